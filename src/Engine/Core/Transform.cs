@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Position, scale and rotation of an object relative to its parent, and the ordered list of its
+/// children. Sibling order is significant: it is the drawing order and the order of every search.
+/// </summary>
+public class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector2 localPosition;
+    private Vector2 localScale = Vector2.One;
+    private float localRotation;
+
+    public Transform(GameObject gameObject) => GameObject = gameObject;
+
+    public GameObject GameObject { get; }
+    public string Name => GameObject.Name;
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>Raised when a child is added, removed or reordered (layouts listen to it).</summary>
+    public event Action<Transform>? ChildrenChanged;
+
+    public Vector2 LocalPosition { get => localPosition; set { localPosition = value; OnChanged(); } }
+    public Vector2 LocalScale { get => localScale; set { localScale = value; OnChanged(); } }
+
+    /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
+    public float LocalRotation { get => localRotation; set { localRotation = value; OnChanged(); } }
+
+    public Vector2 Position
+    {
+        get => Parent is null ? LocalOrigin() : Parent.TransformPoint(LocalOrigin());
+        set
+        {
+            var local = Parent is null ? value : Parent.InverseTransformPoint(value);
+            SetLocalOrigin(local);
+        }
+    }
+
+    public Vector2 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public float Rotation => (Parent?.Rotation ?? 0f) + localRotation;
+
+    /// <summary>Where this transform's origin sits in its parent's space; rectangles compute it from their anchors.</summary>
+    protected virtual Vector2 LocalOrigin() => localPosition;
+    protected virtual void SetLocalOrigin(Vector2 local) => LocalPosition = local;
+
+    /// <summary>From this transform's local space to world space.</summary>
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix3x2.CreateScale(localScale) *
+                        Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f) *
+                        Matrix3x2.CreateTranslation(LocalOrigin());
+            return Parent is null ? local : local * Parent.LocalToWorld;
+        }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        Matrix3x2.Invert(LocalToWorld, out var inverse);
+        return Vector2.Transform(world, inverse);
+    }
+
+    public int SiblingIndex
+    {
+        get => Parent?.children.IndexOf(this) ?? World.RootIndex(GameObject);
+        set
+        {
+            if (Parent is null) { World.SetRootIndex(GameObject, value); return; }
+            var list = Parent.children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            Parent.RaiseChildrenChanged();
+        }
+    }
+
+    public int GetSiblingIndex() => SiblingIndex;
+    public void SetSiblingIndex(int index) => SiblingIndex = index;
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null: the scene root) at the end of its
+    /// children. With <paramref name="worldPositionStays"/> the world position and scale are kept;
+    /// otherwise the local values are kept.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) { if (parent is not null) SetAsLastSibling(); return; }
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant.");
+
+        var worldPos = Position;
+        var worldScale = LossyScale;
+        var worldRot = Rotation;
+        bool wasActive = GameObject.ActiveInHierarchy;
+
+        if (Parent is not null) { Parent.children.Remove(this); Parent.RaiseChildrenChanged(); }
+        else World.RemoveRoot(GameObject);
+
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent.children.Add(this);
+            if (GameObject.Scene != parent.GameObject.Scene) World.SetSceneRecursive(GameObject, parent.GameObject.Scene);
+            parent.RaiseChildrenChanged();
+        }
+        else World.AddRoot(GameObject);
+
+        if (worldPositionStays)
+        {
+            var parentScale = parent?.LossyScale ?? Vector2.One;
+            localScale = new Vector2(parentScale.X == 0 ? 0 : worldScale.X / parentScale.X, parentScale.Y == 0 ? 0 : worldScale.Y / parentScale.Y);
+            localRotation = worldRot - (parent?.Rotation ?? 0f);
+            Position = worldPos;
+        }
+        OnChanged();
+        if (wasActive != GameObject.ActiveInHierarchy) World.OnHierarchyActiveChanged(GameObject);
+    }
+
+    public Transform? Find(string name)
+    {
+        foreach (var c in children) if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Depth first over the children in order, this transform included.</summary>
+    public Transform? FindRecursive(string name)
+    {
+        if (Name == name && !GameObject.IsDestroyed) return this;
+        foreach (var c in children)
+        {
+            var found = c.FindRecursive(name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent) if (t == other) return true;
+        return false;
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (Parent is not null) { Parent.children.Remove(this); Parent.RaiseChildrenChanged(); Parent = null; }
+        else World.RemoveRoot(GameObject);
+    }
+
+    protected void RaiseChildrenChanged() => ChildrenChanged?.Invoke(this);
+
+    /// <summary>Called after any local value changes; rectangles use it to mark layouts dirty.</summary>
+    protected virtual void OnChanged() { }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,46 @@
+namespace Engine;
+
+/// <summary>A pool of reusable instances: released items are kept and handed out again before new ones are made.</summary>
+public sealed class ObjectPool<T> where T : class
+{
+    private readonly Stack<T> free = new();
+    private readonly Func<T> create;
+    private readonly Action<T>? onGet;
+    private readonly Action<T>? onRelease;
+    private readonly int maxSize;
+
+    public ObjectPool(Func<T> create, Action<T>? onGet = null, Action<T>? onRelease = null, int maxSize = 10_000)
+    {
+        this.create = create ?? throw new ArgumentNullException(nameof(create));
+        this.onGet = onGet;
+        this.onRelease = onRelease;
+        this.maxSize = maxSize;
+    }
+
+    public int CountInactive => free.Count;
+    public int CountAll { get; private set; }
+
+    public T Get()
+    {
+        T item;
+        if (free.Count > 0) item = free.Pop();
+        else { item = create(); CountAll++; }
+        onGet?.Invoke(item);
+        return item;
+    }
+
+    public void Release(T item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (free.Contains(item)) throw new InvalidOperationException("The item was already released to the pool.");
+        onRelease?.Invoke(item);
+        if (free.Count < maxSize) free.Push(item);
+        else CountAll--;
+    }
+
+    public void Clear()
+    {
+        CountAll -= free.Count;
+        free.Clear();
+    }
+}

@@ -1,0 +1,58 @@
+namespace Engine;
+
+/// <summary>
+/// A stored object template: a builder that makes a fresh object tree. Instantiating builds the whole
+/// tree first and then runs the creation steps of its components, so a component's creation step sees
+/// every field and sibling the template set.
+/// </summary>
+public class Template
+{
+    private readonly Func<Transform?, GameObject> build;
+
+    public Template(string name, Func<Transform?, GameObject> build)
+    {
+        Name = name;
+        this.build = build;
+    }
+
+    public string Name { get; }
+
+    public GameObject Instantiate(Transform? parent = null)
+    {
+        using (World.BuildScope())
+            return build(parent);
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A template whose root carries a component of type <typeparamref name="T"/>.</summary>
+public sealed class Template<T> : Template where T : Component
+{
+    public Template(string name, Func<Transform?, GameObject> build) : base(name, build) { }
+
+    public new T Instantiate(Transform? parent = null)
+    {
+        var go = base.Instantiate(parent);
+        return go.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{Name}' has no {typeof(T).Name} on its root.");
+    }
+}
+
+/// <summary>Templates stored by name, the engine's resources folder.</summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+
+    public static void Register(Template template) => templates[template.Name] = template;
+
+    public static bool Unregister(string name) => templates.Remove(name);
+
+    /// <summary>The template stored under <paramref name="name"/>, or null when there is none.</summary>
+    public static Template? Load(string name) => templates.GetValueOrDefault(name);
+
+    /// <summary>The template stored under <paramref name="name"/>; fails naming it when there is none.</summary>
+    public static Template Get(string name) =>
+        Load(name) ?? throw new KeyNotFoundException($"Template '{name}' does not exist in the resources.");
+
+    internal static void Clear() => templates.Clear();
+}

@@ -1,0 +1,33 @@
+namespace Engine;
+
+/// <summary>
+/// Where the game keeps its files: settings in the user's config folder, saves and logs in the
+/// user's data folder (the XDG folders on Linux). One override puts all of them in one folder,
+/// for tests and for the command line.
+/// </summary>
+public static class GamePaths
+{
+    public const string AppFolderName = "brindlemoor";
+
+    private static string? overrideDir;
+
+    public static string ConfigDir => overrideDir ?? Path.Combine(XdgHome("XDG_CONFIG_HOME", ".config"), AppFolderName);
+    public static string DataDir => overrideDir ?? Path.Combine(XdgHome("XDG_DATA_HOME", Path.Combine(".local", "share")), AppFolderName);
+    public static string LogDir => Path.Combine(DataDir, "logs");
+
+    /// <summary>Puts settings, saves and logs under <paramref name="dir"/>; null restores the user folders.</summary>
+    public static void Override(string? dir)
+    {
+        overrideDir = dir is null ? null : Path.GetFullPath(dir);
+        Settings.Reload();
+    }
+
+    private static string XdgHome(string variable, string fallbackUnderHome)
+    {
+        var value = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrWhiteSpace(value) && Path.IsPathRooted(value)) return value;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+        return Path.Combine(home, fallbackUnderHome);
+    }
+}

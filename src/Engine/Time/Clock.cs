@@ -1,0 +1,12 @@
+namespace Engine;
+
+/// <summary>The device's real clock in UTC; tests replace the source to move the calendar.</summary>
+public static class Clock
+{
+    private static Func<DateTime> source = static () => DateTime.UtcNow;
+
+    public static DateTime UtcNow => source();
+
+    /// <summary>Replaces the clock; null restores the real one.</summary>
+    public static void SetSource(Func<DateTime>? utcNow) => source = utcNow ?? (static () => DateTime.UtcNow);
+}

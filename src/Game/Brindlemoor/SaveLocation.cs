@@ -1,0 +1,7 @@
+namespace Brindlemoor;
+
+public enum SaveLocation
+{
+    Game = 0,
+    Persistent = 1,
+}
