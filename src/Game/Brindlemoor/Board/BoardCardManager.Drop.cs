@@ -73,7 +73,11 @@ public partial class BoardCardManager
         foreach (var worn in replaced)
         {
             currentCard.RemoveEquipment(worn);
-            DropBoardCard(CreateBoardCard(worn, null), currentCard.Slot?.GetNearbySlot());
+            var takenOff = CreateBoardCard(worn, null);
+            // With no slot before the villager the item would be parked off the board, out of reach.
+            var before = currentCard.Slot?.GetNearbySlot();
+            if (before is not null) DropBoardCard(takenOff, before);
+            else DropZoneManager.Instance.PlaceCard(takenOff, false);
         }
         currentCard.AddEquipment(equipment);
         OnCardDrop?.Invoke(boardCard);

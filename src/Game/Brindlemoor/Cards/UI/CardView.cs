@@ -56,6 +56,9 @@ public class CardView : Component
     public void Load(State? saved)
     {
         state = saved?.Card is not null ? saved : new State();
+        // An item or look removed from the game since the save reads back as none.
+        state.Equipment.RemoveWhere(static e => e is null);
+        state.Skin.RemoveWhere(static s => s is null);
         ViewUpdated?.Invoke(this);
     }
 
