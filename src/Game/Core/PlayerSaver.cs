@@ -19,9 +19,16 @@ public class PlayerSaver : Savable
     {
         player = GetComponent<Player>()!;
         var saved = ((PlayerData)data).resources;
+        // The card limit is the authored start plus the storage on the board; the restored storage
+        // cards add theirs again, so start from the authored amount or every continue would inflate it.
+        int authoredLimit = player.GetResources().FirstOrDefault(r => r.resourceType == ResourceType.CardLimit)?.amount ?? 0;
         foreach (var resource in saved)
+        {
             if (resource.resourceType is ResourceType.Food or ResourceType.CardAmount or ResourceType.FoodRequirement)
                 resource.amount = 0;
+            else if (resource.resourceType == ResourceType.CardLimit)
+                resource.amount = authoredLimit;
+        }
         player.SetResources(saved);
     }
 }

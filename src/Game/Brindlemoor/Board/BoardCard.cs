@@ -36,16 +36,25 @@ public class BoardCard : Component
     public IReadOnlyCollection<EquipmentCard> Equipment => cardView.Equipment;
     public IReadOnlyCollection<string> Tags => state.Tags;
 
+    // The record follows the handlers so that a saved card comes back as it was.
     public bool IsDraggable
     {
         get => GameObject.GetComponent<DragHandler>() is { IsDestroyed: false };
-        set => SetMarker<DragHandler>(value);
+        set
+        {
+            state.IsDraggable = value;
+            SetMarker<DragHandler>(value);
+        }
     }
 
     public bool IsStackable
     {
         get => GameObject.GetComponent<BoardCardDropHandler>() is { IsDestroyed: false };
-        set => SetMarker<BoardCardDropHandler>(value);
+        set
+        {
+            state.IsStackable = value;
+            SetMarker<BoardCardDropHandler>(value);
+        }
     }
 
     private void SetMarker<T>(bool present) where T : Component, new()
