@@ -100,7 +100,6 @@ public class CardStack : Component
             var card = stackCards[i];
             card.IsDraggable = i != 0;
             card.Transform.LocalPosition = CardOffset * i;
-            card.Transform.SetSiblingIndex(i);
         }
     }
 
