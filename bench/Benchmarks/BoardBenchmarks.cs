@@ -7,6 +7,7 @@ namespace Benchmarks;
 
 /// <summary>The board operations that run on every drop and every few seconds, on a crowded board.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class BoardBenchmarks
 {
     private static readonly CasualCard Wood = Make("card.wood", (CardAttribute.Cost, 1));
