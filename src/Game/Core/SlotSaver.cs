@@ -23,7 +23,7 @@ public class SlotSaver : Savable
         var record = (SavedSlotData)data;
         var slots = SlotManager.Instance;
         slots.RebuildLayout();
-        if (record.slots.Count > 0) BoardServices.GameContinued();
+        if (record.slots.Count > 0) GameStateLogger.RaiseGameContinue();
         foreach (var (slotName, cardRecord) in record.slots)
         {
             // A board laid out differently since the save must not cost the player the whole game.

@@ -40,7 +40,7 @@ public class SaverTests
         }
         else b.DropZone.OnEmptyData();
         b.DropZone.OnAfterLoad();
-        SaveSignals.RaiseLoaded();
+        SaveManager.RaiseLoaded();
     }
 
     private static string Describe(BoardCard c) =>
@@ -206,17 +206,24 @@ public class SaverTests
         fx.Board.DropZone.PlaceCard(fx.Create(TestCards.Wood), false);
         var records = SaveAll();
 
-        Restart();
-        BoardServices.GameContinued = () => continued++;
-        LoadAll(records);
-        Assert.Equal(0, continued);
+        OnGameContinue onContinue = () => continued++;
+        GameStateLogger.onGameContinue += onContinue;
+        try
+        {
+            Restart();
+            LoadAll(records);
+            Assert.Equal(0, continued);
 
-        fx.Put(TestCards.Berry, 0, 0);
-        records = SaveAll();
-        Restart();
-        BoardServices.GameContinued = () => continued++;
-        LoadAll(records);
-        Assert.Equal(1, continued);
+            fx.Put(TestCards.Berry, 0, 0);
+            records = SaveAll();
+            Restart();
+            LoadAll(records);
+            Assert.Equal(1, continued);
+        }
+        finally
+        {
+            GameStateLogger.onGameContinue -= onContinue;
+        }
     }
 
     [Fact]

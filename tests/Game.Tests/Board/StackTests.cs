@@ -1,4 +1,6 @@
+using Brindlemoor;
 using Brindlemoor.Board;
+using Brindlemoor.Phases;
 using Brindlemoor.Cards;
 using Engine;
 
@@ -188,13 +190,24 @@ public class SlotTests
         Assert.False(fx.Slot(2, 2).ReceiveDrop(wood.GameObject));
         Assert.Same(tree.GameObject, fx.Slot(2, 2).Item);
 
-        BoardServices.IsInteractionBlocked = () => true;
+        new GameObject("PauseManager").AddComponent<PauseManager>();
+        using (new HardPauseContext())
+            Assert.False(fx.Slot(3, 2).ReceiveDrop(wood.GameObject));
+        BoardServices.IsTutorialRunning = () => true;
         Assert.False(fx.Slot(3, 2).ReceiveDrop(wood.GameObject));
-        BoardServices.IsInteractionBlocked = () => false;
+        BoardServices.IsTutorialRunning = () => false;
+        Assert.Null(fx.Slot(3, 2).Item);
 
         var sounds = new List<string>();
-        BoardServices.PlaySound = sounds.Add;
-        Assert.True(fx.Slot(3, 2).ReceiveDrop(wood.GameObject));
+        GameSounds.Player = sounds.Add;
+        try
+        {
+            Assert.True(fx.Slot(3, 2).ReceiveDrop(wood.GameObject));
+        }
+        finally
+        {
+            GameSounds.Player = null;
+        }
         Assert.Same(fx.Slot(3, 2), wood.Slot);
         Assert.Same(wood.GameObject, fx.Slot(3, 2).Item);
         Assert.Equal(new[] { "on_card_drop" }, sounds);

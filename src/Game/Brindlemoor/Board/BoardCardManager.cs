@@ -29,12 +29,12 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
     protected override void Awake()
     {
         base.Awake();
-        SaveSignals.Loaded += RemoveErrorCards;
+        SaveManager.Loaded += RemoveErrorCards;
     }
 
     protected override void OnDestroy()
     {
-        SaveSignals.Loaded -= RemoveErrorCards;
+        SaveManager.Loaded -= RemoveErrorCards;
         base.OnDestroy();
     }
 

@@ -1,4 +1,4 @@
-using Brindlemoor.Board;
+using Brindlemoor.Phases;
 
 namespace Brindlemoor.Board;
 
@@ -24,29 +24,25 @@ public interface IEquipmentIntroduction
 }
 
 /// <summary>
-/// The board's links to systems that live elsewhere (pause, tutorial, sound, stack actions, the
-/// game-state events). The scene builder connects them; each has a harmless default so the board
-/// runs on its own.
+/// The board's links to systems that are not built yet (the tutorial, stack actions). The scene
+/// builder connects them; each has a harmless default so the board runs on its own.
 /// </summary>
 public static class BoardServices
 {
-    /// <summary>True while drops and drags are refused (hard pause, tutorial not finished).</summary>
-    public static Func<bool> IsInteractionBlocked = () => false;
-
-    public static Action<string> PlaySound = _ => { };
-
-    /// <summary>Raised when a saved board with lone cards is restored (a continued game).</summary>
-    public static Action GameContinued = () => { };
+    /// <summary>True while the tutorial has not finished: cards can then be neither picked up nor dropped.</summary>
+    public static Func<bool> IsTutorialRunning = () => false;
 
     public static IStackActionTimers? StackActions;
 
     public static IEquipmentIntroduction? EquipmentIntroduction;
 
+    /// <summary>Drops and drags are refused while the world is hard paused or the tutorial runs.</summary>
+    public static bool IsInteractionBlocked =>
+        (PauseManager.HasInstance && PauseManager.Instance.IsHardPaused) || IsTutorialRunning();
+
     public static void Reset()
     {
-        IsInteractionBlocked = () => false;
-        PlaySound = _ => { };
-        GameContinued = () => { };
+        IsTutorialRunning = () => false;
         StackActions = null;
         EquipmentIntroduction = null;
     }

@@ -33,9 +33,9 @@ public class Slot : Component
     /// </summary>
     public bool ReceiveDrop(GameObject dragged)
     {
-        if (BoardServices.IsInteractionBlocked()) return false;
+        if (BoardServices.IsInteractionBlocked) return false;
         if (Item is not null) return false;
-        BoardServices.PlaySound("on_card_drop");
+        GameSounds.Play(GameSounds.CardDrop);
         if (dragged.GetComponent<CardStack>() is { } stack)
         {
             CardStackManager.Instance.PlaceCardStack(stack, this);
