@@ -90,7 +90,10 @@ public class CardStack : Component
         return false;
     }
 
-    /// <summary>Forgets destroyed cards; the first card is held by the pile's own drag, the others can be pulled out.</summary>
+    /// <summary>
+    /// Forgets destroyed cards; the first card is held by the pile's own drag, the others can be
+    /// pulled out. Child order already follows pile order, since every card is appended as the last child.
+    /// </summary>
     private void MakeCardFirst()
     {
         for (int i = stackCards.Count - 1; i >= 0; i--)
