@@ -22,9 +22,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
-    /// <summary>Optional hook told about hover and press (the desktop plays the click sound through it).</summary>
-    public static IUiSound? Sound { get; set; }
-
     public bool Interactable
     {
         get => interactable;
@@ -80,10 +77,4 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         baseColor = color;
         ApplyState();
     }
-}
-
-/// <summary>Where widget sounds go; the audio layer implements it.</summary>
-public interface IUiSound
-{
-    void Click(Selectable source);
 }
