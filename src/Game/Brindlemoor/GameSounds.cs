@@ -1,0 +1,16 @@
+namespace Brindlemoor;
+
+/// <summary>
+/// The seam through which framework code asks for a sound by track name; the audio manager installs
+/// the player when it exists. Without one, sounds are silently skipped.
+/// </summary>
+public static class GameSounds
+{
+    public const string ButtonClick = "ui_button_click";
+    public const string YouWin = "you_win";
+    public const string YouLose = "you_lose";
+
+    public static Action<string>? Player { get; set; }
+
+    public static void Play(string trackName) => Player?.Invoke(trackName);
+}

@@ -1,0 +1,33 @@
+using Brindlemoor.Phases;
+
+namespace Brindlemoor;
+
+/// <summary>Holds one hard pause from its creation until it is disposed.</summary>
+public sealed class HardPauseContext : IDisposable
+{
+    private bool isDisposed;
+
+    public HardPauseContext() => PauseManager.Instance.HardPause();
+
+    public void Dispose()
+    {
+        if (isDisposed) return;
+        isDisposed = true;
+        PauseManager.Instance?.HardUnpause();
+    }
+}
+
+/// <summary>Blocks the notification queue from its creation until it is disposed.</summary>
+public sealed class NotificationBlockContext : IDisposable
+{
+    private bool isDisposed;
+
+    public NotificationBlockContext() => NotificationBlocking.Block();
+
+    public void Dispose()
+    {
+        if (isDisposed) return;
+        isDisposed = true;
+        NotificationBlocking.Unblock();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Brindlemoor;
+
+public enum WinLoseType
+{
+    Win = 0,
+    Lose = 1,
+}

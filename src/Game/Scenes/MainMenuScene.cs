@@ -1,0 +1,33 @@
+using Engine;
+
+namespace Brindlemoor.Scenes;
+
+/// <summary>The "MainMenu" scene: the title, New game, Continue and Quit.</summary>
+public static partial class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static void Build()
+    {
+        var root = new GameObject(Name);
+        var ctx = new SceneContext(root) { Layer = root.Transform };
+        BuildUi(ctx);
+
+        var menu = ctx.Add("Menu", new GameObject("MainMenuManager", ctx.Layer));
+        menu.AddComponent<MainMenuManager>();
+
+        var newGame = ctx.Find("NewGameButton") ?? ctx.Add("NewGameButton", new GameObject("NewGameButton", menu.Transform));
+        newGame.AddComponent<MainMenuButton>();
+        var cont = ctx.Find("ContinueButton") ?? ctx.Add("ContinueButton", new GameObject("ContinueButton", menu.Transform));
+        cont.AddComponent<MainMenuButton>().checkSaveToDisable = true;
+        if (ctx.Find("QuitButton") is null) ctx.Add("QuitButton", new GameObject("QuitButton", menu.Transform));
+
+        BindUi(ctx);
+    }
+
+    /// <summary>The canvas, title and buttons (the window's look); absent when no UI is built.</summary>
+    static partial void BuildUi(SceneContext ctx);
+
+    /// <summary>Connects the built buttons to the menu's logic.</summary>
+    static partial void BindUi(SceneContext ctx);
+}

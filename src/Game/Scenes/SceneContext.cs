@@ -1,0 +1,33 @@
+using Engine;
+
+namespace Brindlemoor.Scenes;
+
+/// <summary>
+/// What the parts of a scene builder share while the scene is put together: the root and the
+/// objects other parts must reference (by name), so each area can build its own file.
+/// </summary>
+public sealed class SceneContext
+{
+    private readonly Dictionary<string, GameObject> named = new(StringComparer.Ordinal);
+
+    public SceneContext(GameObject root) => Root = root;
+
+    public GameObject Root { get; }
+
+    /// <summary>The transform new top-level parts go under; the UI builder replaces it with its canvas.</summary>
+    public Transform Layer { get; set; } = null!;
+
+    public GameObject Add(string name, GameObject go)
+    {
+        named[name] = go;
+        return go;
+    }
+
+    public GameObject Get(string name) =>
+        named.TryGetValue(name, out var go) ? go : throw new KeyNotFoundException($"The scene has no part named '{name}'.");
+
+    public GameObject? Find(string name) => named.GetValueOrDefault(name);
+
+    public T Get<T>() where T : Component =>
+        Root.GetComponentInChildren<T>(includeInactive: true) ?? throw new KeyNotFoundException($"The scene has no {typeof(T).Name}.");
+}
