@@ -24,6 +24,11 @@ public sealed class AudioLibrary
     public IReadOnlyList<AudioTrack> Tracks { get; }
     public IReadOnlyList<MusicItem> Music { get; }
 
+    private static AudioLibrary? defaultLibrary;
+
+    /// <summary>The list of the game's content folder (see <see cref="FindContentDirectory"/>), loaded once per run.</summary>
+    public static AudioLibrary Default => defaultLibrary ??= LoadDefault();
+
     /// <summary>Loads the list from the game's content folder (see <see cref="FindContentDirectory"/>).</summary>
     public static AudioLibrary LoadDefault() =>
         Load(System.IO.Path.Combine(FindContentDirectory(), DefaultRelativePath));

@@ -66,6 +66,8 @@ public sealed partial class AudioManager : SavableSingleton<AudioManager>
             trackMap[track.name] = track;
             sourceMap[track.name] = source;
         }
+        // Framework code that cannot see this manager asks for its sounds through this seam.
+        GameSounds.Player = Play;
     }
 
     /// <summary>Plays the track once from its start; an empty name plays nothing.</summary>
@@ -138,6 +140,7 @@ public sealed partial class AudioManager : SavableSingleton<AudioManager>
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        if (GameSounds.Player?.Target == this) GameSounds.Player = null;
         audioStack.Clear();
         crossFadeCoroutine = null;
     }
