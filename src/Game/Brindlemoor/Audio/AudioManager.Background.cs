@@ -53,7 +53,12 @@ public sealed partial class AudioManager
         else yield return null;
 
         if (from is { } f && to is { } t0 && f.Source == t0.Source) yield break;
-        to?.Source?.Play();
+        if (to?.Source is { } starting)
+        {
+            // Silent before it starts, or the mixer may catch a few milliseconds at full volume.
+            starting.Volume = 0f;
+            starting.Play();
+        }
 
         double elapsed = 0;
         while (true)
