@@ -76,7 +76,7 @@ public sealed class AudioSource : Component
         if (startedFrame == Engine.Time.FrameCount) return;
         Time += Engine.Time.UnscaledDeltaTime * pitch;
         float length = clip?.Length ?? 0f;
-        if (Time < length) return;
+        if (Time < length - 1e-5f) return;
         if (loop && length > 0f) Time %= length;
         else Stop();
     }
