@@ -70,7 +70,7 @@ public static class Music
             var ch = chords[bar];
             double at = bar * 3;
             song.Add(Pad(ch.Tones(1).Select(m => Midi(m)).ToArray(), song.Seconds(3), 0.3f), at, 0.08f);
-            int bassNote = bar % 2 == 0 ? ch.Root - 12 : ch.Root - 12 + ch.Intervals[2] - 12 + 12;
+            int bassNote = ch.Root - 12 + (bar % 2 == 0 ? 0 : ch.Intervals[2]);
             song.Add(Pluck(Midi(bassNote), song.Seconds(1.5), (uint)(bar + 3), 0.3f, 0.998f), at, 0.42f);
             foreach (var tone in ch.Tones(1))
             {

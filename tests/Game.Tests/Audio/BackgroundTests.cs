@@ -125,6 +125,22 @@ public class BackgroundTests : AudioTest
     }
 
     [Fact]
+    public void A_manager_switched_off_mid_fade_plays_its_top_background_in_full_when_back()
+    {
+        manager.Push("village_a");
+        host.Step(12);
+        manager.Push("village_b");
+        host.Step(4);
+        audioObject.SetActive(false);
+        Assert.False(Source("village_a").IsPlaying || Source("village_b").IsPlaying);
+        audioObject.SetActive(true);
+        host.Step(3);
+        Assert.True(Source("village_b").IsPlaying);
+        Assert.Equal(0.8f, Source("village_b").Volume, 4);
+        Assert.False(Source("village_a").IsPlaying);
+    }
+
+    [Fact]
     public void An_audio_context_pops_once_and_only_what_it_pushed()
     {
         manager.Push("village_a");

@@ -20,6 +20,15 @@ public sealed partial class AudioManager
         public override string ToString() => string.Format("(Source: {0}, Volume: {1})", Source?.Clip?.Name ?? "none", Volume);
     }
 
+    protected override void OnEnable()
+    {
+        // The sources stopped with the object; coming back, the background on top plays again in full
+        // (a fade that was cut off is not resumed).
+        if (audioStack.Count == 0 || audioStack.Peek().Source is not { } source || source.IsPlaying) return;
+        source.Volume = audioStack.Peek().Volume;
+        source.Play();
+    }
+
     /// <summary>Makes the track the current background; an empty name pushes silence.</summary>
     public void Push(string? name) => TryPush(name);
 
