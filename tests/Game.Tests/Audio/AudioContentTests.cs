@@ -84,8 +84,10 @@ public class AudioContentTests
             host.Step(3);
             var manager = AudioManager.Instance;
             Assert.Equal(library.Tracks.Count, manager.Tracks.Count);
-            Assert.Contains((string)manager.GetComponent<MusicManager>()!.Current!.musicFile, library.Music.Select(m => (string)m.musicFile));
-            Assert.Single(backend.Played);
+            string piece = manager.GetComponent<MusicManager>()!.Current!.musicFile;
+            Assert.Contains(piece, library.Music.Select(m => (string)m.musicFile));
+            Assert.Contains(piece, backend.Played);
+            Assert.Same(manager.GetSource(piece), manager.CurrentSource);
         }
         finally
         {
