@@ -265,5 +265,7 @@ public static partial class MainScene
         manager.container = ctx.Get("NotificationLayer").Transform;
         manager.notification = NotificationTemplates.Plain;
         manager.appliableNotification = NotificationTemplates.Appliable;
+
+        ctx.Add("GraphicsHelper", new GameObject("GraphicsHelper", ctx.Get("Managers").Transform)).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();
     }
 }
