@@ -23,7 +23,7 @@ public static class ContentPaths
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "localization"))) return candidate;
+            if (Directory.Exists(Path.Combine(candidate, "localisation"))) return candidate;
         }
         throw new DirectoryNotFoundException($"The game's content folder was not found beside '{AppContext.BaseDirectory}' or above it.");
     }
