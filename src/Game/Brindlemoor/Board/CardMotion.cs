@@ -19,12 +19,13 @@ public class CardMotion : Component
     public float liftScale = 1.06f;
 
     private Vector2 lastPosition;
+    private Vector2 lastVisual;
     private Vector2 glideFrom;
     private float glideTime = float.PositiveInfinity;
     private bool known;
 
-    /// <summary>Where the body is drawn, in world units.</summary>
-    public Vector2 VisualPosition => body.Position;
+    /// <summary>Where the body was drawn in the last frame, in world units.</summary>
+    public Vector2 VisualPosition => lastVisual;
 
     /// <summary>True while the body still travels towards the card.</summary>
     public bool IsGliding => glideTime < glideSeconds;
@@ -41,7 +42,7 @@ public class CardMotion : Component
         else if (Vector2.DistanceSquared(position, lastPosition) > 0.01f)
         {
             // A jump: start from where the body is seen now, wherever the card went.
-            glideFrom = body.Position - position;
+            glideFrom = lastVisual - position;
             glideTime = 0f;
         }
 
@@ -57,6 +58,7 @@ public class CardMotion : Component
         body.LocalScale = held ? new Vector2(liftScale) : Vector2.One;
         if (liftShadow is not null) liftShadow.Enabled = held;
         lastPosition = position;
+        lastVisual = position + offset;
     }
 
     private bool IsHeld()
