@@ -12,6 +12,7 @@ public sealed record CommandLine
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public bool Help { get; init; }
+    public bool SampleCards { get; init; }
 
     public const string Usage = """
         Usage: Brindlemoor [options]
@@ -22,6 +23,7 @@ public sealed record CommandLine
           --continue          continue the saved game at once (as the menu's Continue button)
           --screenshot PATH   after the frames of --frames, write a PNG of the window to PATH and quit
           --frames N          run N frames, then quit (default with --screenshot: 120)
+          --sample-cards      put a sample card on every slot of the board (to measure a full board)
           --help              show this text
         """;
 
@@ -51,6 +53,7 @@ public sealed record CommandLine
                 "--continue" => result with { Continue = true },
                 "--screenshot" => result with { ScreenshotPath = Value() },
                 "--frames" => result with { Frames = Number("--frames") },
+                "--sample-cards" => result with { SampleCards = true },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
             };

@@ -38,6 +38,7 @@ public sealed class GameWindow
 
             GameBoot.Start();
             if (options.NewGame || options.Continue) MainMenuScene.Begin(isContinue: options.Continue);
+            if (options.SampleCards && SceneManager.ActiveScene.Name == MainScene.Name) SampleCards.Fill();
 
             // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
             Sprites.LoadAll(atlas, Sprite.Known);
