@@ -1,0 +1,40 @@
+namespace Services.Content;
+
+/// <summary>
+/// Where the content folder is: the one given on the command line, else the copy next to the
+/// executable (the desktop build copies it there), else the repository's own folder found by
+/// walking up from the executable or the working folder (tests and <c>dotnet run</c>).
+/// </summary>
+public static class ContentPaths
+{
+    public const string FolderName = "content";
+    public const string DataFolderName = "data";
+    private const string RepositoryMarker = "Brindlemoor.slnx";
+
+    /// <summary>Set from the command line (<c>--content-dir</c>); null looks in the usual places.</summary>
+    public static string? Override { get; set; }
+
+    /// <summary>The content folder; fails naming the places it looked in.</summary>
+    public static string ContentDir
+    {
+        get
+        {
+            if (Override is not null)
+                return Directory.Exists(Override) ? Path.GetFullPath(Override)
+                    : throw new DirectoryNotFoundException($"The content folder '{Override}' given on the command line does not exist.");
+            var nextToExecutable = Path.Combine(AppContext.BaseDirectory, FolderName);
+            if (Directory.Exists(nextToExecutable)) return nextToExecutable;
+            foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+                for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                {
+                    var candidate = Path.Combine(dir.FullName, FolderName);
+                    if (File.Exists(Path.Combine(dir.FullName, RepositoryMarker)) && Directory.Exists(candidate)) return candidate;
+                }
+            throw new DirectoryNotFoundException(
+                $"No content folder next to the executable ({nextToExecutable}) nor in a repository above it or above {Directory.GetCurrentDirectory()}.");
+        }
+    }
+
+    /// <summary>The folder of the authored data files (cards, recipes, boosters, ...).</summary>
+    public static string DataDir => Path.Combine(ContentDir, DataFolderName);
+}
