@@ -58,7 +58,8 @@ public sealed class ContentLoader
 
         foreach (var entry in entries) BindObject(entry.Asset, entry.Node, entry.File, entry.Asset.Id, "");
 
-        if (problems.Count > 0) throw new ContentException(problems.ToArray());
+        if (problems.Count > 0)
+            throw new ContentException(problems.OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToArray());
         return new ContentDatabase(
             entries.Select(e => e.Asset).ToList(),
             ids.ToDictionary(p => p.Key, p => p.Value.source, StringComparer.Ordinal));
@@ -218,7 +219,7 @@ public sealed class ContentLoader
 
         if (CollectionElement(type) is { } element)
         {
-            if (node is not YamlSequenceNode list) return Fail(node, file, asset, field, $"expected a list of {Describe(element)}");
+            if (node is not YamlSequenceNode list) return Fail(node, file, asset, field, $"expected a list, each entry {Describe(element)}");
             var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
             bool ok = true;
             int i = 0;
