@@ -54,5 +54,5 @@ public static class Resources
     public static Template Get(string name) =>
         Load(name) ?? throw new KeyNotFoundException($"Template '{name}' does not exist in the resources.");
 
-    internal static void Clear() => templates.Clear();
+    public static void Clear() => templates.Clear();
 }

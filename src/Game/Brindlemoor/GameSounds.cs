@@ -9,6 +9,7 @@ public static class GameSounds
     public const string ButtonClick = "ui_button_click";
     public const string YouWin = "you_win";
     public const string YouLose = "you_lose";
+    public const string CardDrop = "on_card_drop";
 
     public static Action<string>? Player { get; set; }
 

@@ -1,0 +1,121 @@
+using Brindlemoor.Cards;
+using Brindlemoor.Cards.UI;
+using Brindlemoor.Characters;
+using Engine;
+
+namespace Brindlemoor.Board;
+
+/// <summary>
+/// One copy of a card definition in the main scene. Holds what differs between copies: damage and
+/// used-up uses, equipment, looks, tags, and whether it may be dragged or stacked on.
+/// </summary>
+public class BoardCard : Component
+{
+    [Serializable]
+    public sealed class State
+    {
+        public bool IsDraggable = true;
+        public bool IsStackable = true;
+        public HashSet<string> Tags = new();
+        public CardView.State? CardView;
+    }
+
+    public CardStack? Stack { get; set; }
+    public Slot? Slot { get; set; }
+
+    public State state = new();
+    public CardView cardView = null!;
+
+    public Card? Card
+    {
+        get => cardView.Card;
+        set => cardView.Card = value;
+    }
+
+    public CardView CardView => cardView;
+    public IReadOnlyCollection<EquipmentCard> Equipment => cardView.Equipment;
+    public IReadOnlyCollection<string> Tags => state.Tags;
+
+    // The record follows the handlers so that a saved card comes back as it was.
+    public bool IsDraggable
+    {
+        get => GameObject.GetComponent<DragHandler>() is { IsDestroyed: false };
+        set
+        {
+            state.IsDraggable = value;
+            SetMarker<DragHandler>(value);
+        }
+    }
+
+    public bool IsStackable
+    {
+        get => GameObject.GetComponent<BoardCardDropHandler>() is { IsDestroyed: false };
+        set
+        {
+            state.IsStackable = value;
+            SetMarker<BoardCardDropHandler>(value);
+        }
+    }
+
+    private void SetMarker<T>(bool present) where T : Component, new()
+    {
+        var existing = GameObject.GetComponent<T>();
+        if (present && existing is null) GameObject.AddComponent<T>();
+        else if (!present && existing is not null) DestroyImmediate(existing);
+    }
+
+    public bool HasCharacteristic(CardAttribute attribute) => Card?.Characteristics.ContainsKey(attribute) ?? false;
+
+    public int GetCharacteristic(CardAttribute attribute) => cardView.GetCharacteristic(attribute);
+
+    public bool HasTag(string tag) => state.Tags.Contains(tag);
+    public void AddTag(string tag) => state.Tags.Add(tag);
+    public void RemoveTag(string tag) => state.Tags.Remove(tag);
+
+    /// <summary>Lowers the current value; a Resource, Food or Health that reaches 0 destroys the card.</summary>
+    public void Reduce(CardAttribute attribute, int value)
+    {
+        cardView.AddOverride(attribute, -value);
+        cardView.UpdateView();
+        if (IsExpired(attribute)) BoardCardManager.Instance.DestroyBoardCard(this);
+    }
+
+    private bool IsExpired(CardAttribute attribute) =>
+        attribute is CardAttribute.Resource or CardAttribute.Food or CardAttribute.Health
+        && HasCharacteristic(attribute)
+        && GetCharacteristic(attribute) <= 0;
+
+    /// <summary>Raises the current value by up to <paramref name="value"/>, never above the maximum.</summary>
+    public void Restore(CardAttribute attribute, int value)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(value);
+        int maximum = cardView.GetMaximum(attribute);
+        cardView.AddOverride(attribute, Math.Min(maximum - GetCharacteristic(attribute), value));
+        cardView.UpdateView();
+    }
+
+    public void AddEquipment(EquipmentCard equipment) => cardView.AddEquipment(equipment);
+    public void RemoveEquipment(EquipmentCard equipment) => cardView.RemoveEquipment(equipment);
+    public void AddSkin(HumanoidPartAssignmentCollection skin) => cardView.AddSkin(skin);
+
+    public State Save()
+    {
+        state.CardView = cardView.Save();
+        return state;
+    }
+
+    public void Load(State record)
+    {
+        state = record;
+        cardView.Load(record.CardView);
+        if (cardView.Card is not null)
+        {
+            IsDraggable = record.IsDraggable;
+            IsStackable = record.IsStackable;
+            cardView.UpdateView();
+        }
+        else state = new State();
+    }
+
+    public override string ToString() => $"{GameObject?.Name} [{Card}]";
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+using Brindlemoor.Cards;
+using Engine;
+
+namespace Brindlemoor.Board;
+
+public partial class BoardCardManager
+{
+    /// <summary>
+    /// Puts a card into a slot, joining what lies there: on top of a pile, into a new pile with a
+    /// lone stackable card, onto a villager as equipment, or further back past cards that do not
+    /// stack; into the drop zone when nothing before the slot can take it.
+    /// </summary>
+    public BoardCard DropBoardCard(BoardCard boardCard, Slot? slotToPlace)
+    {
+        while (true)
+        {
+            boardCard.Stack?.RemoveCard(boardCard);
+            if (DropZoneManager.HasInstance) DropZoneManager.Instance.TakeCard(boardCard);
+            boardCard.Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
+
+            if (slotToPlace is null)
+            {
+                boardCard.Transform.SetParent(boardCardHolder.Transform, true);
+                return boardCard;
+            }
+
+            var stack = CardStackManager.Instance.GetStackInSlot(slotToPlace);
+            if (stack is not null)
+            {
+                stack.AddCard(boardCard);
+                break;
+            }
+
+            var item = slotToPlace.Item;
+            var lying = item?.GetComponent<BoardCard>();
+            if (lying is null)
+            {
+                boardCard.Transform.SetParent(slotToPlace.Transform, true);
+                boardCard.Slot = slotToPlace;
+                break;
+            }
+            if (!lying.IsStackable)
+            {
+                var before = slotToPlace.GetNearbySlot();
+                if (before is not null)
+                {
+                    slotToPlace = before;
+                    continue;
+                }
+                DropZoneManager.Instance.PlaceCard(boardCard, false);
+                return boardCard;
+            }
+            if (TryEquipVilager(lying, boardCard)) break;
+            CardStackManager.Instance.CreateCardStack(new[] { lying, boardCard }, slotToPlace, -1f);
+            break;
+        }
+
+        OnCardDrop?.Invoke(boardCard);
+        if (boardCard.Card is EquipmentCard) TryStartEquipmentFamiliarization(boardCard);
+        return boardCard;
+    }
+
+    /// <summary>
+    /// Dresses a villager with dropped equipment. Worn items on the same body parts come off and are
+    /// dropped as fresh cards before the villager; the dropped equipment card itself is used up.
+    /// </summary>
+    internal bool TryEquipVilager(BoardCard currentCard, BoardCard boardCard)
+    {
+        if (currentCard.Card is not VillagerCard || boardCard.Card is not EquipmentCard equipment) return false;
+        var parts = equipment.BodyParts.ToHashSet();
+        var replaced = currentCard.Equipment.Where(worn => worn.BodyParts.Any(parts.Contains)).ToList();
+        foreach (var worn in replaced)
+        {
+            currentCard.RemoveEquipment(worn);
+            var takenOff = CreateBoardCard(worn, null);
+            // With no slot before the villager the item would be parked off the board, out of reach.
+            var before = currentCard.Slot?.GetNearbySlot();
+            if (before is not null) DropBoardCard(takenOff, before);
+            else DropZoneManager.Instance.PlaceCard(takenOff, false);
+        }
+        currentCard.AddEquipment(equipment);
+        OnCardDrop?.Invoke(boardCard);
+        DestroyBoardCard(boardCard);
+        return true;
+    }
+
+    /// <summary>Offers the equipment introduction once a villager and a piece of equipment are on the board.</summary>
+    public void TryStartEquipmentFamiliarization(BoardCard equipment)
+    {
+        var introduction = BoardServices.EquipmentIntroduction;
+        if (introduction is null || introduction.IsFamiliarized) return;
+        BoardCard? villager = null;
+        foreach (var card in currentCards)
+            if (card.Card is VillagerCard && card.CardView.Alpha != 0f) { villager = card; break; }
+        if (villager is null) return;
+        StartCoroutine(EquipmentFamiliarization(introduction, villager, equipment));
+    }
+
+    private IEnumerator EquipmentFamiliarization(IEquipmentIntroduction introduction, BoardCard villager, BoardCard equipment)
+    {
+        if (isEquipmentFamiliarizationTutorialStarted) yield break;
+        isEquipmentFamiliarizationTutorialStarted = true;
+        try
+        {
+            do yield return null;
+            while (!introduction.CanStart);
+            if (EngineObject.Exists(villager) && EngineObject.Exists(equipment))
+            {
+                introduction.Play(villager, equipment);
+                introduction.IsFamiliarized = true;
+            }
+        }
+        finally
+        {
+            isEquipmentFamiliarizationTutorialStarted = false;
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using System.Collections;
+using Brindlemoor.Cards;
+using Engine;
+
+namespace Brindlemoor.Board;
+
+/// <summary>
+/// The only creator and destroyer of board cards. Keeps the list of live cards and the player's
+/// board-derived counters in step, and drops cards into slots (forming piles, equipping villagers).
+/// </summary>
+public partial class BoardCardManager : Singleton<BoardCardManager>
+{
+    public Card errorCard = null!;
+    public Template<BoardCard> boardCardPrefab = null!;
+    public GameObject boardCardHolder = null!;
+    public int villagerFoodRequirement = 2;
+
+    public static event Action<Card>? OnGetCard;
+    public static event Action<BoardCard>? OnCardCreate;
+    public static event Action<BoardCard>? OnCardDestroy;
+    public static event Action<BoardCard>? OnCardDrop;
+
+    private readonly List<BoardCard> currentCards = new();
+    private bool isEquipmentFamiliarizationTutorialStarted;
+
+    public IReadOnlyList<BoardCard> BoardCards => currentCards;
+    public List<BoardCard> GetCurrentBoardCards() => currentCards;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SaveManager.Loaded += RemoveErrorCards;
+    }
+
+    protected override void OnDestroy()
+    {
+        SaveManager.Loaded -= RemoveErrorCards;
+        base.OnDestroy();
+    }
+
+    /// <summary>Cards whose definitions left the game vanish once every owner had its chance to restore them.</summary>
+    private void RemoveErrorCards()
+    {
+        foreach (var card in currentCards.ToArray())
+            if (IsError(card)) DestroyBoardCard(card);
+    }
+
+    /// <summary>A new card of <paramref name="card"/>, or, with <paramref name="state"/>, a card restored from its record.</summary>
+    public BoardCard CreateBoardCard(Card? card, object? state)
+    {
+        if (card is Blueprints.BlueprintCard) throw new ArgumentException("Blueprint cards creation are not allowed.", nameof(card));
+        var boardCard = boardCardPrefab.Instantiate(boardCardHolder.Transform);
+        if (state is not null)
+        {
+            boardCard.Load((BoardCard.State)state);
+            if (boardCard.Card is null) boardCard.Card = errorCard;
+        }
+        else boardCard.Card = card;
+        var definition = boardCard.Card!;
+
+        var player = Player.Instance;
+        player.AddResource(ResourceType.CardAmount, 1);
+        if (definition is VillagerCard) player.AddResource(ResourceType.FoodRequirement, villagerFoodRequirement);
+        else if (definition.Characteristics.TryGetValue(CardAttribute.Storage, out int storage)) player.AddResource(ResourceType.CardLimit, storage);
+        else if (definition.Characteristics.TryGetValue(CardAttribute.Food, out int food)) player.AddResource(ResourceType.Food, food);
+
+        currentCards.Add(boardCard);
+        if (state is null) OnGetCard?.Invoke(definition);
+        OnCardCreate?.Invoke(boardCard);
+        return boardCard;
+    }
+
+    public BoardCard LoadBoardCard(object state) => CreateBoardCard(null, state);
+
+    public BoardCard.State SaveBoardCard(BoardCard boardCard) => boardCard.Save();
+
+    public void DestroyBoardCard(BoardCard boardCard)
+    {
+        if (!EngineObject.Exists(boardCard)) throw new ArgumentNullException(nameof(boardCard));
+        if (DropZoneManager.HasInstance) DropZoneManager.Instance.TakeCard(boardCard);
+        boardCard.Stack?.RemoveCard(boardCard);
+
+        var player = Player.Instance;
+        var definition = boardCard.Card;
+        if (definition is VillagerCard) player.SpendResource(ResourceType.FoodRequirement, villagerFoodRequirement);
+        if (definition is not null)
+        {
+            if (definition.Characteristics.TryGetValue(CardAttribute.Storage, out int storage)) player.SpendResource(ResourceType.CardLimit, storage);
+            else if (definition.Characteristics.TryGetValue(CardAttribute.Food, out int food)) player.SpendResource(ResourceType.Food, food);
+        }
+
+        currentCards.Remove(boardCard);
+        OnCardDestroy?.Invoke(boardCard);
+        EngineObject.Destroy(boardCard.GameObject);
+        player.SpendResource(ResourceType.CardAmount, 1);
+    }
+
+    public bool IsError(BoardCard boardCard) => ReferenceEquals(boardCard.Card, errorCard);
+
+    public BoardCard? FindBoardCardOfType<T>() where T : Card
+    {
+        foreach (var card in currentCards)
+            if (card.Card is T) return card;
+        return null;
+    }
+
+    public IEnumerable<BoardCard> GetBoardCardsOfType<T>() where T : Card
+    {
+        foreach (var card in currentCards)
+            if (card.Card is T) yield return card;
+    }
+
+    public BoardCard? FindBoardCardWithTag(string tag)
+    {
+        foreach (var card in currentCards)
+            if (card.HasTag(tag)) return card;
+        return null;
+    }
+
+    public IEnumerable<BoardCard> FindBoardCardsWithTag(string tag)
+    {
+        foreach (var card in currentCards)
+            if (card.HasTag(tag)) yield return card;
+    }
+
+    public IEnumerable<BoardCard> GetBoardCardsWith(CardAttribute attribute)
+    {
+        foreach (var card in currentCards)
+            if (card.HasCharacteristic(attribute)) yield return card;
+    }
+}

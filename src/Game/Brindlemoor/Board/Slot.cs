@@ -1,0 +1,52 @@
+using Engine;
+
+namespace Brindlemoor.Board;
+
+/// <summary>
+/// One cell of the board. Its item is its first child: a lone board card. A pile does not sit under
+/// its slot; it lives under the stack container and only points at the slot.
+/// </summary>
+public class Slot : Component
+{
+    public GameObject? Item
+    {
+        get
+        {
+            foreach (var child in Transform.Children)
+                if (!child.GameObject.IsDestroyed) return child.GameObject;
+            return null;
+        }
+    }
+
+    /// <summary>The slot before this one in board order (left, or the end of the row above); none for the first.</summary>
+    public Slot? GetNearbySlot()
+    {
+        var parent = Transform.Parent;
+        if (parent is null) return null;
+        int index = Transform.SiblingIndex;
+        return index <= 0 ? null : parent.GetChild(index - 1).GameObject.GetComponent<Slot>();
+    }
+
+    /// <summary>
+    /// A drop from the pointer on this slot. Only an empty slot takes it: a pile moves here whole, a
+    /// card becomes the slot's child where it was released. Returns whether the slot took it.
+    /// </summary>
+    public bool ReceiveDrop(GameObject dragged)
+    {
+        if (BoardServices.IsInteractionBlocked) return false;
+        if (Item is not null) return false;
+        GameSounds.Play(GameSounds.CardDrop);
+        if (dragged.GetComponent<CardStack>() is { } stack)
+        {
+            CardStackManager.Instance.PlaceCardStack(stack, this);
+            return true;
+        }
+        if (dragged.GetComponent<BoardCard>() is { } card)
+        {
+            card.Transform.SetParent(Transform, true);
+            card.Slot = this;
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,137 @@
+using Brindlemoor.Characters;
+using Engine;
+
+namespace Brindlemoor.Cards.UI;
+
+/// <summary>
+/// Draws one card and keeps the part of a board card's state that the view shows: opacity, the
+/// definition, worn equipment, extra looks and the changes of each characteristic.
+/// </summary>
+public class CardView : Component
+{
+    [Serializable]
+    public sealed class State
+    {
+        public float Alpha = 1f;
+        public Card? Card;
+        public HashSet<EquipmentCard> Equipment = new();
+        public HashSet<HumanoidPartAssignmentCollection> Skin = new();
+        public Dictionary<CardAttribute, int> Overrides = new();
+    }
+
+    private State state = new();
+
+    /// <summary>Raised after the view's inputs changed; the drawing layer redraws from the state.</summary>
+    public event Action<CardView>? ViewUpdated;
+
+    public Card? Card
+    {
+        get => state.Card;
+        set
+        {
+            state.Card = value;
+            UpdateView();
+        }
+    }
+
+    public bool IsVisible => Alpha != 0f;
+
+    public float Alpha
+    {
+        get => state.Alpha;
+        set
+        {
+            state.Alpha = value;
+            ViewUpdated?.Invoke(this);
+        }
+    }
+
+    public IReadOnlyDictionary<CardAttribute, int> Overrides => state.Overrides;
+    public IReadOnlyCollection<EquipmentCard> Equipment => state.Equipment;
+    public IReadOnlyCollection<HumanoidPartAssignmentCollection> Skin => state.Skin;
+
+    public State Save() => state;
+
+    /// <summary>Takes a saved state; one whose definition is gone is replaced by a fresh state.</summary>
+    public void Load(State? saved)
+    {
+        state = saved?.Card is not null ? saved : new State();
+        // An item or look removed from the game since the save reads back as none.
+        state.Equipment.RemoveWhere(static e => e is null);
+        state.Skin.RemoveWhere(static s => s is null);
+        ViewUpdated?.Invoke(this);
+    }
+
+    /// <summary>The current value: the definition's value, its change and the worn equipment's values; 0 when the card lacks it.</summary>
+    public int GetCharacteristic(CardAttribute attribute)
+    {
+        if (state.Card is null || !state.Card.Characteristics.TryGetValue(attribute, out int value)) return 0;
+        return value + GetOverride(attribute) + EquipmentValue(attribute);
+    }
+
+    /// <summary>The definition's value plus what the worn equipment adds.</summary>
+    public int GetMaximum(CardAttribute attribute)
+    {
+        int baseValue = 0;
+        if (state.Card is not null) state.Card.Characteristics.TryGetValue(attribute, out baseValue);
+        return baseValue + EquipmentValue(attribute);
+    }
+
+    private int EquipmentValue(CardAttribute attribute)
+    {
+        int sum = 0;
+        foreach (var equipment in state.Equipment)
+            if (equipment.Characteristics.TryGetValue(attribute, out int v)) sum += v;
+        return sum;
+    }
+
+    public void AddOverride(CardAttribute attribute, int value)
+    {
+        state.Overrides[attribute] = GetOverride(attribute) + value;
+    }
+
+    public int GetOverride(CardAttribute attribute) => state.Overrides.GetValueOrDefault(attribute);
+
+    public void AddEquipment(EquipmentCard equipment)
+    {
+        state.Equipment.Add(equipment);
+        UpdateView();
+    }
+
+    /// <summary>
+    /// Takes an item off. Health lost while it was worn comes out of its bonus first, so the wearer
+    /// never ends with less health than it had, capped at its base health.
+    /// </summary>
+    public void RemoveEquipment(EquipmentCard equipment)
+    {
+        if (!state.Equipment.Remove(equipment)) return;
+        if (state.Card is not null && state.Card.Characteristics.TryGetValue(CardAttribute.Health, out int baseHealth))
+        {
+            int current = GetCharacteristic(CardAttribute.Health);
+            if (current < baseHealth)
+            {
+                equipment.Characteristics.TryGetValue(CardAttribute.Health, out int bonus);
+                AddOverride(CardAttribute.Health, Math.Min(bonus, baseHealth - current));
+            }
+        }
+        UpdateView();
+    }
+
+    public void AddSkin(HumanoidPartAssignmentCollection skin)
+    {
+        state.Skin.Add(skin);
+        UpdateView();
+    }
+
+    /// <summary>A copy of the state holding the same definition, equipment, looks and changes.</summary>
+    public State CloneState() => new()
+    {
+        Alpha = state.Alpha,
+        Card = state.Card,
+        Equipment = new HashSet<EquipmentCard>(state.Equipment),
+        Skin = new HashSet<HumanoidPartAssignmentCollection>(state.Skin),
+        Overrides = new Dictionary<CardAttribute, int>(state.Overrides),
+    };
+
+    public void UpdateView() => ViewUpdated?.Invoke(this);
+}

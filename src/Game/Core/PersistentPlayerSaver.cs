@@ -1,0 +1,38 @@
+using Brindlemoor;
+using Brindlemoor.Cards;
+
+/// <summary>Saves the counters that outlive a game (gems, for instance) and lays them over the current ones.</summary>
+public class PersistentPlayerSaver : Savable
+{
+    [Serializable]
+    public sealed class SaveData
+    {
+        public List<Resource> Resources = new();
+    }
+
+    public List<ResourceType> persistentResourceTypes = new();
+    public Player player = null!;
+
+    public override SaveLocation SaveLocation => SaveLocation.Persistent;
+
+    public override object Save()
+    {
+        player ??= GetComponent<Player>()!;
+        return new SaveData
+        {
+            Resources = player.GetResources().Where(r => persistentResourceTypes.Contains(r.resourceType)).ToList(),
+        };
+    }
+
+    public override void OnBeforeLoad() => player = GetComponent<Player>()!;
+
+    public override void Load(object data)
+    {
+        foreach (var saved in ((SaveData)data).Resources)
+        {
+            if (saved.resourceType is ResourceType.Food or ResourceType.CardAmount or ResourceType.FoodRequirement) continue;
+            var current = player.GetResources().FirstOrDefault(r => r.resourceType == saved.resourceType);
+            current?.SetAmount(saved.amount);
+        }
+    }
+}

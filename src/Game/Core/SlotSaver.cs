@@ -1,0 +1,42 @@
+using Brindlemoor;
+using Brindlemoor.Board;
+using Brindlemoor.Save;
+using Engine;
+
+/// <summary>Saves the lone cards lying in slots; sits on the slot manager's object.</summary>
+public class SlotSaver : Savable
+{
+    public override object Save()
+    {
+        var data = new SavedSlotData();
+        foreach (var child in Transform.Children)
+        {
+            var slot = child.GameObject.GetComponent<Slot>();
+            if (slot?.Item?.GetComponent<BoardCard>() is { IsDestroyed: false } card)
+                data.slots[slot.Name] = BoardCardManager.Instance.SaveBoardCard(card);
+        }
+        return data;
+    }
+
+    public override void Load(object data)
+    {
+        var record = (SavedSlotData)data;
+        var slots = SlotManager.Instance;
+        slots.RebuildLayout();
+        if (record.slots.Count > 0) GameStateLogger.RaiseGameContinue();
+        foreach (var (slotName, cardRecord) in record.slots)
+        {
+            // A board laid out differently since the save must not cost the player the whole game.
+            if (!slots.TryGetSlotByName(slotName, out var slot))
+            {
+                Log.Warning($"Saved slot '{slotName}' is not on the board; its card is skipped.", this);
+                continue;
+            }
+            if (cardRecord is null) continue;
+            var card = BoardCardManager.Instance.LoadBoardCard(cardRecord);
+            card.Transform.SetParent(slot.Transform, false);
+            card.Transform.LocalPosition = System.Numerics.Vector2.Zero;
+            card.Slot = slot;
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using Brindlemoor.Scenes;
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>A fresh world with its own data folder for every test.</summary>
+public abstract class GameTest : IDisposable
+{
+    protected readonly HeadlessHost host = new(0.1f);
+    protected readonly string dataDir = Directory.CreateTempSubdirectory("brindlemoor-test-").FullName;
+
+    protected GameTest()
+    {
+        World.Reset();
+        Coroutine.ThrowExceptions = true;
+        GamePaths.Override(dataDir);
+        Rng.InitState(1234);
+    }
+
+    protected void StartGame(string scene = MainMenuScene.Name) => GameBoot.Start(scene);
+
+    public virtual void Dispose()
+    {
+        World.Reset();
+        Resources.Clear();
+        GamePaths.Override(null);
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+}
