@@ -183,6 +183,6 @@ public sealed class ContentTests : IDisposable
     public void The_content_folder_is_found_from_the_build_output()
     {
         var dir = ContentPaths.ContentDir;
-        Assert.True(Directory.Exists(Path.Combine(dir, ContentPaths.DataFolderName)), dir);
+        Assert.True(File.Exists(Path.Combine(dir, "..", "Brindlemoor.slnx")), dir);
     }
 }

@@ -8,10 +8,10 @@ public static class GameContent
     /// <summary>The loaded database, loading it on first use.</summary>
     public static ContentDatabase Database => ContentDatabase.Current ?? Load();
 
-    /// <summary>Loads (again) from <paramref name="dataDir"/> or the content folder; fails listing every problem.</summary>
-    public static ContentDatabase Load(string? dataDir = null)
+    /// <summary>Loads (again) from <paramref name="contentDir"/> or the content folder; fails listing every problem.</summary>
+    public static ContentDatabase Load(string? contentDir = null)
     {
-        var database = ContentDatabase.Load(dataDir ?? ContentPaths.DataDir, typeof(GameContent).Assembly);
+        var database = ContentDatabase.Load(contentDir ?? ContentPaths.ContentDir, typeof(GameContent).Assembly);
         ContentDatabase.Current = database;
         return database;
     }

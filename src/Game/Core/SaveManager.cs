@@ -73,6 +73,9 @@ public sealed class SaveManager : Singleton<SaveManager>
         Log.Info("Loaded.");
     }
 
+    /// <summary>Raises <see cref="Loaded"/> for tests that load savables by hand.</summary>
+    internal static void RaiseLoaded() => Loaded?.Invoke();
+
     private static void LoadFrom(Savable savable, string file)
     {
         object? data;

@@ -23,9 +23,9 @@ public sealed class ContentDatabase
     /// <summary>The database the game runs with; save files resolve asset ids against it.</summary>
     public static ContentDatabase? Current { get; set; }
 
-    /// <summary>Loads every data file under <paramref name="dataDir"/>; fails with all problems at once.</summary>
-    public static ContentDatabase Load(string dataDir, params Assembly[] kindAssemblies) =>
-        new ContentLoader(kindAssemblies).Load(dataDir);
+    /// <summary>Loads every data file of the content folder; fails with all problems at once.</summary>
+    public static ContentDatabase Load(string contentDir, params Assembly[] kindAssemblies) =>
+        new ContentLoader(kindAssemblies).Load(contentDir);
 
     /// <summary>Every asset in load order: files by path, entries in file order.</summary>
     public IReadOnlyList<Asset> Assets => ordered;

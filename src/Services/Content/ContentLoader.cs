@@ -18,6 +18,9 @@ public sealed class ContentLoader
 {
     public static readonly string[] Extensions = { ".yaml", ".yml", ".json" };
 
+    /// <summary>Top-level folders of the content that hold media and text tables, read by their own services.</summary>
+    public static readonly string[] MediaFolders = { "art", "fonts", "sounds", "music", "localisation" };
+
     private readonly Dictionary<string, Type> kinds = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, string> kindOf = new();
     private readonly List<ContentProblem> problems = new();
@@ -42,17 +45,19 @@ public sealed class ContentLoader
 
     private sealed record Entry(Asset Asset, YamlMappingNode Node, string File);
 
-    public ContentDatabase Load(string dataDir)
+    /// <summary>Loads every data file under <paramref name="contentDir"/>, outside the <see cref="MediaFolders"/>.</summary>
+    public ContentDatabase Load(string contentDir)
     {
         problems.Clear();
         ids.Clear();
         var entries = new List<Entry>();
-        if (!Directory.Exists(dataDir))
-            throw new DirectoryNotFoundException($"The content data folder '{dataDir}' does not exist.");
+        if (!Directory.Exists(contentDir))
+            throw new DirectoryNotFoundException($"The content folder '{contentDir}' does not exist.");
 
-        var paths = Directory.EnumerateFiles(dataDir, "*", SearchOption.AllDirectories)
+        var paths = Directory.EnumerateFiles(contentDir, "*", SearchOption.AllDirectories)
             .Where(p => Extensions.Contains(Path.GetExtension(p), StringComparer.OrdinalIgnoreCase))
-            .Select(p => (full: p, relative: Path.GetRelativePath(dataDir, p).Replace('\\', '/')))
+            .Select(p => (full: p, relative: Path.GetRelativePath(contentDir, p).Replace('\\', '/')))
+            .Where(p => !MediaFolders.Contains(p.relative.Split('/')[0], StringComparer.Ordinal))
             .OrderBy(p => p.relative, StringComparer.Ordinal);
         foreach (var (full, relative) in paths) ReadFile(full, relative, entries);
 
@@ -92,8 +97,16 @@ public sealed class ContentLoader
                 case YamlSequenceNode list:
                     foreach (var item in list) ReadEntry(item, file, entries);
                     break;
-                case YamlMappingNode single:
+                case YamlMappingNode single when single.Children.ContainsKey(new YamlScalarNode("id")) || single.Children.ContainsKey(new YamlScalarNode("kind")):
                     ReadEntry(single, file, entries);
+                    break;
+                case YamlMappingNode groups:
+                    // { "cards": [ ... ], "looks": [ ... ] }: the keys only group the entries.
+                    foreach (var (_, group) in groups.Children)
+                    {
+                        if (group is YamlSequenceNode items) foreach (var item in items) ReadEntry(item, file, entries);
+                        else Problem(file, Line(group), "", "", "a group of a content file must be a list of entries");
+                    }
                     break;
                 case var other when !IsNull(other):
                     Problem(file, Line(other), "", "", "a content file holds a list of entries, each with an id and a kind");
@@ -216,6 +229,33 @@ public sealed class ContentLoader
         if (typeof(Asset).IsAssignableFrom(type)) return TryReference(node, type, file, asset, field, out value);
         if (type == typeof(string) || type.IsPrimitive || type.IsEnum || type == typeof(decimal))
             return TryScalar(node, type, file, asset, field, out value);
+
+        if (VectorSize(type) is { } size)
+        {
+            if (node is not YamlSequenceNode { Children.Count: var n } numbers || n != size)
+                return Fail(node, file, asset, field, $"expected a list of {size} numbers");
+            var parts = new float[size];
+            for (int k = 0; k < size; k++)
+                if (TryScalar(numbers[k], typeof(float), file, asset, $"{field}[{k}]", out var part)) parts[k] = (float)part!;
+                else return false;
+            value = size switch
+            {
+                2 => new System.Numerics.Vector2(parts[0], parts[1]),
+                3 => new System.Numerics.Vector3(parts[0], parts[1], parts[2]),
+                _ => new System.Numerics.Vector4(parts[0], parts[1], parts[2], parts[3]),
+            };
+            return true;
+        }
+
+        if (node is YamlSequenceNode && ListConstructor(type) is { } ctor)
+        {
+            var listType = ctor.GetParameters()[0].ParameterType;
+            var items = typeof(IEnumerable<>).MakeGenericType(CollectionElement(listType)!);
+            if (!TryConvert(node, items, file, asset, field, out var list)) return false;
+            try { value = ctor.Invoke(new[] { list }); }
+            catch (TargetInvocationException e) { return Fail(node, file, asset, field, e.InnerException?.Message ?? e.Message); }
+            return true;
+        }
 
         if (CollectionElement(type) is { } element)
         {
@@ -346,6 +386,15 @@ public sealed class ContentLoader
         }
         return type;
     }
+
+    /// <summary>A class authored as a list: it has a constructor taking the list's entries (a sequence of them).</summary>
+    private static ConstructorInfo? ListConstructor(Type type) =>
+        type.IsClass && CollectionElement(type) is null && DictionaryTypes(type) is null
+            ? type.GetConstructors().FirstOrDefault(c => c.GetParameters() is [{ ParameterType: var p }] && CollectionElement(p) is not null)
+            : null;
+
+    private static int? VectorSize(Type type) =>
+        type == typeof(System.Numerics.Vector2) ? 2 : type == typeof(System.Numerics.Vector3) ? 3 : type == typeof(System.Numerics.Vector4) ? 4 : null;
 
     private static Type? CollectionElement(Type type)
     {

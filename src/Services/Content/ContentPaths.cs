@@ -8,7 +8,6 @@ namespace Services.Content;
 public static class ContentPaths
 {
     public const string FolderName = "content";
-    public const string DataFolderName = "data";
     private const string RepositoryMarker = "Brindlemoor.slnx";
 
     /// <summary>Set from the command line (<c>--content-dir</c>); null looks in the usual places.</summary>
@@ -34,7 +33,4 @@ public static class ContentPaths
                 $"No content folder next to the executable ({nextToExecutable}) nor in a repository above it or above {Directory.GetCurrentDirectory()}.");
         }
     }
-
-    /// <summary>The folder of the authored data files (cards, recipes, boosters, ...).</summary>
-    public static string DataDir => Path.Combine(ContentDir, DataFolderName);
 }
