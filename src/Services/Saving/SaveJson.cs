@@ -165,9 +165,25 @@ internal sealed class AssetCollectionConverterFactory : JsonConverterFactory
     internal static void WriteIds<T>(Utf8JsonWriter writer, IEnumerable<T> values) where T : Asset
     {
         writer.WriteStartArray();
-        foreach (var v in values)
-            if (v is null) writer.WriteNullValue(); else writer.WriteStringValue(v.Id);
+        // The concrete collections enumerate without allocating; a board holds hundreds of these sets.
+        switch (values)
+        {
+            case HashSet<T> set:
+                foreach (var v in set) WriteId(writer, v);
+                break;
+            case List<T> list:
+                foreach (var v in list) WriteId(writer, v);
+                break;
+            default:
+                foreach (var v in values) WriteId(writer, v);
+                break;
+        }
         writer.WriteEndArray();
+    }
+
+    private static void WriteId(Utf8JsonWriter writer, Asset? asset)
+    {
+        if (asset is null) writer.WriteNullValue(); else writer.WriteStringValue(asset.Id);
     }
 }
 
