@@ -121,4 +121,24 @@ public sealed class ContinueTests : GameTest
         Assert.DoesNotContain("card.rock", board);
         Assert.Contains("card.tree", board);
     }
+
+    [Fact]
+    public void A_lost_game_writes_the_persistent_records_and_cannot_be_continued()
+    {
+        PlayAndLeave();
+        World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: true);
+        host.Step(2);
+        Player.Instance.GetResource(ResourceType.Gems).SetAmount(5);
+        host.Run(16f); // an autosave pass may be under way in the background when the game ends
+
+        WinLoseNotificationManager.Instance.ShowNotification(WinLoseType.Lose);
+        host.Run(20f);
+        MenuPopup.Instance.GoToMenu();
+        host.Step(2);
+
+        Assert.False(SaveManager.IsSaveExists(SaveLocation.Game));
+        Assert.False(ContinueButton().Interactable);
+        SaveFiles.Refresh();
+        Assert.Single(SaveFiles.Keys(SaveManager.PersistentSavePath), k => k.StartsWith("PersistentPlayerSaver:"));
+    }
 }
