@@ -172,6 +172,18 @@ public sealed class CorruptionTests : IDisposable
     }
 
     [Fact]
+    public void A_record_whose_checksum_name_was_changed_is_not_taken_for_one_edited_by_hand()
+    {
+        var text = System.Text.Encoding.UTF8.GetString(newer);
+        int crcName = text.IndexOf("\"crc\"", StringComparison.Ordinal) + 1;
+        int tagsName = text.IndexOf("\"Tags\"", StringComparison.Ordinal) + 1;
+        Write(Flip(Flip(newer, crcName, 0x20), tagsName, 0x20), null);
+        var generations = LoadAll();
+        Assert.Equal(0, generations[0]);
+        Assert.All(generations[1..], g => Assert.Equal(2, g));
+    }
+
+    [Fact]
     public void A_damaged_file_does_not_push_out_its_good_backup_when_saved_again()
     {
         Write(Flip(newer, PlaceOf("value"), 0x01), older);

@@ -168,11 +168,18 @@ internal static class SaveFileFormat
             ReadOnlySpan<byte> crc = default;
             bool hasCrc = false;
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) { problem = "not an object"; return false; }
+            // Only the four known properties, each once: a changed byte must not turn "crc" into
+            // something else and let the record pass as one edited by hand.
+            int seen = 0;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (reader.ValueTextEquals("key"u8)) { reader.Read(); key = reader.GetString(); }
-                else if (reader.ValueTextEquals("type"u8)) { reader.Read(); typeName = reader.GetString(); }
-                else if (reader.ValueTextEquals("value"u8))
+                int bit = reader.ValueTextEquals("key"u8) ? 1 : reader.ValueTextEquals("type"u8) ? 2
+                        : reader.ValueTextEquals("value"u8) ? 4 : reader.ValueTextEquals(CrcName) ? 8 : 0;
+                if (bit == 0 || (seen & bit) != 0) { problem = "unexpected property"; return false; }
+                seen |= bit;
+                if (bit == 1) { reader.Read(); key = reader.GetString(); }
+                else if (bit == 2) { reader.Read(); typeName = reader.GetString(); }
+                else if (bit == 4)
                 {
                     reader.Read();
                     int start = (int)reader.TokenStartIndex;
@@ -180,14 +187,13 @@ internal static class SaveFileFormat
                     value = start..(int)reader.BytesConsumed;
                     hasValue = true;
                 }
-                else if (reader.ValueTextEquals(CrcName))
+                else
                 {
                     reader.Read();
                     if (reader.TokenType != JsonTokenType.String || reader.ValueIsEscaped) { problem = "bad checksum"; return false; }
                     crc = reader.ValueSpan;
                     hasCrc = true;
                 }
-                else { reader.Read(); reader.Skip(); }
             }
             if (reader.TokenType != JsonTokenType.EndObject) { problem = "not an object"; return false; }
             if (reader.Read()) { problem = "text after the record"; return false; }
