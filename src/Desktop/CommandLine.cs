@@ -6,6 +6,7 @@ namespace Desktop;
 public sealed record CommandLine
 {
     public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
     public int? Seed { get; init; }
     public bool NewGame { get; init; }
     public bool Continue { get; init; }
@@ -18,6 +19,7 @@ public sealed record CommandLine
         Usage: Brindlemoor [options]
 
           --data-dir DIR      keep settings, saves and logs in DIR
+          --content-dir DIR   read the game's content (cards, art, texts) from DIR
           --seed N            seed the game's random numbers with N
           --new-game          start a new game at once (as the menu's New game button)
           --continue          continue the saved game at once (as the menu's Continue button)
@@ -48,6 +50,7 @@ public sealed record CommandLine
             result = args[i] switch
             {
                 "--data-dir" => result with { DataDir = Value() },
+                "--content-dir" => result with { ContentDir = Value() },
                 "--seed" => result with { Seed = Number("--seed") },
                 "--new-game" => result with { NewGame = true },
                 "--continue" => result with { Continue = true },

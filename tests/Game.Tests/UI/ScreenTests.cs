@@ -33,10 +33,12 @@ public sealed class ScreenTests : UiGameTest
     [Fact]
     public void Continue_is_enabled_with_a_game_save_and_clicking_new_game_opens_the_board()
     {
-        Directory.CreateDirectory(GamePaths.DataDir);
-        File.WriteAllText(Path.Combine(GamePaths.DataDir, SaveManager.GameSavePath + ".json"), "{}");
-        StartGame();
+        StartGame(MainScene.Name);
         host.Step();
+        pointer.Click(Named("MenuButton"));
+        pointer.Click(Named("GoToMenuButton")); // saves the game on the way out
+        host.Step(2);
+        Assert.True(SaveManager.IsSaveExists(SaveLocation.Game));
         Assert.True(ButtonNamed("ContinueButton").IsInteractable());
 
         pointer.Click(Named("NewGameButton"));
