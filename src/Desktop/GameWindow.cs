@@ -53,11 +53,18 @@ public sealed class GameWindow
             int frame = 0;
             var clock = Stopwatch.StartNew();
             double last = 0;
+            bool focused = true;
             while (true)
             {
                 if (Raylib.WindowShouldClose()) break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape)) MenuPopupView.ToggleFromKeyboard();
+                if (Raylib.IsWindowFocused() != focused)
+                {
+                    // Losing the focus saves (the save manager listens), as on a phone sent to the background.
+                    focused = !focused;
+                    World.SendApplicationFocus(focused);
+                }
 
                 double frameStart = clock.Elapsed.TotalMilliseconds;
                 UpdateScreenSize();

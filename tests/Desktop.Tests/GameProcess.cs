@@ -31,7 +31,20 @@ public static class GameProcess
 
     public static Result Run(params string[] args) => Run(null, args);
 
+    /// <summary>
+    /// Runs the game; when xvfb-run itself could not start a server (two test runs picking the same free
+    /// display at once), it tries again.
+    /// </summary>
     public static Result Run(IDictionary<string, string>? environment, params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(environment, args);
+            if (attempt >= 3 || !result.Errors.Contains("xvfb-run: error", StringComparison.Ordinal)) return result;
+        }
+    }
+
+    private static Result RunOnce(IDictionary<string, string>? environment, string[] args)
     {
         bool needsDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo

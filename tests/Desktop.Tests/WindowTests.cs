@@ -73,6 +73,20 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Ending_a_new_game_run_goes_through_the_quit_path_and_leaves_a_game_to_continue()
+    {
+        var data = Path.Combine(dir, "data");
+        var first = GameProcess.Run("--data-dir", data, "--new-game", "--frames", "10");
+        Assert.Equal(0, first.ExitCode);
+        Assert.Contains(Directory.EnumerateFiles(data, "Game*", SearchOption.AllDirectories), f => !f.EndsWith(".bak", StringComparison.Ordinal));
+
+        // Now the menu's Continue button is live: the faded look of the other test is gone.
+        using var shot = Shoot("menu-with-save");
+        int strongContinue = shot.Count(480, 425, 800, 480, c => c.Green - c.Blue > 40 && c.Green < 160);
+        Assert.True(strongContinue > 5000, $"Continue still looks disabled ({strongContinue})");
+    }
+
+    [Fact]
     public void Help_and_bad_options_answer_without_opening_a_window()
     {
         var help = GameProcess.Run("--help");
@@ -126,7 +140,7 @@ public sealed class WindowTests : IDisposable
         }
         var result = GameProcess.Run(new Dictionary<string, string> { ["BRINDLEMOOR_CONTENT"] = content },
             "--data-dir", Path.Combine(dir, "data"), "--frames", "5");
-        Assert.Equal(1, result.ExitCode);
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains(expected, result.Errors);
     }
 }
