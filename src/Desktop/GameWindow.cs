@@ -38,6 +38,7 @@ public sealed class GameWindow
 
             GameBoot.Start();
             if (options.NewGame || options.Continue) MainMenuScene.Begin(isContinue: options.Continue);
+            if (options.SampleCards && SceneManager.ActiveScene.Name == MainScene.Name) SampleCards.Fill();
 
             // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
             Sprites.LoadAll(atlas, Sprite.Known);
@@ -52,11 +53,18 @@ public sealed class GameWindow
             int frame = 0;
             var clock = Stopwatch.StartNew();
             double last = 0;
+            bool focused = true;
             while (true)
             {
                 if (Raylib.WindowShouldClose()) break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape)) MenuPopupView.ToggleFromKeyboard();
+                if (Raylib.IsWindowFocused() != focused)
+                {
+                    // Losing the focus saves (the save manager listens), as on a phone sent to the background.
+                    focused = !focused;
+                    World.SendApplicationFocus(focused);
+                }
 
                 double frameStart = clock.Elapsed.TotalMilliseconds;
                 UpdateScreenSize();
