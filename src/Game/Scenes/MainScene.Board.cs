@@ -11,7 +11,7 @@ public static partial class MainScene
     /// <summary>The player, the slot grid, piles, the drop zone and the dragged-card container.</summary>
     static partial void BuildBoard(SceneContext ctx)
     {
-        var library = CardLibrary.Current;
+        var library = GameContent.Database;
         var board = BoardBuilder.Build(new BoardSetup { errorCard = library.Find<Card>("card.error") }, ctx.Layer);
         ctx.Add("Player", board.Player.GameObject);
         ctx.Add("Slots", board.Slots.GameObject);

@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Scenes;
@@ -14,7 +15,7 @@ public class MainSceneBoardTests : GameTest
 
         Assert.Equal(18 * 6, SlotManager.Instance.Slots.Count);
         // A new game begins with the authored starting cards, each alone in its slot.
-        var start = CardLibrary.Current.Get<StartingBoard>("board.start");
+        var start = GameContent.Database.Get<StartingBoard>("board.start");
         foreach (var entry in start.cards)
             Assert.Same(entry.card, SlotManager.Instance.GetSlot((entry.x, entry.y)).Item?.GetComponent<BoardCard>()?.Card);
         int startingCount = start.cards.Count;
