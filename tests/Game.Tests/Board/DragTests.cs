@@ -256,4 +256,22 @@ public class DragTests : GameTest
             DragHandler.DragEndProcessing -= handler;
         }
     }
+
+    [Fact]
+    public void Equipment_dragged_onto_a_villager_is_worn_and_the_next_drag_works()
+    {
+        var hat = TestCards.Equipment("card.hat", new[] { Brindlemoor.Characters.HumanoidPart.Helmet }, (CardAttribute.Health, 1));
+        var villager = Put(TestCards.Villager, 1, 0);
+        var worn = Put(hat, 3, 0);
+        var wood = Put(TestCards.Wood, 5, 0);
+
+        Drag(worn.GameObject, villager.GameObject);
+        Assert.True(worn.IsDestroyed);
+        Assert.Contains(hat, villager.Equipment);
+        Assert.Null(DragHandler.DraggedObject);
+        Assert.False(villager.CardView.IsHighlighted);
+
+        Drag(wood.GameObject, Slot(7, 0).GameObject);
+        Assert.Same(Slot(7, 0), wood.Slot);
+    }
 }

@@ -61,7 +61,7 @@ public static class BoardBuilder
 
         // The drawn card hangs under a body of its own, so it can glide while the card itself is already in place.
         var body = RectTransform.Create("Body", rect).Stretch();
-        var shadow = UiFactory.Panel("LiftShadow", body, Theme.Shadow, new Color(0, 0, 0, 0.5f));
+        var shadow = UiFactory.Panel("LiftShadow", body, CardTemplates.LiftShadow, new Color(0, 0, 0, 0.55f));
         shadow.RectTransform.Stretch(-10);
         shadow.RectTransform.AnchoredPosition = new Vector2(6, -10);
         shadow.RaycastTarget = false;

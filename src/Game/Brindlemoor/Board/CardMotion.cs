@@ -54,9 +54,12 @@ public class CardMotion : Component
             offset = glideFrom * (1f - Easings.OutQuad(p));
         }
         var scale = Transform.LossyScale;
-        body.LocalPosition = new Vector2(offset.X / MathF.Max(scale.X, 1e-4f), offset.Y / MathF.Max(scale.Y, 1e-4f));
-        body.LocalScale = held ? new Vector2(liftScale) : Vector2.One;
-        if (liftShadow is not null) liftShadow.Enabled = held;
+        // Set only on change: every geometry change makes the whole tree's cached matrices stale.
+        var local = new Vector2(offset.X / MathF.Max(scale.X, 1e-4f), offset.Y / MathF.Max(scale.Y, 1e-4f));
+        if (body.LocalPosition != local) body.LocalPosition = local;
+        var lift = held ? new Vector2(liftScale) : Vector2.One;
+        if (body.LocalScale != lift) body.LocalScale = lift;
+        if (liftShadow is not null && liftShadow.Enabled != held) liftShadow.Enabled = held;
         lastPosition = position;
         lastVisual = position + offset;
     }

@@ -44,7 +44,8 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (IsDragBlocked || DraggedObject is not null) return;
+        if (IsDragBlocked) return;
+        if (DraggedObject is not null && !DraggedObject.IsDestroyed) return;
         var go = GameObject;
         if (go.GetComponent<BoardCard>() is { } card)
         {
@@ -128,6 +129,18 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
         var center = SlotManager.Instance.GetCenter();
         if (card is not null) BoardCardManager.Instance.DropBoardCard(card, center);
         else if (stack is not null) CardStackManager.Instance.PlaceCardStack(stack, center);
+    }
+
+    // A dragged card can be used up by its drop (equipment put on a villager); the pointer then never
+    // tells its handler that the drag ended, so the handler ends it when it goes.
+    protected override void OnDisable()
+    {
+        if (itemBeingDragged is null) return;
+        var go = itemBeingDragged;
+        itemBeingDragged = null;
+        if (DraggedObject == go) DraggedObject = null;
+        if (DragCardManager.HasInstance) DragCardManager.Instance.Hover(null, go);
+        onCardDragEnd?.Invoke(go);
     }
 
     private static Vector2 PointerWorld(PointerEventData eventData)

@@ -17,8 +17,13 @@ public static class CardTemplates
     public const float BadgeHeight = 20;
     public const float NameSize = 14;
 
-    public static readonly Sprite Outline = Sprite.Get("ui/outline", 64, 18);
-    public static readonly Sprite BadgeBack = Sprite.Get("ui/rounded", 64, 18);
+    // Whole-card pictures drawn as single quads: slicing would cost nine quads each, on every card.
+    public static readonly Sprite Base = Sprite.Get("ui/card_base", CardSize, Vector4.Zero);
+    public static readonly Sprite FaceSprite = Sprite.Get("ui/card_face", new Vector2(90, 134), Vector4.Zero);
+    public static readonly Sprite BannerSprite = Sprite.Get("ui/card_banner", new Vector2(88, 26), Vector4.Zero);
+    public static readonly Sprite Outline = Sprite.Get("ui/card_outline", new Vector2(106, 150), Vector4.Zero);
+    public static readonly Sprite LiftShadow = Sprite.Get("ui/card_shadow", new Vector2(116, 160), Vector4.Zero);
+    public static readonly Sprite BadgeBack = Sprite.Get("ui/pill", new Vector2(30, 20), Vector4.Zero);
 
     public static readonly Color ResourceColor = Color.FromHex("#7a5536");
     public static readonly Color ProducerColor = Color.FromHex("#4f7a36");
@@ -78,13 +83,13 @@ public static class CardTemplates
         var view = root.AddComponent<CardView>();
         view.canvasGroup = group;
 
-        view.border = Panel("Border", body, Theme.Rounded, PlainColor);
+        view.border = Panel("Border", body, Base, PlainColor);
         view.border.RectTransform.Stretch();
-        var face = Panel("Face", body, Theme.Rounded, Theme.Parchment);
+        var face = Panel("Face", body, FaceSprite, Theme.Parchment);
         face.RectTransform.Stretch(3);
         face.RaycastTarget = false;
 
-        view.banner = Panel("Banner", body, Theme.Rounded, PlainColor);
+        view.banner = Panel("Banner", body, BannerSprite, PlainColor);
         view.banner.RaycastTarget = false;
         var br = view.banner.RectTransform;
         br.AnchorMin = new Vector2(0, 1);
@@ -125,6 +130,7 @@ public static class CardTemplates
 
         var highlight = Panel("Highlight", body, Outline, Theme.Gold);
         highlight.RectTransform.Stretch(-5);
+        highlight.Type = ImageType.Simple;
         highlight.RaycastTarget = false;
         highlight.Enabled = false;
         view.highlight = highlight;
