@@ -1,6 +1,8 @@
 using Brindlemoor.Cards;
 using Brindlemoor.Cards.UI;
+using System.Globalization;
 using Engine;
+using Services.Localization;
 
 namespace Brindlemoor;
 
@@ -9,9 +11,13 @@ public sealed class VillagerRescuePopup : Component
 {
     public VillagerCard? villagerCard;
     public CardView? villagerPortrait;
+    public LocalizationParams? costText;
+    public int cost = 5;
 
     protected override void Awake()
     {
         if (villagerPortrait is not null && villagerCard is not null) villagerPortrait.Card = villagerCard;
     }
+
+    protected override void OnEnable() => costText?.SetParameterValue("Cost", cost.ToString(CultureInfo.InvariantCulture), localize: false);
 }
