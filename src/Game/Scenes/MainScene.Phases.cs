@@ -21,8 +21,8 @@ public static partial class MainScene
 
     public static VillagerCard DefaultVillagerCard { get; } = new() { Id = "card.villager", name = "Villager", term = "Cards/Villager" };
 
-    /// <summary>Finds authored cards by id; the content database installs its lookup, the defaults stand in until then.</summary>
-    public static Func<string, Card?> FindCard { get; set; } = static _ => null;
+    /// <summary>Finds authored cards by id in the content; the defaults stand in for what it lacks.</summary>
+    public static Func<string, Card?> FindCard { get; set; } = static id => GameContent.Database.Find<Card>(id);
 
     public static readonly Template<CardCursor> CardCursorTemplate = new("CardCursor", parent =>
     {

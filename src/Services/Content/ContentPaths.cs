@@ -1,30 +1,49 @@
 namespace Services.Content;
 
 /// <summary>
-/// Where the authored files are: the folder named "content" beside the executable (the build copies
-/// it there), or the nearest one above it while running from a source checkout.
+/// Where the content folder is: the one given on the command line, else the one named by the
+/// environment variable BRINDLEMOOR_CONTENT, else the copy next to the executable (the desktop build
+/// copies it there), else the repository's own folder found by walking up from the executable or the
+/// working folder (tests and <c>dotnet run</c>).
 /// </summary>
 public static class ContentPaths
 {
+    public const string FolderName = "content";
+    private const string RepositoryMarker = "Brindlemoor.slnx";
     private static string? root;
 
+    /// <summary>Set from the command line (<c>--content-dir</c>); null looks in the usual places.</summary>
+    public static string? Override { get; set; }
+
+    /// <summary>The folder the screens read pictures and texts from; the content folder unless set.</summary>
     public static string Root
     {
-        get => root ??= Find();
+        get => root ??= ContentDir;
         set => root = value;
     }
 
     public static string Combine(params string[] parts) => Path.Combine([Root, .. parts]);
 
-    private static string Find()
+    /// <summary>The content folder; fails naming the places it looked in.</summary>
+    public static string ContentDir
     {
-        var env = Environment.GetEnvironmentVariable("BRINDLEMOOR_CONTENT");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        get
         {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "localization"))) return candidate;
+            if (Override is not null)
+                return Directory.Exists(Override) ? Path.GetFullPath(Override)
+                    : throw new DirectoryNotFoundException($"The content folder '{Override}' given on the command line does not exist.");
+            var env = Environment.GetEnvironmentVariable("BRINDLEMOOR_CONTENT");
+            if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+            var nextToExecutable = Path.Combine(AppContext.BaseDirectory, FolderName);
+            if (Directory.Exists(nextToExecutable)) return nextToExecutable;
+            foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+                for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                {
+                    var candidate = Path.Combine(dir.FullName, FolderName);
+                    if (File.Exists(Path.Combine(dir.FullName, RepositoryMarker)) && Directory.Exists(candidate)) return candidate;
+                }
+            throw new DirectoryNotFoundException(
+                $"No content folder next to the executable ({nextToExecutable}) nor in a repository above it or above {Directory.GetCurrentDirectory()}.");
         }
-        throw new DirectoryNotFoundException($"The game's content folder was not found beside '{AppContext.BaseDirectory}' or above it.");
     }
 }

@@ -38,7 +38,7 @@ public class DayPhaseTests : PhaseTest
         On(() => DayPhase.OnDayChange += OnDay, () => DayPhase.OnDayChange -= OnDay);
         On(() => DayPhase.onDayTimeLeftChange += OnTime, () => DayPhase.onDayTimeLeftChange -= OnTime);
 
-        StartMainScene(new() { ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = 7, TimeLeft = saved } });
+        StartMainScene(SavedDay(7, saved));
 
         Assert.Equal(new[] { "day 7 active=False", $"time {expected} of 90" }, heard);
         Assert.Equal(expected, Day.TimeLeft);
@@ -66,7 +66,7 @@ public class DayPhaseTests : PhaseTest
     [Fact]
     public void A_frame_longer_than_the_time_left_ends_the_day_at_exactly_zero()
     {
-        StartMainScene(new() { ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = 2, TimeLeft = 0.05f } });
+        StartMainScene(SavedDay(2, 0.05f));
         host.Step(0.3f);
 
         Assert.Equal(0f, Day.TimeLeft);
@@ -96,7 +96,7 @@ public class DayPhaseTests : PhaseTest
     [Fact]
     public void The_hud_reads_the_day_and_the_clock_from_the_day_phase()
     {
-        StartMainScene(new() { ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = 4, TimeLeft = 30f } });
+        StartMainScene(SavedDay(4, 30f));
         Assert.Equal(4, HudSources.Day!());
         Assert.Equal((30f, 90f), HudSources.DayClock!());
     }

@@ -23,7 +23,7 @@ public class FeedingTests : PhaseTest
         public void RemoveAction(CardStack stack) => Working.Remove(stack);
     }
 
-    private void EndTheDaySoon() => StartMainScene(new() { ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = 3, TimeLeft = 0.1f } });
+    private void EndTheDaySoon() => StartMainScene(SavedDay(3, 0.1f));
 
     [Fact]
     public void A_small_card_is_eaten_whole_and_a_bigger_one_in_part_staying_on_the_board()

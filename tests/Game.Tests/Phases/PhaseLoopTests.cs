@@ -2,6 +2,7 @@ using Brindlemoor;
 using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
+using Brindlemoor.Scenes;
 using Brindlemoor.UI;
 using Engine;
 
@@ -51,7 +52,7 @@ public class PhaseLoopTests : PhaseTest
     [Fact]
     public void The_start_of_day_banner_shows_the_coming_day_while_the_day_number_waits_for_it_to_close()
     {
-        StartMainScene(new() { ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = 5, TimeLeft = 0.1f } });
+        StartMainScene(SavedDay(5, 0.1f));
         PutVillager(0);
         Put(Meal, 1);
         var days = new List<int>();
@@ -77,21 +78,27 @@ public class PhaseLoopTests : PhaseTest
     [Fact]
     public void A_night_cut_short_by_quitting_resumes_in_the_day_phase_with_the_saved_time()
     {
-        StartMainScene(new() { ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = 2, TimeLeft = 0.1f } });
-        PutVillager(0);
+        StartMainScene(SavedDay(2, 0.1f));
+        Put(GameContent.Database.Get<Card>("card.villager"), 0);
         host.StepUntil(() => Feeding.IsActive, 10);
         host.Run(3f);
-        var saved = (DayPhase.SaveData)Day.Save();
-        var record = new DayPhase.SaveData { Day = saved.Day, TimeLeft = saved.TimeLeft };
+        MenuPopup.Instance.QuitGame();
+        host.Step();
 
         World.Reset();
-        StartMainScene(new() { ["Brindlemoor.Phases.DayPhase:DayPhase"] = record });
+        StartGame(MainMenuScene.Name);
+        host.Step();
+        World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: true);
+        host.Step(0f);
+        host.Step(0f);
 
-        Assert.True(Day.IsActive);
+        Assert.Equal(MainScene.Name, SceneManager.ActiveScene.Name);
+        Assert.True(Day.IsActive, $"day {Day.Day} left {Day.TimeLeft} feeding {Feeding.IsActive} phase {Phases.CurrentPhase}");
         Assert.False(Feeding.IsActive);
         Assert.Equal(2, Day.Day);
         Assert.Equal(0f, Day.TimeLeft);
         Assert.False(Pause.IsHardPaused);
+        Assert.Single(Cards.GetCurrentBoardCards(), c => c.Card is VillagerCard);
         host.Step();
         Assert.True(Feeding.IsActive);
         Assert.Equal(2, Day.Day);
@@ -111,7 +118,7 @@ public class PhaseLoopTests : PhaseTest
     [InlineData(6, 0, false)]
     public void Boosters_bought_in_the_first_days_bring_food_while_the_village_is_short(int day, int food, bool forced)
     {
-        StartMainScene(new() { ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = day, TimeLeft = 50f } });
+        StartMainScene(SavedDay(day, 50f));
         var feed = World.FindObjectOfType<FeedManager>()!;
         feed.droppingFood = Meal;
         var overrides = new GameObject("Boosters").AddComponent<Overrides>();
@@ -126,7 +133,7 @@ public class PhaseLoopTests : PhaseTest
     [Fact]
     public void A_food_override_stays_until_a_booster_is_bought_after_the_fifth_day()
     {
-        StartMainScene(new() { ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = 5, TimeLeft = 0.1f } });
+        StartMainScene(SavedDay(5, 0.1f));
         var feed = World.FindObjectOfType<FeedManager>()!;
         feed.droppingFood = Meal;
         var overrides = new GameObject("Boosters").AddComponent<Overrides>();

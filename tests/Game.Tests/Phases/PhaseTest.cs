@@ -6,6 +6,7 @@ using Brindlemoor.Scenes;
 using Brindlemoor.UI;
 using Engine;
 using Game.Tests.Board;
+using Services.Saving;
 
 namespace Game.Tests.Phases;
 
@@ -17,7 +18,12 @@ public abstract class PhaseTest : GameTest
 {
     private readonly List<Action> unsubscribe = new();
 
-    protected PhaseTest() => BoardServices.Reset();
+    protected PhaseTest()
+    {
+        BoardServices.Reset();
+        SaveFiles.Refresh();
+        SaveTypes.Allow(typeof(SaveManager).Assembly);
+    }
 
     protected DayPhase Day => DayPhase.Instance;
     protected FeedingPhase Feeding => World.FindObjectOfType<FeedingPhase>(includeInactive: true)!;
@@ -25,32 +31,20 @@ public abstract class PhaseTest : GameTest
     protected PauseManager Pause => PauseManager.Instance;
     protected BoardCardManager Cards => BoardCardManager.Instance;
 
-    /// <summary>Builds the main scene and loads it; <paramref name="records"/> stand for the Game file by save key.</summary>
-    protected void StartMainScene(Dictionary<string, object>? records = null, Action? beforeLoad = null)
+    /// <summary>
+    /// Writes <paramref name="records"/> (by save key) into the Game file, builds the main scene and
+    /// runs its loading frame with no time passing, so every timer starts where the records say.
+    /// </summary>
+    protected void StartMainScene(Dictionary<string, object>? records = null)
     {
+        foreach (var (key, record) in records ?? new())
+            SaveFiles.Save<object>(key, record, SaveManager.GameSavePath);
         StartGame(MainScene.Name);
-        beforeLoad?.Invoke();
-        var sorted = new List<Savable>();
-        Order(World.FindObjectsOfType<Savable>(includeInactive: true), sorted, new HashSet<Savable>());
-        foreach (var savable in sorted)
-        {
-            savable.OnBeforeLoad();
-            if (records is not null && records.TryGetValue(savable.SaveKey, out var record)) savable.Load(record);
-            else savable.OnEmptyData();
-            savable.OnAfterLoad();
-        }
-        SaveManager.RaiseLoaded();
+        host.Step(0f);
     }
 
-    private static void Order(IEnumerable<Savable> nodes, List<Savable> sorted, HashSet<Savable> done)
-    {
-        foreach (var node in nodes)
-        {
-            if (!done.Add(node)) continue;
-            Order(node.Dependencies, sorted, done);
-            sorted.Add(node);
-        }
-    }
+    protected static Dictionary<string, object> SavedDay(int day, float timeLeft) =>
+        new() { ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = day, TimeLeft = timeLeft } };
 
     protected void On(Action subscribe, Action remove)
     {
@@ -63,6 +57,7 @@ public abstract class PhaseTest : GameTest
         foreach (var remove in unsubscribe) remove();
         FeedingPhase.TryPurchaseForGems = FeedingPhase.DefaultPurchase;
         BoardServices.Reset();
+        SaveFiles.Refresh();
         base.Dispose();
     }
 

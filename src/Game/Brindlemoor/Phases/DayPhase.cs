@@ -81,7 +81,7 @@ public sealed class DayPhase : Phase
 
     protected override void Update()
     {
-        if (!IsActive) return;
+        if (!IsActive || Engine.Time.DeltaTime <= 0f) return;
         if (PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused)) return;
         TimeLeft -= Engine.Time.DeltaTime;
         if (TimeLeft <= 0f) Leave();
