@@ -247,6 +247,7 @@ public class FeedingTests : PhaseTest
         host.Step();
 
         var corpses = Cards.GetCurrentBoardCards().Where(c => c.Card is { Id: "card.corpse" }).ToList();
+        Assert.All(corpses, c => Assert.Same(GameContent.Database.Get<Card>("card.corpse"), c.Card));
         Assert.Equal(2, corpses.Count);
         Assert.Same(loneSlot, corpses[0].Slot);
         Assert.Same(loneSlot!.Transform, corpses[0].Transform.Parent);

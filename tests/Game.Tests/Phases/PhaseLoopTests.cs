@@ -5,6 +5,7 @@ using Brindlemoor.Phases;
 using Brindlemoor.Scenes;
 using Brindlemoor.UI;
 using Engine;
+using Services.Saving;
 
 namespace Game.Tests.Phases;
 
@@ -102,6 +103,30 @@ public class PhaseLoopTests : PhaseTest
         host.Step();
         Assert.True(Feeding.IsActive);
         Assert.Equal(2, Day.Day);
+    }
+
+    [Fact]
+    public void Starving_the_last_villager_ends_the_game_keeps_the_persistent_records_and_disables_continue()
+    {
+        StartMainScene(SavedDay(4, 0.1f));
+        Put(GameContent.Database.Get<Card>("card.villager"), 0);
+        Player.Instance.AddResource(ResourceType.Gems, 3);
+        host.StepUntil(() => Feeding.IsWaitingForRescue, 200);
+        VillagerRescueManager.Instance.Decline();
+        host.StepUntil(() => WinLoseNotificationManager.Instance.Shown is not null, 100);
+
+        Assert.True(World.Find("WinLoseNotification")!.ActiveSelf);
+        Assert.False(SaveManager.IsSaveExists(SaveLocation.Game));
+        Assert.True(SaveManager.IsSaveExists(SaveLocation.Persistent));
+        host.Run(20f); // no autosave brings the lost game back
+        Assert.False(SaveManager.IsSaveExists(SaveLocation.Game));
+
+        WinLoseNotificationManager.Instance.ProceedClick();
+        host.Step(2);
+        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene.Name);
+        Assert.False(World.FindObjectsOfType<MainMenuButton>(includeInactive: true).Single(b => b.checkSaveToDisable).Interactable);
+        SaveFiles.Refresh();
+        Assert.Contains(SaveFiles.Keys(SaveManager.PersistentSavePath), k => k.StartsWith("PersistentPlayerSaver:"));
     }
 
     private sealed class Overrides : Component, IBoosterOverrides

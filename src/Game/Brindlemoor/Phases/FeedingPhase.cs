@@ -148,7 +148,13 @@ public sealed partial class FeedingPhase : Phase
             int siblingIndex = meal.Transform.SiblingIndex;
 
             yield return Fly(meal, villager);
+            currentlyFedFood = null;
             if (!EngineObject.Exists(villager)) break;
+            if (!EngineObject.Exists(meal))
+            {
+                food.Remove(meal);
+                continue;
+            }
 
             GameSounds.Play(EatFoodSound);
             int value = FoodValue(meal);
@@ -172,7 +178,6 @@ public sealed partial class FeedingPhase : Phase
                 villager.Restore(CardAttribute.Health, villagerFoodHealthRestore);
             }
             food.Remove(meal);
-            currentlyFedFood = null;
         }
 
         remainingVillagers.Remove(villager);
