@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The options of the executable.</summary>
+public sealed record CommandLine
+{
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool NewGame { get; init; }
+    public bool Continue { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? Frames { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Brindlemoor [options]
+
+          --data-dir DIR      keep settings, saves and logs in DIR
+          --seed N            seed the game's random numbers with N
+          --new-game          start a new game at once (as the menu's New game button)
+          --continue          continue the saved game at once (as the menu's Continue button)
+          --screenshot PATH   after the frames of --frames, write a PNG of the window to PATH and quit
+          --frames N          run N frames, then quit (default with --screenshot: 120)
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; a wrong one raises an error whose message says what is wrong.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"The option {args[i]} needs a value.");
+                return args[++i];
+            }
+            int Number(string option)
+            {
+                var v = Value();
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                    ? n : throw new ArgumentException($"The option {option} needs a whole number, not '{v}'.");
+            }
+            result = args[i] switch
+            {
+                "--data-dir" => result with { DataDir = Value() },
+                "--seed" => result with { Seed = Number("--seed") },
+                "--new-game" => result with { NewGame = true },
+                "--continue" => result with { Continue = true },
+                "--screenshot" => result with { ScreenshotPath = Value() },
+                "--frames" => result with { Frames = Number("--frames") },
+                "--help" or "-h" => result with { Help = true },
+                _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
+            };
+        }
+        if (result.NewGame && result.Continue) throw new ArgumentException("Choose either --new-game or --continue.");
+        if (result.Frames is < 1) throw new ArgumentException("--frames needs at least 1.");
+        if (result.ScreenshotPath is not null && result.Frames is null) result = result with { Frames = 120 };
+        return result;
+    }
+}

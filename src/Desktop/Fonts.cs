@@ -1,0 +1,98 @@
+using Engine.UI;
+using Raylib_cs;
+using Font = Engine.UI.Font;
+using Services.Content;
+
+namespace Desktop;
+
+/// <summary>A glyph in the atlas at one loaded pixel size.</summary>
+public readonly record struct Glyph(AtlasRegion Region, int OffsetX, int OffsetY, int Advance);
+
+/// <summary>
+/// The fonts, rasterised into the atlas at several pixel sizes so every text is drawn from glyphs of
+/// about its own size (crisp at every window size). Measuring uses the largest size's advances, so
+/// layouts do not change with the window.
+/// </summary>
+public sealed class Fonts : ITextMeasurer
+{
+    public static readonly int[] PixelSizes = [12, 15, 18, 22, 27, 33, 40, 48, 60, 76, 96];
+    private const int MeasureSize = 96;
+
+    private readonly Dictionary<string, Dictionary<int, Dictionary<int, Glyph>>> glyphs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<int, float>> advances = new(StringComparer.Ordinal);
+
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192]);
+        return list.ToArray();
+    }
+
+    /// <summary>Loads every font file of content/fonts that the game names; a missing one fails naming the file.</summary>
+    public unsafe void Load(Atlas atlas, IEnumerable<Font> fonts)
+    {
+        var codepoints = Codepoints();
+        foreach (var font in fonts.DistinctBy(f => f.FileName))
+        {
+            var path = ContentPaths.Combine("fonts", font.FileName);
+            if (!File.Exists(path)) throw new FileNotFoundException($"The font file '{path}' is missing.", path);
+            var data = File.ReadAllBytes(path);
+            var bySize = new Dictionary<int, Dictionary<int, Glyph>>();
+            foreach (var size in PixelSizes)
+            {
+                var map = new Dictionary<int, Glyph>();
+                fixed (byte* d = data)
+                fixed (int* cps = codepoints)
+                {
+                    var infos = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+                    if (infos == null) throw new InvalidDataException($"The font file '{path}' could not be read.");
+                    var order = Enumerable.Range(0, codepoints.Length).OrderByDescending(i => infos[i].Image.Height).ToArray();
+                    foreach (int i in order)
+                    {
+                        var info = infos[i];
+                        var img = info.Image;
+                        AtlasRegion region = default;
+                        if (img.Width > 0 && img.Height > 0 && info.Value != ' ')
+                        {
+                            var src = (byte*)img.Data;
+                            region = atlas.Add(img.Width, img.Height, (x, y) => 0x00FFFFFFu | ((uint)src[y * img.Width + x] << 24));
+                        }
+                        map[info.Value] = new Glyph(region, info.OffsetX, info.OffsetY, info.AdvanceX != 0 ? info.AdvanceX : img.Width);
+                    }
+                    Raylib.UnloadFontData(infos, codepoints.Length);
+                }
+                bySize[size] = map;
+            }
+            glyphs[font.FileName] = bySize;
+            advances[font.FileName] = bySize[MeasureSize].ToDictionary(kv => kv.Key, kv => (float)kv.Value.Advance / MeasureSize);
+        }
+    }
+
+    public bool Has(Font font) => glyphs.ContainsKey(font.FileName);
+
+    /// <summary>The loaded size to draw <paramref name="pixelSize"/> from: the smallest that is not smaller.</summary>
+    public static int PickSize(float pixelSize)
+    {
+        foreach (var s in PixelSizes) if (s >= pixelSize * 0.97f) return s;
+        return PixelSizes[^1];
+    }
+
+    public Dictionary<int, Glyph> GlyphsAt(Font font, int size) =>
+        glyphs.TryGetValue(font.FileName, out var f) ? f[size] : throw new InvalidOperationException($"The font '{font.FileName}' was not loaded.");
+
+    public float MeasureWidth(ReadOnlySpan<char> text, Font font, float size)
+    {
+        if (!advances.TryGetValue(font.FileName, out var adv)) return text.Length * size * 0.5f;
+        float w = 0;
+        foreach (var ch in text) w += adv.TryGetValue(ch, out var a) ? a : adv.GetValueOrDefault('?', 0.5f);
+        return w * size;
+    }
+
+    public float LineHeight(Font font, float size) => size * 1.2f;
+
+    /// <summary>Advance of a character in em at the measuring size.</summary>
+    public float Advance(Font font, char c) =>
+        advances.TryGetValue(font.FileName, out var adv) && adv.TryGetValue(c, out var a) ? a : 0.5f;
+}

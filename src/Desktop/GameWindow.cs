@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brindlemoor.Scenes;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+using Engine.UI.Events;
+using Engine.UI.Rendering;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>The window, the frame loop and the quit path.</summary>
+public sealed class GameWindow
+{
+    private readonly CommandLine options;
+    private readonly DrawList drawList = new();
+    private readonly DrawListBuilder builder = new();
+    private readonly FrameStats stats = new();
+
+    public GameWindow(CommandLine options) => this.options = options;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Brindlemoor");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Application.IsHeadless = false;
+        try
+        {
+            using var atlas = new Atlas();
+            var fonts = new Fonts();
+            fonts.Load(atlas, [Engine.UI.Font.Default, Engine.UI.Font.Bold, Theme.TitleFont]);
+            TextMeasure.Current = fonts;
+            UpdateScreenSize();
+
+            GameBoot.Start();
+            if (options.NewGame || options.Continue) MainMenuScene.Begin(isContinue: options.Continue);
+
+            // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
+            Sprites.LoadAll(atlas, Sprite.Known);
+            Theme.Preload();
+            Sprites.LoadAll(atlas, Sprite.Known);
+            atlas.Upload();
+            Raylib.SetShapesTexture(atlas.Texture, new Rectangle(atlas.White.X + 1, atlas.White.Y + 1, 2, 2));
+            Log.Info($"Atlas ready: {Sprite.Known.Count} pictures, {atlas.UsedHeight} of {atlas.Height} rows used.");
+
+            var renderer = new UiRenderer(atlas, fonts);
+            var events = EventSystem.Current;
+            int frame = 0;
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            while (true)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) MenuPopupView.ToggleFromKeyboard();
+
+                double frameStart = clock.Elapsed.TotalMilliseconds;
+                UpdateScreenSize();
+                var mouse = Raylib.GetMousePosition();
+                events.Process(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMoveV());
+                World.Step(Raylib.GetFrameTime());
+                if (World.QuitRequested) break;
+                builder.Build(drawList);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(34, 26, 22, 255));
+                renderer.Draw(drawList);
+                double workEnd = clock.Elapsed.TotalMilliseconds;
+                frame++;
+                if (options.Frames is { } n && frame >= n)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    if (options.ScreenshotPath is { } path) Screenshot(path);
+                    Raylib.EndDrawing();
+                    break;
+                }
+                Raylib.EndDrawing();
+                double now = clock.Elapsed.TotalMilliseconds;
+                stats.Add(now - last, workEnd - frameStart);
+                last = now;
+            }
+            if (options.Frames is not null) Log.Info(stats.Summary());
+            QuitPath();
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>What closing the window does: every component hears the quit (the save manager saves), then the loop ends.</summary>
+    private static void QuitPath() => World.SendApplicationQuit();
+
+    private static void UpdateScreenSize() => Canvas.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(1280, 720);
+        }
+    }
+
+    private static void Screenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) throw new IOException($"The screenshot could not be written to '{full}'.");
+        Log.Info($"Screenshot written to {full}.");
+    }
+}

@@ -1,0 +1,76 @@
+using Engine.UI;
+using Services.Content;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Desktop;
+
+/// <summary>Rasterises the SVG pictures of content/art into the atlas, once each, at about twice their nominal size.</summary>
+public static class Sprites
+{
+    public const int MaxSide = 1024;
+
+    public static string PathOf(Sprite sprite) => ContentPaths.Combine("art", sprite.Name + ".svg");
+
+    /// <summary>Loads every sprite the game made so far; a missing file fails naming it.</summary>
+    public static void LoadAll(Atlas atlas, IEnumerable<Sprite> sprites)
+    {
+        foreach (var sprite in sprites.Where(s => s.RenderData is null).OrderByDescending(s => s.Size.Y))
+            Load(atlas, sprite);
+    }
+
+    public static void Load(Atlas atlas, Sprite sprite)
+    {
+        var path = PathOf(sprite);
+        if (!File.Exists(path)) throw new FileNotFoundException($"The picture file '{path}' of sprite '{sprite.Name}' is missing.", path);
+        using var svg = new SKSvg();
+        var picture = svg.Load(path) ?? throw new InvalidDataException($"The picture file '{path}' could not be read.");
+        var bounds = picture.CullRect;
+        float factor = Math.Min(2f, MaxSide / Math.Max(sprite.Size.X, sprite.Size.Y));
+        int w = Math.Max(1, (int)MathF.Round(sprite.Size.X * factor));
+        int h = Math.Max(1, (int)MathF.Round(sprite.Size.Y * factor));
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(w / bounds.Width, h / bounds.Height);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+        }
+        var rgba = Unpremultiply(bitmap.GetPixelSpan(), w, h);
+        sprite.RenderData = atlas.Add(w, h, rgba);
+    }
+
+    // Straight alpha for the GPU's blending; fully clear pixels take a neighbour's colour so filtering
+    // at the edges does not pull in black.
+    private static byte[] Unpremultiply(ReadOnlySpan<byte> src, int w, int h)
+    {
+        var dst = new byte[w * h * 4];
+        for (int i = 0; i < w * h; i++)
+        {
+            int a = src[i * 4 + 3];
+            dst[i * 4 + 3] = (byte)a;
+            if (a == 0) continue;
+            for (int c = 0; c < 3; c++) dst[i * 4 + c] = (byte)Math.Min(255, src[i * 4 + c] * 255 / a);
+        }
+        var copy = (byte[])dst.Clone();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                if (copy[i + 3] != 0) continue;
+                for (int k = 0; k < 4; k++)
+                {
+                    int nx = x + (k == 0 ? 1 : k == 1 ? -1 : 0), ny = y + (k == 2 ? 1 : k == 3 ? -1 : 0);
+                    if (nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
+                    int j = (ny * w + nx) * 4;
+                    if (copy[j + 3] == 0) continue;
+                    dst[i] = copy[j]; dst[i + 1] = copy[j + 1]; dst[i + 2] = copy[j + 2];
+                    break;
+                }
+            }
+        return dst;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The root of a screen-space user interface. Its rectangle is sized in reference units: the window
+/// is scaled so that a layout authored for <see cref="ReferenceResolution"/> keeps its proportions, so
+/// a screen point is a canvas point times <see cref="ScaleFactor"/> (with y flipped for the window).
+/// </summary>
+public sealed class Canvas : Component
+{
+    private static readonly List<Canvas> active = new();
+
+    /// <summary>The window's size in pixels; the host sets it every frame, the headless host keeps 1920 x 1080.</summary>
+    public static Vector2 ScreenSize { get; set; } = new(1920, 1080);
+
+    /// <summary>Live canvases in the order they are drawn (lower <see cref="SortingOrder"/> first).</summary>
+    public static IReadOnlyList<Canvas> Active => active;
+
+    public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
+
+    /// <summary>0 matches the width, 1 the height, between the two blends them logarithmically.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    public int SortingOrder { get; set; }
+
+    public RectTransform Rect => (RectTransform)Transform;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>Makes a canvas object at the scene root.</summary>
+    public static Canvas Create(string name = "Canvas", int sortingOrder = 0)
+    {
+        var rect = RectTransform.Create(name);
+        var canvas = rect.GameObject.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        canvas.Refresh();
+        return canvas;
+    }
+
+    protected internal override void Awake() => Refresh();
+
+    protected internal override void OnEnable()
+    {
+        if (!active.Contains(this)) active.Add(this);
+        active.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        Refresh();
+    }
+
+    protected internal override void OnDisable() => active.Remove(this);
+
+    protected internal override void OnDestroy() => active.Remove(this);
+
+    protected internal override void LateUpdate() => Refresh();
+
+    /// <summary>Fits the canvas to the current screen size and lays its tree out.</summary>
+    public void Refresh()
+    {
+        if (Transform is not RectTransform rect) throw new InvalidOperationException("A canvas needs a rectangle transform.");
+        var screen = Vector2.Max(ScreenSize, Vector2.One);
+        float lw = MathF.Log2(screen.X / ReferenceResolution.X);
+        float lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
+        ScaleFactor = MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);
+        var size = screen / ScaleFactor;
+        if (rect.rootSize != size)
+        {
+            rect.rootSize = size;
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.LocalPosition = size / 2f;
+        }
+        Layout.LayoutRebuilder.Rebuild(rect);
+    }
+
+    /// <summary>From window pixels (origin top-left, y down) to canvas units (origin bottom-left, y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => new(screen.X / ScaleFactor, (ScreenSize.Y - screen.Y) / ScaleFactor);
+
+    /// <summary>From canvas units to window pixels.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => new(canvasPoint.X * ScaleFactor, ScreenSize.Y - canvasPoint.Y * ScaleFactor);
+
+    /// <summary>The canvas an object is drawn on, or null.</summary>
+    public static Canvas? Of(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
+    internal static void ResetAll() => active.Clear();
+}

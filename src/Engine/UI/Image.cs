@@ -1,0 +1,30 @@
+using Engine.UI.Rendering;
+
+namespace Engine.UI;
+
+public enum ImageType { Simple, Sliced }
+
+/// <summary>A sprite (or a plain colour when there is none) filling its rectangle; sliced images keep their borders.</summary>
+public sealed class Image : Graphic, Layout.ILayoutElement
+{
+    public Sprite? Sprite { get; set; }
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    /// <summary>Scales the sliced borders: 2 draws them twice as thick.</summary>
+    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Horizontal fill from the left, 0..1 (progress bars).</summary>
+    public float FillAmount { get; set; } = 1f;
+
+    public float PreferredWidth => Sprite?.Size.X ?? 0;
+    public float PreferredHeight => Sprite?.Size.Y ?? 0;
+    public float MinWidth => 0;
+    public float MinHeight => 0;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
+
+    internal override void Populate(DrawListBuilder builder, in DrawContext context) => builder.AddImage(this, context);
+}

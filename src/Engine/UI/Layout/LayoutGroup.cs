@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Engine.UI.Layout;
+
+/// <summary>Inner margins of a layout group.</summary>
+public record struct Padding(float Left, float Right, float Top, float Bottom)
+{
+    public Padding(float all) : this(all, all, all, all) { }
+    public readonly float Horizontal => Left + Right;
+    public readonly float Vertical => Top + Bottom;
+}
+
+/// <summary>
+/// Places the active children of its object. Layouts run in two rounds per axis, width before
+/// height: first every group gathers its children's wishes bottom-up, then every group sizes and
+/// places its children top-down.
+/// </summary>
+public abstract class LayoutGroup : Component, ILayoutElement
+{
+    private readonly Vector2[] totalMin = new Vector2[1];
+    private Vector2 min, preferred, flexible;
+    protected readonly List<RectTransform> rectChildren = new();
+
+    public Padding Padding { get; set; }
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    public RectTransform RectTransform => (RectTransform)Transform;
+
+    public float MinWidth => min.X;
+    public float PreferredWidth => preferred.X;
+    public float FlexibleWidth => flexible.X;
+    public float MinHeight => min.Y;
+    public float PreferredHeight => preferred.Y;
+    public float FlexibleHeight => flexible.Y;
+    public int LayoutPriority => 0;
+
+    internal void CollectChildren()
+    {
+        rectChildren.Clear();
+        foreach (var child in Transform.Children)
+            if (child is RectTransform rt && child.GameObject.ActiveSelf && !child.GameObject.IsDestroyed && !LayoutUtility.Ignores(rt))
+                rectChildren.Add(rt);
+    }
+
+    protected void SetTotals(int axis, float totalMin, float totalPreferred, float totalFlexible)
+    {
+        if (axis == 0) { min.X = totalMin; preferred.X = totalPreferred; flexible.X = totalFlexible; }
+        else { min.Y = totalMin; preferred.Y = totalPreferred; flexible.Y = totalFlexible; }
+    }
+
+    protected float TotalMin(int axis) => axis == 0 ? min.X : min.Y;
+    protected float TotalPreferred(int axis) => axis == 0 ? preferred.X : preferred.Y;
+    protected float TotalFlexible(int axis) => axis == 0 ? flexible.X : flexible.Y;
+
+    /// <summary>Gathers the children's wishes along <paramref name="axis"/> (0 width, 1 height).</summary>
+    internal abstract void CalculateLayoutInput(int axis);
+
+    /// <summary>Sizes and places the children along <paramref name="axis"/>.</summary>
+    internal abstract void SetLayout(int axis);
+
+    protected float AlignmentOnAxis(int axis)
+    {
+        int a = (int)ChildAlignment;
+        return axis == 0 ? (a % 3) * 0.5f : (a / 3) * 0.5f;
+    }
+
+    protected float StartOffset(int axis, float requiredSpaceWithoutPadding)
+    {
+        float required = requiredSpaceWithoutPadding + (axis == 0 ? Padding.Horizontal : Padding.Vertical);
+        float available = RectTransform.Size[axis];
+        float surplus = available - required;
+        return (axis == 0 ? Padding.Left : Padding.Top) + surplus * AlignmentOnAxis(axis);
+    }
+
+    /// <summary>Puts a child at <paramref name="pos"/> from the top-left inner corner, with a size.</summary>
+    protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float? size = null)
+    {
+        var anchorMin = child.AnchorMin;
+        var anchorMax = child.AnchorMax;
+        var sd = child.SizeDelta;
+        var ap = child.AnchoredPosition;
+        if (axis == 0) { anchorMin.X = anchorMax.X = 0; }
+        else { anchorMin.Y = anchorMax.Y = 1; }
+        float s = size ?? sd[axis];
+        if (axis == 0) { sd.X = s; ap.X = pos + s * child.Pivot.X; }
+        else { sd.Y = s; ap.Y = -pos - s * (1 - child.Pivot.Y); }
+        if (child.AnchorMin != anchorMin) child.AnchorMin = anchorMin;
+        if (child.AnchorMax != anchorMax) child.AnchorMax = anchorMax;
+        if (child.SizeDelta != sd) child.SizeDelta = sd;
+        if (child.AnchoredPosition != ap) child.AnchoredPosition = ap;
+    }
+}
+
+/// <summary>Sizes its own rectangle to its content's wish along the chosen axes.</summary>
+public sealed class ContentSizeFitter : Component
+{
+    public enum FitMode { Unconstrained, MinSize, PreferredSize }
+
+    public FitMode HorizontalFit { get; set; }
+    public FitMode VerticalFit { get; set; }
+
+    internal void SetLayout(int axis)
+    {
+        var mode = axis == 0 ? HorizontalFit : VerticalFit;
+        if (mode == FitMode.Unconstrained) return;
+        var rect = (RectTransform)Transform;
+        float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rect, axis) : LayoutUtility.GetPreferredSize(rect, axis);
+        if (Math.Abs(rect.Size[axis] - size) > 1e-4f) rect.SetSizeWithCurrentAnchors(axis, size);
+    }
+}

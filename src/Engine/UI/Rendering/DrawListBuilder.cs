@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Engine.UI.Rendering;
+
+/// <summary>
+/// Walks every active canvas in sibling order and turns its images and texts into draw items. This is
+/// the whole per-frame cost of the interface apart from the GPU.
+/// </summary>
+public sealed class DrawListBuilder
+{
+    private DrawList list = new();
+
+    /// <summary>Lays out every canvas and fills <paramref name="target"/> (cleared first).</summary>
+    public void Build(DrawList target)
+    {
+        list = target;
+        list.Clear();
+        foreach (var canvas in Canvas.Active.ToArray())
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            canvas.Refresh();
+            var ctx = new DrawContext(1f, false, default, canvas.ScaleFactor, Canvas.ScreenSize.Y);
+            Walk(canvas.GameObject, ctx);
+        }
+    }
+
+    private void Walk(GameObject go, DrawContext ctx)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var comps = go.Components;
+        Mask? mask = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup { IsActiveAndEnabled: true } g:
+                    ctx = ctx with { Alpha = g.IgnoreParentGroups ? g.Alpha : ctx.Alpha * g.Alpha };
+                    break;
+                case Mask { IsActiveAndEnabled: true } m:
+                    mask = m;
+                    break;
+            }
+        }
+        if (ctx.Alpha <= 0.001f) return;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic { Enabled: true } graphic && (mask is null || mask.ShowMaskGraphic))
+                graphic.Populate(this, ctx);
+        }
+        if (mask is not null)
+        {
+            var clip = ScreenRect((RectTransform)go.Transform, ctx);
+            ctx = ctx with { HasClip = true, Clip = ctx.HasClip ? ctx.Clip.Intersect(clip) : clip };
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, ctx);
+    }
+
+    private static Vector2 ToScreen(Vector2 world, in DrawContext ctx) => new(world.X * ctx.Scale, ctx.ScreenHeight - world.Y * ctx.Scale);
+
+    private static Rect ScreenRect(RectTransform rect, in DrawContext ctx)
+    {
+        var r = rect.WorldRect;
+        var a = ToScreen(r.Min, ctx);
+        var b = ToScreen(r.Max, ctx);
+        return Rect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    internal void AddImage(Image image, in DrawContext ctx)
+    {
+        var color = image.Color;
+        color = color.WithAlpha(color.A * ctx.Alpha);
+        if (color.A <= 0.001f) return;
+        var rect = image.RectTransform;
+        var r = rect.LocalRect;
+        var m = rect.LocalToWorld;
+        var sprite = image.Sprite;
+        if (image.PreserveAspect && sprite is not null && sprite.Size.Y > 0)
+        {
+            float aspect = sprite.Size.X / sprite.Size.Y;
+            if (r.Width / r.Height > aspect) { float w = r.Height * aspect; r = new Rect(r.X + (r.Width - w) / 2, r.Y, w, r.Height); }
+            else { float h = r.Width / aspect; r = new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h); }
+        }
+        if (image.FillAmount < 1f) r = r with { Width = r.Width * Math.Clamp(image.FillAmount, 0, 1) };
+        if (image.Type == ImageType.Sliced && sprite is not null && sprite.Border != Vector4.Zero)
+        {
+            var b = sprite.Border * image.PixelsPerUnitMultiplier;
+            // Keep the borders from overlapping when the rectangle is smaller than both of them.
+            float sx = Math.Min(1f, r.Width / Math.Max(1e-3f, b.X + b.Z));
+            float sy = Math.Min(1f, r.Height / Math.Max(1e-3f, b.Y + b.W));
+            Span<float> xs = [r.X, r.X + b.X * sx, r.XMax - b.Z * sx, r.XMax];
+            Span<float> ys = [r.Y, r.Y + b.Y * sy, r.YMax - b.W * sy, r.YMax];
+            var size = sprite.Size;
+            Span<float> us = [0, sprite.Border.X / size.X, 1 - sprite.Border.Z / size.X, 1];
+            Span<float> vs = [1, 1 - sprite.Border.Y / size.Y, sprite.Border.W / size.Y, 0];
+            for (int j = 0; j < 3; j++)
+                for (int i = 0; i < 3; i++)
+                {
+                    if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+                    AddQuad(sprite, m, new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]), us[i], vs[j + 1], us[i + 1], vs[j], color, ctx);
+                }
+            return;
+        }
+        float u1 = image.FillAmount < 1f ? Math.Clamp(image.FillAmount, 0, 1) : 1f;
+        AddQuad(sprite, m, r, 0, 0, u1, 1, color, ctx);
+    }
+
+    private void AddQuad(Sprite? sprite, in Matrix3x2 m, Rect r, float u0, float v0, float u1, float v1, Color color, in DrawContext ctx)
+    {
+        ref var item = ref list.Add();
+        item.Kind = DrawKind.Quad;
+        item.Sprite = sprite;
+        item.TopLeft = ToScreen(Vector2.Transform(new Vector2(r.X, r.YMax), m), ctx);
+        item.TopRight = ToScreen(Vector2.Transform(new Vector2(r.XMax, r.YMax), m), ctx);
+        item.BottomRight = ToScreen(Vector2.Transform(new Vector2(r.XMax, r.Y), m), ctx);
+        item.BottomLeft = ToScreen(Vector2.Transform(new Vector2(r.X, r.Y), m), ctx);
+        item.U0 = u0; item.V0 = v0; item.U1 = u1; item.V1 = v1;
+        item.Color = color;
+        item.HasClip = ctx.HasClip;
+        item.Clip = ctx.Clip;
+    }
+
+    internal void AddText(Text text, in DrawContext ctx)
+    {
+        if (text.Value.Length == 0) return;
+        var color = text.Color.WithAlpha(text.Color.A * ctx.Alpha);
+        if (color.A <= 0.001f) return;
+        var rect = text.RectTransform;
+        var r = rect.LocalRect;
+        var lines = text.Lines;
+        float lineHeight = text.LineHeight;
+        float total = lines.Count * lineHeight;
+        int align = (int)text.Alignment;
+        int column = align % 3, row = align / 3;
+        float top = row switch
+        {
+            0 => r.YMax,
+            1 => r.Y + r.Height / 2 + total / 2,
+            _ => r.Y + total,
+        };
+        var m = rect.LocalToWorld;
+        float scale = rect.LossyScale.Y;
+        var measurer = TextMeasure.Current;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            float w = column == 0 ? 0 : measurer.MeasureWidth(line, text.Font, text.FontSize);
+            float x = column switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
+            float y = top - i * lineHeight;
+            ref var item = ref list.Add();
+            item.Kind = DrawKind.Text;
+            item.Text = line;
+            item.Font = text.Font;
+            item.PixelSize = text.FontSize * scale * ctx.Scale;
+            item.TopLeft = ToScreen(Vector2.Transform(new Vector2(x, y), m), ctx);
+            item.Color = color;
+            item.HasClip = ctx.HasClip;
+            item.Clip = ctx.Clip;
+        }
+    }
+}

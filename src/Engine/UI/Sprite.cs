@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A picture by name ("ui/panel" is the file content/art/ui/panel.svg). <see cref="Size"/> is its
+/// nominal size in pixels; <see cref="Border"/> (left, bottom, right, top, in the same pixels) marks the
+/// edges a sliced image keeps unstretched. The host rasterises the file once into its atlas.
+/// </summary>
+public sealed class Sprite
+{
+    private static readonly Dictionary<string, Sprite> known = new(StringComparer.Ordinal);
+
+    public Sprite(string name, Vector2 size, Vector4 border = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Name = name;
+        Size = size;
+        Border = border;
+    }
+
+    public string Name { get; }
+    public Vector2 Size { get; }
+    public Vector4 Border { get; }
+
+    /// <summary>Set by the host: which part of its atlas holds the picture. Empty in the headless host.</summary>
+    public object? RenderData { get; set; }
+
+    /// <summary>The shared sprite of that name, made on first use; every sprite the game uses goes through here, so the host can check the files at start.</summary>
+    public static Sprite Get(string name, float size = 64, float border = 0) =>
+        Get(name, new Vector2(size, size), new Vector4(border));
+
+    public static Sprite Get(string name, Vector2 size, Vector4 border)
+    {
+        lock (known)
+        {
+            if (!known.TryGetValue(name, out var s)) known[name] = s = new Sprite(name, size, border);
+            return s;
+        }
+    }
+
+    public static IReadOnlyCollection<Sprite> Known { get { lock (known) return known.Values.ToArray(); } }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A font by file name in content/fonts (for example "DejaVuSans.ttf").</summary>
+public sealed class Font
+{
+    public Font(string fileName) => FileName = fileName;
+
+    public string FileName { get; }
+
+    /// <summary>The font every text uses unless it names another.</summary>
+    public static Font Default { get; set; } = new("DejaVuSans.ttf");
+
+    /// <summary>The bold face the titles and buttons use.</summary>
+    public static Font Bold { get; set; } = new("DejaVuSans-Bold.ttf");
+
+    public override string ToString() => FileName;
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine.UI.Layout;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A button showing the chosen option; clicking it opens a list of every option under it, and picking
+/// one makes it the value. Options are text with an optional picture.
+/// </summary>
+public sealed class Dropdown : Selectable, Events.IPointerClickHandler
+{
+    public sealed record OptionData(string Text, Sprite? Image = null);
+
+    private int value;
+    private GameObject? list;
+
+    public List<OptionData> Options { get; } = new();
+    public Text? CaptionText { get; set; }
+    public Image? CaptionImage { get; set; }
+    public UIEvent<int> OnValueChanged { get; } = new();
+
+    /// <summary>Look of the opened list.</summary>
+    public Sprite? ItemSprite { get; set; }
+    public Color ItemColor { get; set; } = Color.White;
+    public Color ItemTextColor { get; set; } = Color.Black;
+    public float ItemHeight { get; set; } = 56;
+
+    public bool IsExpanded => list is not null && !list.IsDestroyed;
+
+    /// <summary>The open list, while it is open (tests click its items).</summary>
+    public GameObject? List => IsExpanded ? list : null;
+
+    public int Value
+    {
+        get => value;
+        set => Set(value, true);
+    }
+
+    public void SetValueWithoutNotify(int v) => Set(v, false);
+
+    private void Set(int v, bool notify)
+    {
+        v = Options.Count == 0 ? 0 : Math.Clamp(v, 0, Options.Count - 1);
+        bool changed = v != value;
+        value = v;
+        RefreshShownValue();
+        if (changed && notify) OnValueChanged.Invoke(value);
+    }
+
+    public void AddOptions(IEnumerable<OptionData> options)
+    {
+        Options.AddRange(options);
+        RefreshShownValue();
+    }
+
+    public void ClearOptions()
+    {
+        Options.Clear();
+        value = 0;
+        RefreshShownValue();
+    }
+
+    public void RefreshShownValue()
+    {
+        var option = value < Options.Count ? Options[value] : null;
+        if (CaptionText is not null) CaptionText.Value = option?.Text ?? "";
+        if (CaptionImage is not null)
+        {
+            CaptionImage.Sprite = option?.Image;
+            CaptionImage.Enabled = option?.Image is not null;
+        }
+    }
+
+    public void OnPointerClick(Events.PointerEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        if (IsExpanded) Hide(); else Show();
+    }
+
+    public void Show()
+    {
+        if (IsExpanded || Options.Count == 0) return;
+        var canvas = Canvas.Of(Transform) ?? throw new InvalidOperationException("A drop-down needs a canvas.");
+        var self = (RectTransform)Transform;
+
+        // A see-through layer over the whole canvas closes the list when clicked beside it.
+        var blocker = RectTransform.Create("Dropdown Blocker", canvas.Transform).Stretch();
+        var blockerImage = blocker.GameObject.AddComponent<Image>();
+        blockerImage.Color = Color.Clear;
+        blocker.GameObject.AddComponent<Button>().OnClick.AddListener(Hide);
+        list = blocker.GameObject;
+
+        var corners = self.GetWorldCorners();
+        var panel = RectTransform.Create("Dropdown List", blocker);
+        panel.Pivot = new Vector2(0, 1);
+        panel.AnchorMin = panel.AnchorMax = Vector2.Zero;
+        panel.Position = corners[0];
+        panel.SizeDelta = new Vector2(self.Size.X, ItemHeight * Options.Count + 8);
+        var bg = panel.GameObject.AddComponent<Image>();
+        bg.Sprite = ItemSprite;
+        bg.Type = ImageType.Sliced;
+        bg.Color = ItemColor;
+        var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = new Padding(4);
+        for (int i = 0; i < Options.Count; i++)
+        {
+            int index = i;
+            var item = RectTransform.Create($"Item {i}: {Options[i].Text}", panel);
+            item.GameObject.AddComponent<LayoutElement>().PreferredHeight = ItemHeight;
+            var image = item.GameObject.AddComponent<Image>();
+            image.Color = i == value ? ItemColor * new Color(0.9f, 0.85f, 0.75f) : ItemColor;
+            var button = item.GameObject.AddComponent<Button>();
+            button.OnClick.AddListener(() => { Hide(); Value = index; });
+            var label = RectTransform.Create("Label", item).Stretch(8);
+            var text = label.GameObject.AddComponent<Text>();
+            text.Value = Options[i].Text;
+            text.Color = ItemTextColor;
+            text.FontSize = ItemHeight * 0.5f;
+            text.Alignment = TextAnchor.MiddleLeft;
+            if (CaptionText is not null) text.Font = CaptionText.Font;
+        }
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+    }
+
+    public void Hide()
+    {
+        if (list is not null) Destroy(list);
+        list = null;
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        Hide();
+    }
+}

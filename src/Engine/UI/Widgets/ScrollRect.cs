@@ -1,0 +1,132 @@
+using System.Numerics;
+using Engine.UI.Events;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A content rectangle moved inside a viewport by dragging or by the wheel. The normalised position is
+/// 0 at the left/bottom end of the content and 1 at its right/top end, per axis; an axis whose content
+/// fits the viewport stays where it is.
+/// </summary>
+public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+{
+    private Vector2 dragStartContent;
+    private Vector2 dragStartPointer;
+    private bool dragging;
+
+    public RectTransform? Content { get; set; }
+
+    /// <summary>The visible window; the scroll rect's own rectangle when not set.</summary>
+    public RectTransform? Viewport { get; set; }
+
+    public bool Horizontal { get; set; } = true;
+    public bool Vertical { get; set; } = true;
+
+    /// <summary>Canvas units moved per wheel step.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
+
+    public UIEvent<Vector2> OnValueChanged { get; } = new();
+
+    public RectTransform ViewRect => Viewport ?? (RectTransform)Transform;
+
+    private (Rect view, Rect content) Bounds()
+    {
+        var view = ViewRect.LocalRect;
+        if (Content is null) return (view, view);
+        var c = Content.LocalRect;
+        var scale = Content.LocalScale;
+        // The content's rectangle in the viewport's space.
+        var min = ViewRect.InverseTransformPoint(Content.TransformPoint(c.Min));
+        var max = ViewRect.InverseTransformPoint(Content.TransformPoint(c.Max));
+        _ = scale;
+        return (view, Rect.MinMax(Vector2.Min(min, max), Vector2.Max(min, max)));
+    }
+
+    public Vector2 NormalizedPosition
+    {
+        get
+        {
+            var (view, content) = Bounds();
+            float Axis(int a)
+            {
+                float range = content.Size[a] - view.Size[a];
+                if (range <= 0) return content.Min[a] > view.Min[a] ? 1 : 0;
+                return (view.Min[a] - content.Min[a]) / range;
+            }
+            return new Vector2(Axis(0), Axis(1));
+        }
+        set
+        {
+            if (Content is null) return;
+            var (view, content) = Bounds();
+            var shift = Vector2.Zero;
+            for (int a = 0; a < 2; a++)
+            {
+                float range = content.Size[a] - view.Size[a];
+                if (range <= 0) continue;
+                float targetMin = view.Min[a] - value[a] * range;
+                if (a == 0) shift.X = targetMin - content.Min.X; else shift.Y = targetMin - content.Min.Y;
+            }
+            if (shift == Vector2.Zero) return;
+            MoveContent(shift);
+        }
+    }
+
+    public float HorizontalNormalizedPosition { get => NormalizedPosition.X; set => NormalizedPosition = NormalizedPosition with { X = value }; }
+    public float VerticalNormalizedPosition { get => NormalizedPosition.Y; set => NormalizedPosition = NormalizedPosition with { Y = value }; }
+
+    private void MoveContent(Vector2 shiftInView)
+    {
+        if (Content is null) return;
+        var parent = Content.Parent ?? ViewRect;
+        var a = parent.InverseTransformPoint(ViewRect.TransformPoint(Vector2.Zero));
+        var b = parent.InverseTransformPoint(ViewRect.TransformPoint(shiftInView));
+        Content.AnchoredPosition += b - a;
+        OnValueChanged.Invoke(NormalizedPosition);
+    }
+
+    /// <summary>Moves the content by a distance in viewport units, kept inside its ends.</summary>
+    public void ScrollBy(Vector2 delta)
+    {
+        if (!Horizontal) delta.X = 0;
+        if (!Vertical) delta.Y = 0;
+        if (delta == Vector2.Zero || Content is null) return;
+        var (view, content) = Bounds();
+        for (int a = 0; a < 2; a++)
+        {
+            float range = content.Size[a] - view.Size[a];
+            if (range <= 0) { if (a == 0) delta.X = 0; else delta.Y = 0; continue; }
+            float newMin = Math.Clamp(content.Min[a] + delta[a], view.Min[a] - range, view.Min[a]);
+            if (a == 0) delta.X = newMin - content.Min.X; else delta.Y = newMin - content.Min.Y;
+        }
+        if (delta != Vector2.Zero) MoveContent(delta);
+    }
+
+    public void OnInitializePotentialDrag(PointerEventData e) { }
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        dragging = true;
+        dragStartPointer = ViewPoint(e.Position);
+        dragStartContent = Bounds().content.Min;
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (!dragging) return;
+        var wanted = dragStartContent + (ViewPoint(e.Position) - dragStartPointer);
+        ScrollBy(wanted - Bounds().content.Min);
+    }
+
+    public void OnEndDrag(PointerEventData e) => dragging = false;
+
+    public void OnScroll(PointerEventData e) =>
+        ScrollBy(new Vector2(-e.ScrollDelta.X, -e.ScrollDelta.Y) * ScrollSensitivity * (Vertical && !Horizontal ? 1 : 1));
+
+    private Vector2 ViewPoint(Vector2 screen)
+    {
+        var canvas = Canvas.Of(Transform);
+        var world = canvas?.ScreenToCanvas(screen) ?? screen;
+        return ViewRect.InverseTransformPoint(world);
+    }
+}

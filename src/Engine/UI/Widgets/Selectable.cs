@@ -1,0 +1,80 @@
+using Engine.UI.Events;
+
+namespace Engine.UI;
+
+/// <summary>Tints of a widget's picture in its states; multiplied with the picture's own colour.</summary>
+public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
+{
+    public static readonly ColorBlock Default = new(Color.White, new Color(1.08f, 1.04f, 0.96f), new Color(0.82f, 0.78f, 0.72f), new Color(0.62f, 0.6f, 0.58f, 0.6f));
+}
+
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+
+/// <summary>The base of widgets that react to the pointer: hover and press states, and whether it may be used.</summary>
+public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    private bool interactable = true;
+    private bool hovered, pressed;
+    private Color? baseColor;
+
+    /// <summary>The graphic tinted by the state (usually the widget's background image).</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+
+    public bool Interactable
+    {
+        get => interactable;
+        set { interactable = value; ApplyState(); }
+    }
+
+    /// <summary>Usable now: interactable, on an active object and not inside a non-interactable canvas group.</summary>
+    public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Transform);
+
+    public SelectionState State =>
+        !IsInteractable() ? SelectionState.Disabled
+        : pressed ? SelectionState.Pressed
+        : hovered ? SelectionState.Highlighted
+        : SelectionState.Normal;
+
+    protected internal override void Awake()
+    {
+        TargetGraphic ??= GetComponent<Graphic>();
+    }
+
+    protected internal override void OnEnable() => ApplyState();
+
+    protected internal override void OnDisable()
+    {
+        hovered = pressed = false;
+        ApplyState();
+    }
+
+    public virtual void OnPointerEnter(PointerEventData e) { hovered = true; ApplyState(); }
+    public virtual void OnPointerExit(PointerEventData e) { hovered = false; ApplyState(); }
+    public virtual void OnPointerDown(PointerEventData e) { if (IsInteractable()) pressed = true; ApplyState(); }
+    public virtual void OnPointerUp(PointerEventData e) { pressed = false; ApplyState(); }
+
+    /// <summary>Re-tints after a change that the widget cannot see (a canvas group above it).</summary>
+    public void ApplyState()
+    {
+        if (TargetGraphic is null) return;
+        baseColor ??= TargetGraphic.Color;
+        var tint = State switch
+        {
+            SelectionState.Highlighted => Colors.Highlighted,
+            SelectionState.Pressed => Colors.Pressed,
+            SelectionState.Disabled => Colors.Disabled,
+            _ => Colors.Normal,
+        };
+        var b = baseColor.Value;
+        TargetGraphic.Color = new Color(Math.Min(1, b.R * tint.R), Math.Min(1, b.G * tint.G), Math.Min(1, b.B * tint.B), b.A * tint.A);
+    }
+
+    /// <summary>Changes the untinted colour of the target graphic.</summary>
+    public void SetBaseColor(Color color)
+    {
+        baseColor = color;
+        ApplyState();
+    }
+}

@@ -1,0 +1,61 @@
+using Engine.UI.Events;
+
+namespace Engine.UI;
+
+/// <summary>An on/off widget; <see cref="Graphic"/> (the check mark) is shown while on.</summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    private bool isOn;
+
+    public Graphic? Graphic { get; set; }
+    public ToggleGroup? Group { get; set; }
+    public UIEvent<bool> OnValueChanged { get; } = new();
+
+    public bool IsOn
+    {
+        get => isOn;
+        set => Set(value, true);
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+
+    private void Set(bool value, bool notify)
+    {
+        if (isOn == value) return;
+        if (!value && Group is { AllowSwitchOff: false } g && g.ActiveToggle == this) return;
+        isOn = value;
+        if (value) Group?.NotifyOn(this);
+        if (Graphic is not null) Graphic.Enabled = isOn;
+        if (notify) OnValueChanged.Invoke(isOn);
+    }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        if (Graphic is not null) Graphic.Enabled = isOn;
+        Group?.Register(this);
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable()) IsOn = !IsOn;
+    }
+}
+
+/// <summary>Keeps at most one of its toggles on.</summary>
+public sealed class ToggleGroup : Component
+{
+    private readonly List<Toggle> toggles = new();
+
+    public bool AllowSwitchOff { get; set; }
+
+    public Toggle? ActiveToggle => toggles.FirstOrDefault(t => t.IsOn);
+
+    internal void Register(Toggle t) { if (!toggles.Contains(t)) toggles.Add(t); }
+
+    internal void NotifyOn(Toggle on)
+    {
+        foreach (var t in toggles.ToArray())
+            if (t != on && t.IsOn) { t.Group = null; t.IsOn = false; t.Group = this; }
+    }
+}

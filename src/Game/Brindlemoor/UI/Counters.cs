@@ -1,0 +1,122 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Services.Localization;
+
+namespace Brindlemoor.UI;
+
+/// <summary>Shows a player resource as a number, every frame.</summary>
+public sealed class ResourceCounterText : Component
+{
+    /// <summary>The resource type's name (the player's <c>ResourceType</c>): "Coins", "Gems", "Food", "CardAmount", ...</summary>
+    public string resourceType = "Coins";
+    private Text? text;
+
+    protected override void Awake() => text = GetComponent<Text>();
+
+    protected override void Update()
+    {
+        if (text is not null) text.Value = HudSources.Resource(resourceType).ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>"current/required", coloured by whether the requirement is met.</summary>
+public class RequirementCounterText : Component
+{
+    public Color success = Theme.Success;
+    public Color failure = Theme.Failure;
+    public bool isInverse;
+    protected Text? text;
+
+    protected virtual int Current => 0;
+    protected virtual int Required => 0;
+
+    protected override void Awake() => text = GetComponent<Text>();
+
+    protected override void Update() => Refresh();
+
+    public void Refresh()
+    {
+        if (text is null) return;
+        int current = Current, required = Required;
+        text.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", current, required);
+        bool ok = (required >= current && !isInverse) || (current >= required && isInverse);
+        text.Color = ok ? success : failure;
+    }
+}
+
+/// <summary>Food on the board against what the villagers eat.</summary>
+public sealed class FoodRequirementCounterText : RequirementCounterText
+{
+    protected override int Current => HudSources.Resource("Food");
+    protected override int Required => HudSources.Resource("FoodRequirement");
+}
+
+/// <summary>Cards on the board against the card limit.</summary>
+public sealed class CardLimitCounterText : RequirementCounterText
+{
+    protected override int Current => HudSources.Resource("CardAmount");
+    protected override int Required => HudSources.Resource("CardLimit");
+}
+
+/// <summary>Sets the parameter "Day" of its localised text whenever a new day begins.</summary>
+public sealed class DayCounterText : Component
+{
+    private LocalizationParams? text;
+
+    protected override void Awake()
+    {
+        text = GetComponent<LocalizationParams>();
+        Show(HudSources.Day?.Invoke() ?? 1);
+    }
+
+    protected override void OnEnable() => HudSources.DayChanged += Show;
+    protected override void OnDisable() => HudSources.DayChanged -= Show;
+
+    private void Show(int day) => text?.SetParameterValue("Day", day.ToString(CultureInfo.InvariantCulture));
+}
+
+/// <summary>The time left in the day as minutes and seconds.</summary>
+public sealed class DayClockText : Component
+{
+    private Text? text;
+    public ProgressBar? bar;
+
+    protected override void Awake() => text = GetComponent<Text>();
+
+    protected override void Update()
+    {
+        var (left, length) = HudSources.DayClock?.Invoke() ?? (90f, 90f);
+        int seconds = (int)MathF.Ceiling(Math.Max(0, left));
+        if (text is not null) text.Value = $"{seconds / 60}:{seconds % 60:00}";
+        if (bar is not null) bar.Value = length > 0 ? 1 - left / length : 0;
+    }
+}
+
+/// <summary>The application's version, as "v" and the version text.</summary>
+public sealed class VersionText : Component
+{
+    public Text? text;
+
+    protected override void Awake()
+    {
+        text ??= GetComponent<Text>();
+        if (text is not null) text.Value = "v" + Application.Version;
+    }
+}
+
+/// <summary>Plays the click sound whenever its button is clicked.</summary>
+public sealed class ButtonClickSound : Component
+{
+    public Button? button;
+
+    protected override void Awake()
+    {
+        button ??= GetComponent<Button>();
+        button?.OnClick.AddListener(Play);
+    }
+
+    protected override void OnDestroy() => button?.OnClick.RemoveListener(Play);
+
+    private static void Play() => GameSounds.Play(GameSounds.ButtonClick);
+}

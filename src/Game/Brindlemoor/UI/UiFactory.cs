@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Engine.UI.Layout;
+using Services.Localization;
+
+namespace Brindlemoor.UI;
+
+/// <summary>Small builders for the screens' widgets, so every screen shares one look.</summary>
+public static class UiFactory
+{
+    public static RectTransform Rect(string name, Transform parent) => RectTransform.Create(name, parent);
+
+    public static Image Panel(string name, Transform parent, Sprite? sprite, Color color)
+    {
+        var rect = Rect(name, parent);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = sprite?.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        image.Color = color;
+        return image;
+    }
+
+    public static Image Icon(string name, Transform parent, Sprite sprite, float size, Color? color = null)
+    {
+        var image = Panel(name, parent, sprite, color ?? Color.White);
+        image.Type = ImageType.Simple;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.RectTransform.SizeDelta = new Vector2(size, size);
+        var le = image.GameObject.AddComponent<LayoutElement>();
+        le.PreferredWidth = le.MinWidth = size;
+        le.PreferredHeight = le.MinHeight = size;
+        return image;
+    }
+
+    /// <summary>A text; with a term it is localised and follows language changes.</summary>
+    public static Text Label(string name, Transform parent, string? term, float size, Color color, Font? font = null,
+        TextAnchor alignment = TextAnchor.MiddleCenter, string? literal = null)
+    {
+        var rect = Rect(name, parent);
+        var text = rect.GameObject.AddComponent<Text>();
+        text.FontSize = size;
+        text.Color = color;
+        text.Font = font ?? Font.Default;
+        text.Alignment = alignment;
+        text.Value = literal ?? "";
+        if (term is not null) rect.GameObject.AddComponent<Localize>().Term = term;
+        return text;
+    }
+
+    public enum ButtonStyle { Primary, Secondary, Quiet }
+
+    /// <summary>A raised button with a label; hover brightens it, a press darkens it, disabled greys it.</summary>
+    public static Button Button(string name, Transform parent, string term, ButtonStyle style = ButtonStyle.Primary, float fontSize = 40)
+    {
+        var bg = Panel(name, parent, Theme.ButtonSprite, style switch
+        {
+            ButtonStyle.Primary => Theme.Terracotta,
+            ButtonStyle.Secondary => Theme.Moss,
+            _ => Theme.Slate,
+        });
+        var button = bg.GameObject.AddComponent<Button>();
+        button.TargetGraphic = bg;
+        button.Colors = new ColorBlock(Color.White, new Color(1.14f, 1.1f, 1.04f), new Color(0.8f, 0.74f, 0.68f), new Color(0.55f, 0.55f, 0.55f, 0.75f));
+        bg.GameObject.AddComponent<ButtonClickSound>();
+        var label = Label("Label", bg.Transform, term, fontSize, Theme.Cream, Font.Bold);
+        label.RectTransform.Stretch();
+        label.RectTransform.OffsetMin = new Vector2(16, 8);
+        label.RectTransform.OffsetMax = new Vector2(-16, 0);
+        return button;
+    }
+
+    /// <summary>A full-window dimmer that also stops clicks from reaching what lies under a popup.</summary>
+    public static Image Dimmer(string name, Transform parent)
+    {
+        var dim = Panel(name, parent, null, Theme.Shade);
+        dim.RectTransform.Stretch();
+        return dim;
+    }
+
+    public static T With<T>(this T component, Action<T> configure) where T : Component
+    {
+        configure(component);
+        return component;
+    }
+}

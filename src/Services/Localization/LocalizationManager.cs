@@ -1,0 +1,149 @@
+using System.Text;
+using Engine;
+using Services.Content;
+
+namespace Services.Localization;
+
+/// <summary>
+/// Terms to texts in the current language. Tables come from content/localization/*.csv; the current
+/// language is remembered in the settings under <see cref="LanguageSettingKey"/>. A text may hold named
+/// parameters written {Name}; a parameter value that is itself a term is shown translated. A missing
+/// term shows the term itself and is reported once.
+/// </summary>
+public static class LocalizationManager
+{
+    public const string LanguageSettingKey = "Language";
+    public const string DefaultLanguage = "English";
+
+    private static readonly List<Language> languages = new();
+    private static readonly Dictionary<string, Dictionary<string, string>> texts = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private static string? current;
+    private static bool loaded;
+
+    /// <summary>Raised after the current language changed; localised texts re-render.</summary>
+    public static event Action? OnLocalizeEvent;
+
+    public static IReadOnlyList<Language> Languages { get { EnsureLoaded(); return languages; } }
+
+    /// <summary>Names of the languages, in table order.</summary>
+    public static IReadOnlyList<string> GetAllLanguages() => Languages.Select(l => l.Name).ToList();
+
+    public static bool HasLanguage(string name) => Languages.Any(l => l.Name == name);
+
+    /// <summary>The language's name ("English"). An unknown language in the settings falls back to English.</summary>
+    public static string CurrentLanguage
+    {
+        get
+        {
+            EnsureLoaded();
+            if (current is null)
+            {
+                var saved = Settings.GetString(LanguageSettingKey, DefaultLanguage);
+                current = HasLanguage(saved) ? saved : Fallback();
+                if (saved != current) Log.Warning($"Unknown language \"{saved}\" in the settings; using {current}.");
+            }
+            return current;
+        }
+        set
+        {
+            if (!HasLanguage(value)) { Log.Warning($"The language \"{value}\" has no translation table."); return; }
+            if (value == CurrentLanguage) return;
+            current = value;
+            Settings.SetString(LanguageSettingKey, value);
+            OnLocalizeEvent?.Invoke();
+        }
+    }
+
+    public static string CurrentLanguageCode => Languages.FirstOrDefault(l => l.Name == CurrentLanguage)?.Code ?? "en";
+
+    private static string Fallback() => HasLanguage(DefaultLanguage) ? DefaultLanguage : languages.FirstOrDefault()?.Name ?? DefaultLanguage;
+
+    public static bool HasTerm(string term) => texts.TryGetValue(CurrentLanguage, out var t) && t.ContainsKey(term)
+        || texts.Values.Any(t => t.ContainsKey(term));
+
+    /// <summary>The text of <paramref name="term"/> in the current language, parameters filled in.</summary>
+    public static string GetTranslation(string term, IReadOnlyDictionary<string, string>? parameters = null)
+    {
+        var text = Lookup(term) ?? Missing(term);
+        return parameters is null || parameters.Count == 0 ? text : ApplyParameters(text, parameters);
+    }
+
+    public static bool TryGetTranslation(string term, out string text)
+    {
+        text = Lookup(term) ?? "";
+        return text.Length > 0;
+    }
+
+    private static string? Lookup(string term)
+    {
+        if (string.IsNullOrEmpty(term)) return null;
+        var lang = CurrentLanguage;
+        if (texts.TryGetValue(lang, out var table) && table.TryGetValue(term, out var text)) return text;
+        // A term without a text in this language shows the English one rather than nothing.
+        if (lang != DefaultLanguage && texts.TryGetValue(DefaultLanguage, out var english) && english.TryGetValue(term, out text)) return text;
+        return null;
+    }
+
+    private static string Missing(string term)
+    {
+        if (!string.IsNullOrEmpty(term) && reportedMissing.Add(term)) Log.Warning($"Missing localisation term \"{term}\".");
+        return term;
+    }
+
+    /// <summary>Replaces every {Name} of <paramref name="parameters"/>; unknown names stay as written.</summary>
+    public static string ApplyParameters(string text, IReadOnlyDictionary<string, string> parameters)
+    {
+        if (text.IndexOf('{') < 0) return text;
+        var sb = new StringBuilder(text.Length + 16);
+        int i = 0;
+        while (i < text.Length)
+        {
+            int open = text.IndexOf('{', i);
+            if (open < 0) { sb.Append(text, i, text.Length - i); break; }
+            int close = text.IndexOf('}', open + 1);
+            if (close < 0) { sb.Append(text, i, text.Length - i); break; }
+            sb.Append(text, i, open - i);
+            var name = text.Substring(open + 1, close - open - 1);
+            if (parameters.TryGetValue(name, out var value)) sb.Append(Lookup(value) ?? value);
+            else sb.Append(text, open, close - open + 1);
+            i = close + 1;
+        }
+        return sb.ToString();
+    }
+
+    // ---- loading ------------------------------------------------------------------------------
+
+    private static void EnsureLoaded()
+    {
+        if (loaded) return;
+        loaded = true;
+        var dir = Path.Combine(ContentPaths.Root, "localization");
+        foreach (var file in Directory.GetFiles(dir, "*.csv").OrderBy(f => f, StringComparer.Ordinal))
+            AddTable(LocalizationTable.Load(file));
+    }
+
+    /// <summary>Adds a table's texts; later tables may add languages and terms.</summary>
+    public static void AddTable(LocalizationTable table)
+    {
+        loaded = true;
+        for (int i = 0; i < table.Languages.Count; i++)
+        {
+            var lang = table.Languages[i];
+            if (!languages.Any(l => l.Name == lang.Name)) languages.Add(lang);
+            if (!texts.TryGetValue(lang.Name, out var dict)) texts[lang.Name] = dict = new(StringComparer.Ordinal);
+            foreach (var (term, row) in table.Texts)
+                if (row[i].Length > 0) dict[term] = row[i].Replace("\\n", "\n");
+        }
+    }
+
+    /// <summary>Forgets every table and the chosen language; the next use loads the content folder again.</summary>
+    public static void Reset(bool loadContent = true)
+    {
+        languages.Clear();
+        texts.Clear();
+        reportedMissing.Clear();
+        current = null;
+        loaded = !loadContent;
+    }
+}
