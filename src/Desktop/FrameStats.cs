@@ -27,7 +27,6 @@ public sealed class FrameStats
         var steadyFrames = frames.Skip(Math.Min(10, frames.Count / 10)).ToList();
         var steadyWork = work.Skip(Math.Min(10, work.Count / 10)).ToList();
         return FormattableString.Invariant(
-            $"Frames: {frames.Count}; frame time median {Percentile(steadyFrames, 0.5):F2} ms, 95th {Percentile(steadyFrames, 0.95):F2} ms, worst {Percentile(steadyFrames, 1):F2} ms; " +
-            $"work before the buffer swap median {Percentile(steadyWork, 0.5):F2} ms, 95th {Percentile(steadyWork, 0.95):F2} ms");
+            $"Frames: {frames.Count}; frame time median {Percentile(steadyFrames, 0.5):F2} ms, 95th {Percentile(steadyFrames, 0.95):F2} ms, worst {Percentile(steadyFrames, 1):F2} ms; work before the buffer swap median {Percentile(steadyWork, 0.5):F2} ms, 95th {Percentile(steadyWork, 0.95):F2} ms");
     }
 }

@@ -69,6 +69,7 @@ public sealed class RectTransform : Transform
     {
         get
         {
+            if (rootSize is { } root && Parent is not RectTransform) return root;
             var parent = ParentRect().Size;
             return (anchorMax - anchorMin) * parent + sizeDelta;
         }

@@ -22,6 +22,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
+    /// <summary>Alpha of a canvas group on the widget's object while disabled.</summary>
+    public float DisabledAlpha { get; set; } = 0.45f;
+
     public bool Interactable
     {
         get => interactable;
@@ -58,6 +61,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Re-tints after a change that the widget cannot see (a canvas group above it).</summary>
     public void ApplyState()
     {
+        // A group on the widget's own object fades the whole widget (label included) while disabled.
+        if (GameObject.GetComponent<CanvasGroup>() is { } group) group.Alpha = State == SelectionState.Disabled ? DisabledAlpha : 1f;
         if (TargetGraphic is null) return;
         baseColor ??= TargetGraphic.Color;
         var tint = State switch

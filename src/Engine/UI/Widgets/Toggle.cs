@@ -8,7 +8,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     private bool isOn;
 
     public Graphic? Graphic { get; set; }
-    public ToggleGroup? Group { get; set; }
+    internal ToggleGroup? group;
+
+    public ToggleGroup? Group
+    {
+        get => group;
+        set { group = value; group?.Register(this); }
+    }
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     public bool IsOn
@@ -33,7 +39,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         base.Awake();
         if (Graphic is not null) Graphic.Enabled = isOn;
-        Group?.Register(this);
     }
 
     public void OnPointerClick(PointerEventData eventData)
@@ -56,6 +61,6 @@ public sealed class ToggleGroup : Component
     internal void NotifyOn(Toggle on)
     {
         foreach (var t in toggles.ToArray())
-            if (t != on && t.IsOn) { t.Group = null; t.IsOn = false; t.Group = this; }
+            if (t != on && t.IsOn) { t.group = null; t.IsOn = false; t.group = this; }
     }
 }

@@ -52,7 +52,7 @@ public static class UiFactory
     public enum ButtonStyle { Primary, Secondary, Quiet }
 
     /// <summary>A raised button with a label; hover brightens it, a press darkens it, disabled greys it.</summary>
-    public static Button Button(string name, Transform parent, string term, ButtonStyle style = ButtonStyle.Primary, float fontSize = 40)
+    public static Button Button(string name, Transform parent, string term, ButtonStyle style = ButtonStyle.Primary, float fontSize = 40, bool clickSound = true)
     {
         var bg = Panel(name, parent, Theme.ButtonSprite, style switch
         {
@@ -62,8 +62,9 @@ public static class UiFactory
         });
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
-        button.Colors = new ColorBlock(Color.White, new Color(1.14f, 1.1f, 1.04f), new Color(0.8f, 0.74f, 0.68f), new Color(0.55f, 0.55f, 0.55f, 0.75f));
-        bg.GameObject.AddComponent<ButtonClickSound>();
+        button.Colors = new ColorBlock(Color.White, new Color(1.14f, 1.1f, 1.04f), new Color(0.8f, 0.74f, 0.68f), new Color(0.8f, 0.8f, 0.8f, 1f));
+        bg.GameObject.AddComponent<CanvasGroup>();
+        if (clickSound) bg.GameObject.AddComponent<ButtonClickSound>();
         var label = Label("Label", bg.Transform, term, fontSize, Theme.Cream, Font.Bold);
         label.RectTransform.Stretch();
         label.RectTransform.OffsetMin = new Vector2(16, 8);
@@ -77,6 +78,32 @@ public static class UiFactory
         var dim = Panel(name, parent, null, Theme.Shade);
         dim.RectTransform.Stretch();
         return dim;
+    }
+
+    /// <summary>A square button showing only a picture.</summary>
+    public static Button IconButton(string name, Transform parent, Sprite icon, float size, ButtonStyle style = ButtonStyle.Quiet)
+    {
+        var bg = Panel(name, parent, Theme.ButtonSprite, style == ButtonStyle.Primary ? Theme.Terracotta : style == ButtonStyle.Secondary ? Theme.Moss : Theme.WoodLight);
+        bg.RectTransform.SizeDelta = new Vector2(size, size);
+        var le = bg.GameObject.AddComponent<LayoutElement>();
+        le.PreferredWidth = le.MinWidth = size;
+        le.PreferredHeight = le.MinHeight = size;
+        var button = bg.GameObject.AddComponent<Button>();
+        button.TargetGraphic = bg;
+        button.Colors = new ColorBlock(Color.White, new Color(1.18f, 1.12f, 1.05f), new Color(0.8f, 0.74f, 0.68f), new Color(0.55f, 0.55f, 0.55f, 0.75f));
+        bg.GameObject.AddComponent<ButtonClickSound>();
+        var image = Icon("Icon", bg.Transform, icon, size * 0.56f, Theme.Cream);
+        image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(size * 0.56f, size * 0.56f), new Vector2(0, 2));
+        return button;
+    }
+
+    /// <summary>Sets the preferred size a layout group gives this object.</summary>
+    public static T Sized<T>(this T component, float width = -1, float height = -1) where T : Component
+    {
+        var le = component.GameObject.GetComponent<LayoutElement>() ?? component.GameObject.AddComponent<LayoutElement>();
+        if (width >= 0) { le.PreferredWidth = le.MinWidth = width; le.FlexibleWidth = 0; }
+        if (height >= 0) { le.PreferredHeight = le.MinHeight = height; le.FlexibleHeight = 0; }
+        return component;
     }
 
     public static T With<T>(this T component, Action<T> configure) where T : Component

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Brindlemoor.Extensions;
+
+public static class RectangleExtensions
+{
+    /// <summary>The box from the first corner (bottom-left) to the third (top-right), in the rectangle's own space.</summary>
+    public static Rect GetLocalBounds(this RectTransform rect)
+    {
+        var c = rect.GetLocalCorners();
+        return Rect.MinMax(c[0], c[2]);
+    }
+
+    /// <summary>The same box in world space.</summary>
+    public static Rect GetWorldBounds(this RectTransform rect)
+    {
+        var c = rect.GetWorldCorners();
+        return Rect.MinMax(Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
+    }
+
+    /// <summary>Moves the anchors onto the rectangle's corners and zeroes the offsets: same place, but it now stretches with its parent.</summary>
+    public static void AnchorsToCorners(this RectTransform rect)
+    {
+        if (rect.Parent is not RectTransform parent) return;
+        var size = parent.Size;
+        if (size.X == 0 || size.Y == 0) return;
+        var offsetMin = rect.OffsetMin;
+        var offsetMax = rect.OffsetMax;
+        var newMin = rect.AnchorMin + offsetMin / size;
+        var newMax = rect.AnchorMax + offsetMax / size;
+        rect.AnchorMin = newMin;
+        rect.AnchorMax = newMax;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+    }
+
+    /// <summary>Zeroes both offsets, snapping the rectangle onto its anchors.</summary>
+    public static void CornersToAnchors(this RectTransform rect)
+    {
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+    }
+}

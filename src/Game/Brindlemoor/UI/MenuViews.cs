@@ -1,0 +1,88 @@
+using Brindlemoor.Phases;
+using Engine;
+using Engine.UI;
+using Services.Localization;
+
+namespace Brindlemoor.UI;
+
+/// <summary>Opens and closes the in-game menu (the Esc key and the menu button).</summary>
+public static class MenuPopupView
+{
+    public static bool IsOpen => MenuPopup.HasInstance && MenuPopup.Instance.GameObject.ActiveSelf;
+
+    public static void Open() => Set(true);
+    public static void Close() => Set(false);
+
+    public static void Toggle() => Set(!IsOpen);
+
+    /// <summary>Esc: closes an open drop-down first; does nothing once the game has ended or outside the board.</summary>
+    public static void ToggleFromKeyboard()
+    {
+        foreach (var dropdown in World.FindObjectsOfType<Dropdown>())
+            if (dropdown.IsExpanded) { dropdown.Hide(); return; }
+        Toggle();
+    }
+
+    private static void Set(bool open)
+    {
+        if (!MenuPopup.HasInstance) return;
+        if (WinLoseNotificationManager.HasInstance && WinLoseNotificationManager.Instance.Shown is not null) return;
+        MenuPopup.Instance.GameObject.SetActive(open);
+    }
+}
+
+/// <summary>Shows the outcome's title and text when the end-of-game notification opens.</summary>
+public sealed class WinLoseNotificationView : Component
+{
+    public Localize? title;
+    public Localize? message;
+
+    protected override void OnEnable()
+    {
+        var shown = WinLoseNotificationManager.HasInstance ? WinLoseNotificationManager.Instance.Shown : null;
+        bool win = shown == WinLoseType.Win;
+        if (title is not null) title.Term = win ? "WinLose/WinTitle" : "WinLose/LoseTitle";
+        if (message is not null) message.Term = win ? "WinLose/WinText" : "WinLose/LoseText";
+    }
+}
+
+/// <summary>The pause button's picture: pause while running, play while paused.</summary>
+public sealed class PauseIconImage : Component, IPauseButtonIcon
+{
+    public Image? image;
+
+    public void Show(object? icon)
+    {
+        if (image is not null && icon is Sprite sprite) image.Sprite = sprite;
+    }
+}
+
+/// <summary>The language choice of the in-game menu: every language of the tables, the current one shown.</summary>
+public sealed class LanguageChoice : Component
+{
+    private Dropdown? dropdown;
+
+    protected override void Awake()
+    {
+        dropdown = GetComponent<Dropdown>();
+        if (dropdown is null) return;
+        dropdown.ClearOptions();
+        dropdown.AddOptions(LocalizationManager.Languages.Select(l => new Dropdown.OptionData(l.Name)));
+        dropdown.OnValueChanged.AddListener(i => LocalizationManager.CurrentLanguage = LocalizationManager.Languages[i].Name);
+    }
+
+    protected override void OnEnable()
+    {
+        LocalizationManager.OnLocalizeEvent += Show;
+        Show();
+    }
+
+    protected override void OnDisable() => LocalizationManager.OnLocalizeEvent -= Show;
+
+    private void Show()
+    {
+        if (dropdown is null) return;
+        var index = LocalizationManager.Languages.ToList().FindIndex(l => l.Name == LocalizationManager.CurrentLanguage);
+        dropdown.SetValueWithoutNotify(Math.Max(0, index));
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+using Engine.UI.Layout;
+
+namespace Brindlemoor.Scenes;
+
+public static partial class MainMenuScene
+{
+    /// <summary>Presses New game (false) or Continue (true) as the player would; the command line uses it.</summary>
+    public static void Begin(bool isContinue)
+    {
+        var menu = World.FindObjectOfType<MainMenuManager>() ?? throw new InvalidOperationException("The main menu is not loaded.");
+        if (isContinue && !SaveManager.IsSaveExists(SaveLocation.Game)) Log.Warning("There is no saved game to continue; a new one starts.");
+        menu.BeginGame(isContinue);
+    }
+
+    static partial void BuildUi(SceneContext ctx)
+    {
+        var canvas = Canvas.Create("MainMenuCanvas");
+        canvas.Transform.SetParent(ctx.Root.Transform, false);
+        ctx.Add("Canvas", canvas.GameObject);
+        ctx.Layer = canvas.Transform;
+        var root = canvas.Transform;
+
+        var bg = UiFactory.Panel("Background", root, Theme.MenuBackground, Color.White);
+        bg.RectTransform.Stretch();
+        bg.RaycastTarget = false;
+
+        // The title with a soft dark copy under it so it reads on the bright sky.
+        var titleShadow = UiFactory.Label("TitleShadow", root, "MainMenu/Title", 150, new Color(0.13f, 0.08f, 0.05f, 0.55f), Theme.TitleFont);
+        titleShadow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1400, 190), new Vector2(5, -165), new Vector2(0.5f, 1f));
+        var title = UiFactory.Label("Title", root, "MainMenu/Title", 150, Theme.Cream, Theme.TitleFont);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1400, 190), new Vector2(0, -160), new Vector2(0.5f, 1f));
+        var subtitle = UiFactory.Label("Subtitle", root, "MainMenu/Subtitle", 46, Theme.Gold, Font.Bold);
+        subtitle.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1200, 70), new Vector2(0, -345), new Vector2(0.5f, 1f));
+
+        var shadow = UiFactory.Panel("PanelShadow", root, Theme.Shadow, new Color(0, 0, 0, 0.55f));
+        shadow.RaycastTarget = false;
+        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 470), new Vector2(6, -150));
+        var panel = UiFactory.Panel("ButtonPanel", root, Theme.Frame, Color.White);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 430), new Vector2(0, -140));
+        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new Padding(56, 56, 48, 48);
+        column.Spacing = 24;
+        column.ChildForceExpandWidth = true;
+        column.ChildAlignment = TextAnchor.MiddleCenter;
+
+        ctx.Add("NewGameButton", UiFactory.Button("NewGameButton", panel.Transform, "MainMenu/NewGame", UiFactory.ButtonStyle.Primary, 44, clickSound: false).Sized(height: 96).GameObject);
+        ctx.Add("ContinueButton", UiFactory.Button("ContinueButton", panel.Transform, "MainMenu/Continue", UiFactory.ButtonStyle.Secondary, 44, clickSound: false).Sized(height: 96).GameObject);
+        ctx.Add("QuitButton", UiFactory.Button("QuitButton", panel.Transform, "MainMenu/Quit", UiFactory.ButtonStyle.Quiet, 44).Sized(height: 96).GameObject);
+
+        var version = UiFactory.Label("Version", root, null, 26, Theme.Cream.WithAlpha(0.7f), alignment: TextAnchor.LowerRight);
+        version.RectTransform.Place(new Vector2(1, 0), new Vector2(400, 40), new Vector2(-24, 18));
+        version.GameObject.AddComponent<VersionText>();
+    }
+
+    static partial void BindUi(SceneContext ctx)
+    {
+        var manager = ctx.Get("Menu").GetComponent<MainMenuManager>()!;
+        Bind(ctx.Get("NewGameButton"), () => manager.BeginGame(false));
+        Bind(ctx.Get("ContinueButton"), () => manager.BeginGame(true));
+        Bind(ctx.Get("QuitButton"), Application.Quit);
+
+        static void Bind(GameObject go, Action onClick)
+        {
+            var button = go.GetComponent<Button>()!;
+            button.OnClick.AddListener(onClick);
+            if (go.GetComponent<MainMenuButton>() is { } menuButton)
+            {
+                button.Interactable = menuButton.Interactable;
+                menuButton.InteractableChanged += value => button.Interactable = value;
+            }
+        }
+    }
+}

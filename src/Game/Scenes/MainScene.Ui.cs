@@ -1,0 +1,271 @@
+using System.Numerics;
+using Brindlemoor.Phases;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+using Engine.UI.Layout;
+using Services.Localization;
+
+namespace Brindlemoor.Scenes;
+
+/// <summary>The board screen: the slot grid, the HUD, the pause overlay, the notification layer, the in-game menu and the end-of-game notification.</summary>
+public static partial class MainScene
+{
+    public const int Columns = 18;
+    public const int Rows = 6;
+    public static readonly Vector2 CellSize = new(96, 140);
+    public static readonly Vector2 CellSpacing = new(8, 10);
+    public const float HudHeight = 96;
+
+    static partial void BuildCanvas(SceneContext ctx)
+    {
+        var canvas = Canvas.Create("MainCanvas");
+        canvas.Transform.SetParent(ctx.Root.Transform, false);
+        ctx.Add("Canvas", canvas.GameObject);
+        ctx.Layer = canvas.Transform;
+        var root = canvas.Transform;
+
+        BuildBoardArea(ctx, root);
+        BuildHudBar(ctx, root);
+
+        var overlay = UiFactory.Panel("PauseOverlay", root, null, new Color(0.1f, 0.07f, 0.05f, 0.45f));
+        overlay.RaycastTarget = false;
+        overlay.RectTransform.Stretch();
+        overlay.RectTransform.OffsetMax = new Vector2(0, -HudHeight);
+        var pausedText = UiFactory.Label("PausedText", overlay.Transform, "Hud/Paused", 54, Theme.Cream, Theme.TitleFont);
+        pausedText.RectTransform.Stretch();
+        overlay.GameObject.SetActive(false);
+        ctx.Add("PauseOverlay", overlay.GameObject);
+
+        var notifications = UiFactory.Rect("Notifications", root).Stretch();
+        ctx.Add("NotificationLayer", notifications.GameObject);
+
+        BuildMenuPopup(ctx, root);
+        BuildWinLose(ctx, root);
+    }
+
+    private static void BuildBoardArea(SceneContext ctx, Transform root)
+    {
+        var gridSize = new Vector2(Columns * CellSize.X + (Columns - 1) * CellSpacing.X, Rows * CellSize.Y + (Rows - 1) * CellSpacing.Y);
+        var boardSize = gridSize + new Vector2(36, 36);
+        float top = HudHeight + 14;
+
+        var shadow = UiFactory.Panel("BoardShadow", root, Theme.Shadow, new Color(0, 0, 0, 0.6f));
+        shadow.RaycastTarget = false;
+        shadow.RectTransform.Place(new Vector2(0.5f, 1), boardSize + new Vector2(40, 40), new Vector2(4, -top + 14), new Vector2(0.5f, 1));
+
+        var frame = UiFactory.Panel("Board", root, Theme.Rounded, Theme.WoodLight);
+        frame.RaycastTarget = false;
+        frame.RectTransform.Place(new Vector2(0.5f, 1), boardSize, new Vector2(0, -top), new Vector2(0.5f, 1));
+        ctx.Add("Board", frame.GameObject);
+
+        var meadow = UiFactory.Panel("Meadow", frame.Transform, Theme.Rounded, Theme.Meadow);
+        meadow.RaycastTarget = false;
+        meadow.RectTransform.Stretch(8);
+
+        var grid = UiFactory.Rect("SlotGrid", frame.Transform).Stretch(18);
+        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = CellSize;
+        layout.Spacing = CellSpacing;
+        layout.Constraint = GridLayoutGroup.ConstraintMode.FixedColumnCount;
+        layout.ConstraintCount = Columns;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        ctx.Add("SlotGrid", grid.GameObject);
+
+        for (int y = 0; y < Rows; y++)
+            for (int x = 0; x < Columns; x++)
+            {
+                var slot = UiFactory.Panel($"Slot {x},{y}", grid, Theme.Slot, new Color(1, 0.97f, 0.86f, 0.34f));
+                ctx.Add($"Slot {x},{y}", slot.GameObject);
+            }
+
+        var hint = UiFactory.Label("Hint", root, null, 24, Theme.Cream.WithAlpha(0.55f), alignment: TextAnchor.MiddleRight,
+            literal: "Esc  menu      F11  full screen");
+        hint.RectTransform.Place(new Vector2(1, 0), new Vector2(700, 40), new Vector2(-30, 10), new Vector2(1, 0));
+        var version = UiFactory.Label("Version", root, null, 24, Theme.Cream.WithAlpha(0.55f), alignment: TextAnchor.MiddleLeft);
+        version.RectTransform.Place(new Vector2(0, 0), new Vector2(300, 40), new Vector2(30, 10), new Vector2(0, 0));
+        version.GameObject.AddComponent<VersionText>();
+    }
+
+    private static void BuildHudBar(SceneContext ctx, Transform root)
+    {
+        var bar = UiFactory.Panel("Hud", root, null, Theme.Wood);
+        bar.RectTransform.AnchorMin = new Vector2(0, 1);
+        bar.RectTransform.AnchorMax = new Vector2(1, 1);
+        bar.RectTransform.Pivot = new Vector2(0.5f, 1);
+        bar.RectTransform.SizeDelta = new Vector2(0, HudHeight);
+        bar.RectTransform.AnchoredPosition = Vector2.Zero;
+        ctx.Add("Hud", bar.GameObject);
+        var line = UiFactory.Panel("GoldLine", bar.Transform, null, Theme.Gold.WithAlpha(0.75f));
+        line.RaycastTarget = false;
+        line.RectTransform.AnchorMin = Vector2.Zero;
+        line.RectTransform.AnchorMax = new Vector2(1, 0);
+        line.RectTransform.Pivot = new Vector2(0.5f, 1);
+        line.RectTransform.SizeDelta = new Vector2(0, 4);
+
+        var left = UiFactory.Rect("Counters", bar.Transform);
+        left.AnchorMin = new Vector2(0, 0);
+        left.AnchorMax = new Vector2(0.7f, 1);
+        left.SizeDelta = Vector2.Zero;
+        var leftRow = left.GameObject.AddComponent<HorizontalLayoutGroup>();
+        leftRow.Padding = new Padding(24, 0, 14, 14);
+        leftRow.Spacing = 18;
+        leftRow.ChildAlignment = TextAnchor.MiddleLeft;
+
+        ctx.Add("CoinsCounter", Chip(left, "Coins", Theme.Coin, 170).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = "Coins").GameObject);
+        ctx.Add("GemsCounter", Chip(left, "Gems", Theme.Gem, 150).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = "Gems").GameObject);
+        ctx.Add("FoodCounter", Chip(left, "Food", Theme.Food, 200).GameObject.AddComponent<FoodRequirementCounterText>().With(c => c.isInverse = true).GameObject);
+        ctx.Add("CardsCounter", Chip(left, "Cards", Theme.Cards, 200).GameObject.AddComponent<CardLimitCounterText>().GameObject);
+
+        var right = UiFactory.Rect("DayAndButtons", bar.Transform);
+        right.AnchorMin = new Vector2(0.5f, 0);
+        right.AnchorMax = new Vector2(1, 1);
+        right.SizeDelta = Vector2.Zero;
+        var rightRow = right.GameObject.AddComponent<HorizontalLayoutGroup>();
+        rightRow.Padding = new Padding(0, 24, 12, 12);
+        rightRow.Spacing = 16;
+        rightRow.ChildAlignment = TextAnchor.MiddleRight;
+
+        var day = Chip(right, "Day", Theme.Sun, 210);
+        day.GameObject.AddComponent<Localize>().Term = "Hud/Day";
+        day.GameObject.AddComponent<LocalizationParams>();
+        day.GameObject.AddComponent<DayCounterText>();
+        ctx.Add("DayCounter", day.GameObject);
+
+        var clock = Chip(right, "Clock", null, 190);
+        var clockBar = UiFactory.Panel("ClockBar", clock.Transform.Parent!, null, Theme.Gold.WithAlpha(0.3f));
+        clockBar.RaycastTarget = false;
+        clockBar.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        clockBar.RectTransform.Pivot = new Vector2(0.5f, 0);
+        clockBar.RectTransform.AnchorMin = new Vector2(0, 0);
+        clockBar.RectTransform.AnchorMax = new Vector2(1, 0);
+        clockBar.RectTransform.SizeDelta = new Vector2(-32, 8);
+        clockBar.RectTransform.AnchoredPosition = new Vector2(0, 12);
+        var fill = UiFactory.Panel("Fill", clockBar.Transform, null, Theme.Gold);
+        fill.RaycastTarget = false;
+        fill.RectTransform.Stretch();
+        var progress = clockBar.GameObject.AddComponent<ProgressBar>();
+        progress.Fill = fill;
+        clock.GameObject.AddComponent<DayClockText>().bar = progress;
+        ctx.Add("DayClock", clock.GameObject);
+
+        var pause = UiFactory.IconButton("PauseButton", right, Theme.PauseIcon, 72, UiFactory.ButtonStyle.Secondary);
+        // The pause manager plays the click itself.
+        EngineObject.DestroyImmediate(pause.GetComponent<ButtonClickSound>());
+        ctx.Add("PauseButton", pause.GameObject);
+        var menu = UiFactory.IconButton("MenuButton", right, Theme.MenuIcon, 72, UiFactory.ButtonStyle.Primary);
+        menu.OnClick.AddListener(MenuPopupView.Open);
+        ctx.Add("MenuButton", menu.GameObject);
+    }
+
+    /// <summary>A dark pill with an icon and a number; returns the number's text.</summary>
+    private static Text Chip(Transform parent, string name, Sprite? icon, float width)
+    {
+        var chip = UiFactory.Panel(name + "Chip", parent, Theme.Rounded, new Color(0.1f, 0.06f, 0.04f, 0.45f)).Sized(width, 68);
+        chip.RaycastTarget = false;
+        var row = chip.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new Padding(12, 18, 6, 6);
+        row.Spacing = 12;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        if (icon is not null) UiFactory.Icon("Icon", chip.Transform, icon, 52);
+        var text = UiFactory.Label(name + "Text", chip.Transform, null, 36, Theme.Cream, Font.Bold,
+            icon is null ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft, "0");
+        text.Wrap = false;
+        text.Sized(height: 56).GameObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
+        return text;
+    }
+
+    private static void BuildMenuPopup(SceneContext ctx, Transform root)
+    {
+        var popup = UiFactory.Dimmer("MenuPopup", root);
+        ctx.Add("MenuPopup", popup.GameObject);
+        popup.GameObject.AddComponent<ObjectHardPauseContext>();
+
+        var panel = UiFactory.Panel("Panel", popup.Transform, Theme.Frame, Color.White);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 640));
+        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new Padding(64, 64, 44, 52);
+        column.Spacing = 22;
+        column.ChildForceExpandWidth = true;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+
+        UiFactory.Label("Title", panel.Transform, "Menu/Title", 68, Theme.Ink, Theme.TitleFont).Sized(height: 100);
+        ctx.Add("ResumeButton", UiFactory.Button("ResumeButton", panel.Transform, "Menu/Resume", UiFactory.ButtonStyle.Secondary).Sized(height: 90).GameObject);
+        ctx.Add("GoToMenuButton", UiFactory.Button("GoToMenuButton", panel.Transform, "Menu/MainMenu", UiFactory.ButtonStyle.Primary).Sized(height: 90).GameObject);
+        ctx.Add("QuitGameButton", UiFactory.Button("QuitGameButton", panel.Transform, "Menu/Quit", UiFactory.ButtonStyle.Quiet).Sized(height: 90).GameObject);
+
+        var languageRow = UiFactory.Rect("LanguageRow", panel.Transform);
+        languageRow.GameObject.AddComponent<LayoutElement>().PreferredHeight = 76;
+        var rowLayout = languageRow.GameObject.AddComponent<HorizontalLayoutGroup>();
+        rowLayout.Spacing = 18;
+        rowLayout.ChildAlignment = TextAnchor.MiddleCenter;
+        UiFactory.Label("LanguageLabel", languageRow, "Menu/Language", 34, Theme.InkSoft, Font.Bold, TextAnchor.MiddleRight).Sized(200, 70);
+        var dropdownImage = UiFactory.Panel("LanguageDropdown", languageRow, Theme.ButtonSprite, Theme.Parchment * new Color(0.92f, 0.88f, 0.8f)).Sized(280, 70);
+        var dropdown = dropdownImage.GameObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = dropdownImage;
+        dropdown.ItemSprite = Theme.Rounded;
+        dropdown.ItemColor = Theme.Parchment;
+        dropdown.ItemTextColor = Theme.Ink;
+        dropdown.CaptionText = UiFactory.Label("Caption", dropdownImage.Transform, null, 32, Theme.Ink, Font.Bold);
+        dropdown.CaptionText.RectTransform.Stretch();
+        dropdownImage.GameObject.AddComponent<LanguageChoice>();
+        ctx.Add("LanguageDropdown", dropdownImage.GameObject);
+    }
+
+    private static void BuildWinLose(SceneContext ctx, Transform root)
+    {
+        var notification = UiFactory.Dimmer("WinLoseNotification", root);
+        ctx.Add("WinLoseNotification", notification.GameObject);
+        var panel = UiFactory.Panel("Panel", notification.Transform, Theme.Frame, Color.White);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(980, 520));
+        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new Padding(80, 80, 60, 60);
+        column.Spacing = 30;
+        column.ChildForceExpandWidth = true;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var title = UiFactory.Label("Title", panel.Transform, "WinLose/LoseTitle", 72, Theme.Terracotta, Theme.TitleFont).Sized(height: 110);
+        var message = UiFactory.Label("Message", panel.Transform, "WinLose/LoseText", 40, Theme.Ink);
+        ctx.Add("ProceedButton", UiFactory.Button("ProceedButton", panel.Transform, "WinLose/Proceed", UiFactory.ButtonStyle.Primary, 42, clickSound: false).Sized(height: 96).GameObject);
+        var view = notification.GameObject.AddComponent<WinLoseNotificationView>();
+        view.title = title.GetComponent<Localize>();
+        view.message = message.GetComponent<Localize>();
+    }
+
+    static partial void BuildHud(SceneContext ctx)
+    {
+        var pauseManager = ctx.Get("PauseManager").GetComponent<PauseManager>()!;
+        var pauseButton = ctx.Get("PauseButton");
+        var icon = pauseButton.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
+        var iconImage = pauseButton.AddComponent<PauseIconImage>();
+        iconImage.image = icon;
+        pauseManager.pauseIcon = Theme.PauseIcon;
+        pauseManager.continueIcon = Theme.PlayIcon;
+        pauseManager.iconImage = iconImage;
+        pauseManager.pauseOverlay = ctx.Get("PauseOverlay");
+        pauseButton.GetComponent<Button>()!.OnClick.AddListener(pauseManager.Click);
+    }
+
+    static partial void BuildMenus(SceneContext ctx)
+    {
+        var popup = ctx.Get("MenuPopup").GetComponent<MenuPopup>()!;
+        ctx.Get("ResumeButton").GetComponent<Button>()!.OnClick.AddListener(MenuPopupView.Close);
+        ctx.Get("GoToMenuButton").GetComponent<Button>()!.OnClick.AddListener(popup.GoToMenu);
+        ctx.Get("QuitGameButton").GetComponent<Button>()!.OnClick.AddListener(popup.QuitGame);
+
+        var winLose = ctx.Get("WinLoseNotificationManager").GetComponent<WinLoseNotificationManager>()!;
+        ctx.Get("ProceedButton").GetComponent<Button>()!.OnClick.AddListener(winLose.ProceedClick);
+    }
+
+    static partial void BuildNotifications(SceneContext ctx)
+    {
+        var go = ctx.Add("NotificationManager", new GameObject("NotificationManager", ctx.Get("Managers").Transform));
+        var manager = go.AddComponent<NotificationManager>();
+        manager.container = ctx.Get("NotificationLayer").Transform;
+        manager.notification = NotificationTemplates.Plain;
+        manager.appliableNotification = NotificationTemplates.Appliable;
+
+        ctx.Add("GraphicsHelper", new GameObject("GraphicsHelper", ctx.Get("Managers").Transform)).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine.UI;
+using Engine.UI.Layout;
+
+namespace Engine.Tests.UI;
+
+public sealed class LayoutTests : UiTest
+{
+    private RectTransform Child(Transform parent, string name, float pw, float ph, float flex = -1)
+    {
+        var rect = RectTransform.Create(name, parent);
+        var le = rect.GameObject.AddComponent<LayoutElement>();
+        le.PreferredWidth = pw;
+        le.PreferredHeight = ph;
+        le.FlexibleWidth = flex;
+        return rect;
+    }
+
+    [Fact]
+    public void Horizontal_group_places_children_left_to_right_with_padding_and_spacing()
+    {
+        var row = RectTransform.Create("Row", canvas.Transform).Place(new(0, 0), new(500, 100), pivot: new(0, 0));
+        var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        group.Padding = new Padding(10, 10, 5, 5);
+        group.Spacing = 20;
+        group.ChildAlignment = TextAnchor.MiddleLeft;
+        group.ChildControlHeight = false;
+        var a = Child(row, "A", 100, 40);
+        var b = Child(row, "B", 50, 40);
+        a.SizeDelta = b.SizeDelta = new Vector2(0, 40);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+
+        Assert.Equal(new Rect(10, 30, 100, 40), a.WorldRect);
+        Assert.Equal(new Rect(130, 30, 50, 40), b.WorldRect);
+        Assert.Equal(190, group.PreferredWidth, 3);
+    }
+
+    [Fact]
+    public void Flexible_children_share_the_surplus_and_inactive_or_ignored_ones_take_no_room()
+    {
+        var row = RectTransform.Create("Row", canvas.Transform).Place(new(0, 0), new(400, 50), pivot: new(0, 0));
+        row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        var a = Child(row, "A", 100, 50, flex: 1);
+        var b = Child(row, "B", 100, 50, flex: 3);
+        var hidden = Child(row, "Hidden", 100, 50);
+        hidden.GameObject.SetActive(false);
+        var ignored = Child(row, "Ignored", 100, 50);
+        ignored.GameObject.GetComponent<LayoutElement>()!.IgnoreLayout = true;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+
+        Assert.Equal(150, a.Size.X, 3);
+        Assert.Equal(250, b.Size.X, 3);
+        Assert.Equal(150, b.WorldRect.X, 3);
+    }
+
+    [Fact]
+    public void Vertical_group_stacks_from_the_top_and_a_fitter_grows_to_the_wrapped_text()
+    {
+        var column = RectTransform.Create("Column", canvas.Transform).Place(new(0, 1), new(200, 10), pivot: new(0, 1));
+        var group = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        group.Spacing = 10;
+        group.ChildForceExpandWidth = true;
+        column.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var header = Child(column, "Header", 0, 60);
+        var body = RectTransform.Create("Body", column);
+        var text = body.GameObject.AddComponent<Text>();
+        text.FontSize = 20; // headless: 10 units per character, 24 per line
+        text.Value = "aaaa bbbb cccc dddd eeee";
+        LayoutRebuilder.ForceRebuildLayoutImmediate(column);
+
+        Assert.Equal(new[] { "aaaa bbbb cccc dddd", "eeee" }, text.Lines); // four words of 50 units fill the 200 wide line
+        Assert.Equal(60 + 10 + 2 * 24, column.Size.Y, 3);
+        Assert.Equal(1080 - 60, header.WorldRect.Y, 3);
+        Assert.Equal(1080 - 70, body.WorldRect.YMax, 3);
+    }
+
+    [Fact]
+    public void Grid_fills_rows_of_fixed_column_count_from_the_top_left()
+    {
+        var board = RectTransform.Create("Board", canvas.Transform).Place(new(0, 1), new(18 * 100, 6 * 150), pivot: new(0, 1));
+        var grid = board.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(90, 140);
+        grid.Spacing = new Vector2(10, 10);
+        grid.Constraint = GridLayoutGroup.ConstraintMode.FixedColumnCount;
+        grid.ConstraintCount = 18;
+        var cells = Enumerable.Range(0, 108).Select(i => RectTransform.Create($"Cell {i}", board)).ToList();
+        LayoutRebuilder.ForceRebuildLayoutImmediate(board);
+
+        Assert.Equal(new Rect(0, 1080 - 140, 90, 140), cells[0].WorldRect);
+        Assert.Equal(new Rect(17 * 100, 1080 - 140, 90, 140), cells[17].WorldRect);
+        Assert.Equal(new Rect(0, 1080 - 150 - 140, 90, 140), cells[18].WorldRect);
+        Assert.Equal(new Rect(17 * 100, 1080 - 5 * 150 - 140, 90, 140), cells[107].WorldRect);
+    }
+
+    [Fact]
+    public void The_canvas_lays_out_again_each_frame_after_children_change()
+    {
+        var row = RectTransform.Create("Row", canvas.Transform).Place(new(0, 0), new(400, 50), pivot: new(0, 0));
+        row.GameObject.AddComponent<HorizontalLayoutGroup>().Spacing = 5;
+        var a = Child(row, "A", 100, 50);
+        host.Step();
+        var b = Child(row, "B", 100, 50);
+        b.SetAsFirstSibling();
+        host.Step();
+        Assert.Equal(0, b.WorldRect.X, 3);
+        Assert.Equal(105, a.WorldRect.X, 3);
+    }
+}
