@@ -57,7 +57,8 @@ public sealed partial class FeedingPhase : Phase
     /// <summary>Takes the gems of a rescue; the shop's purchase when the scene has one.</summary>
     public static Func<int, bool> TryPurchaseForGems { get; set; } = DefaultPurchase;
 
-    public static bool DefaultPurchase(int gems) => Player.Instance.Buy(gems, Shop.Currency.Gems);
+    public static bool DefaultPurchase(int gems) =>
+        Shop.ShopManager.HasInstance ? Shop.ShopManager.Instance.TryPurchaseForGems(gems) : Player.Instance.Buy(gems, Shop.Currency.Gems);
 
     public float CurrentJumpDuration => currentJumpDuration;
     public bool IsWaitingForRescue => isWaitingForRescue;
