@@ -36,6 +36,7 @@ public sealed class GameWindow
             TextMeasure.Current = fonts;
             UpdateScreenSize();
 
+            Desktop.Audio.RaylibAudioBackend.TryInstall();
             GameBoot.Start();
             if (options.NewGame || options.Continue) MainMenuScene.Begin(isContinue: options.Continue);
             if (options.SampleCards && SceneManager.ActiveScene.Name == MainScene.Name) SampleCards.Fill();
@@ -81,6 +82,7 @@ public sealed class GameWindow
                     events.Process(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMoveV());
                 }
                 World.Step(Raylib.GetFrameTime());
+                Desktop.Audio.RaylibAudioBackend.Update();
                 if (World.QuitRequested) break;
                 builder.Build(drawList);
 
@@ -113,6 +115,9 @@ public sealed class GameWindow
         }
         finally
         {
+            // Writes still queued by the autosave reach the disk before the process ends.
+            Services.Saving.SaveFiles.Flush();
+            Desktop.Audio.RaylibAudioBackend.Shutdown();
             Raylib.CloseWindow();
         }
     }

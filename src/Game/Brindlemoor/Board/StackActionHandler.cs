@@ -1,0 +1,218 @@
+using System.Numerics;
+using Brindlemoor.Cards;
+using Brindlemoor.Phases;
+using Brindlemoor.Utilities;
+using Engine;
+using Engine.UI;
+
+namespace Brindlemoor.Board;
+
+public delegate void GatherCardCallback(Card card);
+public delegate void CraftCardCallback(Card card);
+public delegate void ProduceCardCallback(Card card);
+
+/// <summary>
+/// The running action of one pile: counts down under a progress bar drawn above the pile, fires,
+/// and starts over while the pile stays as it is.
+/// </summary>
+public class StackActionHandler : Component
+{
+    public const string MissingVaridaticCard = "Wrong StackActionHandler usage. Missing varidatic card in the stack.";
+
+    public bool isPaused;
+
+    public static event GatherCardCallback? OnGatherCard;
+    public static event CraftCardCallback? OnCraftCard;
+    public static event ProduceCardCallback? OnProduceCard;
+
+    /// <summary>The baby introduction, offered each newborn villager; installed by the familiarizations.</summary>
+    public static Action<BoardCard>? TryStartBabyFamiliarization { get; set; }
+
+    public StackAction? stackAction;
+    public CardStack? actionStack;
+    private float timeRemaining;
+    private float duration;
+    private ProgressBar? progressBar;
+    private bool followingDrag;
+
+    public float RemainingTime => timeRemaining;
+    public float Duration => duration;
+    public StackAction? StackAction => stackAction;
+    public CardStack? ActionStack => actionStack;
+    public ProgressBar? ProgressBar => progressBar ??= GetComponent<ProgressBar>() ?? GetComponentInChildren<ProgressBar>(true);
+
+    public void Init(StackAction action, CardStack newActionStack)
+    {
+        stackAction = action;
+        actionStack = newActionStack;
+        duration = GetDuration();
+        if (newActionStack.InitialActionRemainingTime == -1f) timeRemaining = duration;
+        else
+        {
+            timeRemaining = newActionStack.InitialActionRemainingTime;
+            newActionStack.InitialActionRemainingTime = -1f;
+        }
+        if (ProgressBar is { } bar) bar.Value = Fraction();
+    }
+
+    private float Fraction() => duration > 0 ? (duration - timeRemaining) / duration : 1f;
+
+    /// <summary>The alternative that decides result and duration: the first one whose card the pile holds.</summary>
+    private Blueprints.IVaridaticBlueprintComponent FindVaridatic()
+    {
+        foreach (var alternative in stackAction!.VaridaticComponents)
+            if (actionStack!.ContainsCard(alternative.Component.Card)) return alternative;
+        throw new InvalidOperationException(MissingVaridaticCard);
+    }
+
+    public float GetDuration() =>
+        stackAction!.VaridaticComponents.Count == 0 ? stackAction.Duration.TotalSeconds : FindVaridatic().Duration.TotalSeconds;
+
+    public Card GetResult() =>
+        (stackAction!.VaridaticComponents.Count == 0 ? stackAction.RelatedCard : FindVaridatic().Result)
+        ?? throw new InvalidOperationException($"Stack action '{stackAction}' has no result card.");
+
+    protected override void Update()
+    {
+        FollowDrag();
+        if (isPaused || stackAction is null) return;
+        if (PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused)) return;
+        if (ProgressBar is { } bar) bar.Value = Fraction();
+        timeRemaining -= Time.DeltaTime;
+        if (timeRemaining > 0f) return;
+        timeRemaining = duration;
+        if (StackActionManager.HasInstance && StackActionManager.Instance.IsRegistered(this)) TriggerStackAction();
+    }
+
+    /// <summary>Follows its pile while the pile is being dragged (the pile then lies in the dragged-card container).</summary>
+    protected override void LateUpdate() => FollowDrag();
+
+    private void FollowDrag()
+    {
+        if (actionStack is null || actionStack.IsDestroyed || !DragCardManager.HasInstance) return;
+        var container = DragCardManager.Instance.draggedCardContainer;
+        bool dragged = container is not null && actionStack.Transform.Parent == container.Transform;
+        if (dragged && !followingDrag) BeginDrag();
+        else if (dragged) Drag();
+        else if (followingDrag) EndDrag();
+    }
+
+    /// <summary>The pile was picked up: stop counting and ride above it in the dragged-card container.</summary>
+    public void BeginDrag()
+    {
+        followingDrag = true;
+        isPaused = true;
+        if (DragCardManager.HasInstance) Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
+        Drag();
+    }
+
+    public void Drag()
+    {
+        if (actionStack is null) return;
+        Transform.Position = actionStack.Transform.Position + new Vector2(0, Offset());
+    }
+
+    public void EndDrag()
+    {
+        followingDrag = false;
+        isPaused = false;
+        UpdatePosition();
+    }
+
+    private float Offset()
+    {
+        float yOffset = StackActionManager.HasInstance ? StackActionManager.Instance.yOffset : 10f;
+        float ratio = GraphicsHelper.HasInstance ? GraphicsHelper.Instance.GetCurrentHeightRatio() : 1f;
+        return yOffset * ratio;
+    }
+
+    /// <summary>Above the pile's slot, the offset measured on the screen.</summary>
+    public void UpdatePosition()
+    {
+        if (StackActionManager.HasInstance) Transform.SetParent(StackActionManager.Instance.Transform, true);
+        if (actionStack is null) return;
+        var anchor = actionStack.Slot is { } slot && !slot.IsDestroyed ? slot.Transform.Position : actionStack.Transform.Position;
+        var canvas = Canvas.Of(Transform);
+        if (canvas is null)
+        {
+            Transform.Position = anchor + new Vector2(0, Offset());
+            return;
+        }
+        var screen = canvas.CanvasToScreen(anchor);
+        screen.Y -= Offset();
+        Transform.Position = canvas.ScreenToCanvas(screen);
+    }
+
+    /// <summary>One run of the action: drops its result and uses up or wears down the pile's cards by type.</summary>
+    public void TriggerStackAction()
+    {
+        if (stackAction is null || actionStack is null) return;
+        var stack = actionStack;
+        var slot = stack.Slot;
+        var result = GetResult();
+        var cards = BoardCardManager.Instance;
+        switch (stackAction.Action)
+        {
+            case StackActionType.Gather:
+            {
+                var produced = DropCard(result, slot, false);
+                BoardCard? withResource = null;
+                foreach (var card in stack.BoardCards)
+                    if (card.HasCharacteristic(CardAttribute.Resource)) { withResource = card; break; }
+                withResource?.Reduce(CardAttribute.Resource, 1);
+                if (Exists(produced)) OnGatherCard?.Invoke(result);
+                break;
+            }
+            case StackActionType.Craft:
+            case StackActionType.Build:
+            {
+                DropCard(result, slot, false);
+                while (Exists(stack) && stack.GetNonTypeCard<VillagerCard>() is { } used) cards.DestroyBoardCard(used);
+                if (stackAction.Action == StackActionType.Craft) OnCraftCard?.Invoke(result);
+                break;
+            }
+            case StackActionType.Produce:
+            {
+                var producer = stack.Find<ProducerCard>();
+                DropCard(result, slot, result is VillagerCard);
+                int counter = 0;
+                while (Exists(stack) && counter < stack.BoardCards.Count && stack.GetNonTypeCard<ProducerCard, VillagerCard>() is { } used)
+                {
+                    cards.DestroyBoardCard(used);
+                    counter++;
+                }
+                // The producer is worn down even when the consumption dissolved the pile around it.
+                if (Exists(producer)) producer!.Reduce(CardAttribute.Resource, 1);
+                OnProduceCard?.Invoke(result);
+                break;
+            }
+            case StackActionType.Reproduction:
+            {
+                var producer = stack.Find<ProducerCard>();
+                var villagers = new List<BoardCard>(2);
+                foreach (var card in stack.BoardCards)
+                    if (card.Card is VillagerCard) villagers.Add(card);
+                BoardCard baby;
+                if (villagers.Count == 2)
+                {
+                    var nearby = slot?.GetNearbySlot();
+                    foreach (var parent in villagers) cards.DropBoardCard(parent, nearby);
+                    baby = DropCard(result, slot, true);
+                }
+                else baby = DropCard(result, slot, false);
+                OnProduceCard?.Invoke(result);
+                if (Exists(producer)) producer!.Reduce(CardAttribute.Resource, 1);
+                if (Exists(baby)) TryStartBabyFamiliarization?.Invoke(baby);
+                break;
+            }
+        }
+    }
+
+    /// <summary>A new card of the result, into the pile's slot or the slot before it (none before the first slot).</summary>
+    private static BoardCard DropCard(Card result, Slot? slot, bool dropInCurrentSlot)
+    {
+        var cards = BoardCardManager.Instance;
+        var card = cards.CreateBoardCard(result, null);
+        return cards.DropBoardCard(card, dropInCurrentSlot ? slot : slot?.GetNearbySlot());
+    }
+}

@@ -1,0 +1,144 @@
+using Brindlemoor.Cards;
+using Engine;
+
+namespace Brindlemoor.Board;
+
+/// <summary>
+/// Matches every changed pile against the recipes in registry order and keeps at most one running
+/// action per pile. Handlers that lost their pile are swept up every few seconds.
+/// </summary>
+public class StackActionManager : Singleton<StackActionManager>, IStackActionTimers
+{
+    public StackActionRegistry? registry;
+    public Template<StackActionHandler>? stackActionPrefab;
+    public float yOffset = 10f;
+    public Card? villagerCard;
+    public float checkFakeActionsInterval = 2f;
+    public float checkFakeActionsTimeLeft = 3f;
+    private readonly Dictionary<CardStack, StackActionHandler> currentStackActions = new();
+    private readonly List<StackActionHandler> allStackActions = new();
+    private Card?[] scratch = new Card?[16];
+
+    public IReadOnlyList<StackActionHandler> AllStackActions => allStackActions;
+
+    protected override void OnEnable()
+    {
+        CardStack.onCardstackChange += HandleCardStackChange;
+        BoardServices.StackActions = this;
+    }
+
+    protected override void OnDisable()
+    {
+        CardStack.onCardstackChange -= HandleCardStackChange;
+        if (ReferenceEquals(BoardServices.StackActions, this)) BoardServices.StackActions = null;
+    }
+
+    /// <summary>Any change to a pile ends its action; the first recipe the pile now matches exactly starts a new one.</summary>
+    public void HandleCardStackChange(CardStack cardStack)
+    {
+        RemoveStackActionByCardStack(cardStack);
+        if (registry is null) return;
+        var cards = cardStack.BoardCards;
+        int n = cards.Count;
+        if (scratch.Length < n) scratch = new Card?[Math.Max(n, scratch.Length * 2)];
+        var items = registry.items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var action = items[i];
+            // A recipe that asks for a different number of cards cannot leave the pile exactly used up.
+            if (action.RequiredCardCount != n) continue;
+            if (!Matches(action, cards)) continue;
+            CreateStackActionHandler(action, cardStack);
+            return;
+        }
+    }
+
+    private bool Matches(StackAction action, IReadOnlyList<BoardCard> cards)
+    {
+        int remaining = cards.Count;
+        for (int i = 0; i < remaining; i++) scratch[i] = cards[i].Card;
+
+        foreach (var component in action.components)
+            for (int k = 0; k < component.count; k++)
+                if (!RemoveOne(component.card, ref remaining)) return false;
+
+        if (action.varidaticComponents.Count > 0)
+        {
+            bool found = false;
+            foreach (var alternative in action.varidaticComponents)
+                if (RemoveOne(alternative.component.card, ref remaining)) { found = true; break; }
+            if (!found) return false;
+        }
+
+        if (!action.isVillagerRequired) return remaining == 0;
+        return remaining == 1 && villagerCard is not null && ReferenceEquals(scratch[0], villagerCard);
+    }
+
+    /// <summary>Takes one occurrence out of the scratch list (order among the rest does not matter here).</summary>
+    private bool RemoveOne(Card? card, ref int remaining)
+    {
+        for (int i = 0; i < remaining; i++)
+        {
+            if (!ReferenceEquals(scratch[i], card)) continue;
+            scratch[i] = scratch[--remaining];
+            scratch[remaining] = null;
+            return true;
+        }
+        return false;
+    }
+
+    public StackActionHandler CreateStackActionHandler(StackAction action, CardStack cardStack)
+    {
+        RemoveStackActionByCardStack(cardStack);
+        var template = stackActionPrefab ?? StackActionTemplates.Handler;
+        var handler = template.Instantiate(Transform);
+        handler.Init(action, cardStack);
+        currentStackActions[cardStack] = handler;
+        handler.UpdatePosition();
+        allStackActions.Add(handler);
+        return handler;
+    }
+
+    public void RemoveStackActionByCardStack(CardStack cardStack)
+    {
+        if (!currentStackActions.TryGetValue(cardStack, out var handler)) return;
+        if (!EngineObject.Exists(handler) || handler.GameObject.IsDestroyed)
+        {
+            currentStackActions.Remove(cardStack);
+            return;
+        }
+        allStackActions.Remove(handler);
+        currentStackActions.Remove(cardStack);
+        EngineObject.Destroy(handler.GameObject);
+    }
+
+    public StackActionHandler? GetCardStackAction(CardStack cardStack) =>
+        currentStackActions.TryGetValue(cardStack, out var handler) ? handler : null;
+
+    public void DestroyStackAction(StackActionHandler handler) => EngineObject.Destroy(handler.GameObject);
+
+    public IReadOnlyDictionary<CardStack, StackActionHandler> GetCurrentStackActions() => currentStackActions;
+
+    public bool IsRegistered(StackActionHandler handler) =>
+        handler.actionStack is not null && currentStackActions.TryGetValue(handler.actionStack, out var registered) && registered == handler;
+
+    float? IStackActionTimers.GetRemainingTime(CardStack stack) =>
+        currentStackActions.TryGetValue(stack, out var handler) && EngineObject.Exists(handler) ? handler.RemainingTime : null;
+
+    void IStackActionTimers.RemoveAction(CardStack stack) => RemoveStackActionByCardStack(stack);
+
+    protected override void Update()
+    {
+        checkFakeActionsTimeLeft -= Time.DeltaTime;
+        if (checkFakeActionsTimeLeft > 0f) return;
+        var handlers = World.FindObjectsOfType<StackActionHandler>(includeInactive: true);
+        for (int i = handlers.Count - 1; i >= 0; i--)
+        {
+            var handler = handlers[i];
+            if (IsRegistered(handler)) continue;
+            allStackActions.Remove(handler);
+            EngineObject.Destroy(handler.GameObject);
+        }
+        checkFakeActionsTimeLeft = checkFakeActionsInterval;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Collections;
+using System.Globalization;
+using Brindlemoor.Shop.UI;
+using Brindlemoor.UI;
+using Engine;
+
+namespace Brindlemoor.Shop;
+
+public delegate void PurchaseCompleteHandler(PurchaseButton button);
+
+/// <summary>
+/// The one way coins and gems are earned and spent: pays prices, credits at once or when flying
+/// currency lands on its counter, tells the player when a price cannot be paid and runs the shop popup.
+/// </summary>
+public sealed class ShopManager : Singleton<ShopManager>
+{
+    public const string NotEnoughCoinsTerm = "Shop/NotEnoughCoinsNotification";
+    public const string NotEnoughGemsTerm = "Shop/NotEnoughGemsNotification";
+    public const string PurchasingTerm = "Shop/PurchasingMessage";
+
+    public static event PurchaseCompleteHandler? OnPurchaseComplete;
+
+    /// <summary>Where analytics events go; the analytics manager installs itself here.</summary>
+    public static Action<string>? LogAnalyticsEvent { get; set; }
+
+    public GameObject? popup;
+    public Tab? currencyTab;
+    public TabGroup? tabGroup;
+    public GameObject? counterIndicator;
+    public string currencyCollectSound = "currency_collect";
+    public float currencyCollectAudioColldown = 0.03333334f;
+    private int deferredCoins;
+    private int deferredGems;
+    private double lastCurrenctAudioPlayTime = double.NegativeInfinity;
+
+    public bool IsOpened => popup is not null && popup.ActiveSelf;
+    public int DeferredCoins => deferredCoins;
+    public int DeferredGems => deferredGems;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Close();
+        PurchaseButton.OnPurchase += ShowPurchaseConfirmation;
+        SaveManager.OnQuitSave += CreditDeferred;
+        CurrencyParticles.OnCurrencyFinish += OnCurrencyFinish;
+    }
+
+    protected override void OnDestroy()
+    {
+        PurchaseButton.OnPurchase -= ShowPurchaseConfirmation;
+        SaveManager.OnQuitSave -= CreditDeferred;
+        CurrencyParticles.OnCurrencyFinish -= OnCurrencyFinish;
+        base.OnDestroy();
+    }
+
+    public void Open()
+    {
+        popup?.SetActive(true);
+        LogAnalyticsEvent?.Invoke("shop_menu_opened");
+    }
+
+    public void Close() => popup?.SetActive(false);
+
+    public bool TryPurchaseForGems(int price) => TryPurchase(Currency.Gems, price);
+
+    /// <summary>Spends the price when the balance covers it; otherwise tells the player and spends nothing.</summary>
+    public bool TryPurchase(Currency currency, int price)
+    {
+        ThrowIfNegative(price);
+        var type = currency.ToResourceType();
+        var player = Player.Instance;
+        if (player.GetResourceAmount(type) < price)
+        {
+            OfferToBuyCurrency(currency);
+            return false;
+        }
+        player.SpendResource(type, price);
+        return true;
+    }
+
+    public void AddCurrency(Currency currency, int count)
+    {
+        ThrowIfNegative(count);
+        if (!currency.IsKnown()) return;
+        Player.Instance.AddResource(currency.ToResourceType(), count);
+    }
+
+    /// <summary>Earned but not counted yet: each landing coin or gem moves one unit into the balance.</summary>
+    public void AddDeferredCurrency(Currency currency, int count)
+    {
+        ThrowIfNegative(count);
+        if (currency == Currency.Gems) deferredGems += count;
+        else if (currency == Currency.Coins) deferredCoins += count;
+    }
+
+    public void ReachDeferredCurrency(Currency currency, int count)
+    {
+        ThrowIfNegative(count);
+        if (currency == Currency.Gems) deferredGems -= count;
+        else if (currency == Currency.Coins) deferredCoins -= count;
+        else return;
+        Player.Instance.AddResource(currency.ToResourceType(), count);
+    }
+
+    private static void ThrowIfNegative(int amount)
+    {
+        if (amount < 0) throw new ArgumentOutOfRangeException("amount", amount, "A price or an amount of currency cannot be negative.");
+    }
+
+    public void OfferToBuyCurrency(Currency currency)
+    {
+        if (!NotificationManager.HasInstance)
+        {
+            Log.Warning("Not enough " + currency + ", and no notification manager to say so.", this);
+            return;
+        }
+        if (currency == Currency.Gems)
+            NotificationManager.Instance.ShowNotification(NotEnoughGemsTerm, MoveToShop, null, true);
+        else
+            NotificationManager.Instance.ShowNotification(NotEnoughCoinsTerm);
+    }
+
+    /// <summary>Opens the shop on its currency tab (the tab is selected once the popup has been shown for a frame).</summary>
+    public void MoveToShop()
+    {
+        LogAnalyticsEvent?.Invoke("moved_to_shop_on_insufficient_gems");
+        Open();
+        if (currencyTab is not null && tabGroup is not null) StartCoroutine(SelectNextFrame(tabGroup, currencyTab));
+    }
+
+    internal static IEnumerator SelectNextFrame(TabGroup group, Tab tab)
+    {
+        yield return null;
+        group.Select(tab);
+    }
+
+    private void OnCurrencyFinish(CurrencyParticles particles)
+    {
+        if (particles.IsDeferred) ReachDeferredCurrency(particles.Currency, 1);
+        double now = Time.UnscaledTotalTime;
+        if (now - lastCurrenctAudioPlayTime > currencyCollectAudioColldown)
+        {
+            GameSounds.Play(currencyCollectSound);
+            lastCurrenctAudioPlayTime = now;
+        }
+    }
+
+    /// <summary>Currency still in flight when the game quits is counted before the quit save writes the balances.</summary>
+    private void CreditDeferred()
+    {
+        ReachDeferredCurrency(Currency.Coins, deferredCoins);
+        ReachDeferredCurrency(Currency.Gems, deferredGems);
+    }
+
+    private void ShowPurchaseConfirmation(PurchaseButton button)
+    {
+        var product = button.Product;
+        if (product is null) return;
+        var message = new NotificationMessage { Term = PurchasingTerm };
+        message.Params["Product"] = product.Term;
+        message.Params["Price"] = product.Price.ToString(CultureInfo.InvariantCulture);
+        message.Params["Currency"] = product.Currency.ToString();
+        if (NotificationManager.HasInstance) NotificationManager.Instance.ShowNotification(message, () => Buy(button), null, true);
+        else Buy(button);
+    }
+
+    /// <summary>Buys a button's product: spends its price, saves, and tells the listeners what was bought.</summary>
+    public void Buy(PurchaseButton button)
+    {
+        var product = button.Product;
+        if (product is null || !product.Currency.IsKnown()) return;
+        var type = product.Currency.ToResourceType();
+        if (Player.Instance.GetResourceAmount(type) < product.Price)
+        {
+            OfferToBuyCurrency(product.Currency);
+            return;
+        }
+        Player.Instance.SpendResource(type, product.Price);
+        if (SaveManager.HasInstance && SaveManager.Instance.IsActiveAndEnabled)
+            SaveManager.Instance.StartCoroutine(SaveManager.Instance.SaveRoutine());
+        OnPurchaseComplete?.Invoke(button);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} Purchared.", product));
+    }
+}

@@ -1,0 +1,82 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Services.Localization;
+
+namespace Brindlemoor.Shop.UI;
+
+public delegate void PurchaseHandler(PurchaseButton button);
+
+/// <summary>A product's button in the shop popup. A persistent product is bought once and stays bought across games.</summary>
+public sealed class PurchaseButton : Savable
+{
+    [Serializable]
+    public sealed class State
+    {
+        public bool WasPurchased;
+    }
+
+    public static event PurchaseHandler? OnPurchase;
+
+    public bool isPersistentPurchase;
+    public GameObject? tick;
+    public GameObject? purchased;
+    public Product? product;
+    public Localize? name;
+    public Text? price;
+    public GameObject? coins;
+    public GameObject? gems;
+    public State state = new();
+    private bool hooked;
+
+    public Product? Product => product;
+    public bool WasPurchased => state.WasPurchased;
+
+    public override SaveLocation SaveLocation => SaveLocation.Persistent;
+
+    public override object Save() => state;
+
+    public override void Load(object data)
+    {
+        if (data is State loaded) state = loaded;
+    }
+
+    public override void OnAfterLoad()
+    {
+        if (!hooked && GetComponent<Button>() is { } button)
+        {
+            button.OnClick.AddListener(Press);
+            hooked = true;
+        }
+        UpdateView();
+    }
+
+    protected override void OnEnable() => ShopManager.OnPurchaseComplete += OnPurchaseComplete;
+    protected override void OnDisable() => ShopManager.OnPurchaseComplete -= OnPurchaseComplete;
+
+    public void Press() => OnPurchase?.Invoke(this);
+
+    private void OnPurchaseComplete(PurchaseButton button)
+    {
+        if (button != this) return;
+        state.WasPurchased = true;
+        UpdateView();
+    }
+
+    public void UpdateView()
+    {
+        if (product is null) return;
+        if (price is not null) price.Value = product.Price.ToString(CultureInfo.InvariantCulture);
+        if (name is not null) name.Term = product.Term;
+        coins?.SetActive(product.Currency == Currency.Coins);
+        gems?.SetActive(product.Currency == Currency.Gems);
+        bool bought = isPersistentPurchase && state.WasPurchased;
+        if (GetComponent<Button>() is { } button) button.Interactable = !bought;
+        tick?.SetActive(bought);
+        purchased?.SetActive(bought);
+        if (!bought) return;
+        price?.GameObject.SetActive(false);
+        coins?.SetActive(false);
+        gems?.SetActive(false);
+    }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Brindlemoor;
+using Brindlemoor.Board;
+using Brindlemoor.Cards;
+using Engine;
+using Game.Tests.Board;
+using static Game.Tests.StackActions.Recipes;
+
+namespace Game.Tests.StackActions;
+
+public class FiringTests : IDisposable
+{
+    private readonly List<(string evt, Card card)> events = new();
+
+    public FiringTests()
+    {
+        StackActionHandler.OnGatherCard += OnGather;
+        StackActionHandler.OnCraftCard += OnCraft;
+        StackActionHandler.OnProduceCard += OnProduce;
+    }
+
+    public void Dispose()
+    {
+        StackActionHandler.OnGatherCard -= OnGather;
+        StackActionHandler.OnCraftCard -= OnCraft;
+        StackActionHandler.OnProduceCard -= OnProduce;
+        StackActionHandler.TryStartBabyFamiliarization = null;
+    }
+
+    private void OnGather(Card c) => events.Add(("gather", c));
+    private void OnCraft(Card c) => events.Add(("craft", c));
+    private void OnProduce(Card c) => events.Add(("produce", c));
+
+    [Fact]
+    public void A_gather_pile_fires_once_per_resource_then_the_tree_goes_and_the_villager_stays()
+    {
+        var f = new StackActionFixture(Make("chop", StackActionType.Gather, TestCards.Wood, 2, true, C(TestCards.Tree)));
+        var pile = f.Pile(5, 1, TestCards.Tree, TestCards.Villager)!;
+
+        f.Run(2.05f);
+        Assert.Equal(new[] { TestCards.Wood }, f.In(4, 1));
+        Assert.Equal(2, pile.GetFirstCard()!.GetCharacteristic(CardAttribute.Resource));
+        f.Run(4f);
+
+        Assert.Equal(new Card[] { TestCards.Wood, TestCards.Wood, TestCards.Wood }, f.In(4, 1));
+        Assert.Equal(new[] { TestCards.Villager }, f.In(5, 1));
+        Assert.True(pile.IsDestroyed);
+        Assert.Equal(Enumerable.Repeat(("gather", (Card)TestCards.Wood), 3), events);
+        f.Host.Step();
+        Assert.Empty(World.FindObjectsOfType<StackActionHandler>(true));
+    }
+
+    [Fact]
+    public void A_craft_uses_up_everything_but_the_villager_and_drops_into_the_slot_before()
+    {
+        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 3, true, C(Plank, 2)));
+        f.Pile(5, 1, TestCards.Villager, Plank, Plank);
+
+        f.Run(3.05f);
+        Assert.Equal(new[] { Axe }, f.In(4, 1));
+        Assert.Equal(new[] { TestCards.Villager }, f.In(5, 1));
+        Assert.Equal(new[] { ("craft", (Card)Axe) }, events);
+        Assert.Equal(2, f.Board.Amount(ResourceType.CardAmount));
+    }
+
+    [Fact]
+    public void A_pile_without_villager_dissolves_while_firing_and_keeps_its_last_ingredient()
+    {
+        var f = new StackActionFixture(Make("shed", StackActionType.Build, TestCards.Shed, 1, false, C(TestCards.Wood, 2)));
+        var pile = f.Pile(5, 1, TestCards.Wood, TestCards.Wood)!;
+
+        f.Run(1.05f);
+        Assert.True(pile.IsDestroyed);
+        Assert.Equal(new[] { TestCards.Shed }, f.In(4, 1));
+        Assert.Equal(new[] { TestCards.Wood }, f.In(5, 1));
+        Assert.Empty(events);
+    }
+
+    [Fact]
+    public void A_pile_in_the_first_slot_drops_its_result_off_the_grid()
+    {
+        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 1, true, C(Plank)));
+        f.Pile(0, 0, TestCards.Villager, Plank);
+
+        f.Run(1.05f);
+        var axe = Assert.Single(f.Board.Cards.BoardCards, c => c.Card == Axe);
+        Assert.Null(axe.Slot);
+        Assert.Equal(f.Board.Cards.boardCardHolder.Transform, axe.Transform.Parent);
+        Assert.Equal(new[] { TestCards.Villager }, f.In(0, 0));
+    }
+
+    [Fact]
+    public void A_produced_villager_joins_its_own_pile_and_the_producer_wears_down()
+    {
+        var f = new StackActionFixture(Make("birth", StackActionType.Produce, TestCards.Villager, 1, true, C(House), C(Stone)));
+        var pile = f.Pile(5, 1, House, Stone, TestCards.Villager)!;
+
+        f.Run(1.05f);
+        Assert.Equal(new Card[] { House, TestCards.Villager, TestCards.Villager }, pile.GetStackCards());
+        Assert.Equal(2, pile.GetFirstCard()!.GetCharacteristic(CardAttribute.Resource));
+        Assert.Empty(f.In(4, 1));
+        Assert.Equal(new[] { ("produce", (Card)TestCards.Villager) }, events);
+    }
+
+    [Fact]
+    public void Producing_berries_keeps_villager_and_bush_and_drops_into_the_slot_before()
+    {
+        var f = new StackActionFixture(Make("pick", StackActionType.Produce, TestCards.Berry, 1, true, C(TestCards.BerryBush)));
+        var pile = f.Pile(5, 1, TestCards.BerryBush, TestCards.Villager)!;
+
+        f.Run(1.05f);
+        Assert.Equal(new[] { TestCards.Berry }, f.In(4, 1));
+        Assert.Equal(3, pile.GetFirstCard()!.GetCharacteristic(CardAttribute.Resource));
+        Assert.NotNull(f.Handler(pile));
+    }
+
+    [Fact]
+    public void Reproduction_moves_both_parents_back_and_puts_the_baby_with_the_house()
+    {
+        var baby = new List<BoardCard>();
+        StackActionHandler.TryStartBabyFamiliarization = baby.Add;
+        var f = new StackActionFixture(new StackAction
+        {
+            Id = "family", action = StackActionType.Reproduction, relatedCard = TestCards.Villager,
+            duration = new GameTimeSpan(2), isVillagerRequired = true,
+            components = { C(House), C(TestCards.Villager) },
+        });
+        var pile = f.Pile(5, 1, House, TestCards.Villager, TestCards.Villager)!;
+        Assert.NotNull(f.Handler(pile));
+
+        f.Run(2.05f);
+        Assert.Equal(new Card[] { TestCards.Villager, TestCards.Villager }, f.In(4, 1));
+        Assert.Equal(new Card[] { House, TestCards.Villager }, f.In(5, 1));
+        var house = CardStackManager.Instance.GetStackInSlot(f.Board.Slot(5, 1))!.GetFirstCard()!;
+        Assert.Equal(2, house.GetCharacteristic(CardAttribute.Resource));
+        Assert.Equal(new[] { ("produce", (Card)TestCards.Villager) }, events);
+        var born = Assert.Single(baby);
+        Assert.Equal(f.Board.Slot(5, 1), born.Slot);
+    }
+
+    [Fact]
+    public void Soft_pause_hard_pause_and_dragging_freeze_the_timer_and_release_resumes_it()
+    {
+        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 10, true, C(Plank)));
+        var pile = f.Pile(5, 1, TestCards.Villager, Plank)!;
+        var handler = f.Handler(pile)!;
+        f.Run(1f);
+        float left = handler.RemainingTime;
+        float bar = handler.ProgressBar!.Value;
+
+        f.Pause.Pause();
+        f.Run(1f);
+        Assert.Equal(left, handler.RemainingTime);
+        f.Pause.Unpause();
+
+        f.Pause.HardPause();
+        f.Run(1f);
+        Assert.Equal(left, handler.RemainingTime);
+        f.Pause.HardUnpause();
+
+        pile.Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
+        f.Run(1f);
+        Assert.Equal(left, handler.RemainingTime);
+        Assert.Equal(bar, handler.ProgressBar!.Value);
+        CardStackManager.Instance.PlaceCardStack(pile, f.Board.Slot(5, 1));
+        f.Run(1f);
+        Assert.InRange(handler.RemainingTime, left - 1.05f, left - 0.95f);
+        Assert.True(handler.ProgressBar!.Value > bar);
+    }
+
+    [Fact]
+    public void The_progress_bar_rides_above_a_dragged_pile_and_returns_above_its_slot()
+    {
+        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 10, true, C(Plank)));
+        f.Manager.yOffset = 50;
+        var pile = f.Pile(5, 1, TestCards.Villager, Plank)!;
+        var handler = f.Handler(pile)!;
+        Assert.Equal(f.Board.Slot(5, 1).Transform.Position + new Vector2(0, 50), handler.Transform.Position);
+        Assert.Equal(f.Manager.Transform, handler.Transform.Parent);
+
+        var container = DragCardManager.Instance.draggedCardContainer.Transform;
+        pile.Transform.SetParent(container, true);
+        f.Host.Step();
+        Assert.True(handler.isPaused);
+        Assert.Equal(container, handler.Transform.Parent);
+        foreach (var at in new[] { new Vector2(300, -200), new Vector2(820, -410) })
+        {
+            pile.Transform.Position = at;
+            f.Host.Step();
+            Assert.Equal(at + new Vector2(0, 50), handler.Transform.Position);
+        }
+
+        CardStackManager.Instance.PlaceCardStack(pile, f.Board.Slot(2, 3));
+        f.Host.Step();
+        Assert.False(handler.isPaused);
+        Assert.Equal(f.Manager.Transform, handler.Transform.Parent);
+        Assert.Equal(f.Board.Slot(2, 3).Transform.Position + new Vector2(0, 50), handler.Transform.Position);
+    }
+
+    [Fact]
+    public void A_restored_pile_resumes_its_saved_time_once()
+    {
+        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 20, true, C(Plank)));
+        var cards = new[] { f.Board.Create(TestCards.Villager), f.Board.Create(Plank) };
+        var pile = CardStackManager.Instance.CreateCardStack(cards, f.Board.Slot(5, 1), 7f);
+
+        var handler = f.Handler(pile)!;
+        Assert.Equal(7f, handler.RemainingTime);
+        Assert.Equal(20f, handler.Duration);
+        Assert.Equal(-1f, pile.InitialActionRemainingTime);
+        Assert.Equal(7f, ((IStackActionTimers)f.Manager).GetRemainingTime(pile));
+
+        f.Run(7.05f);
+        Assert.Equal(new[] { Axe }, f.In(4, 1));
+    }
+
+    [Fact]
+    public void Handlers_that_belong_to_no_pile_are_swept_up_and_never_fire()
+    {
+        var f = new StackActionFixture(Make("chop", StackActionType.Gather, TestCards.Wood, 1, true, C(TestCards.Tree)));
+        var pile = f.Pile(5, 1, TestCards.Tree, TestCards.Villager)!;
+        var stray = StackActionTemplates.Handler.Instantiate(f.Manager.Transform);
+        stray.Init(f.Registry.items[0], pile);
+        f.Manager.checkFakeActionsTimeLeft = 1.5f;
+
+        f.Run(1.05f);
+        Assert.Single(f.In(4, 1));
+        Assert.False(stray.IsDestroyed);
+        f.Run(0.6f);
+        Assert.True(stray.IsDestroyed);
+        Assert.False(f.Handler(pile)!.IsDestroyed);
+        Assert.DoesNotContain(stray, f.Manager.AllStackActions);
+        Assert.InRange(f.Manager.checkFakeActionsTimeLeft, 1.5f, f.Manager.checkFakeActionsInterval);
+        f.Run(0.5f);
+        Assert.Equal(2, f.In(4, 1).Count);
+    }
+
+    [Fact]
+    public void Selling_or_destroying_a_pile_takes_its_handler_along()
+    {
+        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 1, true, C(Plank)));
+        var pile = f.Pile(5, 1, TestCards.Villager, Plank)!;
+        var handler = f.Handler(pile)!;
+        CardStackManager.Instance.DestroyStack(pile);
+        f.Host.Step();
+        Assert.True(handler.IsDestroyed);
+        Assert.Empty(f.Manager.GetCurrentStackActions());
+        Assert.Empty(f.Manager.AllStackActions);
+    }
+}
