@@ -18,6 +18,7 @@ namespace Desktop;
 /// move slot 8 2 [N]    glide to a slot
 /// press / release      the primary button
 /// fill                 lay a card on every empty slot
+/// give card.wood       send a new card of that id to the drop zone
 /// dump PATH            write the board (slot: cards in pile order) to PATH
 /// screenshot PATH      write a PNG of this frame
 /// quit                 end the run
@@ -40,7 +41,7 @@ public sealed class InputScript
             var line = raw.Split('#')[0].Trim();
             if (line.Length == 0) continue;
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words[0] is not ("wait" or "move" or "press" or "release" or "fill" or "dump" or "screenshot" or "quit"))
+            if (words[0] is not ("wait" or "move" or "press" or "release" or "fill" or "give" or "dump" or "screenshot" or "quit"))
                 throw new FormatException($"{path}:{number}: unknown command '{words[0]}'.");
             commands.Enqueue(words);
         }
@@ -91,6 +92,10 @@ public sealed class InputScript
                     return (position, down);
                 case "fill":
                     Fill();
+                    break;
+                case "give":
+                    var card = BoardCardManager.Instance.CreateBoardCard(GameContent.Database.Get<Card>(c[1]), null);
+                    DropZoneManager.Instance.PlaceCard(card, false);
                     break;
                 case "dump":
                     Dump(c[1]);

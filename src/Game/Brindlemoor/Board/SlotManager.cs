@@ -49,6 +49,7 @@ public class SlotManager : Singleton<SlotManager>
         {
             var rect = RectTransform.Create(SlotName(i % gridSize.x, i / gridSize.x), Transform);
             var image = rect.GameObject.AddComponent<Image>();
+            image.Sprite = Cards.UI.CardTemplates.Base;
             image.Color = Slot.IdleColor;
             rect.GameObject.AddComponent<Slot>().image = image;
         }
