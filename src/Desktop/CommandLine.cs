@@ -6,22 +6,26 @@ namespace Desktop;
 public sealed record CommandLine
 {
     public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
     public int? Seed { get; init; }
     public bool NewGame { get; init; }
     public bool Continue { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public bool Help { get; init; }
+    public bool SampleCards { get; init; }
 
     public const string Usage = """
         Usage: Brindlemoor [options]
 
           --data-dir DIR      keep settings, saves and logs in DIR
+          --content-dir DIR   read the game's content (cards, art, texts) from DIR
           --seed N            seed the game's random numbers with N
           --new-game          start a new game at once (as the menu's New game button)
           --continue          continue the saved game at once (as the menu's Continue button)
           --screenshot PATH   after the frames of --frames, write a PNG of the window to PATH and quit
           --frames N          run N frames, then quit (default with --screenshot: 120)
+          --sample-cards      put a sample card on every slot of the board (to measure a full board)
           --help              show this text
         """;
 
@@ -46,11 +50,13 @@ public sealed record CommandLine
             result = args[i] switch
             {
                 "--data-dir" => result with { DataDir = Value() },
+                "--content-dir" => result with { ContentDir = Value() },
                 "--seed" => result with { Seed = Number("--seed") },
                 "--new-game" => result with { NewGame = true },
                 "--continue" => result with { Continue = true },
                 "--screenshot" => result with { ScreenshotPath = Value() },
                 "--frames" => result with { Frames = Number("--frames") },
+                "--sample-cards" => result with { SampleCards = true },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
             };

@@ -36,8 +36,10 @@ public sealed class GameWindow
             TextMeasure.Current = fonts;
             UpdateScreenSize();
 
+            Desktop.Audio.RaylibAudioBackend.TryInstall();
             GameBoot.Start();
             if (options.NewGame || options.Continue) MainMenuScene.Begin(isContinue: options.Continue);
+            if (options.SampleCards && SceneManager.ActiveScene.Name == MainScene.Name) SampleCards.Fill();
 
             // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
             Sprites.LoadAll(atlas, Sprite.Known);
@@ -52,17 +54,25 @@ public sealed class GameWindow
             int frame = 0;
             var clock = Stopwatch.StartNew();
             double last = 0;
+            bool focused = true;
             while (true)
             {
                 if (Raylib.WindowShouldClose()) break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape)) MenuPopupView.ToggleFromKeyboard();
+                if (Raylib.IsWindowFocused() != focused)
+                {
+                    // Losing the focus saves (the save manager listens), as on a phone sent to the background.
+                    focused = !focused;
+                    World.SendApplicationFocus(focused);
+                }
 
                 double frameStart = clock.Elapsed.TotalMilliseconds;
                 UpdateScreenSize();
                 var mouse = Raylib.GetMousePosition();
                 events.Process(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMoveV());
                 World.Step(Raylib.GetFrameTime());
+                Desktop.Audio.RaylibAudioBackend.Update();
                 if (World.QuitRequested) break;
                 builder.Build(drawList);
 
@@ -89,6 +99,9 @@ public sealed class GameWindow
         }
         finally
         {
+            // Writes still queued by the autosave reach the disk before the process ends.
+            Services.Saving.SaveFiles.Flush();
+            Desktop.Audio.RaylibAudioBackend.Shutdown();
             Raylib.CloseWindow();
         }
     }

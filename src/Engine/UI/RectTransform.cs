@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// A transform that is a rectangle placed against its parent's rectangle: the anchors mark a region of
 /// the parent (0..1 per axis), <see cref="SizeDelta"/> is added to that region's size, and the
 /// <see cref="Pivot"/> sits at <see cref="AnchoredPosition"/> from the anchors' pivot-weighted point.
-/// Coordinates grow to the right and upwards.
+/// Coordinates grow to the right and upwards. <see cref="Transform.LocalPosition"/> is an extra offset
+/// on top of that placement (motion, shakes); <see cref="Transform.Position"/> moves the anchored position.
 /// </summary>
 public sealed class RectTransform : Transform
 {

@@ -14,6 +14,8 @@ public static class GameBoot
     /// <summary>Registers the scenes, creates the project context and loads <paramref name="firstScene"/>.</summary>
     public static void Start(string firstScene = MainMenuScene.Name)
     {
+        // Authoring mistakes show at start-up, all at once, not as a missing card later.
+        GameContent.EnsureLoaded();
         RegisterScenes();
         ProjectContext.ResetForNewWorld();
         ProjectContext.Initialize();

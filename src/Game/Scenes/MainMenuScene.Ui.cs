@@ -36,7 +36,7 @@ public static partial class MainMenuScene
         var subtitle = UiFactory.Label("Subtitle", root, "MainMenu/Subtitle", 46, Theme.Gold, Font.Bold);
         subtitle.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1200, 70), new Vector2(0, -345), new Vector2(0.5f, 1f));
 
-        var shadow = UiFactory.Panel("PanelShadow", root, Theme.Shadow, new Color(0, 0, 0, 0.55f));
+        var shadow = UiFactory.Panel("PanelShadow", root, Theme.Shadow, new Color(0, 0, 0, 0.35f));
         shadow.RaycastTarget = false;
         shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 470), new Vector2(6, -150));
         var panel = UiFactory.Panel("ButtonPanel", root, Theme.Frame, Color.White);

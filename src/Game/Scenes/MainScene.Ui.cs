@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brindlemoor.Board;
+using Brindlemoor.Cards;
 using Brindlemoor.Phases;
 using Brindlemoor.UI;
 using Engine;
@@ -54,10 +56,10 @@ public static partial class MainScene
         shadow.RaycastTarget = false;
         shadow.RectTransform.Place(new Vector2(0.5f, 1), boardSize + new Vector2(40, 40), new Vector2(4, -top + 14), new Vector2(0.5f, 1));
 
-        var frame = UiFactory.Panel("Board", root, Theme.Rounded, Theme.WoodLight);
+        var frame = UiFactory.Panel("BoardFrame", root, Theme.Rounded, Theme.WoodLight);
         frame.RaycastTarget = false;
         frame.RectTransform.Place(new Vector2(0.5f, 1), boardSize, new Vector2(0, -top), new Vector2(0.5f, 1));
-        ctx.Add("Board", frame.GameObject);
+        ctx.Add("BoardFrame", frame.GameObject);
 
         var meadow = UiFactory.Panel("Meadow", frame.Transform, Theme.Rounded, Theme.Meadow);
         meadow.RaycastTarget = false;
@@ -78,6 +80,12 @@ public static partial class MainScene
                 var slot = UiFactory.Panel($"Slot {x},{y}", grid, Theme.Slot, new Color(1, 0.97f, 0.86f, 0.34f));
                 ctx.Add($"Slot {x},{y}", slot.GameObject);
             }
+
+        // The board's own objects (slots, piles, cards) go here: its origin is the centre of the first cell,
+        // so the slot manager's cell pitch lines its slots up with the drawn grid.
+        var boardSpace = UiFactory.Rect("BoardSpace", frame.Transform);
+        boardSpace.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(18 + CellSize.X / 2, -18 - CellSize.Y / 2), new Vector2(0.5f, 0.5f));
+        ctx.Add("BoardSpace", boardSpace.GameObject);
 
         var hint = UiFactory.Label("Hint", root, null, 24, Theme.Cream.WithAlpha(0.55f), alignment: TextAnchor.MiddleRight,
             literal: "Esc  menu      F11  full screen");
@@ -112,8 +120,8 @@ public static partial class MainScene
         leftRow.Spacing = 18;
         leftRow.ChildAlignment = TextAnchor.MiddleLeft;
 
-        ctx.Add("CoinsCounter", Chip(left, "Coins", Theme.Coin, 170).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = "Coins").GameObject);
-        ctx.Add("GemsCounter", Chip(left, "Gems", Theme.Gem, 150).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = "Gems").GameObject);
+        ctx.Add("CoinsCounter", Chip(left, "Coins", Theme.Coin, 170).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = ResourceType.Coins).GameObject);
+        ctx.Add("GemsCounter", Chip(left, "Gems", Theme.Gem, 150).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = ResourceType.Gems).GameObject);
         ctx.Add("FoodCounter", Chip(left, "Food", Theme.Food, 200).GameObject.AddComponent<FoodRequirementCounterText>().With(c => c.isInverse = true).GameObject);
         ctx.Add("CardsCounter", Chip(left, "Cards", Theme.Cards, 200).GameObject.AddComponent<CardLimitCounterText>().GameObject);
 
@@ -235,6 +243,13 @@ public static partial class MainScene
 
     static partial void BuildHud(SceneContext ctx)
     {
+        if (ctx.Find("Slots")?.GetComponent<SlotManager>() is { } slots)
+        {
+            slots.cellSize = CellSize + CellSpacing;
+            slots.RebuildLayout();
+            slots.Transform.Parent!.SetParent(ctx.Get("BoardSpace").Transform, false);
+        }
+
         var pauseManager = ctx.Get("PauseManager").GetComponent<PauseManager>()!;
         var pauseButton = ctx.Get("PauseButton");
         var icon = pauseButton.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
@@ -265,6 +280,11 @@ public static partial class MainScene
         manager.container = ctx.Get("NotificationLayer").Transform;
         manager.notification = NotificationTemplates.Plain;
         manager.appliableNotification = NotificationTemplates.Appliable;
+
+        // Popups above whatever the board put on the canvas (the dragged cards, the drop zone).
+        foreach (var name in new[] { "PauseOverlay", "NotificationLayer", "MenuPopup", "WinLoseNotification" })
+            ctx.Get(name).Transform.SetAsLastSibling();
+        Player.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
 
         ctx.Add("GraphicsHelper", new GameObject("GraphicsHelper", ctx.Get("Managers").Transform)).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();
     }

@@ -1,30 +1,48 @@
 namespace Services.Content;
 
 /// <summary>
-/// Where the authored files are: the folder named "content" beside the executable (the build copies
-/// it there), or the nearest one above it while running from a source checkout.
+/// Where the content folder is: the one given on the command line, else the one named by the
+/// environment variable BRINDLEMOOR_CONTENT, else the copy next to the executable (the desktop build
+/// copies it there), else the repository's own folder found by walking up from the executable or the
+/// working folder (tests and <c>dotnet run</c>).
 /// </summary>
 public static class ContentPaths
 {
-    private static string? root;
+    public const string FolderName = "content";
+    public const string EnvironmentVariable = "BRINDLEMOOR_CONTENT";
+    private const string RepositoryMarker = "Brindlemoor.slnx";
 
-    public static string Root
+    /// <summary>Set from the command line (<c>--content-dir</c>); null looks in the usual places.</summary>
+    public static string? Override { get; set; }
+
+    /// <summary>The content folder; fails naming the places it looked in.</summary>
+    public static string ContentDir
     {
-        get => root ??= Find();
-        set => root = value;
-    }
-
-    public static string Combine(params string[] parts) => Path.Combine([Root, .. parts]);
-
-    private static string Find()
-    {
-        var env = Environment.GetEnvironmentVariable("BRINDLEMOOR_CONTENT");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        get
         {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "localization"))) return candidate;
+            if (Override is not null)
+                return Directory.Exists(Override) ? Path.GetFullPath(Override)
+                    : throw new DirectoryNotFoundException($"The content folder '{Override}' given on the command line does not exist.");
+            var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+            if (!string.IsNullOrEmpty(fromEnvironment))
+                return Directory.Exists(fromEnvironment) ? Path.GetFullPath(fromEnvironment)
+                    : throw new DirectoryNotFoundException($"The content folder '{fromEnvironment}' named by {EnvironmentVariable} does not exist.");
+            var nextToExecutable = Path.Combine(AppContext.BaseDirectory, FolderName);
+            if (Directory.Exists(nextToExecutable)) return nextToExecutable;
+            foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+                for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                {
+                    var candidate = Path.Combine(dir.FullName, FolderName);
+                    if (File.Exists(Path.Combine(dir.FullName, RepositoryMarker)) && Directory.Exists(candidate)) return candidate;
+                }
+            throw new DirectoryNotFoundException(
+                $"No content folder next to the executable ({nextToExecutable}) nor in a repository above it or above {Directory.GetCurrentDirectory()}.");
         }
-        throw new DirectoryNotFoundException($"The game's content folder was not found beside '{AppContext.BaseDirectory}' or above it.");
     }
+
+    /// <summary>The content folder (the same as <see cref="ContentDir"/>).</summary>
+    public static string Root => ContentDir;
+
+    /// <summary>A path inside the content folder.</summary>
+    public static string Combine(params string[] parts) => Path.Combine([ContentDir, .. parts]);
 }

@@ -5,7 +5,7 @@ using Services.Content;
 namespace Services.Localization;
 
 /// <summary>
-/// Terms to texts in the current language. Tables come from content/localization/*.csv; the current
+/// Terms to texts in the current language. Tables come from content/localisation/*.csv; the current
 /// language is remembered in the settings under <see cref="LanguageSettingKey"/>. A text may hold named
 /// parameters written {Name}; a parameter value that is itself a term is shown translated. A missing
 /// term shows the term itself and is reported once.
@@ -118,7 +118,7 @@ public static class LocalizationManager
     {
         if (loaded) return;
         loaded = true;
-        var dir = Path.Combine(ContentPaths.Root, "localization");
+        var dir = Path.Combine(ContentPaths.Root, "localisation");
         foreach (var file in Directory.GetFiles(dir, "*.csv").OrderBy(f => f, StringComparer.Ordinal))
             AddTable(LocalizationTable.Load(file));
     }

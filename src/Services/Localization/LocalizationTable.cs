@@ -8,7 +8,8 @@ public sealed record Language(string Name, string Code);
 
 /// <summary>
 /// One translation table: a CSV file whose header is "Term" followed by one column per language
-/// written "Name [code]" (for example "German [de]"), and one row per term.
+/// written "Name [code]" (for example "German [de]") or just "Name" for a language of
+/// <see cref="KnownCodes"/>, and one row per term.
 /// </summary>
 public sealed class LocalizationTable
 {
@@ -71,9 +72,17 @@ public sealed class LocalizationTable
         return row;
     }
 
+    /// <summary>Codes of the languages a header may name without one.</summary>
+    public static readonly IReadOnlyDictionary<string, string> KnownCodes = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["English"] = "en", ["German"] = "de", ["French"] = "fr", ["Spanish"] = "es", ["Italian"] = "it",
+        ["Polish"] = "pl", ["Portuguese"] = "pt", ["Dutch"] = "nl", ["Russian"] = "ru", ["Ukrainian"] = "uk",
+    };
+
     private static Language ParseLanguage(string cell, string fileName, long line)
     {
         var s = cell.Trim();
+        if (KnownCodes.TryGetValue(s, out var known)) return new Language(KnownCodes.Keys.First(k => k.Equals(s, StringComparison.OrdinalIgnoreCase)), known);
         int open = s.LastIndexOf('[');
         if (open <= 0 || !s.EndsWith(']'))
             throw Error(fileName, line, $"the language column \"{cell}\" must be written \"Name [code]\"");

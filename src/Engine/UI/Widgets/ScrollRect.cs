@@ -34,11 +34,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         var view = ViewRect.LocalRect;
         if (Content is null) return (view, view);
         var c = Content.LocalRect;
-        var scale = Content.LocalScale;
-        // The content's rectangle in the viewport's space.
+        // The content's rectangle in the viewport's space (its scale included).
         var min = ViewRect.InverseTransformPoint(Content.TransformPoint(c.Min));
         var max = ViewRect.InverseTransformPoint(Content.TransformPoint(c.Max));
-        _ = scale;
         return (view, Rect.MinMax(Vector2.Min(min, max), Vector2.Max(min, max)));
     }
 
@@ -120,8 +118,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public void OnEndDrag(PointerEventData e) => dragging = false;
 
+    // A wheel turned towards the player (negative) moves the content up, showing what lies below.
     public void OnScroll(PointerEventData e) =>
-        ScrollBy(new Vector2(-e.ScrollDelta.X, -e.ScrollDelta.Y) * ScrollSensitivity * (Vertical && !Horizontal ? 1 : 1));
+        ScrollBy(new Vector2(-e.ScrollDelta.X, -e.ScrollDelta.Y) * ScrollSensitivity);
 
     private Vector2 ViewPoint(Vector2 screen)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brindlemoor.Cards;
 using Engine;
 using Engine.UI;
 using Services.Localization;
@@ -8,8 +9,7 @@ namespace Brindlemoor.UI;
 /// <summary>Shows a player resource as a number, every frame.</summary>
 public sealed class ResourceCounterText : Component
 {
-    /// <summary>The resource type's name (the player's <c>ResourceType</c>): "Coins", "Gems", "Food", "CardAmount", ...</summary>
-    public string resourceType = "Coins";
+    public ResourceType resourceType = ResourceType.Coins;
     private Text? text;
 
     protected override void Awake() => text = GetComponent<Text>();
@@ -48,15 +48,15 @@ public class RequirementCounterText : Component
 /// <summary>Food on the board against what the villagers eat.</summary>
 public sealed class FoodRequirementCounterText : RequirementCounterText
 {
-    protected override int Current => HudSources.Resource("Food");
-    protected override int Required => HudSources.Resource("FoodRequirement");
+    protected override int Current => HudSources.Resource(ResourceType.Food);
+    protected override int Required => HudSources.Resource(ResourceType.FoodRequirement);
 }
 
 /// <summary>Cards on the board against the card limit.</summary>
 public sealed class CardLimitCounterText : RequirementCounterText
 {
-    protected override int Current => HudSources.Resource("CardAmount");
-    protected override int Required => HudSources.Resource("CardLimit");
+    protected override int Current => HudSources.Resource(ResourceType.CardAmount);
+    protected override int Required => HudSources.Resource(ResourceType.CardLimit);
 }
 
 /// <summary>Sets the parameter "Day" of its localised text whenever a new day begins.</summary>

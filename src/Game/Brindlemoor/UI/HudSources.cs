@@ -1,16 +1,14 @@
+using Brindlemoor.Cards;
+
 namespace Brindlemoor.UI;
 
 /// <summary>
-/// Where the HUD reads the numbers it shows. The player's counters and the day phase are not part of
-/// this screen code: they install these hooks when they exist (the player sets <see cref="ResourceAmount"/>
-/// with its resource amounts by the name of the resource type, the day phase sets the day and clock).
-/// Without a hook the HUD shows zeros and the first day.
+/// Where the HUD reads the numbers it shows: the player's counters, and the day and clock. The day
+/// phase is not part of this screen code: it installs <see cref="Day"/> and <see cref="DayClock"/> and
+/// raises <see cref="RaiseDayChanged"/> when it exists. Without it the HUD shows the first day.
 /// </summary>
 public static class HudSources
 {
-    /// <summary>Amount of a player resource by its type's name ("Coins", "Gems", "Food", "CardAmount", "CardLimit", "FoodRequirement").</summary>
-    public static Func<string, int>? ResourceAmount { get; set; }
-
     /// <summary>The current day number, from 1.</summary>
     public static Func<int>? Day { get; set; }
 
@@ -22,13 +20,6 @@ public static class HudSources
 
     public static void RaiseDayChanged(int day) => DayChanged?.Invoke(day);
 
-    public static int Resource(string type) => ResourceAmount?.Invoke(type) ?? 0;
-
-    internal static void Reset()
-    {
-        ResourceAmount = null;
-        Day = null;
-        DayClock = null;
-        DayChanged = null;
-    }
+    /// <summary>The player's amount of a resource; 0 while there is no player.</summary>
+    public static int Resource(ResourceType type) => Player.HasInstance ? Player.Instance.GetResourceAmount(type) : 0;
 }

@@ -1,0 +1,199 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Brindlemoor.Board;
+using Brindlemoor.Cards;
+using Brindlemoor.Tweens;
+using Brindlemoor.UI;
+using Brindlemoor.Utilities;
+using Engine;
+
+namespace Brindlemoor.Phases;
+
+/// <summary>
+/// The night: every villager on the board eats in turn, food flying to it; one that cannot eat its
+/// fill starves and is offered a rescue for gems (one paid rescue a night) or dies and leaves a corpse.
+/// When nobody is left the game is lost.
+/// </summary>
+public sealed partial class FeedingPhase : Phase
+{
+    public enum FoodPriority
+    {
+        NonRawMeat = 0,
+        RawMeat = 1,
+        CookingNonRawMeat = 2,
+        CookingRawMeat = 3,
+    }
+
+    public const string FeedingPhaseSound = "feeding_phase";
+    public const string EatFoodSound = "eat_food";
+    public const string VillagerDeadSound = "villager_dead";
+    public const string DayStartingSound = "day_starting";
+    public const string RescueOfferTerm = "Phases/VillagerRescueOffer";
+
+    public static event Action? VillagerDiedOfHunger;
+    public static event Action? GameLostOfHunger;
+    public static event Action? OnEnter;
+
+    public int villagerFoodHealthRestore = 2;
+    public Template<PhaseNotification>? phaseNotificationPrefab;
+    public PhaseNotificationSettings endDayNotificationSettings = new() { term = "Phases/DayEnd", duration = 2f };
+    public float initialJumpDuration = 3f;
+    public float jumpDurationMultiplier = 0.66f;
+    public Template<CardCursor>? cardCursorPrefab;
+    public Card? corpseCard;
+    public int villagerReviveCost = 5;
+    public List<Card> rawMeatCards = new();
+
+    private float currentJumpDuration;
+    private List<BoardCard> remainingVillagers = new();
+    private bool isWaitingForRescue;
+    private BoardCard? currentVillager;
+    private CardCursor? currentFeedingMask;
+    private bool alreadyRescuedVillager;
+    private BoardCard? currentlyFedFood;
+    private bool wasFeedingStarted;
+
+    /// <summary>Takes the gems of a rescue; the shop's purchase when the scene has one.</summary>
+    public static Func<int, bool> TryPurchaseForGems { get; set; } = DefaultPurchase;
+
+    public static bool DefaultPurchase(int gems) =>
+        Shop.ShopManager.HasInstance ? Shop.ShopManager.Instance.TryPurchaseForGems(gems) : Player.Instance.Buy(gems, Shop.Currency.Gems);
+
+    public float CurrentJumpDuration => currentJumpDuration;
+    public bool IsWaitingForRescue => isWaitingForRescue;
+    public BoardCard? CurrentVillager => currentVillager;
+    public BoardCard? CurrentlyFedFood => currentlyFedFood;
+    public bool AlreadyRescuedVillager => alreadyRescuedVillager;
+    public IReadOnlyList<BoardCard> RemainingVillagers => remainingVillagers;
+
+    protected override void Start()
+    {
+        VillagerRescueManager.OnApply += OnVillagerRescueApply;
+        VillagerRescueManager.OnDecline += OnVillagerRescueDecline;
+    }
+
+    protected override void OnDestroy()
+    {
+        VillagerRescueManager.OnApply -= OnVillagerRescueApply;
+        VillagerRescueManager.OnDecline -= OnVillagerRescueDecline;
+    }
+
+    public override void Enter()
+    {
+        base.Enter();
+        OnEnter?.Invoke();
+        GameSounds.Play(FeedingPhaseSound);
+        alreadyRescuedVillager = false;
+        isWaitingForRescue = false;
+        currentJumpDuration = initialJumpDuration;
+
+        remainingVillagers = BoardCardManager.Instance.GetCurrentBoardCards().Where(c => c.Card is VillagerCard).ToList();
+        wasFeedingStarted = remainingVillagers.Count > 0;
+
+        float duration = ShowPhaseNotification(phaseNotificationPrefab, endDayNotificationSettings, DayPhase.Instance.Day);
+        StartCoroutine(FeedNextVillager(duration + 0.2f));
+    }
+
+    /// <summary>Shows a copy of <paramref name="settings"/> as a banner with the day number; returns how long it stays.</summary>
+    internal static float ShowPhaseNotification(Template<PhaseNotification>? prefab, PhaseNotificationSettings settings, int day)
+    {
+        var copy = settings.Clone();
+        if (prefab is not null && NotificationManager.HasInstance)
+        {
+            var notification = prefab.Instantiate(NotificationManager.Instance.container);
+            notification.Settings = copy;
+            notification.SetParameterValue("Day", day.ToString(CultureInfo.InvariantCulture));
+            NotificationManager.Instance.ShowNotification(notification);
+        }
+        return copy.Duration;
+    }
+
+    private IEnumerator FeedNextVillager(float delay)
+    {
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+
+        // A villager that left the board while others ate (sold, killed) has no turn.
+        remainingVillagers.RemoveAll(v => !EngineObject.Exists(v));
+        if (remainingVillagers.Count == 0)
+        {
+            Leave();
+            yield break;
+        }
+        var villager = remainingVillagers[0];
+
+        CardCursor? marker = null;
+        if (cardCursorPrefab is not null)
+        {
+            marker = cardCursorPrefab.Instantiate();
+            marker.SetTarget(villager.Transform);
+        }
+
+        var food = CollectFood();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Found {0} food cards with {1} food", food.Count, food.Sum(FoodValue)));
+
+        int remainingToFeed = BoardCardManager.Instance.villagerFoodRequirement;
+        while (remainingToFeed > 0)
+        {
+            food.RemoveAll(f => !EngineObject.Exists(f));
+            if (food.Count == 0)
+            {
+                Log.Info("No desirable food, using undesirable ones");
+                Log.Info("No food remaining");
+                break;
+            }
+            var meal = food[0];
+            currentlyFedFood = meal;
+            var parent = meal.Transform.Parent;
+            var localPosition = meal.Transform.LocalPosition;
+            int siblingIndex = meal.Transform.SiblingIndex;
+
+            yield return Fly(meal, villager);
+            currentlyFedFood = null;
+            if (!EngineObject.Exists(villager)) break;
+            if (!EngineObject.Exists(meal))
+            {
+                food.Remove(meal);
+                continue;
+            }
+
+            GameSounds.Play(EatFoodSound);
+            int value = FoodValue(meal);
+            if (remainingToFeed < value)
+            {
+                int eaten = remainingToFeed;
+                remainingToFeed = 0;
+                meal.Reduce(CardAttribute.Food, eaten);
+                if (EngineObject.Exists(meal) && parent is not null && !parent.GameObject.IsDestroyed)
+                {
+                    meal.Transform.SetParent(parent, false);
+                    meal.Transform.SiblingIndex = siblingIndex;
+                    meal.Transform.LocalPosition = localPosition;
+                }
+                villager.Restore(CardAttribute.Health, 2 * villagerFoodHealthRestore);
+            }
+            else
+            {
+                remainingToFeed -= value;
+                BoardCardManager.Instance.DestroyBoardCard(meal);
+                villager.Restore(CardAttribute.Health, villagerFoodHealthRestore);
+            }
+            food.Remove(meal);
+        }
+
+        remainingVillagers.Remove(villager);
+
+        if (remainingToFeed <= 0 || !EngineObject.Exists(villager))
+        {
+            if (marker is not null) Destroy(marker.GameObject);
+            currentJumpDuration *= jumpDurationMultiplier;
+            StartCoroutine(FeedNextVillager(0f));
+            yield break;
+        }
+
+        marker?.MarkNegative();
+        yield return new WaitForSeconds(initialJumpDuration);
+        TryKillingVillager(villager, marker);
+        currentJumpDuration *= jumpDurationMultiplier;
+    }
+}

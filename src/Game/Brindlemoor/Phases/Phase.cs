@@ -1,0 +1,15 @@
+namespace Brindlemoor.Phases;
+
+/// <summary>One step of the day loop; the phase manager enters it and it leaves when its work is done.</summary>
+public abstract class Phase : Savable
+{
+    public bool IsActive { get; protected set; }
+
+    public virtual void Enter() => IsActive = true;
+
+    public virtual void Leave()
+    {
+        IsActive = false;
+        PhaseManager.Instance.LeavePhase(this);
+    }
+}

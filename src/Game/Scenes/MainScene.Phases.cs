@@ -1,0 +1,171 @@
+using System.Numerics;
+using Brindlemoor.Cards;
+using Brindlemoor.Cards.UI;
+using Brindlemoor.Phases;
+using Brindlemoor.Phases.UI;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+using Engine.UI.Layout;
+using Services.Localization;
+
+namespace Brindlemoor.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>The corpse a starved villager leaves when the content has none (tests, a bare scene).</summary>
+    public static Card DefaultCorpseCard { get; } = new CasualCard
+    {
+        Id = "card.corpse", name = "Corpse", term = "Cards/Corpse", rarity = CardRarity.Common, sprite = "art/cards/corpse.svg",
+    };
+
+    public static VillagerCard DefaultVillagerCard { get; } = new() { Id = "card.villager", name = "Villager", term = "Cards/Villager" };
+
+    /// <summary>Finds authored cards by id in the content; the defaults stand in for what it lacks.</summary>
+    public static Func<string, Card?> FindCard { get; set; } = static id => GameContent.Database.Find<Card>(id);
+
+    public static readonly Template<CardCursor> CardCursorTemplate = new("CardCursor", parent =>
+    {
+        var rect = RectTransform.Create("CardCursor", parent);
+        rect.Place(new Vector2(0.5f, 1f), new Vector2(60, 48), new Vector2(0, 34), new Vector2(0.5f, 0f));
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = Theme.Cursor;
+        image.RaycastTarget = false;
+        var cursor = rect.GameObject.AddComponent<CardCursor>();
+        cursor.image = image;
+        return rect.GameObject;
+    });
+
+    /// <summary>The phase loop (day, then feeding), the rescue popup, the feed manager and the HUD's clock face.</summary>
+    static partial void BuildPhases(SceneContext ctx)
+    {
+        var managers = ctx.Get("Managers").Transform;
+        var phasesObject = ctx.Add("Phases", new GameObject("Phases", managers));
+
+        var day = ctx.Add("DayPhase", new GameObject("DayPhase", phasesObject.Transform)).AddComponent<DayPhase>();
+
+        var feeding = ctx.Add("FeedingPhase", new GameObject("FeedingPhase", phasesObject.Transform)).AddComponent<FeedingPhase>();
+        feeding.phaseNotificationPrefab = NotificationTemplates.Phase;
+        feeding.endDayNotificationSettings = new PhaseNotificationSettings
+        {
+            icon = Theme.Sun, iconColor = Theme.Terracotta, term = "Phases/DayEnd", message = "The day ends", messageColor = Theme.Cream, duration = 2f,
+        };
+        feeding.cardCursorPrefab = CardCursorTemplate;
+        feeding.corpseCard = FindCard("card.corpse") ?? DefaultCorpseCard;
+
+        var manager = ctx.Add("PhaseManager", new GameObject("PhaseManager", phasesObject.Transform)).AddComponent<PhaseManager>();
+        manager.phases = new List<Phase> { day, feeding };
+        manager.phaseNotificationPrefab = NotificationTemplates.Phase;
+        manager.startDayNotificationSettings = new PhaseNotificationSettings
+        {
+            icon = Theme.Sun, iconColor = Theme.Gold, term = "Phases/DayStart", message = "A new day", messageColor = Theme.Cream, duration = 2f,
+        };
+        // The loop starts right after the phase manager loads, with the day already restored.
+        manager.dependencies.Add(day);
+        manager.dependencies.Add(feeding);
+
+        var feed = ctx.Add("FeedManager", new GameObject("FeedManager", managers)).AddComponent<FeedManager>();
+        feed.droppingFood = FindCard("card.berry");
+
+        BuildRescuePopup(ctx, managers);
+        BuildClockFace(ctx);
+    }
+
+    private static void BuildRescuePopup(SceneContext ctx, Transform managers)
+    {
+        var rescue = ctx.Add("VillagerRescueManager", new GameObject("VillagerRescueManager", managers)).AddComponent<VillagerRescueManager>();
+        var layer = ctx.Find("Canvas")?.Transform;
+        if (layer is null)
+        {
+            var bare = new GameObject("VillagerRescuePopup", rescue.Transform);
+            rescue.popup = bare.AddComponent<VillagerRescuePopup>();
+            rescue.popup.villagerCard = FindCard("card.villager") as VillagerCard ?? DefaultVillagerCard;
+            bare.SetActive(false);
+            return;
+        }
+
+        var dim = UiFactory.Dimmer("VillagerRescuePopup", layer);
+        // Under the notifications: the gem offer and the shop's answers open over the popup.
+        if (ctx.Find("NotificationLayer") is { } notifications) dim.Transform.SiblingIndex = notifications.Transform.SiblingIndex;
+        ctx.Add("VillagerRescuePopup", dim.GameObject);
+
+        var panel = UiFactory.Panel("Panel", dim.Transform, Theme.Frame, Color.White);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(860, 640));
+        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new Padding(64, 64, 44, 52);
+        column.Spacing = 24;
+        column.ChildForceExpandWidth = true;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+
+        UiFactory.Label("Title", panel.Transform, "Phases/RescueTitle", 60, Theme.Terracotta, Theme.TitleFont).Sized(height: 90);
+
+        var portraitFrame = UiFactory.Rect("PortraitRow", panel.Transform);
+        portraitFrame.GameObject.AddComponent<LayoutElement>().PreferredHeight = 170;
+        var portrait = UiFactory.Panel("Portrait", portraitFrame, Theme.Rounded, Theme.Parchment * new Color(0.9f, 0.85f, 0.75f));
+        portrait.RaycastTarget = false;
+        portrait.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(130, 170));
+        foreach (var (name, sprite, tint) in new[] { ("Tunic", Theme.VillagerTunic, Theme.Moss), ("Head", Theme.VillagerHead, Color.White), ("Hair", Theme.VillagerHair, Theme.InkSoft) })
+        {
+            var part = UiFactory.Panel(name, portrait.Transform, sprite, tint);
+            part.RaycastTarget = false;
+            part.RectTransform.Stretch(8);
+        }
+        var view = portrait.GameObject.AddComponent<CardView>();
+
+        var message = UiFactory.Label("Message", panel.Transform, "Phases/RescueText", 38, Theme.Ink);
+        message.Wrap = true;
+        var cost = message.GameObject.AddComponent<LocalizationParams>();
+
+        var row = UiFactory.Rect("Buttons", panel.Transform);
+        row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 92;
+        var rowLayout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        rowLayout.Spacing = 28;
+        rowLayout.ChildAlignment = TextAnchor.MiddleCenter;
+        var confirm = UiFactory.Button("RescueButton", row, "Phases/RescueConfirm", UiFactory.ButtonStyle.Secondary).Sized(320, 92);
+        var decline = UiFactory.Button("LetGoButton", row, "Phases/RescueDecline", UiFactory.ButtonStyle.Quiet).Sized(320, 92);
+        confirm.OnClick.AddListener(rescue.Confirm);
+        decline.OnClick.AddListener(rescue.Decline);
+        ctx.Add("RescueButton", confirm.GameObject);
+        ctx.Add("LetGoButton", decline.GameObject);
+
+        var popup = dim.GameObject.AddComponent<VillagerRescuePopup>();
+        popup.villagerCard = FindCard("card.villager") as VillagerCard ?? DefaultVillagerCard;
+        popup.villagerPortrait = view;
+        popup.costText = cost;
+        popup.cost = ctx.Get("FeedingPhase").GetComponent<FeedingPhase>()!.villagerReviveCost;
+        rescue.popup = popup;
+        dim.GameObject.SetActive(false);
+    }
+
+    /// <summary>A clock face with a turning hand in front of the HUD's day clock.</summary>
+    private static void BuildClockFace(SceneContext ctx)
+    {
+        var dayClock = ctx.Find("DayClock");
+        if (dayClock?.Transform.Parent is not { } chip) return;
+
+        var face = UiFactory.Icon("ClockFace", chip, Theme.ClockFace, 56);
+        face.RaycastTarget = false;
+        face.Transform.SiblingIndex = 0;
+        ctx.Add("ClockFace", face.GameObject);
+
+        var arrow = UiFactory.Rect("Arrow", face.Transform);
+        arrow.Place(new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var hand = face.GameObject.AddComponent<ClockHandDots>();
+        hand.hand = arrow;
+        hand.length = 19f;
+        for (int i = 0; i < 5; i++)
+        {
+            float size = 8f - i * 0.8f;
+            var dot = UiFactory.Panel($"HandDot{i}", face.Transform, Theme.Dot, i == 4 ? Theme.Terracotta : Theme.Ink);
+            dot.RaycastTarget = false;
+            dot.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(size, size));
+            hand.dots.Add(dot.RectTransform);
+        }
+        var pin = UiFactory.Panel("Pin", face.Transform, Theme.Dot, Theme.Terracotta);
+        pin.RaycastTarget = false;
+        pin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10));
+
+        face.GameObject.AddComponent<Brindlemoor.Phases.UI.Clock>().arrow = arrow;
+    }
+}

@@ -1,0 +1,282 @@
+using System.Text.Json;
+using Engine;
+using Services.Content;
+
+namespace Services.Saving;
+
+/// <summary>
+/// Key/value save files of typed records, kept in the data folder ("saves/&lt;file&gt;.jsonl").
+/// A record keeps its type; authored assets inside it are written as their ids and read back as the
+/// same asset objects. A file is read once and then held in memory: <see cref="Stage{T}"/> replaces a
+/// record there, <see cref="Commit"/> writes the whole file atomically with the previous one kept as
+/// a backup, and <see cref="Save{T}"/> does both. A damaged file falls back to its backup when the
+/// backup is whole; otherwise the records that can still be read are kept and the others fail to
+/// load with a <see cref="SaveFileException"/>. Call from the main thread only; only the disk writes
+/// of <see cref="CommitInBackground"/> run elsewhere.
+/// </summary>
+public static class SaveFiles
+{
+    public const string Extension = ".jsonl";
+    public const string FolderName = "saves";
+
+    private static readonly Dictionary<string, OpenFile> files = new(StringComparer.Ordinal);
+    private static readonly object pendingGate = new();
+    private static int pendingWrites;
+
+    /// <summary>Finds an authored asset by id when a record is read; by default the loaded content database.</summary>
+    public static Func<string, Asset?>? AssetLookup { get; set; } = static id => ContentDatabase.Current?.Find(id);
+
+    public static string Folder => Path.Combine(GamePaths.DataDir, FolderName);
+
+    /// <summary>The path of a save file. File names are plain names; anything that could leave the folder is refused.</summary>
+    public static string PathOf(string file)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        if (file.StartsWith('.') || file.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.')))
+            throw new ArgumentException($"'{file}' is not a valid save file name.", nameof(file));
+        return Path.Combine(Folder, file + Extension);
+    }
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file.</summary>
+    public static void Save<T>(string key, T value, string file)
+    {
+        Stage(key, value, file);
+        Commit(file);
+    }
+
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/> in memory; the file is written by the
+    /// next <see cref="Commit"/>. The value is serialised now, so later changes to it are not recorded.
+    /// </summary>
+    public static void Stage<T>(string key, T value, string file)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        var f = Open(file);
+        var record = SaveFileFormat.Encode(key, value);
+        f.Records[key] = record;
+    }
+
+    /// <summary>Writes the file now (after any write still under way).</summary>
+    public static void Commit(string file) => Write(Open(file), background: false);
+
+    /// <summary>
+    /// Takes the file's content now and writes it on a worker thread, so the frame does not wait for
+    /// the disk. Writes of one file land in the order they were asked for; <see cref="Flush"/> waits for them.
+    /// </summary>
+    public static void CommitInBackground(string file) => Write(Open(file), background: true);
+
+    /// <summary>Waits until every background write has reached the disk.</summary>
+    public static void Flush()
+    {
+        lock (pendingGate)
+            while (pendingWrites > 0) Monitor.Wait(pendingGate);
+    }
+
+    /// <summary>
+    /// The record stored under <paramref name="key"/>, as the type it was saved with; default when the
+    /// file has no such key. Fails with <see cref="SaveFileException"/> when the record cannot be read.
+    /// </summary>
+    public static T? Load<T>(string key, string file)
+    {
+        var f = Open(file);
+        if (!f.Records.TryGetValue(key, out var record))
+        {
+            if (f.Damage is not null)
+                throw new SaveFileException($"The record '{key}' of the save file '{file}' is lost: {f.Damage}.");
+            return default;
+        }
+        var type = SaveTypes.Resolve(record.TypeName)
+            ?? throw new SaveFileException($"The record '{key}' of '{file}' has the unknown type '{record.TypeName}'.");
+        if (!typeof(T).IsAssignableFrom(type))
+            throw new SaveFileException($"The record '{key}' of '{file}' is a {type.Name}, not a {typeof(T).Name}.");
+        try
+        {
+            return (T?)JsonSerializer.Deserialize(record.Line.Span[record.Value], type, SaveJson.Options);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            throw new SaveFileException($"The record '{key}' of '{file}' cannot be read as {type.Name}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Whether the file has a record under <paramref name="key"/>. In a damaged file every key whose
+    /// record is not among the readable ones counts as present, so that loading it reports the damage.
+    /// </summary>
+    public static bool KeyExists(string key, string file)
+    {
+        var f = Open(file);
+        return f.Records.ContainsKey(key) || f.Damage is not null;
+    }
+
+    /// <summary>The keys of the readable records, in file order.</summary>
+    public static IReadOnlyList<string> Keys(string file) => Open(file).Records.Keys.ToArray();
+
+    /// <summary>Whether the file (or its backup) is on disk.</summary>
+    public static bool FileExists(string file)
+    {
+        var path = PathOf(file);
+        Flush();
+        return File.Exists(path) || File.Exists(AtomicFile.BackupPath(path));
+    }
+
+    /// <summary>Deletes the file and its backup; a background write still under way for it is dropped.</summary>
+    public static void DeleteFile(string file)
+    {
+        var path = PathOf(file);
+        var f = Open(file, read: false);
+        lock (f.WriteGate)
+        {
+            f.Applied = ++f.Requested;
+            AtomicFile.Delete(path);
+        }
+        f.Records.Clear();
+        f.Damage = null;
+        f.KeepBackup = true;
+    }
+
+    /// <summary>Waits for the writes under way and forgets what was read: the next access reads the disk again.</summary>
+    public static void Refresh()
+    {
+        Flush();
+        files.Clear();
+    }
+
+    // ---- files -------------------------------------------------------------------------------
+
+    private sealed class OpenFile
+    {
+        public required string Name;
+        public required string Path;
+        public readonly Dictionary<string, SaveFileFormat.Record> Records = new(StringComparer.Ordinal);
+        /// <summary>Why some records could not be read, while the file on disk is still the damaged one.</summary>
+        public string? Damage;
+        /// <summary>False after a damaged file was read: its next write must not push out the backup.</summary>
+        public bool KeepBackup = true;
+        public readonly object WriteGate = new();
+        public long Requested;
+        public long Applied;
+    }
+
+    private static OpenFile Open(string file, bool read = true)
+    {
+        var path = PathOf(file);
+        if (files.TryGetValue(path, out var f)) return f;
+        f = new OpenFile { Name = file, Path = path };
+        if (read) Read(f);
+        files[path] = f;
+        return f;
+    }
+
+    private static void Read(OpenFile f)
+    {
+        var backupPath = AtomicFile.BackupPath(f.Path);
+        var main = TryParse(f.Path, out var mainError);
+        if (main is { Intact: true }) { Use(f, main); return; }
+
+        var backup = TryParse(backupPath, out var backupError);
+        var mainProblem = main is null ? mainError : string.Join("; ", main.Problems);
+        if (main is null && mainError is null)
+        {
+            // No file: a crash between the writes of a first save leaves at most a backup.
+            if (backup is null) return;
+            Use(f, backup);
+            if (!backup.Intact) f.Damage = string.Join("; ", backup.Problems);
+            return;
+        }
+
+        KeepDamagedCopy(f.Path);
+        f.KeepBackup = false;
+        if (backup is { Intact: true })
+        {
+            Log.Warning($"The save file '{f.Name}' is damaged ({mainProblem}); its backup was loaded instead.");
+            Use(f, backup);
+            return;
+        }
+        // Neither is whole: keep whatever the newer file still holds, or else the backup's.
+        var best = main is { Records.Count: > 0 } || backup is null ? main : backup;
+        if (best is not null) Use(f, best);
+        f.Damage = mainProblem + (backup is null ? (backupError is null ? ", and there is no backup" : $", and its backup cannot be read ({backupError})")
+                                                 : $", and its backup is damaged too ({string.Join("; ", backup.Problems)})");
+        Log.Warning($"The save file '{f.Name}' is damaged: {f.Damage}.");
+    }
+
+    private static void Use(OpenFile f, SaveFileFormat.Parsed parsed)
+    {
+        foreach (var (key, record) in parsed.Records) f.Records[key] = record;
+    }
+
+    /// <summary>Null with a null error when the file does not exist; null with an error when it cannot be read.</summary>
+    private static SaveFileFormat.Parsed? TryParse(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            return SaveFileFormat.Parse(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private static void KeepDamagedCopy(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Copy(path, path + ".damaged", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a help for whoever looks into it later.
+        }
+    }
+
+    private static void Write(OpenFile f, bool background)
+    {
+        var bytes = SaveFileFormat.Build(f.Records.Values);
+        long generation = ++f.Requested;
+        bool keepBackup = f.KeepBackup;
+        f.KeepBackup = true;
+        f.Damage = null;
+        if (!background)
+        {
+            WriteNow(f, generation, bytes, keepBackup);
+            return;
+        }
+        lock (pendingGate) pendingWrites++;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try { WriteNow(f, generation, bytes, keepBackup); }
+            finally
+            {
+                lock (pendingGate)
+                {
+                    pendingWrites--;
+                    Monitor.PulseAll(pendingGate);
+                }
+            }
+        }, null);
+    }
+
+    private static void WriteNow(OpenFile f, long generation, byte[] bytes, bool keepBackup)
+    {
+        lock (f.WriteGate)
+        {
+            // A newer write or a delete already landed: this content is out of date.
+            if (generation <= f.Applied) return;
+            try
+            {
+                AtomicFile.WriteAllBytes(f.Path, bytes, keepBackup);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The save file '{f.Name}' could not be written: {e.Message}");
+            }
+            f.Applied = generation;
+        }
+    }
+}

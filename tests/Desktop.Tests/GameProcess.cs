@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Desktop.Tests;
+
+/// <summary>Starts the built game executable (under Xvfb when there is no display) and waits for it to end.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Brindlemoor.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository root (Brindlemoor.slnx) was not found above the test folder.");
+    }
+
+    public static string Executable
+    {
+        get
+        {
+#if DEBUG_BUILD
+            const string configuration = "Debug";
+#else
+            const string configuration = "Release";
+#endif
+            var path = Path.Combine(RepoRoot(), "src", "Desktop", "bin", configuration, "net10.0", "Brindlemoor.dll");
+            return File.Exists(path) ? path : throw new FileNotFoundException($"The game was not built at '{path}'.");
+        }
+    }
+
+    public static Result Run(params string[] args) => Run(null, args);
+
+    /// <summary>
+    /// Runs the game; when xvfb-run itself could not start a server (two test runs picking the same free
+    /// display at once), it tries again.
+    /// </summary>
+    public static Result Run(IDictionary<string, string>? environment, params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(environment, args);
+            if (attempt >= 3 || !result.Errors.Contains("xvfb-run: error", StringComparison.Ordinal)) return result;
+        }
+    }
+
+    private static Result RunOnce(IDictionary<string, string>? environment, string[] args)
+    {
+        bool needsDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var psi = new ProcessStartInfo
+        {
+            FileName = needsDisplay ? "xvfb-run" : "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(Executable)!,
+        };
+        if (needsDisplay)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        if (environment is not null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
+        psi.ArgumentList.Add(Executable);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("The game could not be started.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not end within two minutes.");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+}
+
+/// <summary>A decoded screenshot with the pixel checks the tests use.</summary>
+public sealed class Screenshot : IDisposable
+{
+    private readonly SKBitmap bitmap;
+
+    public Screenshot(string path) =>
+        bitmap = SKBitmap.Decode(path) ?? throw new InvalidDataException($"'{path}' is not a readable PNG.");
+
+    public int Width => bitmap.Width;
+    public int Height => bitmap.Height;
+
+    public SKColor this[int x, int y] => bitmap.GetPixel(x, y);
+
+    public int DistinctColours()
+    {
+        var set = new HashSet<uint>();
+        for (int y = 0; y < Height; y += 2)
+            for (int x = 0; x < Width; x += 2) set.Add((uint)bitmap.GetPixel(x, y));
+        return set.Count;
+    }
+
+    /// <summary>How many pixels of the rectangle satisfy the test.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<SKColor, bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++) if (test(bitmap.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    public static float Brightness(SKColor c) => (c.Red + c.Green + c.Blue) / 3f;
+
+    public void Dispose() => bitmap.Dispose();
+}

@@ -1,0 +1,146 @@
+using SkiaSharp;
+
+namespace Desktop.Tests;
+
+/// <summary>The real game in a real window: screenshots of the main menu and of a new game's board.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("brindlemoor-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    private Screenshot Shoot(string name, params string[] extra)
+    {
+        var path = Path.Combine(dir, name + ".png");
+        var result = GameProcess.Run([.. extra, "--data-dir", Path.Combine(dir, "data"), "--seed", "7", "--screenshot", path, "--frames", "30"]);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.True(File.Exists(path), "no screenshot was written");
+        return new Screenshot(path);
+    }
+
+    private static bool Cream(SKColor c) => c.Red > 225 && c.Green > 215 && c.Blue > 185;
+    private static bool Orange(SKColor c) => c.Red > 170 && c.Red - c.Green > 50 && c.Green - c.Blue > 20;
+    private static bool Parchment(SKColor c) => c.Red > 215 && c.Green > 200 && c.Blue > 160 && c.Red >= c.Blue;
+
+    [Fact]
+    public void The_main_menu_shows_the_title_and_the_buttons_on_a_parchment_panel()
+    {
+        using var shot = Shoot("menu");
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() > 500, "the picture is nearly blank");
+        // The title's letters in the upper third, centred.
+        Assert.True(shot.Count(380, 100, 900, 230, Cream) > 1500, "no title text at the top");
+        // The panel below it, and the orange New game button at its top.
+        Assert.True(shot.Count(445, 320, 835, 590, Parchment) > 8000, "no parchment panel in the middle");
+        Assert.True(shot.Count(480, 345, 800, 400, Orange) > 5000, "no New game button at the top of the panel");
+        // Continue is faded without a saved game: far fewer strong pixels than New game.
+        int strongNew = shot.Count(480, 345, 800, 400, c => c.Red - c.Blue > 90);
+        int strongContinue = shot.Count(480, 425, 800, 480, c => Math.Abs(c.Green - c.Blue) > 60 && c.Green < 150);
+        Assert.True(strongContinue < strongNew / 4, $"Continue does not look disabled ({strongContinue} vs {strongNew})");
+    }
+
+    [Fact]
+    public void A_new_game_shows_the_hud_and_the_eighteen_by_six_board()
+    {
+        using var shot = Shoot("board", "--new-game");
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() > 100, "the picture is nearly blank");
+
+        // A dark wooden HUD along the top with the coin icon at its left end.
+        Assert.True(shot.Count(0, 0, 1280, 60, c => Screenshot.Brightness(c) < 90) > 40000, "no dark HUD bar at the top");
+        Assert.True(shot.Count(10, 10, 70, 55, c => c.Red > 180 && c.Green > 120 && c.Blue < 90) > 200, "no gold coin at the top left");
+        Assert.True(shot.Count(100, 15, 330, 50, Cream) > 30, "no counter numbers in the HUD");
+
+        // Six rows of eighteen slots on a green meadow: count the lighter runs along each row's middle.
+        var meadow = shot[640, 300];
+        Assert.True(meadow.Green > meadow.Red && meadow.Green > meadow.Blue, $"the board is not green ({meadow})");
+        float threshold = Screenshot.Brightness(meadow) + 8;
+        for (int row = 0; row < 6; row++)
+        {
+            int y = 132 + row * 100, runs = 0;
+            bool inside = false;
+            for (int x = 0; x < 1280; x++)
+            {
+                bool light = Screenshot.Brightness(shot[x, y]) > threshold;
+                if (light && !inside) runs++;
+                inside = light;
+            }
+            Assert.True(runs == 18, $"row {row} shows {runs} slots");
+        }
+    }
+
+    [Fact]
+    public void Ending_a_new_game_run_goes_through_the_quit_path_and_leaves_a_game_to_continue()
+    {
+        var data = Path.Combine(dir, "data");
+        var first = GameProcess.Run("--data-dir", data, "--new-game", "--frames", "10");
+        Assert.Equal(0, first.ExitCode);
+        Assert.Contains(Directory.EnumerateFiles(data, "Game*", SearchOption.AllDirectories), f => !f.EndsWith(".bak", StringComparison.Ordinal));
+
+        // Now the menu's Continue button is live: the faded look of the other test is gone.
+        using var shot = Shoot("menu-with-save");
+        int strongContinue = shot.Count(480, 425, 800, 480, c => c.Green - c.Blue > 40 && c.Green < 160);
+        Assert.True(strongContinue > 5000, $"Continue still looks disabled ({strongContinue})");
+    }
+
+    [Fact]
+    public void Help_and_bad_options_answer_without_opening_a_window()
+    {
+        var help = GameProcess.Run("--help");
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--screenshot PATH", help.Output);
+
+        var bad = GameProcess.Run("--frames", "many");
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("--frames needs a whole number", bad.Errors);
+    }
+
+    private string ContentCopy()
+    {
+        var source = Path.Combine(Path.GetDirectoryName(GameProcess.Executable)!, "content");
+        var target = Path.Combine(dir, "content");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            if (file.EndsWith(".wav", StringComparison.Ordinal)) continue;
+            var to = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return target;
+    }
+
+    [Theory]
+    [InlineData("font")]
+    [InlineData("picture")]
+    [InlineData("table")]
+    public void Broken_content_stops_the_start_with_a_message_naming_the_file(string what)
+    {
+        var content = ContentCopy();
+        string expected;
+        switch (what)
+        {
+            case "font":
+                expected = Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf");
+                File.Delete(expected);
+                break;
+            case "picture":
+                expected = Path.Combine(content, "art", "ui", "frame.svg");
+                File.Delete(expected);
+                break;
+            default:
+                expected = "ui.csv', line 3";
+                var table = Path.Combine(content, "localisation", "ui.csv");
+                var lines = File.ReadAllLines(table).ToList();
+                lines.Insert(2, "MainMenu/Broken,only one cell,and,one,too many");
+                File.WriteAllLines(table, lines);
+                break;
+        }
+        var result = GameProcess.Run(new Dictionary<string, string> { ["BRINDLEMOOR_CONTENT"] = content },
+            "--data-dir", Path.Combine(dir, "data"), "--frames", "5");
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains(expected, result.Errors);
+    }
+}

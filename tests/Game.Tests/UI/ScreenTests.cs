@@ -1,0 +1,183 @@
+using Brindlemoor;
+using Brindlemoor.Board;
+using Brindlemoor.Phases;
+using Brindlemoor.Scenes;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+
+namespace Game.Tests.UI;
+
+public sealed class ScreenTests : UiGameTest
+{
+    private static Button ButtonNamed(string name) => Named(name).GetComponent<Button>()!;
+
+    [Fact]
+    public void The_main_menu_shows_its_title_and_continue_is_disabled_without_a_game_save()
+    {
+        StartGame();
+        host.Step();
+        Assert.Equal("Brindlemoor", TextOf(Named("Title")));
+        Assert.True(ButtonNamed("NewGameButton").IsInteractable());
+        Assert.False(ButtonNamed("ContinueButton").IsInteractable());
+
+        int loads = 0;
+        SceneManager.SceneLoaded += Count;
+        pointer.Click(Named("ContinueButton"));
+        SceneManager.SceneLoaded -= Count;
+        Assert.Equal(0, loads);
+
+        void Count(Scene s) => loads++;
+    }
+
+    [Fact]
+    public void Continue_is_enabled_with_a_game_save_and_clicking_new_game_opens_the_board()
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        pointer.Click(Named("MenuButton"));
+        pointer.Click(Named("GoToMenuButton")); // saves the game on the way out
+        host.Step(2);
+        Assert.True(SaveManager.IsSaveExists(SaveLocation.Game));
+        Assert.True(ButtonNamed("ContinueButton").IsInteractable());
+
+        pointer.Click(Named("NewGameButton"));
+        host.Step();
+        Assert.Equal(MainScene.Name, SceneManager.ActiveScene.Name);
+        Assert.False(SaveManager.IsSaveExists(SaveLocation.Game));
+    }
+
+    [Fact]
+    public void The_board_screen_lays_out_eighteen_by_six_slots_and_the_board_slots_sit_on_them()
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        var grid = Named("SlotGrid");
+        var cells = grid.Transform.Children.Select(c => (RectTransform)c).ToList();
+        Assert.Equal(108, cells.Count);
+        var first = cells[0].WorldRect;
+        var last = cells[107].WorldRect;
+        Assert.Equal(17 * (MainScene.CellSize.X + MainScene.CellSpacing.X), last.X - first.X, 1);
+        Assert.Equal(5 * (MainScene.CellSize.Y + MainScene.CellSpacing.Y), first.Y - last.Y, 1);
+        // The whole board is on the screen below the HUD.
+        Assert.True(first.X >= 0 && last.XMax <= 1920 && last.Y >= 0 && first.YMax <= 1080 - MainScene.HudHeight);
+
+        foreach (var (x, y) in new[] { (0, 0), (17, 0), (9, 3), (17, 5) })
+        {
+            var slot = SlotManager.Instance.GetSlot((x, y));
+            Assert.True(cells[x + y * 18].WorldRect.Contains(slot.Transform.Position), $"slot {x},{y} is off its cell");
+            Assert.Equal((x, y), SlotManager.Instance.GetCoordinate(slot));
+        }
+    }
+
+    [Fact]
+    public void The_hud_shows_the_counters_and_the_day()
+    {
+        StartGame(MainScene.Name);
+        host.Step(2);
+        Player.Instance.AddResource(Brindlemoor.Cards.ResourceType.Coins, 12);
+        host.Step();
+        Assert.Equal("12", TextOf(Named("CoinsChip")));
+        Assert.Equal("0/20", TextOf(Named("CardsChip")));
+        Assert.Equal("Day 1", Named("DayChip").GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("1:30", TextOf(Named("ClockChip")));
+    }
+
+    [Fact]
+    public void The_pause_button_toggles_the_soft_pause_icon_and_overlay_but_not_while_hard_paused()
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        var icon = Named("PauseButton").Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
+        pointer.Click(Named("PauseButton"));
+        Assert.True(PauseManager.Instance.IsPaused);
+        Assert.Same(Theme.PlayIcon, icon.Sprite);
+        Assert.True(Named("PauseOverlay").ActiveSelf);
+
+        PauseManager.Instance.HardPause();
+        pointer.Click(Named("PauseButton"));
+        Assert.True(PauseManager.Instance.IsPaused);
+        Assert.Same(Theme.PlayIcon, icon.Sprite);
+        PauseManager.Instance.HardUnpause();
+        pointer.Click(Named("PauseButton"));
+        Assert.False(PauseManager.Instance.IsPaused);
+        Assert.Same(Theme.PauseIcon, icon.Sprite);
+        Assert.False(Named("PauseOverlay").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_in_game_menu_opens_from_its_button_pauses_the_world_and_returns_to_the_main_menu()
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        int quitSaves = 0;
+        SaveManager.OnQuitSave += Count;
+        try
+        {
+            pointer.Click(Named("MenuButton"));
+            Assert.True(MenuPopupView.IsOpen);
+            Assert.True(PauseManager.Instance.IsHardPaused);
+            pointer.Click(Named("ResumeButton"));
+            Assert.False(MenuPopupView.IsOpen);
+            Assert.False(PauseManager.Instance.IsHardPaused);
+
+            MenuPopupView.ToggleFromKeyboard();
+            pointer.Click(Named("GoToMenuButton"));
+            host.Step();
+        }
+        finally
+        {
+            SaveManager.OnQuitSave -= Count;
+        }
+        Assert.Equal(1, quitSaves);
+        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene.Name);
+
+        void Count() => quitSaves++;
+    }
+
+    [Fact]
+    public void The_language_choice_in_the_menu_switches_every_text()
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        MenuPopupView.Open();
+        host.Step();
+        var dropdown = Named("LanguageDropdown").GetComponent<Dropdown>()!;
+        pointer.Click(dropdown.GameObject);
+        pointer.Click(dropdown.List!.Transform.FindRecursive("Item 1: German")!.GameObject);
+        host.Step();
+        Assert.Equal("German", Services.Localization.LocalizationManager.CurrentLanguage);
+        Assert.Equal("Weiter", TextOf(Named("ResumeButton")));
+        Assert.Equal("Tag 1", Named("DayChip").GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_end_of_game_notification_shows_the_loss_blocks_the_menu_and_leads_back_to_the_main_menu()
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        WinLoseNotificationManager.Instance.ShowNotification(WinLoseType.Lose);
+        host.Step();
+        Assert.Equal("The village is lost", TextOf(Named("WinLoseNotification").Transform.FindRecursive("Title")!.GameObject));
+        MenuPopupView.ToggleFromKeyboard();
+        Assert.False(MenuPopupView.IsOpen);
+
+        pointer.Click(Named("ProceedButton"));
+        host.Step();
+        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene.Name);
+        host.Step();
+        Assert.False(ButtonNamed("ContinueButton").IsInteractable());
+    }
+
+    [Fact]
+    public void A_refused_purchase_opens_a_notification_on_the_board()
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        Assert.False(Player.Instance.Buy(5, Brindlemoor.Shop.Currency.Gems));
+        host.Step();
+        var n = Assert.Single(World.FindObjectsOfType<Notification>());
+        Assert.Equal("Not enough gems!", n.TextGraphic!.Value);
+        Assert.True(PauseManager.Instance.IsHardPaused);
+    }
+}

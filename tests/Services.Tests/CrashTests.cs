@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Services.Saving;
+
+namespace Services.Tests;
+
+/// <summary>
+/// A process killed (SIGKILL) at any moment of a save leaves a file and a backup that each load
+/// whole: the state it last reported written, or the one it was writing.
+/// </summary>
+public sealed class CrashTests : IDisposable
+{
+    private const int Kills = 300;
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(60);
+
+    private readonly TempDataDir dir = new();
+
+    public CrashTests() => SaveTypes.Allow(typeof(SaveCrashChild.Part).Assembly);
+
+    public void Dispose() => dir.Dispose();
+
+    [Fact]
+    public void Killing_a_saving_process_at_random_moments_leaves_only_complete_states()
+    {
+        var child = Path.Combine(AppContext.BaseDirectory, "SaveCrashChild.dll");
+        var random = new Random(20261223);
+        var clock = Stopwatch.StartNew();
+        int kills = 0, lastLoaded = 0;
+        while (kills < Kills && clock.Elapsed < Budget)
+        {
+            int reported = RunAndKill(child, random.Next(0, 25));
+            kills++;
+
+            var (main, backup) = (Generation(SaveFiles.PathOf(SaveCrashChild.Program.File)), Generation(AtomicBackup()));
+            Assert.True(main == reported || main == reported + 1, $"kill {kills}: the file holds {main}, the process had written {reported}");
+            Assert.True(backup <= main, $"kill {kills}: the backup ({backup}) is newer than the file ({main})");
+
+            // What the game would load: the same whole state, and never older than before the run.
+            SaveFiles.Refresh();
+            for (int p = 0; p < SaveCrashChild.Program.Parts; p++)
+            {
+                var part = SaveFiles.Load<SaveCrashChild.Part>($"part{p}", SaveCrashChild.Program.File)!;
+                var expected = SaveCrashChild.Program.Make(main, p);
+                Assert.Equal(expected.generation, part.generation);
+                Assert.Equal(expected.text, part.text);
+                Assert.Equal(expected.numbers, part.numbers);
+            }
+            Assert.True(main >= lastLoaded);
+            lastLoaded = main;
+        }
+        Assert.True(kills >= 20, $"only {kills} kills fit in the time budget");
+    }
+
+    private static string AtomicBackup() => Engine.AtomicFile.BackupPath(SaveFiles.PathOf(SaveCrashChild.Program.File));
+
+    /// <summary>Starts the child, lets it save for a while after its first write, kills it; the last generation it reported.</summary>
+    private int RunAndKill(string child, int millisecondsAfterFirstWrite)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(child);
+        start.ArgumentList.Add(dir.Path);
+        using var process = Process.Start(start)!;
+        int reported = 0;
+        var firstWrite = new ManualResetEventSlim();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (int.TryParse(e.Data, out var n)) Volatile.Write(ref reported, n);
+            firstWrite.Set();
+        };
+        process.BeginOutputReadLine();
+        if (!firstWrite.Wait(TimeSpan.FromSeconds(20)))
+        {
+            process.Kill();
+            throw new TimeoutException("The saving process wrote nothing.");
+        }
+        Thread.Sleep(millisecondsAfterFirstWrite);
+        process.Kill(); // SIGKILL: no handler, no flush, no clean-up
+        process.WaitForExit();
+        return Volatile.Read(ref reported);
+    }
+
+    /// <summary>The generation a file holds, checked to be whole and consistent; 0 when there is no file.</summary>
+    private static int Generation(string path)
+    {
+        if (!File.Exists(path)) return 0;
+        var parsed = SaveFileFormat.Parse(File.ReadAllBytes(path));
+        Assert.True(parsed.Intact, $"{Path.GetFileName(path)} is damaged: {string.Join("; ", parsed.Problems)}");
+        var generations = parsed.Records.Values
+            .Select(r => System.Text.Json.JsonDocument.Parse(r.Line[r.Value]).RootElement.GetProperty("generation").GetInt32())
+            .Distinct().ToList();
+        return Assert.Single(generations);
+    }
+}
