@@ -18,6 +18,7 @@ public enum BlueprintBlock
 public class BlueprintCard : Card
 {
     public BlueprintBlock block;
+    [Required]
     public StackAction? instruction;
 
     public BlueprintBlock Block => block;

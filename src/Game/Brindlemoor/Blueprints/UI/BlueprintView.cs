@@ -132,5 +132,10 @@ public sealed class BlueprintCharacteristicView : Component
         if (icon is not null) icon.Sprite = IconOf(attribute);
     }
 
-    public static Sprite IconOf(CardAttribute attribute) => Sprite.Get("icons/" + attribute.ToString().ToLowerInvariant(), 64);
+    public static Sprite IconOf(CardAttribute attribute) => attribute switch
+    {
+        CardAttribute.Cost => Brindlemoor.UI.Theme.Coin,
+        CardAttribute.Food => Brindlemoor.UI.Theme.Food,
+        _ => Sprite.Get("icons/" + attribute.ToString().ToLowerInvariant(), 64),
+    };
 }

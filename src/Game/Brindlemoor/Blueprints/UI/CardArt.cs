@@ -9,7 +9,7 @@ public static class CardArt
     public static Sprite? SpriteOf(Card? card)
     {
         if (card is BlueprintCard blueprint) card = blueprint.RelatedCard;
-        if (card is not CasualCard { Sprite.Length: > 0 } casual) return card is VillagerCard ? Sprite.Get("cards/villager", 128) : null;
+        if (card is not CasualCard { Sprite.Length: > 0 } casual) return card is VillagerCard ? Brindlemoor.UI.Theme.Cards : null;
         var path = casual.Sprite;
         if (path.StartsWith("art/", StringComparison.Ordinal)) path = path[4..];
         if (path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) path = path[..^4];
