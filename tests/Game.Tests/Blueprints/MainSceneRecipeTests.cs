@@ -22,6 +22,8 @@ public class MainSceneRecipeTests : GameTest
         StartGame(MainScene.Name);
         host.Step(3);
         var cards = BoardCardManager.Instance;
+        // The starting board may hold wood already; the chopped wood is the new one.
+        var woodBefore = cards.BoardCards.Where(c => c.Card!.Id == "card.wood").ToList();
         var slot = SlotManager.Instance.GetSlot((6, 2));
         cards.DropBoardCard(cards.CreateBoardCard(CardOf("card.tree"), null), slot);
         cards.DropBoardCard(cards.CreateBoardCard(CardOf("card.villager"), null), slot);
@@ -32,7 +34,7 @@ public class MainSceneRecipeTests : GameTest
         Assert.True(handler.Transform.Position.Y > slot.Transform.Position.Y);
 
         host.Run(handler.Duration + 0.2f);
-        var wood = Assert.Single(cards.BoardCards, c => c.Card!.Id == "card.wood");
+        var wood = Assert.Single(cards.BoardCards.Where(c => c.Card!.Id == "card.wood").Except(woodBefore));
         Assert.Same(SlotManager.Instance.GetSlot((5, 2)), wood.Slot);
 
         Assert.True(CardSell.Instance.ReceiveDrop(wood.GameObject));
