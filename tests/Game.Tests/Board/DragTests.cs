@@ -274,4 +274,17 @@ public class DragTests : GameTest
         Drag(wood.GameObject, Slot(7, 0).GameObject);
         Assert.Same(Slot(7, 0), wood.Slot);
     }
+
+    [Fact]
+    public void The_dragged_card_is_drawn_after_everything_on_the_canvas_but_the_popups()
+    {
+        var canvas = Engine.UI.Canvas.Of(SlotManager.Instance.Transform)!.Transform;
+        var order = canvas.Children.Select(c => c.Name).ToList();
+        int drag = order.IndexOf(DragCardManager.Instance.Name);
+        Assert.True(drag > order.IndexOf("BoardFrame"));
+        foreach (var layer in new[] { "DropZoneManager" })
+            Assert.True(drag > order.IndexOf(layer));
+        // Only the card info and the popup layers come after it.
+        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
+    }
 }
