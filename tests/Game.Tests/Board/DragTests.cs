@@ -287,4 +287,26 @@ public class DragTests : GameTest
         // Only the card info and the popup layers come after it.
         Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
     }
+
+    [Fact]
+    public void Picking_up_the_villager_plays_its_sound_and_other_cards_do_not()
+    {
+        var villagerCard = StackActionManager.Instance.villagerCard!;
+        var villager = Put(villagerCard, 1, 0);
+        var wood = Put(TestCards.Wood, 3, 0);
+        var played = new List<string>();
+        var previous = GameSounds.Player;
+        GameSounds.Player = played.Add;
+        try
+        {
+            Drag(wood.GameObject, Slot(5, 0).GameObject);
+            Assert.DoesNotContain("villager_sound", played);
+            Drag(villager.GameObject, Slot(7, 0).GameObject);
+            Assert.Single(played, "villager_sound");
+        }
+        finally
+        {
+            GameSounds.Player = previous;
+        }
+    }
 }
