@@ -56,9 +56,10 @@ public sealed class WindowTests : IDisposable
 
         // Eighteen slots to a row on a green meadow: count the lighter runs along the middle of the top row,
         // which neither the starting cards nor the buttons along the bottom cover.
-        var meadow = shot[12, 300];
-        Assert.True(meadow.Green > meadow.Red && meadow.Green > meadow.Blue, $"the board is not green ({meadow})");
-        float threshold = Screenshot.Brightness(meadow) + 8;
+        // The meadow is the darkest green along the row; the slots are drawn lighter on it.
+        var line = Enumerable.Range(0, 1280).Select(x => shot[x, 132]).Where(c => c.Green > c.Red && c.Green > c.Blue).ToList();
+        Assert.True(line.Count > 600, "the board is not green");
+        float threshold = line.Min(Screenshot.Brightness) + 8;
         int runs = 0;
         bool inside = false;
         for (int x = 0; x < 1280; x++)

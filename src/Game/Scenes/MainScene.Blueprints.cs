@@ -52,7 +52,7 @@ public static partial class MainScene
         tab.GameObject.SetActive(false);
 
         var button = UiFactory.IconButton("BlueprintBookButton", root, Sprite.Get("icons/book"), 84, UiFactory.ButtonStyle.Secondary);
-        ((RectTransform)button.Transform).Place(new Vector2(0, 0), new Vector2(110, 110), new Vector2(24, 60));
+        ((RectTransform)button.Transform).Place(new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(10, 30), new Vector2(0, 0.5f));
         button.OnClick.AddListener(() => tab.GameObject.SetActive(!tab.GameObject.ActiveSelf));
         ctx.Add("BlueprintBookButton", button.GameObject);
     }

@@ -40,7 +40,7 @@ public static partial class MainScene
         ctx.Add("ReplenishGems", replenish.GameObject);
 
         var shopButton = UiFactory.IconButton("ShopButton", root, Sprite.Get("icons/shop"), 84, UiFactory.ButtonStyle.Primary);
-        ((RectTransform)shopButton.Transform).Place(new Vector2(0, 0), new Vector2(110, 110), new Vector2(150, 60));
+        ((RectTransform)shopButton.Transform).Place(new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(10, -110), new Vector2(0, 0.5f));
         shopButton.OnClick.AddListener(shop.Open);
         ctx.Add("ShopButton", shopButton.GameObject);
     }
@@ -48,7 +48,7 @@ public static partial class MainScene
     private static void BuildSellArea(SceneContext ctx, Transform root)
     {
         var area = UiFactory.Panel("CardSell", root, Theme.Rounded, Theme.Wood.WithAlpha(0.9f));
-        area.RectTransform.Place(new Vector2(1, 0), new Vector2(180, 150), new Vector2(-30, 60));
+        area.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(118, 260), new Vector2(-6, -40), new Vector2(1, 0.5f));
         var column = area.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Padding = new Padding(12, 12, 14, 10);
         column.ChildAlignment = TextAnchor.MiddleCenter;

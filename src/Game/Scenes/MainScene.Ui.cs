@@ -19,6 +19,9 @@ public static partial class MainScene
     public static readonly Vector2 CellSpacing = new(8, 10);
     public const float HudHeight = 96;
 
+    /// <summary>The board is drawn a little smaller than its cards' own size so that the book, shop and sell areas have columns of their own beside it.</summary>
+    public const float BoardScale = 0.87f;
+
     static partial void BuildCanvas(SceneContext ctx)
     {
         var canvas = Canvas.Create("MainCanvas");
@@ -55,10 +58,12 @@ public static partial class MainScene
         var shadow = UiFactory.Panel("BoardShadow", root, Theme.Shadow, new Color(0, 0, 0, 0.6f));
         shadow.RaycastTarget = false;
         shadow.RectTransform.Place(new Vector2(0.5f, 1), boardSize + new Vector2(40, 40), new Vector2(4, -top + 14), new Vector2(0.5f, 1));
+        shadow.RectTransform.LocalScale = new Vector2(BoardScale, BoardScale);
 
         var frame = UiFactory.Panel("BoardFrame", root, Theme.Rounded, Theme.WoodLight);
         frame.RaycastTarget = false;
         frame.RectTransform.Place(new Vector2(0.5f, 1), boardSize, new Vector2(0, -top), new Vector2(0.5f, 1));
+        frame.RectTransform.LocalScale = new Vector2(BoardScale, BoardScale);
         ctx.Add("BoardFrame", frame.GameObject);
 
         var meadow = UiFactory.Panel("Meadow", frame.Transform, Theme.Rounded, Theme.Meadow);

@@ -43,7 +43,8 @@ public class DragTests : GameTest
     }
 
     /// <summary>The middle of a card's name banner: the part of a card that a pile never covers.</summary>
-    private static Vector2 Grip(GameObject go) => SyntheticPointer.ScreenPositionOf(go) - new Vector2(0, 55);
+    // Near the card's top edge, where a card lying on a pile can still be grabbed; the board may be drawn scaled.
+    private static Vector2 Grip(GameObject go) => SyntheticPointer.ScreenPositionOf(go) - new Vector2(0, 55 * go.Transform.LossyScale.Y);
 
     private static Vector2 At(GameObject go) => go.GetComponent<BoardCard>() is not null ? Grip(go) : SyntheticPointer.ScreenPositionOf(go);
 

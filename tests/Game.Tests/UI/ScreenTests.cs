@@ -57,8 +57,8 @@ public sealed class ScreenTests : UiGameTest
         Assert.Equal(108, cells.Count);
         var first = cells[0].WorldRect;
         var last = cells[107].WorldRect;
-        Assert.Equal(17 * (MainScene.CellSize.X + MainScene.CellSpacing.X), last.X - first.X, 1);
-        Assert.Equal(5 * (MainScene.CellSize.Y + MainScene.CellSpacing.Y), first.Y - last.Y, 1);
+        Assert.Equal(17 * (MainScene.CellSize.X + MainScene.CellSpacing.X) * MainScene.BoardScale, last.X - first.X, 1);
+        Assert.Equal(5 * (MainScene.CellSize.Y + MainScene.CellSpacing.Y) * MainScene.BoardScale, first.Y - last.Y, 1);
         // The whole board is on the screen below the HUD.
         Assert.True(first.X >= 0 && last.XMax <= 1920 && last.Y >= 0 && first.YMax <= 1080 - MainScene.HudHeight);
 
