@@ -16,7 +16,7 @@ public static partial class MainScene
     {
         var root = ctx.Get("Canvas").Transform;
         var tab = UiFactory.Panel("BlueprintBook", root, Theme.Frame, Color.White);
-        tab.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(BlueprintTemplates.Width + 80, 860), new Vector2(20, -40), new Vector2(0, 0.5f));
+        tab.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(BlueprintTemplates.Width + 80, 860), new Vector2(136, -40), new Vector2(0, 0.5f));
         ctx.Add("BlueprintBook", tab.GameObject);
         var title = UiFactory.Label("Title", tab.Transform, "Blueprints/Book", 48, Theme.Ink, Theme.TitleFont);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(BlueprintTemplates.Width, 80), new Vector2(0, -24), new Vector2(0.5f, 1));

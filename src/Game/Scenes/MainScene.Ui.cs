@@ -288,8 +288,8 @@ public static partial class MainScene
 
         // The board's top layers (the drop zone, the dragged cards, the card info) above every button and
         // panel the other areas put on the canvas, and the popups above them all.
-        foreach (var name in new[] { "DropZoneManager", "DragCardManager", "CardInfoLayer", "PauseOverlay", "NotificationLayer", "MenuPopup", "WinLoseNotification" })
-            ctx.Get(name).Transform.SetAsLastSibling();
+        foreach (var name in new[] { "DropZoneManager", "DragCardManager", "CardInfoLayer", "PauseOverlay", "ShopPopup", "VillagerRescuePopup", "NotificationLayer", "MenuPopup", "WinLoseNotification" })
+            ctx.Find(name)?.Transform.SetAsLastSibling();
         Player.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
 
         ctx.Add("GraphicsHelper", new GameObject("GraphicsHelper", ctx.Get("Managers").Transform)).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();
