@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemoor.Audio.UI;
 using Engine;
 using Engine.UI;
 using Engine.UI.Layout;
@@ -64,12 +65,19 @@ public static class UiFactory
         button.TargetGraphic = bg;
         button.Colors = new ColorBlock(Color.White, new Color(1.14f, 1.1f, 1.04f), new Color(0.8f, 0.74f, 0.68f), new Color(0.8f, 0.8f, 0.8f, 1f));
         bg.GameObject.AddComponent<CanvasGroup>();
-        if (clickSound) bg.GameObject.AddComponent<ButtonClickSound>();
+        if (clickSound) AddClickSound(bg.GameObject);
         var label = Label("Label", bg.Transform, term, fontSize, Theme.Cream, Font.Bold);
         label.RectTransform.Stretch();
         label.RectTransform.OffsetMin = new Vector2(16, 8);
         label.RectTransform.OffsetMax = new Vector2(-16, 0);
         return button;
+    }
+
+    /// <summary>The click sound of the widget on <paramref name="go"/>: heard when it is clicked while it may be used.</summary>
+    public static ClickableAudio AddClickSound(GameObject go)
+    {
+        go.AddComponent<SelectableControl>();
+        return go.AddComponent<ClickableAudio>();
     }
 
     /// <summary>A full-window dimmer that also stops clicks from reaching what lies under a popup.</summary>
@@ -91,7 +99,7 @@ public static class UiFactory
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.Colors = new ColorBlock(Color.White, new Color(1.18f, 1.12f, 1.05f), new Color(0.8f, 0.74f, 0.68f), new Color(0.55f, 0.55f, 0.55f, 0.75f));
-        bg.GameObject.AddComponent<ButtonClickSound>();
+        AddClickSound(bg.GameObject);
         var image = Icon("Icon", bg.Transform, icon, size * 0.56f, Theme.Cream);
         image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(size * 0.56f, size * 0.56f), new Vector2(0, 2));
         return button;
