@@ -7,6 +7,8 @@ namespace Brindlemoor.Audio.UI;
 /// <summary>
 /// The engine widget on this object (a button, a toggle) as the click sound sees it. Every pointer click
 /// is passed on, also one on a disabled widget: <see cref="ClickableAudio"/> decides whether it is heard.
+/// Add it before the widget: a click reaches the components of an object in their order, and the sound
+/// must judge the widget before the widget acts (a button that closes its own panel would be silent).
 /// </summary>
 public class SelectableControl : Component, ISelectableControl, IPointerClickHandler
 {
@@ -14,11 +16,12 @@ public class SelectableControl : Component, ISelectableControl, IPointerClickHan
 
     public event Action? Clicked;
 
-    bool ISelectableControl.IsActiveAndEnabled => selectable is { IsActiveAndEnabled: true };
+    /// <summary>Found on first use, so the widget may be added after this component.</summary>
+    protected Selectable? Widget => selectable ??= GetComponent<Selectable>();
 
-    public bool Interactable => selectable is not null && selectable.IsInteractable();
+    bool ISelectableControl.IsActiveAndEnabled => Widget is { IsActiveAndEnabled: true };
 
-    protected override void Awake() => selectable ??= GetComponent<Selectable>();
+    public bool Interactable => Widget is { } widget && widget.IsInteractable();
 
     public void OnPointerClick(PointerEventData eventData) => Clicked?.Invoke();
 }
@@ -30,14 +33,13 @@ public sealed class ToggleControl : SelectableControl, IToggleControl
 
     public event Action<bool>? ValueChanged;
 
-    public bool IsOn => selectable is Toggle { IsOn: true };
+    public bool IsOn => Widget is Toggle { IsOn: true };
 
-    public void SetIsOnWithoutNotify(bool value) => (selectable as Toggle)?.SetIsOnWithoutNotify(value);
+    public void SetIsOnWithoutNotify(bool value) => (Widget as Toggle)?.SetIsOnWithoutNotify(value);
 
     protected override void Awake()
     {
         selectable ??= GetComponent<Toggle>();
-        base.Awake();
         if (selectable is not Toggle toggle) return;
         toggle.OnValueChanged.AddListener(Raise);
         bound = toggle;
