@@ -14,6 +14,7 @@ public sealed record CommandLine
     public int? Frames { get; init; }
     public bool Help { get; init; }
     public bool SampleCards { get; init; }
+    public string? ScriptPath { get; init; }
 
     public const string Usage = """
         Usage: Brindlemoor [options]
@@ -26,6 +27,7 @@ public sealed record CommandLine
           --screenshot PATH   after the frames of --frames, write a PNG of the window to PATH and quit
           --frames N          run N frames, then quit (default with --screenshot: 120)
           --sample-cards      put a sample card on every slot of the board (to measure a full board)
+          --script FILE       play the pointer from FILE instead of the mouse (see InputScript)
           --help              show this text
         """;
 
@@ -57,6 +59,7 @@ public sealed record CommandLine
                 "--screenshot" => result with { ScreenshotPath = Value() },
                 "--frames" => result with { Frames = Number("--frames") },
                 "--sample-cards" => result with { SampleCards = true },
+                "--script" => result with { ScriptPath = Value() },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
             };

@@ -49,6 +49,7 @@ public sealed class GameWindow
             Raylib.SetShapesTexture(atlas.Texture, new Rectangle(atlas.White.X + 1, atlas.White.Y + 1, 2, 2));
             Log.Info($"Atlas ready: {Sprite.Known.Count} pictures, {atlas.UsedHeight} of {atlas.Height} rows used.");
 
+            var script = options.ScriptPath is { } scriptPath ? new InputScript(scriptPath) : null;
             var renderer = new UiRenderer(atlas, fonts);
             var events = EventSystem.Current;
             int frame = 0;
@@ -69,8 +70,17 @@ public sealed class GameWindow
 
                 double frameStart = clock.Elapsed.TotalMilliseconds;
                 UpdateScreenSize();
-                var mouse = Raylib.GetMousePosition();
-                events.Process(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMoveV());
+                if (script is not null)
+                {
+                    var (point, down) = script.Next();
+                    events.Process(point, down);
+                    if (script.QuitRequested) break;
+                }
+                else
+                {
+                    var mouse = Raylib.GetMousePosition();
+                    events.Process(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMoveV());
+                }
                 World.Step(Raylib.GetFrameTime());
                 Desktop.Audio.RaylibAudioBackend.Update();
                 if (World.QuitRequested) break;
@@ -81,6 +91,12 @@ public sealed class GameWindow
                 renderer.Draw(drawList);
                 double workEnd = clock.Elapsed.TotalMilliseconds;
                 frame++;
+                if (script?.PendingScreenshot is { } shotPath)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Screenshot(shotPath);
+                    script.PendingScreenshot = null;
+                }
                 if (options.Frames is { } n && frame >= n)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -93,7 +109,7 @@ public sealed class GameWindow
                 stats.Add(now - last, workEnd - frameStart);
                 last = now;
             }
-            if (options.Frames is not null) Log.Info(stats.Summary());
+            if (options.Frames is not null || script is not null) Log.Info(stats.Summary());
             QuitPath();
             return 0;
         }

@@ -54,22 +54,22 @@ public sealed class WindowTests : IDisposable
         Assert.True(shot.Count(10, 10, 70, 55, c => c.Red > 180 && c.Green > 120 && c.Blue < 90) > 200, "no gold coin at the top left");
         Assert.True(shot.Count(100, 15, 330, 50, Cream) > 30, "no counter numbers in the HUD");
 
-        // Six rows of eighteen slots on a green meadow: count the lighter runs along each row's middle.
-        var meadow = shot[640, 300];
+        // Eighteen slots to a row on a green meadow: count the lighter runs along the middle of the top row,
+        // which neither the starting cards nor the buttons along the bottom cover.
+        var meadow = shot[12, 300];
         Assert.True(meadow.Green > meadow.Red && meadow.Green > meadow.Blue, $"the board is not green ({meadow})");
         float threshold = Screenshot.Brightness(meadow) + 8;
-        for (int row = 0; row < 6; row++)
+        int runs = 0;
+        bool inside = false;
+        for (int x = 0; x < 1280; x++)
         {
-            int y = 132 + row * 100, runs = 0;
-            bool inside = false;
-            for (int x = 0; x < 1280; x++)
-            {
-                bool light = Screenshot.Brightness(shot[x, y]) > threshold;
-                if (light && !inside) runs++;
-                inside = light;
-            }
-            Assert.True(runs == 18, $"row {row} shows {runs} slots");
+            bool light = Screenshot.Brightness(shot[x, 132]) > threshold;
+            if (light && !inside) runs++;
+            inside = light;
         }
+        Assert.True(runs == 18, $"the top row shows {runs} slots");
+        // The starting cards lie in the rows between: parchment faces on the meadow.
+        Assert.True(shot.Count(0, 180, 1280, 580, Parchment) > 20000, "no starting cards on the board");
     }
 
     [Fact]

@@ -25,11 +25,29 @@ public class Transform
     /// <summary>Raised when a child is added, removed or reordered (layouts listen to it).</summary>
     public event Action<Transform>? ChildrenChanged;
 
-    public Vector2 LocalPosition { get => localPosition; set { localPosition = value; OnChanged(); } }
-    public Vector2 LocalScale { get => localScale; set { localScale = value; OnChanged(); } }
+    public Vector2 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
+    public Vector2 LocalScale { get => localScale; set { localScale = value; Changed(); } }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get => localRotation; set { localRotation = value; OnChanged(); } }
+    public float LocalRotation { get => localRotation; set { localRotation = value; Changed(); } }
+
+    // Any change of any transform's geometry moves the epoch on; world matrices computed in the same
+    // epoch are reused, so a frame that changes nothing walks the tree without recomputing parents.
+    private static int geometryEpoch;
+    private Matrix3x2 worldCache, inverseCache;
+    private int worldEpoch = -1, inverseEpoch = -1;
+
+    /// <summary>Moves on whenever any transform's geometry changes; caches of derived values compare it.</summary>
+    protected static int GeometryEpoch => geometryEpoch;
+
+    /// <summary>Marks every cached world value stale (rectangles call it for their own values).</summary>
+    protected static void GeometryChanged() => geometryEpoch++;
+
+    private void Changed()
+    {
+        geometryEpoch++;
+        OnChanged();
+    }
 
     public Vector2 Position
     {
@@ -53,10 +71,14 @@ public class Transform
     {
         get
         {
+            if (worldEpoch == geometryEpoch) return worldCache;
             var local = Matrix3x2.CreateScale(localScale) *
                         Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f) *
                         Matrix3x2.CreateTranslation(LocalOrigin());
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            var world = Parent is null ? local : local * Parent.LocalToWorld;
+            worldCache = world;
+            worldEpoch = geometryEpoch;
+            return world;
         }
     }
 
@@ -64,8 +86,12 @@ public class Transform
 
     public Vector2 InverseTransformPoint(Vector2 world)
     {
-        Matrix3x2.Invert(LocalToWorld, out var inverse);
-        return Vector2.Transform(world, inverse);
+        if (inverseEpoch != geometryEpoch)
+        {
+            Matrix3x2.Invert(LocalToWorld, out inverseCache);
+            inverseEpoch = geometryEpoch;
+        }
+        return Vector2.Transform(world, inverseCache);
     }
 
     public int SiblingIndex
@@ -121,7 +147,7 @@ public class Transform
             localRotation = worldRot - (parent?.Rotation ?? 0f);
             Position = worldPos;
         }
-        OnChanged();
+        Changed();
         if (wasActive != GameObject.ActiveInHierarchy) World.OnHierarchyActiveChanged(GameObject);
     }
 
@@ -153,6 +179,7 @@ public class Transform
     {
         if (Parent is not null) { Parent.children.Remove(this); Parent.RaiseChildrenChanged(); Parent = null; }
         else World.RemoveRoot(GameObject);
+        geometryEpoch++;
     }
 
     protected void RaiseChildrenChanged() => ChildrenChanged?.Invoke(this);

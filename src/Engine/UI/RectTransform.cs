@@ -81,11 +81,22 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            if (rootSize is { } root && Parent is not RectTransform) return new Rect(-pivot.X * root.X, -pivot.Y * root.Y, root.X, root.Y);
-            var size = Size;
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            if (rectEpoch == GeometryEpoch) return rectCache;
+            Rect rect;
+            if (rootSize is { } root && Parent is not RectTransform) rect = new Rect(-pivot.X * root.X, -pivot.Y * root.Y, root.X, root.Y);
+            else
+            {
+                var size = Size;
+                rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            }
+            rectCache = rect;
+            rectEpoch = GeometryEpoch;
+            return rect;
         }
     }
+
+    private Rect rectCache;
+    private int rectEpoch = -1;
 
     /// <summary>Alias used by the layout code and the helpers: the local rectangle.</summary>
     public Rect Rect => LocalRect;
@@ -180,5 +191,9 @@ public sealed class RectTransform : Transform
     /// <summary>Bumped on every change of this rectangle; caches compare it.</summary>
     public int Version { get; private set; }
 
-    protected override void OnChanged() => Version++;
+    protected override void OnChanged()
+    {
+        Version++;
+        GeometryChanged();
+    }
 }

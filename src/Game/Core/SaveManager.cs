@@ -150,7 +150,9 @@ public sealed class SaveManager : Singleton<SaveManager>
             }
             yield return null;
         }
+        // Saving may have been stopped during the last frame of the pass (a lost game deletes its file).
         savingFinished = true;
+        if (isSavingStopped) yield break;
         if (game) SaveFiles.CommitInBackground(GameSavePath);
         if (persistent) SaveFiles.CommitInBackground(PersistentSavePath);
         Log.Info("Saved.");

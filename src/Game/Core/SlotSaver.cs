@@ -1,5 +1,6 @@
 using Brindlemoor;
 using Brindlemoor.Board;
+using Brindlemoor.Extensions;
 using Brindlemoor.Save;
 using Engine;
 
@@ -35,7 +36,7 @@ public class SlotSaver : Savable
             if (cardRecord is null) continue;
             var card = BoardCardManager.Instance.LoadBoardCard(cardRecord);
             card.Transform.SetParent(slot.Transform, false);
-            card.Transform.LocalPosition = System.Numerics.Vector2.Zero;
+            card.Transform.SetLocalOrigin(System.Numerics.Vector2.Zero);
             card.Slot = slot;
         }
     }

@@ -283,8 +283,9 @@ public static partial class MainScene
         manager.notification = NotificationTemplates.Plain;
         manager.appliableNotification = NotificationTemplates.Appliable;
 
-        // Popups above whatever the board put on the canvas (the dragged cards, the drop zone).
-        foreach (var name in new[] { "PauseOverlay", "NotificationLayer", "MenuPopup", "WinLoseNotification" })
+        // The board's top layers (the drop zone, the dragged cards, the card info) above every button and
+        // panel the other areas put on the canvas, and the popups above them all.
+        foreach (var name in new[] { "DropZoneManager", "DragCardManager", "CardInfoLayer", "PauseOverlay", "NotificationLayer", "MenuPopup", "WinLoseNotification" })
             ctx.Get(name).Transform.SetAsLastSibling();
         Player.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
 

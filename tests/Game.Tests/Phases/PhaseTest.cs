@@ -41,6 +41,10 @@ public abstract class PhaseTest : GameTest
             SaveFiles.Save<object>(key, record, SaveManager.GameSavePath);
         StartGame(MainScene.Name);
         host.Step(0f);
+        // A new game lays out the starting cards; these tests lay out their own board.
+        foreach (var card in Brindlemoor.Board.BoardCardManager.Instance.BoardCards.ToArray())
+            Brindlemoor.Board.BoardCardManager.Instance.DestroyBoardCard(card);
+        host.Step(0f);
     }
 
     protected static Dictionary<string, object> SavedDay(int day, float timeLeft) =>

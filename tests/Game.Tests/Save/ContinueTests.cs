@@ -67,13 +67,15 @@ public sealed class ContinueTests : GameTest
     }
 
     [Fact]
-    public void A_new_game_deletes_the_game_file_and_starts_an_empty_board()
+    public void A_new_game_deletes_the_game_file_and_starts_with_only_the_starting_cards()
     {
         PlayAndLeave();
         World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: false);
         host.Step(2);
 
-        Assert.Equal("", Board());
+        var start = GameContent.Database.Get<StartingBoard>("board.start");
+        var expected = start.cards.OrderBy(e => e.y * 18 + e.x).Select(e => $"{SlotManager.SlotName(e.x, e.y)}={e.card!.Id}");
+        Assert.Equal(string.Join(" ", expected), Board());
         Assert.False(SaveManager.IsSaveExists(SaveLocation.Game));
         Assert.True(SaveManager.IsSaveExists(SaveLocation.Persistent));
     }
@@ -103,7 +105,7 @@ public sealed class ContinueTests : GameTest
         PlayAndLeave();
         World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: true);
         host.Step(2);
-        Put("card.rock", 10, 4);
+        Put("card.plank", 15, 5);
         var afterSecondVisit = Board();
         MenuPopup.Instance.GoToMenu();
         host.Step(2);
@@ -118,7 +120,7 @@ public sealed class ContinueTests : GameTest
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("its backup was loaded instead"));
         var board = Board();
         Assert.NotEqual(afterSecondVisit, board);
-        Assert.DoesNotContain("card.rock", board);
+        Assert.DoesNotContain("card.plank", board);
         Assert.Contains("card.tree", board);
     }
 

@@ -78,7 +78,8 @@ public sealed class ScreenTests : UiGameTest
         Player.Instance.AddResource(Brindlemoor.Cards.ResourceType.Coins, 12);
         host.Step();
         Assert.Equal("12", TextOf(Named("CoinsChip")));
-        Assert.Equal("0/20", TextOf(Named("CardsChip")));
+        var counters = Player.Instance;
+        Assert.Equal($"{counters.GetResourceAmount(Brindlemoor.Cards.ResourceType.CardAmount)}/{counters.GetResourceAmount(Brindlemoor.Cards.ResourceType.CardLimit)}", TextOf(Named("CardsChip")));
         Assert.Equal("Day 1", Named("DayChip").GetComponentInChildren<Text>()!.Value);
         Assert.Equal("1:30", TextOf(Named("ClockChip")));
     }

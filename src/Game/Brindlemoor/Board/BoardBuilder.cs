@@ -1,6 +1,10 @@
+using System.Numerics;
 using Brindlemoor.Cards;
 using Brindlemoor.Cards.UI;
+using Brindlemoor.UI;
 using Engine;
+using Engine.UI;
+using Engine.UI.Layout;
 
 namespace Brindlemoor.Board;
 
@@ -11,6 +15,9 @@ public sealed class BoardSetup
     public List<Resource>? startingResources;
     public List<ResourceType> persistentResourceTypes = new() { ResourceType.Gems };
     public (int x, int y) gridSize = (18, 6);
+
+    /// <summary>Distance between neighbouring slots; the slots themselves are card-sized.</summary>
+    public Vector2 cellPitch = new(104, 150);
 
     public static List<Resource> DefaultResources() => new()
     {
@@ -45,18 +52,39 @@ public static class BoardBuilder
 {
     public static Template<BoardCard> BoardCardTemplate { get; } = new("BoardCard", parent =>
     {
-        var go = new GameObject("BoardCard", parent);
-        var view = go.AddComponent<CardView>();
+        var rect = RectTransform.Create("BoardCard", parent);
+        rect.SizeDelta = CardTemplates.CardSize;
+        var go = rect.GameObject;
+        var layout = go.AddComponent<LayoutElement>();
+        layout.PreferredWidth = layout.MinWidth = CardTemplates.CardSize.X;
+        layout.PreferredHeight = layout.MinHeight = CardTemplates.CardSize.Y;
+
+        // The drawn card hangs under a body of its own, so it can glide while the card itself is already in place.
+        var body = RectTransform.Create("Body", rect).Stretch();
+        var shadow = UiFactory.Panel("LiftShadow", body, CardTemplates.LiftShadow, new Color(0, 0, 0, 0.55f));
+        shadow.RectTransform.Stretch(-10);
+        shadow.RectTransform.AnchoredPosition = new Vector2(6, -10);
+        shadow.RaycastTarget = false;
+        shadow.Enabled = false;
+        var view = CardTemplates.AddVisuals(go, body);
+        var motion = go.AddComponent<CardMotion>();
+        motion.body = body;
+        motion.liftShadow = shadow;
+
         var card = go.AddComponent<BoardCard>();
         card.cardView = view;
         go.AddComponent<DragHandler>();
         go.AddComponent<BoardCardDropHandler>();
+        go.AddComponent<CardInfoTrigger>().cardViewSource = view;
         return go;
     });
 
     public static Template<CardStack> CardStackTemplate { get; } = new("CardStack", parent =>
     {
-        var go = new GameObject("CardStack", parent);
+        var rect = RectTransform.Create("CardStack", parent);
+        rect.SizeDelta = CardTemplates.CardSize;
+        var go = rect.GameObject;
+        go.AddComponent<CanvasGroup>();
         go.AddComponent<CardStack>();
         go.AddComponent<DragHandler>();
         return go;
@@ -77,20 +105,22 @@ public static class BoardBuilder
         persistentSaver.persistentResourceTypes = new List<ResourceType>(setup.persistentResourceTypes);
         persistentSaver.dependencies.Add(playerSaver);
 
-        var board = new GameObject("Board", parent);
+        var board = RectTransform.Create("Board", parent).Place(new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
 
-        var slotsObject = new GameObject("Slots", board.Transform);
+        var slotsObject = RectTransform.Create("Slots", board.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
         var slots = slotsObject.AddComponent<SlotManager>();
         slots.gridSize = setup.gridSize;
+        slots.cellSize = setup.cellPitch;
+        slots.slotSize = CardTemplates.CardSize;
         slots.CreateSlots();
         var slotSaver = slotsObject.AddComponent<SlotSaver>();
         slotSaver.dependencies.Add(playerSaver);
 
-        var stackContainer = new GameObject("CardStacks", board.Transform);
+        var stackContainer = RectTransform.Create("CardStacks", board.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
         var stackSaver = stackContainer.AddComponent<CardStackSaver>();
         stackSaver.dependencies.Add(playerSaver);
 
-        var holder = new GameObject("BoardCardHolder", board.Transform);
+        var holder = RectTransform.Create("BoardCardHolder", board.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
         var cardsObject = new GameObject("BoardCardManager", board.Transform);
         var boardCards = cardsObject.AddComponent<BoardCardManager>();
         boardCards.boardCardPrefab = BoardCardTemplate;
@@ -102,18 +132,41 @@ public static class BoardBuilder
         stacks.cardStackPrefab = CardStackTemplate;
         stacks.cardStackContainer = stackContainer;
 
-        var dropZoneManagerObject = new GameObject("DropZoneManager", parent);
+        var dropZoneManagerObject = RectTransform.Create("DropZoneManager", parent).Stretch().GameObject;
         var dropZone = dropZoneManagerObject.AddComponent<DropZoneManager>();
-        var dropZoneObject = new GameObject("DropZone", dropZoneManagerObject.Transform);
+        var dropZoneObject = BuildDropZoneStrip(dropZoneManagerObject.Transform, out var cardContainer);
         dropZone.dropZoneObject = dropZoneObject;
-        dropZone.cardContainer = new GameObject("Cards", dropZoneObject.Transform);
+        dropZone.cardContainer = cardContainer;
         dropZone.dependencies.Add(playerSaver);
 
         // Drawn last, so the dragged thing is above the board and the drop zone.
-        var dragObject = new GameObject("DragCardManager", parent);
+        var dragObject = RectTransform.Create("DragCardManager", parent).Stretch().GameObject;
         var drag = dragObject.AddComponent<DragCardManager>();
-        drag.draggedCardContainer = new GameObject("DraggedCards", dragObject.Transform);
+        drag.draggedCardContainer = RectTransform.Create("DraggedCards", dragObject.Transform).Stretch().GameObject;
 
         return new BoardObjects(player, playerSaver, persistentSaver, boardCards, slots, slotSaver, stacks, stackSaver, drag, dropZone);
+    }
+
+    /// <summary>A wooden tray along the bottom of the screen, shown only while cards wait in it.</summary>
+    private static GameObject BuildDropZoneStrip(Transform parent, out GameObject cardContainer)
+    {
+        var tray = UiFactory.Panel("DropZone", parent, Theme.Rounded, Theme.Wood.WithAlpha(0.96f));
+        tray.PixelsPerUnitMultiplier = 0.6f;
+        tray.RectTransform.AnchorMin = new Vector2(0.5f, 0);
+        tray.RectTransform.AnchorMax = new Vector2(0.5f, 0);
+        tray.RectTransform.Pivot = new Vector2(0.5f, 0);
+        tray.RectTransform.AnchoredPosition = new Vector2(0, 8);
+        tray.RectTransform.SizeDelta = new Vector2(120, CardTemplates.CardSize.Y + 24);
+        var fit = tray.GameObject.AddComponent<ContentSizeFitter>();
+        fit.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var row = tray.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new Padding(14, 14, 12, 12);
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        var cards = UiFactory.Rect("Cards", tray.Transform);
+        var cardsRow = cards.GameObject.AddComponent<HorizontalLayoutGroup>();
+        cardsRow.Spacing = 8;
+        cardsRow.ChildAlignment = TextAnchor.MiddleCenter;
+        cardContainer = cards.GameObject;
+        return tray.GameObject;
     }
 }

@@ -64,6 +64,18 @@ public class BoardCard : Component
         else if (!present && existing is not null) DestroyImmediate(existing);
     }
 
+    // A villager picked up says so.
+    protected override void Start() => DragHandler.onCardDragStart += OnAnyDragStart;
+
+    protected override void OnDestroy() => DragHandler.onCardDragStart -= OnAnyDragStart;
+
+    private void OnAnyDragStart(GameObject dragged)
+    {
+        if (dragged != GameObject || Card is null) return;
+        if (StackActionManager.HasInstance && ReferenceEquals(Card, StackActionManager.Instance.villagerCard))
+            GameSounds.Play("villager_sound");
+    }
+
     public bool HasCharacteristic(CardAttribute attribute) => Card?.Characteristics.ContainsKey(attribute) ?? false;
 
     public int GetCharacteristic(CardAttribute attribute) => cardView.GetCharacteristic(attribute);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Brindlemoor.Cards;
+using Brindlemoor.Extensions;
 using Engine;
 
 namespace Brindlemoor.Board;
@@ -37,6 +38,8 @@ public partial class BoardCardManager
             if (lying is null)
             {
                 boardCard.Transform.SetParent(slotToPlace.Transform, true);
+                // Logically centred at once; the card's motion glides its picture there from where it was.
+                boardCard.Transform.SetLocalOrigin(System.Numerics.Vector2.Zero);
                 boardCard.Slot = slotToPlace;
                 break;
             }

@@ -36,6 +36,9 @@ public static class BoardServices
 
     public static IEquipmentIntroduction? EquipmentIntroduction;
 
+    /// <summary>True while a battle is shown or a creature conflict may start: drop triggers then ignore drops.</summary>
+    public static Func<bool> IsDropTriggerBlocked = () => false;
+
     /// <summary>Drops and drags are refused while the world is hard paused or the tutorial runs.</summary>
     public static bool IsInteractionBlocked =>
         (PauseManager.HasInstance && PauseManager.Instance.IsHardPaused) || IsTutorialRunning();
@@ -45,5 +48,6 @@ public static class BoardServices
         IsTutorialRunning = () => false;
         StackActions = null;
         EquipmentIntroduction = null;
+        IsDropTriggerBlocked = () => false;
     }
 }

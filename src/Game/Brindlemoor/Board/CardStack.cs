@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemoor.Cards;
+using Brindlemoor.Extensions;
 using Engine;
 
 namespace Brindlemoor.Board;
@@ -13,7 +14,7 @@ public delegate void OnCardstackChange(CardStack cardStack);
 public class CardStack : Component
 {
     /// <summary>How far each card of the pile sits below the one before it.</summary>
-    public static Vector2 CardOffset = new(0f, -40f);
+    public static Vector2 CardOffset = new(0f, -30f);
 
     public float InitialActionRemainingTime { get; set; } = -1f;
 
@@ -81,7 +82,7 @@ public class CardStack : Component
             if (slot is not null)
             {
                 last.Transform.SetParent(slot.Transform, false);
-                last.Transform.LocalPosition = Vector2.Zero;
+                last.Transform.SetLocalOrigin(Vector2.Zero);
                 last.Slot = slot;
             }
             else last.Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
@@ -102,7 +103,7 @@ public class CardStack : Component
         {
             var card = stackCards[i];
             card.IsDraggable = i != 0;
-            card.Transform.LocalPosition = CardOffset * i;
+            card.Transform.SetLocalOrigin(CardOffset * i);
         }
     }
 

@@ -1,4 +1,7 @@
+using Brindlemoor.Extensions;
 using Engine;
+using Engine.UI;
+using Engine.UI.Events;
 
 namespace Brindlemoor.Board;
 
@@ -6,8 +9,13 @@ namespace Brindlemoor.Board;
 /// One cell of the board. Its item is its first child: a lone board card. A pile does not sit under
 /// its slot; it lives under the stack container and only points at the slot.
 /// </summary>
-public class Slot : Component
+public class Slot : Component, IDropHandler, IDropTarget
 {
+    /// <summary>The slot's own picture: clear, so the pointer finds the slot, and lit while a drop would land here.</summary>
+    public Image? image;
+    public static Color IdleColor = Color.Clear;
+    public static Color HighlightColor = new(1f, 0.86f, 0.45f, 0.55f);
+
     public GameObject? Item
     {
         get
@@ -44,9 +52,22 @@ public class Slot : Component
         if (dragged.GetComponent<BoardCard>() is { } card)
         {
             card.Transform.SetParent(Transform, true);
+            card.Transform.SetLocalOrigin(System.Numerics.Vector2.Zero);
             card.Slot = this;
             return true;
         }
         return false;
+    }
+
+    public void OnDrop(PointerEventData eventData)
+    {
+        if (DragHandler.DraggedObject is { } dragged) ReceiveDrop(dragged);
+    }
+
+    public bool CanAccept(GameObject dragged) => !BoardServices.IsInteractionBlocked && Item is null;
+
+    public void SetHighlighted(bool highlighted)
+    {
+        if (image is not null) image.Color = highlighted ? HighlightColor : IdleColor;
     }
 }

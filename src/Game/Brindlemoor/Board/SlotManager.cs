@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Brindlemoor.Board;
 
@@ -14,8 +15,11 @@ public class SlotManager : Singleton<SlotManager>
     public Dictionary<string, Slot> slotsByNames = new(StringComparer.Ordinal);
     public Slot[] slots = Array.Empty<Slot>();
 
-    /// <summary>Size of one cell of the grid, in board units.</summary>
-    public Vector2 cellSize = new(200f, 260f);
+    /// <summary>Distance from one cell of the grid to the next, in board units.</summary>
+    public Vector2 cellSize = new(104f, 150f);
+
+    /// <summary>Size of a slot's rectangle (a card's size); a little smaller than the cell, leaving a gap.</summary>
+    public Vector2 slotSize = new(96f, 140f);
 
     public (int x, int y) GridSize => gridSize;
 
@@ -43,8 +47,11 @@ public class SlotManager : Singleton<SlotManager>
         int count = gridSize.x * gridSize.y;
         for (int i = Transform.ChildCount; i < count; i++)
         {
-            var go = new GameObject(SlotName(i % gridSize.x, i / gridSize.x), Transform);
-            go.AddComponent<Slot>();
+            var rect = RectTransform.Create(SlotName(i % gridSize.x, i / gridSize.x), Transform);
+            var image = rect.GameObject.AddComponent<Image>();
+            image.Sprite = Cards.UI.CardTemplates.Base;
+            image.Color = Slot.IdleColor;
+            rect.GameObject.AddComponent<Slot>().image = image;
         }
         slotsByNames.Clear();
         EnsureSlots();
@@ -58,7 +65,12 @@ public class SlotManager : Singleton<SlotManager>
         for (int i = 0; i < children.Count; i++)
         {
             int x = i % gridSize.x, y = i / gridSize.x;
-            children[i].LocalPosition = new Vector2(x * cellSize.X, -y * cellSize.Y);
+            var position = new Vector2(x * cellSize.X, -y * cellSize.Y);
+            if (children[i] is RectTransform rect)
+            {
+                rect.Place(new Vector2(0.5f, 0.5f), slotSize, position);
+            }
+            else children[i].LocalPosition = position;
         }
     }
 
@@ -77,8 +89,9 @@ public class SlotManager : Singleton<SlotManager>
     public (int x, int y) GetCoordinate(Slot? slot)
     {
         if (slot is null) return (-1, -1);
-        var p = slot.Transform.LocalPosition;
-        return ((int)MathF.Floor(p.X / cellSize.X), -(int)MathF.Ceiling(p.Y / cellSize.Y));
+        var p = slot.Transform is RectTransform rect ? rect.AnchoredPosition : slot.Transform.LocalPosition;
+        // A hair of tolerance: positions are whole multiples of the cell, give or take rounding.
+        return ((int)MathF.Floor(p.X / cellSize.X + 1e-3f), -(int)MathF.Ceiling(p.Y / cellSize.Y - 1e-3f));
     }
 
     public bool IsOutOfBounds((int x, int y) position) =>

@@ -33,17 +33,17 @@ public class StackAction : Asset
     public IReadOnlyList<IVaridaticBlueprintComponent> VaridaticComponents => varidaticComponents;
     public IReadOnlyList<string> Descriptions => descriptions;
 
+    private Card?[]? ingredients;
+    private Card?[]? alternatives;
+
     /// <summary>How many cards a pile matching this recipe holds: every counted ingredient, one alternative, the villager.</summary>
-    public int RequiredCardCount
-    {
-        get
-        {
-            int n = isVillagerRequired ? 1 : 0;
-            if (varidaticComponents.Count > 0) n++;
-            foreach (var c in components) n += Math.Max(0, c.count);
-            return n;
-        }
-    }
+    public int RequiredCardCount => Ingredients.Length + (varidaticComponents.Count > 0 ? 1 : 0) + (isVillagerRequired ? 1 : 0);
+
+    /// <summary>The fixed ingredients one entry per card (a count of 2 gives two entries); read once, since assets never change.</summary>
+    internal Card?[] Ingredients => ingredients ??= components.SelectMany(c => Enumerable.Repeat(c.card, Math.Max(0, c.count))).ToArray();
+
+    /// <summary>The card of each alternative, in list order.</summary>
+    internal Card?[] Alternatives => alternatives ??= varidaticComponents.Select(v => v.component?.card).ToArray();
 
     /// <summary>The authoring mistakes that would break the board at run time, each naming this recipe.</summary>
     public IEnumerable<string> FindProblems()

@@ -56,32 +56,33 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
     private bool Matches(StackAction action, IReadOnlyList<BoardCard> cards)
     {
         int remaining = cards.Count;
-        for (int i = 0; i < remaining; i++) scratch[i] = cards[i].Card;
+        var list = scratch;
+        for (int i = 0; i < remaining; i++) list[i] = cards[i].Card;
 
-        foreach (var component in action.components)
-            for (int k = 0; k < component.count; k++)
-                if (!RemoveOne(component.card, ref remaining)) return false;
+        var ingredients = action.Ingredients;
+        for (int k = 0; k < ingredients.Length; k++)
+            if (!RemoveOne(list, ingredients[k], ref remaining)) return false;
 
-        if (action.varidaticComponents.Count > 0)
+        var alternatives = action.Alternatives;
+        if (alternatives.Length > 0)
         {
             bool found = false;
-            foreach (var alternative in action.varidaticComponents)
-                if (RemoveOne(alternative.component.card, ref remaining)) { found = true; break; }
+            for (int k = 0; k < alternatives.Length && !found; k++) found = RemoveOne(list, alternatives[k], ref remaining);
             if (!found) return false;
         }
 
         if (!action.isVillagerRequired) return remaining == 0;
-        return remaining == 1 && villagerCard is not null && ReferenceEquals(scratch[0], villagerCard);
+        return remaining == 1 && villagerCard is not null && ReferenceEquals(list[0], villagerCard);
     }
 
-    /// <summary>Takes one occurrence out of the scratch list (order among the rest does not matter here).</summary>
-    private bool RemoveOne(Card? card, ref int remaining)
+    /// <summary>Takes one occurrence out of the list (the order of the rest does not matter to matching).</summary>
+    private static bool RemoveOne(Card?[] list, Card? card, ref int remaining)
     {
         for (int i = 0; i < remaining; i++)
         {
-            if (!ReferenceEquals(scratch[i], card)) continue;
-            scratch[i] = scratch[--remaining];
-            scratch[remaining] = null;
+            if (!ReferenceEquals(list[i], card)) continue;
+            list[i] = list[--remaining];
+            list[remaining] = null;
             return true;
         }
         return false;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Brindlemoor.Extensions;
@@ -27,4 +28,8 @@ public static class TransformExtensions
         }
         return null;
     }
+
+    /// <summary>Puts the transform's origin at <paramref name="local"/> in its parent's space, whatever its anchors.</summary>
+    public static void SetLocalOrigin(this Transform transform, Vector2 local) =>
+        transform.Position = transform.Parent is null ? local : transform.Parent.TransformPoint(local);
 }

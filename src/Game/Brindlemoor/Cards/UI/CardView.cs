@@ -1,11 +1,14 @@
 using Brindlemoor.Characters;
 using Engine;
+using Engine.UI;
+using Services.Localization;
 
 namespace Brindlemoor.Cards.UI;
 
 /// <summary>
-/// Draws one card and keeps the part of a board card's state that the view shows: opacity, the
-/// definition, worn equipment, extra looks and the changes of each characteristic.
+/// Draws one card (its name, picture and characteristic badges) and keeps the part of a board card's
+/// state that the view shows: opacity, the definition, worn equipment, extra looks and the changes of
+/// each characteristic.
 /// </summary>
 public class CardView : Component
 {
@@ -19,9 +22,20 @@ public class CardView : Component
         public Dictionary<CardAttribute, int> Overrides = new();
     }
 
+    public CanvasGroup? canvasGroup;
+    public CardPortrait? portrait;
+    public Text? name;
+    public CardCharacteristicView? cost, resource, food, health, attack;
+
+    /// <summary>The coloured parts that tell the kind of card at a glance (banner and border).</summary>
+    public Image? banner, border;
+
+    /// <summary>The outline lit while a dragged card would be taken here.</summary>
+    public Graphic? highlight;
+
     private State state = new();
 
-    /// <summary>Raised after the view's inputs changed; the drawing layer redraws from the state.</summary>
+    /// <summary>Raised after the view's inputs changed.</summary>
     public event Action<CardView>? ViewUpdated;
 
     public Card? Card
@@ -42,13 +56,22 @@ public class CardView : Component
         set
         {
             state.Alpha = value;
+            if (canvasGroup is not null) canvasGroup.Alpha = value;
             ViewUpdated?.Invoke(this);
         }
     }
 
+    public CardPortrait? Portrait => portrait;
     public IReadOnlyDictionary<CardAttribute, int> Overrides => state.Overrides;
     public IReadOnlyCollection<EquipmentCard> Equipment => state.Equipment;
     public IReadOnlyCollection<HumanoidPartAssignmentCollection> Skin => state.Skin;
+
+    public bool IsHighlighted => highlight is { Enabled: true };
+
+    public void SetHighlighted(bool on)
+    {
+        if (highlight is not null) highlight.Enabled = on;
+    }
 
     public State Save() => state;
 
@@ -59,6 +82,7 @@ public class CardView : Component
         // An item or look removed from the game since the save reads back as none.
         state.Equipment.RemoveWhere(static e => e is null);
         state.Skin.RemoveWhere(static s => s is null);
+        if (canvasGroup is not null) canvasGroup.Alpha = state.Alpha;
         ViewUpdated?.Invoke(this);
     }
 
@@ -133,5 +157,56 @@ public class CardView : Component
         Overrides = new Dictionary<CardAttribute, int>(state.Overrides),
     };
 
-    public void UpdateView() => ViewUpdated?.Invoke(this);
+    /// <summary>A copy of this view's object (the battle screen shows one) with a copy of the state.</summary>
+    public CardView Clone(Transform? parent = null)
+    {
+        var copy = CardTemplates.CardViewTemplate.Instantiate(parent ?? Transform.Parent);
+        copy.state = CloneState();
+        copy.UpdateView();
+        return copy;
+    }
+
+    public CardCharacteristicView? BadgeOf(CardAttribute attribute) => attribute switch
+    {
+        CardAttribute.Cost => cost,
+        CardAttribute.Resource => resource,
+        CardAttribute.Food => food,
+        CardAttribute.Health => health,
+        CardAttribute.Attack => attack,
+        _ => null,
+    };
+
+    public void UpdateView()
+    {
+        var card = state.Card;
+        if (name is not null && card is not null)
+        {
+            var localize = name.GetComponent<Localize>() ?? name.GameObject.AddComponent<Localize>();
+            localize.Term = card.Term;
+            CardTemplates.FitName(name);
+        }
+        if (portrait is not null)
+        {
+            portrait.Card = card;
+            portrait.Equipment = state.Equipment;
+            portrait.Skin = state.Skin;
+            portrait.UpdateView();
+        }
+        foreach (var badge in new[] { cost, resource, food, health, attack })
+            badge?.GameObject.SetActive(false);
+        if (card is not null)
+        {
+            foreach (var (attribute, _) in card.Characteristics)
+            {
+                int value = GetCharacteristic(attribute);
+                if (value == 0 || BadgeOf(attribute) is not { } badge) continue;
+                badge.GameObject.SetActive(true);
+                badge.Characterstic = new(attribute, value);
+            }
+            var kind = CardTemplates.KindColor(card);
+            if (banner is not null) banner.Color = kind;
+            if (border is not null) border.Color = CardTemplates.Darker(kind);
+        }
+        ViewUpdated?.Invoke(this);
+    }
 }

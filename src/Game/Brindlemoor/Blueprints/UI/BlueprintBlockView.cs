@@ -1,0 +1,46 @@
+using Engine;
+using Engine.UI;
+using Services.Localization;
+
+namespace Brindlemoor.Blueprints.UI;
+
+/// <summary>A section of the blueprint book: a title that stays closed until one of its blueprints is learned, and its entries.</summary>
+public sealed class BlueprintBlockView : Component
+{
+    public const string ClosedTerm = "Blueprints/ClosedBlock";
+
+    public RectTransform? content;
+    public Localize? labelText;
+    public Image? titleImage;
+    public Sprite? expandedSprite;
+    public Sprite? collapsedSprite;
+    public string blockTerm = "";
+    public bool isRevealed;
+
+    public RectTransform? Content => content;
+    public bool IsRevealed => isRevealed;
+
+    protected override void Awake()
+    {
+        GetComponentInChildren<Button>(true)?.OnClick.AddListener(Click);
+        if (labelText is not null && !isRevealed) labelText.Term = ClosedTerm;
+    }
+
+    public void Initialize(string term) => blockTerm = term;
+
+    public void RevealBlock()
+    {
+        if (isRevealed) return;
+        isRevealed = true;
+        if (labelText is not null) labelText.Term = blockTerm;
+    }
+
+    public void Click()
+    {
+        if (content is null) return;
+        bool show = !content.GameObject.ActiveSelf;
+        content.GameObject.SetActive(show);
+        if (titleImage is not null) titleImage.Sprite = show ? expandedSprite : collapsedSprite;
+        if (BlueprintManager.HasInstance) BlueprintManager.Instance.RebuildLayout();
+    }
+}

@@ -1,0 +1,99 @@
+using Brindlemoor.Cards;
+using Brindlemoor.Phases;
+using Brindlemoor.Shop;
+using Brindlemoor.Shop.UI;
+using Engine;
+using Engine.UI.Events;
+
+namespace Brindlemoor.Board;
+
+public delegate void SellCardCallback(Card card);
+
+/// <summary>The sell area: cards and whole piles dropped here are sold for their authored cost, paid as flying coins.</summary>
+public sealed class CardSell : Singleton<CardSell>, IDropHandler
+{
+    public const string CardSellSound = "card_sell";
+    public const string NotAvailableSound = "not_available";
+
+    public static event SellCardCallback? OnSellCard;
+
+    public CurrencyParticles? currencyParticles;
+
+    public bool Sell(BoardCard boardCard, bool animate)
+    {
+        var definition = boardCard.Card;
+        if (definition is null || !definition.Characteristics.TryGetValue(CardAttribute.Cost, out int cost))
+        {
+            GameSounds.Play(NotAvailableSound);
+            return false;
+        }
+        Pay(cost, animate);
+        OnSellCard?.Invoke(definition);
+        BoardCardManager.Instance.DestroyBoardCard(boardCard);
+        GameSounds.Play(CardSellSound);
+        return true;
+    }
+
+    /// <summary>A pile sells whole or not at all.</summary>
+    public bool Sell(CardStack cardStack, bool animate)
+    {
+        var cards = cardStack.GetStackBoardCards().ToArray();
+        foreach (var card in cards)
+            if (card.Card is null || !card.Card.Characteristics.ContainsKey(CardAttribute.Cost))
+            {
+                GameSounds.Play(NotAvailableSound);
+                return false;
+            }
+        int total = 0;
+        foreach (var card in cards)
+        {
+            total += card.Card!.Characteristics[CardAttribute.Cost];
+            OnSellCard?.Invoke(card.Card);
+            GameSounds.Play(CardSellSound);
+        }
+        Pay(total, animate);
+        CardStackManager.Instance.DestroyStack(cardStack);
+        return true;
+    }
+
+    private void Pay(int cost, bool animate)
+    {
+        var shop = ShopManager.Instance;
+        if (animate)
+        {
+            shop.AddDeferredCurrency(Currency.Coins, cost);
+            Animate(cost);
+        }
+        else shop.AddCurrency(Currency.Coins, cost);
+    }
+
+    /// <summary>The coin burst: one deferred coin per particle, credited as it lands.</summary>
+    public Engine.Coroutine? Animate(int cost)
+    {
+        if (currencyParticles is null || !IsActiveAndEnabled)
+        {
+            // Nothing to fly: the coins must still be counted.
+            if (ShopManager.HasInstance) ShopManager.Instance.ReachDeferredCurrency(Currency.Coins, cost);
+            return null;
+        }
+        currencyParticles.IsDeferred = true;
+        currencyParticles.Currency = Currency.Coins;
+        currencyParticles.Quantity = cost;
+        return StartCoroutine(currencyParticles.Play());
+    }
+
+    public void OnDrop(PointerEventData eventData)
+    {
+        if (eventData.PointerDrag is { } dragged) ReceiveDrop(dragged);
+    }
+
+    /// <summary>What was dropped here is sold; a refused card or pile stays in the dragged-card container, so the drag sends it back.</summary>
+    public bool ReceiveDrop(GameObject dragged)
+    {
+        if (BoardServices.IsTutorialRunning()) return false;
+        if (PauseManager.HasInstance && PauseManager.Instance.IsHardPaused) return false;
+        if (dragged.GetComponent<BoardCard>() is { } card) return Sell(card, true);
+        if (dragged.GetComponent<CardStack>() is { } stack) return Sell(stack, true);
+        return false;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Brindlemoor.Characters.UI;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+
+namespace Brindlemoor.Cards.UI;
+
+/// <summary>
+/// The card's look, built in code: a coloured border, a parchment face, a name banner, the picture
+/// and a row of badges. Board cards, popups and animated cards share it.
+/// </summary>
+public static class CardTemplates
+{
+    public static readonly Vector2 CardSize = new(96, 140);
+    public const float BannerHeight = 26;
+    public const float BadgeHeight = 20;
+    public const float NameSize = 14;
+
+    // Whole-card pictures drawn as single quads: slicing would cost nine quads each, on every card.
+    public static readonly Sprite Base = Sprite.Get("ui/card_base", CardSize, Vector4.Zero);
+    public static readonly Sprite FaceSprite = Sprite.Get("ui/card_face", new Vector2(90, 134), Vector4.Zero);
+    public static readonly Sprite BannerSprite = Sprite.Get("ui/card_banner", new Vector2(88, 26), Vector4.Zero);
+    public static readonly Sprite Outline = Sprite.Get("ui/card_outline", new Vector2(106, 150), Vector4.Zero);
+    public static readonly Sprite LiftShadow = Sprite.Get("ui/card_shadow", new Vector2(116, 160), Vector4.Zero);
+    public static readonly Sprite BadgeBack = Sprite.Get("ui/pill", new Vector2(30, 20), Vector4.Zero);
+
+    public static readonly Color ResourceColor = Color.FromHex("#7a5536");
+    public static readonly Color ProducerColor = Color.FromHex("#4f7a36");
+    public static readonly Color FoodColor = Color.FromHex("#b0493a");
+    public static readonly Color VillagerColor = Color.FromHex("#3d6a8a");
+    public static readonly Color EquipmentColor = Color.FromHex("#a97a26");
+    public static readonly Color BuildingColor = Color.FromHex("#6c5a80");
+    public static readonly Color PlainColor = Color.FromHex("#7a6a5c");
+
+    /// <summary>Badge pictures and tints by characteristic.</summary>
+    public static CardCharacteristicView.Icon CostIcon => new(Sprite.Get("icons/coin"), Color.White);
+    public static CardCharacteristicView.Icon ResourceIcon => new(Sprite.Get("icons/resource"), Color.White);
+    public static CardCharacteristicView.Icon FoodIcon => new(Sprite.Get("icons/food"), Color.White);
+    public static CardCharacteristicView.Icon HealthIcon => new(Sprite.Get("icons/heart"), Color.White);
+    public static CardCharacteristicView.Icon AttackIcon => new(Sprite.Get("icons/sword"), Color.White);
+    public static CardCharacteristicView.Icon StorageIcon => new(Sprite.Get("icons/storage"), Color.White);
+
+    public static Color KindColor(Card card) => card switch
+    {
+        VillagerCard => VillagerColor,
+        EquipmentCard => EquipmentColor,
+        ProducerCard => ProducerColor,
+        _ when card.Characteristics.ContainsKey(CardAttribute.Storage) => BuildingColor,
+        _ when card.Characteristics.ContainsKey(CardAttribute.Food) => FoodColor,
+        _ when card.Characteristics.ContainsKey(CardAttribute.Resource) => ResourceColor,
+        _ => PlainColor,
+    };
+
+    public static Color Darker(Color c) => new(c.R * 0.62f, c.G * 0.62f, c.B * 0.62f, c.A);
+
+    public static Template<CardView> CardViewTemplate { get; } = new("CardView", parent =>
+    {
+        var rect = RectTransform.Create("CardView", parent);
+        rect.SizeDelta = CardSize;
+        AddVisuals(rect.GameObject, rect);
+        return rect.GameObject;
+    });
+
+    public static Template<CardPortrait> PortraitTemplate { get; } = new("CardPortrait", parent =>
+    {
+        var rect = RectTransform.Create("Portrait", parent);
+        rect.SizeDelta = new Vector2(CardSize.X - 12, CardSize.Y - BannerHeight - BadgeHeight - 16);
+        BuildPortrait(rect);
+        return rect.GameObject;
+    });
+
+    public static Template<CardCharacteristicView> BadgeTemplate { get; } = new("CharacteristicBadge", parent =>
+        BuildBadge(parent!, "Badge", 40, BadgeHeight).GameObject);
+
+    /// <summary>
+    /// Gives <paramref name="root"/> a card view whose drawn parts hang under <paramref name="body"/>
+    /// (the card's root rectangle, or a child that moves on its own).
+    /// </summary>
+    public static CardView AddVisuals(GameObject root, RectTransform body)
+    {
+        var group = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
+        var view = root.AddComponent<CardView>();
+        view.canvasGroup = group;
+
+        view.border = Panel("Border", body, Base, PlainColor);
+        view.border.RectTransform.Stretch();
+        var face = Panel("Face", body, FaceSprite, Theme.Parchment);
+        face.RectTransform.Stretch(3);
+        face.RaycastTarget = false;
+
+        view.banner = Panel("Banner", body, BannerSprite, PlainColor);
+        view.banner.RaycastTarget = false;
+        var br = view.banner.RectTransform;
+        br.AnchorMin = new Vector2(0, 1);
+        br.AnchorMax = new Vector2(1, 1);
+        br.Pivot = new Vector2(0.5f, 1);
+        br.SizeDelta = new Vector2(-8, BannerHeight);
+        br.AnchoredPosition = new Vector2(0, -4);
+
+        var nameRect = RectTransform.Create("Name", br);
+        nameRect.Stretch();
+        nameRect.OffsetMin = new Vector2(4, 0);
+        nameRect.OffsetMax = new Vector2(-4, 0);
+        var name = nameRect.GameObject.AddComponent<Text>();
+        name.Font = Font.Bold;
+        name.FontSize = NameSize;
+        name.Color = Theme.Cream;
+        name.Wrap = false;
+        view.name = name;
+
+        var portraitRect = RectTransform.Create("Portrait", body);
+        portraitRect.AnchorMin = Vector2.Zero;
+        portraitRect.AnchorMax = Vector2.One;
+        portraitRect.OffsetMin = new Vector2(6, BadgeHeight + 8);
+        portraitRect.OffsetMax = new Vector2(-6, -BannerHeight - 6);
+        view.portrait = BuildPortrait(portraitRect);
+
+        var badges = RectTransform.Create("Badges", body);
+        badges.AnchorMin = new Vector2(0, 0);
+        badges.AnchorMax = new Vector2(1, 0);
+        badges.Pivot = new Vector2(0.5f, 0);
+        badges.SizeDelta = new Vector2(-8, BadgeHeight);
+        badges.AnchoredPosition = new Vector2(0, 5);
+        view.cost = BuildBadge(badges, "Cost", 30, BadgeHeight);
+        view.resource = BuildBadge(badges, "Resource", 30, BadgeHeight);
+        view.food = BuildBadge(badges, "Food", 30, BadgeHeight);
+        view.health = BuildBadge(badges, "Health", 30, BadgeHeight);
+        view.attack = BuildBadge(badges, "Attack", 30, BadgeHeight);
+
+        var highlight = Panel("Highlight", body, Outline, Theme.Gold);
+        highlight.RectTransform.Stretch(-5);
+        highlight.Type = ImageType.Simple;
+        highlight.RaycastTarget = false;
+        highlight.Enabled = false;
+        view.highlight = highlight;
+        view.ViewUpdated += static v => ArrangeBadges(v);
+        return view;
+    }
+
+    private static Image Panel(string name, Transform parent, Sprite? sprite, Color color)
+    {
+        var image = UiFactory.Panel(name, parent, sprite, color);
+        image.PixelsPerUnitMultiplier = 0.5f;
+        return image;
+    }
+
+    private static CardPortrait BuildPortrait(RectTransform rect)
+    {
+        var portrait = rect.GameObject.AddComponent<CardPortrait>();
+        var blueprint = Panel("BlueprintBackground", rect, Theme.Rounded, Color.FromHex("#3c5f86"));
+        blueprint.RectTransform.Stretch();
+        blueprint.RaycastTarget = false;
+        blueprint.Enabled = false;
+        portrait.blueprintBackground = blueprint;
+        var blueprintOrigin = RectTransform.Create("BlueprintImageOrigin", rect);
+        blueprintOrigin.Stretch(8);
+        portrait.blueprintImageOrigin = blueprintOrigin;
+
+        var origin = RectTransform.Create("ViewOrigin", rect);
+        origin.Stretch();
+        portrait.viewOrigin = origin;
+        var imageRect = RectTransform.Create("Image", origin);
+        imageRect.Stretch();
+        var image = imageRect.GameObject.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        portrait.image = image;
+
+        var humanoid = RectTransform.Create("HumanoidOrigin", origin);
+        humanoid.Stretch();
+        portrait.humanoidView = HumanoidView.Create("Humanoid", humanoid);
+        // The figure's frame is square: keep it square and centred in the picture area.
+        var square = Math.Min(rect.Size.X, rect.Size.Y);
+        ((RectTransform)portrait.humanoidView.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(square, square));
+        portrait.humanoidView.Setup();
+        portrait.humanoidOrigin = humanoid.GameObject;
+        humanoid.GameObject.SetActive(false);
+
+        var creature = RectTransform.Create("CreatureOrigin", origin);
+        creature.Stretch();
+        portrait.creatureOrigin = creature.GameObject;
+        creature.GameObject.SetActive(false);
+        return portrait;
+    }
+
+    private static CardCharacteristicView BuildBadge(Transform parent, string name, float width, float height)
+    {
+        var back = Panel(name, parent, BadgeBack, new Color(0.23f, 0.15f, 0.09f, 0.88f));
+        back.RaycastTarget = false;
+        back.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(width, height));
+        var badge = back.GameObject.AddComponent<CardCharacteristicView>();
+        badge.cost = CostIcon;
+        badge.resource = ResourceIcon;
+        badge.food = FoodIcon;
+        badge.health = HealthIcon;
+        badge.attack = AttackIcon;
+        badge.storage = StorageIcon;
+
+        var iconRect = RectTransform.Create("Icon", back.Transform);
+        iconRect.Place(new Vector2(0, 0.5f), new Vector2(height - 2, height - 2), new Vector2(1, 0), new Vector2(0, 0.5f));
+        var icon = iconRect.GameObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        badge.image = icon;
+
+        var textRect = RectTransform.Create("Value", back.Transform);
+        textRect.AnchorMin = new Vector2(0, 0);
+        textRect.AnchorMax = new Vector2(1, 1);
+        textRect.OffsetMin = new Vector2(height - 1, 0);
+        textRect.OffsetMax = new Vector2(-2, 0);
+        var text = textRect.GameObject.AddComponent<Text>();
+        text.Font = Font.Bold;
+        text.FontSize = 13;
+        text.Color = Theme.Cream;
+        text.Wrap = false;
+        badge.text = text;
+        return badge;
+    }
+
+    /// <summary>Centres the shown badges in their row (cheaper than a layout group on every card).</summary>
+    public static void ArrangeBadges(CardView view)
+    {
+        const float gap = 3;
+        Span<CardCharacteristicView?> all = [view.cost, view.resource, view.food, view.health, view.attack];
+        float total = 0;
+        int count = 0;
+        foreach (var b in all)
+            if (b is not null && b.GameObject.ActiveSelf) { total += ((RectTransform)b.Transform).SizeDelta.X; count++; }
+        if (count == 0) return;
+        total += gap * (count - 1);
+        float x = -total / 2;
+        foreach (var b in all)
+        {
+            if (b is null || !b.GameObject.ActiveSelf) continue;
+            var r = (RectTransform)b.Transform;
+            r.AnchoredPosition = new Vector2(x + r.SizeDelta.X / 2, 0);
+            x += r.SizeDelta.X + gap;
+        }
+    }
+
+    /// <summary>Shrinks a one-line name until it fits its banner.</summary>
+    public static void FitName(Text name, float size = NameSize, float smallest = 9)
+    {
+        name.FontSize = size;
+        float width = name.RectTransform.Size.X;
+        float wanted = TextMeasure.Current.MeasureWidth(name.Value, name.Font, size);
+        if (width > 0 && wanted > width) name.FontSize = Math.Max(smallest, size * width / wanted);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Brindlemoor.Blueprints;
+using Brindlemoor.Blueprints.UI;
+using Brindlemoor.Cards;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+using Engine.UI.Layout;
+
+namespace Brindlemoor.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>The blueprint book: a tab that slides over the left of the board, opened by the book button.</summary>
+    static partial void BuildBlueprints(SceneContext ctx)
+    {
+        var root = ctx.Get("Canvas").Transform;
+        var tab = UiFactory.Panel("BlueprintBook", root, Theme.Frame, Color.White);
+        tab.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(BlueprintTemplates.Width + 80, 860), new Vector2(20, -40), new Vector2(0, 0.5f));
+        ctx.Add("BlueprintBook", tab.GameObject);
+        var title = UiFactory.Label("Title", tab.Transform, "Blueprints/Book", 48, Theme.Ink, Theme.TitleFont);
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(BlueprintTemplates.Width, 80), new Vector2(0, -24), new Vector2(0.5f, 1));
+
+        var viewport = UiFactory.Rect("Viewport", tab.Transform);
+        viewport.AnchorMin = Vector2.Zero;
+        viewport.AnchorMax = Vector2.One;
+        viewport.OffsetMin = new Vector2(40, 40);
+        viewport.OffsetMax = new Vector2(-40, -110);
+        viewport.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.01f);
+        viewport.GameObject.AddComponent<Mask>();
+        var content = UiFactory.Rect("Content", viewport);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 14;
+        column.ChildForceExpandWidth = true;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
+
+        var manager = tab.GameObject.AddComponent<BlueprintManager>();
+        manager.tab = tab.GameObject;
+        manager.content = content;
+        manager.registry = GameContent.Database.All<BlueprintRegistry>().FirstOrDefault();
+        manager.blueprintBlockViewPrefab = BlueprintTemplates.Block;
+        manager.blueprintViewPrefab = BlueprintTemplates.Entry(GameContent.Database.Find<Card>("card.villager"));
+        manager.blueprintNotification = BlueprintTemplates.Notification;
+        tab.GameObject.SetActive(false);
+
+        var button = UiFactory.IconButton("BlueprintBookButton", root, Sprite.Get("icons/book"), 84, UiFactory.ButtonStyle.Secondary);
+        ((RectTransform)button.Transform).Place(new Vector2(0, 0), new Vector2(110, 110), new Vector2(24, 60));
+        button.OnClick.AddListener(() => tab.GameObject.SetActive(!tab.GameObject.ActiveSelf));
+        ctx.Add("BlueprintBookButton", button.GameObject);
+    }
+}
