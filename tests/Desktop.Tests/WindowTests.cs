@@ -105,7 +105,6 @@ public sealed class WindowTests : IDisposable
         var target = Path.Combine(dir, "content");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
-            if (file.EndsWith(".wav", StringComparison.Ordinal)) continue;
             var to = Path.Combine(target, Path.GetRelativePath(source, file));
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);

@@ -14,6 +14,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Dictionary<AudioSource, Voice> voices = new();
     private readonly Dictionary<AudioClip, LoadedSound> sounds = new();
+    private readonly List<Voice> ringing = new();
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
     private bool disposed;
 
@@ -59,6 +60,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Number of sources that have a voice loaded (diagnostics and tests).</summary>
     public int VoiceCount => voices.Count;
 
+    /// <summary>Sounds of destroyed sources still playing out (diagnostics and tests).</summary>
+    public int RingingCount => ringing.Count;
+
     /// <summary>Whether raylib itself reports the source's voice as playing.</summary>
     public bool IsVoicePlaying(AudioSource source) => voices.TryGetValue(source, out var voice) && voice.IsPlaying;
 
@@ -73,7 +77,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Stop(AudioSource source)
     {
-        if (voices.TryGetValue(source, out var voice)) voice.Stop();
+        if (!voices.TryGetValue(source, out var voice)) return;
+        // A short sound whose object goes away (the click that starts a game, as the menu is torn down)
+        // plays out instead of being cut; Release hands it over to the ringing list.
+        if (source.IsDestroyed && voice is SoundVoice && !source.Loop) return;
+        voice.Stop();
     }
 
     public void Apply(AudioSource source)
@@ -84,6 +92,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Release(AudioSource source)
     {
         if (!voices.Remove(source, out var voice)) return;
+        if (voice is SoundVoice && voice.IsPlaying)
+        {
+            ringing.Add(voice);
+            return;
+        }
         voice.Stop();
         voice.Unload();
     }
@@ -93,14 +106,21 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (disposed) return;
         foreach (var (source, voice) in voices)
             voice.Feed(source);
+        for (int i = ringing.Count - 1; i >= 0; i--)
+        {
+            if (ringing[i].IsPlaying) continue;
+            ringing[i].Unload();
+            ringing.RemoveAt(i);
+        }
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        foreach (var voice in voices.Values) { voice.Stop(); voice.Unload(); }
+        foreach (var voice in voices.Values.Concat(ringing)) { voice.Stop(); voice.Unload(); }
         voices.Clear();
+        ringing.Clear();
         foreach (var (clip, sound) in sounds)
         {
             Raylib.UnloadSound(sound.Sound);

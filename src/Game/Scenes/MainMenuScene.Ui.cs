@@ -51,6 +51,11 @@ public static partial class MainMenuScene
         ctx.Add("ContinueButton", UiFactory.Button("ContinueButton", panel.Transform, "MainMenu/Continue", UiFactory.ButtonStyle.Secondary, 44, clickSound: false).Sized(height: 96).GameObject);
         ctx.Add("QuitButton", UiFactory.Button("QuitButton", panel.Transform, "MainMenu/Quit", UiFactory.ButtonStyle.Quiet, 44).Sized(height: 96).GameObject);
 
+        // The sound and music switches under the panel, on a dark pill so they read on the sky.
+        var audioPill = UiFactory.Panel("AudioPanel", root, Theme.Rounded, new Color(0.1f, 0.06f, 0.04f, 0.55f));
+        audioPill.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 92), new Vector2(0, -432));
+        AudioToggles.Row("AudioToggles", audioPill.Transform, AudioToggles.OnDark).Stretch();
+
         var version = UiFactory.Label("Version", root, null, 26, Theme.Cream.WithAlpha(0.7f), alignment: TextAnchor.LowerRight);
         version.RectTransform.Place(new Vector2(1, 0), new Vector2(400, 40), new Vector2(-24, 18));
         version.GameObject.AddComponent<VersionText>();

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Brindlemoor.Scenes;
 
-/// <summary>The "MainMenu" scene: the title, New game, Continue and Quit.</summary>
+/// <summary>The "MainMenu" scene: the title, New game, Continue and Quit, and the sound and music toggles.</summary>
 public static partial class MainMenuScene
 {
     public const string Name = "MainMenu";
@@ -11,6 +11,7 @@ public static partial class MainMenuScene
     {
         var root = new GameObject(Name);
         var ctx = new SceneContext(root) { Layer = root.Transform };
+        BuildAudio(ctx);
         BuildUi(ctx);
 
         var menu = ctx.Add("Menu", new GameObject("MainMenuManager", ctx.Layer));
@@ -24,6 +25,9 @@ public static partial class MainMenuScene
 
         BindUi(ctx);
     }
+
+    /// <summary>The audio manager, so the menu's clicks are heard and its mute toggles work.</summary>
+    static partial void BuildAudio(SceneContext ctx);
 
     /// <summary>The canvas, title and buttons (the window's look); absent when no UI is built.</summary>
     static partial void BuildUi(SceneContext ctx);

@@ -164,7 +164,7 @@ public static partial class MainScene
 
         var pause = UiFactory.IconButton("PauseButton", right, Theme.PauseIcon, 72, UiFactory.ButtonStyle.Secondary);
         // The pause manager plays the click itself.
-        EngineObject.DestroyImmediate(pause.GetComponent<ButtonClickSound>());
+        EngineObject.DestroyImmediate(pause.GetComponent<Brindlemoor.Audio.UI.ClickableAudio>());
         ctx.Add("PauseButton", pause.GameObject);
         var menu = UiFactory.IconButton("MenuButton", right, Theme.MenuIcon, 72, UiFactory.ButtonStyle.Primary);
         menu.OnClick.AddListener(MenuPopupView.Open);
@@ -224,6 +224,8 @@ public static partial class MainScene
         dropdown.CaptionText.RectTransform.Stretch();
         dropdownImage.GameObject.AddComponent<LanguageChoice>();
         ctx.Add("LanguageDropdown", dropdownImage.GameObject);
+
+        AudioToggles.Row("AudioToggles", panel.Transform, AudioToggles.OnParchment).GameObject.AddComponent<LayoutElement>().PreferredHeight = 76;
     }
 
     private static void BuildWinLose(SceneContext ctx, Transform root)

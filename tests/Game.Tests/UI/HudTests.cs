@@ -127,27 +127,10 @@ public sealed class HudTests : UiGameTest
     }
 
     [Fact]
-    public void The_version_label_and_the_click_sound()
+    public void The_version_label_shows_the_application_version()
     {
         var version = OnText<VersionText>("Version");
         Assert.Equal("v" + Application.Version, version.GetComponent<Text>()!.Value);
-
-        var played = new List<string>();
-        var previous = Brindlemoor.GameSounds.Player;
-        Brindlemoor.GameSounds.Player = played.Add;
-        try
-        {
-            var rect = RectTransform.Create("Button", Canvas.Create().Transform).Place(new(0.5f, 0.5f), new(100, 50));
-            rect.GameObject.AddComponent<Image>();
-            rect.GameObject.AddComponent<Button>();
-            rect.GameObject.AddComponent<ButtonClickSound>();
-            pointer.Click(rect.GameObject);
-        }
-        finally
-        {
-            Brindlemoor.GameSounds.Player = previous;
-        }
-        Assert.Equal(new[] { Brindlemoor.GameSounds.ButtonClick }, played);
     }
 }
 

@@ -102,6 +102,9 @@ public sealed partial class AudioManager : SavableSingleton<AudioManager>
 
     // ---- mute -------------------------------------------------------------------------------
 
+    /// <summary>The recorded state of every group that was ever switched.</summary>
+    public IReadOnlyDictionary<AudioTrackGroup, bool> MuteStates => saveData.AudioMuteStates;
+
     public bool IsAudioMuted(AudioTrackGroup group) =>
         saveData.AudioMuteStates.TryGetValue(group, out bool muted) && muted;
 
@@ -124,12 +127,18 @@ public sealed partial class AudioManager : SavableSingleton<AudioManager>
 
     public override void Load(object data)
     {
+        MenuMuteChoice.Take();
         saveData = data is SaveData loaded
             ? new SaveData { AudioMuteStates = new(loaded.AudioMuteStates ?? new()) }
             : new SaveData();
     }
 
-    public override void OnEmptyData() => saveData = new SaveData();
+    /// <summary>
+    /// No record: a new game. It starts with what the main menu's toggles showed when the menu was left,
+    /// if the menu was shown, so a choice made there is not lost with the deleted save.
+    /// </summary>
+    public override void OnEmptyData() =>
+        saveData = MenuMuteChoice.Take() is { } choice ? new SaveData { AudioMuteStates = new(choice) } : new SaveData();
 
     public override void OnAfterLoad()
     {

@@ -104,19 +104,3 @@ public sealed class VersionText : Component
         if (text is not null) text.Value = "v" + Application.Version;
     }
 }
-
-/// <summary>Plays the click sound whenever its button is clicked.</summary>
-public sealed class ButtonClickSound : Component
-{
-    public Button? button;
-
-    protected override void Awake()
-    {
-        button ??= GetComponent<Button>();
-        button?.OnClick.AddListener(Play);
-    }
-
-    protected override void OnDestroy() => button?.OnClick.RemoveListener(Play);
-
-    private static void Play() => GameSounds.Play(GameSounds.ButtonClick);
-}

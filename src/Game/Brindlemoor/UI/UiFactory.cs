@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemoor.Audio.UI;
 using Engine;
 using Engine.UI;
 using Engine.UI.Layout;
@@ -60,16 +61,26 @@ public static class UiFactory
             ButtonStyle.Secondary => Theme.Moss,
             _ => Theme.Slate,
         });
+        if (clickSound) AddClickSound(bg.GameObject);
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.Colors = new ColorBlock(Color.White, new Color(1.14f, 1.1f, 1.04f), new Color(0.8f, 0.74f, 0.68f), new Color(0.8f, 0.8f, 0.8f, 1f));
         bg.GameObject.AddComponent<CanvasGroup>();
-        if (clickSound) bg.GameObject.AddComponent<ButtonClickSound>();
         var label = Label("Label", bg.Transform, term, fontSize, Theme.Cream, Font.Bold);
         label.RectTransform.Stretch();
         label.RectTransform.OffsetMin = new Vector2(16, 8);
         label.RectTransform.OffsetMax = new Vector2(-16, 0);
         return button;
+    }
+
+    /// <summary>
+    /// The click sound of the widget on <paramref name="go"/>: heard when it is clicked while it may be used.
+    /// Call it before adding the widget, so the sound hears the click before the widget acts on it.
+    /// </summary>
+    public static ClickableAudio AddClickSound(GameObject go)
+    {
+        go.AddComponent<SelectableControl>();
+        return go.AddComponent<ClickableAudio>();
     }
 
     /// <summary>A full-window dimmer that also stops clicks from reaching what lies under a popup.</summary>
@@ -88,10 +99,10 @@ public static class UiFactory
         var le = bg.GameObject.AddComponent<LayoutElement>();
         le.PreferredWidth = le.MinWidth = size;
         le.PreferredHeight = le.MinHeight = size;
+        AddClickSound(bg.GameObject);
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.Colors = new ColorBlock(Color.White, new Color(1.18f, 1.12f, 1.05f), new Color(0.8f, 0.74f, 0.68f), new Color(0.55f, 0.55f, 0.55f, 0.75f));
-        bg.GameObject.AddComponent<ButtonClickSound>();
         var image = Icon("Icon", bg.Transform, icon, size * 0.56f, Theme.Cream);
         image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(size * 0.56f, size * 0.56f), new Vector2(0, 2));
         return button;
