@@ -41,11 +41,7 @@ public static partial class MainMenuScene
         shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 470), new Vector2(6, -150));
         var panel = UiFactory.Panel("ButtonPanel", root, Theme.Frame, Color.White);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 430), new Vector2(0, -140));
-        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new Padding(56, 56, 48, 48);
-        column.Spacing = 24;
-        column.ChildForceExpandWidth = true;
-        column.ChildAlignment = TextAnchor.MiddleCenter;
+        UiFactory.Column(panel.GameObject, 24, new Padding(56, 56, 48, 48), TextAnchor.MiddleCenter, fitHeight: false);
 
         ctx.Add("NewGameButton", UiFactory.Button("NewGameButton", panel.Transform, "MainMenu/NewGame", UiFactory.ButtonStyle.Primary, 44, clickSound: false).Sized(height: 96).GameObject);
         ctx.Add("ContinueButton", UiFactory.Button("ContinueButton", panel.Transform, "MainMenu/Continue", UiFactory.ButtonStyle.Secondary, 44, clickSound: false).Sized(height: 96).GameObject);

@@ -89,14 +89,7 @@ public static partial class MainScene
         if (ctx.Find("NotificationLayer") is { } notifications) dim.Transform.SiblingIndex = notifications.Transform.SiblingIndex;
         ctx.Add("VillagerRescuePopup", dim.GameObject);
 
-        var panel = UiFactory.Panel("Panel", dim.Transform, Theme.Frame, Color.White);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(860, 640));
-        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new Padding(64, 64, 44, 52);
-        column.Spacing = 24;
-        column.ChildForceExpandWidth = true;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var panel = UiFactory.Dialog(dim.Transform, new Vector2(860, 640), new Padding(64, 64, 44, 52), 24);
 
         UiFactory.Label("Title", panel.Transform, "Phases/RescueTitle", 60, Theme.Terracotta, Theme.TitleFont).Sized(height: 90);
 
@@ -117,11 +110,7 @@ public static partial class MainScene
         message.Wrap = true;
         var cost = message.GameObject.AddComponent<LocalizationParams>();
 
-        var row = UiFactory.Rect("Buttons", panel.Transform);
-        row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 92;
-        var rowLayout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        rowLayout.Spacing = 28;
-        rowLayout.ChildAlignment = TextAnchor.MiddleCenter;
+        var row = UiFactory.Row("Buttons", panel.Transform, 92, 28);
         var confirm = UiFactory.Button("RescueButton", row, "Phases/RescueConfirm", UiFactory.ButtonStyle.Secondary).Sized(320, 92);
         var decline = UiFactory.Button("LetGoButton", row, "Phases/RescueDecline", UiFactory.ButtonStyle.Quiet).Sized(320, 92);
         confirm.OnClick.AddListener(rescue.Confirm);

@@ -90,10 +90,7 @@ public static partial class MainScene
             tab.image = button.GetComponent<Image>();
             tab.selectedColor = Theme.Moss;
             var page = UiFactory.Rect(name + "Page", pages).Stretch();
-            var column = page.GameObject.AddComponent<VerticalLayoutGroup>();
-            column.Spacing = 16;
-            column.ChildForceExpandWidth = true;
-            column.ChildAlignment = TextAnchor.UpperCenter;
+            UiFactory.Column(page.GameObject, 16, alignment: TextAnchor.UpperCenter, fitHeight: false);
             tab.content = page.GameObject;
             return tab;
         }

@@ -116,28 +116,14 @@ public static partial class MainScene
         line.RectTransform.Pivot = new Vector2(0.5f, 1);
         line.RectTransform.SizeDelta = new Vector2(0, 4);
 
-        var left = UiFactory.Rect("Counters", bar.Transform);
-        left.AnchorMin = new Vector2(0, 0);
-        left.AnchorMax = new Vector2(0.7f, 1);
-        left.SizeDelta = Vector2.Zero;
-        var leftRow = left.GameObject.AddComponent<HorizontalLayoutGroup>();
-        leftRow.Padding = new Padding(24, 0, 14, 14);
-        leftRow.Spacing = 18;
-        leftRow.ChildAlignment = TextAnchor.MiddleLeft;
+        var left = HudRow("Counters", bar.Transform, 0, 0.7f, new Padding(24, 0, 14, 14), 18, TextAnchor.MiddleLeft);
 
         ctx.Add("CoinsCounter", Chip(left, "Coins", Theme.Coin, 170).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = ResourceType.Coins).GameObject);
         ctx.Add("GemsCounter", Chip(left, "Gems", Theme.Gem, 150).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = ResourceType.Gems).GameObject);
         ctx.Add("FoodCounter", Chip(left, "Food", Theme.Food, 200).GameObject.AddComponent<FoodRequirementCounterText>().With(c => c.isInverse = true).GameObject);
         ctx.Add("CardsCounter", Chip(left, "Cards", Theme.Cards, 200).GameObject.AddComponent<CardLimitCounterText>().GameObject);
 
-        var right = UiFactory.Rect("DayAndButtons", bar.Transform);
-        right.AnchorMin = new Vector2(0.5f, 0);
-        right.AnchorMax = new Vector2(1, 1);
-        right.SizeDelta = Vector2.Zero;
-        var rightRow = right.GameObject.AddComponent<HorizontalLayoutGroup>();
-        rightRow.Padding = new Padding(0, 24, 12, 12);
-        rightRow.Spacing = 16;
-        rightRow.ChildAlignment = TextAnchor.MiddleRight;
+        var right = HudRow("DayAndButtons", bar.Transform, 0.5f, 1, new Padding(0, 24, 12, 12), 16, TextAnchor.MiddleRight);
 
         var day = Chip(right, "Day", Theme.Sun, 210);
         day.GameObject.AddComponent<Localize>().Term = "Hud/Day";
@@ -171,6 +157,20 @@ public static partial class MainScene
         ctx.Add("MenuButton", menu.GameObject);
     }
 
+    /// <summary>A row of chips and buttons over the bar's full height, from <paramref name="from"/> to <paramref name="to"/> of its width.</summary>
+    private static RectTransform HudRow(string name, Transform bar, float from, float to, Padding padding, float spacing, TextAnchor alignment)
+    {
+        var rect = UiFactory.Rect(name, bar);
+        rect.AnchorMin = new Vector2(from, 0);
+        rect.AnchorMax = new Vector2(to, 1);
+        rect.SizeDelta = Vector2.Zero;
+        var row = rect.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = padding;
+        row.Spacing = spacing;
+        row.ChildAlignment = alignment;
+        return rect;
+    }
+
     /// <summary>A dark pill with an icon and a number; returns the number's text.</summary>
     private static Text Chip(Transform parent, string name, Sprite? icon, float width)
     {
@@ -194,25 +194,14 @@ public static partial class MainScene
         ctx.Add("MenuPopup", popup.GameObject);
         popup.GameObject.AddComponent<ObjectHardPauseContext>();
 
-        var panel = UiFactory.Panel("Panel", popup.Transform, Theme.Frame, Color.White);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 640));
-        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new Padding(64, 64, 44, 52);
-        column.Spacing = 22;
-        column.ChildForceExpandWidth = true;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var panel = UiFactory.Dialog(popup.Transform, new Vector2(640, 640), new Padding(64, 64, 44, 52), 22);
 
         UiFactory.Label("Title", panel.Transform, "Menu/Title", 68, Theme.Ink, Theme.TitleFont).Sized(height: 100);
         ctx.Add("ResumeButton", UiFactory.Button("ResumeButton", panel.Transform, "Menu/Resume", UiFactory.ButtonStyle.Secondary).Sized(height: 90).GameObject);
         ctx.Add("GoToMenuButton", UiFactory.Button("GoToMenuButton", panel.Transform, "Menu/MainMenu", UiFactory.ButtonStyle.Primary).Sized(height: 90).GameObject);
         ctx.Add("QuitGameButton", UiFactory.Button("QuitGameButton", panel.Transform, "Menu/Quit", UiFactory.ButtonStyle.Quiet).Sized(height: 90).GameObject);
 
-        var languageRow = UiFactory.Rect("LanguageRow", panel.Transform);
-        languageRow.GameObject.AddComponent<LayoutElement>().PreferredHeight = 76;
-        var rowLayout = languageRow.GameObject.AddComponent<HorizontalLayoutGroup>();
-        rowLayout.Spacing = 18;
-        rowLayout.ChildAlignment = TextAnchor.MiddleCenter;
+        var languageRow = UiFactory.Row("LanguageRow", panel.Transform, 76, 18);
         UiFactory.Label("LanguageLabel", languageRow, "Menu/Language", 34, Theme.InkSoft, Font.Bold, TextAnchor.MiddleRight).Sized(200, 70);
         var dropdownImage = UiFactory.Panel("LanguageDropdown", languageRow, Theme.ButtonSprite, Theme.Parchment * new Color(0.92f, 0.88f, 0.8f)).Sized(280, 70);
         var dropdown = dropdownImage.GameObject.AddComponent<Dropdown>();
@@ -232,14 +221,7 @@ public static partial class MainScene
     {
         var notification = UiFactory.Dimmer("WinLoseNotification", root);
         ctx.Add("WinLoseNotification", notification.GameObject);
-        var panel = UiFactory.Panel("Panel", notification.Transform, Theme.Frame, Color.White);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(980, 520));
-        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new Padding(80, 80, 60, 60);
-        column.Spacing = 30;
-        column.ChildForceExpandWidth = true;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var panel = UiFactory.Dialog(notification.Transform, new Vector2(980, 520), new Padding(80, 80, 60, 60), 30);
         var title = UiFactory.Label("Title", panel.Transform, "WinLose/LoseTitle", 72, Theme.Terracotta, Theme.TitleFont).Sized(height: 110);
         var message = UiFactory.Label("Message", panel.Transform, "WinLose/LoseText", 40, Theme.Ink);
         ctx.Add("ProceedButton", UiFactory.Button("ProceedButton", panel.Transform, "WinLose/Proceed", UiFactory.ButtonStyle.Primary, 42, clickSound: false).Sized(height: 96).GameObject);

@@ -21,26 +21,14 @@ public static class NotificationTemplates
 
         var shadow = UiFactory.Panel("Shadow", root, Theme.Shadow, new Color(0, 0, 0, 0.5f));
         shadow.RaycastTarget = false;
-        var panel = UiFactory.Panel("Panel", root, Theme.Frame, Color.White);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(860, 360));
-        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new Padding(64, 64, 56, 52);
-        column.Spacing = 36;
-        column.ChildForceExpandWidth = true;
-        column.ChildAlignment = TextAnchor.MiddleCenter;
-        var fitter = panel.GameObject.AddComponent<ContentSizeFitter>();
-        fitter.VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var panel = UiFactory.Dialog(root, new Vector2(860, 360), new Padding(64, 64, 56, 52), 36, TextAnchor.MiddleCenter);
 
         var text = UiFactory.Label("Message", panel.Transform, null, 42, Theme.Ink, Font.Default);
         text.Wrap = true;
         var localize = text.GameObject.AddComponent<Localize>();
         var parameters = text.GameObject.AddComponent<LocalizationParams>();
 
-        var row = UiFactory.Rect("Buttons", panel.Transform);
-        var rowLayout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        rowLayout.Spacing = 28;
-        rowLayout.ChildAlignment = TextAnchor.MiddleCenter;
-        row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 92;
+        var row = UiFactory.Row("Buttons", panel.Transform, 92, 28);
 
         Button? apply = null;
         if (withApply) apply = UiFactory.Button("ApplyButton", row, "Notification/Apply", UiFactory.ButtonStyle.Secondary).Sized(280, 92);

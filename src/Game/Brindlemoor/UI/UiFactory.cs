@@ -91,6 +91,43 @@ public static class UiFactory
         return dim;
     }
 
+    /// <summary>
+    /// The parchment box of a popup, centred on <paramref name="parent"/>: its children stand in a column
+    /// as wide as the box, and the box grows or shrinks to their height unless <paramref name="fitHeight"/> is false.
+    /// </summary>
+    public static Image Dialog(Transform parent, Vector2 size, Padding padding, float spacing,
+        TextAnchor alignment = TextAnchor.UpperCenter, bool fitHeight = true)
+    {
+        var panel = Panel("Panel", parent, Theme.Frame, Color.White);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), size);
+        Column(panel.GameObject, spacing, padding, alignment, fitHeight);
+        return panel;
+    }
+
+    /// <summary>A column of children as wide as <paramref name="go"/>, which takes their height unless <paramref name="fitHeight"/> is false.</summary>
+    public static VerticalLayoutGroup Column(GameObject go, float spacing, Padding padding = default,
+        TextAnchor alignment = TextAnchor.UpperLeft, bool fitHeight = true)
+    {
+        var column = go.AddComponent<VerticalLayoutGroup>();
+        column.Padding = padding;
+        column.Spacing = spacing;
+        column.ChildForceExpandWidth = true;
+        column.ChildAlignment = alignment;
+        if (fitHeight) go.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return column;
+    }
+
+    /// <summary>A row of <paramref name="height"/> for a parent's column, laying its children side by side.</summary>
+    public static RectTransform Row(string name, Transform parent, float height, float spacing, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var row = Rect(name, parent);
+        row.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = alignment;
+        return row;
+    }
+
     /// <summary>A square button showing only a picture.</summary>
     public static Button IconButton(string name, Transform parent, Sprite icon, float size, ButtonStyle style = ButtonStyle.Quiet)
     {
