@@ -55,7 +55,7 @@ public class BookTests
         var f = new BlueprintFixture(axe);
         f.Load();
         var view = f.Manager.Views[axe];
-        Assert.Equal(new[] { CardAttribute.Food }, view.characteristicContainer!.Children.Select(c => c.GameObject.GetComponent<BlueprintCharacteristicView>()!.attribute));
+        Assert.Equal(new[] { CardAttribute.Food }, view.characteristicContainer!.Children.Select(c => c.GameObject.GetComponent<Brindlemoor.Cards.UI.CardCharacteristicView>()!.attribute));
         Assert.Equal(BlueprintView.ClosedTerm, view.labelText!.Term);
         view.Click();
         Assert.False(view.recipeContent!.ActiveSelf);
@@ -72,6 +72,28 @@ public class BookTests
         Assert.True(view.recipeContent!.ActiveSelf);
         view.Click();
         Assert.False(view.recipeContent.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_learned_entry_draws_what_it_makes_as_the_board_draws_a_blueprint_card()
+    {
+        var family = Blueprint("Family", TestCards.Villager);
+        var f = new BlueprintFixture(family);
+        f.Load();
+        var view = f.Manager.Views[family];
+        var badges = view.characteristicContainer!.Children.Select(c => c.GameObject.GetComponent<Brindlemoor.Cards.UI.CardCharacteristicView>()!).ToList();
+        Assert.Equal(new[] { ("5", CardAttribute.Health), ("1", CardAttribute.Attack) }, badges.Select(b => (b.text!.Value, b.attribute)));
+        Assert.Same(Brindlemoor.Cards.UI.CardTemplates.HealthIcon.sprite, badges[0].image!.Sprite);
+        Assert.False(view.portrait!.GameObject.ActiveSelf);
+
+        f.Manager.RevealBlueprint(family, false);
+        var portrait = view.portrait;
+        Assert.True(portrait.GameObject.ActiveSelf);
+        Assert.True(portrait.blueprintBackground!.Enabled);
+        // The villager it makes stands as a figure inside the blueprint frame, not as a flat picture.
+        Assert.Same(portrait.blueprintImageOrigin, portrait.viewOrigin!.Parent);
+        Assert.True(portrait.humanoidOrigin!.ActiveSelf);
+        Assert.False(portrait.image!.Enabled);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class CardViewTests : IDisposable
     public void Dispose()
     {
         CardPortrait.CreatureCharacter = static _ => null;
-        CardPortrait.BlueprintResult = static _ => null;
+        CardPortrait.BlueprintResult = CardPortrait.DefaultBlueprintResult;
         HumanoidView.PixelsPerUnit.Clear();
         World.Reset();
     }

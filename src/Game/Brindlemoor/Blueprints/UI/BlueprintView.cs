@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brindlemoor.Cards;
+using Brindlemoor.Cards.UI;
 using Engine;
 using Engine.UI;
 using Services.Localization;
@@ -20,9 +21,9 @@ public sealed class BlueprintView : Component
     public Template<BlueprintComponentView>? componentPrefab;
     public RectTransform? componentContainer;
     public LocalizationParams? durationText;
-    public Image? portrait;
+    public CardPortrait? portrait;
     public RectTransform? characteristicContainer;
-    public Template<BlueprintCharacteristicView>? characteristicViewPrefab;
+    public Template<CardCharacteristicView>? characteristicViewPrefab;
     public Card? villagerCard;
     public BlueprintCard? blueprint;
     public BlueprintBlockView? blueprintBlock;
@@ -52,7 +53,7 @@ public sealed class BlueprintView : Component
         foreach (var (attribute, value) in related.characteristics)
         {
             if (attribute == CardAttribute.Cost) continue;
-            characteristicViewPrefab.Instantiate(characteristicContainer).Show(attribute, value);
+            characteristicViewPrefab.Instantiate(characteristicContainer).Characterstic = new(attribute, value);
         }
     }
 
@@ -63,8 +64,10 @@ public sealed class BlueprintView : Component
         FillBlueprintRecipe();
         if (portrait is not null)
         {
-            portrait.GameObject.SetActive(true);
-            CardArt.Show(portrait, blueprint.RelatedCard);
+            // Drawn as a blueprint card on the board: its result in the blueprint frame.
+            portrait.GameObject.SetActive(blueprint.RelatedCard is not null);
+            portrait.Card = blueprint;
+            portrait.UpdateView();
         }
         isRevealed = true;
         recipeContent?.SetActive(true);
@@ -114,28 +117,4 @@ public sealed class BlueprintView : Component
             durationText.SetParameterValue("Unit1M", "Blueprints/SecondsDuration");
         }
     }
-}
-
-/// <summary>One characteristic of the card a blueprint makes: its name and value.</summary>
-public sealed class BlueprintCharacteristicView : Component
-{
-    public Image? icon;
-    public Text? value;
-    public CardAttribute attribute;
-    public int amount;
-
-    public void Show(CardAttribute attribute, int amount)
-    {
-        this.attribute = attribute;
-        this.amount = amount;
-        if (value is not null) value.Value = amount.ToString(CultureInfo.InvariantCulture);
-        if (icon is not null) icon.Sprite = IconOf(attribute);
-    }
-
-    public static Sprite IconOf(CardAttribute attribute) => attribute switch
-    {
-        CardAttribute.Cost => Brindlemoor.UI.Theme.Coin,
-        CardAttribute.Food => Brindlemoor.UI.Theme.Food,
-        _ => Sprite.Get("icons/" + attribute.ToString().ToLowerInvariant(), 64),
-    };
 }

@@ -19,7 +19,7 @@ public class CardInfoView : Component
 {
     public Text? name;
     public RectTransform? characteristics;
-    public Template<CardCharacteristicView> characteristicViewPrefab = CardTemplates.BadgeTemplate;
+    public Template<CardCharacteristicView> characteristicViewPrefab = CardTemplates.LargeBadgeTemplate;
 
     public Card Card { set => UpdateUI(value); }
 
@@ -33,12 +33,7 @@ public class CardInfoView : Component
         if (characteristics is null) return;
         characteristics.ClearImmediate();
         foreach (var pair in card.Characteristics)
-        {
-            var badge = characteristicViewPrefab.Instantiate(characteristics);
-            ((RectTransform)badge.Transform).SizeDelta = new Vector2(64, 30);
-            badge.text!.FontSize = 20;
-            badge.Characterstic = pair;
-        }
+            characteristicViewPrefab.Instantiate(characteristics).Characterstic = pair;
     }
 
     public static Template<CardInfoView> Template { get; } = new("CardInfo", parent =>

@@ -28,8 +28,10 @@ public class CardPortrait : Component
     /// <summary>A creature's figure: set by the creature cards when they arrive (a template per creature).</summary>
     public static Func<Card, Template?> CreatureCharacter = static _ => null;
 
-    /// <summary>The card a blueprint's recipe makes: set by the blueprints when recipes arrive.</summary>
-    public static Func<BlueprintCard, Card?> BlueprintResult = static _ => null;
+    /// <summary>The card shown inside a blueprint's frame: the card its recipe makes.</summary>
+    public static Func<BlueprintCard, Card?> BlueprintResult = DefaultBlueprintResult;
+
+    public static Card? DefaultBlueprintResult(BlueprintCard blueprint) => blueprint.RelatedCard;
 
     private GameObject? creatureCopy;
 

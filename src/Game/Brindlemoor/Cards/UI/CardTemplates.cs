@@ -66,12 +66,16 @@ public static class CardTemplates
     {
         var rect = RectTransform.Create("Portrait", parent);
         rect.SizeDelta = new Vector2(CardSize.X - 12, CardSize.Y - BannerHeight - BadgeHeight - 16);
-        BuildPortrait(rect);
+        Portrait(rect);
         return rect.GameObject;
     });
 
     public static Template<CardCharacteristicView> BadgeTemplate { get; } = new("CharacteristicBadge", parent =>
-        BuildBadge(parent!, "Badge", 40, BadgeHeight).GameObject);
+        Badge(parent!, "Badge", 40, BadgeHeight).GameObject);
+
+    /// <summary>A badge to read beside a card rather than on it (the info popup, the blueprint book); it tells a layout its size.</summary>
+    public static Template<CardCharacteristicView> LargeBadgeTemplate { get; } = new("LargeCharacteristicBadge", parent =>
+        Badge(parent!, "Badge", 64, 30, 20).Sized(64, 30).GameObject);
 
     /// <summary>
     /// Gives <paramref name="root"/> a card view whose drawn parts hang under <paramref name="body"/>
@@ -114,7 +118,7 @@ public static class CardTemplates
         portraitRect.AnchorMax = Vector2.One;
         portraitRect.OffsetMin = new Vector2(6, BadgeHeight + 8);
         portraitRect.OffsetMax = new Vector2(-6, -BannerHeight - 6);
-        view.portrait = BuildPortrait(portraitRect);
+        view.portrait = Portrait(portraitRect);
 
         var badges = RectTransform.Create("Badges", body);
         badges.AnchorMin = new Vector2(0, 0);
@@ -122,11 +126,11 @@ public static class CardTemplates
         badges.Pivot = new Vector2(0.5f, 0);
         badges.SizeDelta = new Vector2(-8, BadgeHeight);
         badges.AnchoredPosition = new Vector2(0, 5);
-        view.cost = BuildBadge(badges, "Cost", 30, BadgeHeight);
-        view.resource = BuildBadge(badges, "Resource", 30, BadgeHeight);
-        view.food = BuildBadge(badges, "Food", 30, BadgeHeight);
-        view.health = BuildBadge(badges, "Health", 30, BadgeHeight);
-        view.attack = BuildBadge(badges, "Attack", 30, BadgeHeight);
+        view.cost = Badge(badges, "Cost", 30, BadgeHeight);
+        view.resource = Badge(badges, "Resource", 30, BadgeHeight);
+        view.food = Badge(badges, "Food", 30, BadgeHeight);
+        view.health = Badge(badges, "Health", 30, BadgeHeight);
+        view.attack = Badge(badges, "Attack", 30, BadgeHeight);
 
         var highlight = Panel("Highlight", body, Outline, Theme.Gold);
         highlight.RectTransform.Stretch(-5);
@@ -145,7 +149,11 @@ public static class CardTemplates
         return image;
     }
 
-    private static CardPortrait BuildPortrait(RectTransform rect)
+    /// <summary>
+    /// Makes <paramref name="rect"/> a card picture. Give the rectangle its final size first: a villager's
+    /// figure is fitted to it once.
+    /// </summary>
+    public static CardPortrait Portrait(RectTransform rect)
     {
         var portrait = rect.GameObject.AddComponent<CardPortrait>();
         var blueprint = Panel("BlueprintBackground", rect, Theme.Rounded, Color.FromHex("#3c5f86"));
@@ -185,7 +193,8 @@ public static class CardTemplates
         return portrait;
     }
 
-    private static CardCharacteristicView BuildBadge(Transform parent, string name, float width, float height)
+    /// <summary>A dark pill with a characteristic's picture at its left and the number beside it.</summary>
+    public static CardCharacteristicView Badge(Transform parent, string name, float width, float height, float fontSize = 13)
     {
         var back = Panel(name, parent, BadgeBack, new Color(0.23f, 0.15f, 0.09f, 0.88f));
         back.RaycastTarget = false;
@@ -212,7 +221,7 @@ public static class CardTemplates
         textRect.OffsetMax = new Vector2(-2, 0);
         var text = textRect.GameObject.AddComponent<Text>();
         text.Font = Font.Bold;
-        text.FontSize = 13;
+        text.FontSize = fontSize;
         text.Color = Theme.Cream;
         text.Wrap = false;
         badge.text = text;
