@@ -93,18 +93,13 @@ public static partial class MainScene
 
         UiFactory.Label("Title", panel.Transform, "Phases/RescueTitle", 60, Theme.Terracotta, Theme.TitleFont).Sized(height: 90);
 
-        var portraitFrame = UiFactory.Rect("PortraitRow", panel.Transform);
-        portraitFrame.GameObject.AddComponent<LayoutElement>().PreferredHeight = 170;
-        var portrait = UiFactory.Panel("Portrait", portraitFrame, Theme.Rounded, Theme.Parchment * new Color(0.9f, 0.85f, 0.75f));
-        portrait.RaycastTarget = false;
-        portrait.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(130, 170));
-        foreach (var (name, sprite, tint) in new[] { ("Tunic", Theme.VillagerTunic, Theme.Moss), ("Head", Theme.VillagerHead, Color.White), ("Hair", Theme.VillagerHair, Theme.InkSoft) })
-        {
-            var part = UiFactory.Panel(name, portrait.Transform, sprite, tint);
-            part.RaycastTarget = false;
-            part.RectTransform.Stretch(8);
-        }
-        var view = portrait.GameObject.AddComponent<CardView>();
+        // The villager drawn as its card on the board, a little larger.
+        var portraitRow = UiFactory.Rect("PortraitRow", panel.Transform);
+        portraitRow.GameObject.AddComponent<LayoutElement>().PreferredHeight = 170;
+        var view = CardTemplates.CardViewTemplate.Instantiate(portraitRow);
+        var card = (RectTransform)view.Transform;
+        card.Place(new Vector2(0.5f, 0.5f), CardTemplates.CardSize);
+        card.LocalScale = new Vector2(1.2f, 1.2f);
 
         var message = UiFactory.Label("Message", panel.Transform, "Phases/RescueText", 38, Theme.Ink);
         message.Wrap = true;

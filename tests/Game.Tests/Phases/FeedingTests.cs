@@ -165,6 +165,22 @@ public class FeedingTests : PhaseTest
     }
 
     [Fact]
+    public void The_rescue_offer_draws_the_villager_as_its_card_on_the_board_with_name_figure_and_badges()
+    {
+        EndTheDaySoon();
+        PutVillager(0);
+        RunToFeeding();
+        host.StepUntil(() => VillagerRescueManager.Instance.IsOpen, 200);
+
+        var card = World.FindObjectOfType<VillagerRescuePopup>()!.villagerPortrait!;
+        Assert.True(card.GameObject.ActiveInHierarchy);
+        Assert.Equal("Villager", card.name!.Value);
+        Assert.Equal(Brindlemoor.Cards.UI.CardTemplates.VillagerColor, card.banner!.Color);
+        Assert.True(card.Portrait!.humanoidOrigin!.ActiveSelf);
+        Assert.True(card.health!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_declined_offer_does_not_count_so_the_next_starving_villager_is_offered_too()
     {
         EndTheDaySoon();

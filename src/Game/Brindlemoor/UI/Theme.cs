@@ -43,9 +43,6 @@ public static class Theme
     public static readonly Sprite ClockFace = Sprite.Get("ui/clock");
     public static readonly Sprite Dot = Sprite.Get("ui/dot", 20);
     public static readonly Sprite Cursor = Sprite.Get("ui/cursor", new Vector2(60, 48), Vector4.Zero);
-    public static readonly Sprite VillagerHead = Sprite.Get("looks/head");
-    public static readonly Sprite VillagerHair = Sprite.Get("looks/hair");
-    public static readonly Sprite VillagerTunic = Sprite.Get("looks/tunic");
 
     public static readonly Font TitleFont = new("DejaVuSerif-Bold.ttf");
 
