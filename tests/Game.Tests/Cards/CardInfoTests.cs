@@ -5,6 +5,7 @@ using Brindlemoor.Scenes;
 using Engine;
 using Engine.UI;
 using Engine.UI.Events;
+using Brindlemoor.Extensions;
 using Game.Tests.Board;
 
 namespace Game.Tests.Cards;
@@ -46,6 +47,40 @@ public class CardInfoTests : GameTest
         pointer.Release();
         host.Step();
         Assert.Empty(Popups());
+    }
+
+    private static bool Inside(Engine.UI.Rect box, Engine.UI.Rect area) =>
+        box.X >= area.X - 0.01f && box.Y >= area.Y - 0.01f && box.XMax <= area.XMax + 0.01f && box.YMax <= area.YMax + 0.01f;
+
+    [Fact]
+    public void A_popup_opened_at_the_edge_of_a_card_in_the_last_column_stays_inside_the_window()
+    {
+        var shed = Put(TestCards.Shed, 17, 5);
+        // Near the card's lower right corner, so the popup would reach past the window's right edge.
+        var point = SyntheticPointer.ScreenPositionOf(shed.GameObject) + new System.Numerics.Vector2(38, 50);
+        new SyntheticPointer().MoveTo(point).Press().Release();
+        host.Step();
+        var popup = (RectTransform)Assert.Single(Popups()).Transform;
+        Assert.True(Inside(popup.GetWorldBounds(), ((RectTransform)CardInfoLayer.Instance.Transform).GetWorldBounds()),
+            $"the popup at {popup.GetWorldBounds()} leaves the window");
+    }
+
+    [Theory]
+    [InlineData(1900, 20, 1920 - 170, true)]
+    [InlineData(-50, 1200, 0, false)]
+    public void Keeping_inside_moves_a_popup_back_over_the_edges_it_crosses_and_no_further(float left, float top, float expectedLeft, bool atBottom)
+    {
+        var area = RectTransform.Create("Area", CardInfoLayer.Instance.Transform).Stretch();
+        var popup = CardInfoView.Template.Instantiate(area);
+        popup.UpdateUI(TestCards.Villager);
+        popup.Transform.Position = new System.Numerics.Vector2(left, top);
+        popup.KeepInside(area);
+        var box = ((RectTransform)popup.Transform).GetWorldBounds();
+        var bounds = area.GetWorldBounds();
+        Assert.True(Inside(box, bounds), $"{box} is not inside {bounds}");
+        Assert.Equal(expectedLeft, box.X, 2);
+        if (atBottom) Assert.Equal(bounds.Y, box.Y, 2);
+        else Assert.Equal(bounds.YMax, box.YMax, 2);
     }
 
     [Fact]

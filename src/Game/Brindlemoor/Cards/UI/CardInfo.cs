@@ -36,6 +36,22 @@ public class CardInfoView : Component
             characteristicViewPrefab.Instantiate(characteristics).Characterstic = pair;
     }
 
+    /// <summary>Lays the popup out, then moves it the least that keeps it whole inside <paramref name="area"/>.</summary>
+    public void KeepInside(RectTransform area)
+    {
+        var rect = (RectTransform)Transform;
+        Engine.UI.Layout.LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+        var box = rect.GetWorldBounds();
+        var bounds = area.GetWorldBounds();
+        var shift = Vector2.Zero;
+        // Past both edges (a popup larger than the area) it keeps its top-left corner inside.
+        if (box.XMax > bounds.XMax) shift.X = bounds.XMax - box.XMax;
+        if (box.X + shift.X < bounds.X) shift.X = bounds.X - box.X;
+        if (box.Y < bounds.Y) shift.Y = bounds.Y - box.Y;
+        if (box.YMax + shift.Y > bounds.YMax) shift.Y = bounds.YMax - box.YMax;
+        if (shift != Vector2.Zero) rect.Position += shift;
+    }
+
     public static Template<CardInfoView> Template { get; } = new("CardInfo", parent =>
     {
         var panel = UiFactory.Panel("CardInfo", parent!, Theme.Rounded, Theme.Ink.WithAlpha(0.94f));
@@ -88,6 +104,7 @@ public class CardInfoTrigger : Component, IPointerClickHandler, IPointerEnterHan
         var canvas = Canvas.Of(layer);
         cardInfo.Transform.Position = canvas is null ? eventData.Position : canvas.ScreenToCanvas(eventData.Position);
         cardInfo.UpdateUI(card);
+        if (layer is RectTransform area) cardInfo.KeepInside(area);
         StartCoroutine(CloseOnPressElsewhere());
     }
 
