@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Services.Localization;
 
 namespace Game.Tests.UI;
@@ -89,6 +90,29 @@ public sealed class LocalizationTests : UiGameTest
         }
 
         void Count() => changes++;
+    }
+
+    [Fact]
+    public void A_card_name_is_sized_to_its_banner_again_in_a_new_language_also_on_a_card_hidden_meanwhile()
+    {
+        LocalizationManager.AddTable(Table("Term,English [en],German [de]\nCards/card.villager,Villager,Dorfbewohnerin\n"));
+        var board = new Game.Tests.Board.BoardFixture();
+        var shown = board.Put(Game.Tests.Board.TestCards.Villager, 1, 1).CardView.name!;
+        var hidden = board.Put(Game.Tests.Board.TestCards.Villager, 2, 1).CardView;
+        Assert.Equal(Brindlemoor.Cards.UI.CardTemplates.NameSize, shown.FontSize);
+
+        hidden.GameObject.SetActive(false);
+        LocalizationManager.CurrentLanguage = "German";
+        hidden.GameObject.SetActive(true);
+        foreach (var name in new[] { shown, hidden.name! })
+        {
+            Assert.Equal("Dorfbewohnerin", name.Value);
+            Assert.True(name.FontSize < Brindlemoor.Cards.UI.CardTemplates.NameSize, $"'{name.Value}' kept the size {name.FontSize}");
+            Assert.InRange(TextMeasure.Current.MeasureWidth(name.Value, name.Font, name.FontSize), 0, name.RectTransform.Size.X + 0.01f);
+        }
+
+        LocalizationManager.CurrentLanguage = "English";
+        Assert.Equal(Brindlemoor.Cards.UI.CardTemplates.NameSize, shown.FontSize);
     }
 
     [Theory]

@@ -75,6 +75,24 @@ public class CardView : Component
 
     public State Save() => state;
 
+    // A name is sized to its banner in one language; another language needs it sized again. A view
+    // hidden during the change hears of it when it shows again.
+    protected override void OnEnable()
+    {
+        LocalizationManager.OnLocalizeEvent += RefitName;
+        RefitName();
+    }
+
+    protected override void OnDisable() => LocalizationManager.OnLocalizeEvent -= RefitName;
+
+    private void RefitName()
+    {
+        if (name?.GetComponent<Localize>() is not { } localize) return;
+        // The name's own text may hear of the change after this view: it is brought up to date first.
+        localize.Refresh();
+        CardTemplates.FitName(name);
+    }
+
     /// <summary>Takes a saved state; one whose definition is gone is replaced by a fresh state.</summary>
     public void Load(State? saved)
     {
