@@ -1,15 +1,8 @@
 namespace Desktop.Tests;
 
 /// <summary>A card dragged onto another in the real window, by a scripted pointer, lands on it as a pile.</summary>
-public sealed class DragTests : IDisposable
+public sealed class DragTests() : GameRunTest("brindlemoor-drag-")
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("brindlemoor-drag-").FullName;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
-
     private static Dictionary<string, string[]> ReadBoard(string path) =>
         File.ReadAllLines(path).Select(l => l.Split(':', 2)).ToDictionary(p => p[0], p => p[1].Trim().Split(' '));
 
@@ -35,8 +28,7 @@ public sealed class DragTests : IDisposable
             "quit",
         ]);
 
-        var result = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--new-game", "--script", script);
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        GameProcess.RunToEnd("--data-dir", Path.Combine(dir, "data"), "--new-game", "--script", script);
 
         var start = ReadBoard(before);
         var end = ReadBoard(after);

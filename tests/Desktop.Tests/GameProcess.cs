@@ -31,6 +31,14 @@ public static class GameProcess
 
     public static Result Run(params string[] args) => Run(null, args);
 
+    /// <summary>Runs the game and fails the test, with what it wrote, unless it ends with exit code 0.</summary>
+    public static Result RunToEnd(params string[] args)
+    {
+        var result = Run(args);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        return result;
+    }
+
     /// <summary>
     /// Runs the game; when xvfb-run itself could not start a server (two test runs picking the same free
     /// display at once), it tries again.
@@ -106,6 +114,24 @@ public sealed class Screenshot : IDisposable
     }
 
     public static float Brightness(SKColor c) => (c.Red + c.Green + c.Blue) / 3f;
+
+    public static bool Cream(SKColor c) => c.Red > 225 && c.Green > 215 && c.Blue > 185;
+    public static bool Parchment(SKColor c) => c.Red > 215 && c.Green > 200 && c.Blue > 160 && c.Red >= c.Blue;
+    public static bool Orange(SKColor c) => c.Red > 170 && c.Red - c.Green > 50 && c.Green - c.Blue > 20;
+
+    /// <summary>How many runs of pixels brighter than <paramref name="threshold"/> the row <paramref name="y"/> crosses.</summary>
+    public int LightRuns(int y, float threshold)
+    {
+        int runs = 0;
+        bool inside = false;
+        for (int x = 0; x < Width; x++)
+        {
+            bool light = Brightness(bitmap.GetPixel(x, y)) > threshold;
+            if (light && !inside) runs++;
+            inside = light;
+        }
+        return runs;
+    }
 
     public void Dispose() => bitmap.Dispose();
 }

@@ -1,20 +1,13 @@
 using Brindlemoor.Phases;
 using Engine;
 using Services.Saving;
-using SkiaSharp;
+using static Desktop.Tests.Screenshot;
 
 namespace Desktop.Tests;
 
 /// <summary>The save files across real runs of the game: a cut save on continue, and a lost game.</summary>
-public sealed class SaveFlowTests : IDisposable
+public sealed class SaveFlowTests() : GameRunTest("brindlemoor-saves-")
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("brindlemoor-saves-").FullName;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
-
     private static string GameFile(string data) => Path.Combine(data, "saves", "Game.jsonl");
     private static string PersistentFile(string data) => Path.Combine(data, "saves", "Persistent.jsonl");
     private static string Backup(string file) => file + ".bak";
@@ -25,8 +18,7 @@ public sealed class SaveFlowTests : IDisposable
     {
         var log = LogFile(data);
         long before = File.Exists(log) ? new FileInfo(log).Length : 0;
-        var result = GameProcess.Run([.. args, "--data-dir", data, "--seed", "7"]);
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        GameProcess.RunToEnd([.. args, "--data-dir", data, "--seed", "7"]);
         using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         stream.Seek(before, SeekOrigin.Begin);
         return new StreamReader(stream).ReadToEnd();
@@ -38,20 +30,6 @@ public sealed class SaveFlowTests : IDisposable
         File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
     }
 
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-
-    private static bool Cream(SKColor c) => c.Red > 225 && c.Green > 215 && c.Blue > 185;
-    private static bool Parchment(SKColor c) => c.Red > 215 && c.Green > 200 && c.Blue > 160 && c.Red >= c.Blue;
-    private static bool Orange(SKColor c) => c.Red > 170 && c.Red - c.Green > 50 && c.Green - c.Blue > 20;
-
     /// <summary>The board screen, loosely: the dark HUD with the coin at its left end, and the top row of eighteen slots.</summary>
     private static void AssertShowsTheBoard(string screenshot)
     {
@@ -61,15 +39,7 @@ public sealed class SaveFlowTests : IDisposable
         var meadow = shot[640, 132 + 50];
         Assert.True(meadow.Green > meadow.Red && meadow.Green > meadow.Blue, $"the board is not green ({meadow})");
         // The top row holds no starting card: its slots show as lighter runs on the meadow.
-        float threshold = Screenshot.Brightness(meadow) + 8;
-        int runs = 0;
-        bool inside = false;
-        for (int x = 0; x < 1280; x++)
-        {
-            bool light = Screenshot.Brightness(shot[x, 132]) > threshold;
-            if (light && !inside) runs++;
-            inside = light;
-        }
+        int runs = shot.LightRuns(132, Screenshot.Brightness(meadow) + 8);
         Assert.True(runs == 18, $"the top row shows {runs} slots");
     }
 
@@ -174,9 +144,7 @@ public sealed class SaveFlowTests : IDisposable
         Run(data, "--screenshot", shot, "--frames", "30");
         using var menu = new Screenshot(shot);
         Assert.True(menu.Count(480, 345, 800, 400, Orange) > 5000, "no New game button");
-        int strongNew = menu.Count(480, 345, 800, 400, c => c.Red - c.Blue > 90);
-        int strongContinue = menu.Count(480, 425, 800, 480, c => Math.Abs(c.Green - c.Blue) > 60 && c.Green < 150);
-        Assert.True(strongContinue < strongNew / 4, $"Continue does not look disabled ({strongContinue} vs {strongNew})");
+        AssertContinueLooksDisabled(menu);
         Assert.True(menu.Count(380, 100, 900, 230, Cream) > 1500, "no title: this is not the main menu");
     }
 }

@@ -1,29 +1,17 @@
-using SkiaSharp;
+using static Desktop.Tests.Screenshot;
 
 namespace Desktop.Tests;
 
 /// <summary>The real game in a real window: screenshots of the main menu and of a new game's board.</summary>
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("brindlemoor-window-").FullName;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
-
     private Screenshot Shoot(string name, params string[] extra)
     {
         var path = Path.Combine(dir, name + ".png");
-        var result = GameProcess.Run([.. extra, "--data-dir", Path.Combine(dir, "data"), "--seed", "7", "--screenshot", path, "--frames", "30"]);
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        GameProcess.RunToEnd([.. extra, "--data-dir", Path.Combine(dir, "data"), "--seed", "7", "--screenshot", path, "--frames", "30"]);
         Assert.True(File.Exists(path), "no screenshot was written");
         return new Screenshot(path);
     }
-
-    private static bool Cream(SKColor c) => c.Red > 225 && c.Green > 215 && c.Blue > 185;
-    private static bool Orange(SKColor c) => c.Red > 170 && c.Red - c.Green > 50 && c.Green - c.Blue > 20;
-    private static bool Parchment(SKColor c) => c.Red > 215 && c.Green > 200 && c.Blue > 160 && c.Red >= c.Blue;
 
     [Fact]
     public void The_main_menu_shows_the_title_and_the_buttons_on_a_parchment_panel()
@@ -36,10 +24,7 @@ public sealed class WindowTests : IDisposable
         // The panel below it, and the orange New game button at its top.
         Assert.True(shot.Count(445, 320, 835, 590, Parchment) > 8000, "no parchment panel in the middle");
         Assert.True(shot.Count(480, 345, 800, 400, Orange) > 5000, "no New game button at the top of the panel");
-        // Continue is faded without a saved game: far fewer strong pixels than New game.
-        int strongNew = shot.Count(480, 345, 800, 400, c => c.Red - c.Blue > 90);
-        int strongContinue = shot.Count(480, 425, 800, 480, c => Math.Abs(c.Green - c.Blue) > 60 && c.Green < 150);
-        Assert.True(strongContinue < strongNew / 4, $"Continue does not look disabled ({strongContinue} vs {strongNew})");
+        AssertContinueLooksDisabled(shot);
     }
 
     [Fact]
@@ -59,15 +44,7 @@ public sealed class WindowTests : IDisposable
         // The meadow is the darkest green along the row; the slots are drawn lighter on it.
         var line = Enumerable.Range(0, 1280).Select(x => shot[x, 132]).Where(c => c.Green > c.Red && c.Green > c.Blue).ToList();
         Assert.True(line.Count > 600, "the board is not green");
-        float threshold = line.Min(Screenshot.Brightness) + 8;
-        int runs = 0;
-        bool inside = false;
-        for (int x = 0; x < 1280; x++)
-        {
-            bool light = Screenshot.Brightness(shot[x, 132]) > threshold;
-            if (light && !inside) runs++;
-            inside = light;
-        }
+        int runs = shot.LightRuns(132, line.Min(Screenshot.Brightness) + 8);
         Assert.True(runs == 18, $"the top row shows {runs} slots");
         // The starting cards lie in the rows between: parchment faces on the meadow.
         Assert.True(shot.Count(0, 180, 1280, 580, Parchment) > 20000, "no starting cards on the board");
@@ -101,14 +78,8 @@ public sealed class WindowTests : IDisposable
 
     private string ContentCopy()
     {
-        var source = Path.Combine(Path.GetDirectoryName(GameProcess.Executable)!, "content");
         var target = Path.Combine(dir, "content");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        CopyFolder(Path.Combine(Path.GetDirectoryName(GameProcess.Executable)!, "content"), target);
         return target;
     }
 

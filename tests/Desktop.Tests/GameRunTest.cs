@@ -1,0 +1,32 @@
+namespace Desktop.Tests;
+
+/// <summary>A test class whose runs of the game keep their data, scripts and screenshots in a folder of its own, deleted afterwards.</summary>
+public abstract class GameRunTest : IDisposable
+{
+    protected readonly string dir;
+
+    protected GameRunTest(string prefix) => dir = Directory.CreateTempSubdirectory(prefix).FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    protected static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    /// <summary>Continue is faded without a saved game: far fewer strong pixels than New game.</summary>
+    protected static void AssertContinueLooksDisabled(Screenshot menu)
+    {
+        int strongNew = menu.Count(480, 345, 800, 400, c => c.Red - c.Blue > 90);
+        int strongContinue = menu.Count(480, 425, 800, 480, c => Math.Abs(c.Green - c.Blue) > 60 && c.Green < 150);
+        Assert.True(strongContinue < strongNew / 4, $"Continue does not look disabled ({strongContinue} vs {strongNew})");
+    }
+}
