@@ -144,8 +144,8 @@ internal sealed class AssetCollectionConverterFactory : JsonConverterFactory
         var type = kind switch
         {
             'a' => typeof(AssetArrayConverter<>).MakeGenericType(element),
-            'l' => typeof(AssetListConverter<,>).MakeGenericType(t, element),
-            's' => typeof(AssetSetConverter<,>).MakeGenericType(t, element),
+            'l' => typeof(AssetCollectionConverter<,,>).MakeGenericType(t, element, typeof(List<>).MakeGenericType(element)),
+            's' => typeof(AssetCollectionConverter<,,>).MakeGenericType(t, element, typeof(HashSet<>).MakeGenericType(element)),
             _ => typeof(AssetDictionaryConverter<,,>).MakeGenericType(t, element, value!),
         };
         return (JsonConverter)Activator.CreateInstance(type)!;
@@ -201,28 +201,16 @@ internal sealed class AssetArrayConverter<T> : JsonConverter<T[]> where T : Asse
         AssetCollectionConverterFactory.WriteIds(writer, value);
 }
 
-internal sealed class AssetListConverter<TCollection, T> : JsonConverter<TCollection> where T : Asset where TCollection : IEnumerable<T>
+/// <summary>A list or set of assets (or an interface of one), read into a new <typeparamref name="TStore"/>.</summary>
+internal sealed class AssetCollectionConverter<TCollection, T, TStore> : JsonConverter<TCollection>
+    where T : Asset where TCollection : IEnumerable<T> where TStore : ICollection<T>, TCollection, new()
 {
     public override TCollection? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType == JsonTokenType.Null) return default;
-        var list = new List<T>();
-        AssetCollectionConverterFactory.ReadIds(ref reader, list);
-        return (TCollection)(object)list;
-    }
-
-    public override void Write(Utf8JsonWriter writer, TCollection value, JsonSerializerOptions options) =>
-        AssetCollectionConverterFactory.WriteIds(writer, value);
-}
-
-internal sealed class AssetSetConverter<TCollection, T> : JsonConverter<TCollection> where T : Asset where TCollection : IEnumerable<T>
-{
-    public override TCollection? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType == JsonTokenType.Null) return default;
-        var set = new HashSet<T>();
-        AssetCollectionConverterFactory.ReadIds(ref reader, set);
-        return (TCollection)(object)set;
+        var store = new TStore();
+        AssetCollectionConverterFactory.ReadIds(ref reader, store);
+        return store;
     }
 
     public override void Write(Utf8JsonWriter writer, TCollection value, JsonSerializerOptions options) =>
