@@ -10,9 +10,9 @@ namespace Benchmarks;
 [MedianColumn]
 public class BoardBenchmarks
 {
-    private static readonly CasualCard Wood = Make("card.wood", (CardAttribute.Cost, 1));
-    private static readonly CasualCard Berry = Make("card.berry", (CardAttribute.Food, 2));
-    private static readonly CasualCard Tree = Make("card.tree", (CardAttribute.Resource, 3));
+    private static readonly CasualCard Wood = BenchCards.Make("card.wood", (CardAttribute.Cost, 1));
+    private static readonly CasualCard Berry = BenchCards.Make("card.berry", (CardAttribute.Food, 2));
+    private static readonly CasualCard Tree = BenchCards.Make("card.tree", (CardAttribute.Resource, 3));
 
     private BoardObjects board = null!;
     private BoardCard moving = null!;
@@ -20,12 +20,6 @@ public class BoardBenchmarks
 
     [Params(100, 500)]
     public int Cards;
-
-    private static CasualCard Make(string id, params (CardAttribute key, int value)[] stats) => new()
-    {
-        Id = id,
-        characteristics = new CardCharacteristics(stats.Select(s => new CardCharacteristics.Pair(s.key, s.value))),
-    };
 
     [GlobalSetup]
     public void Setup()

@@ -11,20 +11,14 @@ namespace Benchmarks;
 [MedianColumn]
 public class FeedingBenchmarks
 {
-    private static readonly CasualCard Berry = Make("card.berry", (CardAttribute.Food, 2));
-    private static readonly CasualCard Meat = Make("card.meat", (CardAttribute.Food, 3));
-    private static readonly CasualCard Wood = Make("card.wood", (CardAttribute.Cost, 1));
+    private static readonly CasualCard Berry = BenchCards.Make("card.berry", (CardAttribute.Food, 2));
+    private static readonly CasualCard Meat = BenchCards.Make("card.meat", (CardAttribute.Food, 3));
+    private static readonly CasualCard Wood = BenchCards.Make("card.wood", (CardAttribute.Cost, 1));
 
     private FeedingPhase feeding = null!;
 
     [Params(100, 500)]
     public int Cards;
-
-    private static CasualCard Make(string id, params (CardAttribute key, int value)[] stats) => new()
-    {
-        Id = id,
-        characteristics = new CardCharacteristics(stats.Select(s => new CardCharacteristics.Pair(s.key, s.value))),
-    };
 
     private sealed class EveryPileCooks : IStackActionTimers
     {
