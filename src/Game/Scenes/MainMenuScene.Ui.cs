@@ -18,11 +18,7 @@ public static partial class MainMenuScene
 
     static partial void BuildUi(SceneContext ctx)
     {
-        var canvas = Canvas.Create("MainMenuCanvas");
-        canvas.Transform.SetParent(ctx.Root.Transform, false);
-        ctx.Add("Canvas", canvas.GameObject);
-        ctx.Layer = canvas.Transform;
-        var root = canvas.Transform;
+        var root = ctx.AddCanvas("MainMenuCanvas");
 
         var bg = UiFactory.Panel("Background", root, Theme.MenuBackground, Color.White);
         bg.RectTransform.Stretch();

@@ -24,11 +24,7 @@ public static partial class MainScene
 
     static partial void BuildCanvas(SceneContext ctx)
     {
-        var canvas = Canvas.Create("MainCanvas");
-        canvas.Transform.SetParent(ctx.Root.Transform, false);
-        ctx.Add("Canvas", canvas.GameObject);
-        ctx.Layer = canvas.Transform;
-        var root = canvas.Transform;
+        var root = ctx.AddCanvas("MainCanvas");
 
         BuildBoardArea(ctx, root);
         BuildHudBar(ctx, root);

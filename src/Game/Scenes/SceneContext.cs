@@ -17,6 +17,16 @@ public sealed class SceneContext
     /// <summary>The transform new top-level parts go under; the UI builder replaces it with its canvas.</summary>
     public Transform Layer { get; set; } = null!;
 
+    /// <summary>The screen's canvas under the root, known as "Canvas"; new top-level parts go on it from now on.</summary>
+    public Transform AddCanvas(string name)
+    {
+        var canvas = Engine.UI.Canvas.Create(name);
+        canvas.Transform.SetParent(Root.Transform, false);
+        Add("Canvas", canvas.GameObject);
+        Layer = canvas.Transform;
+        return canvas.Transform;
+    }
+
     public GameObject Add(string name, GameObject go)
     {
         named[name] = go;
