@@ -102,16 +102,7 @@ public static class CardTemplates
         br.SizeDelta = new Vector2(-8, BannerHeight);
         br.AnchoredPosition = new Vector2(0, -4);
 
-        var nameRect = RectTransform.Create("Name", br);
-        nameRect.Stretch();
-        nameRect.OffsetMin = new Vector2(4, 0);
-        nameRect.OffsetMax = new Vector2(-4, 0);
-        var name = nameRect.GameObject.AddComponent<Text>();
-        name.Font = Font.Bold;
-        name.FontSize = NameSize;
-        name.Color = Theme.Cream;
-        name.Wrap = false;
-        view.name = name;
+        view.name = Label("Name", br, new Vector2(4, 0), new Vector2(-4, 0), NameSize);
 
         var portraitRect = RectTransform.Create("Portrait", body);
         portraitRect.AnchorMin = Vector2.Zero;
@@ -214,18 +205,22 @@ public static class CardTemplates
         icon.RaycastTarget = false;
         badge.image = icon;
 
-        var textRect = RectTransform.Create("Value", back.Transform);
-        textRect.AnchorMin = new Vector2(0, 0);
-        textRect.AnchorMax = new Vector2(1, 1);
-        textRect.OffsetMin = new Vector2(height - 1, 0);
-        textRect.OffsetMax = new Vector2(-2, 0);
-        var text = textRect.GameObject.AddComponent<Text>();
+        badge.text = Label("Value", back.Transform, new Vector2(height - 1, 0), new Vector2(-2, 0), fontSize);
+        return badge;
+    }
+
+    /// <summary>The card's one-line bold cream text, over its parent but for the given offsets.</summary>
+    private static Text Label(string name, Transform parent, Vector2 offsetMin, Vector2 offsetMax, float size)
+    {
+        var rect = RectTransform.Create(name, parent).Stretch();
+        rect.OffsetMin = offsetMin;
+        rect.OffsetMax = offsetMax;
+        var text = rect.GameObject.AddComponent<Text>();
         text.Font = Font.Bold;
-        text.FontSize = fontSize;
+        text.FontSize = size;
         text.Color = Theme.Cream;
         text.Wrap = false;
-        badge.text = text;
-        return badge;
+        return text;
     }
 
     /// <summary>Centres the shown badges in their row (cheaper than a layout group on every card).</summary>
