@@ -132,6 +132,29 @@ public sealed class HudTests : UiGameTest
         var version = OnText<VersionText>("Version");
         Assert.Equal("v" + Application.Version, version.GetComponent<Text>()!.Value);
     }
+
+    [Fact]
+    public void A_button_with_the_click_sound_plays_it_on_every_click()
+    {
+        var played = new List<string>();
+        var previous = Brindlemoor.GameSounds.Player;
+        Brindlemoor.GameSounds.Player = played.Add;
+        try
+        {
+            var rect = RectTransform.Create("Button", Canvas.Create().Transform).Place(new(0.5f, 0.5f), new(100, 50));
+            rect.GameObject.AddComponent<Image>();
+            var button = rect.GameObject.AddComponent<Button>();
+            rect.GameObject.AddComponent<ButtonClickSound>();
+            // A button that hides its own object when pressed is still heard.
+            button.OnClick.AddListener(() => rect.GameObject.SetActive(false));
+            pointer.Click(rect.GameObject);
+        }
+        finally
+        {
+            Brindlemoor.GameSounds.Player = previous;
+        }
+        Assert.Equal(new[] { Brindlemoor.GameSounds.ButtonClick }, played);
+    }
 }
 
 /// <summary>Runs routines handed to it.</summary>
