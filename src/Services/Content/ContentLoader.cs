@@ -369,7 +369,7 @@ public sealed class ContentLoader
             return $"the path '{path}' must be relative to the content folder (like '{Example(rule)}')";
         var parts = normal.Split('/');
         if (parts.Contains(".."))
-            return $"the path '{path}' leaves the content folder";
+            return $"the path '{path}' goes up with '..', but paths stay inside the content folder";
         if (parts.Any(p => p.Length == 0 || p == "."))
             return $"the path '{path}' has an empty or '.' folder";
         if (rule.Folder.Length > 0 && !normal.StartsWith(rule.Folder + "/", StringComparison.Ordinal))
