@@ -37,6 +37,8 @@ public sealed class GameWindow
             UpdateScreenSize();
 
             Desktop.Audio.RaylibAudioBackend.TryInstall();
+            // A malformed translation table stops the game here, naming the file and the line.
+            Services.Localization.LocalizationManager.EnsureLoaded();
             GameBoot.Start();
             if (options.NewGame || options.Continue) MainMenuScene.Begin(isContinue: options.Continue);
             if (options.SampleCards && SceneManager.ActiveScene.Name == MainScene.Name) SampleCards.Fill();

@@ -179,6 +179,101 @@ public sealed class ContentTests : IDisposable
         Assert.All(e.Problems, p => Assert.Contains(p.ToString(), e.Message));
     }
 
+    /// <summary>The pictures a look may name: a few files under art/, and one outside it.</summary>
+    private void WriteArt()
+    {
+        Write("art/cards/tree.svg", "<svg/>");
+        Write("art/cards/Rock.svg", "<svg/>");
+        Write("art/notes.txt", "not a picture");
+        Write("outside.svg", "<svg/>");
+        Directory.CreateDirectory(Path.Combine(root, "art", "cards", "folder.svg"));
+    }
+
+    [Theory]
+    [InlineData("art/cards/oak.svg", "the file 'art/cards/oak.svg' does not exist in the content folder")]
+    [InlineData("art/cards/rock.svg", "does not exist in the content folder (there is 'art/cards/Rock.svg'; names must match in case)")]
+    [InlineData("art/Cards/tree.svg", "(there is 'art/cards'; names must match in case)")]
+    [InlineData("art\\cards\\oak.svg", "the file 'art\\cards\\oak.svg' does not exist")]
+    [InlineData("art/cards/folder.svg", "'art/cards/folder.svg' is a folder, not a file")]
+    [InlineData("../outside.svg", "the path '../outside.svg' goes up with '..', but paths stay inside the content folder")]
+    [InlineData("art/../../secret.svg", "goes up with '..'")]
+    [InlineData("/etc/passwd.svg", "the path '/etc/passwd.svg' must be relative to the content folder (like 'art/name.svg')")]
+    [InlineData("C:/art/tree.svg", "must be relative to the content folder")]
+    [InlineData("art//cards/tree.svg", "has an empty or '.' folder")]
+    [InlineData("outside.svg", "the path 'outside.svg' must be inside 'art/'")]
+    [InlineData("art/notes.txt", "the path 'art/notes.txt' must name a '.svg' file")]
+    public void A_picture_path_that_is_missing_or_leaves_the_art_folder_fails_the_load_naming_where_it_is_written(string path, string message)
+    {
+        WriteArt();
+        Write("looks.yaml", $"""
+            - id: look.plain
+              kind: test_look
+              picture: '{path.Replace("'", "''")}'
+            """);
+
+        var e = Assert.Throws<ContentException>(Load);
+
+        var problem = Assert.Single(e.Problems);
+        Assert.Equal(new ContentProblem("looks.yaml", 3, "look.plain", "picture", problem.Message), problem);
+        Assert.Contains(message, problem.Message, StringComparison.Ordinal);
+        Assert.Contains($"looks.yaml:3: look.plain, field 'picture': {problem.Message}", e.Message);
+    }
+
+    [Fact]
+    public void Pictures_in_lists_and_nested_parts_are_checked_and_every_missing_one_is_listed_with_the_other_problems()
+    {
+        WriteArt();
+        Write("looks.yaml", """
+            - id: look.knight
+              kind: test_look
+              picture: art/cards/tree.svg
+              frames: [art/cards/tree.svg, art/cards/gone.svg]
+              parts:
+                - sprite: art/cards/Rock.svg
+                - sprite: art/helmet.svg
+                - sprite: ''
+            - id: look.bad
+              kind: test_look
+              picture: art/cards/lost.svg
+              colour: red
+            """);
+
+        var e = Assert.Throws<ContentException>(Load);
+
+        Assert.Equal(
+            new[] { "4 look.knight frames[1] art/cards/gone.svg", "7 look.knight parts[1].sprite art/helmet.svg", "11 look.bad picture art/cards/lost.svg", "12 look.bad colour " },
+            e.Problems.Select(p => $"{p.Line} {p.Asset} {p.Field} {(p.Message.Contains("does not exist") ? p.Message.Split('\'')[1] : "")}"));
+    }
+
+    [Fact]
+    public void Every_term_the_content_names_is_listed_with_where_it_is_written_and_a_default_term_with_its_entry()
+    {
+        WriteArt();
+        Write("looks.yaml", """
+            - id: look.knight
+              kind: test_look
+              term: Looks/Knight
+              picture: art/cards/tree.svg
+              parts:
+                - hints: [Hints/Shiny, Hints/Heavy]
+            - id: look.plain
+              kind: test_look
+            """);
+
+        var db = Load();
+
+        Assert.Equal(
+            new[]
+            {
+                "looks.yaml:3: look.knight, field 'term': \"Looks/Knight\"",
+                "looks.yaml:6: look.knight, field 'parts[0].hints[0]': \"Hints/Shiny\"",
+                "looks.yaml:6: look.knight, field 'parts[0].hints[1]': \"Hints/Heavy\"",
+                "looks.yaml:7: look.plain, field 'term': \"Looks/Plain\"",
+            },
+            db.Terms.Select(t => t.ToString()));
+        Assert.Equal("art/cards/tree.svg", db.Get<TestLook>("look.knight").picture);
+    }
+
     [Fact]
     public void The_content_folder_is_found_from_the_build_output()
     {

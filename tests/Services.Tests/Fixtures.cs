@@ -99,3 +99,19 @@ public sealed class PileRecord
 public abstract class Shape { public int size; }
 public sealed class Round : Shape { public float radius; }
 public sealed class Square : Shape { public int corners = 4; }
+
+/// <summary>An asset that names pictures and terms, directly, in lists and in nested parts.</summary>
+[AssetKind("test_look")]
+public sealed class TestLook : Asset
+{
+    [Term] public string term = "Looks/Plain";
+    [ContentFile("art", ".svg")] public string picture = "";
+    [ContentFile("art", ".svg")] public List<string> frames = new();
+    public List<TestLookPart> parts = new();
+}
+
+public sealed class TestLookPart
+{
+    [ContentFile("art", ".svg")] public string sprite = "";
+    [Term] public List<string> hints = new();
+}

@@ -12,10 +12,11 @@ public sealed class ContentDatabase
     private readonly List<Asset> ordered;
     private readonly Dictionary<string, string> sources;
 
-    internal ContentDatabase(List<Asset> ordered, Dictionary<string, string> sources)
+    internal ContentDatabase(List<Asset> ordered, Dictionary<string, string> sources, IReadOnlyList<ContentTerm> terms)
     {
         this.ordered = ordered;
         this.sources = sources;
+        Terms = terms;
         byId = new Dictionary<string, Asset>(StringComparer.Ordinal);
         foreach (var asset in ordered) byId[asset.Id] = asset;
     }
@@ -55,6 +56,9 @@ public sealed class ContentDatabase
             ? all[0]
             : throw new InvalidOperationException($"The content should hold exactly one {typeof(T).Name} but holds {all.Count}.");
     }
+
+    /// <summary>Every localisation term the content names (fields marked <see cref="TermAttribute"/>), in load order, with where it is written.</summary>
+    public IReadOnlyList<ContentTerm> Terms { get; }
 
     /// <summary>Where an asset was authored ("cards/wood.yaml:12").</summary>
     public string? SourceOf(string id) => sources.GetValueOrDefault(id);

@@ -25,6 +25,9 @@ public sealed class ContentLoader
     private readonly Dictionary<Type, string> kindOf = new();
     private readonly List<ContentProblem> problems = new();
     private readonly Dictionary<string, (Asset asset, string source)> ids = new(StringComparer.Ordinal);
+    private readonly List<ContentTerm> terms = new();
+    private readonly Dictionary<string, string[]> folderEntries = new(StringComparer.Ordinal);
+    private string contentRoot = "";
 
     public ContentLoader(IEnumerable<Assembly> kindAssemblies)
     {
@@ -50,9 +53,12 @@ public sealed class ContentLoader
     {
         problems.Clear();
         ids.Clear();
+        terms.Clear();
+        folderEntries.Clear();
         var entries = new List<Entry>();
         if (!Directory.Exists(contentDir))
             throw new DirectoryNotFoundException($"The content folder '{contentDir}' does not exist.");
+        contentRoot = Path.GetFullPath(contentDir);
 
         var paths = Directory.EnumerateFiles(contentDir, "*", SearchOption.AllDirectories)
             .Where(p => Extensions.Contains(Path.GetExtension(p), StringComparer.OrdinalIgnoreCase))
@@ -67,7 +73,8 @@ public sealed class ContentLoader
             throw new ContentException(problems.OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToArray());
         return new ContentDatabase(
             entries.Select(e => e.Asset).ToList(),
-            ids.ToDictionary(p => p.Key, p => p.Value.source, StringComparer.Ordinal));
+            ids.ToDictionary(p => p.Key, p => p.Value.source, StringComparer.Ordinal),
+            terms.ToArray());
     }
 
     // ---- first pass: the entries and their ids --------------------------------------------
@@ -153,7 +160,12 @@ public sealed class ContentLoader
 
     // ---- second pass: the fields ------------------------------------------------------------
 
-    private sealed record Member(string Name, Type Type, bool Required, Action<object, object?> Set);
+    private sealed record Member(string Name, Type Type, bool Required, Action<object, object?> Set)
+    {
+        public Func<object, object?> Get { get; init; } = _ => null;
+        public ContentFileAttribute? FileOf { get; init; }
+        public bool IsTerm { get; init; }
+    }
 
     private static readonly Dictionary<Type, Dictionary<string, Member>> membersCache = new();
 
@@ -169,13 +181,13 @@ public sealed class ContentLoader
                 foreach (var field in t.GetFields(flags))
                 {
                     if (!field.IsPublic || field.IsDefined(typeof(ContentIgnoreAttribute)) || field.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
-                    members.TryAdd(Normalize(field.Name), new Member(field.Name, field.FieldType, IsRequired(field), field.SetValue));
+                    members.TryAdd(Normalize(field.Name), Marked(new Member(field.Name, field.FieldType, IsRequired(field), field.SetValue) { Get = field.GetValue }, field, type));
                 }
                 foreach (var property in t.GetProperties(flags))
                 {
                     if (property.GetIndexParameters().Length > 0 || property.SetMethod is null || property.GetMethod is not { IsPublic: true }) continue;
                     if (property.IsDefined(typeof(ContentIgnoreAttribute)) || (t == typeof(Asset) && property.Name == nameof(Asset.Id))) continue;
-                    members.TryAdd(Normalize(property.Name), new Member(property.Name, property.PropertyType, IsRequired(property), property.SetValue));
+                    members.TryAdd(Normalize(property.Name), Marked(new Member(property.Name, property.PropertyType, IsRequired(property), property.SetValue) { Get = property.GetValue }, property, type));
                 }
             }
             membersCache[type] = members;
@@ -183,6 +195,15 @@ public sealed class ContentLoader
         }
 
         static bool IsRequired(MemberInfo m) => m.IsDefined(typeof(RequiredAttribute)) || m.IsDefined(typeof(RequiredMemberAttribute));
+
+        static Member Marked(Member member, MemberInfo info, Type owner)
+        {
+            var file = info.GetCustomAttribute<ContentFileAttribute>();
+            bool term = info.IsDefined(typeof(TermAttribute));
+            if ((file is not null || term) && member.Type != typeof(string) && CollectionElement(member.Type) != typeof(string))
+                throw new InvalidOperationException($"{owner.FullName}.{member.Name} names a file or a term, so it must be a text or a list of texts.");
+            return member with { FileOf = file, IsTerm = term };
+        }
     }
 
     private static string Normalize(string name) => name.Replace("_", "").Replace("-", "").ToLowerInvariant();
@@ -207,11 +228,18 @@ public sealed class ContentLoader
                 Problem(file, Line(valueNode), asset, field, "missing required field");
                 continue;
             }
-            if (TryConvert(valueNode, member.Type, file, asset, field, out var value)) member.Set(target, value);
+            if (!TryConvert(valueNode, member.Type, file, asset, field, out var value)) continue;
+            member.Set(target, value);
+            if (member.FileOf is not null || member.IsTerm) CheckNames(member, valueNode, file, asset, field);
         }
         foreach (var member in members.Values)
-            if (member.Required && !given.Contains(member.Name))
-                Problem(file, Line(map), asset, path.Length == 0 ? member.Name : $"{path}.{member.Name}", "missing required field");
+        {
+            if (given.Contains(member.Name)) continue;
+            var field = path.Length == 0 ? member.Name : $"{path}.{member.Name}";
+            if (member.Required) Problem(file, Line(map), asset, field, "missing required field");
+            // A default from the class counts as written by the entry: a term or a file it names must exist too.
+            else if (member.FileOf is not null || member.IsTerm) CheckDefaults(member, member.Get(target), file, Line(map), asset, field);
+        }
     }
 
     private bool TryConvert(YamlNode node, Type type, string file, string asset, string field, out object? value)
@@ -305,6 +333,76 @@ public sealed class ContentLoader
             return problems.Count == before;
         }
         return Fail(node, file, asset, field, $"fields of type {type.Name} cannot be authored");
+    }
+
+    /// <summary>The texts of a field that names files or terms: each file must exist, each term is listed.</summary>
+    private void CheckNames(Member member, YamlNode node, string file, string asset, string field)
+    {
+        if (node is YamlScalarNode one) CheckName(member, IsNull(one) ? null : one.Value, file, Line(one), asset, field);
+        else if (node is YamlSequenceNode list)
+            for (int i = 0; i < list.Children.Count; i++)
+                if (list[i] is YamlScalarNode item) CheckName(member, IsNull(item) ? null : item.Value, file, Line(item), asset, $"{field}[{i}]");
+    }
+
+    private void CheckDefaults(Member member, object? value, string file, int line, string asset, string field)
+    {
+        if (value is string one) CheckName(member, one, file, line, asset, field);
+        else if (value is IEnumerable<string> list)
+        {
+            int i = 0;
+            foreach (var item in list) CheckName(member, item, file, line, asset, $"{field}[{i++}]");
+        }
+    }
+
+    private void CheckName(Member member, string? text, string file, int line, string asset, string field)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        if (member.IsTerm) terms.Add(new ContentTerm(text, file, line, asset, field));
+        if (member.FileOf is { } rule && FileProblem(text, rule) is { } problem) Problem(file, line, asset, field, problem);
+    }
+
+    /// <summary>What is wrong with a file path of the content, or null when it names a file that is there.</summary>
+    private string? FileProblem(string path, ContentFileAttribute rule)
+    {
+        var normal = path.Replace('\\', '/');
+        if (normal.StartsWith('/') || Path.IsPathRooted(normal) || normal is [_, ':', ..])
+            return $"the path '{path}' must be relative to the content folder (like '{Example(rule)}')";
+        var parts = normal.Split('/');
+        if (parts.Contains(".."))
+            return $"the path '{path}' goes up with '..', but paths stay inside the content folder";
+        if (parts.Any(p => p.Length == 0 || p == "."))
+            return $"the path '{path}' has an empty or '.' folder";
+        if (rule.Folder.Length > 0 && !normal.StartsWith(rule.Folder + "/", StringComparison.Ordinal))
+            return $"the path '{path}' must be inside '{rule.Folder}/'";
+        if (rule.Extension.Length > 0 && !normal.EndsWith(rule.Extension, StringComparison.OrdinalIgnoreCase))
+            return $"the path '{path}' must name a '{rule.Extension}' file";
+
+        // Walk the folders by their exact names: a name that differs only in case is found on some
+        // systems and not on others, so it counts as missing, with the right name as a hint.
+        var dir = contentRoot;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var names = EntriesOf(dir);
+            if (!names.Contains(parts[i], StringComparer.Ordinal))
+            {
+                var near = names.FirstOrDefault(n => n.Equals(parts[i], StringComparison.OrdinalIgnoreCase));
+                var hint = near is null ? "" : $" (there is '{string.Join('/', parts[..i].Append(near))}'; names must match in case)";
+                return $"the file '{path}' does not exist in the content folder{hint}";
+            }
+            dir = Path.Combine(dir, parts[i]);
+        }
+        return File.Exists(dir) ? null : $"'{path}' is a folder, not a file";
+    }
+
+    private static string Example(ContentFileAttribute rule) =>
+        (rule.Folder.Length > 0 ? rule.Folder + "/" : "") + "name" + (rule.Extension.Length > 0 ? rule.Extension : ".ext");
+
+    private string[] EntriesOf(string dir)
+    {
+        if (folderEntries.TryGetValue(dir, out var names)) return names;
+        names = Directory.Exists(dir) ? Directory.EnumerateFileSystemEntries(dir).Select(p => Path.GetFileName(p)).ToArray() : [];
+        folderEntries[dir] = names;
+        return names;
     }
 
     /// <summary>A reference by id, or an unnamed asset written in place (a mapping with a kind).</summary>

@@ -17,3 +17,9 @@ public sealed class ContentException : Exception
 
     public IReadOnlyList<ContentProblem> Problems { get; }
 }
+
+/// <summary>A localisation term the content names, and where: the file and line, the asset and the field.</summary>
+public sealed record ContentTerm(string Term, string File, int Line, string Asset, string Field)
+{
+    public override string ToString() => $"{File}:{Line}: {Asset}, field '{Field}': \"{Term}\"";
+}

@@ -59,6 +59,13 @@ public static class LocalizationManager
 
     private static string Fallback() => HasLanguage(DefaultLanguage) ? DefaultLanguage : languages.FirstOrDefault()?.Name ?? DefaultLanguage;
 
+    /// <summary>The terms with a text of their own in <paramref name="language"/> (not counting the English fallback).</summary>
+    public static IReadOnlyCollection<string> TermsOf(string language)
+    {
+        EnsureLoaded();
+        return texts.TryGetValue(language, out var table) ? table.Keys : [];
+    }
+
     public static bool HasTerm(string term) => texts.TryGetValue(CurrentLanguage, out var t) && t.ContainsKey(term)
         || texts.Values.Any(t => t.ContainsKey(term));
 
@@ -114,13 +121,25 @@ public static class LocalizationManager
 
     // ---- loading ------------------------------------------------------------------------------
 
-    private static void EnsureLoaded()
+    /// <summary>
+    /// Reads the tables of content/localisation unless they are read already. The host calls it at
+    /// start, so a malformed table stops the game there: one message naming every broken file and its line.
+    /// </summary>
+    public static void EnsureLoaded()
     {
         if (loaded) return;
-        loaded = true;
         var dir = Path.Combine(ContentPaths.Root, "localisation");
+        var tables = new List<LocalizationTable>();
+        var errors = new List<string>();
         foreach (var file in Directory.GetFiles(dir, "*.csv").OrderBy(f => f, StringComparer.Ordinal))
-            AddTable(LocalizationTable.Load(file));
+        {
+            try { tables.Add(LocalizationTable.Load(file)); }
+            catch (FormatException e) { errors.Add(e.Message); }
+        }
+        // Nothing is taken from a broken set: the next use fails the same way instead of running half translated.
+        if (errors.Count > 0) throw new FormatException(string.Join(Environment.NewLine, errors));
+        foreach (var table in tables) AddTable(table);
+        loaded = true;
     }
 
     /// <summary>Adds a table's texts; later tables may add languages and terms.</summary>

@@ -33,7 +33,21 @@ public sealed class LocalizationTable
     /// <summary>Reads a table; a malformed one fails naming <paramref name="fileName"/> and the line.</summary>
     public static LocalizationTable Parse(TextReader reader, string fileName)
     {
-        var options = new CsvReaderOptions { HasHeader = false, TrackLineNumbers = true };
+        var options = new CsvReaderOptions
+        {
+            HasHeader = false,
+            TrackLineNumbers = true,
+            // A quote never closed would swallow the rest of the file into one text, and text after a
+            // closing quote loses the quote; both are a translator's slip, so they stop the load.
+            // A lone quote inside an unquoted cell reads as written.
+            OnMalformedRecord = bad =>
+            {
+                if (bad.Reason == CsvMalformedReason.UnterminatedQuote)
+                    throw Error(fileName, bad.LineNumber, "a quoted cell is not closed (its closing \" is missing)");
+                if (bad.Reason == CsvMalformedReason.TextAfterClosingQuote)
+                    throw Error(fileName, bad.LineNumber, "a quoted cell has text after its closing \" (write a quote inside quotes as \"\")");
+            },
+        };
         using var csv = CsvReader.Create(reader, options, false);
         long line = 1;
         try
@@ -59,9 +73,10 @@ public sealed class LocalizationTable
             }
             return new LocalizationTable(languages, texts);
         }
-        catch (Exception e) when (e is not FormatException || e.GetType() != typeof(FormatException))
+        catch (Exception e) when (e.GetType() != typeof(FormatException))
         {
-            throw Error(fileName, line + 1, e.Message.Split('\n')[0]);
+            var at = e is CsvFormatException { LineNumber: > 0 } bad ? bad.LineNumber : line + 1;
+            throw Error(fileName, at, e.Message.Split('\n')[0]);
         }
     }
 

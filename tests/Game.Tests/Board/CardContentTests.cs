@@ -81,18 +81,6 @@ public class CardContentTests
         Assert.Equal(new Vector4(0.45f, 0.3f, 0.18f, 1f), hair.Color);
     }
 
-    [Fact]
-    public void Every_card_has_a_translated_name_and_every_picture_exists()
-    {
-        var assets = LoadAll();
-        var terms = File.ReadAllLines(Path.Combine(ContentDir, "localisation", "cards.csv")).Skip(1).Select(l => l.Split(',')[0]).ToHashSet();
-        foreach (var card in assets.Values.OfType<Card>()) Assert.Contains(card.Term, terms);
-
-        var pictures = assets.Values.OfType<CasualCard>().Select(c => c.Sprite)
-            .Concat(assets.Values.OfType<HumanoidPartAssignmentCollection>().SelectMany(l => l.Elements).Select(e => e.Sprite));
-        foreach (var picture in pictures) Assert.True(File.Exists(Path.Combine(ContentDir, picture)), $"missing picture {picture}");
-    }
-
     private sealed class Vector4Array : JsonConverter<Vector4>
     {
         public override Vector4 Read(ref Utf8JsonReader reader, Type type, JsonSerializerOptions options)

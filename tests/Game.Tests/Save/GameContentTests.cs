@@ -43,4 +43,28 @@ public class GameContentTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_card_or_a_look_naming_a_picture_that_is_not_in_the_art_folder_fails_the_load()
+    {
+        var dir = Directory.CreateTempSubdirectory("brindlemoor-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "art", "cards"));
+            File.WriteAllText(Path.Combine(dir, "art", "cards", "tree.svg"), "<svg/>");
+            File.WriteAllText(Path.Combine(dir, "cards.json"), """
+                { "cards": [ { "kind": "casual", "id": "card.tree", "sprite": "art/cards/tree.svg" },
+                             { "kind": "producer", "id": "card.bush", "sprite": "art/cards/bush.svg" } ],
+                  "looks": [ { "kind": "look", "id": "look.hat", "elements": [ { "part": "Helmet", "sprite": "../hat.svg" } ] } ] }
+                """);
+            var e = Assert.Throws<ContentException>(() => ContentDatabase.Load(dir, typeof(GameContent).Assembly));
+            Assert.Equal(
+                new[] { ("card.bush", "sprite", "art/cards/bush.svg"), ("look.hat", "elements[0].sprite", "../hat.svg") },
+                e.Problems.Select(p => (p.Asset, p.Field, p.Message.Split('\'')[1])));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

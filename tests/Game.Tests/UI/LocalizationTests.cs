@@ -122,6 +122,10 @@ public sealed class LocalizationTests : UiGameTest
     [InlineData("Term,English [en]\nA,B\n,C\n", "line 3", "term is empty")]
     [InlineData("Term,English [en]\nA,B\nA,C\n", "line 3", "twice")]
     [InlineData("Term,Elvish\nA,B\n", "line 1", "Name [code]")]
+    [InlineData("Term,English [en]\nA,B\nC,\"open\nD,E\n", "line 3", "not closed")]
+    [InlineData("Term,English [en]\nA,\"B\" and more\nC,D\n", "line 2", "text after its closing")]
+    [InlineData("Term,English [en]\nA,\"one\ntwo\"\nB,C,D\n", "line 4", "3 cells")]
+    [InlineData("Term,English [en]\nA,\"one\ntwo\",x\nB,C\n", "line 2", "3 cells")]
     public void A_malformed_table_names_the_file_and_the_line(string csv, string line, string what)
     {
         var e = Assert.Throws<FormatException>(() => Table(csv, "broken.csv"));

@@ -23,6 +23,8 @@ public class StackAction : Asset
     public bool isVillagerRequired;
     public List<BlueprintComponent> components = new();
     public List<VaridaticBlueprintComponent> varidaticComponents = new();
+    /// <summary>Terms of the hints the book shows under the ingredients.</summary>
+    [Term]
     public List<string> descriptions = new();
 
     public Card? RelatedCard => relatedCard;

@@ -9,6 +9,7 @@ namespace Brindlemoor.Cards;
 public abstract class Card : Asset
 {
     public string name = "Card";
+    [Term]
     public string term = "Cards/Card";
     public bool isInitiallyLocked;
     public CardRarity rarity;

@@ -7,6 +7,7 @@ namespace Brindlemoor.Cards;
 public class CasualCard : Card
 {
     /// <summary>The card's picture: a path under content/ of the art drawn on the card.</summary>
+    [ContentFile("art", ".svg")]
     public string sprite = "";
 
     public string Sprite => sprite;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Services.Content;
 
 namespace Brindlemoor.Characters;
 
@@ -17,6 +18,7 @@ public interface IHumanoidPartAssignment
 public sealed class HumanoidPartAssignment : IHumanoidPartAssignment
 {
     public HumanoidPart part;
+    [ContentFile("art", ".svg")]
     public string sprite = "";
     public Vector4 color = Vector4.One;
 

@@ -7,6 +7,7 @@ namespace Brindlemoor.Shop;
 public class Product : Asset
 {
     public string name = "Untitled";
+    [Term]
     public string term = "Shop/Product";
     public Currency currency;
     public int price = 1;
