@@ -100,6 +100,21 @@ public sealed class WidgetTests : UiTest
         Assert.Equal(new[] { 1 }, chosen);
     }
 
+    [Fact]
+    public void A_dropdown_option_spans_the_list_and_is_picked_away_from_its_centre()
+    {
+        var rect = Box("Language", canvas.Transform, new(0.5f, 0.8f), new(300, 60));
+        var dropdown = rect.GameObject.AddComponent<Dropdown>();
+        dropdown.AddOptions([new("English"), new("German")]);
+        pointer.Click(rect.GameObject);
+        var item = dropdown.List!.Transform.FindRecursive("Item 1: German")!.GameObject;
+        Assert.Equal(300 - 8, ((RectTransform)item.Transform).Size.X, 2);
+
+        pointer.MoveTo(SyntheticPointer.ScreenPositionOf(item) + new Vector2(120, 0)).Press().Release();
+        host.Step();
+        Assert.Equal(1, dropdown.Value);
+    }
+
     private (ScrollRect scroll, RectTransform content) MakeScroll(Vector2 contentSize)
     {
         var view = Box("View", canvas.Transform, new(0.5f, 0.5f), new(400, 300));

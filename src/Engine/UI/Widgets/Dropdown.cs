@@ -102,6 +102,8 @@ public sealed class Dropdown : Selectable, Events.IPointerClickHandler
         bg.Color = ItemColor;
         var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Padding = new Padding(4);
+        // Each option is a row across the list: without this an option has no width and only its centre line can be clicked.
+        layout.ChildForceExpandWidth = true;
         for (int i = 0; i < Options.Count; i++)
         {
             int index = i;
