@@ -134,6 +134,26 @@ public sealed class HudTests : UiGameTest
     }
 
     [Fact]
+    public void A_fitted_label_shrinks_to_its_width_whenever_its_text_changes()
+    {
+        var text = RectTransform.Create("Label", Canvas.Create().Transform).Place(new(0.5f, 0.5f), new(100, 40)).GameObject.AddComponent<Text>();
+        text.FontSize = 34;
+        text.Value = "Sell";
+        text.GameObject.AddComponent<FitTextWidth>();
+        host.Step();
+        Assert.Equal(34, text.FontSize);
+
+        text.Value = "Verkaufen";
+        host.Step();
+        Assert.True(text.FontSize < 34);
+        Assert.True(TextMeasure.Current.MeasureWidth(text.Value, text.Font, text.FontSize) <= 100.5f);
+
+        text.Value = "Sell";
+        host.Step();
+        Assert.Equal(34, text.FontSize);
+    }
+
+    [Fact]
     public void A_button_with_the_click_sound_plays_it_on_every_click()
     {
         var played = new List<string>();
