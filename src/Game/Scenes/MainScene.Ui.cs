@@ -88,8 +88,7 @@ public static partial class MainScene
         boardSpace.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(18 + CellSize.X / 2, -18 - CellSize.Y / 2), new Vector2(0.5f, 0.5f));
         ctx.Add("BoardSpace", boardSpace.GameObject);
 
-        var hint = UiFactory.Label("Hint", root, null, 24, Theme.Cream.WithAlpha(0.55f), alignment: TextAnchor.MiddleRight,
-            literal: "Esc  menu      F11  full screen");
+        var hint = UiFactory.Label("Hint", root, "Hud/KeysHint", 24, Theme.Cream.WithAlpha(0.55f), alignment: TextAnchor.MiddleRight);
         hint.RectTransform.Place(new Vector2(1, 0), new Vector2(700, 40), new Vector2(-30, 10), new Vector2(1, 0));
         var version = UiFactory.Label("Version", root, null, 24, Theme.Cream.WithAlpha(0.55f), alignment: TextAnchor.MiddleLeft);
         version.RectTransform.Place(new Vector2(0, 0), new Vector2(300, 40), new Vector2(30, 10), new Vector2(0, 0));
