@@ -33,6 +33,8 @@ public class FeedingTests : PhaseTest
         var crumb = Put(Crumb, 1);
         var loaf = Put(Loaf, 2);
         var loafSlot = loaf.Slot;
+        var place = loaf.Transform.Position;
+        var size = loaf.Transform.LossyScale;
 
         RunToFeeding();
         host.StepUntil(() => !Feeding.IsActive, 400);
@@ -41,6 +43,9 @@ public class FeedingTests : PhaseTest
         Assert.True(EngineObject.Exists(loaf));
         Assert.Equal(2, loaf.GetCharacteristic(CardAttribute.Food));
         Assert.Same(loafSlot!.Transform, loaf.Transform.Parent);
+        // Back where it lay and as large as before it flew.
+        Assert.Equal(place, loaf.Transform.Position);
+        Assert.Equal(size, loaf.Transform.LossyScale);
         Assert.Equal(1 + 2 + 4, HealthOf(villager));
     }
 
@@ -234,6 +239,8 @@ public class FeedingTests : PhaseTest
         EndTheDaySoon();
         var lone = PutVillager(0);
         var loneSlot = lone.Slot;
+        var lonePlace = lone.Transform.Position;
+        var size = lone.Transform.LossyScale;
         Put(Campfire, 1);
         var working = PutVillager(1);
         var pile = working.Stack!;
@@ -251,6 +258,8 @@ public class FeedingTests : PhaseTest
         Assert.Equal(2, corpses.Count);
         Assert.Same(loneSlot, corpses[0].Slot);
         Assert.Same(loneSlot!.Transform, corpses[0].Transform.Parent);
+        Assert.Equal(lonePlace, corpses[0].Transform.Position);
+        Assert.All(corpses, c => Assert.Equal(size, c.Transform.LossyScale));
         Assert.Same(pile, corpses[1].Stack);
         Assert.Equal(2, pile.BoardCards.Count);
         Assert.Equal(0, Player.Instance.GetResourceAmount(ResourceType.FoodRequirement));

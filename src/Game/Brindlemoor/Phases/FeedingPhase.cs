@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Extensions;
 using Brindlemoor.Tweens;
 using Brindlemoor.UI;
 using Brindlemoor.Utilities;
@@ -145,7 +146,9 @@ public sealed partial class FeedingPhase : Phase
             var meal = food[0];
             currentlyFedFood = meal;
             var parent = meal.Transform.Parent;
-            var localPosition = meal.Transform.LocalPosition;
+            // Where it lay in its parent's space: a rectangle's world move shifts its anchoring, not its local position.
+            var origin = parent is null ? meal.Transform.Position : parent.InverseTransformPoint(meal.Transform.Position);
+            var scale = meal.Transform.LocalScale;
             int siblingIndex = meal.Transform.SiblingIndex;
 
             yield return Fly(meal, villager);
@@ -168,7 +171,8 @@ public sealed partial class FeedingPhase : Phase
                 {
                     meal.Transform.SetParent(parent, false);
                     meal.Transform.SiblingIndex = siblingIndex;
-                    meal.Transform.LocalPosition = localPosition;
+                    meal.Transform.LocalScale = scale;
+                    meal.Transform.SetLocalOrigin(origin);
                 }
                 villager.Restore(CardAttribute.Health, 2 * villagerFoodHealthRestore);
             }
