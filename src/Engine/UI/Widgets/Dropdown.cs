@@ -102,6 +102,8 @@ public sealed class Dropdown : Selectable, Events.IPointerClickHandler
         bg.Color = ItemColor;
         var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Padding = new Padding(4);
+        // Items have no width of their own: without this they would be zero wide and could not be clicked.
+        layout.ChildForceExpandWidth = true;
         for (int i = 0; i < Options.Count; i++)
         {
             int index = i;
