@@ -171,6 +171,21 @@ public sealed class ScreenTests : UiGameTest
     }
 
     [Fact]
+    public void The_shop_opened_from_a_rescue_without_gems_can_be_used_above_the_rescue_popup()
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        VillagerRescueManager.Instance.OpenPopup();
+        Brindlemoor.Shop.ShopManager.Instance.MoveToShop();
+        host.Step(2);
+
+        // The click lands on whatever is drawn on top at the button's place.
+        pointer.Click(Named("ShopPopup").Transform.FindRecursive("CloseButton")!.GameObject);
+        Assert.False(Brindlemoor.Shop.ShopManager.Instance.IsOpened);
+        Assert.True(VillagerRescueManager.Instance.IsOpen);
+    }
+
+    [Fact]
     public void A_refused_purchase_opens_a_notification_on_the_board()
     {
         StartGame(MainScene.Name);
