@@ -25,6 +25,8 @@ public static partial class MainScene
     static partial void BuildCanvas(SceneContext ctx)
     {
         var canvas = Canvas.Create("MainCanvas");
+        // The board is as wide and as tall as the layout: a window of another shape must not cut it off.
+        canvas.Expand = true;
         canvas.Transform.SetParent(ctx.Root.Transform, false);
         ctx.Add("Canvas", canvas.GameObject);
         ctx.Layer = canvas.Transform;

@@ -185,6 +185,26 @@ public sealed class ScreenTests : UiGameTest
         Assert.True(VillagerRescueManager.Instance.IsOpen);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 700)]
+    [InlineData(1280, 500)]
+    public void The_whole_board_stays_in_the_window_whatever_its_shape(float width, float height)
+    {
+        Canvas.ScreenSize = new System.Numerics.Vector2(width, height);
+        StartGame(MainScene.Name);
+        host.Step();
+
+        var frame = (RectTransform)Named("BoardFrame").Transform;
+        var canvas = Canvas.Of(frame)!;
+        foreach (var corner in frame.GetWorldCorners())
+        {
+            var screen = canvas.CanvasToScreen(corner);
+            Assert.InRange(screen.X, 0, width);
+            Assert.InRange(screen.Y, 0, height);
+        }
+    }
+
     [Fact]
     public void A_refused_purchase_opens_a_notification_on_the_board()
     {
