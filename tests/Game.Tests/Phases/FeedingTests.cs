@@ -139,6 +139,24 @@ public class FeedingTests : PhaseTest
     }
 
     [Fact]
+    public void Quitting_while_food_flies_saves_it_in_its_slot()
+    {
+        EndTheDaySoon();
+        PutVillager(0);
+        var meal = Put(Meal, 5, 3);
+        var slot = meal.Slot!;
+
+        RunToFeeding();
+        host.StepUntil(() => Feeding.CurrentlyFedFood is not null, 50);
+        host.Run(1f);
+        SaveManager.Instance.QuitSave();
+
+        Assert.Same(slot.Transform, meal.Transform.Parent);
+        var saved = (Brindlemoor.Save.SavedSlotData)Services.Saving.SaveFiles.Load<object>("SlotSaver:Slots", SaveManager.GameSavePath)!;
+        Assert.True(saved.slots.ContainsKey(slot.Name));
+    }
+
+    [Fact]
     public void After_a_paid_rescue_the_next_starving_villager_dies_without_an_offer()
     {
         EndTheDaySoon();

@@ -53,6 +53,7 @@ public sealed partial class FeedingPhase : Phase
     private CardCursor? currentFeedingMask;
     private bool alreadyRescuedVillager;
     private BoardCard? currentlyFedFood;
+    private (BoardCard meal, Transform? parent, Vector2 origin, Vector2 scale, int siblingIndex)? flight;
     private bool wasFeedingStarted;
 
     /// <summary>Takes the gems of a rescue; the shop's purchase when the scene has one.</summary>
@@ -72,12 +73,14 @@ public sealed partial class FeedingPhase : Phase
     {
         VillagerRescueManager.OnApply += OnVillagerRescueApply;
         VillagerRescueManager.OnDecline += OnVillagerRescueDecline;
+        SaveManager.OnQuitSave += ReturnFlyingFood;
     }
 
     protected override void OnDestroy()
     {
         VillagerRescueManager.OnApply -= OnVillagerRescueApply;
         VillagerRescueManager.OnDecline -= OnVillagerRescueDecline;
+        SaveManager.OnQuitSave -= ReturnFlyingFood;
     }
 
     public override void Enter()
@@ -108,6 +111,22 @@ public sealed partial class FeedingPhase : Phase
             NotificationManager.Instance.ShowNotification(notification);
         }
         return copy.Duration;
+    }
+
+    /// <summary>
+    /// Puts the food card in flight back where it lay: after a partial meal, when its villager is gone,
+    /// and before the game is saved on quitting, which would find it in no slot and lose it.
+    /// </summary>
+    private void ReturnFlyingFood()
+    {
+        if (flight is not { } f) return;
+        flight = null;
+        currentlyFedFood = null;
+        if (!EngineObject.Exists(f.meal) || f.parent is null || f.parent.GameObject.IsDestroyed) return;
+        f.meal.Transform.SetParent(f.parent, false);
+        f.meal.Transform.SiblingIndex = f.siblingIndex;
+        f.meal.Transform.LocalScale = f.scale;
+        f.meal.Transform.SetLocalOrigin(f.origin);
     }
 
     private IEnumerator FeedNextVillager(float delay)
@@ -148,14 +167,18 @@ public sealed partial class FeedingPhase : Phase
             var parent = meal.Transform.Parent;
             // Where it lay in its parent's space: a rectangle's world move shifts its anchoring, not its local position.
             var origin = parent is null ? meal.Transform.Position : parent.InverseTransformPoint(meal.Transform.Position);
-            var scale = meal.Transform.LocalScale;
-            int siblingIndex = meal.Transform.SiblingIndex;
+            flight = (meal, parent, origin, meal.Transform.LocalScale, meal.Transform.SiblingIndex);
 
             yield return Fly(meal, villager);
             currentlyFedFood = null;
-            if (!EngineObject.Exists(villager)) break;
+            if (!EngineObject.Exists(villager))
+            {
+                ReturnFlyingFood();
+                break;
+            }
             if (!EngineObject.Exists(meal))
             {
+                flight = null;
                 food.Remove(meal);
                 continue;
             }
@@ -167,18 +190,13 @@ public sealed partial class FeedingPhase : Phase
                 int eaten = remainingToFeed;
                 remainingToFeed = 0;
                 meal.Reduce(CardAttribute.Food, eaten);
-                if (EngineObject.Exists(meal) && parent is not null && !parent.GameObject.IsDestroyed)
-                {
-                    meal.Transform.SetParent(parent, false);
-                    meal.Transform.SiblingIndex = siblingIndex;
-                    meal.Transform.LocalScale = scale;
-                    meal.Transform.SetLocalOrigin(origin);
-                }
+                ReturnFlyingFood();
                 villager.Restore(CardAttribute.Health, 2 * villagerFoodHealthRestore);
             }
             else
             {
                 remainingToFeed -= value;
+                flight = null;
                 BoardCardManager.Instance.DestroyBoardCard(meal);
                 villager.Restore(CardAttribute.Health, villagerFoodHealthRestore);
             }
