@@ -74,6 +74,11 @@ public sealed class GameWindow
                 UpdateScreenSize();
                 if (script is not null)
                 {
+                    if (script.PendingResize is { } size)
+                    {
+                        Raylib.SetWindowSize(size.width, size.height);
+                        script.PendingResize = null;
+                    }
                     var (point, down) = script.Next();
                     events.Process(point, down);
                     if (script.QuitRequested) break;

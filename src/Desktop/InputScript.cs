@@ -21,6 +21,8 @@ namespace Desktop;
 /// give card.wood       send a new card of that id to the drop zone
 /// dump PATH            write the board (slot: cards in pile order) to PATH
 /// screenshot PATH      write a PNG of this frame
+/// key escape           press Esc (the in-game menu)
+/// resize 1600 900      resize the window
 /// quit                 end the run
 /// </code>
 /// </summary>
@@ -41,13 +43,16 @@ public sealed class InputScript
             var line = raw.Split('#')[0].Trim();
             if (line.Length == 0) continue;
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words[0] is not ("wait" or "move" or "press" or "release" or "fill" or "give" or "dump" or "screenshot" or "quit"))
+            if (words[0] is not ("wait" or "move" or "press" or "release" or "fill" or "give" or "dump" or "screenshot" or "key" or "resize" or "quit"))
                 throw new FormatException($"{path}:{number}: unknown command '{words[0]}'.");
             commands.Enqueue(words);
         }
     }
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>A window size the script asked for, to be applied by the window.</summary>
+    public (int width, int height)? PendingResize { get; set; }
 
     /// <summary>A screenshot the frame asked for, to be taken after drawing.</summary>
     public string? PendingScreenshot { get; set; }
@@ -102,6 +107,13 @@ public sealed class InputScript
                     break;
                 case "screenshot":
                     PendingScreenshot = c[1];
+                    return (position, down);
+                case "key":
+                    if (c[1] != "escape") throw new FormatException($"Unknown key '{c[1]}'.");
+                    Brindlemoor.UI.MenuPopupView.ToggleFromKeyboard();
+                    return (position, down);
+                case "resize":
+                    PendingResize = (Int(c, 1), Int(c, 2));
                     return (position, down);
                 case "quit":
                     QuitRequested = true;

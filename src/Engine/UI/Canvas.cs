@@ -22,6 +22,12 @@ public sealed class Canvas : Component
     /// <summary>0 matches the width, 1 the height, between the two blends them logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Keeps the whole reference area on the screen instead of blending: the smaller of the two scales,
+    /// the canvas growing along the other axis. For screens whose content must never be cut off.
+    /// </summary>
+    public bool Expand { get; set; }
+
     public int SortingOrder { get; set; }
 
     public RectTransform Rect => (RectTransform)Transform;
@@ -61,7 +67,7 @@ public sealed class Canvas : Component
         var screen = Vector2.Max(ScreenSize, Vector2.One);
         float lw = MathF.Log2(screen.X / ReferenceResolution.X);
         float lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
-        ScaleFactor = MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);
+        ScaleFactor = Expand ? MathF.Pow(2, MathF.Min(lw, lh)) : MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);
         var size = screen / ScaleFactor;
         if (rect.rootSize != size)
         {

@@ -25,6 +25,8 @@ public static partial class MainScene
     static partial void BuildCanvas(SceneContext ctx)
     {
         var root = ctx.AddCanvas("MainCanvas");
+        // The board is as wide and as tall as the layout: a window of another shape must not cut it off.
+        root.GameObject.GetComponent<Canvas>()!.Expand = true;
 
         BuildBoardArea(ctx, root);
         BuildHudBar(ctx, root);
@@ -266,8 +268,9 @@ public static partial class MainScene
         manager.appliableNotification = NotificationTemplates.Appliable;
 
         // The board's top layers (the drop zone, the dragged cards, the card info) above every button and
-        // panel the other areas put on the canvas, and the popups above them all.
-        foreach (var name in new[] { "DropZoneManager", "DragCardManager", "CardInfoLayer", "PauseOverlay", "ShopPopup", "VillagerRescuePopup", "NotificationLayer", "MenuPopup", "WinLoseNotification" })
+        // panel the other areas put on the canvas, and the popups above them all; the shop above the rescue,
+        // which sends a player short of gems there.
+        foreach (var name in new[] { "DropZoneManager", "DragCardManager", "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "ShopPopup", "NotificationLayer", "MenuPopup", "WinLoseNotification" })
             ctx.Find(name)?.Transform.SetAsLastSibling();
         Player.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
 

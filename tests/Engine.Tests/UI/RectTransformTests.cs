@@ -57,6 +57,19 @@ public sealed class RectTransformTests : UiTest
         Near(new(cw / 2, ch / 2), canvas.ScreenToCanvas(new(w / 2, h / 2)), 0.1f);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0.6666667f, 1920, 1080)]
+    [InlineData(900, 700, 0.46875f, 1920, 1493.33f)]
+    [InlineData(1280, 500, 0.462963f, 2764.8f, 1080)]
+    public void An_expanding_canvas_keeps_the_whole_reference_area_on_the_screen(float w, float h, float scale, float cw, float ch)
+    {
+        canvas.Expand = true;
+        Canvas.ScreenSize = new(w, h);
+        canvas.Refresh();
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Near(new(cw, ch), canvas.Rect.Size, 0.5f);
+    }
+
     [Fact]
     public void A_wider_window_widens_the_canvas_and_keeps_the_positions_on_the_screen_consistent()
     {

@@ -89,7 +89,9 @@ public sealed class WidgetTests : UiTest
         pointer.Click(rect.GameObject);
         Assert.True(dropdown.IsExpanded);
         var item = dropdown.List!.Transform.FindRecursive("Item 1: German")!.GameObject;
-        pointer.Click(item);
+        // Picked where its text shows, in the middle of the list's width, not at the item's own centre.
+        var under = new Vector2(SyntheticPointer.ScreenPositionOf(rect.GameObject).X, SyntheticPointer.ScreenPositionOf(item).Y);
+        pointer.MoveTo(under).Press().Release();
         host.Step();
 
         Assert.False(dropdown.IsExpanded);

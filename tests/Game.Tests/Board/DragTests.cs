@@ -277,6 +277,34 @@ public class DragTests : GameTest
     }
 
     [Fact]
+    public void Quitting_while_a_card_and_while_a_pile_is_held_saves_them_where_they_were_picked_up()
+    {
+        var wood = Put(TestCards.Wood, 5, 2);
+        var stack = Pile(9, 2, TestCards.Tree, TestCards.Villager);
+
+        pointer.MoveTo(Grip(wood.GameObject)).Press().MoveTo(Nowhere, 6);
+        host.Step();
+        Assert.Null(wood.Slot);
+        SaveManager.Instance.QuitSave();
+        pointer.Release();
+        host.Step();
+
+        var saved = (Brindlemoor.Save.SavedSlotData)Services.Saving.SaveFiles.Load<object>("SlotSaver:Slots", SaveManager.GameSavePath)!;
+        Assert.True(saved.slots.ContainsKey(Slot(5, 2).Name));
+        Assert.Same(Slot(5, 2), wood.Slot);
+
+        pointer.MoveTo(SyntheticPointer.ScreenPositionOf(stack.BoardCards[0].GameObject) - new Vector2(0, 55 * stack.Transform.LossyScale.Y)).Press().MoveTo(Nowhere, 6);
+        host.Step();
+        Assert.Null(stack.Slot);
+        SaveManager.Instance.QuitSave();
+        pointer.Release();
+        host.Step();
+
+        Assert.Same(Slot(9, 2), stack.Slot);
+        Assert.Same(stack, CardStackManager.Instance.GetStackInSlot(Slot(9, 2)));
+    }
+
+    [Fact]
     public void The_dragged_card_is_drawn_after_everything_on_the_canvas_but_the_popups()
     {
         var canvas = Engine.UI.Canvas.Of(SlotManager.Instance.Transform)!.Transform;
@@ -286,7 +314,7 @@ public class DragTests : GameTest
         foreach (var layer in new[] { "DropZoneManager" })
             Assert.True(drag > order.IndexOf(layer));
         // Only the card info and the popup layers come after it.
-        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "ShopPopup", "VillagerRescuePopup", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
+        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "ShopPopup", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
     }
 
     [Fact]

@@ -28,4 +28,26 @@ public class MainSceneBoardTests : GameTest
         Assert.Contains(playerSaver, DropZoneManager.Instance.Dependencies);
         Assert.Contains(playerSaver, CardStackManager.Instance.cardStackContainer.GetComponent<CardStackSaver>()!.Dependencies);
     }
+
+    [Fact]
+    public void Cards_joining_a_pile_and_the_one_left_when_it_breaks_keep_the_size_of_a_lone_card()
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        var cards = BoardCardManager.Instance;
+        var wood = new CasualCard { Id = "card.wood" };
+        var lone = cards.DropBoardCard(cards.CreateBoardCard(wood, null), SlotManager.Instance.GetSlot((0, 5)));
+        var size = lone.Transform.LossyScale;
+
+        var first = cards.DropBoardCard(cards.CreateBoardCard(wood, null), SlotManager.Instance.GetSlot((1, 5)));
+        var second = cards.DropBoardCard(cards.CreateBoardCard(wood, null), SlotManager.Instance.GetSlot((1, 5)));
+        var third = cards.DropBoardCard(cards.CreateBoardCard(wood, null), SlotManager.Instance.GetSlot((1, 5)));
+        Assert.NotNull(third.Stack);
+        Assert.All(new[] { first, second, third }, c => Assert.Equal(size, c.Transform.LossyScale));
+
+        cards.DestroyBoardCard(third);
+        cards.DestroyBoardCard(second);
+        Assert.Null(first.Stack);
+        Assert.Equal(size, first.Transform.LossyScale);
+    }
 }

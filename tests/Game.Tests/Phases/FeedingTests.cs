@@ -33,6 +33,8 @@ public class FeedingTests : PhaseTest
         var crumb = Put(Crumb, 1);
         var loaf = Put(Loaf, 2);
         var loafSlot = loaf.Slot;
+        var place = loaf.Transform.Position;
+        var size = loaf.Transform.LossyScale;
 
         RunToFeeding();
         host.StepUntil(() => !Feeding.IsActive, 400);
@@ -41,6 +43,9 @@ public class FeedingTests : PhaseTest
         Assert.True(EngineObject.Exists(loaf));
         Assert.Equal(2, loaf.GetCharacteristic(CardAttribute.Food));
         Assert.Same(loafSlot!.Transform, loaf.Transform.Parent);
+        // Back where it lay and as large as before it flew.
+        Assert.Equal(place, loaf.Transform.Position);
+        Assert.Equal(size, loaf.Transform.LossyScale);
         Assert.Equal(1 + 2 + 4, HealthOf(villager));
     }
 
@@ -131,6 +136,24 @@ public class FeedingTests : PhaseTest
         Assert.Same(DragCardManager.Instance.draggedCardContainer.Transform, meal.Transform.Parent);
         var travelled = (meal.Transform.Position - start).Length() / (villager.Transform.Position - start).Length();
         Assert.InRange(travelled, 0.15f, 0.4f); // quadratic ease-in: a quarter of the way at half the time
+    }
+
+    [Fact]
+    public void Quitting_while_food_flies_saves_it_in_its_slot()
+    {
+        EndTheDaySoon();
+        PutVillager(0);
+        var meal = Put(Meal, 5, 3);
+        var slot = meal.Slot!;
+
+        RunToFeeding();
+        host.StepUntil(() => Feeding.CurrentlyFedFood is not null, 50);
+        host.Run(1f);
+        SaveManager.Instance.QuitSave();
+
+        Assert.Same(slot.Transform, meal.Transform.Parent);
+        var saved = (Brindlemoor.Save.SavedSlotData)Services.Saving.SaveFiles.Load<object>("SlotSaver:Slots", SaveManager.GameSavePath)!;
+        Assert.True(saved.slots.ContainsKey(slot.Name));
     }
 
     [Fact]
@@ -250,6 +273,8 @@ public class FeedingTests : PhaseTest
         EndTheDaySoon();
         var lone = PutVillager(0);
         var loneSlot = lone.Slot;
+        var lonePlace = lone.Transform.Position;
+        var size = lone.Transform.LossyScale;
         Put(Campfire, 1);
         var working = PutVillager(1);
         var pile = working.Stack!;
@@ -267,6 +292,8 @@ public class FeedingTests : PhaseTest
         Assert.Equal(2, corpses.Count);
         Assert.Same(loneSlot, corpses[0].Slot);
         Assert.Same(loneSlot!.Transform, corpses[0].Transform.Parent);
+        Assert.Equal(lonePlace, corpses[0].Transform.Position);
+        Assert.All(corpses, c => Assert.Equal(size, c.Transform.LossyScale));
         Assert.Same(pile, corpses[1].Stack);
         Assert.Equal(2, pile.BoardCards.Count);
         Assert.Equal(0, Player.Instance.GetResourceAmount(ResourceType.FoodRequirement));

@@ -171,6 +171,41 @@ public sealed class ScreenTests : UiGameTest
     }
 
     [Fact]
+    public void The_shop_opened_from_a_rescue_without_gems_can_be_used_above_the_rescue_popup()
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        VillagerRescueManager.Instance.OpenPopup();
+        Brindlemoor.Shop.ShopManager.Instance.MoveToShop();
+        host.Step(2);
+
+        // The click lands on whatever is drawn on top at the button's place.
+        pointer.Click(Named("ShopPopup").Transform.FindRecursive("CloseButton")!.GameObject);
+        Assert.False(Brindlemoor.Shop.ShopManager.Instance.IsOpened);
+        Assert.True(VillagerRescueManager.Instance.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 700)]
+    [InlineData(1280, 500)]
+    public void The_whole_board_stays_in_the_window_whatever_its_shape(float width, float height)
+    {
+        Canvas.ScreenSize = new System.Numerics.Vector2(width, height);
+        StartGame(MainScene.Name);
+        host.Step();
+
+        var frame = (RectTransform)Named("BoardFrame").Transform;
+        var canvas = Canvas.Of(frame)!;
+        foreach (var corner in frame.GetWorldCorners())
+        {
+            var screen = canvas.CanvasToScreen(corner);
+            Assert.InRange(screen.X, 0, width);
+            Assert.InRange(screen.Y, 0, height);
+        }
+    }
+
+    [Fact]
     public void A_refused_purchase_opens_a_notification_on_the_board()
     {
         StartGame(MainScene.Name);

@@ -53,6 +53,8 @@ public class CardStack : Component
         card.Slot = slot;
         card.Stack = this;
         card.Transform.SetParent(Transform, false);
+        // A card comes from the unscaled drag layer holding the board's scale; on the board it is drawn at its own.
+        card.Transform.LocalScale = Vector2.One;
         MakeCardFirst();
         onCardstackChange?.Invoke(this);
     }
@@ -82,6 +84,7 @@ public class CardStack : Component
             if (slot is not null)
             {
                 last.Transform.SetParent(slot.Transform, false);
+                last.Transform.LocalScale = Vector2.One;
                 last.Transform.SetLocalOrigin(Vector2.Zero);
                 last.Slot = slot;
             }

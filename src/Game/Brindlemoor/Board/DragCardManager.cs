@@ -42,8 +42,15 @@ public class DragCardManager : Singleton<DragCardManager>
         highlighted?.SetHighlighted(true);
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        SaveManager.OnQuitSave += DragHandler.CancelDrag;
+    }
+
     protected override void OnDestroy()
     {
+        SaveManager.OnQuitSave -= DragHandler.CancelDrag;
         DragHandler.ResetStatics();
         base.OnDestroy();
     }

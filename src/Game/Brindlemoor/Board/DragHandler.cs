@@ -91,6 +91,16 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
         FinishDrag();
     }
 
+    /// <summary>
+    /// Ends a drag under way as if the object were let go over nothing: it goes back where it was
+    /// picked up. A save while something is held would otherwise find it in no slot and lose it.
+    /// </summary>
+    public static void CancelDrag()
+    {
+        if (DraggedObject is not { IsDestroyed: false } dragged) return;
+        if (dragged.GetComponent<DragHandler>() is { itemBeingDragged: not null } handler) handler.FinishDrag();
+    }
+
     private void FinishDrag()
     {
         var go = GameObject;

@@ -41,7 +41,8 @@ public sealed partial class FeedingPhase
         var to = villager.Transform.Position;
         yield return CoroutineUtility.LerpAnimation(t =>
         {
-            if (EngineObject.Exists(meal)) meal.Transform.Position = Vector2.Lerp(from, to, t);
+            // A card put back before a save stays put.
+            if (EngineObject.Exists(meal) && ReferenceEquals(flight?.meal, meal)) meal.Transform.Position = Vector2.Lerp(from, to, t);
         }, currentJumpDuration, Easings.InQuad);
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Extensions;
 using Brindlemoor.Tweens;
 using Brindlemoor.UI;
 using Brindlemoor.Utilities;
@@ -52,6 +53,7 @@ public sealed partial class FeedingPhase : Phase
     private CardCursor? currentFeedingMask;
     private bool alreadyRescuedVillager;
     private BoardCard? currentlyFedFood;
+    private (BoardCard meal, Transform? parent, Vector2 origin, Vector2 scale, int siblingIndex)? flight;
     private bool wasFeedingStarted;
 
     /// <summary>Takes the gems of a rescue; the shop's purchase when the scene has one.</summary>
@@ -71,12 +73,14 @@ public sealed partial class FeedingPhase : Phase
     {
         VillagerRescueManager.OnApply += OnVillagerRescueApply;
         VillagerRescueManager.OnDecline += OnVillagerRescueDecline;
+        SaveManager.OnQuitSave += ReturnFlyingFood;
     }
 
     protected override void OnDestroy()
     {
         VillagerRescueManager.OnApply -= OnVillagerRescueApply;
         VillagerRescueManager.OnDecline -= OnVillagerRescueDecline;
+        SaveManager.OnQuitSave -= ReturnFlyingFood;
     }
 
     public override void Enter()
@@ -107,6 +111,22 @@ public sealed partial class FeedingPhase : Phase
             NotificationManager.Instance.ShowNotification(notification);
         }
         return copy.Duration;
+    }
+
+    /// <summary>
+    /// Puts the food card in flight back where it lay: after a partial meal, when its villager is gone,
+    /// and before the game is saved on quitting, which would find it in no slot and lose it.
+    /// </summary>
+    private void ReturnFlyingFood()
+    {
+        if (flight is not { } f) return;
+        flight = null;
+        currentlyFedFood = null;
+        if (!EngineObject.Exists(f.meal) || f.parent is null || f.parent.GameObject.IsDestroyed) return;
+        f.meal.Transform.SetParent(f.parent, false);
+        f.meal.Transform.SiblingIndex = f.siblingIndex;
+        f.meal.Transform.LocalScale = f.scale;
+        f.meal.Transform.SetLocalOrigin(f.origin);
     }
 
     private IEnumerator FeedNextVillager(float delay)
@@ -145,14 +165,20 @@ public sealed partial class FeedingPhase : Phase
             var meal = food[0];
             currentlyFedFood = meal;
             var parent = meal.Transform.Parent;
-            var localPosition = meal.Transform.LocalPosition;
-            int siblingIndex = meal.Transform.SiblingIndex;
+            // Where it lay in its parent's space: a rectangle's world move shifts its anchoring, not its local position.
+            var origin = parent is null ? meal.Transform.Position : parent.InverseTransformPoint(meal.Transform.Position);
+            flight = (meal, parent, origin, meal.Transform.LocalScale, meal.Transform.SiblingIndex);
 
             yield return Fly(meal, villager);
             currentlyFedFood = null;
-            if (!EngineObject.Exists(villager)) break;
+            if (!EngineObject.Exists(villager))
+            {
+                ReturnFlyingFood();
+                break;
+            }
             if (!EngineObject.Exists(meal))
             {
+                flight = null;
                 food.Remove(meal);
                 continue;
             }
@@ -164,17 +190,13 @@ public sealed partial class FeedingPhase : Phase
                 int eaten = remainingToFeed;
                 remainingToFeed = 0;
                 meal.Reduce(CardAttribute.Food, eaten);
-                if (EngineObject.Exists(meal) && parent is not null && !parent.GameObject.IsDestroyed)
-                {
-                    meal.Transform.SetParent(parent, false);
-                    meal.Transform.SiblingIndex = siblingIndex;
-                    meal.Transform.LocalPosition = localPosition;
-                }
+                ReturnFlyingFood();
                 villager.Restore(CardAttribute.Health, 2 * villagerFoodHealthRestore);
             }
             else
             {
                 remainingToFeed -= value;
+                flight = null;
                 BoardCardManager.Instance.DestroyBoardCard(meal);
                 villager.Restore(CardAttribute.Health, villagerFoodHealthRestore);
             }
