@@ -117,6 +117,46 @@ public sealed class WidgetTests : UiTest
         Assert.Equal(1, dropdown.Value);
     }
 
+    [Theory]
+    [InlineData(0.8f, false)] // room below: the list hangs under the button
+    [InlineData(0.1f, true)]  // at the canvas's bottom edge: it opens above instead of running off
+    public void A_dropdown_list_stays_on_the_canvas(float anchorY, bool upwards)
+    {
+        var rect = Box("Language", canvas.Transform, new(0.5f, anchorY), new(300, 60));
+        var dropdown = rect.GameObject.AddComponent<Dropdown>();
+        dropdown.AddOptions([new("English"), new("Deutsch"), new("Français")]);
+        pointer.Click(rect.GameObject);
+
+        var list = (RectTransform)dropdown.List!.Transform.FindRecursive("Dropdown List")!;
+        var l = list.GetWorldCorners();
+        var b = rect.GetWorldCorners();
+        var c = ((RectTransform)canvas.Transform).GetWorldCorners();
+        Assert.Equal(upwards, dropdown.OpensUpwards);
+        Assert.Equal(upwards ? b[1].Y : b[0].Y, upwards ? l[0].Y : l[1].Y, 2);
+        Assert.True(l[0].Y >= c[0].Y - 0.01f && l[1].Y <= c[1].Y + 0.01f);
+    }
+
+    [Fact]
+    public void Dropdown_items_have_a_background_marking_the_chosen_one_and_the_hovered_one()
+    {
+        var rect = Box("Language", canvas.Transform, new(0.5f, 0.8f), new(300, 60));
+        var dropdown = rect.GameObject.AddComponent<Dropdown>();
+        dropdown.ItemColor = new Color(0.9f, 0.9f, 0.9f);
+        dropdown.ItemSelectedColor = new Color(0.6f, 0.6f, 0.6f);
+        dropdown.ItemHoverColor = new Color(1f, 0.8f, 0.2f);
+        dropdown.AddOptions([new("English"), new("Deutsch")]);
+        pointer.Click(rect.GameObject);
+        Image Background(int i) => dropdown.List!.Transform.FindRecursive($"Item {i}: {dropdown.Options[i].Text}")!.GameObject.GetComponent<Image>()!;
+
+        Assert.Equal(dropdown.ItemSelectedColor, Background(0).Color);
+        Assert.Equal(dropdown.ItemColor, Background(1).Color);
+        pointer.MoveTo(Background(1).GameObject);
+        Assert.Equal(dropdown.ItemHoverColor, Background(1).Color);
+        pointer.MoveTo(Background(0).GameObject);
+        Assert.Equal(dropdown.ItemColor, Background(1).Color);
+        Assert.Equal(dropdown.ItemHoverColor, Background(0).Color);
+    }
+
     private (ScrollRect scroll, RectTransform content) MakeScroll(Vector2 contentSize)
     {
         var view = Box("View", canvas.Transform, new(0.5f, 0.5f), new(400, 300));

@@ -19,13 +19,22 @@ public sealed class Dropdown : Selectable, Events.IPointerClickHandler
     public Image? CaptionImage { get; set; }
     public UIEvent<int> OnValueChanged { get; } = new();
 
-    /// <summary>Look of the opened list.</summary>
+    /// <summary>Look of the opened list: the panel behind the items, then each item's own background.</summary>
+    public Sprite? ListSprite { get; set; }
+    public Color ListColor { get; set; } = new(0.75f, 0.75f, 0.75f);
     public Sprite? ItemSprite { get; set; }
     public Color ItemColor { get; set; } = Color.White;
+    /// <summary>Background of the chosen option and of the option under the pointer.</summary>
+    public Color ItemSelectedColor { get; set; } = new(0.85f, 0.85f, 0.85f);
+    public Color ItemHoverColor { get; set; } = new(0.7f, 0.8f, 1f);
     public Color ItemTextColor { get; set; } = Color.Black;
     public float ItemHeight { get; set; } = 56;
+    public float ItemSpacing { get; set; } = 4;
 
     public bool IsExpanded => list is not null && !list.IsDestroyed;
+
+    /// <summary>Whether the list last opened above the button (there was no room below it).</summary>
+    public bool OpensUpwards { get; private set; }
 
     /// <summary>The open list, while it is open (tests click its items).</summary>
     public GameObject? List => IsExpanded ? list : null;
@@ -92,16 +101,22 @@ public sealed class Dropdown : Selectable, Events.IPointerClickHandler
 
         var corners = self.GetWorldCorners();
         var panel = RectTransform.Create("Dropdown List", blocker);
-        panel.Pivot = new Vector2(0, 1);
+        float height = (ItemHeight + ItemSpacing) * Options.Count - ItemSpacing + 8;
+        // Under the button unless that runs off the canvas's bottom edge; then above it.
+        float canvasBottom = ((RectTransform)canvas.Transform).GetWorldCorners()[0].Y;
+        float worldPerUnit = self.Size.Y > 0 ? (corners[1].Y - corners[0].Y) / self.Size.Y : 1;
+        OpensUpwards = corners[0].Y - height * worldPerUnit < canvasBottom;
+        panel.Pivot = new Vector2(0, OpensUpwards ? 0 : 1);
         panel.AnchorMin = panel.AnchorMax = Vector2.Zero;
-        panel.Position = corners[0];
-        panel.SizeDelta = new Vector2(self.Size.X, ItemHeight * Options.Count + 8);
+        panel.Position = OpensUpwards ? corners[1] : corners[0];
+        panel.SizeDelta = new Vector2(self.Size.X, height);
         var bg = panel.GameObject.AddComponent<Image>();
-        bg.Sprite = ItemSprite;
+        bg.Sprite = ListSprite;
         bg.Type = ImageType.Sliced;
-        bg.Color = ItemColor;
+        bg.Color = ListColor;
         var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Padding = new Padding(4);
+        layout.Spacing = ItemSpacing;
         // Each option is a row across the list: without this an option has no width and only its centre line can be clicked.
         layout.ChildForceExpandWidth = true;
         for (int i = 0; i < Options.Count; i++)
@@ -110,8 +125,15 @@ public sealed class Dropdown : Selectable, Events.IPointerClickHandler
             var item = RectTransform.Create($"Item {i}: {Options[i].Text}", panel);
             item.GameObject.AddComponent<LayoutElement>().PreferredHeight = ItemHeight;
             var image = item.GameObject.AddComponent<Image>();
-            image.Color = i == value ? ItemColor * new Color(0.9f, 0.85f, 0.75f) : ItemColor;
+            image.Sprite = ItemSprite;
+            image.Type = ImageType.Sliced;
+            image.Color = Color.White;
             var button = item.GameObject.AddComponent<Button>();
+            // The item's colours are the state tints of a white picture, so hover and press show on any palette.
+            var normal = i == value ? ItemSelectedColor : ItemColor;
+            button.Colors = new ColorBlock(normal, ItemHoverColor, ItemHoverColor * new Color(0.9f, 0.9f, 0.9f), normal);
+            button.TargetGraphic = image;
+            button.ApplyState();
             button.OnClick.AddListener(() => { Hide(); Value = index; });
             var label = RectTransform.Create("Label", item).Stretch(8);
             var text = label.GameObject.AddComponent<Text>();
