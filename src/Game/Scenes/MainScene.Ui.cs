@@ -198,20 +198,26 @@ public static partial class MainScene
         ctx.Add("GoToMenuButton", UiFactory.Button("GoToMenuButton", panel.Transform, "Menu/MainMenu", UiFactory.ButtonStyle.Primary).Sized(height: 90).GameObject);
         ctx.Add("QuitGameButton", UiFactory.Button("QuitGameButton", panel.Transform, "Menu/Quit", UiFactory.ButtonStyle.Quiet).Sized(height: 90).GameObject);
 
+        AudioToggles.Row("AudioToggles", panel.Transform, AudioToggles.OnParchment).GameObject.AddComponent<LayoutElement>().PreferredHeight = 76;
+
+        // The language comes last, so its open list hangs below the dialog over the dimmed board, hiding no control.
         var languageRow = UiFactory.Row("LanguageRow", panel.Transform, 76, 18);
         UiFactory.Label("LanguageLabel", languageRow, "Menu/Language", 34, Theme.InkSoft, Font.Bold, TextAnchor.MiddleRight).Sized(200, 70);
         var dropdownImage = UiFactory.Panel("LanguageDropdown", languageRow, Theme.ButtonSprite, Theme.Parchment * new Color(0.92f, 0.88f, 0.8f)).Sized(280, 70);
         var dropdown = dropdownImage.GameObject.AddComponent<Dropdown>();
         dropdown.TargetGraphic = dropdownImage;
+        dropdown.ListSprite = Theme.Rounded;
+        dropdown.ListColor = Theme.WoodLight;
         dropdown.ItemSprite = Theme.Rounded;
         dropdown.ItemColor = Theme.Parchment;
+        dropdown.ItemSelectedColor = Theme.Parchment * new Color(0.86f, 0.8f, 0.68f);
+        dropdown.ItemHoverColor = Theme.Gold;
         dropdown.ItemTextColor = Theme.Ink;
         dropdown.CaptionText = UiFactory.Label("Caption", dropdownImage.Transform, null, 32, Theme.Ink, Font.Bold);
         dropdown.CaptionText.RectTransform.Stretch();
         dropdownImage.GameObject.AddComponent<LanguageChoice>();
         ctx.Add("LanguageDropdown", dropdownImage.GameObject);
 
-        AudioToggles.Row("AudioToggles", panel.Transform, AudioToggles.OnParchment).GameObject.AddComponent<LayoutElement>().PreferredHeight = 76;
     }
 
     private static void BuildWinLose(SceneContext ctx, Transform root)

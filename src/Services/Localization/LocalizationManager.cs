@@ -31,6 +31,16 @@ public static class LocalizationManager
 
     public static bool HasLanguage(string name) => Languages.Any(l => l.Name == name);
 
+    /// <summary>The term whose text in each language is that language's own name ("Deutsch").</summary>
+    public const string OwnNameTerm = "Language/OwnName";
+
+    /// <summary>The language's name in itself, for a language picker; the table's column name when the table lacks it.</summary>
+    public static string OwnName(string language)
+    {
+        EnsureLoaded();
+        return texts.TryGetValue(language, out var table) && table.TryGetValue(OwnNameTerm, out var name) ? name : language;
+    }
+
     /// <summary>The language's name ("English"). An unknown language in the settings falls back to English.</summary>
     public static string CurrentLanguage
     {

@@ -144,10 +144,17 @@ public sealed class ScreenTests : UiGameTest
         MenuPopupView.Open();
         host.Step();
         var dropdown = Named("LanguageDropdown").GetComponent<Dropdown>()!;
+        Assert.Equal(["English", "Deutsch"], dropdown.Options.Select(o => o.Text));
         pointer.Click(dropdown.GameObject);
-        pointer.Click(dropdown.List!.Transform.FindRecursive("Item 1: German")!.GameObject);
+        // The list hangs below the dialog and hides none of its controls.
+        var list = (RectTransform)dropdown.List!.Transform.FindRecursive("Dropdown List")!;
+        float listTop = list.GetWorldCorners()[1].Y;
+        foreach (var control in new[] { "ResumeButton", "QuitGameButton", "AudioToggles" })
+            Assert.True(((RectTransform)Named(control).Transform).GetWorldCorners()[0].Y >= listTop - 0.5f, control);
+        pointer.Click(dropdown.List!.Transform.FindRecursive("Item 1: Deutsch")!.GameObject);
         host.Step();
         Assert.Equal("German", Services.Localization.LocalizationManager.CurrentLanguage);
+        Assert.Equal("Deutsch", dropdown.CaptionText!.Value);
         Assert.Equal("Weiter", TextOf(Named("ResumeButton")));
         Assert.Equal("Tag 1", Named("DayChip").GetComponentInChildren<Text>()!.Value);
     }

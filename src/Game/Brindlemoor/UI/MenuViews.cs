@@ -57,7 +57,7 @@ public sealed class PauseIconImage : Component, IPauseButtonIcon
     }
 }
 
-/// <summary>The language choice of the in-game menu: every language of the tables, the current one shown.</summary>
+/// <summary>The language choice of the in-game menu: every language of the tables in its own name, the current one shown.</summary>
 public sealed class LanguageChoice : Component
 {
     private Dropdown? dropdown;
@@ -67,7 +67,7 @@ public sealed class LanguageChoice : Component
         dropdown = GetComponent<Dropdown>();
         if (dropdown is null) return;
         dropdown.ClearOptions();
-        dropdown.AddOptions(LocalizationManager.Languages.Select(l => new Dropdown.OptionData(l.Name)));
+        dropdown.AddOptions(LocalizationManager.Languages.Select(l => new Dropdown.OptionData(LocalizationManager.OwnName(l.Name))));
         dropdown.OnValueChanged.AddListener(i => LocalizationManager.CurrentLanguage = LocalizationManager.Languages[i].Name);
     }
 
