@@ -125,6 +125,39 @@ public sealed class ContinueTests : GameTest
     }
 
     [Fact]
+    public void A_game_file_and_backup_of_garbage_lose_nothing_of_the_persistent_file()
+    {
+        PlayAndLeave();
+        World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: true);
+        host.Step(2);
+        Player.Instance.GetResource(ResourceType.Gems).SetAmount(5);
+        MenuPopup.Instance.GoToMenu();
+        host.Step(2);
+        SaveFiles.Flush();
+        var persistent = File.ReadAllBytes(SaveFiles.PathOf(SaveManager.PersistentSavePath));
+        var game = SaveFiles.PathOf(SaveManager.GameSavePath);
+        var garbage = new byte[512];
+        new Random(3).NextBytes(garbage);
+        File.WriteAllBytes(game, garbage);
+        File.WriteAllBytes(game + ".bak", garbage[..100]);
+        SaveFiles.Refresh();
+
+        World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: true);
+        host.Step(2);
+
+        Assert.Equal(MainScene.Name, SceneManager.ActiveScene.Name);
+        Assert.Equal(persistent, File.ReadAllBytes(SaveFiles.PathOf(SaveManager.PersistentSavePath)));
+        Assert.Equal(5, Player.Instance.GetResourceAmount(ResourceType.Gems));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        // The next pass writes both files whole again, the persistent records unchanged.
+        SaveManager.Instance.Save();
+        SaveFiles.Refresh();
+        Assert.Single(SaveFiles.Keys(SaveManager.PersistentSavePath), k => k.StartsWith("PersistentPlayerSaver:"));
+        Assert.Equal(5, SaveFiles.Load<PersistentPlayerSaver.SaveData>(SaveFiles.Keys(SaveManager.PersistentSavePath).Single(k => k.StartsWith("PersistentPlayerSaver:")), SaveManager.PersistentSavePath)
+            .Resources.Single(r => r.resourceType == ResourceType.Gems).amount);
+    }
+
+    [Fact]
     public void A_lost_game_writes_the_persistent_records_and_cannot_be_continued()
     {
         PlayAndLeave();
