@@ -83,3 +83,34 @@ public class RngAndPoolTests
         Assert.Throws<InvalidOperationException>(() => pool.Release(b));
     }
 }
+
+public sealed class LogFileTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("brindlemoor-log-").FullName;
+
+    public void Dispose()
+    {
+        Log.CloseFile();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void Each_level_reaches_the_log_file_which_is_appended_to_and_stops_when_closed()
+    {
+        var path = Path.Combine(dir, "logs", "game.log"); // its folder does not exist yet
+        Log.OpenFile(path);
+        Log.Info("first", "Context");
+        Log.Warning("second");
+        Log.CloseFile();
+        Log.Error("not written");
+        Log.OpenFile(path);
+        Log.Error("third");
+        Log.CloseFile();
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("[Info] Context: first", lines[0]);
+        Assert.EndsWith("[Warning] second", lines[1]);
+        Assert.EndsWith("[Error] third", lines[2]);
+    }
+}
