@@ -151,6 +151,12 @@ public sealed class ScreenTests : UiGameTest
         float listTop = list.GetWorldCorners()[1].Y;
         foreach (var control in new[] { "ResumeButton", "QuitGameButton", "AudioToggles" })
             Assert.True(((RectTransform)Named(control).Transform).GetWorldCorners()[0].Y >= listTop - 0.5f, control);
+        // Esc closes the open list first and leaves the menu open.
+        MenuPopupView.ToggleFromKeyboard();
+        host.Step();
+        Assert.False(dropdown.IsExpanded);
+        Assert.True(MenuPopupView.IsOpen);
+        pointer.Click(dropdown.GameObject);
         pointer.Click(dropdown.List!.Transform.FindRecursive("Item 1: Deutsch")!.GameObject);
         host.Step();
         Assert.Equal("German", Services.Localization.LocalizationManager.CurrentLanguage);
