@@ -91,7 +91,10 @@ public static partial class MainScene
 
         var panel = UiFactory.Dialog(dim.Transform, new Vector2(860, 640), new Padding(64, 64, 44, 52), 24);
 
-        UiFactory.Label("Title", panel.Transform, "Phases/RescueTitle", 60, Theme.Terracotta, Theme.TitleFont).Sized(height: 90);
+        // One line in every language: a longer title (German) shrinks instead of wrapping onto the portrait.
+        var title = UiFactory.Label("Title", panel.Transform, "Phases/RescueTitle", 60, Theme.Terracotta, Theme.TitleFont).Sized(height: 90);
+        title.Wrap = false;
+        title.GameObject.AddComponent<FitTextWidth>().smallest = 36;
 
         // The villager drawn as its card on the board, a little larger.
         var portraitRow = UiFactory.Rect("PortraitRow", panel.Transform);

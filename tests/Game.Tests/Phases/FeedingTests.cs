@@ -139,6 +139,26 @@ public class FeedingTests : PhaseTest
     }
 
     [Fact]
+    public void The_marker_on_a_villager_in_a_working_pile_sits_above_the_pile_progress_bar()
+    {
+        EndTheDaySoon();
+        var tree = Put(Brindlemoor.Scenes.MainScene.FindCard("card.tree")!, 4, 2);
+        var villager = Cards.DropBoardCard(Cards.CreateBoardCard(Brindlemoor.Scenes.MainScene.FindCard("card.villager")!, null), tree.Slot!);
+        Assert.Same(tree.Stack, villager.Stack);
+        var bar = StackActionManager.Instance.GetCardStackAction(tree.Stack!);
+        Assert.NotNull(bar);
+
+        host.StepUntil(() => World.FindObjectOfType<CardCursor>() is not null, 2000);
+        var marker = World.FindObjectOfType<CardCursor>()!;
+        Assert.Same(villager.Transform, marker.Transform.Parent);
+        host.Step();
+
+        float markerBottom = ((Engine.UI.RectTransform)marker.Transform).GetWorldCorners().Min(c => c.Y);
+        float barTop = ((Engine.UI.RectTransform)bar!.Transform).GetWorldCorners().Max(c => c.Y);
+        Assert.True(markerBottom >= barTop, $"the marker reaches down to {markerBottom}, into the bar whose top is {barTop}");
+    }
+
+    [Fact]
     public void Quitting_while_food_flies_saves_it_in_its_slot()
     {
         EndTheDaySoon();

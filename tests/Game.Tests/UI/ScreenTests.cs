@@ -199,6 +199,25 @@ public sealed class ScreenTests : UiGameTest
     }
 
     [Theory]
+    [InlineData("English")]
+    [InlineData("German")]
+    public void The_rescue_popup_title_fits_one_line_in_every_language(string language)
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        Services.Localization.LocalizationManager.CurrentLanguage = language;
+        VillagerRescueManager.Instance.OpenPopup();
+        host.Step(2);
+
+        var popup = Named("VillagerRescuePopup").Transform;
+        var title = popup.FindRecursive("Title")!.GameObject.GetComponent<Text>()!;
+        Assert.NotEqual("Phases/RescueTitle", title.Value);
+        Assert.True(TextMeasure.Current.MeasureWidth(title.Value, title.Font, title.FontSize) <= title.RectTransform.Size.X + 0.5f,
+            $"'{title.Value}' at {title.FontSize} is wider than its {title.RectTransform.Size.X}");
+        Assert.False(title.Wrap);
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(900, 700)]
     [InlineData(1280, 500)]
