@@ -46,10 +46,6 @@ public abstract class Component : EngineObject
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
     protected internal virtual void OnApplicationQuit() { }
 
-    /// <summary>Whether the engine should call Update/LateUpdate at all; lets idle components skip the loop.</summary>
-    internal bool overridesUpdate;
-    internal bool overridesLateUpdate;
-
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         GameObject.GetComponentInChildren<T>(includeInactive);

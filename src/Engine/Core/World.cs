@@ -10,6 +10,10 @@ namespace Engine;
 public static class World
 {
     private static readonly List<Component> components = new();
+    // Only the components that have a per-frame or late step: most components (images, texts, card
+    // parts) have neither, and walking all of them twice a frame cost more than the steps themselves.
+    private static readonly List<Component> updaters = new();
+    private static readonly List<Component> lateUpdaters = new();
     private static readonly List<Component> startQueue = new();
     private static readonly List<Component> pendingBuild = new();
     private static readonly List<Coroutine> coroutines = new();
@@ -76,9 +80,9 @@ public static class World
     {
         component.order = creationCounter++;
         var flags = overrides.GetOrAdd(component.GetType(), static t => (Overrides(t, "Update"), Overrides(t, "LateUpdate")));
-        component.overridesUpdate = flags.update;
-        component.overridesLateUpdate = flags.late;
         components.Add(component);
+        if (flags.update) updaters.Add(component);
+        if (flags.late) lateUpdaters.Add(component);
         if (buildDepth > 0) { component.pending = true; pendingBuild.Add(component); return; }
         if (component.GameObject.ActiveInHierarchy) Activate(component);
     }
@@ -335,18 +339,18 @@ public static class World
         try
         {
             RunStarts();
-            int count = components.Count;
+            int count = updaters.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = components[i];
-                if (c.overridesUpdate && c.enabledCalled && c.started && !c.IsDestroyed) c.Update();
+                var c = updaters[i];
+                if (c.enabledCalled && c.started && !c.IsDestroyed) c.Update();
             }
             StepCoroutines();
-            count = components.Count;
+            count = lateUpdaters.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = components[i];
-                if (c.overridesLateUpdate && c.enabledCalled && c.started && !c.IsDestroyed) c.LateUpdate();
+                var c = lateUpdaters[i];
+                if (c.enabledCalled && c.started && !c.IsDestroyed) c.LateUpdate();
             }
         }
         finally
@@ -397,6 +401,8 @@ public static class World
     {
         if (!componentsDirty) return;
         components.RemoveAll(static c => c.IsTornDown);
+        updaters.RemoveAll(static c => c.IsTornDown);
+        lateUpdaters.RemoveAll(static c => c.IsTornDown);
         startQueue.RemoveAll(static c => c.IsTornDown);
         componentsDirty = false;
     }
@@ -424,6 +430,8 @@ public static class World
             foreach (var root in scene.roots.ToArray()) DestroyImmediate(root);
         destroyQueue.Clear();
         components.Clear();
+        updaters.Clear();
+        lateUpdaters.Clear();
         startQueue.Clear();
         pendingBuild.Clear();
         coroutines.Clear();

@@ -35,6 +35,19 @@ public class StackActionHandler : Component
     private ProgressBar? progressBar;
     private bool followingDrag;
 
+    // Every handler made, so the manager's stray check need not search the whole scene; handlers torn
+    // down are dropped from it by that check.
+    private static readonly List<StackActionHandler> made = new();
+
+    public StackActionHandler() => made.Add(this);
+
+    /// <summary>The handlers not yet torn down, in the order they were made.</summary>
+    internal static List<StackActionHandler> Existing()
+    {
+        made.RemoveAll(static h => h.IsTornDown);
+        return made.FindAll(static h => !h.IsDestroyed);
+    }
+
     public float RemainingTime => timeRemaining;
     public float Duration => duration;
     public StackAction? StackAction => stackAction;

@@ -132,7 +132,7 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
     {
         checkFakeActionsTimeLeft -= Time.DeltaTime;
         if (checkFakeActionsTimeLeft > 0f) return;
-        var handlers = World.FindObjectsOfType<StackActionHandler>(includeInactive: true);
+        var handlers = StackActionHandler.Existing();
         for (int i = handlers.Count - 1; i >= 0; i--)
         {
             var handler = handlers[i];
