@@ -1,4 +1,5 @@
 using Brindlemoor.Phases;
+using Brindlemoor.UI;
 
 namespace Brindlemoor;
 
@@ -22,12 +23,12 @@ public sealed class NotificationBlockContext : IDisposable
 {
     private bool isDisposed;
 
-    public NotificationBlockContext() => NotificationBlocking.Block();
+    public NotificationBlockContext() => NotificationManager.Instance?.Block();
 
     public void Dispose()
     {
         if (isDisposed) return;
         isDisposed = true;
-        NotificationBlocking.Unblock();
+        NotificationManager.Instance?.Unblock();
     }
 }

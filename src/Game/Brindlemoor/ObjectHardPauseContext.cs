@@ -1,4 +1,5 @@
 using Brindlemoor.Phases;
+using Brindlemoor.UI;
 using Engine;
 
 namespace Brindlemoor;
@@ -18,11 +19,11 @@ public sealed class ObjectHardPauseContext : Component
 /// <summary>Blocks notifications while its object is active.</summary>
 public sealed class ObjectNotificationBlockContext : Component
 {
-    private INotificationBlocker? notificationManager;
+    private NotificationManager? notificationManager;
 
-    protected override void Awake() => notificationManager = NotificationBlocking.Find();
+    protected override void Awake() => notificationManager = NotificationManager.Instance;
 
-    protected override void OnEnable() => (notificationManager ??= NotificationBlocking.Find())?.Block();
+    protected override void OnEnable() => (notificationManager ??= NotificationManager.Instance)?.Block();
 
     protected override void OnDisable() => notificationManager?.Unblock();
 }

@@ -8,7 +8,7 @@ namespace Brindlemoor.UI;
 /// Shows notifications: important ones at once, the others one at a time from a queue while no
 /// notification is open and nothing blocks them. The game is hard paused while one is open.
 /// </summary>
-public sealed class NotificationManager : Singleton<NotificationManager>, INotificationBlocker
+public sealed class NotificationManager : Singleton<NotificationManager>
 {
     public static event Action<Notification>? OnNotificationClose;
 
