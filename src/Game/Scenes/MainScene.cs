@@ -23,6 +23,7 @@ public static partial class MainScene
         BuildStackActions(ctx);
         BuildBlueprints(ctx);
         BuildPhases(ctx);
+        BuildCreatures(ctx);
         BuildShop(ctx);
         BuildAudio(ctx);
         BuildHud(ctx);

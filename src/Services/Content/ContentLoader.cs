@@ -67,7 +67,14 @@ public sealed class ContentLoader
             .OrderBy(p => p.relative, StringComparer.Ordinal);
         foreach (var (full, relative) in paths) ReadFile(full, relative, entries);
 
-        foreach (var entry in entries) BindObject(entry.Asset, entry.Node, entry.File, entry.Asset.Id, "");
+        foreach (var entry in entries)
+        {
+            int before = problems.Count;
+            BindObject(entry.Asset, entry.Node, entry.File, entry.Asset.Id, "");
+            // An entry's own rules are asked only of an entry that bound cleanly: half-read values would only add noise.
+            if (problems.Count == before && entry.Asset is IContentCheck checkedAsset)
+                foreach (var (field, message) in checkedAsset.Check()) Problem(entry.File, Line(entry.Node), entry.Asset.Id, field, message);
+        }
 
         if (problems.Count > 0)
             throw new ContentException(problems.OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToArray());

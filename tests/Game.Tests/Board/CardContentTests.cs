@@ -32,36 +32,49 @@ public class CardContentTests
     {
         var assets = new Dictionary<string, Asset>();
         var options = new JsonSerializerOptions { IncludeFields = true, Converters = { new JsonStringEnumConverter(), new Vector4Array(), new ById(assets) } };
-        // Looks first: cards refer to them.
+        var entries = new List<(JsonElement entry, Asset asset, string file)>();
+        var documents = new List<JsonDocument>();
+        // Every id first, so that a file may refer to cards of a file read after it.
         foreach (var folder in new[] { "looks", "cards" })
             foreach (var file in Directory.GetFiles(Path.Combine(ContentDir, folder), "*.json").Order())
-                using (var doc = JsonDocument.Parse(File.ReadAllText(file)))
-                    foreach (var list in doc.RootElement.EnumerateObject())
-                        foreach (var entry in list.Value.EnumerateArray())
-                        {
-                            var asset = Read(entry, options, file);
-                            Assert.True(assets.TryAdd(asset.Id, asset), $"{file}: id '{asset.Id}' is used twice");
-                        }
+            {
+                var doc = JsonDocument.Parse(File.ReadAllText(file));
+                documents.Add(doc);
+                foreach (var list in doc.RootElement.EnumerateObject())
+                    foreach (var entry in list.Value.EnumerateArray())
+                    {
+                        var asset = Create(entry, file);
+                        Assert.True(assets.TryAdd(asset.Id, asset), $"{file}: id '{asset.Id}' is used twice");
+                        entries.Add((entry, asset, file));
+                    }
+            }
+        foreach (var (entry, asset, file) in entries) Read(entry, asset, options, file);
+        foreach (var doc in documents) doc.Dispose();
         return assets;
     }
 
-    private static Asset Read(JsonElement entry, JsonSerializerOptions options, string file)
+    private static Asset Create(JsonElement entry, string file)
     {
         var kind = entry.GetProperty("kind").GetString()!;
         Assert.True(Kinds.TryGetValue(kind, out var type), $"{file}: unknown kind '{kind}'");
         var asset = (Asset)Activator.CreateInstance(type!)!;
+        asset.Id = entry.GetProperty("id").GetString()!;
+        return asset;
+    }
+
+    private static void Read(JsonElement entry, Asset asset, JsonSerializerOptions options, string file)
+    {
+        var type = asset.GetType();
         foreach (var property in entry.EnumerateObject())
         {
-            if (property.Name == "kind") continue;
-            if (property.Name == "id") { asset.Id = property.Value.GetString()!; continue; }
-            var field = type!.GetField(property.Name, BindingFlags.Public | BindingFlags.Instance);
+            if (property.Name is "kind" or "id") continue;
+            var field = type.GetField(property.Name, BindingFlags.Public | BindingFlags.Instance);
             Assert.True(field is not null, $"{file}: {type.Name} has no field '{property.Name}'");
             object? value = field!.FieldType == typeof(CardCharacteristics)
                 ? new CardCharacteristics(property.Value.Deserialize<List<CardCharacteristics.Pair>>(options)!)
                 : property.Value.Deserialize(field.FieldType, options);
             field.SetValue(asset, value);
         }
-        return asset;
     }
 
     [Fact]
