@@ -16,6 +16,7 @@ public static partial class MainScene
         var root = new GameObject(Name);
         var ctx = new SceneContext(root) { Layer = root.Transform };
 
+        BuildAnalytics(ctx);
         BuildCanvas(ctx);
         BuildFramework(ctx);
         BuildBoard(ctx);
@@ -24,6 +25,7 @@ public static partial class MainScene
         BuildBlueprints(ctx);
         BuildPhases(ctx);
         BuildShop(ctx);
+        BuildQuests(ctx);
         BuildAudio(ctx);
         BuildHud(ctx);
         BuildMenus(ctx);
@@ -59,6 +61,8 @@ public static partial class MainScene
     static partial void BuildBlueprints(SceneContext ctx);
     static partial void BuildPhases(SceneContext ctx);
     static partial void BuildShop(SceneContext ctx);
+    static partial void BuildQuests(SceneContext ctx);
+    static partial void BuildAnalytics(SceneContext ctx);
     static partial void BuildAudio(SceneContext ctx);
     static partial void BuildHud(SceneContext ctx);
     static partial void BuildMenus(SceneContext ctx);
