@@ -257,9 +257,10 @@ public class FeedingTests : PhaseTest
 
         RunToFeeding();
         host.StepUntil(() => Feeding.IsWaitingForRescue, 200);
+        // Without the gems there is no second "pay?" question: the payment is tried at once.
         VillagerRescueManager.Instance.Confirm();
         host.Step();
-        OpenNotification<AppliableNotification>().Apply();
+        Assert.False(NotificationOpen<AppliableNotification>());
         host.Run(10f);
 
         Assert.Equal(5, asked);
