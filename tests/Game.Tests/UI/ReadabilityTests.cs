@@ -8,6 +8,12 @@ namespace Game.Tests.UI;
 /// <summary>What a player reads in the default window: nothing on the board screen below 12 px.</summary>
 public sealed class ReadabilityTests : UiGameTest
 {
+    public override void Dispose()
+    {
+        Canvas.ScreenSize = new Vector2(1920, 1080);
+        base.Dispose();
+    }
+
     [Theory]
     [InlineData("English")]
     [InlineData("German")]
