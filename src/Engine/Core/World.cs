@@ -38,6 +38,21 @@ public static partial class World
 
     public static int CoroutineCount => coroutines.Count;
 
+    private static readonly Dictionary<Type, object> states = new();
+
+    /// <summary>
+    /// The one <typeparamref name="T"/> that belongs to this world, made on first use. <see cref="Reset"/>
+    /// drops it after the old objects are torn down, so state a game keeps here (its seams between
+    /// areas) cannot outlive the world it was set up for.
+    /// </summary>
+    public static T State<T>() where T : class, new()
+    {
+        if (states.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = new T();
+        states[typeof(T)] = made;
+        return made;
+    }
+
     /// <summary>Tears everything down and clears time, scenes, templates and handlers: a fresh world for a test.</summary>
     public static void Reset()
     {
@@ -57,6 +72,7 @@ public static partial class World
         QuitRequested = false;
         ActiveScene = new Scene("Untitled");
         Persistent = new Scene("DontDestroyOnLoad");
+        states.Clear();
         Time.Reset();
     }
 

@@ -22,7 +22,7 @@ public static partial class MainScene
     public static VillagerCard DefaultVillagerCard { get; } = new() { Id = "card.villager", name = "Villager", term = "Cards/Villager" };
 
     /// <summary>Finds authored cards by id in the content; the defaults stand in for what it lacks.</summary>
-    public static Func<string, Card?> FindCard { get; set; } = static id => GameContent.Database.Find<Card>(id);
+    public static Func<string, Card?> FindCard { get => GameContext.Seams.Cards.FindCard; set => GameContext.Seams.Cards.FindCard = value; }
 
     public static readonly Template<CardCursor> CardCursorTemplate = new("CardCursor", parent =>
     {
