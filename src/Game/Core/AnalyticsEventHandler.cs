@@ -60,8 +60,10 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
     /// <summary>An asset's name as event names carry it.</summary>
     public static string Formatted(string name) => FormatString(name, MaxNameSymbols);
 
-    protected override void Start()
+    // Subscribed when made (before the first frame), so the events raised while the scene loads are heard.
+    protected override void Awake()
     {
+        base.Awake();
         if (subscribed) return;
         subscribed = true;
         CardSell.OnSellCard += OnSellCard;

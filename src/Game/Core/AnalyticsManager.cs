@@ -1,5 +1,4 @@
 using Brindlemoor;
-using Brindlemoor.Shop;
 using Engine;
 using Services.Analytics;
 
@@ -23,7 +22,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 
     public bool notificationSent;
 
-    /// <summary>The service to ask; when none is set, the desktop file in the data folder, or none with the setting off.</summary>
+    /// <summary>The service asked; the seams' one, else the desktop file in the data folder; none with the setting off.</summary>
     public IAnalyticsService? service;
 
     public bool IsEnabled => isEnabled;
@@ -36,15 +35,13 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 
     public static bool IsSwitchedOn => Settings.GetBool(EnabledSetting, true);
 
+    // Asked when made rather than before the first frame: the scene's savables load before any first
+    // frame, and a restored day is a day change the analytics should hear.
     protected override void Awake()
     {
         base.Awake();
-        ShopManager.LogAnalyticsEvent = Send;
-    }
-
-    protected override void Start()
-    {
-        service ??= IsSwitchedOn ? new JsonLinesAnalyticsService(GamePaths.DataDir) : null;
+        var create = GameContext.Seams.Analytics.CreateService;
+        service ??= !IsSwitchedOn ? null : create is not null ? create() : new JsonLinesAnalyticsService(GamePaths.DataDir);
         if (service is null)
         {
             Log.Info("Analytics are switched off.");
@@ -82,7 +79,6 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     protected override void OnDestroy()
     {
         isEnabled = false;
-        if (ShopManager.LogAnalyticsEvent == (Action<string>)Send) ShopManager.LogAnalyticsEvent = null;
         service?.Dispose();
         base.OnDestroy();
     }

@@ -4,14 +4,12 @@ namespace Brindlemoor.Scenes;
 
 public static partial class MainScene
 {
-    /// <summary>
-    /// The analytics manager (the connection to the service) and the handler that names the game's
-    /// events. Built first, so both start before the save manager loads: a restored day is a day change too.
-    /// </summary>
-    static partial void BuildAnalytics(SceneContext ctx)
+    /// <summary>The analytics manager (the connection to the service) and the handler that names the game's events.</summary>
+    static partial void BuildAnalytics(MainParts parts)
     {
-        var analytics = ctx.Add("Analytics", new GameObject("Analytics", ctx.Root.Transform));
+        var analytics = new GameObject("Analytics", parts.Framework.Managers);
         analytics.AddComponent<AnalyticsManager>();
         analytics.AddComponent<AnalyticsEventHandler>();
+        parts.Seams.Analytics.LogEvent = AnalyticsManager.Send;
     }
 }

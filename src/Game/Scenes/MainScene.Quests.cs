@@ -1,5 +1,3 @@
-using Brindlemoor.Blueprints;
-using Brindlemoor.Board;
 using Brindlemoor.Quests;
 using Engine;
 
@@ -8,13 +6,13 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>The quest manager with the authored chapters; it loads after the board and the learned blueprints it checks.</summary>
-    static partial void BuildQuests(SceneContext ctx)
+    static partial void BuildQuests(MainParts parts)
     {
-        var manager = ctx.Add("QuestManager", new GameObject("QuestManager", ctx.Get("Managers").Transform)).AddComponent<QuestManager>();
+        var manager = new GameObject("QuestManager", parts.Framework.Managers).AddComponent<QuestManager>();
         manager.chapters = GameContent.Database.All<QuestChapterRegistry>().FirstOrDefault()?.items.ToList() ?? new();
-        manager.dependencies.Add(ctx.Get<BlueprintManager>());
-        manager.dependencies.Add(ctx.Get<SlotSaver>());
-        manager.dependencies.Add(ctx.Get<CardStackSaver>());
-        manager.dependencies.Add(ctx.Get<DropZoneManager>());
+        manager.dependencies.Add(parts.Blueprints.Book);
+        manager.dependencies.Add(parts.Board.SlotSaver);
+        manager.dependencies.Add(parts.Board.StackSaver);
+        manager.dependencies.Add(parts.Board.DropZone);
     }
 }

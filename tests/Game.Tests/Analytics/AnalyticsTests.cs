@@ -35,13 +35,13 @@ public class AnalyticsTests : PhaseTest
     public void Names_are_cut_then_spaces_become_underscores_in_lower_case(string name, int max, string formatted) =>
         Assert.Equal(formatted, AnalyticsEventHandler.FormatString(name, max));
 
-    /// <summary>Builds the main scene with <paramref name="service"/> as the analytics service, before its first frame.</summary>
+    /// <summary>Builds the main scene with <paramref name="service"/> as its analytics service and runs its loading frame.</summary>
     private void StartWith(IAnalyticsService service, Dictionary<string, object>? records = null)
     {
         foreach (var (key, record) in records ?? new())
             SaveFiles.Save<object>(key, record, SaveManager.GameSavePath);
+        GameContext.Seams.Analytics.CreateService = () => service;
         StartGame(MainScene.Name);
-        AnalyticsManager.Instance.service = service;
         host.Step(0f);
     }
 
@@ -128,8 +128,8 @@ public class AnalyticsTests : PhaseTest
         var service = new HeadlessAnalyticsService(new AnalyticsReadiness(AnalyticsStatus.Available));
         var starve = new Quest { Id = "quest.starve", name = "Starve", trigger = QuestTrigger.DeathDueToHunger, target = new QuestTarget { replays = 1 } };
         foreach (var (key, record) in SavedDay(3, 0.1f)) SaveFiles.Save<object>(key, record, SaveManager.GameSavePath);
+        GameContext.Seams.Analytics.CreateService = () => service;
         StartGame(MainScene.Name);
-        AnalyticsManager.Instance.service = service;
         QuestManager.Instance.chapters.Add(new QuestChapter { Id = "chapter.hunger", quests = { starve } });
         host.Step(0f);
         foreach (var card in Cards.BoardCards.ToArray()) Cards.DestroyBoardCard(card);

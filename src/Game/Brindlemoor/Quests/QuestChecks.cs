@@ -16,7 +16,7 @@ public static class QuestChecks
         var payload = quest.Target.Payload;
         if (payload is null) return null;
         if (quest.Trigger == QuestTrigger.OpenBooster)
-            return BoosterOpenings.IsBooster(payload) ? null : string.Format(WrongTarget, BoosterOpenings.BoosterTypeName, quest);
+            return QuestSeams.IsBooster(payload) ? null : string.Format(WrongTarget, QuestSeams.BoosterTypeName, quest);
         if (payload is not Card) return string.Format(WrongTarget, typeof(Card).FullName, quest);
         if (payload is BlueprintCard && quest.Target.Replays >= 2) return string.Format(BlueprintOpenedTwice, quest);
         return null;

@@ -182,7 +182,7 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         StackActionHandler.OnGatherCard += OnGatherCard;
         StackActionHandler.OnProduceCard += OnProduceCard;
         CardSell.OnSellCard += OnSellCard;
-        BoosterOpenings.OnOpenBooster += OnOpenBooster;
+        GameContext.Seams.Quests.OpenedBooster += OnOpenBooster;
         FeedingPhase.VillagerDiedOfHunger += OnVillagerDiedOfHunger;
         QuestView.OnClaimReward += OnClaimReward;
         QuestPopup.ChapterFinished += OnChapterFinished;
@@ -198,7 +198,7 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         StackActionHandler.OnGatherCard -= OnGatherCard;
         StackActionHandler.OnProduceCard -= OnProduceCard;
         CardSell.OnSellCard -= OnSellCard;
-        BoosterOpenings.OnOpenBooster -= OnOpenBooster;
+        GameContext.Seams.Quests.OpenedBooster -= OnOpenBooster;
         FeedingPhase.VillagerDiedOfHunger -= OnVillagerDiedOfHunger;
         QuestView.OnClaimReward -= OnClaimReward;
         QuestPopup.ChapterFinished -= OnChapterFinished;
