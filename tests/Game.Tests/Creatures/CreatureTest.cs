@@ -10,14 +10,6 @@ namespace Game.Tests.Creatures;
 /// <summary>The real main scene with small creature definitions and short ways to place creatures by unit sizes.</summary>
 public abstract class CreatureTest : PhaseTest
 {
-    protected CreatureTest() => CreatureSeams.Reset();
-
-    public override void Dispose()
-    {
-        CreatureSeams.Reset();
-        base.Dispose();
-    }
-
     protected static T Creature<T>(string id, int health = 3, int attack = 1, float speed = 1f) where T : CreatureCard, new()
     {
         var card = TestCards.Make<T>(id, (CardAttribute.Health, health), (CardAttribute.Attack, attack));

@@ -150,19 +150,17 @@ public class SpawnTests : CreatureTest
     }
 
     /// <summary>A crack that opens on the given days, heard before the spawner whatever the order they joined in.</summary>
-    private sealed class Crack(params int[] days) : IAbyssCrack
+    private sealed class Crack(params int[] days)
     {
         public bool IsPresented { get; private set; }
         public void OnDayChange(int day) => IsPresented = days.Contains(day);
-        public bool WasVillagerSent(BoardCard villager) => false;
-        public void RemoveVillager(BoardCard villager) { }
     }
 
     [Fact]
     public void While_a_crack_is_open_no_wave_comes_and_the_first_day_after_it_is_due()
     {
         var crack = new Crack(5);
-        CreatureSeams.AbyssCrack = crack;
+        GameContext.Seams.Abyss.IsCrackPresent = () => crack.IsPresented;
         // Joined after the spawner: the stated order still lets the crack decide first.
         Day.AddDayChangeListener(DayChangeOrder.AbyssCrack, crack.OnDayChange);
         Spawner.minDayInterval = Spawner.maxDayInterval = 2;

@@ -99,7 +99,7 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
 
     public void SpawnIfNeeded(int day)
     {
-        if (IsDue(day) && !CreatureSeams.IsCrackPresented && IsActiveAndEnabled && entries.Count > 0)
+        if (IsDue(day) && !GameContext.Seams.Abyss.IsCrackPresent() && IsActiveAndEnabled && entries.Count > 0)
         {
             StartCoroutine(Spawn(afterDayChange: isDayChanging));
             return;
