@@ -68,6 +68,12 @@ public sealed class ContentLoader
         foreach (var (full, relative) in paths) ReadFile(full, relative, entries);
 
         foreach (var entry in entries) BindObject(entry.Asset, entry.Node, entry.File, entry.Asset.Id, "");
+        // Rules that span fields or other assets, once every reference is bound; an entry that failed to bind is not asked.
+        if (problems.Count == 0)
+            foreach (var entry in entries)
+                if (entry.Asset is ICheckedAsset checkedAsset)
+                    foreach (var (field, message) in checkedAsset.CheckContent())
+                        Problem(entry.File, FieldLine(entry.Node, field), entry.Asset.Id, field, message);
 
         if (problems.Count > 0)
             throw new ContentException(problems.OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToArray());
@@ -560,6 +566,15 @@ public sealed class ContentLoader
         problems.Add(new ContentProblem(file, line, asset, field, message));
 
     private static int Line(YamlNode node) => (int)node.Start.Line;
+
+    /// <summary>The line of an entry's field ("rewards[2]" finds "rewards"), or of the entry when it does not give it.</summary>
+    private static int FieldLine(YamlMappingNode entry, string field)
+    {
+        var name = field.Split('[', '.')[0];
+        foreach (var (key, value) in entry.Children)
+            if (key is YamlScalarNode { Value: { } k } && Normalize(k) == Normalize(name)) return Line(value);
+        return Line(entry);
+    }
 
     private static bool IsNull(YamlNode node) =>
         node is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any } s && s.Value is null or "" or "~" or "null" or "Null" or "NULL";
