@@ -13,7 +13,7 @@ public class Player : Singleton<Player>
     public float timeLeftToRefresh = 5f;
 
     /// <summary>Shows a refused purchase to the player ("Not enough gems!"); connected by the scene builder.</summary>
-    public static Action<string> ShowNotification = _ => { };
+    public static Action<string> ShowNotification { get => GameContext.Seams.Hud.ShowNotification; set => GameContext.Seams.Hud.ShowNotification = value; }
 
     protected override void Update()
     {

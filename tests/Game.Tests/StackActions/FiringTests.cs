@@ -117,14 +117,15 @@ public class FiringTests : IDisposable
     [Fact]
     public void Reproduction_moves_both_parents_back_and_puts_the_baby_with_the_house()
     {
-        var baby = new List<BoardCard>();
-        StackActionHandler.TryStartBabyFamiliarization = baby.Add;
         var f = new StackActionFixture(new StackAction
         {
             Id = "family", action = StackActionType.Reproduction, relatedCard = TestCards.Villager,
             duration = new GameTimeSpan(2), isVillagerRequired = true,
             components = { C(House), C(TestCards.Villager) },
         });
+        // After the fixture: its fresh world starts with fresh seams.
+        var baby = new List<BoardCard>();
+        StackActionHandler.TryStartBabyFamiliarization = baby.Add;
         var pile = f.Pile(5, 1, House, TestCards.Villager, TestCards.Villager)!;
         Assert.NotNull(f.Handler(pile));
 

@@ -26,7 +26,7 @@ public class StackActionHandler : Component
     public static event ProduceCardCallback? OnProduceCard;
 
     /// <summary>The baby introduction, offered each newborn villager; installed by the familiarizations.</summary>
-    public static Action<BoardCard>? TryStartBabyFamiliarization { get; set; }
+    public static Action<BoardCard>? TryStartBabyFamiliarization { get => GameContext.Seams.Tutorial.TryStartBabyFamiliarization; set => GameContext.Seams.Tutorial.TryStartBabyFamiliarization = value; }
 
     public StackAction? stackAction;
     public CardStack? actionStack;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Brindlemoor.Board;
 using Brindlemoor.Phases;
 using Brindlemoor.Rewards.UI;
 using Engine;
@@ -36,7 +35,7 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
     private Coroutine? watch;
 
     /// <summary>Whether the tutorial is over; until then no daily reward is given.</summary>
-    public static Func<bool> IsTutorialFinished { get; set; } = static () => !BoardServices.IsTutorialRunning();
+    private static bool IsTutorialFinished() => GameContext.Seams.Tutorial.IsFinished();
 
     public IReadOnlyList<Reward> Rewards => rewards;
     public int RewardIndex => saveData.LastRewardIndex;

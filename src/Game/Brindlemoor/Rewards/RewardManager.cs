@@ -246,7 +246,7 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         reward is CardReward { card: BlueprintCard blueprint } && BlueprintManager.HasInstance && BlueprintManager.Instance.WasBlueprintLearned(blueprint);
 
     private List<Reward> RollRewards(int rollCount, IReadOnlyList<Reward> candidates) =>
-        RollRewards(rollCount, candidates, RewardServices.IsEquipmentForcingRequired(), IsCardLocked, lockedReward);
+        RollRewards(rollCount, candidates, GameContext.Seams.Rewards.IsEquipmentForcingRequired(), IsCardLocked, lockedReward);
 
     private static bool IsCardLocked(Card card) => CardLockManager.HasInstance && CardLockManager.Instance.IsCardLocked(card);
 
@@ -282,10 +282,10 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         string name = AnalyticsName(box.ActualReward?.Reward);
         if (cost != 0)
         {
-            ShopManager.LogAnalyticsEvent?.Invoke("paid_reward_opened_" + name);
-            ShopManager.LogAnalyticsEvent?.Invoke("paid_reward_opened_for_" + name + "_" + cost.ToString(CultureInfo.InvariantCulture));
+            GameContext.Seams.Analytics.LogEvent?.Invoke("paid_reward_opened_" + name);
+            GameContext.Seams.Analytics.LogEvent?.Invoke("paid_reward_opened_for_" + name + "_" + cost.ToString(CultureInfo.InvariantCulture));
         }
-        else ShopManager.LogAnalyticsEvent?.Invoke("free_reward_opened_" + name);
+        else GameContext.Seams.Analytics.LogEvent?.Invoke("free_reward_opened_" + name);
 
         refreshButton?.SetActive(false);
         claimButton?.GameObject.SetActive(true);

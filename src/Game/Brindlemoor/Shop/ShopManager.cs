@@ -21,7 +21,7 @@ public sealed class ShopManager : Singleton<ShopManager>
     public static event PurchaseCompleteHandler? OnPurchaseComplete;
 
     /// <summary>Where analytics events go; the analytics manager installs itself here.</summary>
-    public static Action<string>? LogAnalyticsEvent { get; set; }
+    public static Action<string>? LogAnalyticsEvent { get => GameContext.Seams.Analytics.LogEvent; set => GameContext.Seams.Analytics.LogEvent = value; }
 
     public GameObject? popup;
     public Tab? currencyTab;

@@ -159,11 +159,11 @@ public static class RewardPopupBuilder
         }
     }
 
-    /// <summary>The chest with the days left until the next popup, and the calendar button, in the left column under the shop.</summary>
-    public static RewardButtons BuildButtons(Transform parent)
+    /// <summary>The chest with the days left until the next popup, and the calendar button, each filling its place.</summary>
+    public static RewardButtons BuildButtons(Transform countdownPlace, Transform calendarPlace)
     {
-        var countdown = UiFactory.Panel("RewardCountdown", parent, Theme.ButtonSprite, Theme.WoodLight);
-        countdown.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(10, -250), new Vector2(0, 0.5f));
+        var countdown = UiFactory.Panel("RewardCountdown", countdownPlace, Theme.ButtonSprite, Theme.WoodLight);
+        countdown.RectTransform.Stretch();
         var gift = UiFactory.Icon("Icon", countdown.Transform, RewardTemplates.Gift, 62);
         gift.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(62, 62), new Vector2(0, 2));
         var badge = UiFactory.Panel("Badge", countdown.Transform, Theme.Rounded, Theme.Terracotta);
@@ -174,8 +174,8 @@ public static class RewardPopupBuilder
         days.RectTransform.Stretch();
         var daysParams = days.GameObject.AddComponent<LocalizationParams>();
 
-        var calendar = UiFactory.IconButton("DailyRewardButton", parent, RewardTemplates.Calendar, 110, UiFactory.ButtonStyle.Quiet);
-        ((RectTransform)calendar.Transform).Place(new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(10, -380), new Vector2(0, 0.5f));
+        var calendar = UiFactory.IconButton("DailyRewardButton", calendarPlace, RewardTemplates.Calendar, 110, UiFactory.ButtonStyle.Quiet);
+        ((RectTransform)calendar.Transform).Stretch();
         calendar.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!.Color = Color.White;
         return new RewardButtons(countdown, daysParams, calendar);
     }
