@@ -82,16 +82,25 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
 
     private IEnumerator WatchForNewDay()
     {
+        bool tutorialSeen = false;
         while (true)
         {
             yield return null;
-            if (IsTutorialFinished() && !(PauseManager.HasInstance && PauseManager.Instance.IsHardPaused) && CurrentDay > saveData.LastRewardDay)
-                ShowNextReward();
+            bool finished = IsTutorialFinished();
+            tutorialSeen |= !finished;
+            if (finished && !(PauseManager.HasInstance && PauseManager.Instance.IsHardPaused) && CurrentDay > saveData.LastRewardDay)
+            {
+                // A brand-new player with no tutorial to finish first meets the board, not a popup over it:
+                // the first reward waits behind the calendar button instead.
+                ShowNextReward(open: saveData.DaysLogged > 0 || tutorialSeen);
+            }
         }
     }
 
     /// <summary>Gives the next reward of the list (after the last one the list starts again, dropping what was left) and opens the calendar.</summary>
-    public void ShowNextReward()
+    public void ShowNextReward() => ShowNextReward(open: true);
+
+    private void ShowNextReward(bool open)
     {
         if (rewards.Count == 0 || !IsTutorialFinished()) return;
         saveData.DaysLogged += 1;
@@ -103,7 +112,7 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
         }
         saveData.UnclaimedRewardIndices.Add(saveData.LastRewardIndex);
         saveData.LastRewardDay = CurrentDay;
-        OpenPopup();
+        if (open) OpenPopup();
     }
 
     /// <summary>Shows the calendar (the HUD's calendar button does this too).</summary>
