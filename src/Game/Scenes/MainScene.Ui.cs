@@ -279,6 +279,7 @@ public static partial class MainScene
         foreach (var name in new[] { "DropZoneManager", "DragCardManager", "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "ShopPopup", "NotificationLayer", "MenuPopup", "WinLoseNotification" })
             ctx.Find(name)?.Transform.SetAsLastSibling();
         Player.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
+        SaveManager.ShowSaveProblem = problem => NotificationManager.Instance.ShowNotification(Brindlemoor.Save.SaveProblemText.Message(problem));
 
         ctx.Add("GraphicsHelper", new GameObject("GraphicsHelper", ctx.Get("Managers").Transform)).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();
     }

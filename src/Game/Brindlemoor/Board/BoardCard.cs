@@ -119,6 +119,8 @@ public class BoardCard : Component
     public void Load(State record)
     {
         state = record;
+        state.Tags ??= new();
+        state.Tags.RemoveWhere(static t => t is null);
         cardView.Load(record.CardView);
         if (cardView.Card is not null)
         {
