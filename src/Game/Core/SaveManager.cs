@@ -36,8 +36,6 @@ public sealed class SaveManager : Singleton<SaveManager>
     private WaitForSeconds? autosaveWait;
     private bool problemShown;
 
-    /// <summary>Tells the player on screen that progress is not being kept, and why; connected by the scene builder.</summary>
-    public static Action<SaveProblem> ShowSaveProblem = _ => { };
 
     // Records are the game's own classes; a save file may name no others.
     static SaveManager() => SaveTypes.Allow(typeof(SaveManager).Assembly);
@@ -73,7 +71,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         if (problemShown) return;
         problemShown = true;
         Log.Warning($"Progress is not being saved ({problem.Kind}): {problem.Message}", this);
-        ShowSaveProblem(problem);
+        GameContext.Seams.Hud.ShowSaveProblem(problem);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
