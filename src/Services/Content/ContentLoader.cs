@@ -67,14 +67,13 @@ public sealed partial class ContentLoader
             .OrderBy(p => p.relative, StringComparer.Ordinal);
         foreach (var (full, relative) in paths) ReadFile(full, relative, entries);
 
-        foreach (var entry in entries)
-        {
-            int before = problems.Count;
-            BindObject(entry.Asset, entry.Node, entry.File, entry.Asset.Id, "");
-            // An entry's own rules are asked only of an entry that bound cleanly: half-read values would only add noise.
-            if (problems.Count == before && entry.Asset is IContentCheck checkedAsset)
-                foreach (var (field, message) in checkedAsset.Check()) Problem(entry.File, Line(entry.Node), entry.Asset.Id, field, message);
-        }
+        foreach (var entry in entries) BindObject(entry.Asset, entry.Node, entry.File, entry.Asset.Id, "");
+        // Rules that span fields or other assets, once every reference is bound; an entry that failed to bind is not asked.
+        if (problems.Count == 0)
+            foreach (var entry in entries)
+                if (entry.Asset is ICheckedAsset checkedAsset)
+                    foreach (var (field, message) in checkedAsset.CheckContent())
+                        Problem(entry.File, FieldLine(entry.Node, field), entry.Asset.Id, field, message);
 
         if (problems.Count > 0)
             throw new ContentException(problems.OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToArray());

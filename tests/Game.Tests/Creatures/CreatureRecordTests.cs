@@ -149,10 +149,7 @@ public class CreatureRecordTests : CreatureTest
             File.WriteAllText(Path.Combine(dir, "spawn.json"), """
                 [ { "kind": "creature_spawn_table", "id": "spawn.bad", "entries": [
                     { "creature": "card.fine", "probability": -1 },
-                    { "creature": "card.fine", "overrides": [ { "day": 3, "min": 2, "max": 1 } ] } ] },
-                  { "kind": "creature_spawn_table", "id": "spawn.unknown", "entries": [
-                    { "creature": "card.missing" },
-                    { "creature": "card.bone" } ] } ]
+                    { "creature": "card.fine", "overrides": [ { "day": 3, "min": 2, "max": 1 } ] } ] } ]
                 """);
             var e = Assert.Throws<ContentException>(() => ContentDatabase.Load(dir, typeof(GameContent).Assembly));
             Assert.Equal(
@@ -160,8 +157,16 @@ public class CreatureRecordTests : CreatureTest
                 {
                     ("card.bad", "drop[0]"), ("card.bad", "drop[1].probabilty"), ("card.bad", "drop[2].probabilty"),
                     ("spawn.bad", "entries[0].probability"), ("spawn.bad", "entries[1].overrides[0]"),
-                    ("spawn.unknown", "entries[0].creature"), ("spawn.unknown", "entries[1].creature"),
                 },
+                e.Problems.Select(p => (p.Asset, p.Field)).Order());
+
+            // A spawn entry naming a card that is not there, or one that is no creature.
+            File.WriteAllText(Path.Combine(dir, "spawn.json"), """
+                [ { "kind": "creature_spawn_table", "id": "spawn.unknown", "entries": [ { "creature": "card.missing" }, { "creature": "card.bone" } ] } ]
+                """);
+            File.WriteAllText(Path.Combine(dir, "cards.json"), """{ "cards": [ { "kind": "casual", "id": "card.bone" } ] }""");
+            e = Assert.Throws<ContentException>(() => ContentDatabase.Load(dir, typeof(GameContent).Assembly));
+            Assert.Equal(new[] { ("spawn.unknown", "entries[0].creature"), ("spawn.unknown", "entries[1].creature") },
                 e.Problems.Select(p => (p.Asset, p.Field)).Order());
         }
         finally

@@ -23,6 +23,9 @@ public abstract class CreatureTest : PhaseTest
 
     protected static CreatureManager Creatures => CreatureManager.Instance;
 
+    /// <summary>No reward popup stops the world on the days these tests run through.</summary>
+    protected static void WithoutRewardPopups() => Engine.World.FindObjectOfType<Brindlemoor.Rewards.RewardManager>()!.Enabled = false;
+
     /// <summary>A creature card on the board at a world position, as the spawner would bring it.</summary>
     protected BoardCard Spawn(CreatureCard card, Vector2 position)
     {

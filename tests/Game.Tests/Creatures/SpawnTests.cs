@@ -15,6 +15,7 @@ public class SpawnTests : CreatureTest
     public SpawnTests()
     {
         StartMainScene();
+        WithoutRewardPopups();
         Spawner.entries = new List<CreatureSpawnEntry> { Entry(Hare, 1f, (1, 1, 1)) };
         Action<BoardCard> heard = c => { if (c.Card is CreatureCard) arrivals.Add((Day.Day, Day.Time)); };
         On(() => BoardCardManager.OnCardCreate += heard, () => BoardCardManager.OnCardCreate -= heard);

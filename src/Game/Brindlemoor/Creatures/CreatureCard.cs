@@ -8,7 +8,7 @@ namespace Brindlemoor.Creatures;
 /// A card that roams the board instead of lying in a slot. The kind (a subclass) decides whether it
 /// hunts villagers; the loot table says what it leaves when it is killed.
 /// </summary>
-public abstract class CreatureCard : Card, IContentCheck
+public abstract class CreatureCard : Card, ICheckedAsset
 {
     /// <summary>The creature's picture, drawn over the whole picture area of its card.</summary>
     [ContentFile("art", ".svg")]
@@ -28,7 +28,7 @@ public abstract class CreatureCard : Card, IContentCheck
 
     public IReadOnlyCollection<ICreatureDrop> Drop => drop;
 
-    public virtual IEnumerable<(string Field, string Message)> Check()
+    public virtual IEnumerable<(string Field, string Message)> CheckContent()
     {
         if (speed < 0 || float.IsNaN(speed)) yield return ("speed", $"a speed must not be negative (it is {speed})");
         for (int i = 0; i < drop.Count; i++)
@@ -68,9 +68,9 @@ public class AwareCreatureCard : NeutralCreatureCard
 
     public float AwareRange => awareRange;
 
-    public override IEnumerable<(string Field, string Message)> Check()
+    public override IEnumerable<(string Field, string Message)> CheckContent()
     {
-        foreach (var problem in base.Check()) yield return problem;
+        foreach (var problem in base.CheckContent()) yield return problem;
         if (awareRange < 0 || float.IsNaN(awareRange)) yield return ("awareRange", $"a range must not be negative (it is {awareRange})");
     }
 }

@@ -31,7 +31,7 @@ public sealed class CreatureSpawnEntry
 
 /// <summary>The authored creature waves of ordinary days: the spawner's entries and schedule.</summary>
 [AssetKind("creature_spawn_table")]
-public sealed class CreatureSpawnTable : Asset, IContentCheck
+public sealed class CreatureSpawnTable : Asset, ICheckedAsset
 {
     public int waveCount = 3;
     public int startDay = 2;
@@ -41,7 +41,7 @@ public sealed class CreatureSpawnTable : Asset, IContentCheck
     public float maxSpawnTimeout = 10f;
     public List<CreatureSpawnEntry> entries = new();
 
-    public IEnumerable<(string Field, string Message)> Check()
+    public IEnumerable<(string Field, string Message)> CheckContent()
     {
         if (entries.Count == 0) yield return ("entries", "a spawn table needs at least one entry");
         if (waveCount < 0) yield return ("waveCount", $"must not be negative (it is {waveCount})");
