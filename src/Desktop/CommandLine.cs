@@ -27,7 +27,18 @@ public sealed record CommandLine
           --screenshot PATH   after the frames of --frames, write a PNG of the window to PATH and quit
           --frames N          run N frames, then quit (default with --screenshot: 120)
           --sample-cards      put a sample card on every slot of the board (to measure a full board)
-          --script FILE       play the pointer from FILE instead of the mouse (see InputScript)
+          --script FILE       play the pointer from FILE instead of the mouse, one command a line:
+                                wait N               let N frames pass
+                                move X Y [N]         move the pointer to window pixel X Y (over N frames)
+                                move slot X Y [N]    move the pointer to the board slot in column X, row Y
+                                press, release       press or release the left button
+                                fill                 put a sample card on every empty slot
+                                give ID              put a card of the id into the drop zone
+                                dump PATH            write the board as text to PATH
+                                screenshot PATH      write a PNG of the window to PATH
+                                key escape           press Esc
+                                resize W H           resize the window to W x H
+                                quit                 quit through the quit path
           --help              show this text
         """;
 
@@ -49,14 +60,24 @@ public sealed record CommandLine
                 return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
                     ? n : throw new ArgumentException($"The option {option} needs a whole number, not '{v}'.");
             }
+            string Folder(string option)
+            {
+                var v = Value();
+                return string.IsNullOrWhiteSpace(v) ? throw new ArgumentException($"The option {option} needs a folder, not an empty text.") : v;
+            }
+            string Screenshot()
+            {
+                var v = Value();
+                return ScreenshotFile.Problem(v) is { } problem ? throw new ArgumentException($"--screenshot: {problem}") : v;
+            }
             result = args[i] switch
             {
-                "--data-dir" => result with { DataDir = Value() },
-                "--content-dir" => result with { ContentDir = Value() },
+                "--data-dir" => result with { DataDir = Folder("--data-dir") },
+                "--content-dir" => result with { ContentDir = Folder("--content-dir") },
                 "--seed" => result with { Seed = Number("--seed") },
                 "--new-game" => result with { NewGame = true },
                 "--continue" => result with { Continue = true },
-                "--screenshot" => result with { ScreenshotPath = Value() },
+                "--screenshot" => result with { ScreenshotPath = Screenshot() },
                 "--frames" => result with { Frames = Number("--frames") },
                 "--sample-cards" => result with { SampleCards = true },
                 "--script" => result with { ScriptPath = Value() },
@@ -68,5 +89,29 @@ public sealed record CommandLine
         if (result.Frames is < 1) throw new ArgumentException("--frames needs at least 1.");
         if (result.ScreenshotPath is not null && result.Frames is null) result = result with { Frames = 120 };
         return result;
+    }
+}
+
+/// <summary>Where a screenshot may be written: a new or existing .png file, outside the system's process and device folders.</summary>
+public static class ScreenshotFile
+{
+    private static readonly string[] SystemFolders = ["/proc", "/sys", "/dev"];
+
+    /// <summary>Why <paramref name="path"/> cannot take a screenshot, or null when it can.</summary>
+    public static string? Problem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "the screenshot needs a file name.";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a usable path ({e.Message}).";
+        }
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"'{path}' does not end in .png.";
+        if (Directory.Exists(full)) return $"'{path}' is a folder.";
+        foreach (var folder in SystemFolders)
+            if (full == folder || full.StartsWith(folder + "/", StringComparison.Ordinal))
+                return $"'{path}' lies in the system folder {folder}.";
+        return null;
     }
 }

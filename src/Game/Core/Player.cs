@@ -23,12 +23,12 @@ public class Player : Singleton<Player>
         timeLeftToRefresh = intervalToRefresh;
     }
 
-    /// <summary>Food is the authored food of every card on the board, whatever the copies have been through.</summary>
+    /// <summary>Food is what every food card on the board still feeds (a half-eaten card counts what is left).</summary>
     public void RefreshFood()
     {
         int sum = 0;
         foreach (var card in BoardCardManager.Instance.GetBoardCardsWith(CardAttribute.Food))
-            sum += card.Card!.Characteristics[CardAttribute.Food];
+            sum += BoardCardManager.FoodLeft(card);
         GetResource(ResourceType.Food).SetAmount(sum);
     }
 

@@ -87,8 +87,11 @@ public class BoardCard : Component
     /// <summary>Lowers the current value; a Resource, Food or Health that reaches 0 destroys the card.</summary>
     public void Reduce(CardAttribute attribute, int value)
     {
+        int foodBefore = attribute == CardAttribute.Food ? BoardCardManager.FoodLeft(this) : 0;
         cardView.AddOverride(attribute, -value);
         cardView.UpdateView();
+        if (attribute == CardAttribute.Food && Player.HasInstance)
+            Player.Instance.SpendResource(ResourceType.Food, foodBefore - BoardCardManager.FoodLeft(this));
         if (IsExpired(attribute)) BoardCardManager.Instance.DestroyBoardCard(this);
     }
 
@@ -119,6 +122,8 @@ public class BoardCard : Component
     public void Load(State record)
     {
         state = record;
+        state.Tags ??= new();
+        state.Tags.RemoveWhere(static t => t is null);
         cardView.Load(record.CardView);
         if (cardView.Card is not null)
         {

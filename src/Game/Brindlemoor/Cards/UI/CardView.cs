@@ -22,6 +22,9 @@ public class CardView : Component
         public Dictionary<CardAttribute, int> Overrides = new();
     }
 
+    /// <summary>A saved change of a characteristic beyond this is a damaged record and is dropped.</summary>
+    public const int MaxOverride = 100_000;
+
     public CanvasGroup? canvasGroup;
     public CardPortrait? portrait;
     public Text? name;
@@ -90,16 +93,24 @@ public class CardView : Component
         if (name?.GetComponent<Localize>() is not { } localize) return;
         // The name's own text may hear of the change after this view: it is brought up to date first.
         localize.Refresh();
-        CardTemplates.FitName(name);
+        CardTemplates.FitCardName(name);
     }
 
     /// <summary>Takes a saved state; one whose definition is gone is replaced by a fresh state.</summary>
     public void Load(State? saved)
     {
         state = saved?.Card is not null ? saved : new State();
-        // An item or look removed from the game since the save reads back as none.
+        // A hand-edited record may leave a set out; an item or look removed from the game since the
+        // save reads back as none.
+        state.Equipment ??= new();
+        state.Skin ??= new();
+        state.Overrides ??= new();
         state.Equipment.RemoveWhere(static e => e is null);
         state.Skin.RemoveWhere(static s => s is null);
+        if (!float.IsFinite(state.Alpha)) state.Alpha = 1f;
+        state.Alpha = Math.Clamp(state.Alpha, 0f, 1f);
+        foreach (var (attribute, change) in state.Overrides.ToArray())
+            if (!Enum.IsDefined(attribute) || Math.Abs(change) > MaxOverride) state.Overrides.Remove(attribute);
         if (canvasGroup is not null) canvasGroup.Alpha = state.Alpha;
         ViewUpdated?.Invoke(this);
     }
@@ -201,7 +212,7 @@ public class CardView : Component
         {
             var localize = name.GetComponent<Localize>() ?? name.GameObject.AddComponent<Localize>();
             localize.Term = card.Term;
-            CardTemplates.FitName(name);
+            CardTemplates.FitCardName(name);
         }
         if (portrait is not null)
         {
