@@ -52,7 +52,7 @@ public static partial class MainScene
     {
         var screen = UiFactory.Rect("BattleScreen", parts.Layers.Battle).Stretch();
 
-        var backdrop = UiFactory.Panel("Backdrop", screen, null, new Color(0.06f, 0.04f, 0.03f, 0.8f));
+        var backdrop = UiFactory.Panel("Backdrop", screen, null, new Color(0.06f, 0.04f, 0.03f, 0.82f));
         backdrop.RectTransform.Stretch();
 
         var helpers = UiFactory.Panel("Helpers", backdrop.Transform, Theme.Rounded, Theme.Parchment.WithAlpha(0.95f));

@@ -32,12 +32,12 @@ public abstract class BattleTest : CreatureTest
     protected void Fight(IEnumerable<BoardCard> villagers, IEnumerable<BoardCard> creatures, bool immediate = true) =>
         Battles.StartBattle(villagers, creatures, immediate);
 
-    /// <summary>Seconds of game time until the battle is over.</summary>
+    /// <summary>Real seconds (frames times their length) until the battle is over.</summary>
     protected double RunBattle(int maxFrames = 4000)
     {
-        double start = Time.TotalTime;
+        double start = Time.UnscaledTotalTime;
         host.StepUntil(() => !Battles.IsInBattle, maxFrames);
-        return Time.TotalTime - start;
+        return Time.UnscaledTotalTime - start;
     }
 
     protected static int Health(BoardCard card) => EngineObject.Exists(card) ? card.GetCharacteristic(CardAttribute.Health) : 0;

@@ -78,6 +78,9 @@ public sealed partial class BattleManager
                 (attackers, victims) = (victims, attackers);
                 (attackerRow, victimRow) = (victimRow, attackerRow);
                 (attackersKilled, victimsKilled) = (victimsKilled, attackersKilled);
+                // The screen follows, as at every change of side: otherwise the next save would name the wrong side.
+                SideOf(attackerRow).SetAsLastSibling();
+                oponents.ReverseArrangement = false;
             }
             bool restoredStrike = saveData is not null;
             if (restoredStrike) attackerIndex = saveData!.AttackerIndex;

@@ -143,7 +143,8 @@ public sealed partial class BattleManager : SavableSingleton<BattleManager>
     public void OnFastForwardButtonClicked()
     {
         fastForwardButton.IsOn = !fastForwardButton.IsOn;
-        ApplyFastForwardState();
+        // Only a battle runs fast: the board never keeps a fast clock.
+        if (isInBattle) ApplyFastForwardState();
     }
 
     public void ApplyFastForwardState() => Time.TimeScale = fastForwardButton.IsOn ? fastForwardMultiplier : 1f;
