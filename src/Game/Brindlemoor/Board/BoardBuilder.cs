@@ -76,6 +76,14 @@ public static class BoardBuilder
         go.AddComponent<DragHandler>();
         go.AddComponent<BoardCardDropHandler>();
         go.AddComponent<CardInfoTrigger>().cardViewSource = view;
+
+        var hoverOutline = UiFactory.Panel("HoverOutline", body, CardTemplates.Outline, Theme.Cream.WithAlpha(0.85f));
+        hoverOutline.RectTransform.Stretch(-3);
+        hoverOutline.RaycastTarget = false;
+        hoverOutline.Enabled = false;
+        var hover = go.AddComponent<CardHover>();
+        hover.view = view;
+        hover.outline = hoverOutline;
         return go;
     });
 
