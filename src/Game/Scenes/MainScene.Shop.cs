@@ -51,7 +51,7 @@ public static partial class MainScene
         column.Padding = new Padding(12, 12, 14, 10);
         column.ChildAlignment = TextAnchor.MiddleCenter;
         UiFactory.Icon("Icon", area.Transform, Theme.Coin, 70);
-        UiFactory.Label("Label", area.Transform, "Shop/Sell", 34, Theme.Cream, Font.Bold).Sized(height: 46).GameObject.AddComponent<FitTextWidth>();
+        UiFactory.Label("Label", area.Transform, "Shop/Sell", 34, Theme.Cream, Font.Bold).Sized(94, 46).GameObject.AddComponent<FitTextWidth>();
         var sell = area.GameObject.AddComponent<CardSell>();
         var particles = area.GameObject.AddComponent<CurrencyParticles>();
         particles.coinSprite = Theme.Coin;

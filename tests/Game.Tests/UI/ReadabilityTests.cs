@@ -34,4 +34,23 @@ public sealed class ReadabilityTests : UiGameTest
         var small = texts.Where(t => t.size < 12f).Select(t => $"'{t.text}' at {t.size:0.0} px").ToList();
         Assert.True(small.Count == 0, string.Join(", ", small));
     }
+
+    [Fact]
+    public void The_sell_label_fits_german_and_grows_back_in_english()
+    {
+        StartGame(MainScene.Name);
+        host.Step(2);
+        var label = Brindlemoor.Board.CardSell.Instance.GetComponentInChildren<Text>()!;
+        float english = label.FontSize;
+
+        Services.Localization.LocalizationManager.CurrentLanguage = "German";
+        host.Step(2);
+        Assert.Equal("Verkaufen", label.Value);
+        Assert.True(label.FontSize < english);
+
+        Services.Localization.LocalizationManager.CurrentLanguage = "English";
+        host.Step(2);
+        Assert.Equal("Sell", label.Value);
+        Assert.Equal(english, label.FontSize);
+    }
 }
