@@ -19,9 +19,6 @@ public static partial class MainScene
         ctx.Add("BoardCardManager", board.BoardCards.GameObject);
         ctx.Add("DropZoneManager", board.DropZone.GameObject);
         ctx.Add("DragCardManager", board.Drag.GameObject);
-
-        var starting = new GameObject("StartingBoard", board.BoardCards.Transform).AddComponent<StartingBoardPlacer>();
-        starting.board = library.Find<StartingBoard>("board.start");
     }
 
     /// <summary>The layer of the card info popups, above the board and below the popups of the interface.</summary>

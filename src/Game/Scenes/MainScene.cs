@@ -25,6 +25,7 @@ public static partial class MainScene
         BuildPhases(ctx);
         BuildShop(ctx);
         BuildAudio(ctx);
+        BuildBoosters(ctx);
         BuildHud(ctx);
         BuildMenus(ctx);
         BuildNotifications(ctx);
@@ -60,6 +61,7 @@ public static partial class MainScene
     static partial void BuildPhases(SceneContext ctx);
     static partial void BuildShop(SceneContext ctx);
     static partial void BuildAudio(SceneContext ctx);
+    static partial void BuildBoosters(SceneContext ctx);
     static partial void BuildHud(SceneContext ctx);
     static partial void BuildMenus(SceneContext ctx);
     static partial void BuildNotifications(SceneContext ctx);

@@ -22,6 +22,7 @@ public class DragTests : GameTest
         BoardServices.Reset();
         StartGame(MainScene.Name);
         host.Step();
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         pointer = new SyntheticPointer();
     }
 

@@ -67,15 +67,14 @@ public sealed class ContinueTests : GameTest
     }
 
     [Fact]
-    public void A_new_game_deletes_the_game_file_and_starts_with_only_the_starting_cards()
+    public void A_new_game_deletes_the_game_file_and_starts_on_an_empty_board_with_the_initial_booster()
     {
         PlayAndLeave();
         World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: false);
         host.Step(2);
 
-        var start = GameContent.Database.Get<StartingBoard>("board.start");
-        var expected = start.cards.OrderBy(e => e.y * 18 + e.x).Select(e => $"{SlotManager.SlotName(e.x, e.y)}={e.card!.Id}");
-        Assert.Equal(string.Join(" ", expected), Board());
+        Assert.Equal("", Board());
+        Assert.True(World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.IsShown);
         Assert.False(SaveManager.IsSaveExists(SaveLocation.Game));
         Assert.True(SaveManager.IsSaveExists(SaveLocation.Persistent));
     }
