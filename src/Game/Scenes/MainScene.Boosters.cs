@@ -14,15 +14,14 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>The booster manager with its packs, the offer of the initial booster, card discovery and the book of knowledge.</summary>
-    static partial void BuildBoosters(SceneContext ctx)
+    static partial void BuildBoosters(MainParts parts)
     {
         var library = GameContent.Database;
         BoosterChecks.Validate(library);
-        var managers = ctx.Get("Managers").Transform;
+        var managers = parts.Framework.Managers;
         var setup = library.All<BoosterSetup>().FirstOrDefault();
 
-        var managerObject = ctx.Add("BoosterManager", new GameObject("BoosterManager", managers));
-        var manager = managerObject.AddComponent<BoosterManager>();
+        var manager = new GameObject("BoosterManager", managers).AddComponent<BoosterManager>();
         manager.boosters = library.All<BoosterRegistry>().FirstOrDefault()?.items.ToList() ?? new List<Booster>();
         manager.gem = setup?.gem;
         manager.villager = setup?.villager;
@@ -31,46 +30,37 @@ public static partial class MainScene
         manager.tutorialBlueprint = setup?.tutorialBlueprint;
         manager.fallbackCard = setup?.fallbackCard;
         manager.boosterOpeningPrefab = BoosterOpening.Bare;
+        manager.boosterOpeningContainer = parts.Layers.Popups;
+        parts.Seams.Boosters.FindOverrides = () => manager;
 
-        var board = ctx.Get("BoardCardManager").GetComponent<BoardCardManager>()!;
-        var dropZone = ctx.Get("DropZoneManager").GetComponent<DropZoneManager>()!;
-        var player = ctx.Get("Player");
+        var board = parts.Board;
         // The initial booster is offered on an empty board: the board must be restored first.
-        manager.dependencies.Add(ctx.Get("Slots").GetComponent<SlotSaver>()!);
-        manager.dependencies.Add(dropZone);
-        manager.dependencies.Add(ctx.Get("CardStacks").GetComponent<CardStackSaver>()!);
-        manager.dependencies.Add(player.GetComponent<PlayerSaver>()!);
+        manager.dependencies.AddRange(new Savable[] { board.PlayerSaver, board.SlotSaver, board.DropZone, board.StackSaver });
 
-        var discover = ctx.Add("CardDiscoverManager", new GameObject("CardDiscoverManager", managers)).AddComponent<CardDiscoverManager>();
+        var discover = new GameObject("CardDiscoverManager", managers).AddComponent<CardDiscoverManager>();
         discover.dependencies.AddRange(manager.dependencies);
-        if (ctx.Find("BlueprintBook")?.GetComponent<BlueprintManager>() is { } blueprints) discover.dependencies.Add(blueprints);
+        discover.dependencies.Add(parts.Blueprints.Book);
 
-        var books = ctx.Add("BookOfKnowledgeManager", new GameObject("BookOfKnowledgeManager", managers)).AddComponent<BookOfKnowledgeManager>();
-        var bookPurchase = ctx.Find("BookOfKnowledgeButton")?.GetComponent<PurchaseButton>();
+        var books = new GameObject("BookOfKnowledgeManager", managers).AddComponent<BookOfKnowledgeManager>();
+        var bookPurchase = parts.Shop.Shop.popup?.GetComponentsInChildren<PurchaseButton>(includeInactive: true)
+            .FirstOrDefault(b => b.Product?.Id == "product.book_of_knowledge");
         books.purchase = bookPurchase;
         books.bookPurchaseButton = bookPurchase;
 
-        if (ctx.Find("Canvas")?.Transform is { } canvas)
-        {
-            manager.boosterOpeningContainer = canvas;
-            manager.initialBooster = BuildInitialBoosterButton(ctx, canvas, setup?.initialBooster);
-        }
-        _ = board;
+        // On the board, where the empty slots are: the offer covers no button of the interface.
+        manager.initialBooster = BuildInitialBoosterButton(parts.Layers.Board, setup?.initialBooster);
     }
 
     /// <summary>A large pack in the middle of the empty board with a button to open it.</summary>
-    private static InitialBoosterButton BuildInitialBoosterButton(SceneContext ctx, Transform canvas, Booster? booster)
+    private static InitialBoosterButton BuildInitialBoosterButton(Transform layer, Booster? booster)
     {
-        var offer = UiFactory.Rect("InitialBooster", canvas).Place(new Vector2(0.5f, 0.5f), new Vector2(420, 560), new Vector2(0, -20));
-        var column = UiFactory.Column(offer.GameObject, 20, alignment: TextAnchor.MiddleCenter, fitHeight: false);
-        _ = column;
+        var offer = UiFactory.Rect("InitialBooster", layer).Place(new Vector2(0.5f, 0.5f), new Vector2(420, 560), new Vector2(0, -20));
+        UiFactory.Column(offer.GameObject, 20, alignment: TextAnchor.MiddleCenter, fitHeight: false);
         var picture = UiFactory.Icon("Picture", offer, BoosterArt.SpriteOf(booster) ?? Theme.Cards, 380);
         picture.PreserveAspect = true;
         var button = UiFactory.Button("OpenButton", offer, "Boosters/OpenInitialBooster", UiFactory.ButtonStyle.Primary, 40).Sized(380, 96);
         var component = offer.GameObject.AddComponent<InitialBoosterButton>();
         button.OnClick.AddListener(component.OpenBooster);
-        ctx.Add("InitialBooster", offer.GameObject);
-        ctx.Add("InitialBoosterOpenButton", button.GameObject);
         offer.GameObject.SetActive(false);
         return component;
     }

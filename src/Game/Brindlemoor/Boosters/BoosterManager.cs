@@ -24,7 +24,7 @@ public interface IInitialBooster
 /// Sells and opens boosters: one opening at a time, with the rarity overrides that force cards into
 /// a pack, and the counters that force a villager or a blueprint after a run of packs without one.
 /// </summary>
-public sealed class BoosterManager : SavableSingleton<BoosterManager>
+public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterOverrides
 {
     [Serializable]
     public sealed class SaveData
@@ -68,7 +68,7 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>
     public BoosterOpening? CurrentOpening => opening;
 
     /// <summary>The initial booster asset in force: the tutorial's, or the one authored here.</summary>
-    public Booster? InitialBoosterAsset => BoosterServices.InitialBoosterAsset() ?? initialBoosterAsset;
+    public Booster? InitialBoosterAsset => GameContext.Seams.Boosters.InitialBoosterAsset() ?? initialBoosterAsset;
 
     public bool AddOverride(Card card, CardRarityOverride rarity) => rarityOverrides.TryAdd(card, rarity);
 
@@ -94,7 +94,7 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>
 
     private IEnumerator OpenBooster(Booster booster)
     {
-        bool tutorialFinished = BoosterServices.IsTutorialFinished();
+        bool tutorialFinished = GameContext.Seams.Tutorial.IsFinished();
         var initial = InitialBoosterAsset;
         bool isInitial = ReferenceEquals(booster, initial);
         if (tutorialFinished && !saveData.WasForceGemDropeed && !isInitial && gem is not null) AddOverride(gem, CardRarityOverride.Force);
@@ -107,6 +107,7 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>
             villagerForced = true;
         }
         onBuyBooster?.Invoke(booster);
+        GameContext.Seams.Boosters.RaiseBoughtBooster(booster);
 
         var pause = new HardPauseContext();
         currentlyOpeningPack = true;
@@ -155,7 +156,7 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>
     /// <summary>Offers the initial booster to a player whose board is empty, once the tutorial is over.</summary>
     public void ShowInitialBooster()
     {
-        if (initialBooster is null || initialBooster.IsShown || !BoosterServices.IsTutorialFinished()) return;
+        if (initialBooster is null || initialBooster.IsShown || !GameContext.Seams.Tutorial.IsFinished()) return;
         if (!Board.BoardCardManager.HasInstance || Board.BoardCardManager.Instance.BoardCards.Count > 0) return;
         initialBooster.Show();
         PauseManager().HardPause();

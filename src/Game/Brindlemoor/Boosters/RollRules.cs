@@ -27,7 +27,7 @@ public sealed class RollRules
     /// <summary>The rules as the game stands now.</summary>
     public static RollRules FromGame()
     {
-        var rules = new RollRules { isTutorialFinished = BoosterServices.IsTutorialFinished() };
+        var rules = new RollRules { isTutorialFinished = GameContext.Seams.Tutorial.IsFinished() };
         if (BlueprintManager.HasInstance)
         {
             var blueprints = BlueprintManager.Instance;
@@ -39,7 +39,7 @@ public sealed class RollRules
             var boosters = BoosterManager.Instance;
             rules.isBlueprintForcingRequired = boosters.IsBlueprintForcingRequired;
             rules.maxBoosterGemsCount = boosters.MaxBoosterGemsCount;
-            rules.initialBooster = BoosterServices.InitialBoosterAsset() ?? boosters.initialBoosterAsset;
+            rules.initialBooster = GameContext.Seams.Boosters.InitialBoosterAsset() ?? boosters.initialBoosterAsset;
             rules.gemCard = boosters.gem;
         }
         return rules;
