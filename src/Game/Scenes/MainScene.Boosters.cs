@@ -54,11 +54,11 @@ public static partial class MainScene
     /// <summary>A large pack in the middle of the empty board with a button to open it.</summary>
     private static InitialBoosterButton BuildInitialBoosterButton(Transform layer, Booster? booster)
     {
-        var offer = UiFactory.Rect("InitialBooster", layer).Place(new Vector2(0.5f, 0.5f), new Vector2(420, 560), new Vector2(0, -20));
+        var offer = UiFactory.Rect("InitialBooster", layer).Place(new Vector2(0.5f, 0.5f), new Vector2(480, 560), new Vector2(0, -20));
         UiFactory.Column(offer.GameObject, 20, alignment: TextAnchor.MiddleCenter, fitHeight: false);
         var picture = UiFactory.Icon("Picture", offer, BoosterArt.SpriteOf(booster) ?? Theme.Cards, 380);
         picture.PreserveAspect = true;
-        var button = UiFactory.Button("OpenButton", offer, "Boosters/OpenInitialBooster", UiFactory.ButtonStyle.Primary, 40).Sized(380, 96);
+        var button = UiFactory.Button("OpenButton", offer, "Boosters/OpenInitialBooster", UiFactory.ButtonStyle.Primary, 36).Sized(480, 96);
         var component = offer.GameObject.AddComponent<InitialBoosterButton>();
         button.OnClick.AddListener(component.OpenBooster);
         offer.GameObject.SetActive(false);
