@@ -18,18 +18,10 @@ public class DragTests : GameTest
 
     public DragTests()
     {
-        EventSystem.Reset();
-        BoardServices.Reset();
         StartGame(MainScene.Name);
         host.Step();
         Game.Tests.Boosters.InitialOffer.Dismiss();
         pointer = new SyntheticPointer();
-    }
-
-    public override void Dispose()
-    {
-        BoardServices.Reset();
-        base.Dispose();
     }
 
     private static Slot Slot(int x, int y) => SlotManager.Instance.GetSlot((x, y));
@@ -316,7 +308,7 @@ public class DragTests : GameTest
         foreach (var layer in new[] { "DropZoneManager" })
             Assert.True(drag > order.IndexOf(layer));
         // Only the card info and the popup layers come after it.
-        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "ShopPopup", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
+        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "ShopPopup", "RewardPopup", "DailyRewardPopup", "RewardAnimationLayer", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
     }
 
     [Fact]

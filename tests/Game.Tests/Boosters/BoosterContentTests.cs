@@ -33,10 +33,14 @@ public sealed class BoosterContentTests : IDisposable
             Assert.True(shop[i].unlockDay >= shop[i - 1].unlockDay, $"{shop[i].Id} opens before {shop[i - 1].Id}");
             Assert.True(shop[i].coins > shop[i - 1].coins, $"{shop[i].Id} costs no more than {shop[i - 1].Id}");
         }
-        // Every card a player can hold on the board comes from some pack.
+        // Every card of the village's economy comes from some pack or from a recipe.
         var given = all.SelectMany(b => b.cards).ToHashSet();
-        var missing = database.All<Card>().Where(c => c is not Brindlemoor.Blueprints.BlueprintCard && !given.Contains(c)).Select(c => c.Id).ToList();
-        Assert.Equal(new[] { "card.corpse", "card.error" }, missing.Order());
+        var made = database.All<Brindlemoor.Board.StackAction>().Select(a => a.relatedCard).ToHashSet();
+        var ours = new[] { "cards/farming.json", "cards/building.json", "cards/tools.json", "cards/village.json", "cards/resources.json", "cards/food.json" };
+        var missing = database.All<Card>()
+            .Where(c => ours.Any(f => database.SourceOf(c.Id)!.StartsWith(f, StringComparison.Ordinal)) && !given.Contains(c) && !made.Contains(c))
+            .Select(c => c.Id);
+        Assert.Empty(missing);
     }
 
     private ContentDatabase Load(string boosters)

@@ -15,8 +15,6 @@ public class CardInfoTests : GameTest
 {
     public CardInfoTests()
     {
-        EventSystem.Reset();
-        BoardServices.Reset();
         StartGame(MainScene.Name);
         host.Step();
     }

@@ -91,16 +91,26 @@ public sealed class ContinueTests : GameTest
     }
 
     [Fact]
-    public void A_new_game_deletes_the_game_file_and_starts_on_an_empty_board_with_the_initial_booster()
+    public void A_new_game_replaces_the_game_file_at_once_with_an_empty_board_and_the_initial_booster()
     {
         PlayAndLeave();
         World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: false);
         host.Step(2);
 
-        Assert.Equal("", Board());
+        const string expected = "";
+        Assert.Equal(expected, Board());
         Assert.True(World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.IsShown);
-        Assert.False(SaveManager.IsSaveExists(SaveLocation.Game));
         Assert.True(SaveManager.IsSaveExists(SaveLocation.Persistent));
+
+        // Killed now, long before the first autosave: the new game is what continues, not the old one.
+        SaveFiles.Flush();
+        World.Reset();
+        SaveFiles.Refresh();
+        StartGame(MainScene.Name);
+        host.Step(2);
+        Assert.Equal(expected, Board());
+        Assert.True(World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.IsShown);
+        Assert.NotEqual(12, Player.Instance.GetResourceAmount(ResourceType.Coins));
     }
 
     [Fact]
@@ -176,7 +186,7 @@ public sealed class ContinueTests : GameTest
         SaveManager.Instance.Save();
         SaveFiles.Refresh();
         Assert.Single(SaveFiles.Keys(SaveManager.PersistentSavePath), k => k.StartsWith("PersistentPlayerSaver:"));
-        Assert.Equal(5, SaveFiles.Load<PersistentPlayerSaver.SaveData>(SaveFiles.Keys(SaveManager.PersistentSavePath).Single(k => k.StartsWith("PersistentPlayerSaver:")), SaveManager.PersistentSavePath)
+        Assert.Equal(5, SaveFiles.Load<PersistentPlayerSaver.SaveData>(SaveFiles.Keys(SaveManager.PersistentSavePath).Single(k => k.StartsWith("PersistentPlayerSaver:")), SaveManager.PersistentSavePath)!
             .Resources.Single(r => r.resourceType == ResourceType.Gems).amount);
     }
 

@@ -17,13 +17,13 @@ namespace Engine.UI.Events;
 /// </summary>
 public sealed class EventSystem
 {
-    private static EventSystem? current;
     private readonly PointerEventData data = new();
     private readonly List<Component> handlerBuffer = new();
     private bool pressed;
     private bool hasPosition;
 
-    public static EventSystem Current => current ??= new EventSystem();
+    /// <summary>The event system of the running engine.</summary>
+    public static EventSystem Current => EngineContext.Current.Events ??= new EventSystem();
 
     /// <summary>Window pixels the pointer must move while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -34,7 +34,7 @@ public sealed class EventSystem
     public bool IsPressed => pressed;
 
     /// <summary>A fresh event system (tests call it through <see cref="Reset"/>).</summary>
-    public static void Reset() => current = new EventSystem();
+    public static void Reset() => EngineContext.Current.Events = new EventSystem();
 
     /// <summary>
     /// Feeds one pointer state: the position in window pixels (origin top-left), whether the button is
