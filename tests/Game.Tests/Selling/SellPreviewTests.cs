@@ -19,6 +19,7 @@ public sealed class SellPreviewTests : GameTest
         StartGame(MainScene.Name);
         host.Step();
         foreach (var card in BoardCardManager.Instance.BoardCards.ToList()) BoardCardManager.Instance.DestroyBoardCard(card);
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         host.Step();
     }
 

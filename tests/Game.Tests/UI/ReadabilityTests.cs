@@ -21,7 +21,14 @@ public sealed class ReadabilityTests : UiGameTest
     {
         Canvas.ScreenSize = new Vector2(1280, 720);
         StartGame(MainScene.Name);
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         Services.Localization.LocalizationManager.CurrentLanguage = language;
+        // Every card a player can hold, on the board at once: each name and number is drawn.
+        var cards = Brindlemoor.GameContent.Database.All<Brindlemoor.Cards.Card>().Where(c => c is not Brindlemoor.Blueprints.BlueprintCard).ToList();
+        var manager = Brindlemoor.Board.BoardCardManager.Instance;
+        var slots = Brindlemoor.Board.SlotManager.Instance;
+        for (int i = 0; i < Math.Min(cards.Count, 18 * 6); i++)
+            manager.DropBoardCard(manager.CreateBoardCard(cards[i], null), slots.GetSlot((i % 18, i / 18)));
         host.Step(3);
 
         var list = new DrawList();
