@@ -33,6 +33,12 @@ public sealed class EventSystem
     /// <summary>True while a pointer button is held.</summary>
     public bool IsPressed => pressed;
 
+    /// <summary>
+    /// Raised when the button goes down, with the object under the pointer (none over empty space),
+    /// before any handler hears of it; for popups that close on a press elsewhere, however short.
+    /// </summary>
+    public event Action<GameObject?>? Pressed;
+
     /// <summary>A fresh event system (tests call it through <see cref="Reset"/>).</summary>
     public static void Reset() => EngineContext.Current.Events = new EventSystem();
 
@@ -70,6 +76,7 @@ public sealed class EventSystem
         data.EligibleForClick = true;
         data.Dragging = false;
         data.RawPointerPress = hit;
+        Pressed?.Invoke(hit);
         var downTarget = FindHandler<IPointerDownHandler>(hit);
         if (downTarget is not null) Execute<IPointerDownHandler>(downTarget, static (h, d) => h.OnPointerDown(d));
         data.PointerPress = downTarget ?? FindHandler<IPointerClickHandler>(hit);
