@@ -82,7 +82,7 @@ public class ScriptedInputTests : GameTest
     [InlineData("move slot 3", "move slot X Y [N]")]
     [InlineData("move slot 3 x", "'move slot' needs a column and a row")]
     [InlineData("move slot 3 2 0", "the number of frames is from 1")]
-    [InlineData("key q", "'key' needs one key of escape, f11")]
+    [InlineData("key q", "'key' knows only 'escape', 'f11'")]
     [InlineData("give", "'give' needs one card id")]
     [InlineData("fill now", "'fill' takes nothing after it")]
     [InlineData("screenshot shot.txt", "does not end in .png")]

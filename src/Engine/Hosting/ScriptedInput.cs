@@ -81,7 +81,7 @@ public sealed class ScriptedInput : IInputSource
                 return c.Length == 1 ? null : $"'{c[0]}' takes nothing after it.";
             case "key":
                 return c.Length == 2 && ParseKey(c[1]) is not null ? null
-                    : $"'key' needs one key of {string.Join(", ", Enum.GetNames<Key>().Select(k => k.ToLowerInvariant()))}.";
+                    : $"'key' knows only {string.Join(", ", Enum.GetNames<Key>().Select(k => $"'{k.ToLowerInvariant()}'"))}.";
             case "type":
                 return c.Length >= 2 ? null : "'type' needs a text.";
             case "screenshot":
