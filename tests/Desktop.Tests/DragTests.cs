@@ -35,7 +35,7 @@ public sealed class DragTests() : GameRunTest("brindlemoor-drag-")
             "quit",
         ]);
 
-        GameProcess.RunToEnd("--data-dir", Path.Combine(dir, "data"), "--new-game", "--script", script);
+        GameProcess.RunToEnd([.. AtSpeed, "--data-dir", Path.Combine(dir, "data"), "--new-game", "--script", script]);
 
         var start = ReadBoard(before);
         var end = ReadBoard(after);

@@ -18,7 +18,7 @@ public sealed class SaveFlowTests() : GameRunTest("brindlemoor-saves-")
     {
         var log = LogFile(data);
         long before = File.Exists(log) ? new FileInfo(log).Length : 0;
-        GameProcess.RunToEnd([.. args, "--data-dir", data, "--seed", "7"]);
+        GameProcess.RunToEnd([.. args, .. AtSpeed, "--data-dir", data, "--seed", "7"]);
         using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         stream.Seek(before, SeekOrigin.Begin);
         return new StreamReader(stream).ReadToEnd();

@@ -8,7 +8,7 @@ public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
     private Screenshot Shoot(string name, params string[] extra)
     {
         var path = Path.Combine(dir, name + ".png");
-        GameProcess.RunToEnd([.. extra, "--data-dir", Path.Combine(dir, "data"), "--seed", "7", "--screenshot", path, "--frames", "30"]);
+        GameProcess.RunToEnd([.. extra, .. AtSpeed, "--data-dir", Path.Combine(dir, "data"), "--seed", "7", "--screenshot", path, "--frames", "30"]);
         Assert.True(File.Exists(path), "no screenshot was written");
         return new Screenshot(path);
     }
