@@ -23,6 +23,9 @@ namespace Desktop;
 /// screenshot PATH      write a PNG of this frame
 /// key escape           press Esc (the in-game menu)
 /// resize 1600 900      resize the window
+/// reward               open a reward popup of three rolls from today's candidates
+/// daily 3              give the next 3 daily rewards and open the calendar
+/// move box 0 [N]       glide to a box of the open reward popup (screen order)
 /// quit                 end the run
 /// </code>
 /// </summary>
@@ -61,6 +64,13 @@ public sealed class InputScript
         {
             case "wait":
                 return c.Length == 2 && IsInt(1, 1, 1_000_000) ? null : "'wait' needs a number of frames from 1.";
+            case "move" when c.Length > 1 && c[1] == "box":
+                return (c.Length is 3 or 4) && IsInt(2, 0, 100) && (c.Length == 3 || IsInt(3, 1, 100_000))
+                    ? null : "'move box' needs a box number from 0 and an optional number of frames from 1.";
+            case "reward":
+                return c.Length == 1 ? null : "'reward' takes nothing after it.";
+            case "daily":
+                return c.Length == 2 && IsInt(1, 1, 1000) ? null : "'daily' needs a number of days from 1.";
             case "move" when c.Length > 1 && c[1] == "slot":
                 return (c.Length is 4 or 5) && IsInt(2, 0, 1000) && IsInt(3, 0, 1000) && (c.Length == 4 || IsInt(4, 1, 100_000))
                     ? null : "'move slot' needs a column and a row from 0 and an optional number of frames from 1.";
@@ -117,8 +127,12 @@ public sealed class InputScript
                     return (position, down);
                 case "move":
                     bool slot = c.Length > 1 && c[1] == "slot";
-                    var target = slot ? SlotPoint(Int(c, 2), Int(c, 3)) ?? position : new Vector2(Float(c, 1), Float(c, 2));
-                    int steps = c.Length > (slot ? 4 : 3) ? Int(c, slot ? 4 : 3) : 1;
+                    bool box = c.Length > 1 && c[1] == "box";
+                    var target = slot ? SlotPoint(Int(c, 2), Int(c, 3)) ?? position
+                        : box ? RewardScript.BoxPoint(Int(c, 2)) ?? position
+                        : new Vector2(Float(c, 1), Float(c, 2));
+                    int stepsAt = slot ? 4 : box ? 3 : 3;
+                    int steps = c.Length > stepsAt ? Int(c, stepsAt) : 1;
                     glideFrom = position;
                     glideTo = target;
                     glideTotal = Math.Max(1, steps);
@@ -139,6 +153,12 @@ public sealed class InputScript
                     break;
                 case "dump":
                     if (OnBoard("dump")) Dump(c[1]);
+                    break;
+                case "reward":
+                    RewardScript.OpenPopup();
+                    break;
+                case "daily":
+                    RewardScript.GiveDaily(Int(c, 1));
                     break;
                 case "screenshot":
                     PendingScreenshot = c[1];
