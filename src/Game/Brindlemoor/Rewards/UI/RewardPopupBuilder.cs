@@ -179,6 +179,10 @@ public static class RewardPopupBuilder
         var calendar = UiFactory.IconButton("DailyRewardButton", calendarPlace, RewardTemplates.Calendar, 110, UiFactory.ButtonStyle.Quiet);
         ((RectTransform)calendar.Transform).Stretch();
         calendar.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!.Color = Color.White;
+        var dot = UiFactory.Panel("Waiting", calendar.Transform, Theme.Dot, Theme.Terracotta);
+        dot.RaycastTarget = false;
+        dot.RectTransform.Place(new Vector2(1, 1), new Vector2(30, 30), new Vector2(6, 6), new Vector2(1, 1));
+        calendar.GameObject.AddComponent<DailyRewardBadge>().badge = dot.GameObject;
         return new RewardButtons(countdown, daysParams, calendar);
     }
 }

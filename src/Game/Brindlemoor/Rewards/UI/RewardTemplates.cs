@@ -168,6 +168,9 @@ public static class RewardTemplates
         mark.RectTransform.Place(new Vector2(1, 1), new Vector2(38, 38), new Vector2(10, 10), new Vector2(1, 1));
         mark.GameObject.SetActive(false);
 
+        // The day's own big tick says it is claimed; the reward's small one would say it twice.
+        EngineObject.Destroy(reward.tick);
+        reward.tick = null;
         var view = rect.GameObject.AddComponent<DailyRewardView>();
         view.rewardView = reward;
         view.grayscaleFilter = filter.GameObject;
