@@ -24,6 +24,11 @@ public sealed class MainSceneRewardTests : GameTest
     {
         StartGame(MainScene.Name);
         host.Step(3);
+        // Instead of the first pack, a villager with food for the night.
+        Game.Tests.Boosters.InitialOffer.Dismiss();
+        var cards = Brindlemoor.Board.BoardCardManager.Instance;
+        foreach (var id in new[] { "card.villager", "card.bread", "card.bread" })
+            cards.DropBoardCard(cards.CreateBoardCard(GameContent.Database.Get<Brindlemoor.Cards.Card>(id), null), Brindlemoor.Board.SlotManager.Instance.GetCenter());
         var manager = RewardManager.Instance;
         var countdown = World.Find("Days")!.GetComponent<Text>()!;
         Assert.Equal("3", countdown.Value);
@@ -69,6 +74,10 @@ public sealed class MainSceneRewardTests : GameTest
         StartGame(MainScene.Name);
         host.Step(3);
         var daily = DailyRewardManager.Instance;
+        // Nothing is given while the first pack is offered (it holds the game), and quietly once it is put away.
+        Assert.Equal(0, daily.DaysLogged);
+        Game.Tests.Boosters.InitialOffer.Dismiss();
+        host.Step(2);
         // A new player's first reward waits quietly behind the button.
         Assert.Equal(1, daily.DaysLogged);
         var popup = World.FindObjectOfType<DailyRewardPopup>(includeInactive: true)!;
