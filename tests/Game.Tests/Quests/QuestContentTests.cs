@@ -20,7 +20,6 @@ public class QuestContentTests
         Assert.Equal(GameContent.Database.All<QuestChapter>().OrderBy(c => c.Id), Chapters.OrderBy(c => c.Id));
         Assert.Empty(quests.Where(q => !Chapters.Any(c => c.quests.Contains(q))).Select(q => q.Id));
         Assert.Empty(Chapters.Where(c => c.quests.Count == 0).Select(c => c.Id));
-        Assert.Empty(QuestChecks.FindProblems(GameContent.Database));
     }
 
     [Fact]

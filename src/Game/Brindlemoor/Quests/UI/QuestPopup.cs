@@ -1,4 +1,6 @@
 using System.Collections;
+using Brindlemoor.Rewards;
+using Brindlemoor.Rewards.UI;
 using Brindlemoor.Tweens;
 using Brindlemoor.Utilities;
 using Engine;
@@ -24,6 +26,7 @@ public sealed class QuestPopup : Component
     public ScrollRect? questsScrollRect;
     public Template<QuestView>? questViewPrefab;
     public Template? rewardContainerPrefab;
+    public Template<RewardView>? rewardViewPrefab;
     public CanvasGroup? finishChapterBlackout;
     public Button? finishChapterButton;
     public QuestChapterMessage? chapterMessage;
@@ -31,8 +34,10 @@ public sealed class QuestPopup : Component
     public Button? closeButton;
     private GameObject? rewardContainer;
     private readonly List<QuestView> questViews = new();
+    private readonly List<RewardView> rewardViews = new();
 
     public IReadOnlyList<QuestView> QuestViews => questViews;
+    public IReadOnlyList<RewardView> RewardViews => rewardViews;
     public GameObject? RewardContainer => rewardContainer;
     public bool IsFinishing { get; private set; }
 
@@ -72,6 +77,19 @@ public sealed class QuestPopup : Component
             allComplete &= manager.IsQuestComplete(quest);
         }
 
+        if (chapter.Rewards.Count > 0 && rewardContainerPrefab is not null)
+        {
+            rewardContainer = rewardContainerPrefab.Instantiate(questContainer);
+            var content = rewardContainer.Transform.Find("Content") ?? rewardContainer.Transform;
+            if (rewardViewPrefab is not null)
+                foreach (var reward in chapter.Rewards)
+                {
+                    var view = rewardViewPrefab.Instantiate(content);
+                    view.Initialize(reward, QuestView.QuantityOf(reward));
+                    rewardViews.Add(view);
+                }
+        }
+
         if (finishChapterBlackout is not null)
         {
             finishChapterBlackout.GameObject.SetActive(allComplete);
@@ -87,6 +105,7 @@ public sealed class QuestPopup : Component
             foreach (var child in questContainer.Children.ToArray()) EngineObject.DestroyImmediate(child.GameObject);
         questViews.Clear();
         rewardContainer = null;
+        rewardViews.Clear();
     }
 
     public void FinishChapter()
@@ -116,6 +135,12 @@ public sealed class QuestPopup : Component
         if (finishChapterButton is not null) finishChapterButton.Interactable = false;
         foreach (var view in questViews)
             if (view.Quest is { } quest && !manager.IsQuestRewardsClaimed(quest)) view.ClaimReward();
+        // Chapter rewards are recorded nowhere: having finished the chapter is what stops a second claim.
+        var flights = new List<Coroutine>();
+        if (RewardManager.HasInstance)
+            foreach (var view in rewardViews)
+                if (RewardManager.Instance.ClaimReward(view, true) is { } flight) flights.Add(flight);
+        foreach (var flight in flights) yield return flight;
 
         if (!manager.HasChapter)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemoor.Rewards.UI;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
@@ -36,7 +37,7 @@ public static class QuestTemplates
         var localize = description.GameObject.AddComponent<Localize>();
         var progress = UiFactory.Label("Progress", row.Transform, null, 30, Color.White, Font.Bold, TextAnchor.MiddleRight).Sized(width: 110);
         var rewards = UiFactory.Rect("Rewards", row.Transform);
-        rewards.GameObject.AddComponent<LayoutElement>().With(le => { le.PreferredWidth = le.MinWidth = 260; le.PreferredHeight = 70; });
+        rewards.GameObject.AddComponent<LayoutElement>().With(le => { le.PreferredWidth = le.MinWidth = 180; le.PreferredHeight = 70; });
         var rewardsRow = rewards.GameObject.AddComponent<HorizontalLayoutGroup>();
         rewardsRow.Spacing = 8;
         rewardsRow.ChildAlignment = TextAnchor.MiddleRight;
@@ -48,6 +49,7 @@ public static class QuestTemplates
         view.descriptionTextGraphic = description;
         view.progressText = progress;
         view.rewardsContainer = rewards;
+        view.rewardViewPrefab = RewardTemplates.View;
         view.claimButton = claim;
         return row.GameObject;
     });
@@ -125,7 +127,7 @@ public static class QuestTemplates
         var dim = UiFactory.Dimmer("QuestPopup", layer);
         dim.GameObject.AddComponent<ObjectHardPauseContext>();
         var panel = UiFactory.Panel("Panel", dim.Transform, Theme.Frame, Color.White);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(PopupWidth, 820));
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(PopupWidth, 930), new Vector2(0, -36));
         var title = UiFactory.Label("Title", panel.Transform, null, 52, Theme.Ink, Theme.TitleFont);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(PopupWidth - 200, 80), new Vector2(0, -30), new Vector2(0.5f, 1));
         title.GameObject.AddComponent<FitTextWidth>();
@@ -189,6 +191,7 @@ public static class QuestTemplates
         popup.questsScrollRect = scroll;
         popup.questViewPrefab = Row;
         popup.rewardContainerPrefab = ChapterRewards;
+        popup.rewardViewPrefab = RewardTemplates.View;
         popup.finishChapterBlackout = blackoutGroup;
         popup.finishChapterButton = finish;
         popup.chapterMessage = chapterMessage;
