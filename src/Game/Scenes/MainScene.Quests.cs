@@ -7,13 +7,13 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>
-    /// The quest manager with the authored chapters, the quest line at the top centre and the quest popup.
+    /// The quest manager with the authored chapters, the quest line in the HUD bar and the quest popup.
     /// The manager loads after the board and the learned blueprints it checks.
     /// </summary>
     static partial void BuildQuests(MainParts parts)
     {
         var popup = QuestTemplates.BuildPopup(parts.Layers.Popups);
-        var message = QuestTemplates.BuildMessage(parts.Layers.Places.QuestLine, popup);
+        var message = QuestTemplates.BuildMessage(parts.Screen.Hud.Bar, popup);
 
         var manager = new GameObject("QuestManager", parts.Framework.Managers).AddComponent<QuestManager>();
         manager.questMessage = message;

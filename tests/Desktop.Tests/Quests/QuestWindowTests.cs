@@ -14,8 +14,8 @@ public sealed class QuestWindowTests() : GameRunTest("brindlemoor-quests-")
     {
         var data = Path.Combine(dir, "data");
         var script = Path.Combine(dir, "quest.txt");
-        // At 1280 x 720: the wood of the starting board to the sell area, then the quest line at the top
-        // centre, then the claim button of the first row (the completed quest is listed first).
+        // At 1280 x 720: the wood of the starting board to the sell area, then the quest line in the HUD
+        // bar, then the claim button of the first row (the completed quest is listed first).
         File.WriteAllLines(script,
         [
             "wait 10",
@@ -26,7 +26,7 @@ public sealed class QuestWindowTests() : GameRunTest("brindlemoor-quests-")
             "wait 3",
             "release",
             "wait 90",
-            "move 640 84",
+            "move 722 31",
             "press",
             "release",
             "wait 30",

@@ -17,6 +17,10 @@ public static class QuestTemplates
     public static readonly Sprite Badge = Sprite.Get("quests/badge", 32);
 
     public const float RowHeight = 84;
+
+    /// <summary>The quest line's size, and how far right of the centre it sits (the gap in the HUD bar is off centre).</summary>
+    public static readonly Vector2 MessageSize = new(404, 66);
+    public const float MessageOffsetX = 124;
     public const float PopupWidth = 1180;
 
     /// <summary>A quest row: the text, the progress, the rewards and the claim button.</summary>
@@ -76,26 +80,28 @@ public static class QuestTemplates
         return block.GameObject;
     });
 
-    /// <summary>The HUD's quest line in <paramref name="place"/>: a button with the quest's text and progress, and the badge.</summary>
-    public static QuestMessage BuildMessage(RectTransform place, QuestPopup popup)
+    /// <summary>The HUD's quest line on <paramref name="bar"/>: a button with the quest's text and progress, and the badge.</summary>
+    public static QuestMessage BuildMessage(RectTransform bar, QuestPopup popup)
     {
-        var line = UiFactory.Panel("QuestMessage", place, Theme.Rounded, Theme.Night.WithAlpha(0.88f));
-        line.RectTransform.Stretch();
+        // In the bar, in the gap between the counters and the day: under the bar, the line would cover
+        // the banners of the board's top row, and cards there could not be picked up.
+        var line = UiFactory.Panel("QuestMessage", bar, Theme.Rounded, Theme.Night.WithAlpha(0.88f));
+        line.RectTransform.Place(new Vector2(0.5f, 0.5f), MessageSize, new Vector2(MessageOffsetX, 2));
         var button = line.GameObject.AddComponent<Button>();
         button.TargetGraphic = line;
         button.Colors = new ColorBlock(Color.White, new Color(1.25f, 1.2f, 1.1f), new Color(0.85f, 0.8f, 0.75f), new Color(0.8f, 0.8f, 0.8f, 1f));
 
-        var icon = UiFactory.Icon("Icon", line.Transform, Scroll, 44);
-        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(16, 0), new Vector2(0, 0.5f));
-        var description = UiFactory.Label("Description", line.Transform, null, 28, Color.White, alignment: TextAnchor.MiddleLeft);
-        description.Wrap = false;
+        var icon = UiFactory.Icon("Icon", line.Transform, Scroll, 40);
+        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(12, 0), new Vector2(0, 0.5f));
+        // Two lines at most: the longest quest texts (German ones) wrap rather than shrink out of reading.
+        var description = UiFactory.Label("Description", line.Transform, null, 22, Color.White, alignment: TextAnchor.MiddleLeft);
+        description.LineSpacing = 0.9f;
         description.RectTransform.Stretch();
-        description.RectTransform.OffsetMin = new Vector2(74, 0);
-        description.RectTransform.OffsetMax = new Vector2(-130, 0);
-        description.GameObject.AddComponent<FitTextWidth>();
+        description.RectTransform.OffsetMin = new Vector2(58, 2);
+        description.RectTransform.OffsetMax = new Vector2(-84, -2);
         var localize = description.GameObject.AddComponent<Localize>();
-        var progress = UiFactory.Label("Progress", line.Transform, null, 28, Theme.Gold, Font.Bold, TextAnchor.MiddleRight);
-        progress.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(110, 50), new Vector2(-18, 0), new Vector2(1, 0.5f));
+        var progress = UiFactory.Label("Progress", line.Transform, null, 26, Theme.Gold, Font.Bold, TextAnchor.MiddleRight);
+        progress.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(80, 50), new Vector2(-12, 0), new Vector2(1, 0.5f));
 
         var particles = UiFactory.Rect("Particles", line.Transform).Stretch();
         foreach (var (x, size) in new[] { (0.08f, 26f), (0.3f, 18f), (0.7f, 22f), (0.93f, 28f) })
@@ -104,7 +110,7 @@ public static class QuestTemplates
 
         var badge = UiFactory.Panel("Badge", line.Transform, Badge, Color.White);
         badge.RaycastTarget = false;
-        badge.RectTransform.Place(new Vector2(1, 1), new Vector2(40, 40), new Vector2(10, 12), new Vector2(1, 1));
+        badge.RectTransform.Place(new Vector2(1, 1), new Vector2(36, 36), new Vector2(10, 8), new Vector2(1, 1));
         var count = UiFactory.Label("Count", badge.Transform, null, 22, Theme.Cream, Font.Bold);
         count.RectTransform.Stretch();
         badge.GameObject.SetActive(false);
