@@ -14,14 +14,19 @@ public sealed class QuestWindowTests() : GameRunTest("brindlemoor-quests-")
     {
         var data = Path.Combine(dir, "data");
         var script = Path.Combine(dir, "quest.txt");
-        // At 1280 x 720: the wood of the starting board to the sell area, then the quest line in the HUD
-        // bar, then the claim button of the first row (the completed quest is listed first).
+        // At 1280 x 720: the first pack opened with its button in the middle of the empty board, its wood
+        // carried from the drop zone to the sell area, then the quest line in the HUD bar, then the claim
+        // button of the first row (the completed quest is listed first).
         File.WriteAllLines(script,
         [
             "wait 10",
-            "move slot 10 3 5",
+            "move 640 506",
             "press",
-            "move 1100 380 12",
+            "release",
+            "wait 60",
+            "move 917 665 5",
+            "press",
+            "move 1100 500 12",
             "move 1237 386 12",
             "wait 3",
             "release",
@@ -37,7 +42,7 @@ public sealed class QuestWindowTests() : GameRunTest("brindlemoor-quests-")
             "quit",
         ]);
 
-        GameProcess.RunToEnd("--data-dir", data, "--new-game", "--script", script);
+        GameProcess.RunToEnd([.. AtSpeed, "--data-dir", data, "--new-game", "--script", script]);
 
         var quests = Record(Path.Combine(data, "saves", "Persistent.jsonl"), "Brindlemoor.Quests.QuestManager:QuestManager");
         Assert.Equal(1, quests.GetProperty("QuestReplays").GetProperty("quest.first_sale").GetInt32());

@@ -24,7 +24,7 @@ public class MainSceneQuestTests : GameTest
         Assert.True(quests.IsLoaded);
         Assert.Same(GameContent.Registry<QuestChapterRegistry>().Items[0], quests.Chapter);
         var cards = BoardCardManager.Instance;
-        foreach (var card in cards.BoardCards.ToArray()) cards.DestroyBoardCard(card);
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         var completed = new List<string>();
         void Heard(Quest quest) => completed.Add(quest.Id);
         QuestManager.OnQuestComplete += Heard;

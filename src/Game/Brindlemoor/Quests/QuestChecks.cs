@@ -1,4 +1,5 @@
 using Brindlemoor.Blueprints;
+using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 
 namespace Brindlemoor.Quests;
@@ -15,7 +16,7 @@ public static class QuestChecks
         var payload = quest.Target.Payload;
         if (payload is null) return null;
         if (quest.Trigger == QuestTrigger.OpenBooster)
-            return QuestSeams.IsBooster(payload) ? null : string.Format(WrongTarget, QuestSeams.BoosterTypeName, quest);
+            return payload is Booster ? null : string.Format(WrongTarget, typeof(Booster).FullName, quest);
         if (payload is not Card) return string.Format(WrongTarget, typeof(Card).FullName, quest);
         if (payload is BlueprintCard && quest.Target.Replays >= 2) return string.Format(BlueprintOpenedTwice, quest);
         return null;
