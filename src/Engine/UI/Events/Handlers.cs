@@ -79,4 +79,3 @@ public interface IScrollHandler : IEventSystemHandler
     /// <summary>The wheel moved over the object.</summary>
     void OnScroll(PointerEventData eventData);
 }
-
