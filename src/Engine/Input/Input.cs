@@ -27,6 +27,11 @@ public enum Key
     Up,
     /// <summary>The down arrow.</summary>
     Down,
+    Digit1,
+    Digit2,
+    Digit3,
+    B,
+    S,
 }
 
 /// <summary>
