@@ -27,10 +27,15 @@ public enum Key
     Up,
     /// <summary>The down arrow.</summary>
     Down,
+    /// <summary>The 1 of the top row.</summary>
     Digit1,
+    /// <summary>The 2 of the top row.</summary>
     Digit2,
+    /// <summary>The 3 of the top row.</summary>
     Digit3,
+    /// <summary>The letter B.</summary>
     B,
+    /// <summary>The letter S.</summary>
     S,
 }
 
