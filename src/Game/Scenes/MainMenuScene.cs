@@ -13,6 +13,7 @@ public static partial class MainMenuScene
         var ctx = new SceneContext(root) { Layer = root.Transform };
         BuildAudio(ctx);
         BuildUi(ctx);
+        BuildLanguage(ctx);
 
         var menu = ctx.Add("Menu", new GameObject("MainMenuManager", ctx.Layer));
         menu.AddComponent<MainMenuManager>();
@@ -31,6 +32,9 @@ public static partial class MainMenuScene
 
     /// <summary>The canvas, title and buttons (the window's look); absent when no UI is built.</summary>
     static partial void BuildUi(SceneContext ctx);
+
+    /// <summary>The language choice and the tutorial switch (with the UI only).</summary>
+    static partial void BuildLanguage(SceneContext ctx);
 
     /// <summary>Connects the built buttons to the menu's logic.</summary>
     static partial void BindUi(SceneContext ctx);

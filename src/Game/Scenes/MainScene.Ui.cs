@@ -215,7 +215,7 @@ public static partial class MainScene
         dropdown.ItemTextColor = Theme.Ink;
         dropdown.CaptionText = UiFactory.Label("Caption", dropdownImage.Transform, null, 32, Theme.Ink, Font.Bold);
         dropdown.CaptionText.RectTransform.Stretch();
-        dropdownImage.GameObject.AddComponent<LanguageChoice>();
+        dropdownImage.GameObject.AddComponent<LanguageDropdown>();
         ctx.Add("LanguageDropdown", dropdownImage.GameObject);
 
     }
@@ -276,7 +276,7 @@ public static partial class MainScene
         // The board's top layers (the drop zone, the dragged cards, the card info) above every button and
         // panel the other areas put on the canvas, and the popups above them all; the shop above the rescue,
         // which sends a player short of gems there.
-        foreach (var name in new[] { "DropZoneManager", "DragCardManager", "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "ShopPopup", "NotificationLayer", "MenuPopup", "WinLoseNotification" })
+        foreach (var name in new[] { "DropZoneManager", "DragCardManager", "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "ShopPopup", "PictureBookPopup", "TutorialOverlay", "RatePopup", "NotificationLayer", "MenuPopup", "WinLoseNotification" })
             ctx.Find(name)?.Transform.SetAsLastSibling();
         Player.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
 

@@ -27,6 +27,7 @@ public static partial class MainScene
         BuildAudio(ctx);
         BuildHud(ctx);
         BuildMenus(ctx);
+        BuildTutorial(ctx);
         BuildNotifications(ctx);
         BuildSaving(ctx);
     }
@@ -62,6 +63,7 @@ public static partial class MainScene
     static partial void BuildAudio(SceneContext ctx);
     static partial void BuildHud(SceneContext ctx);
     static partial void BuildMenus(SceneContext ctx);
+    static partial void BuildTutorial(SceneContext ctx);
     static partial void BuildNotifications(SceneContext ctx);
 
     /// <summary>Last: the savables' dependency order, once every savable exists.</summary>

@@ -313,8 +313,8 @@ public class DragTests : GameTest
         Assert.True(drag > order.IndexOf("BoardFrame"));
         foreach (var layer in new[] { "DropZoneManager" })
             Assert.True(drag > order.IndexOf(layer));
-        // Only the card info and the popup layers come after it.
-        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "ShopPopup", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
+        // Only the card info, the popup layers and the tutorial overlay come after it.
+        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "ShopPopup", "PictureBookPopup", "TutorialOverlay", "RatePopup", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
     }
 
     [Fact]

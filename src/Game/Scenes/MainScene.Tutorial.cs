@@ -1,0 +1,214 @@
+using System.Numerics;
+using Brindlemoor.Blueprints;
+using Brindlemoor.Board;
+using Brindlemoor.Cards;
+using Brindlemoor.Shop.UI;
+using Brindlemoor.Tutorial;
+using Brindlemoor.Tutorial.UI;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+using Engine.UI.Layout;
+using Services.Localization;
+using Services.Rating;
+
+namespace Brindlemoor.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>The slot the tutorial's card mover brings the berry bush and the villager to.</summary>
+    public static readonly (int X, int Y) TutorialTargetSlot = (8, 2);
+
+    /// <summary>
+    /// The guided tutorial with its overlay, the tutorial manager and card mover, the introductions,
+    /// the picture book and the rate prompt.
+    /// </summary>
+    static partial void BuildTutorial(SceneContext ctx)
+    {
+        var managers = ctx.Get("Managers").Transform;
+        var root = ctx.Get("Canvas").Transform;
+
+        var guide = new GameObject("GuidedTutorial", managers).AddComponent<GuidedTutorial>();
+        ctx.Add("GuidedTutorial", guide.GameObject);
+
+        // Invisible rectangles the introductions put over the cards they talk about.
+        var targets = UiFactory.Rect("TutorialTargets", root).Stretch();
+        RectTransform Target(string name)
+        {
+            var rect = UiFactory.Rect(name, targets);
+            rect.SizeDelta = Vector2.Zero;
+            guide.RegisterTarget(name, rect);
+            return rect;
+        }
+        var manager = new GameObject("TutorialManager", managers).AddComponent<TutorialManager>();
+        manager.equipmentTarget = Target(TutorialNames.EquipmentTarget);
+        manager.villagerToEquipTarget = Target(TutorialNames.VillagerToEquipTarget);
+        manager.babyTarget = Target(TutorialNames.BabyTarget);
+        ctx.Add("TutorialManager", manager.GameObject);
+        BoardServices.IsTutorialRunning = static () => TutorialManager.HasInstance && !TutorialManager.Instance.IsTutorialFinished;
+
+        var mover = BuildCardMover(ctx, managers);
+        guide.RegisterOperation(TutorialNames.SetTutorialFinished, manager.SetTutorialFinished);
+        guide.RegisterOperation(TutorialNames.NextStep, manager.NextStep);
+        guide.RegisterOperation(TutorialNames.MoveBerryBush, mover.MoveBerryBush);
+        guide.RegisterOperation(TutorialNames.MoveVillager, mover.MoveVillager);
+        guide.RegisterOperation(TutorialNames.SellWood, mover.SellWood);
+        guide.RegisterOperation(TutorialNames.OpenBooster, static () => { if (TutorialBooster.HasInstance) TutorialBooster.Instance.OpenBooster(); });
+
+        void On(string target, string part)
+        {
+            if (ctx.Find(part)?.Transform is RectTransform rect) guide.RegisterTarget(target, rect);
+        }
+        On(TutorialNames.SellArea, "CardSell");
+        On(TutorialNames.BlueprintBookButton, "BlueprintBookButton");
+        On(TutorialNames.ShopButton, "ShopButton");
+        On(TutorialNames.DayClock, "DayClock");
+        On(TutorialNames.PauseButton, "PauseButton");
+        On(TutorialNames.MenuButton, "MenuButton");
+        if (ctx.Find("FoodCounter")?.Transform.Parent is RectTransform food) guide.RegisterTarget(TutorialNames.FoodCounter, food);
+        if (ctx.Find("CoinsCounter")?.Transform.Parent is RectTransform coins) guide.RegisterTarget(TutorialNames.CoinsCounter, coins);
+        if (ctx.Find("CardsCounter")?.Transform.Parent is RectTransform cards) guide.RegisterTarget(TutorialNames.CardsCounter, cards);
+        if (ctx.Find("DayCounter")?.Transform.Parent is RectTransform day) guide.RegisterTarget(TutorialNames.DayCounter, day);
+        if (ctx.Find("DropZoneManager")?.GetComponent<DropZoneManager>()?.dropZoneObject.Transform is RectTransform zone)
+            guide.RegisterTarget(TutorialNames.DropZone, zone);
+        if (mover.targetSlot?.Transform is RectTransform slot) guide.RegisterTarget(TutorialNames.TargetSlot, slot);
+
+        BuildFamiliarizations(managers);
+        BuildPictureBook(ctx, root);
+        BuildRatePrompt(ctx, managers, root);
+        BuildTutorialOverlay(ctx, root, manager);
+    }
+
+    private static TutorialCardMover BuildCardMover(SceneContext ctx, Transform managers)
+    {
+        var mover = new GameObject("TutorialCardMover", managers).AddComponent<TutorialCardMover>();
+        var drag = ctx.Get("DragCardManager").GetComponent<DragCardManager>()!;
+        mover.dragObjectContainer = drag.draggedCardContainer.Transform;
+        mover.cardSell = ctx.Find("CardSell")?.GetComponent<CardSell>();
+        mover.targetSlot = ctx.Get("Slots").GetComponent<SlotManager>()!.GetSlot(TutorialTargetSlot);
+        mover.berryBushCard = FindCard("card.berry_bush");
+        mover.villagerCard = FindCard("card.villager");
+        mover.woodCard = FindCard("card.wood");
+
+        // The pointer is drawn with the dragged cards, above the one it carries.
+        var pointer = UiFactory.Icon("TutorialPointer", drag.draggedCardContainer.Transform.Parent!, Sprite.Get("tutorial/pointer", 96), 96);
+        pointer.RaycastTarget = false;
+        pointer.RectTransform.Pivot = new Vector2(0.3f, 0.9f);
+        mover.pointer = pointer.GameObject;
+        pointer.GameObject.SetActive(false);
+        return mover;
+    }
+
+    private static void BuildFamiliarizations(Transform managers)
+    {
+        var go = new GameObject("Familiarizations", managers);
+        var database = GameContent.Database;
+        new GameObject("CookingFarmiliarization", go.Transform).AddComponent<CookingFarmiliarization>().campfireBlueprint = database.Find<BlueprintCard>("blueprint.campfire");
+        new GameObject("HouseBlueprintFamiliarization", go.Transform).AddComponent<HouseBlueprintFamiliarization>().houseBlueprint = database.Find<BlueprintCard>("blueprint.house");
+        new GameObject("MeltingFarmiliarization", go.Transform).AddComponent<MeltingFarmiliarization>().smelterBlueprint = database.Find<BlueprintCard>("blueprint.smelter");
+        // A family's newborn is a villager: the first one born gets the introduction.
+        new GameObject("BabyFarmiliarization", go.Transform).AddComponent<BabyFarmiliarization>().babyCard = FindCard("card.villager");
+        var equipment = new GameObject("EquipmentFamiliarization", go.Transform).AddComponent<EquipmentFamiliarization>();
+        BoardServices.EquipmentIntroduction = equipment;
+        StackActionHandler.TryStartBabyFamiliarization = static baby =>
+        {
+            if (BabyFarmiliarization.HasInstance) BabyFarmiliarization.Instance.TryStartBabyFamiliarization(baby);
+        };
+    }
+
+    /// <summary>The picture book: a "?" button in the left column opens it over the board.</summary>
+    private static void BuildPictureBook(SceneContext ctx, Transform root)
+    {
+        var popup = UiFactory.Dimmer("PictureBookPopup", root);
+        popup.GameObject.AddComponent<ObjectHardPauseContext>();
+        ctx.Add("PictureBookPopup", popup.GameObject);
+        var panel = UiFactory.Panel("Panel", popup.Transform, Theme.Frame, Color.White);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1100, 820));
+        UiFactory.Label("Title", panel.Transform, "Tutorial/BookTitle", 56, Theme.Ink, Theme.TitleFont)
+            .RectTransform.Place(new Vector2(0.5f, 1), new Vector2(900, 84), new Vector2(0, -26), new Vector2(0.5f, 1));
+        var picture = UiFactory.Panel("Picture", panel.Transform, null, Color.White);
+        picture.RaycastTarget = false;
+        picture.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(600, 360), new Vector2(0, -120), new Vector2(0.5f, 1));
+        var text = UiFactory.Label("Text", panel.Transform, null, 36, Theme.Ink);
+        text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(920, 170), new Vector2(0, -490), new Vector2(0.5f, 1));
+
+        var previous = UiFactory.Button("PreviousPage", panel.Transform, "Tutorial/Previous", UiFactory.ButtonStyle.Secondary, 34);
+        ((RectTransform)previous.Transform).Place(new Vector2(0, 0), new Vector2(240, 80), new Vector2(60, 40), Vector2.Zero);
+        var next = UiFactory.Button("NextPage", panel.Transform, "Tutorial/NextPage", UiFactory.ButtonStyle.Secondary, 34);
+        ((RectTransform)next.Transform).Place(new Vector2(1, 0), new Vector2(240, 80), new Vector2(-60, 40), new Vector2(1, 0));
+        var close = UiFactory.Button("ClosePictureBook", panel.Transform, "Tutorial/Close", UiFactory.ButtonStyle.Primary, 34);
+        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), new Vector2(240, 80), new Vector2(0, 40), new Vector2(0.5f, 0));
+        close.OnClick.AddListener(() => popup.GameObject.SetActive(false));
+
+        var particles = picture.GameObject.AddComponent<CurrencyParticles>();
+        particles.coinSprite = Theme.Coin;
+        particles.gemSprite = Theme.Gem;
+        particles.IsMaskable = false;
+
+        var book = popup.GameObject.AddComponent<Brindlemoor.UI.Tutorial>();
+        book.image = picture;
+        book.text = text.GetComponent<Localize>() ?? text.GameObject.AddComponent<Localize>();
+        book.next = next;
+        book.previous = previous;
+        book.currencyParticles = particles;
+        foreach (var pages in GameContent.Database.All<TutorialBookPages>())
+            foreach (var page in pages.pages)
+                book.entries.Add(new Brindlemoor.UI.Tutorial.Entry(Sprite.Get(Path.ChangeExtension(page.picture, null)!["art/".Length..], new Vector2(600, 360), Vector4.Zero), page.text));
+        popup.GameObject.SetActive(false);
+
+        var button = UiFactory.IconButton("PictureBookButton", root, Sprite.Get("icons/help"), 84, UiFactory.ButtonStyle.Secondary);
+        ((RectTransform)button.Transform).Place(new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(10, 170), new Vector2(0, 0.5f));
+        button.OnClick.AddListener(() => popup.GameObject.SetActive(true));
+        ctx.Add("PictureBookButton", button.GameObject);
+    }
+
+    private static void BuildRatePrompt(SceneContext ctx, Transform managers, Transform root)
+    {
+        var popup = UiFactory.Dimmer("RatePopup", root);
+        ctx.Add("RatePopup", popup.GameObject);
+        var panel = UiFactory.Dialog(popup.Transform, new Vector2(860, 420), new Padding(64, 64, 50, 50), 26);
+        UiFactory.Label("Question", panel.Transform, "RatePrompt/Question", 58, Theme.Ink, Theme.TitleFont).Sized(height: 90);
+        UiFactory.Label("Text", panel.Transform, "RatePrompt/Text", 34, Theme.InkSoft).Sized(height: 100);
+        var row = UiFactory.Row("Answers", panel.Transform, 92, 30);
+        var yes = UiFactory.Button("RateYesButton", row, "RatePrompt/Yes", UiFactory.ButtonStyle.Primary, 36).Sized(300, 88);
+        var no = UiFactory.Button("RateNoButton", row, "RatePrompt/No", UiFactory.ButtonStyle.Quiet, 36).Sized(300, 88);
+        var view = popup.GameObject.AddComponent<RatePopup>();
+        view.yesButton = yes;
+        view.noButton = no;
+        popup.GameObject.SetActive(false);
+
+        var rate = new GameObject("RateAppManager", managers).AddComponent<RateAppManager>();
+        rate.ratePrompt = new RatePrompt(Application.Version, view);
+        ctx.Add("RateAppManager", rate.GameObject);
+    }
+
+    private static void BuildTutorialOverlay(SceneContext ctx, Transform root, TutorialManager manager)
+    {
+        var overlay = UiFactory.Rect("TutorialOverlay", root).Stretch();
+        ctx.Add("TutorialOverlay", overlay.GameObject);
+        var view = overlay.GameObject.AddComponent<TutorialOverlay>();
+        view.dims = new[] { "Above", "Below", "Left", "Right" }
+            .Select(name => UiFactory.Panel("Dim" + name, overlay, null, Theme.Shade).With(dim => dim.RaycastTarget = false)).ToArray();
+        view.frame = UiFactory.Panel("HighlightFrame", overlay, Sprite.Get("ui/outline", 64, 20), Theme.Gold);
+        view.frame.RaycastTarget = false;
+
+        // Only the box's button takes clicks: the board under the box stays playable.
+        var box = UiFactory.Panel("TutorialBox", overlay, Theme.Frame, Color.White);
+        box.RaycastTarget = false;
+        box.RectTransform.SizeDelta = new Vector2(1000, 250);
+        UiFactory.Column(box.GameObject, 14, new Padding(56, 56, 36, 36), TextAnchor.UpperCenter);
+        var text = UiFactory.Label("TutorialText", box.Transform, null, 36, Theme.Ink);
+        text.RaycastTarget = false;
+        text.Sized(height: 130);
+        view.text = text.GameObject.AddComponent<Localize>();
+        var next = UiFactory.Button("TutorialNextButton", box.Transform, "Tutorial/Next", UiFactory.ButtonStyle.Primary, 34).Sized(height: 76);
+        view.nextButton = next;
+        view.box = box.RectTransform;
+
+        var skip = UiFactory.Button("SkipTutorialButton", overlay, "Tutorial/Skip", UiFactory.ButtonStyle.Quiet, 30);
+        ((RectTransform)skip.Transform).Place(new Vector2(1, 1), new Vector2(300, 76), new Vector2(-30, -(HudHeight + 20)), new Vector2(1, 1));
+        view.skipButton = skip;
+        view.canSkip = () => TutorialManager.HasInstance && TutorialManager.Instance.CanSkip;
+        view.skip = () => { if (TutorialManager.HasInstance) TutorialManager.Instance.SkipTutorial(); };
+    }
+}
