@@ -13,7 +13,7 @@ using Services.Tutorials;
 /// Owns whether the first tutorial runs, plays its stages as the player gets through the first game,
 /// and plays the one-off introductions that other parts of the game ask for later.
 /// </summary>
-public sealed partial class TutorialManager : Singleton<TutorialManager>, ITutorialState
+public sealed partial class TutorialManager : Singleton<TutorialManager>
 {
     /// <summary>Raised when the tutorial is marked finished.</summary>
     public static event Action? OnTutorialFinis;
@@ -38,9 +38,9 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>, ITutor
 
     public bool IsTutorialFinished => !isShowingTutorial;
 
-    bool ITutorialState.IsShowingTutorial => isShowingTutorial;
-
-    private static TutorialPlayer Guide => GuidedTutorial.Instance.Player;
+    // A scene without the guided tutorial (a test's small one) plays nothing.
+    private static TutorialPlayer Guide => GuidedTutorial.HasInstance ? GuidedTutorial.Instance.Player : Idle;
+    private static readonly TutorialPlayer Idle = new(Array.Empty<TutorialStage>());
 
     protected override void Awake()
     {
@@ -68,7 +68,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>, ITutor
 
     private void StartTutorial()
     {
-        PauseManager.Instance.HardPause();
+        if (PauseManager.HasInstance) PauseManager.Instance.HardPause();
         Guide.Play(welcomeStageId);
         GameStateLogger.RaiseNewGameStarted(false);
     }

@@ -23,16 +23,20 @@ public static partial class MainScene
     /// The guided tutorial with its overlay, the tutorial manager and card mover, the introductions,
     /// the picture book and the rate prompt.
     /// </summary>
-    static partial void BuildTutorial(SceneContext ctx)
+    static partial void BuildTutorial(MainParts parts)
     {
-        var managers = ctx.Get("Managers").Transform;
-        var root = ctx.Get("Canvas").Transform;
+        var managers = parts.Framework.Managers;
+        var layers = parts.Layers;
+        var seams = parts.Seams.Tutorial;
 
         var guide = new GameObject("GuidedTutorial", managers).AddComponent<GuidedTutorial>();
-        ctx.Add("GuidedTutorial", guide.GameObject);
+        BuildPictureBook(layers);
+        BuildRatePrompt(managers, layers.Popups);
+        var overlay = BuildTutorialOverlay(layers.Popups);
 
         // Invisible rectangles the introductions put over the cards they talk about.
-        var targets = UiFactory.Rect("TutorialTargets", root).Stretch();
+        var targets = UiFactory.Rect("TutorialTargets", overlay).Stretch();
+        targets.SetAsFirstSibling();
         RectTransform Target(string name)
         {
             var rect = UiFactory.Rect(name, targets);
@@ -44,10 +48,10 @@ public static partial class MainScene
         manager.equipmentTarget = Target(TutorialNames.EquipmentTarget);
         manager.villagerToEquipTarget = Target(TutorialNames.VillagerToEquipTarget);
         manager.babyTarget = Target(TutorialNames.BabyTarget);
-        ctx.Add("TutorialManager", manager.GameObject);
-        BoardServices.IsTutorialRunning = static () => TutorialManager.HasInstance && !TutorialManager.Instance.IsTutorialFinished;
+        seams.IsRunning = static () => TutorialManager.HasInstance && !TutorialManager.Instance.IsTutorialFinished;
+        seams.IsFinished = static () => !TutorialManager.HasInstance || TutorialManager.Instance.IsTutorialFinished;
 
-        var mover = BuildCardMover(ctx, managers);
+        var mover = BuildCardMover(parts.Board, parts.Shop.Sell);
         guide.RegisterOperation(TutorialNames.SetTutorialFinished, manager.SetTutorialFinished);
         guide.RegisterOperation(TutorialNames.NextStep, manager.NextStep);
         guide.RegisterOperation(TutorialNames.MoveBerryBush, mover.MoveBerryBush);
@@ -55,43 +59,49 @@ public static partial class MainScene
         guide.RegisterOperation(TutorialNames.SellWood, mover.SellWood);
         guide.RegisterOperation(TutorialNames.OpenBooster, static () => { if (TutorialBooster.HasInstance) TutorialBooster.Instance.OpenBooster(); });
 
-        void On(string target, string part)
+        var hud = parts.Screen.Hud;
+        void On(string target, Transform? transform)
         {
-            if (ctx.Find(part)?.Transform is RectTransform rect) guide.RegisterTarget(target, rect);
+            if (transform is RectTransform rect) guide.RegisterTarget(target, rect);
         }
-        On(TutorialNames.SellArea, "CardSell");
-        On(TutorialNames.BlueprintBookButton, "BlueprintBookButton");
-        On(TutorialNames.ShopButton, "ShopButton");
-        On(TutorialNames.DayClock, "DayClock");
-        On(TutorialNames.PauseButton, "PauseButton");
-        On(TutorialNames.MenuButton, "MenuButton");
-        if (ctx.Find("FoodCounter")?.Transform.Parent is RectTransform food) guide.RegisterTarget(TutorialNames.FoodCounter, food);
-        if (ctx.Find("CoinsCounter")?.Transform.Parent is RectTransform coins) guide.RegisterTarget(TutorialNames.CoinsCounter, coins);
-        if (ctx.Find("CardsCounter")?.Transform.Parent is RectTransform cards) guide.RegisterTarget(TutorialNames.CardsCounter, cards);
-        if (ctx.Find("DayCounter")?.Transform.Parent is RectTransform day) guide.RegisterTarget(TutorialNames.DayCounter, day);
-        if (ctx.Find("DropZoneManager")?.GetComponent<DropZoneManager>()?.dropZoneObject.Transform is RectTransform zone)
-            guide.RegisterTarget(TutorialNames.DropZone, zone);
-        if (mover.targetSlot?.Transform is RectTransform slot) guide.RegisterTarget(TutorialNames.TargetSlot, slot);
+        On(TutorialNames.SellArea, parts.Shop.Sell.Transform);
+        On(TutorialNames.BlueprintBookButton, parts.Blueprints.BookButton.Transform);
+        On(TutorialNames.ShopButton, parts.Shop.ShopButton.Transform);
+        On(TutorialNames.DayClock, hud.DayClock.Transform.Parent);
+        On(TutorialNames.DayCounter, hud.Day.Transform.Parent);
+        On(TutorialNames.FoodCounter, hud.Food.Transform.Parent);
+        On(TutorialNames.CoinsCounter, hud.Coins.Transform.Parent);
+        On(TutorialNames.CardsCounter, hud.Cards.Transform.Parent);
+        On(TutorialNames.PauseButton, hud.PauseButton.Transform);
+        On(TutorialNames.MenuButton, hud.MenuButton.Transform);
+        On(TutorialNames.DropZone, parts.Board.DropZone.dropZoneObject.Transform);
+        On(TutorialNames.TargetSlot, mover.targetSlot?.Transform);
+        On(TutorialNames.BoosterPanel, layers.Places.BoosterStrip);
 
-        BuildFamiliarizations(managers);
-        BuildPictureBook(ctx, root);
-        BuildRatePrompt(ctx, managers, root);
-        BuildTutorialOverlay(ctx, root, manager);
+        BuildFamiliarizations(managers, seams);
+        guide.StepDone += static (stage, step, name) =>
+            GameContext.Seams.Analytics.LogEvent?.Invoke(TutorialStepEvent(stage, step, name));
     }
 
-    private static TutorialCardMover BuildCardMover(SceneContext ctx, Transform managers)
+    /// <summary>The analytics event of a finished step: "tutorial_step", the stage, the step's index and its name, lower case with "_" for spaces.</summary>
+    public static string TutorialStepEvent(int stage, int step, string name)
     {
-        var mover = new GameObject("TutorialCardMover", managers).AddComponent<TutorialCardMover>();
-        var drag = ctx.Get("DragCardManager").GetComponent<DragCardManager>()!;
-        mover.dragObjectContainer = drag.draggedCardContainer.Transform;
-        mover.cardSell = ctx.Find("CardSell")?.GetComponent<CardSell>();
-        mover.targetSlot = ctx.Get("Slots").GetComponent<SlotManager>()!.GetSlot(TutorialTargetSlot);
+        var cut = name.Length > 100 ? name[..100] : name;
+        return $"tutorial_step_{stage}_{step}_{cut.Replace(' ', '_').ToLowerInvariant()}";
+    }
+
+    private static TutorialCardMover BuildCardMover(BoardObjects board, CardSell sell)
+    {
+        var mover = new GameObject("TutorialCardMover", board.BoardCards.Transform).AddComponent<TutorialCardMover>();
+        mover.dragObjectContainer = board.Drag.draggedCardContainer.Transform;
+        mover.cardSell = sell;
+        mover.targetSlot = board.Slots.GetSlot(TutorialTargetSlot);
         mover.berryBushCard = FindCard("card.berry_bush");
         mover.villagerCard = FindCard("card.villager");
         mover.woodCard = FindCard("card.wood");
 
         // The pointer is drawn with the dragged cards, above the one it carries.
-        var pointer = UiFactory.Icon("TutorialPointer", drag.draggedCardContainer.Transform.Parent!, Sprite.Get("tutorial/pointer", 96), 96);
+        var pointer = UiFactory.Icon("TutorialPointer", board.Drag.Transform, Sprite.Get("tutorial/pointer", 96), 96);
         pointer.RaycastTarget = false;
         pointer.RectTransform.Pivot = new Vector2(0.3f, 0.9f);
         mover.pointer = pointer.GameObject;
@@ -99,7 +109,7 @@ public static partial class MainScene
         return mover;
     }
 
-    private static void BuildFamiliarizations(Transform managers)
+    private static void BuildFamiliarizations(Transform managers, TutorialSeams seams)
     {
         var go = new GameObject("Familiarizations", managers);
         var database = GameContent.Database;
@@ -109,19 +119,18 @@ public static partial class MainScene
         // A family's newborn is a villager: the first one born gets the introduction.
         new GameObject("BabyFarmiliarization", go.Transform).AddComponent<BabyFarmiliarization>().babyCard = FindCard("card.villager");
         var equipment = new GameObject("EquipmentFamiliarization", go.Transform).AddComponent<EquipmentFamiliarization>();
-        BoardServices.EquipmentIntroduction = equipment;
-        StackActionHandler.TryStartBabyFamiliarization = static baby =>
+        seams.EquipmentIntroduction = equipment;
+        seams.TryStartBabyFamiliarization = static baby =>
         {
             if (BabyFarmiliarization.HasInstance) BabyFarmiliarization.Instance.TryStartBabyFamiliarization(baby);
         };
     }
 
     /// <summary>The picture book: a "?" button in the left column opens it over the board.</summary>
-    private static void BuildPictureBook(SceneContext ctx, Transform root)
+    private static void BuildPictureBook(MainLayers layers)
     {
-        var popup = UiFactory.Dimmer("PictureBookPopup", root);
+        var popup = UiFactory.Dimmer("PictureBookPopup", layers.Popups);
         popup.GameObject.AddComponent<ObjectHardPauseContext>();
-        ctx.Add("PictureBookPopup", popup.GameObject);
         var panel = UiFactory.Panel("Panel", popup.Transform, Theme.Frame, Color.White);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1100, 820));
         UiFactory.Label("Title", panel.Transform, "Tutorial/BookTitle", 56, Theme.Ink, Theme.TitleFont)
@@ -156,16 +165,14 @@ public static partial class MainScene
                 book.entries.Add(new Brindlemoor.UI.Tutorial.Entry(Sprite.Get(Path.ChangeExtension(page.picture, null)!["art/".Length..], new Vector2(600, 360), Vector4.Zero), page.text));
         popup.GameObject.SetActive(false);
 
-        var button = UiFactory.IconButton("PictureBookButton", root, Sprite.Get("icons/help"), 84, UiFactory.ButtonStyle.Secondary);
-        ((RectTransform)button.Transform).Place(new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(10, 170), new Vector2(0, 0.5f));
+        var button = UiFactory.IconButton("PictureBookButton", layers.Places.LeftColumn, Sprite.Get("icons/help"), 84, UiFactory.ButtonStyle.Secondary);
+        ((RectTransform)button.Transform).Place(new Vector2(0, 0.5f), SideButtonSize, new Vector2(10, 170), new Vector2(0, 0.5f));
         button.OnClick.AddListener(() => popup.GameObject.SetActive(true));
-        ctx.Add("PictureBookButton", button.GameObject);
     }
 
-    private static void BuildRatePrompt(SceneContext ctx, Transform managers, Transform root)
+    private static void BuildRatePrompt(Transform managers, Transform popups)
     {
-        var popup = UiFactory.Dimmer("RatePopup", root);
-        ctx.Add("RatePopup", popup.GameObject);
+        var popup = UiFactory.Dimmer("RatePopup", popups);
         var panel = UiFactory.Dialog(popup.Transform, new Vector2(860, 420), new Padding(64, 64, 50, 50), 26);
         UiFactory.Label("Question", panel.Transform, "RatePrompt/Question", 58, Theme.Ink, Theme.TitleFont).Sized(height: 90);
         UiFactory.Label("Text", panel.Transform, "RatePrompt/Text", 34, Theme.InkSoft).Sized(height: 100);
@@ -179,13 +186,12 @@ public static partial class MainScene
 
         var rate = new GameObject("RateAppManager", managers).AddComponent<RateAppManager>();
         rate.ratePrompt = new RatePrompt(Application.Version, view);
-        ctx.Add("RateAppManager", rate.GameObject);
     }
 
-    private static void BuildTutorialOverlay(SceneContext ctx, Transform root, TutorialManager manager)
+    /// <summary>The tutorial's overlay, above the popups and below the notifications they may wait for.</summary>
+    private static RectTransform BuildTutorialOverlay(Transform popups)
     {
-        var overlay = UiFactory.Rect("TutorialOverlay", root).Stretch();
-        ctx.Add("TutorialOverlay", overlay.GameObject);
+        var overlay = UiFactory.Rect("TutorialOverlay", popups).Stretch();
         var view = overlay.GameObject.AddComponent<TutorialOverlay>();
         view.dims = new[] { "Above", "Below", "Left", "Right" }
             .Select(name => UiFactory.Panel("Dim" + name, overlay, null, Theme.Shade).With(dim => dim.RaycastTarget = false)).ToArray();
@@ -210,5 +216,6 @@ public static partial class MainScene
         view.skipButton = skip;
         view.canSkip = () => TutorialManager.HasInstance && TutorialManager.Instance.CanSkip;
         view.skip = () => { if (TutorialManager.HasInstance) TutorialManager.Instance.SkipTutorial(); };
+        return overlay;
     }
 }

@@ -11,7 +11,11 @@ namespace Brindlemoor.Tutorial;
 public sealed class GuidedTutorial : Singleton<GuidedTutorial>
 {
     /// <summary>Every finished step of any stage (the analytics listen).</summary>
-    public static event TutorialStepDoneCallback? OnStepDone;
+    public event TutorialStepDoneCallback? StepDone
+    {
+        add => Player.StepDone += value;
+        remove => Player.StepDone -= value;
+    }
 
     private readonly Dictionary<string, RectTransform> targets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action> operations = new(StringComparer.Ordinal);
@@ -28,21 +32,12 @@ public sealed class GuidedTutorial : Singleton<GuidedTutorial>
         _ = Player;
     }
 
-    protected override void OnDestroy()
-    {
-        if (player is not null) player.StepDone -= RaiseStepDone;
-        base.OnDestroy();
-    }
-
     private TutorialPlayer Create()
     {
         var created = new TutorialPlayer(stages ?? GameContent.Database.All<TutorialStage>());
         created.Operations = Run;
-        created.StepDone += RaiseStepDone;
         return created;
     }
-
-    private static void RaiseStepDone(int stage, int step, string name) => OnStepDone?.Invoke(stage, step, name);
 
     /// <summary>Names an on-screen object for the stages' highlights.</summary>
     public void RegisterTarget(string name, RectTransform target)

@@ -164,7 +164,7 @@ public sealed class LanguageDropdown : Component
     {
         if (index < 0 || index >= languages.Count) return;
         LocalizationManager.CurrentLanguage = languages[index].Name;
-        TutorialAnalytics.Log(SelectedLanguageEvent + LocalizationManager.CurrentLanguageCode);
+        GameContext.Seams.Analytics.LogEvent?.Invoke(SelectedLanguageEvent + LocalizationManager.CurrentLanguageCode);
     }
 
     private void Show()
