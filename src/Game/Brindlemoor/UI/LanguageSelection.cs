@@ -46,7 +46,7 @@ public sealed class LanguageSelectionManager : Singleton<LanguageSelectionManage
     /// <summary>The persistent setting equals 1; a value that is no number reads as not chosen, with a warning.</summary>
     public static bool WasLanguageSelected
     {
-        get => ShowTutorialToggle.ReadFlag(playerPrefsKey, false) && Settings.GetInt(playerPrefsKey) == 1;
+        get => ShowTutorialToggle.ReadInt(playerPrefsKey, 0) == 1;
         set => Settings.SetInt(playerPrefsKey, value ? 1 : 0);
     }
 

@@ -17,7 +17,7 @@ public sealed class ShowTutorialToggle : Component
     public Image? image;
 
     /// <summary>Whether a new game starts with the tutorial: the setting read as a bool, true when it is missing.</summary>
-    public static bool Value => ReadFlag(key, true);
+    public static bool Value => ReadInt(key, 1) != 0;
 
     /// <summary>Turns the tutorial off for the next new game, unless the player has chosen already.</summary>
     public static void MarkTutorialPassed()
@@ -25,13 +25,13 @@ public sealed class ShowTutorialToggle : Component
         if (!Settings.HasKey(key)) Settings.SetInt(key, 0);
     }
 
-    /// <summary>An integer setting read as a bool; a value that is no integer reads as the default, with a warning.</summary>
-    internal static bool ReadFlag(string settingKey, bool defaultValue)
+    /// <summary>An integer setting; a value that is no integer reads as the default, with a warning.</summary>
+    internal static int ReadInt(string settingKey, int defaultValue)
     {
         if (!Settings.HasKey(settingKey)) return defaultValue;
         var raw = Settings.GetString(settingKey);
-        if (int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return value != 0;
-        Log.Warning($"The setting \"{settingKey}\" holds \"{raw}\", which is no number; using {(defaultValue ? 1 : 0)}.");
+        if (int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return value;
+        Log.Warning($"The setting \"{settingKey}\" holds \"{raw}\", which is no number; using {defaultValue}.");
         return defaultValue;
     }
 
