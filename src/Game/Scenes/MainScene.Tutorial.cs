@@ -162,7 +162,7 @@ public static partial class MainScene
         book.currencyParticles = particles;
         foreach (var pages in GameContent.Database.All<TutorialBookPages>())
             foreach (var page in pages.pages)
-                book.entries.Add(new Brindlemoor.UI.Tutorial.Entry(Sprite.Get(Path.ChangeExtension(page.picture, null)!["art/".Length..], new Vector2(600, 360), Vector4.Zero), page.text));
+                book.entries.Add(new Brindlemoor.UI.Tutorial.Entry(Sprite.Get(Path.ChangeExtension(page.picture, null)!["art/".Length..], new Vector2(300, 180), Vector4.Zero), page.text));
         popup.GameObject.SetActive(false);
 
         var button = UiFactory.IconButton("PictureBookButton", layers.Places.LeftColumn, Sprite.Get("icons/help"), 84, UiFactory.ButtonStyle.Secondary);
@@ -207,7 +207,8 @@ public static partial class MainScene
         text.RaycastTarget = false;
         text.Sized(height: 130);
         view.text = text.GameObject.AddComponent<Localize>();
-        var next = UiFactory.Button("TutorialNextButton", box.Transform, "Tutorial/Next", UiFactory.ButtonStyle.Primary, 34).Sized(height: 76);
+        var buttons = UiFactory.Row("Buttons", box.Transform, 76, 0);
+        var next = UiFactory.Button("TutorialNextButton", buttons, "Tutorial/Next", UiFactory.ButtonStyle.Primary, 34).Sized(320, 76);
         view.nextButton = next;
         view.box = box.RectTransform;
 

@@ -53,7 +53,9 @@ public abstract class BlueprintFamiliarization : Savable
         isFamiliarizationStarted = true;
         try
         {
-            while (!QuietScreen.IsQuiet) yield return null;
+            // From the next frame on: what announces the trigger (a notification, say) comes right after it.
+            do yield return null;
+            while (!QuietScreen.IsQuiet);
             if (TutorialManager.HasInstance) Play(TutorialManager.Instance);
             saveData.IsFamiliarized = true;
         }

@@ -45,7 +45,9 @@ public sealed class BabyFarmiliarization : SavableSingleton<BabyFarmiliarization
         isFamiliarizationStarted = true;
         try
         {
-            while (!QuietScreen.IsQuiet) yield return null;
+            // From the next frame on: what announces the trigger (a notification, say) comes right after it.
+            do yield return null;
+            while (!QuietScreen.IsQuiet);
             // A baby gone by now gets no introduction; the next one will.
             if (EngineObject.Exists(baby) && TutorialManager.HasInstance)
             {
