@@ -21,14 +21,12 @@ public sealed class FamiliarizationTests : UiGameTest
 
     private readonly List<string> played = new();
 
-    /// <summary>A new game, past the equipment introduction that the starting board's straw hat brings.</summary>
+    /// <summary>A new game, past the day's first banner.</summary>
     private void NewGame()
     {
         StartGame(MainScene.Name);
         Guide.StepStarted += (stage, step) => { if (step == 0) played.Add(stage.stageName); };
         host.Run(3f);
-        Guide.Stop();
-        played.Clear();
     }
 
     private void NextGame()
@@ -128,14 +126,20 @@ public sealed class FamiliarizationTests : UiGameTest
     }
 
     [Fact]
-    public void Equipment_on_the_board_is_introduced_on_the_piece_and_a_villager_once_and_not_in_later_games()
+    public void Equipment_reaching_the_board_is_introduced_on_the_piece_and_a_villager_once_and_not_in_later_games()
     {
         StartGame(MainScene.Name);
         Guide.StepStarted += (stage, step) => played.Add($"{stage.stageName} {step}");
         host.Run(3f);
+        // The starting board's straw hat was there when the game opened: it brings no introduction.
+        Assert.Contains(BoardCardManager.Instance.BoardCards, c => c.Card is EquipmentCard);
+        Assert.Empty(played);
+
+        var cards = BoardCardManager.Instance;
+        var hat = cards.DropBoardCard(cards.CreateBoardCard(GameContent.Database.Get<Card>("card.straw_hat"), null), SlotManager.Instance.GetSlot((2, 5)));
+        host.Step(3);
         Assert.Equal(new[] { "Equipment 0" }, played);
         var overlay = World.FindObjectOfType<TutorialOverlay>()!;
-        var hat = BoardCardManager.Instance.BoardCards.First(c => c.Card is EquipmentCard);
         Assert.Equal(TutorialOverlay.LocalRectOf((RectTransform)hat.Transform, overlay.Transform).Size,
             TutorialOverlay.LocalRectOf(overlay.Highlighted!, overlay.Transform).Size);
         pointer.Click(Named("TutorialNextButton"));
@@ -146,8 +150,11 @@ public sealed class FamiliarizationTests : UiGameTest
         Assert.False(Guide.IsPlaying);
         Assert.True(EquipmentFamiliarization.Instance.IsFamiliarized);
 
-        played.Clear();
         NextGame();
-        Assert.DoesNotContain(played, p => p.StartsWith(TutorialManager.equipmentStageName, StringComparison.Ordinal));
+        played.Clear();
+        cards = BoardCardManager.Instance;
+        cards.DropBoardCard(cards.CreateBoardCard(GameContent.Database.Get<Card>("card.straw_hat"), null), SlotManager.Instance.GetSlot((2, 5)));
+        host.Step(3);
+        Assert.Empty(played);
     }
 }

@@ -21,10 +21,8 @@ public sealed class RatePromptTests : UiGameTest
     private void Start(int events, string? shownVersion)
     {
         StartGame(MainScene.Name);
-        // The starting board's straw hat brings the equipment introduction once the day's banner is gone.
         host.Run(3f);
-        Assert.Equal(TutorialManager.equipmentStageName, GuidedTutorial.Instance.Player.CurrentStage?.stageName);
-        GuidedTutorial.Instance.Player.Stop();
+        Assert.False(GuidedTutorial.Instance.IsPlaying);
         Settings.SetInt(RatePrompt.EventsKey, events);
         if (shownVersion is null) Settings.DeleteKey(RatePrompt.ShownVersionKey);
         else Settings.SetString(RatePrompt.ShownVersionKey, shownVersion);

@@ -79,6 +79,22 @@ public sealed class EquipmentFamiliarization : SavableSingleton<EquipmentFamilia
         set => state.IsFamiliarized = value;
     }
 
+    private int firstFrame = -1;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        firstFrame = Engine.Time.FrameCount;
+    }
+
+    // What lies on the board when the scene opens (a loaded game, a new game's starting cards) did not
+    // just reach it: only equipment that arrives once the game runs is introduced.
+    bool IEquipmentIntroduction.IsFamiliarized
+    {
+        get => IsFamiliarized || Engine.Time.FrameCount <= firstFrame + 1;
+        set => IsFamiliarized = value;
+    }
+
     bool IEquipmentIntroduction.CanStart => QuietScreen.IsQuiet;
 
     void IEquipmentIntroduction.Play(BoardCard villager, BoardCard equipment)
