@@ -79,15 +79,6 @@ public static partial class MainScene
         On(TutorialNames.BoosterPanel, layers.Places.BoosterStrip);
 
         BuildFamiliarizations(managers, seams);
-        guide.StepDone += static (stage, step, name) =>
-            GameContext.Seams.Analytics.LogEvent?.Invoke(TutorialStepEvent(stage, step, name));
-    }
-
-    /// <summary>The analytics event of a finished step: "tutorial_step", the stage, the step's index and its name, lower case with "_" for spaces.</summary>
-    public static string TutorialStepEvent(int stage, int step, string name)
-    {
-        var cut = name.Length > 100 ? name[..100] : name;
-        return $"tutorial_step_{stage}_{step}_{cut.Replace(' ', '_').ToLowerInvariant()}";
     }
 
     private static TutorialCardMover BuildCardMover(BoardObjects board, CardSell sell)

@@ -18,17 +18,9 @@ public class DragTests : GameTest
 
     public DragTests()
     {
-        EventSystem.Reset();
-        BoardServices.Reset();
         StartGame(MainScene.Name);
         host.Step();
         pointer = new SyntheticPointer();
-    }
-
-    public override void Dispose()
-    {
-        BoardServices.Reset();
-        base.Dispose();
     }
 
     private static Slot Slot(int x, int y) => SlotManager.Instance.GetSlot((x, y));
@@ -315,7 +307,7 @@ public class DragTests : GameTest
         foreach (var layer in new[] { "DropZoneManager" })
             Assert.True(drag > order.IndexOf(layer));
         // Only the card info, the popup layers and the tutorial overlay come after it.
-        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "ShopPopup", "PictureBookPopup", "RatePopup", "TutorialOverlay", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
+        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "RewardPopup", "DailyRewardPopup", "ShopPopup", "RewardAnimationLayer", "PictureBookPopup", "RatePopup", "TutorialOverlay", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
     }
 
     [Fact]

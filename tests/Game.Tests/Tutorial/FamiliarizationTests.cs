@@ -10,6 +10,7 @@ using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
 using Game.Tests.UI;
+using Services.Analytics;
 using Services.Tutorials;
 
 namespace Game.Tests.Tutorial;
@@ -66,6 +67,22 @@ public sealed class FamiliarizationTests : UiGameTest
         host.Run(10f);
         Assert.Empty(played);
         Assert.Single(World.FindObjectsOfType<BlueprintFamiliarization>(), f => f.IsFamiliarized);
+    }
+
+    [Fact]
+    public void Every_finished_step_is_reported_with_its_stage_number_index_and_name()
+    {
+        var analytics = new HeadlessAnalyticsService(new AnalyticsReadiness(AnalyticsStatus.Available));
+        GameContext.Seams.Analytics.CreateService = () => analytics;
+        NewGame();
+        Guide.Play(TutorialManager.equipmentStageName);
+        pointer.Click(Named("TutorialNextButton"));
+        Guide.Stop();
+        Guide.Play(TutorialManager.cookingStageName);
+        pointer.Click(Named("TutorialNextButton"));
+
+        Assert.Equal(new[] { "tutorial_step_14_0_equipment", "tutorial_step_10_0_cooking" },
+            analytics.Names.Where(n => n.StartsWith("tutorial_step", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
 using Game.Tests.UI;
+using Services.Analytics;
 using Services.Localization;
 
 namespace Game.Tests.Tutorial;
@@ -12,13 +13,12 @@ namespace Game.Tests.Tutorial;
 /// <summary>The first start: the language panel, the flags, the drop-down, and the two first-start settings.</summary>
 public sealed class FirstStartTests : UiGameTest
 {
-    private readonly List<string> events = new();
+    private readonly HeadlessAnalyticsService analytics = new(new AnalyticsReadiness(AnalyticsStatus.Available));
 
     private void StartFresh()
     {
         FirstStart.Forget();
         StartGame();
-        GameContext.Seams.Analytics.LogEvent = events.Add;
         host.Step();
     }
 
@@ -68,7 +68,6 @@ public sealed class FirstStartTests : UiGameTest
     public void The_main_menus_drop_down_lists_the_languages_with_flags_and_reports_the_choice()
     {
         StartGame();
-        GameContext.Seams.Analytics.LogEvent = events.Add;
         host.Step();
         Assert.False(Named("LanguageSelectionPanel").ActiveInHierarchy);
         var dropdown = Named("LanguageDropdown").GetComponent<Dropdown>()!;
@@ -79,12 +78,23 @@ public sealed class FirstStartTests : UiGameTest
         pointer.Click(dropdown.List!.Transform.FindRecursive("Item 1: Deutsch")!.GameObject);
         host.Step();
         Assert.Equal("German", LocalizationManager.CurrentLanguage);
-        Assert.Equal(new[] { "selected_language_de" }, events);
+
+        // The in-game menu's drop-down is the same control and reports the choice to the analytics.
+        GameContext.Seams.Analytics.CreateService = () => analytics;
+        SceneManager.LoadSceneImmediate(MainScene.Name);
+        host.Step();
+        MenuPopupView.Open();
+        host.Step();
+        var inGame = Named("LanguageDropdown").GetComponent<Dropdown>()!;
+        Assert.Equal(1, inGame.Value);
+        inGame.Value = 0;
+        Assert.Equal("English", LocalizationManager.CurrentLanguage);
+        Assert.Equal(new[] { "selected_language_en" }, analytics.Names.Where(n => n.StartsWith("selected", StringComparison.Ordinal)));
 
         // A change made elsewhere shows in the drop-down without being reported again.
-        LocalizationManager.CurrentLanguage = "English";
-        Assert.Equal(0, dropdown.Value);
-        Assert.Single(events);
+        LocalizationManager.CurrentLanguage = "German";
+        Assert.Equal(1, inGame.Value);
+        Assert.Single(analytics.Names, n => n.StartsWith("selected", StringComparison.Ordinal));
     }
 
     [Theory]

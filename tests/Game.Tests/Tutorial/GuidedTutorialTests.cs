@@ -79,13 +79,6 @@ public sealed class GuidedTutorialTests
         Assert.Equal("Cooking", player.CurrentStage!.stageName);
         Assert.Single(capture.Messages(LogLevel.Warning), m => m.Contains(name ?? number.ToString(), StringComparison.Ordinal));
     }
-
-    [Fact]
-    public void The_step_done_event_names_stage_step_and_name_for_analytics()
-    {
-        Assert.Equal("tutorial_step_2_4_sell_wood", Brindlemoor.Scenes.MainScene.TutorialStepEvent(2, 4, "Sell Wood"));
-        Assert.Equal("tutorial_step_1_0_" + new string('a', 100), Brindlemoor.Scenes.MainScene.TutorialStepEvent(1, 0, new string('A', 120)));
-    }
 }
 
 /// <summary>Tutorial stages in the content: the names they use are checked when the content loads.</summary>

@@ -8,6 +8,16 @@ public delegate void OnDayChangeCallback(int newDay);
 public delegate void OnDayTimeLeftChange(float timeleft, float dayDuration);
 
 /// <summary>
+/// The places of the day-change listeners that depend on one another. The abyss crack decides whether
+/// it is open on the new day before the creature spawner checks whether ordinary waves come.
+/// </summary>
+public static class DayChangeOrder
+{
+    public const int AbyssCrack = 100;
+    public const int CreatureSpawn = 200;
+}
+
+/// <summary>
 /// The working part of the loop: counts the day down while the board runs, and owns the day number
 /// and the time left, which it saves.
 /// </summary>
@@ -24,10 +34,29 @@ public sealed class DayPhase : Phase
 
     public float duration = 90f;
 
+    /// <summary>A saved day beyond this is a damaged record, not a village that old.</summary>
+    public const int MaxDay = 1_000_000;
+
     public static event OnDayChangeCallback? OnDayChange;
     public static event OnDayTimeLeftChange? onDayTimeLeftChange;
 
     private SaveData saveData = new();
+
+    // Listeners whose order matters, by their order value (equal values in the order they were added).
+    private readonly List<(int order, OnDayChangeCallback listener)> orderedListeners = new();
+
+    /// <summary>
+    /// Hears the day change in a stated place: every listener added here runs before the plain
+    /// <see cref="OnDayChange"/> subscribers, lower <paramref name="order"/> first (see <see cref="DayChangeOrder"/>).
+    /// </summary>
+    public void AddDayChangeListener(int order, OnDayChangeCallback listener)
+    {
+        int at = orderedListeners.FindLastIndex(l => l.order <= order) + 1;
+        orderedListeners.Insert(at, (order, listener));
+    }
+
+    public void RemoveDayChangeListener(OnDayChangeCallback listener) =>
+        orderedListeners.RemoveAll(l => l.listener == listener);
 
     public static DayPhase Instance =>
         instance is { IsDestroyed: false } ? instance : (instance = World.FindObjectOfType<DayPhase>(includeInactive: true))!;
@@ -42,6 +71,7 @@ public sealed class DayPhase : Phase
         private set
         {
             saveData.Day = value;
+            foreach (var (_, listener) in orderedListeners.ToArray()) listener(value);
             OnDayChange?.Invoke(value);
             HudSources.RaiseDayChanged(value);
         }
@@ -97,14 +127,14 @@ public sealed class DayPhase : Phase
 
     public override void Load(object data)
     {
-        if (data is not SaveData loaded)
+        if (Brindlemoor.Save.SavedRecord.As<SaveData>(this, data) is not { } loaded)
         {
             OnEmptyData();
             return;
         }
         saveData = loaded;
         // A record from before the first day, or a damaged one, still resumes on a real day.
-        Day = Math.Max(1, loaded.Day);
+        Day = Math.Clamp(loaded.Day, 1, MaxDay);
         TimeLeft = loaded.TimeLeft;
     }
 

@@ -10,12 +10,8 @@ namespace Brindlemoor.Tutorial;
 /// </summary>
 public sealed class GuidedTutorial : Singleton<GuidedTutorial>
 {
-    /// <summary>Every finished step of any stage (the analytics listen).</summary>
-    public event TutorialStepDoneCallback? StepDone
-    {
-        add => Player.StepDone += value;
-        remove => Player.StepDone -= value;
-    }
+    /// <summary>Every finished step of the scene's stages (the analytics listen).</summary>
+    public static event TutorialStepDoneCallback? OnStepDone;
 
     private readonly Dictionary<string, RectTransform> targets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action> operations = new(StringComparer.Ordinal);
@@ -36,6 +32,7 @@ public sealed class GuidedTutorial : Singleton<GuidedTutorial>
     {
         var created = new TutorialPlayer(stages ?? GameContent.Database.All<TutorialStage>());
         created.Operations = Run;
+        created.StepDone += static (stage, step, name) => OnStepDone?.Invoke(stage, step, name);
         return created;
     }
 

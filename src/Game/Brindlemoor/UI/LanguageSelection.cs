@@ -126,8 +126,6 @@ public sealed class LanguageSelectionButton : Component
 /// <summary>The menus' language drop-down: every language with its flag, the current one shown.</summary>
 public sealed class LanguageDropdown : Component
 {
-    public const string SelectedLanguageEvent = "selected_language_";
-
     public Dropdown? dropdown;
 
     /// <summary>The languages listed; the language manager's when there is one, else every table's.</summary>
@@ -164,7 +162,7 @@ public sealed class LanguageDropdown : Component
     {
         if (index < 0 || index >= languages.Count) return;
         LocalizationManager.CurrentLanguage = languages[index].Name;
-        GameContext.Seams.Analytics.LogEvent?.Invoke(SelectedLanguageEvent + LocalizationManager.CurrentLanguageCode);
+        AnalyticsManager.Send(AnalyticsEventHandler.SelectedLanguage + LocalizationManager.CurrentLanguageCode);
     }
 
     private void Show()
