@@ -39,6 +39,7 @@ public sealed class GameWindow
             Desktop.Audio.RaylibAudioBackend.TryInstall();
             // A malformed translation table stops the game here, naming the file and the line.
             Services.Localization.LocalizationManager.EnsureLoaded();
+            if (options.NoTutorial) Settings.SetInt(Brindlemoor.Tutorial.UI.ShowTutorialToggle.key, 0);
             GameBoot.Start();
             if (options.NewGame || options.Continue) MainMenuScene.Begin(isContinue: options.Continue);
             if (options.SampleCards && SceneManager.ActiveScene.Name == MainScene.Name) SampleCards.Fill();

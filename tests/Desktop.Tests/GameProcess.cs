@@ -65,10 +65,18 @@ public static class GameProcess
         int at = Array.IndexOf(args, "--data-dir");
         if (at < 0 || at + 1 >= args.Length) return args;
         var dir = args[at + 1];
+        // A folder the game is to refuse or to fail on is left as the test made it.
+        if (dir.Length == 0 || File.Exists(dir)) return args;
         var settings = Path.Combine(dir, "settings.json");
         if (File.Exists(settings)) return args;
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(settings, "{ \"ShowTutorial\": \"0\", \"WasLanguageSelected\": \"1\" }");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(settings, "{ \"ShowTutorial\": \"0\", \"WasLanguageSelected\": \"1\" }");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
         return args;
     }
 
