@@ -1,24 +1,32 @@
 using Brindlemoor;
+using Brindlemoor.Boosters;
 using Brindlemoor.Phases;
+using Brindlemoor.Shop;
 using Brindlemoor.Tutorial;
 
 /// <summary>
-/// The button of the first pack: the tutorial shows it at the start, and a player without the
-/// tutorial gets it on an empty board. Opening it lets the world run again.
+/// The first pack's button: the tutorial shows it at its start, and a player without the tutorial
+/// gets it on an empty board. Opening it lets the world run again and opens the pack for free.
 /// </summary>
-public sealed partial class TutorialBooster : Singleton<TutorialBooster>
+public sealed class TutorialBooster : Singleton<TutorialBooster>, IInitialBooster
 {
+    public bool IsShown => GameObject.ActiveSelf;
+
     /// <summary>Shown and not yet opened.</summary>
-    public bool IsWaiting => GameObject.ActiveSelf;
+    public bool IsWaiting => IsShown;
+
+    public void Show() => GameObject.SetActive(true);
 
     public void OpenBooster()
     {
-        if (!IsWaiting) return;
+        if (!IsShown) return;
+        var booster = TutorialManager.HasInstance && TutorialManager.Instance.initialBooster is { } own
+            ? own
+            : BoosterManager.HasInstance ? BoosterManager.Instance.InitialBoosterAsset : null;
+        if (booster is null || !BoosterManager.HasInstance) return;
         if (GuidedTutorial.HasInstance) GuidedTutorial.Instance.Player.Stop();
         if (PauseManager.HasInstance) PauseManager.Instance.HardUnpause();
-        BuyInitialBooster();
+        BoosterManager.Instance.BuyPackage(booster, Currency.Coins, isPaid: false);
         GameObject.SetActive(false);
     }
-
-    partial void BuyInitialBooster();
 }

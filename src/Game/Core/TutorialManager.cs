@@ -1,5 +1,8 @@
 using Brindlemoor;
 using Brindlemoor.Board;
+using Brindlemoor.Boosters;
+using Brindlemoor.Cards;
+using Brindlemoor.Shop;
 using Brindlemoor.Phases;
 using Brindlemoor.Tutorial;
 using Brindlemoor.Tutorial.UI;
@@ -24,6 +27,16 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     public const string houseStageName = "House";
     public const string cookingStageName = "Cooking";
     public const string meltingStageName = "Melting";
+
+    /// <summary>The tutorial's first pack (fixed contents, no forced cards) and the start pack bought after it.</summary>
+    public Booster? initialBooster;
+    public Booster? startPackBooster;
+
+    public Booster? InitialBooster => initialBooster;
+    public Booster? StartPackBooster => startPackBooster;
+
+    /// <summary>The card the card mover sells: its price and the coins given at the start pay for the start pack.</summary>
+    public Card? soldCard;
 
     public int welcomeStageId = 1;
     public int dropZoneStageId = 2;
@@ -69,6 +82,8 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     private void StartTutorial()
     {
         if (PauseManager.HasInstance) PauseManager.Instance.HardPause();
+        if (TutorialBooster.HasInstance) TutorialBooster.Instance.Show();
+        GiveStartPackCoins();
         Guide.Play(welcomeStageId);
         GameStateLogger.RaiseNewGameStarted(false);
     }
@@ -80,7 +95,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         if (isShowingTutorial) Guide.Signal(TutorialNames.CardMoved);
     }
 
-    private void OnGather(Brindlemoor.Cards.Card card)
+    private void OnGather(Card card)
     {
         if (isShowingTutorial) Guide.Signal(TutorialNames.Gathered);
     }
@@ -118,8 +133,41 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     public bool CanSkip => isShowingTutorial && Guide.CurrentStage is { } stage
         && (stage.number == welcomeStageId || stage.number == dropZoneStageId || stage.number == goPlayingStageId);
 
-    partial void SubscribeBoosters();
-    partial void UnsubscribeBoosters();
+    private void SubscribeBoosters()
+    {
+        BoosterManager.OnOpenBooster += OnBoosterOpened;
+        BoosterManager.onBuyBooster += OnBuyBooster;
+    }
+
+    private void UnsubscribeBoosters()
+    {
+        BoosterManager.OnOpenBooster -= OnBoosterOpened;
+        BoosterManager.onBuyBooster -= OnBuyBooster;
+    }
+
+    private void OnBoosterOpened(Booster booster)
+    {
+        if (!isShowingTutorial) return;
+        if (ReferenceEquals(booster, initialBooster)) Guide.Play(dropZoneStageId);
+        else if (ReferenceEquals(booster, startPackBooster)) Guide.Play(goPlayingStageId);
+    }
+
+    private void OnBuyBooster(Booster booster)
+    {
+        if (isShowingTutorial) Guide.Stop();
+    }
+
+    /// <summary>
+    /// Coins so that selling the mover's card pays for the start pack: the tutorial asks the player to
+    /// buy it while selling by hand is still refused.
+    /// </summary>
+    private void GiveStartPackCoins()
+    {
+        if (startPackBooster is null || !ShopManager.HasInstance || !Player.HasInstance) return;
+        int sale = soldCard is not null && soldCard.Characteristics.TryGetValue(CardAttribute.Cost, out var cost) ? cost : 0;
+        int missing = startPackBooster.coins - sale - Player.Instance.GetResourceAmount(ResourceType.Coins);
+        if (missing > 0) ShopManager.Instance.AddCurrency(Currency.Coins, missing);
+    }
 
     // ---- introductions ---------------------------------------------------------------------------
 

@@ -45,6 +45,11 @@ public static partial class MainScene
             return rect;
         }
         var manager = new GameObject("TutorialManager", managers).AddComponent<TutorialManager>();
+        var setup = GameContent.Database.All<Brindlemoor.Boosters.BoosterSetup>().FirstOrDefault();
+        manager.initialBooster = setup?.initialBooster;
+        manager.startPackBooster = setup?.startPack;
+        manager.soldCard = FindCard("card.wood");
+        parts.Seams.Boosters.InitialBoosterAsset = static () => TutorialManager.HasInstance ? TutorialManager.Instance.initialBooster : null;
         manager.equipmentTarget = Target(TutorialNames.EquipmentTarget);
         manager.villagerToEquipTarget = Target(TutorialNames.VillagerToEquipTarget);
         manager.babyTarget = Target(TutorialNames.BabyTarget);
@@ -77,6 +82,7 @@ public static partial class MainScene
         On(TutorialNames.DropZone, parts.Board.DropZone.dropZoneObject.Transform);
         On(TutorialNames.TargetSlot, mover.targetSlot?.Transform);
         On(TutorialNames.BoosterPanel, layers.Places.BoosterStrip);
+        if (TutorialBooster.HasInstance) On(TutorialNames.TutorialBoosterButton, TutorialBooster.Instance.Transform);
 
         BuildFamiliarizations(managers, seams);
     }

@@ -22,20 +22,32 @@ public sealed class FamiliarizationTests : UiGameTest
 
     private readonly List<string> played = new();
 
-    /// <summary>A new game, past the day's first banner.</summary>
+    /// <summary>A new game, its first pack's offer put away, past the day's first banner.</summary>
     private void NewGame()
     {
         StartGame(MainScene.Name);
-        Guide.StepStarted += (stage, step) => { if (step == 0) played.Add(stage.stageName); };
-        host.Run(3f);
+        Listen();
     }
 
     private void NextGame()
     {
         SaveManager.Instance.Save();
         SceneManager.LoadSceneImmediate(MainScene.Name);
+        Listen();
+    }
+
+    private void Listen()
+    {
+        host.Step();
+        Boosters.InitialOffer.Dismiss();
         Guide.StepStarted += (stage, step) => { if (step == 0) played.Add(stage.stageName); };
         host.Run(3f);
+    }
+
+    private static BoardCard Drop(string id, int x, int y)
+    {
+        var cards = BoardCardManager.Instance;
+        return cards.DropBoardCard(cards.CreateBoardCard(GameContent.Database.Get<Card>(id), null), SlotManager.Instance.GetSlot((x, y)));
     }
 
     [Theory]
@@ -146,14 +158,16 @@ public sealed class FamiliarizationTests : UiGameTest
     public void Equipment_reaching_the_board_is_introduced_on_the_piece_and_a_villager_once_and_not_in_later_games()
     {
         StartGame(MainScene.Name);
+        host.Step();
+        Boosters.InitialOffer.Dismiss();
+        // What lies on the board as a game opens brings no introduction.
+        Drop("card.villager", 1, 1);
+        Drop("card.straw_hat", 3, 1);
         Guide.StepStarted += (stage, step) => played.Add($"{stage.stageName} {step}");
         host.Run(3f);
-        // The starting board's straw hat was there when the game opened: it brings no introduction.
-        Assert.Contains(BoardCardManager.Instance.BoardCards, c => c.Card is EquipmentCard);
         Assert.Empty(played);
 
-        var cards = BoardCardManager.Instance;
-        var hat = cards.DropBoardCard(cards.CreateBoardCard(GameContent.Database.Get<Card>("card.straw_hat"), null), SlotManager.Instance.GetSlot((2, 5)));
+        var hat = Drop("card.straw_hat", 2, 5);
         host.Step(3);
         Assert.Equal(new[] { "Equipment 0" }, played);
         var overlay = World.FindObjectOfType<TutorialOverlay>()!;
@@ -169,8 +183,8 @@ public sealed class FamiliarizationTests : UiGameTest
 
         NextGame();
         played.Clear();
-        cards = BoardCardManager.Instance;
-        cards.DropBoardCard(cards.CreateBoardCard(GameContent.Database.Get<Card>("card.straw_hat"), null), SlotManager.Instance.GetSlot((2, 5)));
+        Drop("card.villager", 1, 1);
+        Drop("card.straw_hat", 2, 5);
         host.Step(3);
         Assert.Empty(played);
     }

@@ -19,6 +19,7 @@ public sealed class PictureBookTests : UiGameTest
     {
         StartGame(MainScene.Name);
         host.Step();
+        Boosters.InitialOffer.Dismiss();
         int gems = Gems;
         using var log = new LogCapture();
         pointer.Click(Named("PictureBookButton"));
@@ -46,6 +47,7 @@ public sealed class PictureBookTests : UiGameTest
         Assert.Equal(gems + 1, Gems);
         SceneManager.LoadSceneImmediate(MainScene.Name);
         host.Step();
+        Boosters.InitialOffer.Dismiss();
         Assert.True(TheBook.state.WasRewardClaimed);
         int now = Gems;
         pointer.Click(Named("PictureBookButton"));
@@ -58,6 +60,7 @@ public sealed class PictureBookTests : UiGameTest
     {
         StartGame(MainScene.Name);
         host.Step();
+        Boosters.InitialOffer.Dismiss();
         int gems = Gems;
         TheBook.entries.RemoveRange(1, TheBook.entries.Count - 1);
         pointer.Click(Named("PictureBookButton"));

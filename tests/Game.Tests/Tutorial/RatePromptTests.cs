@@ -21,6 +21,8 @@ public sealed class RatePromptTests : UiGameTest
     private void Start(int events, string? shownVersion)
     {
         StartGame(MainScene.Name);
+        host.Step();
+        Boosters.InitialOffer.Dismiss();
         host.Run(3f);
         Assert.False(GuidedTutorial.Instance.IsPlaying);
         Settings.SetInt(RatePrompt.EventsKey, events);
