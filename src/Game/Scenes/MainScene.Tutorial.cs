@@ -98,7 +98,7 @@ public static partial class MainScene
         mover.woodCard = FindCard("card.wood");
 
         // The pointer is drawn with the dragged cards, above the one it carries.
-        var pointer = UiFactory.Icon("TutorialPointer", board.Drag.Transform, Sprite.Get("tutorial/pointer", 96), 96);
+        var pointer = UiFactory.Icon("TutorialPointer", board.Drag.Transform, Sprite.Get("tutorial/pointer", 64), 96);
         pointer.RaycastTarget = false;
         pointer.RectTransform.Pivot = new Vector2(0.3f, 0.9f);
         mover.pointer = pointer.GameObject;
@@ -159,7 +159,7 @@ public static partial class MainScene
         book.currencyParticles = particles;
         foreach (var pages in GameContent.Database.All<TutorialBookPages>())
             foreach (var page in pages.pages)
-                book.entries.Add(new Brindlemoor.UI.Tutorial.Entry(Sprite.Get(Path.ChangeExtension(page.picture, null)!["art/".Length..], new Vector2(300, 180), Vector4.Zero), page.text));
+                book.entries.Add(new Brindlemoor.UI.Tutorial.Entry(Path.ChangeExtension(page.picture, null)!["art/".Length..], page.text));
         popup.GameObject.SetActive(false);
 
         var button = UiFactory.IconButton("PictureBookButton", layers.Places.LeftColumn, Sprite.Get("icons/help"), 84, UiFactory.ButtonStyle.Secondary);

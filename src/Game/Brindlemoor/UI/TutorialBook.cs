@@ -33,8 +33,14 @@ public sealed class Tutorial : Savable
         public bool WasRewardClaimed;
     }
 
-    /// <summary>A page: its picture and its text (a term).</summary>
-    public sealed record Entry(Sprite? sprite, string text);
+    /// <summary>A page: its picture (a picture of art/, made when the page is first shown) and its text (a term).</summary>
+    public sealed record Entry(string picture, string text)
+    {
+        public static readonly System.Numerics.Vector2 PictureSize = new(200, 120);
+
+        // Made on demand: the pages' pictures go into the atlas only once the book is read.
+        public Sprite sprite => Sprite.Get(picture, PictureSize, System.Numerics.Vector4.Zero);
+    }
 
     public const string RewardLog = "Tutorial completed. Getting reward.";
 
