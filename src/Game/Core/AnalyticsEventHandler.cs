@@ -1,10 +1,12 @@
 using System.Globalization;
 using Brindlemoor;
 using Brindlemoor.Board;
+using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
+using Brindlemoor.Rewards;
 using Brindlemoor.Tutorial;
 using Services.Content;
 
@@ -75,8 +77,9 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         GameStateLogger.onGameOver += OnGameOver;
         QuestManager.OnQuestComplete += OnQuestComplete;
         QuestPopup.ChapterFinished += OnChapterFinished;
-        BoosterPurchases.onBuyBooster += OnBuyBooster;
+        BoosterManager.onBuyBooster += OnBuyBooster;
         FeedingPhase.GameLostOfHunger += OnGameLostOfHunger;
+        DailyRewardManager.RewardClaimed += OnDailyRewardClaimed;
     }
 
     protected override void OnDestroy()
@@ -91,8 +94,9 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
             GameStateLogger.onGameOver -= OnGameOver;
             QuestManager.OnQuestComplete -= OnQuestComplete;
             QuestPopup.ChapterFinished -= OnChapterFinished;
-            BoosterPurchases.onBuyBooster -= OnBuyBooster;
+            BoosterManager.onBuyBooster -= OnBuyBooster;
             FeedingPhase.GameLostOfHunger -= OnGameLostOfHunger;
+            DailyRewardManager.RewardClaimed -= OnDailyRewardClaimed;
             subscribed = false;
         }
         base.OnDestroy();
@@ -121,15 +125,9 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         Send(FinishedQuestChapter + "_" + number.ToString(CultureInfo.InvariantCulture) + "_" + Formatted(chapter.Name));
     }
 
-    private void OnBuyBooster(object? booster) => Send(buyBooster + "_" + Formatted(NameOf(booster)));
+    private void OnBuyBooster(Booster booster) => Send(buyBooster + "_" + Formatted(booster.Name));
 
     private static void OnGameLostOfHunger() => Send(LostGameHunger);
 
-    private static string NameOf(object? asset) => asset switch
-    {
-        null => "",
-        Card card => card.Name,
-        Asset a => a.Id,
-        _ => asset.ToString() ?? "",
-    };
+    private static void OnDailyRewardClaimed(int dayNumber) => Send(ClaimedDailyReward + "_" + dayNumber.ToString(CultureInfo.InvariantCulture));
 }
