@@ -33,10 +33,9 @@ public static partial class MainMenuScene
     });
 
     /// <summary>The language choice (the first-start panel and a drop-down) and the tutorial switch.</summary>
-    static partial void BuildLanguage(SceneContext ctx)
+    private static void BuildLanguage(MainMenuParts ui)
     {
-        var root = ctx.Find("Canvas")?.Transform;
-        if (root is null) return;
+        var root = ui.Canvas.Transform;
 
         // The settings pill at the top right: the language and whether a new game shows the tutorial.
         var pill = UiFactory.Panel("SettingsPanel", root, Theme.Rounded, new Color(0.1f, 0.06f, 0.04f, 0.55f));
@@ -46,26 +45,22 @@ public static partial class MainMenuScene
         row.Spacing = 24;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         var dropdown = LanguageDropdownView("LanguageDropdown", pill.Transform);
-        ctx.Add("LanguageDropdown", dropdown.GameObject);
         var toggle = AudioToggles.CheckBox("ShowTutorialToggle", pill.Transform, "Tutorial/ShowTutorial", AudioToggles.OnDark);
         var show = toggle.GameObject.AddComponent<ShowTutorialToggle>();
         show.toggle = toggle;
         show.image = toggle.Graphic as Image;
         show.onSprite = Theme.Check;
         show.offSprite = Theme.Check;
-        ctx.Add("ShowTutorialToggle", toggle.GameObject);
 
-        var panel = BuildLanguagePanel(ctx, root);
-        var manager = new GameObject("LanguageSelectionManager", ctx.Root.Transform).AddComponent<LanguageSelectionManager>();
+        var panel = BuildLanguagePanel(root);
+        var manager = new GameObject("LanguageSelectionManager", root).AddComponent<LanguageSelectionManager>();
         manager.languages = GameContent.Database.All<LanguageList>().SelectMany(l => l.ToData()).ToList();
         manager._panel = panel;
-        ctx.Add("LanguageSelectionManager", manager.GameObject);
     }
 
-    private static LanguageSelectionPanel BuildLanguagePanel(SceneContext ctx, Transform root)
+    private static LanguageSelectionPanel BuildLanguagePanel(Transform root)
     {
         var dim = UiFactory.Dimmer("LanguageSelectionPanel", root);
-        ctx.Add("LanguageSelectionPanel", dim.GameObject);
         var dialog = UiFactory.Dialog(dim.Transform, new Vector2(1000, 520), new Padding(60, 60, 46, 50), 30, TextAnchor.UpperCenter);
         UiFactory.Label("Title", dialog.Transform, "Language/ChooseTitle", 60, Theme.Ink, Theme.TitleFont).Sized(height: 90);
         var content = UiFactory.Row("Languages", dialog.Transform, 210, 30);
