@@ -28,6 +28,7 @@ public static partial class MainScene
         BuildHud(ctx);
         BuildMenus(ctx);
         BuildNotifications(ctx);
+        BuildAbyss(ctx);
         BuildSaving(ctx);
     }
 
@@ -63,6 +64,7 @@ public static partial class MainScene
     static partial void BuildHud(SceneContext ctx);
     static partial void BuildMenus(SceneContext ctx);
     static partial void BuildNotifications(SceneContext ctx);
+    static partial void BuildAbyss(SceneContext ctx);
 
     /// <summary>Last: the savables' dependency order, once every savable exists.</summary>
     static partial void BuildSaving(SceneContext ctx);
