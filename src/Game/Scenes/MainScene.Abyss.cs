@@ -1,11 +1,16 @@
 using System.Numerics;
 using Brindlemoor.Abyss;
+using Brindlemoor.Board;
+using Brindlemoor.Cards;
+using Brindlemoor.Cards.UI;
+using Brindlemoor.Creatures.UI;
 using Brindlemoor.Dialogues;
 using Brindlemoor.Dialogues.UI;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
 using Services.Dialogue;
+using Services.Localization;
 
 namespace Brindlemoor.Scenes;
 
@@ -30,6 +35,100 @@ public static partial class MainScene
         manager.databaseSource = static () => DialogueContent.BuildDatabase(GameContent.Database);
 
         ctx.Add("AbyssCutscenes", cutscenes.GameObject);
+
+        // Under the notifications and the menus: a conversation does not hide the in-game menu.
+        if (ctx.Find("NotificationLayer") is { } notificationLayer && notificationLayer.Transform.Parent == layer)
+        {
+            int index = notificationLayer.Transform.SiblingIndex;
+            window.Transform.SiblingIndex = index;
+            cutscenes.Transform.SiblingIndex = index;
+        }
+
+        BuildCrack(ctx, managers);
+    }
+
+    private static void BuildCrack(SceneContext ctx, Transform managers)
+    {
+        var settings = GameContent.Database.All<AbyssCrackSettings>().FirstOrDefault();
+
+        var familiarization = ctx.Add("AbyssCrackFamiliarization", new GameObject("AbyssCrackFamiliarization", managers))
+            .AddComponent<AbyssCrackFamiliarization>();
+
+        var board = ctx.Find("Slots")?.Transform.Parent ?? ctx.Root.Transform;
+        var controls = BuildCrackControls(board, settings?.abyssCard);
+        var countdown = BuildCrackCountdown(board);
+
+        var crackObject = ctx.Add("AbyssCrackManager", new GameObject("AbyssCrackManager", managers));
+        var crack = crackObject.AddComponent<AbyssCrackManager>();
+        settings?.ApplyTo(crack);
+        crack.controls = controls;
+        crack.countdown = countdown;
+        crack.countdownRoot = countdown.Transform.Parent!.GameObject;
+        controls.GameObject.SetActive(false);
+        crack.countdownRoot.SetActive(false);
+        if (crack.CrackSlotAt(ctx.Find("Slots")?.GetComponent<SlotManager>()) is { } slot)
+            ((RectTransform)crack.countdownRoot.Transform).AnchoredPosition = slot.Transform.LocalPosition + ((RectTransform)slot.Transform).AnchoredPosition;
+        controls.Transform.Find("Send")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(crack.Send);
+        controls.cancel?.GetComponent<Button>()?.OnClick.AddListener(crack.Cancel);
+
+        // The crack's record after the board and the day it is read against.
+        foreach (var name in new[] { "Slots", "CardStacks", "DayPhase", "Player" })
+            if (ctx.Find(name)?.GetComponents<Savable>() is { } savables) crack.dependencies.AddRange(savables);
+        crack.dependencies.Add(familiarization);
+        ctx.Add("AbyssCrackControls", controls.GameObject);
+        ctx.Add("AbyssCrackCountdown", crack.countdownRoot);
+    }
+
+    private static AbyssCrackControls BuildCrackControls(Transform board, Card? abyssCard)
+    {
+        var root = UiFactory.Rect("AbyssCrackControls", board);
+        root.Place(new Vector2(0.5f, 0.5f), CardTemplates.CardSize);
+        var target = root.GameObject.AddComponent<Image>();
+        target.Color = Color.Clear;
+        var trigger = root.GameObject.AddComponent<BoardCardDropTrigger>();
+        var glow = UiFactory.Panel("DropHighlight", root, CardTemplates.Outline, Theme.Gold);
+        glow.RaycastTarget = false;
+        glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(106, 150));
+        glow.Enabled = false;
+        trigger.highlight = glow;
+
+        var view = CardTemplates.CardViewTemplate.Instantiate(root);
+        ((RectTransform)view.Transform).Stretch();
+        foreach (var graphic in view.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
+
+        var counter = UiFactory.Panel("Sent", root, CardTemplates.BadgeBack, Theme.Night.WithAlpha(0.85f));
+        counter.RaycastTarget = false;
+        counter.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(84, 30), new Vector2(0, 4), new Vector2(0.5f, 0f));
+        var sentText = UiFactory.Label("SentText", counter.Transform, "Abyss/Sent", 18, Theme.Cream, Font.Bold);
+        sentText.RectTransform.Stretch();
+        var sent = sentText.GameObject.AddComponent<LocalizationParams>();
+
+        var send = UiFactory.Button("Send", root, "Abyss/Send", UiFactory.ButtonStyle.Primary, 22);
+        ((RectTransform)send.Transform).Place(new Vector2(0.5f, 0f), new Vector2(96, 40), new Vector2(0, -6), new Vector2(0.5f, 1f));
+
+        var cancel = UiFactory.Button("Cancel", root, "Abyss/Cancel", UiFactory.ButtonStyle.Quiet, 18);
+        ((RectTransform)cancel.Transform).Place(new Vector2(0.5f, 0f), new Vector2(96, 34), new Vector2(0, -50), new Vector2(0.5f, 1f));
+
+        var controls = root.GameObject.AddComponent<AbyssCrackControls>();
+        controls.view = view;
+        controls.abyss = abyssCard;
+        if (abyssCard is not null) view.Card = abyssCard;
+        controls.sent = sent;
+        controls.cancel = cancel.GameObject;
+        controls.trigger = trigger;
+        return controls;
+    }
+
+    private static LocalizationParams BuildCrackCountdown(Transform board)
+    {
+        var chip = UiFactory.Panel("AbyssCrackCountdown", board, CardTemplates.Base, Theme.Night.WithAlpha(0.55f));
+        chip.RaycastTarget = false;
+        chip.RectTransform.Place(new Vector2(0.5f, 0.5f), CardTemplates.CardSize);
+        var text = UiFactory.Label("Text", chip.Transform, "Abyss/Countdown", 17, Theme.Cream, Font.Bold);
+        text.RectTransform.Stretch(6);
+        text.Wrap = true;
+        text.GameObject.AddComponent<LocalizationParams>();
+        return text.GameObject.GetComponent<LocalizationParams>()!;
     }
 
     private static AbyssCutscenes BuildCutsceneScreen(SceneContext ctx, Transform layer)
