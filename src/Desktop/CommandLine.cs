@@ -27,7 +27,18 @@ public sealed record CommandLine
           --screenshot PATH   after the frames of --frames, write a PNG of the window to PATH and quit
           --frames N          run N frames, then quit (default with --screenshot: 120)
           --sample-cards      put a sample card on every slot of the board (to measure a full board)
-          --script FILE       play the pointer from FILE instead of the mouse (see InputScript)
+          --script FILE       play the pointer from FILE instead of the mouse, one command a line:
+                                wait N               let N frames pass
+                                move X Y [N]         move the pointer to window pixel X Y (over N frames)
+                                move slot X Y [N]    move the pointer to the board slot in column X, row Y
+                                press, release       press or release the left button
+                                fill                 put a sample card on every empty slot
+                                give ID              put a card of the id into the drop zone
+                                dump PATH            write the board as text to PATH
+                                screenshot PATH      write a PNG of the window to PATH
+                                key escape           press Esc
+                                resize W H           resize the window to W x H
+                                quit                 quit through the quit path
           --help              show this text
         """;
 

@@ -63,6 +63,7 @@ public sealed class GameWindow
                 if (Raylib.WindowShouldClose()) break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape)) MenuPopupView.ToggleFromKeyboard();
+                if (Raylib.IsKeyPressed(KeyboardKey.Space)) Brindlemoor.Dialogues.UI.DialogueWindow.AdvanceFromKeyboard();
                 if (Raylib.IsWindowFocused() != focused)
                 {
                     // Losing the focus saves (the save manager listens), as on a phone sent to the background.

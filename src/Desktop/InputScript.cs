@@ -22,6 +22,7 @@ namespace Desktop;
 /// dump PATH            write the board (slot: cards in pile order) to PATH
 /// screenshot PATH      write a PNG of this frame
 /// key escape           press Esc (the in-game menu)
+/// key space            press Space (the next line of a conversation)
 /// resize 1600 900      resize the window
 /// quit                 end the run
 /// </code>
@@ -109,6 +110,7 @@ public sealed class InputScript
                     PendingScreenshot = c[1];
                     return (position, down);
                 case "key":
+                    if (c[1] == "space") { Brindlemoor.Dialogues.UI.DialogueWindow.AdvanceFromKeyboard(); return (position, down); }
                     if (c[1] != "escape") throw new FormatException($"Unknown key '{c[1]}'.");
                     Brindlemoor.UI.MenuPopupView.ToggleFromKeyboard();
                     return (position, down);

@@ -71,7 +71,14 @@ public static class GameProcess
             foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.ArgumentList.Add(Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var process = Process.Start(psi) ?? throw new InvalidOperationException("The game could not be started.");
+        Process? started;
+        try { started = Process.Start(psi); }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException(
+                $"'{psi.FileName}' could not be started ({e.Message}). Run the tests with ./test.sh, which installs what the window tests need.", e);
+        }
+        using var process = started ?? throw new InvalidOperationException("The game could not be started.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))

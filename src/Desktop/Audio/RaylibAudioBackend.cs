@@ -31,6 +31,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public static bool TryInstall()
     {
         if (installed is not null) return true;
+        AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -17,7 +17,7 @@ public sealed class Text : Graphic, Layout.ILayoutElement
 {
     private string text = "";
     private readonly List<string> lines = new();
-    private (string text, float size, float width, Font font, bool wrap, ITextMeasurer measurer) cacheKey;
+    private (string text, float size, float width, Font font, bool wrap, bool breakWords, ITextMeasurer measurer) cacheKey;
     private bool cacheValid;
 
     public Text() => RaycastTarget = false;
@@ -32,6 +32,13 @@ public sealed class Text : Graphic, Layout.ILayoutElement
     public float FontSize { get; set; } = 32;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Wrap { get; set; } = true;
+
+    /// <summary>
+    /// With <see cref="Wrap"/>, a word wider than the rectangle is broken with a hyphen: at a soft
+    /// hyphen (U+00AD) where one fits, else after the last letter that fits. Soft hyphens are never drawn
+    /// otherwise.
+    /// </summary>
+    public bool BreakWords { get; set; }
 
     /// <summary>Extra line spacing as a factor of the line height.</summary>
     public float LineSpacing { get; set; } = 1f;
@@ -74,7 +81,7 @@ public sealed class Text : Graphic, Layout.ILayoutElement
     private void Relayout(float width)
     {
         var measurer = TextMeasure.Current;
-        var key = (text, FontSize, width, Font, Wrap, measurer);
+        var key = (text, FontSize, width, Font, Wrap, BreakWords, measurer);
         if (cacheValid && key == cacheKey) return;
         cacheKey = key;
         cacheValid = true;
@@ -82,8 +89,13 @@ public sealed class Text : Graphic, Layout.ILayoutElement
         foreach (var paragraph in text.Split('\n'))
         {
             if (!Wrap || float.IsInfinity(width)) { lines.Add(paragraph); continue; }
-            TextLayout.Wrap(paragraph, width, w => measurer.MeasureWidth(w, Font, FontSize), lines);
+            int first = lines.Count;
+            Func<string, float> measure = w => measurer.MeasureWidth(w.Replace(TextLayout.SoftHyphen, ""), Font, FontSize);
+            TextLayout.Wrap(paragraph, width, measure, lines);
+            if (BreakWords) TextLayout.BreakLongWords(lines, first, width, measure);
         }
+        if (text.Contains(TextLayout.SoftHyphen))
+            for (int i = 0; i < lines.Count; i++) lines[i] = lines[i].Replace(TextLayout.SoftHyphen, "");
     }
 
     internal override void Populate(DrawListBuilder builder, in DrawContext context) => builder.AddText(this, context);
@@ -92,6 +104,40 @@ public sealed class Text : Graphic, Layout.ILayoutElement
 /// <summary>Word wrapping by measured width, shared by texts and the game's text utility.</summary>
 public static class TextLayout
 {
+    /// <summary>Marks where a long word may be broken; drawn only as the hyphen of a break.</summary>
+    public const string SoftHyphen = "\u00AD";
+
+    /// <summary>
+    /// Breaks every line from <paramref name="start"/> on that is one word wider than
+    /// <paramref name="width"/>: at the last soft hyphen whose head fits, else after the last letter
+    /// that fits (never leaving fewer than two letters on either side), with a hyphen at the break.
+    /// </summary>
+    public static void BreakLongWords(List<string> lines, int start, float width, Func<string, float> measure)
+    {
+        for (int i = start; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Contains(' ') || measure(line) <= width) continue;
+            int soft = -1, hard = -1;
+            for (int k = 2; k <= line.Length - 2; k++)
+            {
+                if (measure(line[..k] + "-") > width) break;
+                if (line[k] == SoftHyphen[0]) soft = k;
+                else if (line[k - 1] != SoftHyphen[0]) hard = k;
+            }
+            if (soft > 0)
+            {
+                lines[i] = line[..soft] + "-";
+                lines.Insert(i + 1, line[(soft + 1)..]);
+            }
+            else if (hard > 0)
+            {
+                lines[i] = line[..hard] + "-";
+                lines.Insert(i + 1, line[hard..]);
+            }
+        }
+    }
+
     /// <summary>
     /// Appends the lines of <paramref name="text"/> that fit <paramref name="width"/>: each word with a
     /// trailing space is measured; a word that does not fit the current line starts the next one, and a

@@ -18,11 +18,11 @@ public interface IBoosterOverrides
 /// </summary>
 public static class BoosterPurchases
 {
-    public static event Action<object?>? onBuyBooster;
+    public static event Action<object?>? onBuyBooster { add => GameContext.Seams.Boosters.BoughtBooster += value; remove => GameContext.Seams.Boosters.BoughtBooster -= value; }
 
-    public static Func<IBoosterOverrides?> FindOverrides { get; set; } = static () => World.FindObjectOfType<IBoosterOverrides>(includeInactive: true);
+    public static Func<IBoosterOverrides?> FindOverrides { get => GameContext.Seams.Boosters.FindOverrides; set => GameContext.Seams.Boosters.FindOverrides = value; }
 
-    public static void RaiseBuyBooster(object? booster) => onBuyBooster?.Invoke(booster);
+    public static void RaiseBuyBooster(object? booster) => GameContext.Seams.Boosters.RaiseBoughtBooster(booster);
 }
 
 /// <summary>Makes boosters bought in the first days bring food while the village is short of it.</summary>

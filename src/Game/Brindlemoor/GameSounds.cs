@@ -2,7 +2,7 @@ namespace Brindlemoor;
 
 /// <summary>
 /// The seam through which framework code asks for a sound by track name; the audio manager installs
-/// the player when it exists. Without one, sounds are silently skipped.
+/// the player (in the world's <see cref="Audio.SoundSeams"/>) when it exists. Without one, sounds are silently skipped.
 /// </summary>
 public static class GameSounds
 {
@@ -11,7 +11,7 @@ public static class GameSounds
     public const string YouLose = "you_lose";
     public const string CardDrop = "on_card_drop";
 
-    public static Action<string>? Player { get; set; }
+    public static Action<string>? Player { get => GameContext.Seams.Sounds.Player; set => GameContext.Seams.Sounds.Player = value; }
 
     public static void Play(string trackName) => Player?.Invoke(trackName);
 }

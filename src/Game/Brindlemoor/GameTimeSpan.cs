@@ -16,7 +16,7 @@ public struct GameTimeSpan : IEquatable<GameTimeSpan>
     }
 
     /// <summary>The length of one game day; the day phase installs its own duration.</summary>
-    public static Func<float> DayLength { get; set; } = static () => DefaultDayLength;
+    public static Func<float> DayLength { get => GameContext.Seams.Phases.DayLength; set => GameContext.Seams.Phases.DayLength = value; }
 
     public readonly int Seconds => seconds;
     public readonly int Days => days;

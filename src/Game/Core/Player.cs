@@ -13,7 +13,7 @@ public class Player : Singleton<Player>
     public float timeLeftToRefresh = 5f;
 
     /// <summary>Shows a refused purchase to the player ("Not enough gems!"); connected by the scene builder.</summary>
-    public static Action<string> ShowNotification = _ => { };
+    public static Action<string> ShowNotification { get => GameContext.Seams.Hud.ShowNotification; set => GameContext.Seams.Hud.ShowNotification = value; }
 
     protected override void Update()
     {
@@ -23,12 +23,12 @@ public class Player : Singleton<Player>
         timeLeftToRefresh = intervalToRefresh;
     }
 
-    /// <summary>Food is the authored food of every card on the board, whatever the copies have been through.</summary>
+    /// <summary>Food is what every food card on the board still feeds (a half-eaten card counts what is left).</summary>
     public void RefreshFood()
     {
         int sum = 0;
         foreach (var card in BoardCardManager.Instance.GetBoardCardsWith(CardAttribute.Food))
-            sum += card.Card!.Characteristics[CardAttribute.Food];
+            sum += BoardCardManager.FoodLeft(card);
         GetResource(ResourceType.Food).SetAmount(sum);
     }
 

@@ -16,16 +16,15 @@ namespace Brindlemoor.Scenes;
 
 public static partial class MainScene
 {
-    /// <summary>The dialogue service with its window, and the cutscene screen of the expedition.</summary>
-    static partial void BuildAbyss(SceneContext ctx)
+    /// <summary>The dialogue service with its window, the cutscene screen and the abyss crack.</summary>
+    static partial void BuildAbyss(MainParts parts)
     {
-        var managers = ctx.Get("Managers").Transform;
-        var layer = ctx.Find("Canvas")?.Transform ?? ctx.Root.Transform;
+        var managers = parts.Framework.Managers;
 
-        var cutscenes = BuildCutsceneScreen(ctx, layer);
-        var window = BuildDialogueWindow(ctx, layer);
+        var cutscenes = BuildCutsceneScreen(parts.Layers.Cutscene);
+        var window = BuildDialogueWindow(parts.Layers.Cutscene);
 
-        var dialogues = ctx.Add("DialogueSystem", new GameObject("DialogueSystem", managers));
+        var dialogues = new GameObject("DialogueSystem", managers);
         var controller = dialogues.AddComponent<DialogueController>();
         controller.Window = window;
         window.controller = controller;
@@ -34,49 +33,34 @@ public static partial class MainScene
         manager.events = controller.Events;
         manager.databaseSource = static () => DialogueContent.BuildDatabase(GameContent.Database);
 
-        ctx.Add("AbyssCutscenes", cutscenes.GameObject);
-
-        // Under the notifications and the menus: a conversation does not hide the in-game menu.
-        if (ctx.Find("NotificationLayer") is { } notificationLayer && notificationLayer.Transform.Parent == layer)
-        {
-            int index = notificationLayer.Transform.SiblingIndex;
-            window.Transform.SiblingIndex = index;
-            cutscenes.Transform.SiblingIndex = index;
-        }
-
-        BuildCrack(ctx, managers);
+        BuildCrack(parts);
+        _ = cutscenes;
     }
 
-    private static void BuildCrack(SceneContext ctx, Transform managers)
+    private static void BuildCrack(MainParts parts)
     {
         var settings = GameContent.Database.All<AbyssCrackSettings>().FirstOrDefault();
+        var managers = parts.Framework.Managers;
 
-        var familiarization = ctx.Add("AbyssCrackFamiliarization", new GameObject("AbyssCrackFamiliarization", managers))
-            .AddComponent<AbyssCrackFamiliarization>();
+        var familiarization = new GameObject("AbyssCrackFamiliarization", managers).AddComponent<AbyssCrackFamiliarization>();
 
-        var board = ctx.Find("Slots")?.Transform.Parent ?? ctx.Root.Transform;
+        var board = parts.Board.Slots.Transform.Parent ?? parts.Layers.Board;
         var controls = BuildCrackControls(board, settings?.abyssCard);
         var countdown = BuildCrackCountdown(board);
 
-        var crackObject = ctx.Add("AbyssCrackManager", new GameObject("AbyssCrackManager", managers));
-        var crack = crackObject.AddComponent<AbyssCrackManager>();
+        var crack = new GameObject("AbyssCrackManager", managers).AddComponent<AbyssCrackManager>();
         settings?.ApplyTo(crack);
         crack.controls = controls;
         crack.countdown = countdown;
         crack.countdownRoot = countdown.Transform.Parent!.GameObject;
         controls.GameObject.SetActive(false);
         crack.countdownRoot.SetActive(false);
-        if (crack.CrackSlotAt(ctx.Find("Slots")?.GetComponent<SlotManager>()) is { } slot)
-            ((RectTransform)crack.countdownRoot.Transform).AnchoredPosition = slot.Transform.LocalPosition + ((RectTransform)slot.Transform).AnchoredPosition;
         controls.Transform.Find("Send")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(crack.Send);
         controls.cancel?.GetComponent<Button>()?.OnClick.AddListener(crack.Cancel);
+        parts.Seams.Abyss.IsCrackPresent = () => crack.IsPresented;
 
         // The crack's record after the board and the day it is read against.
-        foreach (var name in new[] { "Slots", "CardStacks", "DayPhase", "Player" })
-            if (ctx.Find(name)?.GetComponents<Savable>() is { } savables) crack.dependencies.AddRange(savables);
-        crack.dependencies.Add(familiarization);
-        ctx.Add("AbyssCrackControls", controls.GameObject);
-        ctx.Add("AbyssCrackCountdown", crack.countdownRoot);
+        crack.dependencies.AddRange([parts.Board.PlayerSaver, parts.Board.SlotSaver, parts.Board.StackSaver, parts.Phases.Day, familiarization]);
     }
 
     private static AbyssCrackControls BuildCrackControls(Transform board, Card? abyssCard)
@@ -131,7 +115,7 @@ public static partial class MainScene
         return text.GameObject.GetComponent<LocalizationParams>()!;
     }
 
-    private static AbyssCutscenes BuildCutsceneScreen(SceneContext ctx, Transform layer)
+    private static AbyssCutscenes BuildCutsceneScreen(Transform layer)
     {
         var holder = UiFactory.Rect("AbyssCutscenes", layer).Stretch();
         var cutscenes = holder.GameObject.AddComponent<AbyssCutscenes>();
@@ -165,7 +149,7 @@ public static partial class MainScene
         }
     }
 
-    private static DialogueWindow BuildDialogueWindow(SceneContext ctx, Transform layer)
+    private static DialogueWindow BuildDialogueWindow(Transform layer)
     {
         // The whole screen takes the click that advances, so nothing under a conversation can be touched.
         var catcher = UiFactory.Panel("DialogueWindow", layer, null, new Color(0, 0, 0, 0.001f));
@@ -195,7 +179,6 @@ public static partial class MainScene
         window.speakerName = name;
         window.subtitle = subtitle;
         window.panel = box.GameObject;
-        ctx.Add("DialogueWindow", catcher.GameObject);
         catcher.GameObject.SetActive(false);
         return window;
     }

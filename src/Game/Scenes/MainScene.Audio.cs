@@ -6,9 +6,9 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>The audio manager with the authored tracks, and the village music.</summary>
-    static partial void BuildAudio(SceneContext ctx)
+    private static void BuildAudio(GameObject root)
     {
-        var audio = ctx.Add("AudioManager", new GameObject("AudioManager", ctx.Root.Transform));
+        var audio = new GameObject("AudioManager", root.Transform);
         AudioLibrary.Default.AddTo(audio, withVillageMusic: true);
     }
 }

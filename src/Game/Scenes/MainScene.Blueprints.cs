@@ -12,12 +12,10 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>The blueprint book: a tab that slides over the left of the board, opened by the book button.</summary>
-    static partial void BuildBlueprints(SceneContext ctx)
+    private static BlueprintParts BuildBlueprints(MainLayers layers)
     {
-        var root = ctx.Get("Canvas").Transform;
-        var tab = UiFactory.Panel("BlueprintBook", root, Theme.Frame, Color.White);
+        var tab = UiFactory.Panel("BlueprintBook", layers.Places.LeftColumn, Theme.Frame, Color.White);
         tab.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(BlueprintTemplates.Width + 80, 860), new Vector2(136, -40), new Vector2(0, 0.5f));
-        ctx.Add("BlueprintBook", tab.GameObject);
         var title = UiFactory.Label("Title", tab.Transform, "Blueprints/Book", 48, Theme.Ink, Theme.TitleFont);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(BlueprintTemplates.Width, 80), new Vector2(0, -24), new Vector2(0.5f, 1));
 
@@ -48,9 +46,14 @@ public static partial class MainScene
         manager.blueprintNotification = BlueprintTemplates.Notification;
         tab.GameObject.SetActive(false);
 
-        var button = UiFactory.IconButton("BlueprintBookButton", root, Sprite.Get("icons/book"), 84, UiFactory.ButtonStyle.Secondary);
-        ((RectTransform)button.Transform).Place(new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(10, 30), new Vector2(0, 0.5f));
+        var button = UiFactory.IconButton("BlueprintBookButton", layers.Places.LeftColumn, Sprite.Get("icons/book"), 84, UiFactory.ButtonStyle.Secondary);
+        ((RectTransform)button.Transform).Place(new Vector2(0, 0.5f), SideButtonSize, new Vector2(10, 30), new Vector2(0, 0.5f));
         button.OnClick.AddListener(() => tab.GameObject.SetActive(!tab.GameObject.ActiveSelf));
-        ctx.Add("BlueprintBookButton", button.GameObject);
+        return new BlueprintParts(manager, button);
     }
+}
+
+/// <summary>The blueprint book and the button that opens it.</summary>
+public sealed record BlueprintParts(BlueprintManager Book, Button BookButton)
+{
 }

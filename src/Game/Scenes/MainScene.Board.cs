@@ -8,27 +8,21 @@ namespace Brindlemoor.Scenes;
 
 public static partial class MainScene
 {
-    /// <summary>The player, the slot grid, piles, the drop zone and the dragged-card container.</summary>
-    static partial void BuildBoard(SceneContext ctx)
+    /// <summary>The player, the slot grid, piles, and, above the interface, the drop zone and the dragged-card container.</summary>
+    private static BoardObjects BuildBoard(MainLayers layers)
     {
         var library = GameContent.Database;
-        var board = BoardBuilder.Build(new BoardSetup { errorCard = library.Find<Card>("card.error") }, ctx.Layer);
-        ctx.Add("Player", board.Player.GameObject);
-        ctx.Add("Slots", board.Slots.GameObject);
-        ctx.Add("CardStacks", board.Stacks.cardStackContainer);
-        ctx.Add("BoardCardManager", board.BoardCards.GameObject);
-        ctx.Add("DropZoneManager", board.DropZone.GameObject);
-        ctx.Add("DragCardManager", board.Drag.GameObject);
+        var board = BoardBuilder.Build(new BoardSetup { errorCard = library.Find<Card>("card.error") }, layers.Board, layers.Drag);
 
         var starting = new GameObject("StartingBoard", board.BoardCards.Transform).AddComponent<StartingBoardPlacer>();
         starting.board = library.Find<StartingBoard>("board.start");
+        return board;
     }
 
-    /// <summary>The layer of the card info popups, above the board and below the popups of the interface.</summary>
-    static partial void BuildCards(SceneContext ctx)
+    /// <summary>The layer of the card info popups, above the dragged cards and below the popups of the interface.</summary>
+    private static CardInfoLayer BuildCards(MainLayers layers)
     {
-        var layer = RectTransform.Create("CardInfoLayer", ctx.Layer).Stretch();
-        layer.GameObject.AddComponent<CardInfoLayer>();
-        ctx.Add("CardInfoLayer", layer.GameObject);
+        var layer = RectTransform.Create("CardInfoLayer", layers.Drag).Stretch();
+        return layer.GameObject.AddComponent<CardInfoLayer>();
     }
 }

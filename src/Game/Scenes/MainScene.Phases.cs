@@ -22,7 +22,7 @@ public static partial class MainScene
     public static VillagerCard DefaultVillagerCard { get; } = new() { Id = "card.villager", name = "Villager", term = "Cards/Villager" };
 
     /// <summary>Finds authored cards by id in the content; the defaults stand in for what it lacks.</summary>
-    public static Func<string, Card?> FindCard { get; set; } = static id => GameContent.Database.Find<Card>(id);
+    public static Func<string, Card?> FindCard { get => GameContext.Seams.Cards.FindCard; set => GameContext.Seams.Cards.FindCard = value; }
 
     public static readonly Template<CardCursor> CardCursorTemplate = new("CardCursor", parent =>
     {
@@ -37,14 +37,14 @@ public static partial class MainScene
     });
 
     /// <summary>The phase loop (day, then feeding), the rescue popup, the feed manager and the HUD's clock face.</summary>
-    static partial void BuildPhases(SceneContext ctx)
+    private static PhaseParts BuildPhases(MainLayers layers, FrameworkParts framework, HudParts hud)
     {
-        var managers = ctx.Get("Managers").Transform;
-        var phasesObject = ctx.Add("Phases", new GameObject("Phases", managers));
+        var managers = framework.Managers;
+        var phasesObject = new GameObject("Phases", managers);
 
-        var day = ctx.Add("DayPhase", new GameObject("DayPhase", phasesObject.Transform)).AddComponent<DayPhase>();
+        var day = new GameObject("DayPhase", phasesObject.Transform).AddComponent<DayPhase>();
 
-        var feeding = ctx.Add("FeedingPhase", new GameObject("FeedingPhase", phasesObject.Transform)).AddComponent<FeedingPhase>();
+        var feeding = new GameObject("FeedingPhase", phasesObject.Transform).AddComponent<FeedingPhase>();
         feeding.phaseNotificationPrefab = NotificationTemplates.Phase;
         feeding.endDayNotificationSettings = new PhaseNotificationSettings
         {
@@ -53,7 +53,7 @@ public static partial class MainScene
         feeding.cardCursorPrefab = CardCursorTemplate;
         feeding.corpseCard = FindCard("card.corpse") ?? DefaultCorpseCard;
 
-        var manager = ctx.Add("PhaseManager", new GameObject("PhaseManager", phasesObject.Transform)).AddComponent<PhaseManager>();
+        var manager = new GameObject("PhaseManager", phasesObject.Transform).AddComponent<PhaseManager>();
         manager.phases = new List<Phase> { day, feeding };
         manager.phaseNotificationPrefab = NotificationTemplates.Phase;
         manager.startDayNotificationSettings = new PhaseNotificationSettings
@@ -64,30 +64,19 @@ public static partial class MainScene
         manager.dependencies.Add(day);
         manager.dependencies.Add(feeding);
 
-        var feed = ctx.Add("FeedManager", new GameObject("FeedManager", managers)).AddComponent<FeedManager>();
+        var feed = new GameObject("FeedManager", managers).AddComponent<FeedManager>();
         feed.droppingFood = FindCard("card.berry");
 
-        BuildRescuePopup(ctx, managers);
-        BuildClockFace(ctx);
+        var rescue = BuildRescuePopup(layers, managers, feeding);
+        BuildClockFace(hud);
+        return new PhaseParts(manager, day, feeding, feed, rescue);
     }
 
-    private static void BuildRescuePopup(SceneContext ctx, Transform managers)
+    private static VillagerRescueManager BuildRescuePopup(MainLayers layers, Transform managers, FeedingPhase feeding)
     {
-        var rescue = ctx.Add("VillagerRescueManager", new GameObject("VillagerRescueManager", managers)).AddComponent<VillagerRescueManager>();
-        var layer = ctx.Find("Canvas")?.Transform;
-        if (layer is null)
-        {
-            var bare = new GameObject("VillagerRescuePopup", rescue.Transform);
-            rescue.popup = bare.AddComponent<VillagerRescuePopup>();
-            rescue.popup.villagerCard = FindCard("card.villager") as VillagerCard ?? DefaultVillagerCard;
-            bare.SetActive(false);
-            return;
-        }
-
-        var dim = UiFactory.Dimmer("VillagerRescuePopup", layer);
-        // Under the notifications: the gem offer and the shop's answers open over the popup.
-        if (ctx.Find("NotificationLayer") is { } notifications) dim.Transform.SiblingIndex = notifications.Transform.SiblingIndex;
-        ctx.Add("VillagerRescuePopup", dim.GameObject);
+        var rescue = new GameObject("VillagerRescueManager", managers).AddComponent<VillagerRescueManager>();
+        // A popup: under the notifications, so the gem offer and the shop's answers open over it.
+        var dim = UiFactory.Dimmer("VillagerRescuePopup", layers.Popups);
 
         var panel = UiFactory.Dialog(dim.Transform, new Vector2(860, 640), new Padding(64, 64, 44, 52), 24);
 
@@ -113,28 +102,25 @@ public static partial class MainScene
         var decline = UiFactory.Button("LetGoButton", row, "Phases/RescueDecline", UiFactory.ButtonStyle.Quiet).Sized(320, 92);
         confirm.OnClick.AddListener(rescue.Confirm);
         decline.OnClick.AddListener(rescue.Decline);
-        ctx.Add("RescueButton", confirm.GameObject);
-        ctx.Add("LetGoButton", decline.GameObject);
 
         var popup = dim.GameObject.AddComponent<VillagerRescuePopup>();
         popup.villagerCard = FindCard("card.villager") as VillagerCard ?? DefaultVillagerCard;
         popup.villagerPortrait = view;
         popup.costText = cost;
-        popup.cost = ctx.Get("FeedingPhase").GetComponent<FeedingPhase>()!.villagerReviveCost;
+        popup.cost = feeding.villagerReviveCost;
         rescue.popup = popup;
         dim.GameObject.SetActive(false);
+        return rescue;
     }
 
     /// <summary>A clock face with a turning hand in front of the HUD's day clock.</summary>
-    private static void BuildClockFace(SceneContext ctx)
+    private static void BuildClockFace(HudParts hud)
     {
-        var dayClock = ctx.Find("DayClock");
-        if (dayClock?.Transform.Parent is not { } chip) return;
+        var chip = hud.DayClock.Transform.Parent!;
 
         var face = UiFactory.Icon("ClockFace", chip, Theme.ClockFace, 56);
         face.RaycastTarget = false;
         face.Transform.SiblingIndex = 0;
-        ctx.Add("ClockFace", face.GameObject);
 
         var arrow = UiFactory.Rect("Arrow", face.Transform);
         arrow.Place(new Vector2(0.5f, 0.5f), Vector2.Zero);
@@ -156,3 +142,6 @@ public static partial class MainScene
         face.GameObject.AddComponent<Brindlemoor.Phases.UI.Clock>().arrow = arrow;
     }
 }
+
+/// <summary>The phase loop and the managers around it.</summary>
+public sealed record PhaseParts(PhaseManager Manager, DayPhase Day, FeedingPhase Feeding, FeedManager Feed, VillagerRescueManager Rescue);

@@ -13,20 +13,19 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>The sell area, the coin and gem targets on the HUD, the card locks and the shop popup with its tabs.</summary>
-    static partial void BuildShop(SceneContext ctx)
+    private static ShopParts BuildShop(MainLayers layers, FrameworkParts framework, HudParts hud)
     {
-        var root = ctx.Get("Canvas").Transform;
-        var managers = ctx.Get("Managers").Transform;
-        ctx.Add("CardLockManager", new GameObject("CardLockManager", managers)).AddComponent<CardLockManager>();
+        var managers = framework.Managers;
+        new GameObject("CardLockManager", managers).AddComponent<CardLockManager>();
 
-        ctx.Get("CoinsCounter").Transform.Parent!.GameObject.AddComponent<CoinsTarget>();
-        var gemsChip = ctx.Get("GemsCounter").Transform.Parent!;
+        hud.Coins.Transform.Parent!.GameObject.AddComponent<CoinsTarget>();
+        var gemsChip = hud.Gems.Transform.Parent!;
         gemsChip.GameObject.AddComponent<GemsTarget>();
 
-        BuildSellArea(ctx, root);
-        var (popup, tabGroup, gemsTab) = BuildShopPopup(ctx, root);
+        var sell = BuildSellArea(layers.Places.RightColumn);
+        var (popup, tabGroup, gemsTab) = BuildShopPopup(layers.Popups);
 
-        var shopObject = ctx.Add("ShopManager", new GameObject("ShopManager", managers));
+        var shopObject = new GameObject("ShopManager", managers);
         var shop = shopObject.AddComponent<ShopManager>();
         shop.popup = popup;
         shop.tabGroup = tabGroup;
@@ -37,15 +36,14 @@ public static partial class MainScene
         var replenishGems = replenish.GameObject.AddComponent<ReplenishGems>();
         replenishGems.gems = gemsTab;
         replenishGems.tabGroup = tabGroup;
-        ctx.Add("ReplenishGems", replenish.GameObject);
 
-        var shopButton = UiFactory.IconButton("ShopButton", root, Sprite.Get("icons/shop"), 84, UiFactory.ButtonStyle.Primary);
-        ((RectTransform)shopButton.Transform).Place(new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(10, -110), new Vector2(0, 0.5f));
+        var shopButton = UiFactory.IconButton("ShopButton", layers.Places.LeftColumn, Sprite.Get("icons/shop"), 84, UiFactory.ButtonStyle.Primary);
+        ((RectTransform)shopButton.Transform).Place(new Vector2(0, 0.5f), SideButtonSize, new Vector2(10, -110), new Vector2(0, 0.5f));
         shopButton.OnClick.AddListener(shop.Open);
-        ctx.Add("ShopButton", shopButton.GameObject);
+        return new ShopParts(shop, sell, shopButton, replenish);
     }
 
-    private static void BuildSellArea(SceneContext ctx, Transform root)
+    private static CardSell BuildSellArea(Transform root)
     {
         var area = UiFactory.Panel("CardSell", root, Theme.Rounded, Theme.Wood.WithAlpha(0.9f));
         area.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(118, 260), new Vector2(-6, -40), new Vector2(1, 0.5f));
@@ -60,14 +58,13 @@ public static partial class MainScene
         particles.gemSprite = Theme.Gem;
         particles.Currency = Currency.Coins;
         sell.currencyParticles = particles;
-        ctx.Add("CardSell", area.GameObject);
+        return sell;
     }
 
-    private static (GameObject popup, TabGroup tabs, Tab gemsTab) BuildShopPopup(SceneContext ctx, Transform root)
+    private static (GameObject popup, TabGroup tabs, Tab gemsTab) BuildShopPopup(Transform root)
     {
         var popup = UiFactory.Dimmer("ShopPopup", root);
         popup.GameObject.AddComponent<ObjectHardPauseContext>();
-        ctx.Add("ShopPopup", popup.GameObject);
         var panel = UiFactory.Panel("Panel", popup.Transform, Theme.Frame, Color.White);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 640));
         UiFactory.Label("Title", panel.Transform, "Shop/Title", 60, Theme.Ink, Theme.TitleFont)
@@ -102,7 +99,7 @@ public static partial class MainScene
         group.selectFirst = true;
 
         var book = GameContent.Database.Find<Product>("product.book_of_knowledge");
-        if (book is not null) ctx.Add("BookOfKnowledgeButton", PurchaseButtonView("BookOfKnowledgeButton", booksTab.content!.Transform, book, persistent: true).GameObject);
+        if (book is not null) PurchaseButtonView("BookOfKnowledgeButton", booksTab.content!.Transform, book, persistent: true);
         UiFactory.Label("GemsInfo", gemsTab.content!.Transform, "Shop/GemsInfo", 34, Theme.InkSoft).Sized(height: 120);
 
         var close = UiFactory.Button("CloseButton", panel.Transform, "Shop/Close", UiFactory.ButtonStyle.Primary);
@@ -143,3 +140,6 @@ public static partial class MainScene
         return view;
     }
 }
+
+/// <summary>The shop, the sell area and the buttons that open the shop.</summary>
+public sealed record ShopParts(ShopManager Shop, CardSell Sell, Button ShopButton, Button ReplenishGems);

@@ -8,18 +8,19 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>The recipes' manager, drawn above the board so the progress bars sit over the piles.</summary>
-    static partial void BuildStackActions(SceneContext ctx)
+    private static StackActionManager BuildStackActions(MainLayers layers)
     {
         var actions = GameContent.Database.All<StackActionRegistry>().FirstOrDefault();
         var blueprints = GameContent.Database.All<BlueprintRegistry>().FirstOrDefault();
         RecipeChecks.Validate(actions, blueprints);
 
-        var go = ctx.Add("StackActionManager", Engine.UI.RectTransform.Create("StackActionManager", ctx.Layer).GameObject);
+        var go = Engine.UI.RectTransform.Create("StackActionManager", layers.Board).GameObject;
         var manager = go.AddComponent<StackActionManager>();
         manager.registry = actions;
         manager.stackActionPrefab = StackActionTemplates.Handler;
         // Half a card and a little more: the bar floats just above the top card of a pile.
         manager.yOffset = 84f;
         manager.villagerCard = GameContent.Database.Find<Card>("card.villager");
+        return manager;
     }
 }

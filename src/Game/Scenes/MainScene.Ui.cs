@@ -22,32 +22,28 @@ public static partial class MainScene
     /// <summary>The board is drawn a little smaller than its cards' own size so that the book, shop and sell areas have columns of their own beside it.</summary>
     public const float BoardScale = 0.87f;
 
-    static partial void BuildCanvas(SceneContext ctx)
+    /// <summary>The screen's own parts: the board's frame, the HUD bar, the pause overlay, the in-game menu and the end of the game.</summary>
+    private static ScreenParts BuildScreen(MainLayers layers)
     {
-        var root = ctx.AddCanvas("MainCanvas");
-        // The board is as wide and as tall as the layout: a window of another shape must not cut it off.
-        root.GameObject.GetComponent<Canvas>()!.Expand = true;
+        var boardArea = BuildBoardArea(layers.Board);
+        var hud = BuildHudBar(layers.Hud);
 
-        BuildBoardArea(ctx, root);
-        BuildHudBar(ctx, root);
-
-        var overlay = UiFactory.Panel("PauseOverlay", root, null, new Color(0.1f, 0.07f, 0.05f, 0.45f));
+        var overlay = UiFactory.Panel("PauseOverlay", layers.Popups, null, new Color(0.1f, 0.07f, 0.05f, 0.45f));
         overlay.RaycastTarget = false;
         overlay.RectTransform.Stretch();
         overlay.RectTransform.OffsetMax = new Vector2(0, -HudHeight);
         var pausedText = UiFactory.Label("PausedText", overlay.Transform, "Hud/Paused", 54, Theme.Cream, Theme.TitleFont);
         pausedText.RectTransform.Stretch();
         overlay.GameObject.SetActive(false);
-        ctx.Add("PauseOverlay", overlay.GameObject);
 
-        var notifications = UiFactory.Rect("Notifications", root).Stretch();
-        ctx.Add("NotificationLayer", notifications.GameObject);
+        var notifications = UiFactory.Rect("Notifications", layers.Notifications).Stretch();
 
-        BuildMenuPopup(ctx, root);
-        BuildWinLose(ctx, root);
+        var menu = BuildMenuPopup(layers.Modal);
+        var winLose = BuildWinLose(layers.Modal);
+        return new ScreenParts(boardArea, hud, overlay.GameObject, notifications, menu, winLose);
     }
 
-    private static void BuildBoardArea(SceneContext ctx, Transform root)
+    private static BoardAreaParts BuildBoardArea(Transform root)
     {
         var gridSize = new Vector2(Columns * CellSize.X + (Columns - 1) * CellSpacing.X, Rows * CellSize.Y + (Rows - 1) * CellSpacing.Y);
         var boardSize = gridSize + new Vector2(36, 36);
@@ -62,7 +58,6 @@ public static partial class MainScene
         frame.RaycastTarget = false;
         frame.RectTransform.Place(new Vector2(0.5f, 1), boardSize, new Vector2(0, -top), new Vector2(0.5f, 1));
         frame.RectTransform.LocalScale = new Vector2(BoardScale, BoardScale);
-        ctx.Add("BoardFrame", frame.GameObject);
 
         var meadow = UiFactory.Panel("Meadow", frame.Transform, Theme.Rounded, Theme.Meadow);
         meadow.RaycastTarget = false;
@@ -75,29 +70,25 @@ public static partial class MainScene
         layout.Constraint = GridLayoutGroup.ConstraintMode.FixedColumnCount;
         layout.ConstraintCount = Columns;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
-        ctx.Add("SlotGrid", grid.GameObject);
 
         for (int y = 0; y < Rows; y++)
             for (int x = 0; x < Columns; x++)
-            {
-                var slot = UiFactory.Panel($"Slot {x},{y}", grid, Theme.Slot, new Color(1, 0.97f, 0.86f, 0.34f));
-                ctx.Add($"Slot {x},{y}", slot.GameObject);
-            }
+                UiFactory.Panel($"Slot {x},{y}", grid, Theme.Slot, new Color(1, 0.97f, 0.86f, 0.34f));
 
         // The board's own objects (slots, piles, cards) go here: its origin is the centre of the first cell,
         // so the slot manager's cell pitch lines its slots up with the drawn grid.
         var boardSpace = UiFactory.Rect("BoardSpace", frame.Transform);
         boardSpace.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(18 + CellSize.X / 2, -18 - CellSize.Y / 2), new Vector2(0.5f, 0.5f));
-        ctx.Add("BoardSpace", boardSpace.GameObject);
 
         var hint = UiFactory.Label("Hint", root, "Hud/KeysHint", 24, Theme.Cream.WithAlpha(0.55f), alignment: TextAnchor.MiddleRight);
         hint.RectTransform.Place(new Vector2(1, 0), new Vector2(700, 40), new Vector2(-30, 10), new Vector2(1, 0));
         var version = UiFactory.Label("Version", root, null, 24, Theme.Cream.WithAlpha(0.55f), alignment: TextAnchor.MiddleLeft);
         version.RectTransform.Place(new Vector2(0, 0), new Vector2(300, 40), new Vector2(30, 10), new Vector2(0, 0));
         version.GameObject.AddComponent<VersionText>();
+        return new BoardAreaParts(frame.RectTransform, grid, boardSpace);
     }
 
-    private static void BuildHudBar(SceneContext ctx, Transform root)
+    private static HudParts BuildHudBar(Transform root)
     {
         var bar = UiFactory.Panel("Hud", root, null, Theme.Wood);
         bar.RectTransform.AnchorMin = new Vector2(0, 1);
@@ -105,7 +96,6 @@ public static partial class MainScene
         bar.RectTransform.Pivot = new Vector2(0.5f, 1);
         bar.RectTransform.SizeDelta = new Vector2(0, HudHeight);
         bar.RectTransform.AnchoredPosition = Vector2.Zero;
-        ctx.Add("Hud", bar.GameObject);
         var line = UiFactory.Panel("GoldLine", bar.Transform, null, Theme.Gold.WithAlpha(0.75f));
         line.RaycastTarget = false;
         line.RectTransform.AnchorMin = Vector2.Zero;
@@ -115,18 +105,17 @@ public static partial class MainScene
 
         var left = HudRow("Counters", bar.Transform, 0, 0.7f, new Padding(24, 0, 14, 14), 18, TextAnchor.MiddleLeft);
 
-        ctx.Add("CoinsCounter", Chip(left, "Coins", Theme.Coin, 170).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = ResourceType.Coins).GameObject);
-        ctx.Add("GemsCounter", Chip(left, "Gems", Theme.Gem, 150).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = ResourceType.Gems).GameObject);
-        ctx.Add("FoodCounter", Chip(left, "Food", Theme.Food, 200).GameObject.AddComponent<FoodRequirementCounterText>().With(c => c.isInverse = true).GameObject);
-        ctx.Add("CardsCounter", Chip(left, "Cards", Theme.Cards, 200).GameObject.AddComponent<CardLimitCounterText>().GameObject);
+        var coins = Chip(left, "Coins", Theme.Coin, 170).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = ResourceType.Coins);
+        var gems = Chip(left, "Gems", Theme.Gem, 150).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = ResourceType.Gems);
+        var food = Chip(left, "Food", Theme.Food, 200).GameObject.AddComponent<FoodRequirementCounterText>().With(c => c.isInverse = true);
+        var cards = Chip(left, "Cards", Theme.Cards, 200).GameObject.AddComponent<CardLimitCounterText>();
 
         var right = HudRow("DayAndButtons", bar.Transform, 0.5f, 1, new Padding(0, 24, 12, 12), 16, TextAnchor.MiddleRight);
 
         var day = Chip(right, "Day", Theme.Sun, 210);
         day.GameObject.AddComponent<Localize>().Term = "Hud/Day";
         day.GameObject.AddComponent<LocalizationParams>();
-        day.GameObject.AddComponent<DayCounterText>();
-        ctx.Add("DayCounter", day.GameObject);
+        var dayCounter = day.GameObject.AddComponent<DayCounterText>();
 
         var clock = Chip(right, "Clock", null, 190);
         var clockBar = UiFactory.Panel("ClockBar", clock.Transform.Parent!, null, Theme.Gold.WithAlpha(0.3f));
@@ -142,16 +131,15 @@ public static partial class MainScene
         fill.RectTransform.Stretch();
         var progress = clockBar.GameObject.AddComponent<ProgressBar>();
         progress.Fill = fill;
-        clock.GameObject.AddComponent<DayClockText>().bar = progress;
-        ctx.Add("DayClock", clock.GameObject);
+        var dayClock = clock.GameObject.AddComponent<DayClockText>();
+        dayClock.bar = progress;
 
         var pause = UiFactory.IconButton("PauseButton", right, Theme.PauseIcon, 72, UiFactory.ButtonStyle.Secondary);
         // The pause manager plays the click itself.
         EngineObject.DestroyImmediate(pause.GetComponent<Brindlemoor.Audio.UI.ClickableAudio>());
-        ctx.Add("PauseButton", pause.GameObject);
         var menu = UiFactory.IconButton("MenuButton", right, Theme.MenuIcon, 72, UiFactory.ButtonStyle.Primary);
         menu.OnClick.AddListener(MenuPopupView.Open);
-        ctx.Add("MenuButton", menu.GameObject);
+        return new HudParts(bar.RectTransform, coins, gems, food, cards, dayCounter, dayClock, pause, menu);
     }
 
     /// <summary>A row of chips and buttons over the bar's full height, from <paramref name="from"/> to <paramref name="to"/> of its width.</summary>
@@ -185,18 +173,17 @@ public static partial class MainScene
         return text;
     }
 
-    private static void BuildMenuPopup(SceneContext ctx, Transform root)
+    private static MenuParts BuildMenuPopup(Transform root)
     {
         var popup = UiFactory.Dimmer("MenuPopup", root);
-        ctx.Add("MenuPopup", popup.GameObject);
         popup.GameObject.AddComponent<ObjectHardPauseContext>();
 
         var panel = UiFactory.Dialog(popup.Transform, new Vector2(640, 640), new Padding(64, 64, 44, 52), 22);
 
         UiFactory.Label("Title", panel.Transform, "Menu/Title", 68, Theme.Ink, Theme.TitleFont).Sized(height: 100);
-        ctx.Add("ResumeButton", UiFactory.Button("ResumeButton", panel.Transform, "Menu/Resume", UiFactory.ButtonStyle.Secondary).Sized(height: 90).GameObject);
-        ctx.Add("GoToMenuButton", UiFactory.Button("GoToMenuButton", panel.Transform, "Menu/MainMenu", UiFactory.ButtonStyle.Primary).Sized(height: 90).GameObject);
-        ctx.Add("QuitGameButton", UiFactory.Button("QuitGameButton", panel.Transform, "Menu/Quit", UiFactory.ButtonStyle.Quiet).Sized(height: 90).GameObject);
+        var resume = UiFactory.Button("ResumeButton", panel.Transform, "Menu/Resume", UiFactory.ButtonStyle.Secondary).Sized(height: 90);
+        var goToMenu = UiFactory.Button("GoToMenuButton", panel.Transform, "Menu/MainMenu", UiFactory.ButtonStyle.Primary).Sized(height: 90);
+        var quit = UiFactory.Button("QuitGameButton", panel.Transform, "Menu/Quit", UiFactory.ButtonStyle.Quiet).Sized(height: 90);
 
         AudioToggles.Row("AudioToggles", panel.Transform, AudioToggles.OnParchment).GameObject.AddComponent<LayoutElement>().PreferredHeight = 76;
 
@@ -216,70 +203,90 @@ public static partial class MainScene
         dropdown.CaptionText = UiFactory.Label("Caption", dropdownImage.Transform, null, 32, Theme.Ink, Font.Bold);
         dropdown.CaptionText.RectTransform.Stretch();
         dropdownImage.GameObject.AddComponent<LanguageChoice>();
-        ctx.Add("LanguageDropdown", dropdownImage.GameObject);
-
+        return new MenuParts(popup.GameObject, resume.GetComponent<Button>()!, goToMenu.GetComponent<Button>()!, quit.GetComponent<Button>()!);
     }
 
-    private static void BuildWinLose(SceneContext ctx, Transform root)
+    private static WinLoseParts BuildWinLose(Transform root)
     {
         var notification = UiFactory.Dimmer("WinLoseNotification", root);
-        ctx.Add("WinLoseNotification", notification.GameObject);
         var panel = UiFactory.Dialog(notification.Transform, new Vector2(980, 520), new Padding(80, 80, 60, 60), 30);
         var title = UiFactory.Label("Title", panel.Transform, "WinLose/LoseTitle", 72, Theme.Terracotta, Theme.TitleFont).Sized(height: 110);
         var message = UiFactory.Label("Message", panel.Transform, "WinLose/LoseText", 40, Theme.Ink);
-        ctx.Add("ProceedButton", UiFactory.Button("ProceedButton", panel.Transform, "WinLose/Proceed", UiFactory.ButtonStyle.Primary, 42, clickSound: false).Sized(height: 96).GameObject);
+        var proceed = UiFactory.Button("ProceedButton", panel.Transform, "WinLose/Proceed", UiFactory.ButtonStyle.Primary, 42, clickSound: false).Sized(height: 96);
         var view = notification.GameObject.AddComponent<WinLoseNotificationView>();
         view.title = title.GetComponent<Localize>();
         view.message = message.GetComponent<Localize>();
+        return new WinLoseParts(notification.GameObject, proceed.GetComponent<Button>()!);
     }
 
-    static partial void BuildHud(SceneContext ctx)
+    /// <summary>Wires the HUD's pause button to the pause manager, once both exist.</summary>
+    private static void BuildHud(FrameworkParts framework, ScreenParts screen, BoardObjects board)
     {
-        if (ctx.Find("Slots")?.GetComponent<SlotManager>() is { } slots)
-        {
-            slots.cellSize = CellSize + CellSpacing;
-            slots.RebuildLayout();
-            slots.Transform.Parent!.SetParent(ctx.Get("BoardSpace").Transform, false);
-        }
+        var slots = board.Slots;
+        slots.cellSize = CellSize + CellSpacing;
+        slots.RebuildLayout();
+        slots.Transform.Parent!.SetParent(screen.BoardArea.BoardSpace, false);
 
-        var pauseManager = ctx.Get("PauseManager").GetComponent<PauseManager>()!;
-        var pauseButton = ctx.Get("PauseButton");
+        var pauseManager = framework.Pause;
+        var pauseButton = screen.Hud.PauseButton.GameObject;
         var icon = pauseButton.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
         var iconImage = pauseButton.AddComponent<PauseIconImage>();
         iconImage.image = icon;
         pauseManager.pauseIcon = Theme.PauseIcon;
         pauseManager.continueIcon = Theme.PlayIcon;
         pauseManager.iconImage = iconImage;
-        pauseManager.pauseOverlay = ctx.Get("PauseOverlay");
-        pauseButton.GetComponent<Button>()!.OnClick.AddListener(pauseManager.Click);
+        pauseManager.pauseOverlay = screen.PauseOverlay;
+        screen.Hud.PauseButton.OnClick.AddListener(pauseManager.Click);
     }
 
-    static partial void BuildMenus(SceneContext ctx)
+    private static void BuildMenus(FrameworkParts framework, ScreenParts screen)
     {
-        var popup = ctx.Get("MenuPopup").GetComponent<MenuPopup>()!;
-        ctx.Get("ResumeButton").GetComponent<Button>()!.OnClick.AddListener(MenuPopupView.Close);
-        ctx.Get("GoToMenuButton").GetComponent<Button>()!.OnClick.AddListener(popup.GoToMenu);
-        ctx.Get("QuitGameButton").GetComponent<Button>()!.OnClick.AddListener(popup.QuitGame);
-
-        var winLose = ctx.Get("WinLoseNotificationManager").GetComponent<WinLoseNotificationManager>()!;
-        ctx.Get("ProceedButton").GetComponent<Button>()!.OnClick.AddListener(winLose.ProceedClick);
+        var popup = framework.Menu;
+        screen.Menu.Resume.OnClick.AddListener(MenuPopupView.Close);
+        screen.Menu.GoToMenu.OnClick.AddListener(popup.GoToMenu);
+        screen.Menu.Quit.OnClick.AddListener(popup.QuitGame);
+        screen.WinLose.Proceed.OnClick.AddListener(framework.WinLose.ProceedClick);
     }
 
-    static partial void BuildNotifications(SceneContext ctx)
+    private static void BuildNotifications(ScreenParts screen, FrameworkParts framework)
     {
-        var go = ctx.Add("NotificationManager", new GameObject("NotificationManager", ctx.Get("Managers").Transform));
+        var go = new GameObject("NotificationManager", framework.Managers);
         var manager = go.AddComponent<NotificationManager>();
-        manager.container = ctx.Get("NotificationLayer").Transform;
+        manager.container = screen.NotificationContainer;
         manager.notification = NotificationTemplates.Plain;
         manager.appliableNotification = NotificationTemplates.Appliable;
-
-        // The board's top layers (the drop zone, the dragged cards, the card info) above every button and
-        // panel the other areas put on the canvas, and the popups above them all; the shop above the rescue,
-        // which sends a player short of gems there.
-        foreach (var name in new[] { "DropZoneManager", "DragCardManager", "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "ShopPopup", "NotificationLayer", "MenuPopup", "WinLoseNotification" })
-            ctx.Find(name)?.Transform.SetAsLastSibling();
         Player.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
 
-        ctx.Add("GraphicsHelper", new GameObject("GraphicsHelper", ctx.Get("Managers").Transform)).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();
+        new GameObject("GraphicsHelper", framework.Managers).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();
     }
 }
+
+/// <summary>The board's frame on the screen and the space its slots and cards are placed in.</summary>
+public sealed record BoardAreaParts(RectTransform Frame, RectTransform SlotGrid, RectTransform BoardSpace);
+
+/// <summary>The HUD bar and what is on it.</summary>
+public sealed record HudParts(
+    RectTransform Bar,
+    ResourceCounterText Coins,
+    ResourceCounterText Gems,
+    FoodRequirementCounterText Food,
+    CardLimitCounterText Cards,
+    DayCounterText Day,
+    DayClockText DayClock,
+    Button PauseButton,
+    Button MenuButton);
+
+/// <summary>The in-game menu and its buttons.</summary>
+public sealed record MenuParts(GameObject Popup, Button Resume, Button GoToMenu, Button Quit);
+
+/// <summary>The end-of-game notification and its button.</summary>
+public sealed record WinLoseParts(GameObject Notification, Button Proceed);
+
+/// <summary>The parts of the main screen built before its managers.</summary>
+public sealed record ScreenParts(
+    BoardAreaParts BoardArea,
+    HudParts Hud,
+    GameObject PauseOverlay,
+    RectTransform NotificationContainer,
+    MenuParts Menu,
+    WinLoseParts WinLose);

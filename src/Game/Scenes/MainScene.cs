@@ -1,12 +1,21 @@
+using Brindlemoor.Board;
 using Brindlemoor.Phases;
 using Engine;
 
 namespace Brindlemoor.Scenes;
 
 /// <summary>
-/// The "MainScene" scene where the board is played. Each area of the game adds its objects in a
-/// partial method of its own file; the order of the calls is the order of the scene's objects.
+/// The "MainScene" scene where the board is played. The layers come first (<see cref="MainLayers"/>);
+/// each part of the screen is built by a method that returns a typed record of what it made and takes
+/// the records it needs, so a wiring mistake does not compile. The order of the calls is the order in
+/// which the scene's components are created.
 /// </summary>
+/// <remarks>
+/// A new area builds in its own partial file <c>MainScene.&lt;Area&gt;.cs</c> by implementing its hook
+/// below (<c>static partial void BuildBoosters(MainParts parts)</c>): it puts its screens under
+/// <c>parts.Layers</c> (or a place of <c>parts.Layers.Places</c>), its managers under
+/// <c>parts.Framework.Managers</c>, and sets its seams on <c>parts.Seams</c>. See docs/architecture.md.
+/// </remarks>
 public static partial class MainScene
 {
     public const string Name = "MainScene";
@@ -14,58 +23,85 @@ public static partial class MainScene
     public static void Build()
     {
         var root = new GameObject(Name);
-        var ctx = new SceneContext(root) { Layer = root.Transform };
+        var layers = BuildLayers(root);
+        var screen = BuildScreen(layers);
+        var framework = BuildFramework(root, screen);
+        var board = BuildBoard(layers);
+        BuildCards(layers);
+        BuildStackActions(layers);
+        var blueprints = BuildBlueprints(layers);
+        var phases = BuildPhases(layers, framework, screen.Hud);
+        var shop = BuildShop(layers, framework, screen.Hud);
 
-        BuildCanvas(ctx);
-        BuildFramework(ctx);
-        BuildBoard(ctx);
-        BuildCards(ctx);
-        BuildStackActions(ctx);
-        BuildBlueprints(ctx);
-        BuildPhases(ctx);
-        BuildShop(ctx);
-        BuildAudio(ctx);
-        BuildHud(ctx);
-        BuildMenus(ctx);
-        BuildNotifications(ctx);
-        BuildAbyss(ctx);
-        BuildSaving(ctx);
+        var parts = new MainParts(root, layers, framework, screen, board, blueprints, phases, shop, GameContext.Seams);
+        BuildBoosters(parts);
+        BuildCreatures(parts);
+        BuildBattles(parts);
+        BuildAbyss(parts);
+        BuildQuests(parts);
+        BuildRewards(parts);
+        BuildTutorial(parts);
+        BuildAnalytics(parts);
+
+        BuildAudio(root);
+        BuildHud(framework, screen, board);
+        BuildMenus(framework, screen);
+        BuildNotifications(screen, framework);
+        BuildSaving(parts);
     }
 
-    private static void BuildFramework(SceneContext ctx)
+    private static FrameworkParts BuildFramework(GameObject root, ScreenParts screen)
     {
-        var managers = ctx.Add("Managers", new GameObject("Managers", root(ctx)));
-        ctx.Add("GameStateLogger", new GameObject("GameStateLogger", managers.Transform)).AddComponent<GameStateLogger>();
-        ctx.Add("PauseManager", new GameObject("PauseManager", managers.Transform)).AddComponent<PauseManager>();
-        ctx.Add("SaveManager", new GameObject("SaveManager", managers.Transform)).AddComponent<SaveManager>();
+        var managers = new GameObject("Managers", root.Transform).Transform;
+        new GameObject("GameStateLogger", managers).AddComponent<GameStateLogger>();
+        var pause = new GameObject("PauseManager", managers).AddComponent<PauseManager>();
+        var save = new GameObject("SaveManager", managers).AddComponent<SaveManager>();
 
-        var winLose = ctx.Add("WinLoseNotificationManager", new GameObject("WinLoseNotificationManager", managers.Transform));
-        var notification = ctx.Find("WinLoseNotification") ?? ctx.Add("WinLoseNotification", new GameObject("WinLoseNotification", winLose.Transform));
+        var winLoseObject = new GameObject("WinLoseNotificationManager", managers);
+        var notification = screen.WinLose.Notification;
         notification.SetActive(false);
-        var manager = winLose.AddComponent<WinLoseNotificationManager>();
-        manager.winLoseNotificationObject = notification;
-        manager.menuSceneName = MainMenuScene.Name;
+        var winLose = winLoseObject.AddComponent<WinLoseNotificationManager>();
+        winLose.winLoseNotificationObject = notification;
+        winLose.menuSceneName = MainMenuScene.Name;
 
-        var menu = ctx.Find("MenuPopup") ?? ctx.Add("MenuPopup", new GameObject("MenuPopup", managers.Transform));
-        menu.AddComponent<MenuPopup>().mainMenuSceneName = MainMenuScene.Name;
-        menu.SetActive(false);
+        var menuObject = screen.Menu.Popup;
+        var menu = menuObject.AddComponent<MenuPopup>();
+        menu.mainMenuSceneName = MainMenuScene.Name;
+        menuObject.SetActive(false);
 
-        static Transform root(SceneContext ctx) => ctx.Root.Transform;
+        return new FrameworkParts(managers, pause, save, winLose, menu);
     }
 
-    static partial void BuildCanvas(SceneContext ctx);
-    static partial void BuildBoard(SceneContext ctx);
-    static partial void BuildCards(SceneContext ctx);
-    static partial void BuildStackActions(SceneContext ctx);
-    static partial void BuildBlueprints(SceneContext ctx);
-    static partial void BuildPhases(SceneContext ctx);
-    static partial void BuildShop(SceneContext ctx);
-    static partial void BuildAudio(SceneContext ctx);
-    static partial void BuildHud(SceneContext ctx);
-    static partial void BuildMenus(SceneContext ctx);
-    static partial void BuildNotifications(SceneContext ctx);
-    static partial void BuildAbyss(SceneContext ctx);
+    // The areas' hooks: each area implements its own in MainScene.<Area>.cs; one left out costs nothing.
+    static partial void BuildBoosters(MainParts parts);
+    static partial void BuildCreatures(MainParts parts);
+    static partial void BuildBattles(MainParts parts);
+    static partial void BuildAbyss(MainParts parts);
+    static partial void BuildQuests(MainParts parts);
+    static partial void BuildRewards(MainParts parts);
+    static partial void BuildTutorial(MainParts parts);
+    static partial void BuildAnalytics(MainParts parts);
 
     /// <summary>Last: the savables' dependency order, once every savable exists.</summary>
-    static partial void BuildSaving(SceneContext ctx);
+    static partial void BuildSaving(MainParts parts);
 }
+
+/// <summary>The scene's long-lived managers.</summary>
+public sealed record FrameworkParts(
+    Transform Managers,
+    PauseManager Pause,
+    SaveManager Save,
+    WinLoseNotificationManager WinLose,
+    MenuPopup Menu);
+
+/// <summary>Everything the main scene has built when the areas' hooks run.</summary>
+public sealed record MainParts(
+    GameObject Root,
+    MainLayers Layers,
+    FrameworkParts Framework,
+    ScreenParts Screen,
+    BoardObjects Board,
+    BlueprintParts Blueprints,
+    PhaseParts Phases,
+    ShopParts Shop,
+    GameSeams Seams);

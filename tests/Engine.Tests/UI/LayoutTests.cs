@@ -74,6 +74,25 @@ public sealed class LayoutTests : UiTest
         Assert.Equal(1080 - 70, body.WorldRect.YMax, 3);
     }
 
+    [Theory]
+    [InlineData("Straw Hat", 60, false, new[] { "Straw", "Hat" })]
+    [InlineData("Dorfbewohner", 60, false, new[] { "Dorfbewohner" })]
+    [InlineData("Dorfbewohner", 60, true, new[] { "Dorfb-", "ewohn-", "er" })]
+    [InlineData("Beeren\u00ADstrauch", 70, true, new[] { "Beeren-", "strauch" })] // the soft hyphen wins over a later letter
+    [InlineData("Beeren\u00ADstrauch", 60, true, new[] { "Beere-", "nstra-", "uch" })] // it does not fit: letters
+    [InlineData("Beeren\u00ADstrauch", 200, true, new[] { "Beerenstrauch" })] // fits: the soft hyphen is not drawn
+    [InlineData("abc", 20, true, new[] { "abc" })] // too short to leave two letters on each side
+    public void Words_wider_than_the_line_break_with_a_hyphen_only_when_asked(string value, float width, bool breakWords, string[] expected)
+    {
+        var rect = RectTransform.Create("Label", canvas.Transform).Place(new(0, 1), new(width, 100));
+        var text = rect.GameObject.AddComponent<Text>();
+        text.FontSize = 20; // headless: 10 units per character
+        text.BreakWords = breakWords;
+        text.Value = value;
+
+        Assert.Equal(expected, text.Lines);
+    }
+
     [Fact]
     public void Grid_fills_rows_of_fixed_column_count_from_the_top_left()
     {

@@ -77,7 +77,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Food_is_recounted_every_five_seconds_from_the_authored_food_of_every_card()
+    public void Food_is_recounted_every_five_seconds_from_what_every_card_still_feeds()
     {
         var onBoard = fx.Put(TestCards.Berry, 3, 0);
         fx.Put(TestCards.Berry, 5, 0);
@@ -90,7 +90,7 @@ public class PlayerTests
         fx.Host.Step(19);
         Assert.Equal(100, fx.Amount(ResourceType.Food));
         fx.Host.Step(1);
-        Assert.Equal(6, fx.Amount(ResourceType.Food));
+        Assert.Equal(5, fx.Amount(ResourceType.Food)); // three berries of 2, one with 1 eaten
         Assert.Equal(5f, fx.Player.timeLeftToRefresh);
     }
 

@@ -308,7 +308,8 @@ public class DragTests : GameTest
     public void The_dragged_card_is_drawn_after_everything_on_the_canvas_but_the_popups()
     {
         var canvas = Engine.UI.Canvas.Of(SlotManager.Instance.Transform)!.Transform;
-        var order = canvas.Children.Select(c => c.Name).ToList();
+        // The screen's parts in draw order: the layers back to front, each with its parts in order.
+        var order = canvas.Children.SelectMany(layer => layer.Children).Select(c => c.Name).ToList();
         int drag = order.IndexOf(DragCardManager.Instance.Name);
         Assert.True(drag > order.IndexOf("BoardFrame"));
         foreach (var layer in new[] { "DropZoneManager" })

@@ -47,6 +47,12 @@ public class FeedingTests : PhaseTest
         Assert.Equal(place, loaf.Transform.Position);
         Assert.Equal(size, loaf.Transform.LossyScale);
         Assert.Equal(1 + 2 + 4, HealthOf(villager));
+        // The counter counts what the loaf still feeds, at once and after its periodic recount.
+        Assert.Equal(2, Player.Instance.GetResourceAmount(ResourceType.Food));
+        host.Run(2f);
+        Assert.Equal(2, Player.Instance.GetResourceAmount(ResourceType.Food));
+        BoardCardManager.Instance.DestroyBoardCard(loaf);
+        Assert.Equal(0, Player.Instance.GetResourceAmount(ResourceType.Food));
     }
 
     [Fact]
@@ -251,9 +257,10 @@ public class FeedingTests : PhaseTest
 
         RunToFeeding();
         host.StepUntil(() => Feeding.IsWaitingForRescue, 200);
+        // Without the gems there is no second "pay?" question: the payment is tried at once.
         VillagerRescueManager.Instance.Confirm();
         host.Step();
-        OpenNotification<AppliableNotification>().Apply();
+        Assert.False(NotificationOpen<AppliableNotification>());
         host.Run(10f);
 
         Assert.Equal(5, asked);

@@ -67,6 +67,30 @@ public sealed class ContinueTests : GameTest
     }
 
     [Fact]
+    public void Results_of_a_pile_in_the_first_slot_wait_in_the_drop_zone_and_survive_a_continue()
+    {
+        StartGame();
+        host.Step();
+        World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: false);
+        host.Step(2);
+        foreach (var card in BoardCardManager.Instance.BoardCards.ToList()) BoardCardManager.Instance.DestroyBoardCard(card);
+        host.Step();
+        Put("card.berry_bush", 0, 0);
+        Put("card.villager", 0, 0);
+        host.Run(8.2f);
+
+        string[] Waiting() => DropZoneManager.Instance.GetCurrentCards().Select(c => c.Card!.Id).ToArray();
+        Assert.Equal(new[] { "card.berry" }, Waiting());
+        MenuPopup.Instance.GoToMenu();
+        host.Step(2);
+        World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: true);
+        host.Step(2);
+
+        Assert.Equal(new[] { "card.berry" }, Waiting());
+        Assert.Equal(3, BoardCardManager.Instance.BoardCards.Count);
+    }
+
+    [Fact]
     public void A_new_game_deletes_the_game_file_and_starts_with_only_the_starting_cards()
     {
         PlayAndLeave();

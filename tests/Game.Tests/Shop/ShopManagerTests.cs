@@ -49,6 +49,14 @@ public class ShopManagerTests
         f.Host.Step(3);
         Assert.True(f.GemsTab.IsSelected);
         Assert.Equal(new[] { "moved_to_shop_on_insufficient_gems", "shop_menu_opened" }, f.Analytics);
+
+        // Short of gems inside the shop: told so, and shown the gems, without the offer to visit the shop.
+        f.TabGroup.Select(f.TabGroup.tabs[0]);
+        Assert.False(f.Shop.TryPurchaseForGems(5));
+        var inShop = f.OpenNotifications().Last();
+        Assert.Equal(ShopManager.NotEnoughGemsInShopTerm, inShop.localize!.Term);
+        Assert.IsNotType<AppliableNotification>(inShop);
+        Assert.True(f.GemsTab.IsSelected);
     }
 
     [Fact]

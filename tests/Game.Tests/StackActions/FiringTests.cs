@@ -77,16 +77,32 @@ public class FiringTests : IDisposable
     }
 
     [Fact]
-    public void A_pile_in_the_first_slot_drops_its_result_off_the_grid()
+    public void A_pile_in_the_first_slot_sends_its_result_and_a_familys_parents_to_the_drop_zone()
     {
-        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 1, true, C(Plank)));
+        var f = new StackActionFixture(
+            Make("axe", StackActionType.Craft, Axe, 1, true, C(Plank)),
+            new StackAction
+            {
+                Id = "family", action = StackActionType.Reproduction, relatedCard = TestCards.Villager,
+                duration = new GameTimeSpan(1), isVillagerRequired = true,
+                components = { C(House), C(TestCards.Villager) },
+            });
         f.Pile(0, 0, TestCards.Villager, Plank);
-
         f.Run(1.05f);
-        var axe = Assert.Single(f.Board.Cards.BoardCards, c => c.Card == Axe);
-        Assert.Null(axe.Slot);
-        Assert.Equal(f.Board.Cards.boardCardHolder.Transform, axe.Transform.Parent);
         Assert.Equal(new[] { TestCards.Villager }, f.In(0, 0));
+
+        var board = f.Board.Cards.boardCardHolder.Transform;
+        Card[] Waiting() => DropZoneManager.Instance.GetCurrentCards().Select(c => c.Card!).ToArray();
+        Assert.Equal(new Card[] { Axe }, Waiting());
+
+        f.Board.Cards.DestroyBoardCard(f.Board.Slot(0, 0).Item!.GetComponent<BoardCard>()!);
+        f.Host.Step();
+        f.Pile(0, 0, House, TestCards.Villager, TestCards.Villager);
+        f.Run(1.05f);
+
+        Assert.Equal(new Card[] { Axe, TestCards.Villager, TestCards.Villager }, Waiting());
+        Assert.Equal(new Card[] { House, TestCards.Villager }, f.In(0, 0));
+        Assert.DoesNotContain(f.Board.Cards.BoardCards, c => c.Slot is null && c.Transform.Parent == board);
     }
 
     [Fact]
@@ -117,14 +133,15 @@ public class FiringTests : IDisposable
     [Fact]
     public void Reproduction_moves_both_parents_back_and_puts_the_baby_with_the_house()
     {
-        var baby = new List<BoardCard>();
-        StackActionHandler.TryStartBabyFamiliarization = baby.Add;
         var f = new StackActionFixture(new StackAction
         {
             Id = "family", action = StackActionType.Reproduction, relatedCard = TestCards.Villager,
             duration = new GameTimeSpan(2), isVillagerRequired = true,
             components = { C(House), C(TestCards.Villager) },
         });
+        // After the fixture: its fresh world starts with fresh seams.
+        var baby = new List<BoardCard>();
+        StackActionHandler.TryStartBabyFamiliarization = baby.Add;
         var pile = f.Pile(5, 1, House, TestCards.Villager, TestCards.Villager)!;
         Assert.NotNull(f.Handler(pile));
 

@@ -93,13 +93,15 @@ public sealed class LocalizationTests : UiGameTest
     }
 
     [Fact]
-    public void A_card_name_is_sized_to_its_banner_again_in_a_new_language_also_on_a_card_hidden_meanwhile()
+    public void A_card_name_is_laid_out_in_its_banner_again_in_a_new_language_also_on_a_card_hidden_meanwhile()
     {
         LocalizationManager.AddTable(Table("Term,English [en],German [de]\nCards/card.villager,Villager,Dorfbewohnerin\n"));
         var board = new Game.Tests.Board.BoardFixture();
         var shown = board.Put(Game.Tests.Board.TestCards.Villager, 1, 1).CardView.name!;
         var hidden = board.Put(Game.Tests.Board.TestCards.Villager, 2, 1).CardView;
-        Assert.Equal(Brindlemoor.Cards.UI.CardTemplates.NameSize, shown.FontSize);
+        static float Banner(Text name) => ((RectTransform)name.Transform.Parent!).SizeDelta.Y;
+        Assert.Single(shown.Lines);
+        Assert.Equal(Brindlemoor.Cards.UI.CardTemplates.BannerHeight, Banner(shown));
 
         hidden.GameObject.SetActive(false);
         LocalizationManager.CurrentLanguage = "German";
@@ -107,12 +109,17 @@ public sealed class LocalizationTests : UiGameTest
         foreach (var name in new[] { shown, hidden.name! })
         {
             Assert.Equal("Dorfbewohnerin", name.Value);
-            Assert.True(name.FontSize < Brindlemoor.Cards.UI.CardTemplates.NameSize, $"'{name.Value}' kept the size {name.FontSize}");
-            Assert.InRange(TextMeasure.Current.MeasureWidth(name.Value, name.Font, name.FontSize), 0, name.RectTransform.Size.X + 0.01f);
+            // Never smaller than a small window can read: the long word takes a second line instead.
+            Assert.Equal(Brindlemoor.Cards.UI.CardTemplates.NameSize, name.FontSize);
+            Assert.True(name.Lines.Count > 1, $"'{name.Value}' kept one line");
+            foreach (var line in name.Lines)
+                Assert.InRange(TextMeasure.Current.MeasureWidth(line, name.Font, name.FontSize), 0, name.RectTransform.Size.X + 0.01f);
+            Assert.True(Banner(name) > Brindlemoor.Cards.UI.CardTemplates.BannerHeight, "the banner did not grow");
         }
 
         LocalizationManager.CurrentLanguage = "English";
-        Assert.Equal(Brindlemoor.Cards.UI.CardTemplates.NameSize, shown.FontSize);
+        Assert.Single(shown.Lines);
+        Assert.Equal(Brindlemoor.Cards.UI.CardTemplates.BannerHeight, Banner(shown));
     }
 
     [Theory]

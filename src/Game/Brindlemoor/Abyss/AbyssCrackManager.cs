@@ -228,6 +228,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         if (countdown is null) return;
         bool familiarized = AbyssCrackFamiliarization.HasInstance && AbyssCrackFamiliarization.Instance.IsFamiliarized;
         CountdownObject?.SetActive(familiarized);
+        if (CountdownObject is { } shown && CrackSlot() is { } slot) shown.Transform.Position = slot.Transform.Position;
         if (familiarized) countdown.SetParameterValue("Days", (NextSpawnDay - Today).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -320,7 +321,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
     public void Send()
     {
-        AbyssServices.LogEvent(AnalyticsNames.SendButtonClicked);
+        AbyssSeams.LogEvent(AnalyticsNames.SendButtonClicked);
         if (villagers.Count == 0)
         {
             if (NotificationManager.HasInstance) NotificationManager.Instance.ShowNotification(NoVillagersToSendNotificationTerm);
@@ -380,7 +381,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
                 int count = Rng.Range(entry.MinCreatureCount, entry.MaxCreatureCount + 1);
                 for (int i = 0; i < count; i++)
                 {
-                    if (PickMonster(entry) is { } monster) AbyssServices.SpawnCreature(monster);
+                    if (PickMonster(entry) is { } monster) GameContext.Seams.Abyss.SpawnCreature(monster);
                     yield return new WaitForSeconds(Rng.Range(minCreatureSpawnInterval, maxCreatureSpawnInterval));
                 }
                 state.WavesSpawned++;
@@ -418,7 +419,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         var monster = manager.FindBoardCardWithTag(firstAbyssCrackMonsterTag);
         if (monster is null && firstAbyssMonster is not null)
         {
-            monster = AbyssServices.SpawnCreature(firstAbyssMonster);
+            monster = GameContext.Seams.Abyss.SpawnCreature(firstAbyssMonster);
             monster.AddTag(firstAbyssCrackMonsterTag);
         }
         yield return null;
@@ -428,12 +429,12 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
         if (AbyssCrackFamiliarization.HasInstance && !AbyssCrackFamiliarization.Instance.IsFamiliarized)
         {
-            if (AbyssServices.PlayFirstAbyssAppearanceTutorial() is { } tutorial) yield return tutorial;
+            if (GameContext.Seams.Abyss.PlayFirstAbyssAppearanceTutorial() is { } tutorial) yield return tutorial;
             AbyssCrackFamiliarization.Instance.IsFamiliarized = true;
         }
         if (monster is not null && !monster.IsDestroyed) monster.RemoveTag(firstAbyssCrackMonsterTag);
         state.IsFirstAbyssAppearanceDialogueShown = true;
-        AbyssServices.LogEvent(AnalyticsNames.FirstAbyssDialogueShown);
+        AbyssSeams.LogEvent(AnalyticsNames.FirstAbyssDialogueShown);
         ReleaseFirstAppearancePause();
     }
 

@@ -39,7 +39,7 @@ public sealed class BlueprintManager : SavableSingleton<BlueprintManager>
     private bool isBuilt;
 
     /// <summary>Whether the tutorial has finished; the tutorial installs its own answer.</summary>
-    public static Func<bool> IsTutorialFinished { get; set; } = static () => !BoardServices.IsTutorialRunning();
+    public static Func<bool> IsTutorialFinished { get => GameContext.Seams.Tutorial.IsFinished; set => GameContext.Seams.Tutorial.IsFinished = value; }
 
     public IReadOnlyCollection<BlueprintCard> LearnedBlueprints => state.LearnedBlueprints;
     public IReadOnlyDictionary<BlueprintBlock, BlueprintBlockView> BlockViews => blueprintBlockViews;

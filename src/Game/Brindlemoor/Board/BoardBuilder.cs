@@ -92,8 +92,13 @@ public static class BoardBuilder
 
     public static Card DefaultErrorCard { get; } = new CasualCard { Id = "card.error", name = "Error", term = "Cards/Error" };
 
-    public static BoardObjects Build(BoardSetup? setup = null, Transform? parent = null)
+    /// <summary>
+    /// Builds the board under <paramref name="parent"/>; the drop zone and the dragged cards go under
+    /// <paramref name="topParent"/> (above the interface) when one is given.
+    /// </summary>
+    public static BoardObjects Build(BoardSetup? setup = null, Transform? parent = null, Transform? topParent = null)
     {
+        topParent ??= parent;
         setup ??= new BoardSetup();
         using var scope = World.BuildScope();
 
@@ -132,7 +137,7 @@ public static class BoardBuilder
         stacks.cardStackPrefab = CardStackTemplate;
         stacks.cardStackContainer = stackContainer;
 
-        var dropZoneManagerObject = RectTransform.Create("DropZoneManager", parent).Stretch().GameObject;
+        var dropZoneManagerObject = RectTransform.Create("DropZoneManager", topParent).Stretch().GameObject;
         var dropZone = dropZoneManagerObject.AddComponent<DropZoneManager>();
         var dropZoneObject = BuildDropZoneStrip(dropZoneManagerObject.Transform, out var cardContainer);
         dropZone.dropZoneObject = dropZoneObject;
@@ -140,7 +145,7 @@ public static class BoardBuilder
         dropZone.dependencies.Add(playerSaver);
 
         // Drawn last, so the dragged thing is above the board and the drop zone.
-        var dragObject = RectTransform.Create("DragCardManager", parent).Stretch().GameObject;
+        var dragObject = RectTransform.Create("DragCardManager", topParent).Stretch().GameObject;
         var drag = dragObject.AddComponent<DragCardManager>();
         drag.draggedCardContainer = RectTransform.Create("DraggedCards", dragObject.Transform).Stretch().GameObject;
 

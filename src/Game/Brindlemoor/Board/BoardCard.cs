@@ -87,8 +87,11 @@ public class BoardCard : Component
     /// <summary>Lowers the current value; a Resource, Food or Health that reaches 0 destroys the card.</summary>
     public void Reduce(CardAttribute attribute, int value)
     {
+        int foodBefore = attribute == CardAttribute.Food ? BoardCardManager.FoodLeft(this) : 0;
         cardView.AddOverride(attribute, -value);
         cardView.UpdateView();
+        if (attribute == CardAttribute.Food && Player.HasInstance)
+            Player.Instance.SpendResource(ResourceType.Food, foodBefore - BoardCardManager.FoodLeft(this));
         if (IsExpired(attribute)) BoardCardManager.Instance.DestroyBoardCard(this);
     }
 

@@ -65,6 +65,21 @@ public partial class BoardCardManager
     }
 
     /// <summary>
+    /// Puts a card that comes out of the card in <paramref name="slot"/> (a result, a parent, a worn
+    /// item) into the slot before it. With no slot before (the very first slot) it goes to the drop
+    /// zone: left in no slot, no record would hold it and it would vanish on the next save.
+    /// </summary>
+    public BoardCard DropBeside(BoardCard boardCard, Slot? slot)
+    {
+        var before = slot?.GetNearbySlot();
+        if (before is not null) return DropBoardCard(boardCard, before);
+        boardCard.Stack?.RemoveCard(boardCard);
+        DropZoneManager.Instance.TakeCard(boardCard);
+        DropZoneManager.Instance.PlaceCard(boardCard, false);
+        return boardCard;
+    }
+
+    /// <summary>
     /// Dresses a villager with dropped equipment. Worn items on the same body parts come off and are
     /// dropped as fresh cards before the villager; the dropped equipment card itself is used up.
     /// </summary>
@@ -77,10 +92,7 @@ public partial class BoardCardManager
         {
             currentCard.RemoveEquipment(worn);
             var takenOff = CreateBoardCard(worn, null);
-            // With no slot before the villager the item would be parked off the board, out of reach.
-            var before = currentCard.Slot?.GetNearbySlot();
-            if (before is not null) DropBoardCard(takenOff, before);
-            else DropZoneManager.Instance.PlaceCard(takenOff, false);
+            DropBeside(takenOff, currentCard.Slot);
         }
         currentCard.AddEquipment(equipment);
         OnCardDrop?.Invoke(boardCard);

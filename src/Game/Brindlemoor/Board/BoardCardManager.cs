@@ -62,7 +62,7 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
         player.AddResource(ResourceType.CardAmount, 1);
         if (definition is VillagerCard) player.AddResource(ResourceType.FoodRequirement, villagerFoodRequirement);
         else if (definition.Characteristics.TryGetValue(CardAttribute.Storage, out int storage)) player.AddResource(ResourceType.CardLimit, storage);
-        else if (definition.Characteristics.TryGetValue(CardAttribute.Food, out int food)) player.AddResource(ResourceType.Food, food);
+        else if (definition.Characteristics.ContainsKey(CardAttribute.Food)) player.AddResource(ResourceType.Food, FoodLeft(boardCard));
 
         currentCards.Add(boardCard);
         if (state is null) OnGetCard?.Invoke(definition);
@@ -86,7 +86,7 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
         if (definition is not null)
         {
             if (definition.Characteristics.TryGetValue(CardAttribute.Storage, out int storage)) player.SpendResource(ResourceType.CardLimit, storage);
-            else if (definition.Characteristics.TryGetValue(CardAttribute.Food, out int food)) player.SpendResource(ResourceType.Food, food);
+            else if (definition.Characteristics.ContainsKey(CardAttribute.Food)) player.SpendResource(ResourceType.Food, FoodLeft(boardCard));
         }
 
         currentCards.Remove(boardCard);
@@ -94,6 +94,12 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
         EngineObject.Destroy(boardCard.GameObject);
         player.SpendResource(ResourceType.CardAmount, 1);
     }
+
+    /// <summary>
+    /// What a food card still feeds: a meal eats only part of a card, and the food counter counts what
+    /// is left, as the meal does, not the printed value.
+    /// </summary>
+    public static int FoodLeft(BoardCard boardCard) => Math.Max(0, boardCard.GetCharacteristic(CardAttribute.Food));
 
     public bool IsError(BoardCard boardCard) => ReferenceEquals(boardCard.Card, errorCard);
 

@@ -24,20 +24,22 @@ public interface IEquipmentIntroduction
 }
 
 /// <summary>
-/// The board's links to systems that are not built yet (the tutorial, stack actions). The scene
-/// builder connects them; each has a harmless default so the board runs on its own.
+/// The board's links to other areas (the tutorial, stack actions, battles), read from the world's
+/// <see cref="GameSeams"/>; each has a harmless default so the board runs on its own.
 /// </summary>
 public static class BoardServices
 {
+    private static GameSeams Seams => GameContext.Seams;
+
     /// <summary>True while the tutorial has not finished: cards can then be neither picked up nor dropped.</summary>
-    public static Func<bool> IsTutorialRunning = () => false;
+    public static Func<bool> IsTutorialRunning { get => Seams.Tutorial.IsRunning; set => Seams.Tutorial.IsRunning = value; }
 
-    public static IStackActionTimers? StackActions;
+    public static IStackActionTimers? StackActions { get => Seams.Board.StackActions; set => Seams.Board.StackActions = value; }
 
-    public static IEquipmentIntroduction? EquipmentIntroduction;
+    public static IEquipmentIntroduction? EquipmentIntroduction { get => Seams.Tutorial.EquipmentIntroduction; set => Seams.Tutorial.EquipmentIntroduction = value; }
 
     /// <summary>True while a battle is shown or a creature conflict may start: drop triggers then ignore drops.</summary>
-    public static Func<bool> IsDropTriggerBlocked = () => false;
+    public static Func<bool> IsDropTriggerBlocked { get => Seams.Battles.IsDropTriggerBlocked; set => Seams.Battles.IsDropTriggerBlocked = value; }
 
     /// <summary>Drops and drags are refused while the world is hard paused or the tutorial runs.</summary>
     public static bool IsInteractionBlocked =>

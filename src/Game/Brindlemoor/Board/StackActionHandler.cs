@@ -26,7 +26,7 @@ public class StackActionHandler : Component
     public static event ProduceCardCallback? OnProduceCard;
 
     /// <summary>The baby introduction, offered each newborn villager; installed by the familiarizations.</summary>
-    public static Action<BoardCard>? TryStartBabyFamiliarization { get; set; }
+    public static Action<BoardCard>? TryStartBabyFamiliarization { get => GameContext.Seams.Tutorial.TryStartBabyFamiliarization; set => GameContext.Seams.Tutorial.TryStartBabyFamiliarization = value; }
 
     public StackAction? stackAction;
     public CardStack? actionStack;
@@ -208,8 +208,7 @@ public class StackActionHandler : Component
                 BoardCard baby;
                 if (villagers.Count == 2)
                 {
-                    var nearby = slot?.GetNearbySlot();
-                    foreach (var parent in villagers) cards.DropBoardCard(parent, nearby);
+                    foreach (var parent in villagers) cards.DropBeside(parent, slot);
                     baby = DropCard(result, slot, true);
                 }
                 else baby = DropCard(result, slot, false);
@@ -221,11 +220,11 @@ public class StackActionHandler : Component
         }
     }
 
-    /// <summary>A new card of the result, into the pile's slot or the slot before it (none before the first slot).</summary>
+    /// <summary>A new card of the result, into the pile's slot or beside it.</summary>
     private static BoardCard DropCard(Card result, Slot? slot, bool dropInCurrentSlot)
     {
         var cards = BoardCardManager.Instance;
         var card = cards.CreateBoardCard(result, null);
-        return cards.DropBoardCard(card, dropInCurrentSlot ? slot : slot?.GetNearbySlot());
+        return dropInCurrentSlot ? cards.DropBoardCard(card, slot) : cards.DropBeside(card, slot);
     }
 }

@@ -77,9 +77,14 @@ public sealed partial class FeedingPhase
         if (villager is not null) StartCoroutine(KillVillager(villager));
     }
 
+    /// <summary>
+    /// Asks once more before spending gems; a player who cannot pay is not asked to confirm a payment
+    /// that will fail, but led straight to the offer to get gems.
+    /// </summary>
     private void ReviveForGems()
     {
-        if (NotificationManager.HasInstance)
+        bool canPay = Player.HasInstance && Player.Instance.GetResourceAmount(ResourceType.Gems) >= villagerReviveCost;
+        if (canPay && NotificationManager.HasInstance)
             NotificationManager.Instance.ShowNotification(RescueOfferTerm, PayForRescue, null, isImportant: true);
         else PayForRescue();
     }

@@ -26,7 +26,7 @@ public sealed class PhaseManager : SavableSingleton<PhaseManager>
     public Phase? CurrentPhase => currentPhase;
 
     /// <summary>Finds the booster panel, if the scene has one.</summary>
-    public static Func<IBoosterPanel?> FindBoosterPanel { get; set; } = static () => World.FindObjectOfType<IBoosterPanel>(includeInactive: true);
+    public static Func<IBoosterPanel?> FindBoosterPanel { get => GameContext.Seams.Boosters.FindBoosterPanel; set => GameContext.Seams.Boosters.FindBoosterPanel = value; }
 
     // Whatever was saved, a game resumes in the day phase; the other phases are not saved.
     public override void OnAfterLoad()

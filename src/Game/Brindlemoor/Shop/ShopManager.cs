@@ -16,12 +16,13 @@ public sealed class ShopManager : Singleton<ShopManager>
 {
     public const string NotEnoughCoinsTerm = "Shop/NotEnoughCoinsNotification";
     public const string NotEnoughGemsTerm = "Shop/NotEnoughGemsNotification";
+    public const string NotEnoughGemsInShopTerm = "Shop/NotEnoughGemsInShopNotification";
     public const string PurchasingTerm = "Shop/PurchasingMessage";
 
     public static event PurchaseCompleteHandler? OnPurchaseComplete;
 
     /// <summary>Where analytics events go; the analytics manager installs itself here.</summary>
-    public static Action<string>? LogAnalyticsEvent { get; set; }
+    public static Action<string>? LogAnalyticsEvent { get => GameContext.Seams.Analytics.LogEvent; set => GameContext.Seams.Analytics.LogEvent = value; }
 
     public GameObject? popup;
     public Tab? currencyTab;
@@ -115,7 +116,13 @@ public sealed class ShopManager : Singleton<ShopManager>
             Log.Warning("Not enough " + currency + ", and no notification manager to say so.", this);
             return;
         }
-        if (currency == Currency.Gems)
+        // Inside the shop the offer to visit it makes no sense: show the gems instead.
+        if (currency == Currency.Gems && IsOpened)
+        {
+            NotificationManager.Instance.ShowNotification(NotEnoughGemsInShopTerm);
+            if (currencyTab is not null && tabGroup is not null) tabGroup.Select(currencyTab);
+        }
+        else if (currency == Currency.Gems)
             NotificationManager.Instance.ShowNotification(NotEnoughGemsTerm, MoveToShop, null, true);
         else
             NotificationManager.Instance.ShowNotification(NotEnoughCoinsTerm);

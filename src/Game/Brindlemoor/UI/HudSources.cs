@@ -10,15 +10,17 @@ namespace Brindlemoor.UI;
 public static class HudSources
 {
     /// <summary>The current day number, from 1.</summary>
-    public static Func<int>? Day { get; set; }
+    public static Func<int>? Day { get => Seams.Day; set => Seams.Day = value; }
 
     /// <summary>Seconds left in the current day and the day's length.</summary>
-    public static Func<(float left, float length)>? DayClock { get; set; }
+    public static Func<(float left, float length)>? DayClock { get => Seams.DayClock; set => Seams.DayClock = value; }
 
     /// <summary>Raised by the day phase when a new day begins (the day counter listens).</summary>
-    public static event Action<int>? DayChanged;
+    public static event Action<int>? DayChanged { add => Seams.DayChanged += value; remove => Seams.DayChanged -= value; }
 
-    public static void RaiseDayChanged(int day) => DayChanged?.Invoke(day);
+    public static void RaiseDayChanged(int day) => Seams.RaiseDayChanged(day);
+
+    private static HudSeams Seams => GameContext.Seams.Hud;
 
     /// <summary>The player's amount of a resource; 0 while there is no player.</summary>
     public static int Resource(ResourceType type) => Player.HasInstance ? Player.Instance.GetResourceAmount(type) : 0;

@@ -26,10 +26,10 @@ public class CardPortrait : Component
     public GameObject? creatureOrigin;
 
     /// <summary>A creature's figure: set by the creature cards when they arrive (a template per creature).</summary>
-    public static Func<Card, Template?> CreatureCharacter = static _ => null;
+    public static Func<Card, Template?> CreatureCharacter { get => GameContext.Seams.Cards.CreatureCharacter; set => GameContext.Seams.Cards.CreatureCharacter = value; }
 
     /// <summary>The card shown inside a blueprint's frame: the card its recipe makes.</summary>
-    public static Func<BlueprintCard, Card?> BlueprintResult = DefaultBlueprintResult;
+    public static Func<BlueprintCard, Card?> BlueprintResult { get => GameContext.Seams.Cards.BlueprintResult; set => GameContext.Seams.Cards.BlueprintResult = value; }
 
     public static Card? DefaultBlueprintResult(BlueprintCard blueprint) => blueprint.RelatedCard;
 

@@ -13,9 +13,14 @@ namespace Brindlemoor.Cards.UI;
 public static class CardTemplates
 {
     public static readonly Vector2 CardSize = new(96, 140);
-    public const float BannerHeight = 26;
-    public const float BadgeHeight = 20;
-    public const float NameSize = 14;
+    // Sized so that a card's name and numbers are still drawn at 12 px or more in a 1280 x 720 window,
+    // where the board is drawn at a little under 0.6 of these units.
+    /// <summary>Height of the name banner holding one line; a longer name takes a second line over the picture.</summary>
+    public const float BannerHeight = 28;
+    public const float BadgeHeight = 26;
+    public const float NameSize = 21;
+    public const float BadgeFontSize = 21;
+    private const float BadgeIconSize = 20;
 
     // Whole-card pictures drawn as single quads: slicing would cost nine quads each, on every card.
     public static readonly Sprite Base = Sprite.Get("ui/card_base", CardSize, Vector4.Zero);
@@ -71,7 +76,7 @@ public static class CardTemplates
     });
 
     public static Template<CardCharacteristicView> BadgeTemplate { get; } = new("CharacteristicBadge", parent =>
-        Badge(parent!, "Badge", 40, BadgeHeight).GameObject);
+        Badge(parent!, "Badge", 40, BadgeHeight, BadgeFontSize).GameObject);
 
     /// <summary>A badge to read beside a card rather than on it (the info popup, the blueprint book); it tells a layout its size.</summary>
     public static Template<CardCharacteristicView> LargeBadgeTemplate { get; } = new("LargeCharacteristicBadge", parent =>
@@ -99,10 +104,15 @@ public static class CardTemplates
         br.AnchorMin = new Vector2(0, 1);
         br.AnchorMax = new Vector2(1, 1);
         br.Pivot = new Vector2(0.5f, 1);
-        br.SizeDelta = new Vector2(-8, BannerHeight);
-        br.AnchoredPosition = new Vector2(0, -4);
+        br.SizeDelta = new Vector2(-6, BannerHeight);
+        br.AnchoredPosition = new Vector2(0, -3);
 
-        view.name = Label("Name", br, new Vector2(4, 0), new Vector2(-4, 0), NameSize);
+        // The regular face: a bold one leaves too few letters per line at the size a small window needs.
+        view.name = Label("Name", br, new Vector2(3, 0), new Vector2(-3, 0), NameSize);
+        view.name.Font = Font.Default;
+        view.name.Wrap = true;
+        view.name.BreakWords = true;
+        view.name.LineSpacing = 0.88f;
 
         var portraitRect = RectTransform.Create("Portrait", body);
         portraitRect.AnchorMin = Vector2.Zero;
@@ -116,12 +126,12 @@ public static class CardTemplates
         badges.AnchorMax = new Vector2(1, 0);
         badges.Pivot = new Vector2(0.5f, 0);
         badges.SizeDelta = new Vector2(-8, BadgeHeight);
-        badges.AnchoredPosition = new Vector2(0, 5);
-        view.cost = Badge(badges, "Cost", 30, BadgeHeight);
-        view.resource = Badge(badges, "Resource", 30, BadgeHeight);
-        view.food = Badge(badges, "Food", 30, BadgeHeight);
-        view.health = Badge(badges, "Health", 30, BadgeHeight);
-        view.attack = Badge(badges, "Attack", 30, BadgeHeight);
+        badges.AnchoredPosition = new Vector2(0, 4);
+        view.cost = Badge(badges, "Cost", 40, BadgeHeight, BadgeFontSize);
+        view.resource = Badge(badges, "Resource", 40, BadgeHeight, BadgeFontSize);
+        view.food = Badge(badges, "Food", 40, BadgeHeight, BadgeFontSize);
+        view.health = Badge(badges, "Health", 40, BadgeHeight, BadgeFontSize);
+        view.attack = Badge(badges, "Attack", 40, BadgeHeight, BadgeFontSize);
 
         var highlight = Panel("Highlight", body, Outline, Theme.Gold);
         highlight.RectTransform.Stretch(-5);
@@ -198,14 +208,15 @@ public static class CardTemplates
         badge.attack = AttackIcon;
         badge.storage = StorageIcon;
 
+        float iconSize = Math.Min(height - 2, Math.Max(BadgeIconSize, height * 0.7f));
         var iconRect = RectTransform.Create("Icon", back.Transform);
-        iconRect.Place(new Vector2(0, 0.5f), new Vector2(height - 2, height - 2), new Vector2(1, 0), new Vector2(0, 0.5f));
+        iconRect.Place(new Vector2(0, 0.5f), new Vector2(iconSize, iconSize), new Vector2(2, 0), new Vector2(0, 0.5f));
         var icon = iconRect.GameObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         badge.image = icon;
 
-        badge.text = Label("Value", back.Transform, new Vector2(height - 1, 0), new Vector2(-2, 0), fontSize);
+        badge.text = Label("Value", back.Transform, new Vector2(iconSize + 2, 0), new Vector2(-2, 0), fontSize);
         return badge;
     }
 
@@ -223,25 +234,65 @@ public static class CardTemplates
         return text;
     }
 
-    /// <summary>Centres the shown badges in their row (cheaper than a layout group on every card).</summary>
+    /// <summary>
+    /// Sizes each shown badge to its number and centres them in rows, from the bottom up, starting a row
+    /// above when the next one would not fit the card (cheaper than a layout group on every card).
+    /// </summary>
     public static void ArrangeBadges(CardView view)
     {
         const float gap = 3;
         Span<CardCharacteristicView?> all = [view.cost, view.resource, view.food, view.health, view.attack];
-        float total = 0;
-        int count = 0;
-        foreach (var b in all)
-            if (b is not null && b.GameObject.ActiveSelf) { total += ((RectTransform)b.Transform).SizeDelta.X; count++; }
-        if (count == 0) return;
-        total += gap * (count - 1);
-        float x = -total / 2;
-        foreach (var b in all)
+        var row = view.cost?.Transform.Parent as RectTransform;
+        float available = row is null ? float.PositiveInfinity : row.Size.X;
+        Span<float> widths = stackalloc float[all.Length];
+        for (int i = 0; i < all.Length; i++)
         {
+            var b = all[i];
             if (b is null || !b.GameObject.ActiveSelf) continue;
             var r = (RectTransform)b.Transform;
-            r.AnchoredPosition = new Vector2(x + r.SizeDelta.X / 2, 0);
-            x += r.SizeDelta.X + gap;
+            if (b.text is { } label && b.image is { } icon)
+            {
+                float textWidth = TextMeasure.Current.MeasureWidth(label.Value, label.Font, label.FontSize);
+                r.SizeDelta = new Vector2(((RectTransform)icon.Transform).SizeDelta.X + 6 + textWidth, r.SizeDelta.Y);
+            }
+            widths[i] = r.SizeDelta.X;
         }
+        int start = 0, rowIndex = 0;
+        while (start < all.Length)
+        {
+            float total = 0;
+            int end = start, count = 0;
+            for (; end < all.Length; end++)
+            {
+                if (widths[end] == 0) continue;
+                float next = total + (count > 0 ? gap : 0) + widths[end];
+                if (count > 0 && next > available) break;
+                total = next;
+                count++;
+            }
+            float x = -total / 2;
+            for (int i = start; i < end; i++)
+            {
+                if (widths[i] == 0) continue;
+                var r = (RectTransform)all[i]!.Transform;
+                r.AnchoredPosition = new Vector2(x + widths[i] / 2, rowIndex * (BadgeHeight + 2));
+                x += widths[i] + gap;
+            }
+            start = end;
+            rowIndex++;
+        }
+    }
+
+    /// <summary>
+    /// Lays a card's name out at its size on one line or two (a long word broken with a hyphen) and
+    /// grows the banner over the top of the picture to hold them.
+    /// </summary>
+    public static void FitCardName(Text name)
+    {
+        name.FontSize = NameSize;
+        if (name.Transform.Parent is not RectTransform banner) return;
+        int lines = Math.Max(1, name.Lines.Count);
+        banner.SizeDelta = new Vector2(banner.SizeDelta.X, BannerHeight + (lines - 1) * name.LineHeight);
     }
 
     /// <summary>Shrinks a one-line name until it fits its banner.</summary>

@@ -90,7 +90,7 @@ public class CardView : Component
         if (name?.GetComponent<Localize>() is not { } localize) return;
         // The name's own text may hear of the change after this view: it is brought up to date first.
         localize.Refresh();
-        CardTemplates.FitName(name);
+        CardTemplates.FitCardName(name);
     }
 
     /// <summary>Takes a saved state; one whose definition is gone is replaced by a fresh state.</summary>
@@ -201,7 +201,7 @@ public class CardView : Component
         {
             var localize = name.GetComponent<Localize>() ?? name.GameObject.AddComponent<Localize>();
             localize.Term = card.Term;
-            CardTemplates.FitName(name);
+            CardTemplates.FitCardName(name);
         }
         if (portrait is not null)
         {

@@ -11,9 +11,6 @@ namespace Brindlemoor.Dialogues.UI;
 /// </summary>
 public sealed class DialogueWindow : Component, IDialogueWindow, IPointerClickHandler
 {
-    /// <summary>True on the frame the player pressed the advance key; the host's keyboard fills it.</summary>
-    public static Func<bool> AdvanceKeyPressed = static () => false;
-
     public DialogueController? controller;
     public Text? speakerName;
     public Text? subtitle;
@@ -46,8 +43,11 @@ public sealed class DialogueWindow : Component, IDialogueWindow, IPointerClickHa
         controller?.Continue();
     }
 
-    protected override void Update()
+    /// <summary>Space: advances the open conversation; false when none is open (the key may mean something else then).</summary>
+    public static bool AdvanceFromKeyboard()
     {
-        if (AdvanceKeyPressed()) Advance();
+        foreach (var window in World.FindObjectsOfType<DialogueWindow>())
+            if (!window.IsDestroyed && window.IsOpen) { window.Advance(); return true; }
+        return false;
     }
 }

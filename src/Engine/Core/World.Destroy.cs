@@ -1,0 +1,79 @@
+namespace Engine;
+
+// Destruction: marked at once, torn down at the end of the frame or immediately.
+public static partial class World
+{
+    internal static void Destroy(EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        MarkDestroyed(obj);
+        destroyQueue.Add(obj);
+    }
+
+    internal static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null || obj.IsTornDown) return;
+        MarkDestroyed(obj);
+        TearDown(obj);
+    }
+
+    private static void MarkDestroyed(EngineObject obj)
+    {
+        obj.IsDestroyed = true;
+        if (obj is GameObject go)
+        {
+            foreach (var c in go.components) c.IsDestroyed = true;
+            foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+        }
+    }
+
+    private static void TearDown(EngineObject obj)
+    {
+        if (obj.IsTornDown) return;
+        switch (obj)
+        {
+            case GameObject go:
+                DisableTree(go);
+                DestroyTree(go);
+                go.Transform.DetachForDestroy();
+                break;
+            case Component c:
+                Deactivate(c);
+                c.IsTornDown = true;
+                if (c.awoken) c.OnDestroy();
+                c.GameObject.components.Remove(c);
+                componentsDirty = true;
+                break;
+        }
+    }
+
+    private static void DisableTree(GameObject go)
+    {
+        foreach (var c in go.components.ToArray()) Deactivate(c);
+        foreach (var child in go.Transform.Children.ToArray()) DisableTree(child.GameObject);
+    }
+
+    private static void DestroyTree(GameObject go)
+    {
+        go.IsDestroyed = true;
+        go.IsTornDown = true;
+        foreach (var c in go.components.ToArray())
+        {
+            c.IsDestroyed = true;
+            c.IsTornDown = true;
+            if (c.awoken) c.OnDestroy();
+        }
+        componentsDirty = true;
+        foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+    }
+
+    private static void ProcessDestroyQueue()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var obj in batch) TearDown(obj);
+        }
+    }
+}

@@ -1,0 +1,125 @@
+namespace Engine;
+
+// The frame loop, routines, scene loads and application messages.
+public static partial class World
+{
+    internal static void AddCoroutine(Coroutine c) => coroutines.Add(c);
+
+    // ---- scenes -------------------------------------------------------------------------------
+
+    internal static void RequestSceneLoad(string name, Action build)
+    {
+        if (inFrame) pendingScene = (name, build);
+        else LoadSceneNow(name, build);
+    }
+
+    internal static void LoadSceneNow(string name, Action build)
+    {
+        var old = ActiveScene;
+        foreach (var root in old.roots.ToArray()) DestroyImmediate(root);
+        old.roots.Clear();
+        old.IsLoaded = false;
+        ProcessDestroyQueue();
+        Compact();
+        ActiveScene = new Scene(name);
+        using (BuildScope()) build();
+        SceneManager.RaiseLoaded(ActiveScene);
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledSeconds"/>: pending start steps, per-frame steps,
+    /// routines, late steps, then end-of-frame destruction and a requested scene load.
+    /// </summary>
+    public static void Step(float unscaledSeconds)
+    {
+        Time.Advance(unscaledSeconds);
+        inFrame = true;
+        try
+        {
+            RunStarts();
+            int count = updaters.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = updaters[i];
+                if (c.enabledCalled && c.started && !c.IsDestroyed) c.Update();
+            }
+            StepCoroutines();
+            count = lateUpdaters.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = lateUpdaters[i];
+                if (c.enabledCalled && c.started && !c.IsDestroyed) c.LateUpdate();
+            }
+        }
+        finally
+        {
+            inFrame = false;
+        }
+        EndOfFrame();
+    }
+
+    private static void RunStarts()
+    {
+        // A start step may enable further components; they start in the same pass.
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            if (c.started || !c.enabledCalled || c.IsDestroyed) continue;
+            c.started = true;
+            c.Start();
+        }
+        startQueue.RemoveAll(c => c.started || c.IsTornDown);
+    }
+
+    private static void StepCoroutines()
+    {
+        int frame = Time.FrameCount;
+        int count = coroutines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = coroutines[i];
+            if (!c.IsRunning || c.lastSteppedFrame == frame) continue;
+            c.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+        }
+        coroutines.RemoveAll(static c => !c.IsRunning);
+    }
+
+    private static void EndOfFrame()
+    {
+        ProcessDestroyQueue();
+        if (pendingScene is { } scene)
+        {
+            pendingScene = null;
+            LoadSceneNow(scene.name, scene.build);
+        }
+        Compact();
+    }
+
+    private static void Compact()
+    {
+        if (!componentsDirty) return;
+        components.RemoveAll(static c => c.IsTornDown);
+        updaters.RemoveAll(static c => c.IsTornDown);
+        lateUpdaters.RemoveAll(static c => c.IsTornDown);
+        startQueue.RemoveAll(static c => c.IsTornDown);
+        componentsDirty = false;
+    }
+
+    // ---- application messages -----------------------------------------------------------------
+
+    /// <summary>Tells every live component that the application gained or lost focus.</summary>
+    public static void SendApplicationFocus(bool hasFocus)
+    {
+        foreach (var c in components.ToArray())
+            if (c.enabledCalled && !c.IsDestroyed) c.OnApplicationFocus(hasFocus);
+    }
+
+    /// <summary>Tells every live component that the application quits.</summary>
+    public static void SendApplicationQuit()
+    {
+        foreach (var c in components.ToArray())
+            if (c.enabledCalled && !c.IsDestroyed) c.OnApplicationQuit();
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Brindlemoor.Scenes;
+using Engine.UI;
+using Engine.UI.Rendering;
+
+namespace Game.Tests.UI;
+
+/// <summary>What a player reads in the default window: nothing on the board screen below 12 px.</summary>
+public sealed class ReadabilityTests : UiGameTest
+{
+    public override void Dispose()
+    {
+        Canvas.ScreenSize = new Vector2(1920, 1080);
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("German")]
+    public void Every_text_of_a_new_board_is_drawn_at_twelve_pixels_or_more_in_a_1280_by_720_window(string language)
+    {
+        Canvas.ScreenSize = new Vector2(1280, 720);
+        StartGame(MainScene.Name);
+        Services.Localization.LocalizationManager.CurrentLanguage = language;
+        host.Step(3);
+
+        var list = new DrawList();
+        new DrawListBuilder().Build(list);
+        var texts = new List<(string text, float size)>();
+        foreach (var item in list.Items)
+            if (item.Kind == DrawKind.Text) texts.Add((item.Text!, item.PixelSize));
+
+        Assert.Contains(texts, t => t.text == "Day 1" || t.text == "Tag 1");
+        var small = texts.Where(t => t.size < 12f).Select(t => $"'{t.text}' at {t.size:0.0} px").ToList();
+        Assert.True(small.Count == 0, string.Join(", ", small));
+    }
+}
