@@ -79,6 +79,8 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
     private bool isSpawningCreatures;
     private bool isSubscribedToDays;
     private Coroutine? spawning;
+    private int presentation;
+    private int spawningFor = -1;
     private HardPauseContext? firstAppearancePause;
 
     public bool IsPresented => isPresented;
@@ -170,6 +172,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
     private void Initialize()
     {
+        presentation++;
         isPresented = true;
         isNotified = false;
         controls?.GameObject.SetActive(true);
@@ -349,19 +352,22 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
     private void StartSpawning()
     {
-        if (isSpawningCreatures) return;
+        if (isSpawningCreatures && spawningFor == presentation) return;
         spawning = StartCoroutine(SpawnCreatures());
     }
 
     private IEnumerator SpawnCreatures()
     {
+        // A routine of an earlier crack (days turned faster than it stepped) ends at its next look.
+        int mine = presentation;
+        spawningFor = mine;
         isSpawningCreatures = true;
         if (!state.IsFirstAbyssAppearanceDialogueShown) yield return FirstAppearance();
 
         var entry = ChooseEntry();
         if (entry is null)
         {
-            isSpawningCreatures = false;
+            if (spawningFor == mine) isSpawningCreatures = false;
             Log.Warning("Discarding abyss crack creatures spawn because of empty groups.");
             yield break;
         }
@@ -371,9 +377,9 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
         while (true)
         {
-            if (!isPresented)
+            if (!isPresented || mine != presentation)
             {
-                isSpawningCreatures = false;
+                if (spawningFor == mine) isSpawningCreatures = false;
                 yield break;
             }
             if (DayTime > spacing * (state.WavesSpawned + 1))
