@@ -60,14 +60,24 @@ public sealed record CommandLine
                 return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
                     ? n : throw new ArgumentException($"The option {option} needs a whole number, not '{v}'.");
             }
+            string Folder(string option)
+            {
+                var v = Value();
+                return string.IsNullOrWhiteSpace(v) ? throw new ArgumentException($"The option {option} needs a folder, not an empty text.") : v;
+            }
+            string Screenshot()
+            {
+                var v = Value();
+                return ScreenshotFile.Problem(v) is { } problem ? throw new ArgumentException($"--screenshot: {problem}") : v;
+            }
             result = args[i] switch
             {
-                "--data-dir" => result with { DataDir = Value() },
-                "--content-dir" => result with { ContentDir = Value() },
+                "--data-dir" => result with { DataDir = Folder("--data-dir") },
+                "--content-dir" => result with { ContentDir = Folder("--content-dir") },
                 "--seed" => result with { Seed = Number("--seed") },
                 "--new-game" => result with { NewGame = true },
                 "--continue" => result with { Continue = true },
-                "--screenshot" => result with { ScreenshotPath = Value() },
+                "--screenshot" => result with { ScreenshotPath = Screenshot() },
                 "--frames" => result with { Frames = Number("--frames") },
                 "--sample-cards" => result with { SampleCards = true },
                 "--script" => result with { ScriptPath = Value() },
@@ -79,5 +89,29 @@ public sealed record CommandLine
         if (result.Frames is < 1) throw new ArgumentException("--frames needs at least 1.");
         if (result.ScreenshotPath is not null && result.Frames is null) result = result with { Frames = 120 };
         return result;
+    }
+}
+
+/// <summary>Where a screenshot may be written: a new or existing .png file, outside the system's process and device folders.</summary>
+public static class ScreenshotFile
+{
+    private static readonly string[] SystemFolders = ["/proc", "/sys", "/dev"];
+
+    /// <summary>Why <paramref name="path"/> cannot take a screenshot, or null when it can.</summary>
+    public static string? Problem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "the screenshot needs a file name.";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a usable path ({e.Message}).";
+        }
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"'{path}' does not end in .png.";
+        if (Directory.Exists(full)) return $"'{path}' is a folder.";
+        foreach (var folder in SystemFolders)
+            if (full == folder || full.StartsWith(folder + "/", StringComparison.Ordinal))
+                return $"'{path}' lies in the system folder {folder}.";
+        return null;
     }
 }

@@ -150,14 +150,27 @@ public sealed class GameWindow
         }
     }
 
+    /// <summary>Writes a PNG of the window; a path that cannot take it is logged, and the run goes on.</summary>
     private static void Screenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (!ok) throw new IOException($"The screenshot could not be written to '{full}'.");
-        Log.Info($"Screenshot written to {full}.");
+        if (ScreenshotFile.Problem(path) is { } problem)
+        {
+            Log.Error($"No screenshot: {problem}");
+            return;
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot written to {full}.");
+            else Log.Error($"The screenshot could not be written to '{full}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be written to '{path}': {e.Message}");
+        }
     }
 }

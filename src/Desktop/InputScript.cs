@@ -35,6 +35,10 @@ public sealed class InputScript
     private Vector2 glideFrom, glideTo;
     private int glideLeft, glideTotal, waitLeft;
 
+    /// <summary>The smallest and largest window side a script may ask for.</summary>
+    public const int MinWindowSide = 200, MaxWindowSide = 16384;
+
+    /// <summary>Reads the script; a line that cannot be run fails here, naming the file and the line.</summary>
     public InputScript(string path)
     {
         int number = 0;
@@ -44,9 +48,41 @@ public sealed class InputScript
             var line = raw.Split('#')[0].Trim();
             if (line.Length == 0) continue;
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words[0] is not ("wait" or "move" or "press" or "release" or "fill" or "give" or "dump" or "screenshot" or "key" or "resize" or "quit"))
-                throw new FormatException($"{path}:{number}: unknown command '{words[0]}'.");
+            if (Check(words) is { } problem) throw new FormatException($"{path}:{number}: {problem}");
             commands.Enqueue(words);
+        }
+    }
+
+    /// <summary>What is wrong with one command, or null.</summary>
+    public static string? Check(string[] c)
+    {
+        bool IsInt(int i, int min, int max) => i < c.Length && int.TryParse(c[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max;
+        bool IsFloat(int i) => i < c.Length && float.TryParse(c[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v);
+        switch (c[0])
+        {
+            case "wait":
+                return c.Length == 2 && IsInt(1, 1, 1_000_000) ? null : "'wait' needs a number of frames from 1.";
+            case "move" when c.Length > 1 && c[1] == "slot":
+                return (c.Length is 4 or 5) && IsInt(2, 0, 1000) && IsInt(3, 0, 1000) && (c.Length == 4 || IsInt(4, 1, 100_000))
+                    ? null : "'move slot' needs a column and a row from 0 and an optional number of frames from 1.";
+            case "move":
+                return (c.Length is 3 or 4) && IsFloat(1) && IsFloat(2) && (c.Length == 3 || IsInt(3, 1, 100_000))
+                    ? null : "'move' needs two coordinates and an optional number of frames from 1.";
+            case "press" or "release" or "fill" or "quit":
+                return c.Length == 1 ? null : $"'{c[0]}' takes nothing after it.";
+            case "give":
+                return c.Length == 2 ? null : "'give' needs one card id.";
+            case "dump":
+                return c.Length == 2 ? null : "'dump' needs one file name.";
+            case "screenshot":
+                return c.Length != 2 ? "'screenshot' needs one file name." : ScreenshotFile.Problem(c[1]);
+            case "key":
+                return c.Length == 2 && c[1] == "escape" ? null : "'key' knows only 'escape'.";
+            case "resize":
+                return c.Length == 3 && IsInt(1, MinWindowSide, MaxWindowSide) && IsInt(2, MinWindowSide, MaxWindowSide)
+                    ? null : $"'resize' needs a width and a height from {MinWindowSide} to {MaxWindowSide}.";
+            default:
+                return $"unknown command '{Log.Shorten(c[0], 64)}'.";
         }
     }
 
@@ -82,7 +118,7 @@ public sealed class InputScript
                     return (position, down);
                 case "move":
                     bool slot = c.Length > 1 && c[1] == "slot";
-                    var target = slot ? SlotPoint(Int(c, 2), Int(c, 3)) : new Vector2(Float(c, 1), Float(c, 2));
+                    var target = slot ? SlotPoint(Int(c, 2), Int(c, 3)) ?? position : new Vector2(Float(c, 1), Float(c, 2));
                     int steps = c.Length > (slot ? 4 : 3) ? Int(c, slot ? 4 : 3) : 1;
                     glideFrom = position;
                     glideTo = target;
@@ -97,21 +133,23 @@ public sealed class InputScript
                     down = false;
                     return (position, down);
                 case "fill":
-                    Fill();
+                    if (OnBoard("fill")) Fill();
                     break;
                 case "give":
-                    var card = BoardCardManager.Instance.CreateBoardCard(GameContent.Database.Get<Card>(c[1]), null);
-                    DropZoneManager.Instance.PlaceCard(card, false);
+                    Give(c[1]);
                     break;
                 case "dump":
-                    Dump(c[1]);
+                    if (OnBoard("dump")) Dump(c[1]);
                     break;
                 case "screenshot":
                     PendingScreenshot = c[1];
                     return (position, down);
                 case "key":
+<<<<<<< HEAD
                     if (c[1] == "space") { Brindlemoor.Dialogues.UI.DialogueWindow.AdvanceFromKeyboard(); return (position, down); }
                     if (c[1] != "escape") throw new FormatException($"Unknown key '{c[1]}'.");
+=======
+>>>>>>> main
                     Brindlemoor.UI.MenuPopupView.ToggleFromKeyboard();
                     return (position, down);
                 case "resize":
@@ -128,10 +166,38 @@ public sealed class InputScript
     private static int Int(string[] c, int i) => int.Parse(c[i], CultureInfo.InvariantCulture);
     private static float Float(string[] c, int i) => float.Parse(c[i], CultureInfo.InvariantCulture);
 
-    private static Vector2 SlotPoint(int x, int y)
+    /// <summary>Whether the board is there for a command that needs it; logged when it is not (the main menu).</summary>
+    private static bool OnBoard(string command)
     {
-        var slot = SlotManager.Instance.GetSlot((x, y));
-        var canvas = Canvas.Of(slot.Transform) ?? throw new InvalidOperationException("The board is not on a canvas.");
+        if (SlotManager.HasInstance && BoardCardManager.HasInstance && CardStackManager.HasInstance) return true;
+        Log.Warning($"Script: '{command}' needs the board, and there is none on this screen; skipped.");
+        return false;
+    }
+
+    private static void Give(string id)
+    {
+        if (!OnBoard("give") || !DropZoneManager.HasInstance) return;
+        if (GameContent.Database.Find<Card>(id) is not { } definition || definition is Brindlemoor.Blueprints.BlueprintCard)
+        {
+            Log.Warning($"Script: 'give {Log.Shorten(id, 64)}' names no card that can lie on the board; skipped.");
+            return;
+        }
+        var card = BoardCardManager.Instance.CreateBoardCard(definition, null);
+        DropZoneManager.Instance.PlaceCard(card, false);
+    }
+
+    /// <summary>The point of a slot's top card; null, logged, when there is no board or no such slot.</summary>
+    private static Vector2? SlotPoint(int x, int y)
+    {
+        if (!OnBoard("move slot")) return null;
+        var slots = SlotManager.Instance;
+        if (slots.IsOutOfBounds((x, y)) || x + y * slots.gridSize.x >= slots.Slots.Count)
+        {
+            Log.Warning($"Script: there is no slot {x} {y}; the pointer stays.");
+            return null;
+        }
+        var slot = slots.GetSlot((x, y));
+        if (Canvas.Of(slot.Transform) is not { } canvas) return null;
         var top = CardStackManager.Instance.GetStackInSlot(slot)?.GetLastCard()?.Transform ?? slot.Item?.Transform;
         var world = top is null ? slot.Transform.Position : top.Position + new Vector2(0, 55);
         return canvas.CanvasToScreen(world);
@@ -163,9 +229,16 @@ public sealed class InputScript
             var ids = cards.Select(c => c.Card?.Id).ToList();
             if (ids.Count > 0) lines.Add($"{slot.Name}: {string.Join(" ", ids)}");
         }
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllLines(full, lines);
-        Log.Info($"Board written to {full}.");
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllLines(full, lines);
+            Log.Info($"Board written to {full}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Script: the board could not be written to '{path}': {e.Message}");
+        }
     }
 }

@@ -25,12 +25,15 @@ public static class Program
         if (options.DataDir is not null) GamePaths.Override(options.DataDir);
         if (options.ContentDir is not null) Services.Content.ContentPaths.Override = options.ContentDir;
         if (options.Seed is { } seed) Rng.InitState(seed);
+        // A data folder that cannot be written costs the log file and the saves, not the game: both say
+        // so (the saves on screen) and the game goes on.
         Log.OpenFile(Path.Combine(GamePaths.LogDir, "brindlemoor.log"));
         try
         {
             return new GameWindow(options).Run();
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or InvalidDataException or FormatException or Services.Content.ContentException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or InvalidDataException or FormatException
+                                       or Services.Content.ContentException or IOException or UnauthorizedAccessException)
         {
             // Broken or missing content: say which file, in one line, and stop.
             Log.Error(e.Message);

@@ -11,10 +11,15 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string? C
 
 /// <summary>
 /// The developer log: plain lines at three levels, to the console, to a log file once one is opened,
-/// and to any listener (tests listen to check what was logged).
+/// and to any listener (tests listen to check what was logged). Logging never throws: a log file
+/// that cannot be opened or written (a full disk, a read-only folder) is given up with one line on
+/// the console, and the game goes on.
 /// </summary>
 public static class Log
 {
+    /// <summary>Longer messages are cut (a hostile setting or file name must not fill the disk).</summary>
+    public const int MaxMessageLength = 4096;
+
     private static readonly object gate = new();
     private static StreamWriter? file;
 
@@ -25,45 +30,94 @@ public static class Log
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
     public static string? FilePath { get; private set; }
 
+    /// <summary>Why the log file was given up, or null while it is written (or none was asked for).</summary>
+    public static string? FileProblem { get; private set; }
+
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
     public static void Exception(Exception e, object? context = null) => Write(LogLevel.Error, e.ToString(), context);
 
-    /// <summary>Appends every further line to <paramref name="path"/>, creating its folder.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Appends every further line to <paramref name="path"/>, creating its folder. False, with a
+    /// warning on the other outputs, when the file cannot be opened; the log goes on without it.
+    /// </summary>
+    public static bool OpenFile(string path)
     {
+        string? problem = null;
         lock (gate)
         {
             CloseFile();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            FilePath = path;
+            try
+            {
+                var full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                file = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                FilePath = full;
+            }
+            catch (Exception e) when (IsFileProblem(e))
+            {
+                file = null;
+                problem = FileProblem = e.Message;
+            }
         }
+        if (problem is not null) Warning($"The log file '{Shorten(path, 512)}' cannot be written ({problem}); logging to the console only.");
+        return problem is null;
     }
 
     public static void CloseFile()
     {
         lock (gate)
         {
-            file?.Dispose();
+            try { file?.Dispose(); }
+            catch (Exception e) when (IsFileProblem(e)) { }
             file = null;
             FilePath = null;
+            FileProblem = null;
         }
     }
 
+    private static bool IsFileProblem(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
+
+    public static string Shorten(string text, int max) =>
+        text.Length <= max ? text : string.Concat(text.AsSpan(0, max), $"… ({text.Length - max} more characters)");
+
     private static void Write(LogLevel level, string message, object? context)
     {
-        var entry = new LogEntry(level, message, context?.ToString(), Clock.UtcNow);
+        string? contextText;
+        try { contextText = context?.ToString(); }
+        catch (Exception) { contextText = context?.GetType().Name; }
+        var entry = new LogEntry(level, Shorten(message ?? "", MaxMessageLength), contextText is null ? null : Shorten(contextText, 512), Clock.UtcNow);
+        string? lost = null;
         lock (gate)
         {
             if (WriteToConsole && level >= ConsoleLevel)
             {
-                var writer = level == LogLevel.Info ? System.Console.Out : System.Console.Error;
-                writer.WriteLine(entry.ToString());
+                try
+                {
+                    var writer = level == LogLevel.Info ? System.Console.Out : System.Console.Error;
+                    writer.WriteLine(entry.ToString());
+                }
+                catch (Exception e) when (IsFileProblem(e)) { }
             }
-            file?.WriteLine(entry.ToString());
+            if (file is not null)
+            {
+                try { file.WriteLine(entry.ToString()); }
+                catch (Exception e) when (IsFileProblem(e))
+                {
+                    // A full disk: give the file up rather than fail whoever logged.
+                    try { file.Dispose(); } catch (Exception f) when (IsFileProblem(f)) { }
+                    file = null;
+                    lost = FileProblem = e.Message;
+                }
+            }
+        }
+        if (lost is not null)
+        {
+            try { if (WriteToConsole) System.Console.Error.WriteLine($"The log file '{FilePath}' can no longer be written ({lost}); logging to the console only."); }
+            catch (Exception e) when (IsFileProblem(e)) { }
         }
         Written?.Invoke(entry);
     }

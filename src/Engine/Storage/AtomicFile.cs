@@ -1,11 +1,10 @@
-using System.Runtime.InteropServices;
-
 namespace Engine;
 
 /// <summary>
 /// Whole-file writes that a crash cannot half-finish: the bytes go to a temporary file that is
 /// flushed to disk and then renamed over the old file, whose previous content stays as a backup.
-/// At every moment the file itself is either the old or the new complete content.
+/// At every moment the file itself is either the old or the new complete content. Every step goes
+/// through <see cref="FileSystem.Current"/>.
 /// </summary>
 public static class AtomicFile
 {
@@ -23,16 +22,17 @@ public static class AtomicFile
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup = true)
     {
+        var fs = FileSystem.Current;
         path = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        fs.CreateDirectory(Path.GetDirectoryName(path)!);
         var temp = TempPath(path);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        using (var stream = fs.Create(temp))
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            fs.Write(stream, bytes);
+            fs.FlushToDisk(stream);
         }
-        if (keepBackup && File.Exists(path)) MakeBackup(path);
-        File.Move(temp, path, overwrite: true);
+        if (keepBackup && fs.FileExists(path)) MakeBackup(fs, path);
+        fs.Move(temp, path);
     }
 
     /// <summary>
@@ -40,42 +40,23 @@ public static class AtomicFile
     /// link where the system has them (no copy, and the content was flushed when it was written),
     /// otherwise a flushed copy. Either way the backup appears by one rename.
     /// </summary>
-    private static void MakeBackup(string path)
+    private static void MakeBackup(IFileSystem fs, string path)
     {
         var backupTemp = BackupPath(path) + ".tmp";
-        if (File.Exists(backupTemp)) File.Delete(backupTemp);
-        if (!TryHardLink(path, backupTemp))
+        if (fs.FileExists(backupTemp)) fs.Delete(backupTemp);
+        if (!fs.TryHardLink(path, backupTemp))
         {
-            File.Copy(path, backupTemp, overwrite: true);
-            using var s = new FileStream(backupTemp, FileMode.Open, FileAccess.ReadWrite);
-            s.Flush(flushToDisk: true);
+            fs.Copy(path, backupTemp);
+            fs.FlushFileToDisk(backupTemp);
         }
-        File.Move(backupTemp, BackupPath(path), overwrite: true);
+        fs.Move(backupTemp, BackupPath(path));
     }
-
-    private static bool hardLinksFailed;
-
-    private static bool TryHardLink(string existing, string newPath)
-    {
-        if (hardLinksFailed || OperatingSystem.IsWindows()) return false;
-        try
-        {
-            if (link(existing, newPath) == 0) return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            hardLinksFailed = true;
-        }
-        return false;
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int link(string existing, string newPath);
 
     /// <summary>Deletes the file, its backup and a temporary file a crash left behind.</summary>
     public static void Delete(string path)
     {
+        var fs = FileSystem.Current;
         foreach (var p in new[] { path, BackupPath(path), TempPath(path), BackupPath(path) + ".tmp" })
-            if (File.Exists(p)) File.Delete(p);
+            if (fs.FileExists(p)) fs.Delete(p);
     }
 }

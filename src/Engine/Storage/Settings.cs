@@ -6,10 +6,16 @@ namespace Engine;
 /// <summary>
 /// Persistent key/value settings in one JSON file of the config folder. Every change is written at
 /// once. A file that cannot be read gives the defaults and a warning, and is rewritten on the next change.
+/// The file holds a few short values: a file above <see cref="MaxFileBytes"/> is not read, and a key or
+/// value above <see cref="MaxKeyLength"/> / <see cref="MaxValueLength"/> is dropped with a warning.
+/// A change that cannot be written (a read-only folder, a full disk) is kept for this run and logged.
 /// </summary>
 public static class Settings
 {
     public const string FileName = "settings.json";
+    public const int MaxFileBytes = 64 * 1024;
+    public const int MaxKeyLength = 128;
+    public const int MaxValueLength = 1024;
 
     private static Dictionary<string, string>? values;
 
@@ -29,7 +35,18 @@ public static class Settings
 
     public static bool GetBool(string key, bool defaultValue = false) => GetInt(key, defaultValue ? 1 : 0) != 0;
 
-    public static void SetString(string key, string value) { Values[key] = value; Write(); }
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (key.Length > MaxKeyLength || value.Length > MaxValueLength)
+        {
+            Log.Warning($"The setting '{Log.Shorten(key, 64)}' is too long to keep ({value.Length} characters; at most {MaxValueLength}).");
+            return;
+        }
+        Values[key] = value;
+        Write();
+    }
     public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
     public static void SetFloat(string key, float value) => SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
     public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
@@ -50,18 +67,45 @@ public static class Settings
 
     private static Dictionary<string, string> Read()
     {
-        var path = FilePath;
-        if (!File.Exists(path)) return new Dictionary<string, string>(StringComparer.Ordinal);
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        string path = "";
         try
         {
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
-            return parsed is null ? new(StringComparer.Ordinal) : new Dictionary<string, string>(parsed, StringComparer.Ordinal);
+            path = FilePath;
+            if (!File.Exists(path)) return result;
+            var text = ReadBounded(path);
+            if (text is null)
+            {
+                Log.Warning($"Settings file '{path}' is larger than {MaxFileBytes / 1024} KB; using the defaults.");
+                return result;
+            }
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(text, new JsonSerializerOptions { MaxDepth = 4 });
+            foreach (var (key, value) in parsed ?? new())
+            {
+                if (key.Length > MaxKeyLength || value is null || value.Length > MaxValueLength)
+                {
+                    Log.Warning($"The setting '{Log.Shorten(key, 64)}' in '{path}' is too long or empty and is ignored.");
+                    continue;
+                }
+                result[key] = value;
+            }
+            return result;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"Settings file '{path}' could not be read ({e.Message}); using the defaults.");
             return new Dictionary<string, string>(StringComparer.Ordinal);
         }
+    }
+
+    /// <summary>The file's text, or null when it is longer than <see cref="MaxFileBytes"/> (a device or a link to one included).</summary>
+    private static string? ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[MaxFileBytes + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        return total > MaxFileBytes ? null : System.Text.Encoding.UTF8.GetString(buffer, 0, total);
     }
 
     private static void Write()
@@ -71,7 +115,7 @@ public static class Settings
             var sorted = new SortedDictionary<string, string>(Values, StringComparer.Ordinal);
             AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"Settings could not be written to '{FilePath}': {e.Message}");
         }

@@ -1,3 +1,4 @@
+using Brindlemoor.Extensions;
 using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Save;
@@ -28,22 +29,40 @@ public class CardStackSaver : Savable
 
     public override void Load(object data)
     {
-        var record = (SavedStackData)data;
-        foreach (var entry in record.stacks)
+        if (SavedRecord.As<SavedStackData>(this, data) is not { } record) return;
+        foreach (var entry in SavedRecord.Present(this, record.stacks, "piles"))
         {
-            if (!SlotManager.Instance.TryGetSlotByName(entry.slotName, out var slot))
+            if (entry.slotName is null || !SlotManager.Instance.TryGetSlotByName(entry.slotName, out var slot))
             {
                 Log.Warning($"Saved slot '{entry.slotName}' is not on the board; its pile is skipped.", this);
                 continue;
             }
-            var cards = new List<BoardCard>(entry.cards.Count);
-            foreach (var cardRecord in entry.cards)
+            if (slot.Item is not null || CardStackManager.Instance.GetStackInSlot(slot) is not null)
+            {
+                Log.Warning($"Saved slot '{entry.slotName}' is taken twice; the second pile is skipped.", this);
+                continue;
+            }
+            var records = SavedRecord.Present(this, entry.cards, $"cards of the pile in '{entry.slotName}'");
+            if (records.Count == 0) continue;
+            if (records.Count == 1)
+            {
+                // A pile of one is no pile: the card lies alone in its slot.
+                var lone = BoardCardManager.Instance.LoadBoardCard(records[0]);
+                lone.Transform.SetParent(slot.Transform, false);
+                lone.Transform.SetLocalOrigin(System.Numerics.Vector2.Zero);
+                lone.Slot = slot;
+                continue;
+            }
+            var cards = new List<BoardCard>(records.Count);
+            foreach (var cardRecord in records)
             {
                 var card = BoardCardManager.Instance.LoadBoardCard(cardRecord);
                 card.Slot = slot;
                 cards.Add(card);
             }
-            CardStackManager.Instance.CreateCardStack(cards, slot, entry.ActionRemainingTime);
+            // A time that is not a time (edited, or from a broken write) restarts the action in full.
+            float remaining = entry.ActionRemainingTime == -1f ? -1f : SavedRecord.InRange(entry.ActionRemainingTime, 0f, 1_000_000f, -1f);
+            CardStackManager.Instance.CreateCardStack(cards, slot, remaining);
         }
     }
 }

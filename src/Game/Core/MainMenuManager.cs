@@ -10,7 +10,12 @@ public sealed class MainMenuManager : Component
     public void BeginGame(bool isContinue)
     {
         GameSounds.Play(GameSounds.ButtonClick);
-        if (!isContinue) SaveManager.DeleteSave(SaveLocation.Game);
+        if (!isContinue)
+        {
+            // A save folder that refuses the delete still gives a new game: the file counts as deleted.
+            SaveManager.DeleteSave(SaveLocation.Game);
+            Brindlemoor.Save.NewGameStart.Mark();
+        }
         SceneManager.LoadScene(sceneName);
     }
 }

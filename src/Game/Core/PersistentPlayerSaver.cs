@@ -28,8 +28,14 @@ public class PersistentPlayerSaver : Savable
 
     public override void Load(object data)
     {
-        foreach (var saved in ((SaveData)data).Resources)
+        if (Brindlemoor.Save.SavedRecord.As<SaveData>(this, data) is not { } record) return;
+        foreach (var saved in Brindlemoor.Save.SavedRecord.Present(this, record.Resources, "counters"))
         {
+            if (saved.amount < 0)
+            {
+                Brindlemoor.Save.SavedRecord.Warn(this, $"has {saved.amount} {saved.resourceType}; it is left out.");
+                continue;
+            }
             if (saved.resourceType is ResourceType.Food or ResourceType.CardAmount or ResourceType.FoodRequirement) continue;
             var current = player.GetResources().FirstOrDefault(r => r.resourceType == saved.resourceType);
             current?.SetAmount(saved.amount);

@@ -18,7 +18,26 @@ public class PlayerSaver : Savable
     public override void Load(object data)
     {
         player = GetComponent<Player>()!;
-        var saved = ((PlayerData)data).resources;
+        if (SavedRecord.As<PlayerData>(this, data) is not { } record) return;
+        var saved = new List<Resource>();
+        foreach (var resource in SavedRecord.Present(this, record.resources, "counters"))
+        {
+            if (!Enum.IsDefined(resource.resourceType) || saved.Any(r => r.resourceType == resource.resourceType))
+            {
+                SavedRecord.Warn(this, $"has an unknown or repeated counter '{resource.resourceType}'; it is left out.");
+                continue;
+            }
+            if (resource.amount < 0)
+            {
+                SavedRecord.Warn(this, $"has {resource.amount} {resource.resourceType}; it counts as 0.");
+                resource.amount = 0;
+            }
+            saved.Add(resource);
+        }
+        // Every counter the game keeps must be there: the board adds to them as the cards come back.
+        foreach (var authored in player.GetResources())
+            if (!saved.Any(r => r.resourceType == authored.resourceType))
+                saved.Add(new Resource(authored.resourceType, authored.amount));
         // The card limit is the authored start plus the storage on the board; the restored storage
         // cards add theirs again, so start from the authored amount or every continue would inflate it.
         int authoredLimit = player.GetResources().FirstOrDefault(r => r.resourceType == ResourceType.CardLimit)?.amount ?? 0;

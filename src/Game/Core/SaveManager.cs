@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Text.Json;
 using Brindlemoor;
+using Brindlemoor.Board;
+using Brindlemoor.Save;
 using Brindlemoor.Utilities;
 using Engine;
 using Services.Saving;
@@ -32,6 +34,8 @@ public sealed class SaveManager : Singleton<SaveManager>
     public List<Savable> savables = new();
 
     private WaitForSeconds? autosaveWait;
+    private bool problemShown;
+
 
     // Records are the game's own classes; a save file may name no others.
     static SaveManager() => SaveTypes.Allow(typeof(SaveManager).Assembly);
@@ -40,7 +44,34 @@ public sealed class SaveManager : Singleton<SaveManager>
     {
         savables = World.FindObjectsOfType<Savable>(includeInactive: true);
         Load();
+        // The old game is gone already: the new one is on disk from its first frame, not 15 s later
+        // (after every component's start, so the starting cards are on the board).
+        if (NewGameStart.Take()) StartCoroutine(FirstSave());
         StartCoroutine(Autosave());
+    }
+
+    private IEnumerator FirstSave()
+    {
+        yield return null;
+        Save();
+    }
+
+    /// <summary>
+    /// A write that failed (a full disk, a folder that cannot be written) is told to the player once,
+    /// in plain words; every later save tries again, and once one succeeds a new failure is told again.
+    /// </summary>
+    protected override void Update()
+    {
+        var problem = SaveFiles.Problem;
+        if (problem is null)
+        {
+            problemShown = false;
+            return;
+        }
+        if (problemShown) return;
+        problemShown = true;
+        Log.Warning($"Progress is not being saved ({problem.Kind}): {problem.Message}", this);
+        GameContext.Seams.Hud.ShowSaveProblem(problem);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -89,8 +120,23 @@ public sealed class SaveManager : Singleton<SaveManager>
             savable.OnEmptyData();
             return;
         }
-        if (data is null or SaveDataDummy) savable.OnEmptyData();
-        else savable.Load(data);
+        if (data is null or SaveDataDummy)
+        {
+            savable.OnEmptyData();
+            return;
+        }
+        try
+        {
+            savable.Load(data);
+        }
+        catch (Exception e) when (e is InvalidCastException or NullReferenceException or KeyNotFoundException
+                                       or ArgumentException or InvalidOperationException or IndexOutOfRangeException or OverflowException)
+        {
+            // Each savable checks its record; this is the floor under one that missed a case: a record
+            // the game cannot use costs that record, not every start of the game.
+            Log.Warning($"Failed to load: the record '{savable.SaveKey}' of '{file}' cannot be used ({e.Message}); it is treated as missing.", savable);
+            savable.OnEmptyData();
+        }
     }
 
     /// <summary>Depth first over <paramref name="graph"/>: every node's dependencies come before it in <paramref name="results"/>.</summary>
@@ -140,22 +186,51 @@ public sealed class SaveManager : Singleton<SaveManager>
         }
         savingFinished = false;
         bool game = false, persistent = false;
+        var board = BoardSnapshot();
         foreach (var savable in savables.ToArray())
         {
             if (isSavingStopped) yield break;
-            if (EngineObject.Exists(savable) && Store(savable))
-            {
-                if (savable.SaveLocation == SaveLocation.Game) game = true;
-                else persistent = true;
-            }
+            StoreOne(savable, ref game, ref persistent);
             yield return null;
         }
         // Saving may have been stopped during the last frame of the pass (a lost game deletes its file).
         savingFinished = true;
         if (isSavingStopped) yield break;
+        // The records were taken over several frames. A card that moved meanwhile (from a slot onto a
+        // pile, out of a dissolved pile, sold, made) would be in two records or in none, so the
+        // continued board would hold a card more or less: then every record is taken again, now.
+        if (board is not null && !SameBoard(board, BoardSnapshot()))
+            foreach (var savable in savables.ToArray()) StoreOne(savable, ref game, ref persistent);
         if (game) SaveFiles.CommitInBackground(GameSavePath);
         if (persistent) SaveFiles.CommitInBackground(PersistentSavePath);
         Log.Info("Saved.");
+    }
+
+    private static void StoreOne(Savable savable, ref bool game, ref bool persistent)
+    {
+        if (!EngineObject.Exists(savable) || !Store(savable)) return;
+        if (savable.SaveLocation == SaveLocation.Game) game = true;
+        else persistent = true;
+    }
+
+    /// <summary>Where every board card is (its slot, pile and parent), in the board's order; null without a board.</summary>
+    private static List<(BoardCard card, Slot? slot, CardStack? stack, Transform? parent)>? BoardSnapshot()
+    {
+        if (!BoardCardManager.HasInstance) return null;
+        var cards = BoardCardManager.Instance.BoardCards;
+        var result = new List<(BoardCard, Slot?, CardStack?, Transform?)>(cards.Count);
+        foreach (var card in cards) result.Add((card, card.Slot, card.Stack, card.IsDestroyed ? null : card.Transform.Parent));
+        return result;
+    }
+
+    private static bool SameBoard(List<(BoardCard card, Slot? slot, CardStack? stack, Transform? parent)> a,
+                                  List<(BoardCard card, Slot? slot, CardStack? stack, Transform? parent)>? b)
+    {
+        if (b is null || a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!ReferenceEquals(a[i].card, b[i].card) || !ReferenceEquals(a[i].slot, b[i].slot)
+                || !ReferenceEquals(a[i].stack, b[i].stack) || !ReferenceEquals(a[i].parent, b[i].parent)) return false;
+        return true;
     }
 
     private static bool Store(Savable savable)

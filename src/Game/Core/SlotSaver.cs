@@ -21,9 +21,14 @@ public class SlotSaver : Savable
 
     public override void Load(object data)
     {
-        var record = (SavedSlotData)data;
+        if (SavedRecord.As<SavedSlotData>(this, data) is not { } record) return;
         var slots = SlotManager.Instance;
         slots.RebuildLayout();
+        if (record.slots is null)
+        {
+            SavedRecord.Warn(this, "has no slots; no lone card is restored.");
+            return;
+        }
         if (record.slots.Count > 0) GameStateLogger.RaiseGameContinue();
         foreach (var (slotName, cardRecord) in record.slots)
         {
@@ -34,6 +39,11 @@ public class SlotSaver : Savable
                 continue;
             }
             if (cardRecord is null) continue;
+            if (slot.Item is not null || CardStackManager.Instance.GetStackInSlot(slot) is not null)
+            {
+                Log.Warning($"Saved slot '{slotName}' is taken twice; the second card is skipped.", this);
+                continue;
+            }
             var card = BoardCardManager.Instance.LoadBoardCard(cardRecord);
             card.Transform.SetParent(slot.Transform, false);
             card.Transform.SetLocalOrigin(System.Numerics.Vector2.Zero);

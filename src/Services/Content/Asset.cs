@@ -19,3 +19,13 @@ public sealed class AssetKindAttribute : Attribute
 
     public string Kind { get; }
 }
+
+/// <summary>
+/// An asset with rules of its own beyond field types and references (a range, a sum, a length). The
+/// loader asks it once every entry is bound and reports each problem with the entry's file and line.
+/// </summary>
+public interface ICheckedAsset
+{
+    /// <summary>Each broken rule: the field it concerns ("rewards[2]") and what is wrong.</summary>
+    IEnumerable<(string Field, string Message)> CheckContent();
+}

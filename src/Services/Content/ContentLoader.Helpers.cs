@@ -37,6 +37,15 @@ public sealed partial class ContentLoader
 
     private static int Line(YamlNode node) => (int)node.Start.Line;
 
+    /// <summary>The line of an entry's field ("rewards[2]" finds "rewards"), or of the entry when it does not give it.</summary>
+    private static int FieldLine(YamlMappingNode entry, string field)
+    {
+        var name = field.Split('[', '.')[0];
+        foreach (var (key, value) in entry.Children)
+            if (key is YamlScalarNode { Value: { } k } && Normalize(k) == Normalize(name)) return Line(value);
+        return Line(entry);
+    }
+
     private static bool IsNull(YamlNode node) =>
         node is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any } s && s.Value is null or "" or "~" or "null" or "Null" or "NULL";
 

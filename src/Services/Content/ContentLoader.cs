@@ -68,6 +68,12 @@ public sealed partial class ContentLoader
         foreach (var (full, relative) in paths) ReadFile(full, relative, entries);
 
         foreach (var entry in entries) BindObject(entry.Asset, entry.Node, entry.File, entry.Asset.Id, "");
+        // Rules that span fields or other assets, once every reference is bound; an entry that failed to bind is not asked.
+        if (problems.Count == 0)
+            foreach (var entry in entries)
+                if (entry.Asset is ICheckedAsset checkedAsset)
+                    foreach (var (field, message) in checkedAsset.CheckContent())
+                        Problem(entry.File, FieldLine(entry.Node, field), entry.Asset.Id, field, message);
 
         if (problems.Count > 0)
             throw new ContentException(problems.OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToArray());

@@ -51,13 +51,13 @@ public static class LocalizationManager
             {
                 var saved = Settings.GetString(LanguageSettingKey, DefaultLanguage);
                 current = HasLanguage(saved) ? saved : Fallback();
-                if (saved != current) Log.Warning($"Unknown language \"{saved}\" in the settings; using {current}.");
+                if (saved != current) Log.Warning($"Unknown language \"{Log.Shorten(saved, 64)}\" in the settings; using {current}.");
             }
             return current;
         }
         set
         {
-            if (!HasLanguage(value)) { Log.Warning($"The language \"{value}\" has no translation table."); return; }
+            if (!HasLanguage(value)) { Log.Warning($"The language \"{Log.Shorten(value, 64)}\" has no translation table."); return; }
             if (value == CurrentLanguage) return;
             current = value;
             Settings.SetString(LanguageSettingKey, value);

@@ -84,7 +84,7 @@ internal static class SaveFileFormat
     }
 
     /// <summary>Reads what can be read; every damaged line, a missing or wrong closing line, is a problem.</summary>
-    public static Parsed Parse(byte[] bytes)
+    public static Parsed Parse(byte[] bytes, int maxLineBytes = int.MaxValue)
     {
         var result = new Parsed();
         var memory = bytes.AsMemory();
@@ -103,6 +103,11 @@ internal static class SaveFileFormat
             }
             var line = memory[at..(nl + 1)];
             at = nl + 1;
+            if (line.Length > maxLineBytes)
+            {
+                result.Problems.Add($"line {lineNumber} is longer than a record may be");
+                continue;
+            }
             if (closed)
             {
                 result.Problems.Add($"line {lineNumber} follows the closing line");
@@ -121,6 +126,28 @@ internal static class SaveFileFormat
         else if (result.Intact && expected != result.Records.Count)
             result.Problems.Add($"the file should hold {expected} records but holds {result.Records.Count}");
         return result;
+    }
+
+    /// <summary>Why a record's value is too big to read (a text too long, lists nested too deep), or null.</summary>
+    public static string? CheckBounds(ReadOnlySpan<byte> value, int maxStringBytes, int maxDepth)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(value, new JsonReaderOptions { MaxDepth = maxDepth });
+            while (reader.Read())
+            {
+                if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName)
+                {
+                    long length = reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length;
+                    if (length > maxStringBytes) return $"a text of {length / 1024} KB is longer than {maxStringBytes / 1024} KB";
+                }
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return e.Message.Contains("depth", StringComparison.OrdinalIgnoreCase) ? $"it nests deeper than {maxDepth} levels" : e.Message;
+        }
     }
 
     private static bool TryReadEnd(ReadOnlySpan<byte> line, out int records)

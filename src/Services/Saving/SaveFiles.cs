@@ -19,6 +19,15 @@ public static class SaveFiles
     public const string Extension = ".jsonl";
     public const string FolderName = "saves";
 
+    /// <summary>A save file above this is not read (a full board's file is some tens of KB).</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+    /// <summary>One record's line above this is neither read nor written.</summary>
+    public const int MaxRecordBytes = 4 * 1024 * 1024;
+    /// <summary>A text inside a record above this many characters makes the record unreadable.</summary>
+    public const int MaxStringLength = 64 * 1024;
+    /// <summary>Records nest lists and objects a few levels deep; deeper is refused before it reaches the serialiser.</summary>
+    public const int MaxDepth = 32;
+
     private static readonly Dictionary<string, OpenFile> files = new(StringComparer.Ordinal);
     private static readonly object pendingGate = new();
     private static int pendingWrites;
@@ -54,6 +63,8 @@ public static class SaveFiles
         ArgumentNullException.ThrowIfNull(value);
         var f = Open(file);
         var record = SaveFileFormat.Encode(key, value);
+        if (record.Line.Length > MaxRecordBytes)
+            throw new SaveFileException($"The record '{key}' is {record.Line.Length / 1024} KB, more than a record may hold ({MaxRecordBytes / 1024 / 1024} MB); its previous version is kept.");
         f.Records[key] = record;
     }
 
@@ -90,6 +101,8 @@ public static class SaveFiles
             ?? throw new SaveFileException($"The record '{key}' of '{file}' has the unknown type '{record.TypeName}'.");
         if (!typeof(T).IsAssignableFrom(type))
             throw new SaveFileException($"The record '{key}' of '{file}' is a {type.Name}, not a {typeof(T).Name}.");
+        if (SaveFileFormat.CheckBounds(record.Line.Span[record.Value], MaxStringLength, MaxDepth) is { } tooBig)
+            throw new SaveFileException($"The record '{key}' of '{file}' is refused: {tooBig}.");
         try
         {
             return (T?)JsonSerializer.Deserialize(record.Line.Span[record.Value], type, SaveJson.Options);
@@ -118,10 +131,22 @@ public static class SaveFiles
     {
         var path = PathOf(file);
         Flush();
-        return File.Exists(path) || File.Exists(AtomicFile.BackupPath(path));
+        if (files.TryGetValue(path, out var open) && open.DeletePending) return false;
+        try
+        {
+            return File.Exists(path) || File.Exists(AtomicFile.BackupPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
     }
 
-    /// <summary>Deletes the file and its backup; a background write still under way for it is dropped.</summary>
+    /// <summary>
+    /// Deletes the file and its backup; a background write still under way for it is dropped. When the
+    /// disk refuses (a read-only folder) the file counts as deleted all the same: it is empty from now
+    /// on, the next write replaces it, and <see cref="Problem"/> says why it is still on disk.
+    /// </summary>
     public static void DeleteFile(string file)
     {
         var path = PathOf(file);
@@ -129,7 +154,18 @@ public static class SaveFiles
         lock (f.WriteGate)
         {
             f.Applied = ++f.Requested;
-            AtomicFile.Delete(path);
+            try
+            {
+                AtomicFile.Delete(path);
+                f.DeletePending = false;
+                f.SetProblem(null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                f.DeletePending = true;
+                f.SetProblem(SaveProblem.From(file, e));
+                Log.Warning($"The save file '{file}' could not be deleted: {e.Message}");
+            }
         }
         f.Records.Clear();
         f.Damage = null;
@@ -140,7 +176,22 @@ public static class SaveFiles
     public static void Refresh()
     {
         Flush();
-        files.Clear();
+        // A file the disk would not delete stays deleted until it is written.
+        foreach (var path in files.Where(kv => !kv.Value.DeletePending).Select(kv => kv.Key).ToArray()) files.Remove(path);
+    }
+
+    /// <summary>
+    /// Why the last write (or delete) of a save file failed, while it has not succeeded since; null
+    /// when every file was written. Safe to read from the main thread while writes run.
+    /// </summary>
+    public static SaveProblem? Problem
+    {
+        get
+        {
+            foreach (var f in files.Values)
+                if (f.Problem is { } p) return p;
+            return null;
+        }
     }
 
     // ---- files -------------------------------------------------------------------------------
@@ -154,6 +205,11 @@ public static class SaveFiles
         public string? Damage;
         /// <summary>False after a damaged file was read: its next write must not push out the backup.</summary>
         public bool KeepBackup = true;
+        /// <summary>The disk refused to delete the file: it counts as empty until it is written.</summary>
+        public bool DeletePending;
+        private volatile SaveProblem? problem;
+        public SaveProblem? Problem => problem;
+        public void SetProblem(SaveProblem? p) => problem = p;
         public readonly object WriteGate = new();
         public long Requested;
         public long Applied;
@@ -214,22 +270,55 @@ public static class SaveFiles
         try
         {
             if (!File.Exists(path)) return null;
-            return SaveFileFormat.Parse(File.ReadAllBytes(path));
+            var bytes = ReadBounded(path, MaxFileBytes);
+            if (bytes is null)
+            {
+                error = $"it is larger than {MaxFileBytes / 1024 / 1024} MB";
+                return null;
+            }
+            return SaveFileFormat.Parse(bytes, MaxRecordBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = e.Message;
             return null;
         }
     }
 
+    /// <summary>The file's bytes, or null when there are more than <paramref name="limit"/> (a link to a device included).</summary>
+    private static byte[]? ReadBounded(string path, int limit)
+    {
+        using var stream = FileSystem.Current.OpenRead(path);
+        if (stream.CanSeek && stream.Length > limit) return null;
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + read > limit) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>A copy of a damaged file for whoever looks into it later, cut at <see cref="MaxFileBytes"/>.</summary>
     private static void KeepDamagedCopy(string path)
     {
         try
         {
-            if (File.Exists(path)) File.Copy(path, path + ".damaged", overwrite: true);
+            if (!File.Exists(path)) return;
+            using var from = FileSystem.Current.OpenRead(path);
+            using var to = new FileStream(path + ".damaged", FileMode.Create, FileAccess.Write);
+            var chunk = new byte[81920];
+            long left = MaxFileBytes;
+            int read;
+            while (left > 0 && (read = from.Read(chunk, 0, (int)Math.Min(chunk.Length, left))) > 0)
+            {
+                to.Write(chunk, 0, read);
+                left -= read;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // Only a help for whoever looks into it later.
         }
@@ -251,6 +340,11 @@ public static class SaveFiles
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             try { WriteNow(f, generation, bytes, keepBackup); }
+            catch (Exception e)
+            {
+                // Nothing may escape a worker thread: it would end the process.
+                f.SetProblem(SaveProblem.From(f.Name, e));
+            }
             finally
             {
                 lock (pendingGate)
@@ -271,9 +365,12 @@ public static class SaveFiles
             try
             {
                 AtomicFile.WriteAllBytes(f.Path, bytes, keepBackup);
+                f.DeletePending = false;
+                f.SetProblem(null);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
+                f.SetProblem(SaveProblem.From(f.Name, e));
                 Log.Error($"The save file '{f.Name}' could not be written: {e.Message}");
             }
             f.Applied = generation;

@@ -23,6 +23,7 @@ internal static class SaveJson
         {
             IncludeFields = true,
             WriteIndented = false,
+            MaxDepth = SaveFiles.MaxDepth + 8,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             // Readable names and texts in any language; control characters (and so line breaks) stay escaped.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
@@ -157,7 +158,13 @@ internal sealed class AssetCollectionConverterFactory : JsonConverterFactory
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
             if (reader.TokenType == JsonTokenType.Null) continue;
-            if (reader.TokenType != JsonTokenType.String) throw new JsonException($"Expected the id of a {typeof(T).Name}.");
+            if (reader.TokenType != JsonTokenType.String)
+            {
+                // One bad entry (a number, an object) costs that entry, not the player's whole list.
+                Engine.Log.Warning($"A saved list of {typeof(T).Name} ids holds a {reader.TokenType} where an id belongs; the entry is left out.");
+                reader.Skip();
+                continue;
+            }
             if (SaveJson.FindAsset(reader.GetString()!, typeof(T)) is T asset) into.Add(asset);
         }
     }

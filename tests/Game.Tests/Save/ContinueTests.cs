@@ -91,17 +91,25 @@ public sealed class ContinueTests : GameTest
     }
 
     [Fact]
-    public void A_new_game_deletes_the_game_file_and_starts_with_only_the_starting_cards()
+    public void A_new_game_replaces_the_game_file_at_once_with_only_the_starting_cards()
     {
         PlayAndLeave();
         World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: false);
         host.Step(2);
 
         var start = GameContent.Database.Get<StartingBoard>("board.start");
-        var expected = start.cards.OrderBy(e => e.y * 18 + e.x).Select(e => $"{SlotManager.SlotName(e.x, e.y)}={e.card!.Id}");
-        Assert.Equal(string.Join(" ", expected), Board());
-        Assert.False(SaveManager.IsSaveExists(SaveLocation.Game));
+        var expected = string.Join(" ", start.cards.OrderBy(e => e.y * 18 + e.x).Select(e => $"{SlotManager.SlotName(e.x, e.y)}={e.card!.Id}"));
+        Assert.Equal(expected, Board());
         Assert.True(SaveManager.IsSaveExists(SaveLocation.Persistent));
+
+        // Killed now, long before the first autosave: the new game is what continues, not the old one.
+        SaveFiles.Flush();
+        World.Reset();
+        SaveFiles.Refresh();
+        StartGame(MainScene.Name);
+        host.Step(2);
+        Assert.Equal(expected, Board());
+        Assert.NotEqual(12, Player.Instance.GetResourceAmount(ResourceType.Coins));
     }
 
     [Fact]
@@ -177,7 +185,7 @@ public sealed class ContinueTests : GameTest
         SaveManager.Instance.Save();
         SaveFiles.Refresh();
         Assert.Single(SaveFiles.Keys(SaveManager.PersistentSavePath), k => k.StartsWith("PersistentPlayerSaver:"));
-        Assert.Equal(5, SaveFiles.Load<PersistentPlayerSaver.SaveData>(SaveFiles.Keys(SaveManager.PersistentSavePath).Single(k => k.StartsWith("PersistentPlayerSaver:")), SaveManager.PersistentSavePath)
+        Assert.Equal(5, SaveFiles.Load<PersistentPlayerSaver.SaveData>(SaveFiles.Keys(SaveManager.PersistentSavePath).Single(k => k.StartsWith("PersistentPlayerSaver:")), SaveManager.PersistentSavePath)!
             .Resources.Single(r => r.resourceType == ResourceType.Gems).amount);
     }
 

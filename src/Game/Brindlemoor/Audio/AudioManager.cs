@@ -128,7 +128,7 @@ public sealed partial class AudioManager : SavableSingleton<AudioManager>
     public override void Load(object data)
     {
         MenuMuteChoice.Take();
-        saveData = data is SaveData loaded
+        saveData = Brindlemoor.Save.SavedRecord.As<SaveData>(this, data) is { } loaded
             ? new SaveData { AudioMuteStates = new(loaded.AudioMuteStates ?? new()) }
             : new SaveData();
     }

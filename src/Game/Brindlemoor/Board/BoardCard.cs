@@ -122,6 +122,8 @@ public class BoardCard : Component
     public void Load(State record)
     {
         state = record;
+        state.Tags ??= new();
+        state.Tags.RemoveWhere(static t => t is null);
         cardView.Load(record.CardView);
         if (cardView.Card is not null)
         {

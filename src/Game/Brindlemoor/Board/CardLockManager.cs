@@ -21,7 +21,7 @@ public sealed class CardLockManager : SavableSingleton<CardLockManager>
 
     public override object Save() => state;
 
-    public override void Load(object data) => state = data as State ?? new State();
+    public override void Load(object data) => state = Brindlemoor.Save.SavedRecord.As<State>(this, data) ?? new State();
 
     public override void OnEmptyData() => state = new State();
 

@@ -73,7 +73,11 @@ public class DropZoneManager : SavableSingleton<DropZoneManager>
         return saveData;
     }
 
-    public override void Load(object data) => saveData = data as SaveData ?? new SaveData();
+    public override void Load(object data)
+    {
+        saveData = Brindlemoor.Save.SavedRecord.As<SaveData>(this, data) ?? new SaveData();
+        saveData.BoardCards = Brindlemoor.Save.SavedRecord.Present(this, saveData.BoardCards, "cards");
+    }
 
     public override void OnEmptyData() => saveData = new SaveData();
 

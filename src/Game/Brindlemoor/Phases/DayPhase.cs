@@ -24,6 +24,9 @@ public sealed class DayPhase : Phase
 
     public float duration = 90f;
 
+    /// <summary>A saved day beyond this is a damaged record, not a village that old.</summary>
+    public const int MaxDay = 1_000_000;
+
     public static event OnDayChangeCallback? OnDayChange;
     public static event OnDayTimeLeftChange? onDayTimeLeftChange;
 
@@ -97,14 +100,14 @@ public sealed class DayPhase : Phase
 
     public override void Load(object data)
     {
-        if (data is not SaveData loaded)
+        if (Brindlemoor.Save.SavedRecord.As<SaveData>(this, data) is not { } loaded)
         {
             OnEmptyData();
             return;
         }
         saveData = loaded;
         // A record from before the first day, or a damaged one, still resumes on a real day.
-        Day = Math.Max(1, loaded.Day);
+        Day = Math.Clamp(loaded.Day, 1, MaxDay);
         TimeLeft = loaded.TimeLeft;
     }
 

@@ -68,7 +68,7 @@ public sealed class LanguageChoice : Component
         if (dropdown is null) return;
         dropdown.ClearOptions();
         dropdown.AddOptions(LocalizationManager.Languages.Select(l => new Dropdown.OptionData(LocalizationManager.OwnName(l.Name))));
-        dropdown.OnValueChanged.AddListener(i => LocalizationManager.CurrentLanguage = LocalizationManager.Languages[i].Name);
+        dropdown.OnValueChanged.AddListener(i => { LocalizationManager.CurrentLanguage = LocalizationManager.Languages[i].Name; AnalyticsManager.Send(AnalyticsEventHandler.SelectedLanguage + LocalizationManager.CurrentLanguageCode); });
     }
 
     protected override void OnEnable()

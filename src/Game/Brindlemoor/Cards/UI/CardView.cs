@@ -22,6 +22,9 @@ public class CardView : Component
         public Dictionary<CardAttribute, int> Overrides = new();
     }
 
+    /// <summary>A saved change of a characteristic beyond this is a damaged record and is dropped.</summary>
+    public const int MaxOverride = 100_000;
+
     public CanvasGroup? canvasGroup;
     public CardPortrait? portrait;
     public Text? name;
@@ -97,9 +100,17 @@ public class CardView : Component
     public void Load(State? saved)
     {
         state = saved?.Card is not null ? saved : new State();
-        // An item or look removed from the game since the save reads back as none.
+        // A hand-edited record may leave a set out; an item or look removed from the game since the
+        // save reads back as none.
+        state.Equipment ??= new();
+        state.Skin ??= new();
+        state.Overrides ??= new();
         state.Equipment.RemoveWhere(static e => e is null);
         state.Skin.RemoveWhere(static s => s is null);
+        if (!float.IsFinite(state.Alpha)) state.Alpha = 1f;
+        state.Alpha = Math.Clamp(state.Alpha, 0f, 1f);
+        foreach (var (attribute, change) in state.Overrides.ToArray())
+            if (!Enum.IsDefined(attribute) || Math.Abs(change) > MaxOverride) state.Overrides.Remove(attribute);
         if (canvasGroup is not null) canvasGroup.Alpha = state.Alpha;
         ViewUpdated?.Invoke(this);
     }

@@ -38,7 +38,7 @@ public sealed class PurchaseButton : Savable
 
     public override void Load(object data)
     {
-        if (data is State loaded) state = loaded;
+        if (Brindlemoor.Save.SavedRecord.As<State>(this, data) is { } loaded) state = loaded;
     }
 
     public override void OnAfterLoad()

@@ -1,0 +1,70 @@
+namespace Engine;
+
+/// <summary>
+/// The few file operations the atomic writes and the save files make. The real disk by default;
+/// a test puts in one that fails a chosen write, flush or rename to show what a crash would leave.
+/// </summary>
+public interface IFileSystem
+{
+    bool FileExists(string path);
+    void CreateDirectory(string path);
+    /// <summary>Creates or truncates the file for writing.</summary>
+    Stream Create(string path);
+    void Write(Stream stream, ReadOnlySpan<byte> bytes);
+    /// <summary>Flushes the file to the disk (fsync).</summary>
+    void FlushToDisk(Stream stream);
+    /// <summary>Flushes a file that is not open to the disk.</summary>
+    void FlushFileToDisk(string path);
+    void Move(string from, string to);
+    void Copy(string from, string to);
+    /// <summary>A second name for the file's content; false where the system cannot.</summary>
+    bool TryHardLink(string existing, string newPath);
+    void Delete(string path);
+    Stream OpenRead(string path);
+}
+
+public static class FileSystem
+{
+    public static readonly IFileSystem Disk = new DiskFileSystem();
+
+    /// <summary>The file system the storage code uses; tests replace it and put <see cref="Disk"/> back.</summary>
+    public static IFileSystem Current { get; set; } = Disk;
+}
+
+internal sealed class DiskFileSystem : IFileSystem
+{
+    private bool hardLinksFailed;
+
+    public bool FileExists(string path) => File.Exists(path);
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+    public void Write(Stream stream, ReadOnlySpan<byte> bytes) => stream.Write(bytes);
+    public void FlushToDisk(Stream stream) => ((FileStream)stream).Flush(flushToDisk: true);
+    public void FlushFileToDisk(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+        s.Flush(flushToDisk: true);
+    }
+
+    public void Move(string from, string to) => File.Move(from, to, overwrite: true);
+    public void Copy(string from, string to) => File.Copy(from, to, overwrite: true);
+    public void Delete(string path) => File.Delete(path);
+    public Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+
+    public bool TryHardLink(string existing, string newPath)
+    {
+        if (hardLinksFailed || OperatingSystem.IsWindows()) return false;
+        try
+        {
+            if (link(existing, newPath) == 0) return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            hardLinksFailed = true;
+        }
+        return false;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int link(string existing, string newPath);
+}

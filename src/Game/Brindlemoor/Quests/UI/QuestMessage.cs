@@ -1,0 +1,128 @@
+using System.Globalization;
+using Brindlemoor.Audio;
+using Engine;
+using Engine.UI;
+using Services.Localization;
+
+namespace Brindlemoor.Quests.UI;
+
+/// <summary>
+/// The quest line of the HUD: the quest being worked on with its progress, or the chapter's title
+/// once every quest of it is done, and a badge counting quests completed since the popup was last seen.
+/// </summary>
+public sealed class QuestMessage : Savable
+{
+    [Serializable]
+    public sealed class State
+    {
+        public int QestCompleted;
+    }
+
+    public const string CompletedSound = "quest_completed";
+    public const string ClickSound = "ui_button_click";
+
+    public Button? button;
+    public QuestPopup? popup;
+    public Localize? descriptionText;
+    public Text? descriptionTextGraphic;
+    public Text? progressText;
+    public GameObject? particles;
+    public GameObject? notificationContainer;
+    public Text? notificationText;
+    public Color normalColor = new(1, 1, 1, 1);
+    public Color completeColor = new(1, 0.92156863f, 0.015686275f, 1);
+    public State state = new();
+    private bool listening;
+
+    /// <summary>Whether the tutorial has finished; until then a completed quest makes no sound.</summary>
+    public static Func<bool> IsTutorialFinished { get; set; } = static () => Blueprints.BlueprintManager.IsTutorialFinished();
+
+    public int CompletedSinceSeen => state.QestCompleted;
+
+    public override SaveLocation SaveLocation => SaveLocation.Persistent;
+
+    public override object Save() => state;
+
+    public override void Load(object data) => state = data as State ?? new State();
+
+    public override void OnEmptyData() => state = new State();
+
+    public override void OnAfterLoad()
+    {
+        if (!listening)
+        {
+            QuestManager.OnQuestComplete += OnQuestComplete;
+            listening = true;
+        }
+        ShowBadge();
+    }
+
+    protected override void Start() => button?.OnClick.AddListener(Open);
+
+    protected override void OnEnable()
+    {
+        if (!QuestManager.HasInstance || !QuestManager.Instance.IsLoaded || !QuestManager.Instance.HasChapter) GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening) QuestManager.OnQuestComplete -= OnQuestComplete;
+        listening = false;
+    }
+
+    public void Initialize(Quest quest, int replays)
+    {
+        StopAllCoroutines();
+        particles?.SetActive(false);
+        if (descriptionText is not null) descriptionText.Term = quest.Term;
+        if (descriptionTextGraphic is not null) descriptionTextGraphic.Color = normalColor;
+        if (progressText is not null)
+        {
+            progressText.GameObject.SetActive(true);
+            progressText.Value = Progress(replays, quest.Target.Replays);
+        }
+    }
+
+    public void Initialize(string chapterTitle)
+    {
+        StopAllCoroutines();
+        particles?.SetActive(true);
+        progressText?.GameObject.SetActive(false);
+        if (descriptionText is not null) descriptionText.Term = chapterTitle;
+        if (descriptionTextGraphic is not null) descriptionTextGraphic.Color = completeColor;
+    }
+
+    /// <summary>The progress text of a quest, unclamped: 5/3 once past the target.</summary>
+    public static string Progress(int replays, int target) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}/{1}", replays, target);
+
+    protected override void Update()
+    {
+        if (popup is not null && popup.GameObject.ActiveInHierarchy && notificationContainer is not null && notificationContainer.ActiveSelf)
+        {
+            notificationContainer.SetActive(false);
+            state.QestCompleted = 0;
+        }
+    }
+
+    private void OnQuestComplete(Quest quest)
+    {
+        if (!QuestManager.HasInstance || QuestManager.Instance.Chapter is not { } chapter || !chapter.quests.Contains(quest)) return;
+        state.QestCompleted++;
+        ShowBadge();
+        if (IsTutorialFinished()) GameSounds.Play(CompletedSound);
+    }
+
+    private void ShowBadge()
+    {
+        if (notificationContainer is null) return;
+        notificationContainer.SetActive(state.QestCompleted != 0);
+        if (notificationText is not null) notificationText.Value = state.QestCompleted.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void Open()
+    {
+        GameSounds.Play(ClickSound);
+        popup?.GameObject.SetActive(true);
+    }
+}

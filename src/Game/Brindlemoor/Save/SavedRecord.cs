@@ -1,0 +1,66 @@
+using Engine;
+
+namespace Brindlemoor.Save;
+
+/// <summary>
+/// Checks a record read back from a save file before a savable uses it. Save files are the player's
+/// files and may be edited, damaged or from another version: a record of the wrong shape is treated
+/// as missing, with a warning naming it, and a list keeps its good entries.
+/// </summary>
+public static class SavedRecord
+{
+    /// <summary>The record as <typeparamref name="T"/>, or null with a warning when it is something else.</summary>
+    public static T? As<T>(Savable savable, object? data) where T : class
+    {
+        if (data is T record) return record;
+        Warn(savable, $"is {(data is null ? "empty" : "a " + data.GetType().Name)}, not a {typeof(T).Name}; it is treated as missing.");
+        return null;
+    }
+
+    public static void Warn(Savable savable, string problem) => Log.Warning($"The saved record '{savable.SaveKey}' {problem}", savable);
+
+    /// <summary>The entries of <paramref name="list"/> that are there, in order; a missing list is empty. Each one left out is reported.</summary>
+    public static List<T> Present<T>(Savable savable, IEnumerable<T?>? list, string what) where T : class
+    {
+        var result = new List<T>();
+        if (list is null)
+        {
+            Warn(savable, $"has no list of {what}; it counts as empty.");
+            return result;
+        }
+        int missing = 0;
+        foreach (var item in list)
+            if (item is null) missing++;
+            else result.Add(item);
+        if (missing > 0) Warn(savable, $"has {missing} empty entries among its {what}; they are left out.");
+        return result;
+    }
+
+    /// <summary>A finite number within [min, max]; anything else becomes <paramref name="fallback"/>.</summary>
+    public static float InRange(float value, float min, float max, float fallback) =>
+        float.IsFinite(value) && value >= min && value <= max ? value : fallback;
+}
+
+/// <summary>
+/// Left by the main menu's New game for the next main scene: its first save is written at once, so a
+/// new game killed in its first seconds is still there to continue (the old save is already gone).
+/// </summary>
+public sealed class NewGameStart : Component
+{
+    public static void Mark()
+    {
+        if (World.FindObjectOfType<NewGameStart>(includeInactive: true) is not null) return;
+        var go = new GameObject(nameof(NewGameStart));
+        World.DontDestroyOnLoad(go);
+        go.AddComponent<NewGameStart>();
+    }
+
+    /// <summary>Whether a new game was asked for; the mark is used up.</summary>
+    public static bool Take()
+    {
+        var mark = World.FindObjectOfType<NewGameStart>(includeInactive: true);
+        if (mark is null || mark.IsDestroyed) return false;
+        Destroy(mark.GameObject);
+        return true;
+    }
+}

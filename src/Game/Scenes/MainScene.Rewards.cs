@@ -1,0 +1,33 @@
+using Brindlemoor.Rewards;
+using Brindlemoor.Rewards.UI;
+using Engine;
+using Engine.UI;
+
+namespace Brindlemoor.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>The reward popup, the daily calendar, their buttons in the left column and the layer rewards fly on.</summary>
+    static partial void BuildRewards(MainParts parts)
+    {
+        var library = GameContent.Database;
+        var content = library.All<RewardPopupContent>().FirstOrDefault();
+        var calendar = library.All<DailyRewardCalendar>().FirstOrDefault();
+
+        var popup = RewardPopupBuilder.BuildPopup(parts.Layers.Popups);
+        var daily = RewardPopupBuilder.BuildCalendar(parts.Layers.Popups, calendar);
+        // Above the popups, so a reward flying out of one is never hidden behind it.
+        RectTransform.Create("RewardAnimationLayer", parts.Layers.Popups).Stretch().GameObject.AddComponent<RewardAnimationLayer>();
+
+        var buttons = RewardPopupBuilder.BuildButtons(parts.Layers.Places.RewardButton, parts.Layers.Places.DailyButton);
+
+        var manager = RewardPopupBuilder.AddRewardManager(new GameObject("RewardManager", parts.Framework.Managers), popup, content);
+        manager.countdownText = buttons.CountdownDays;
+
+        var dailyManager = RewardPopupBuilder.AddDailyRewardManager(new GameObject("DailyRewardManager", parts.Framework.Managers), daily, calendar);
+        buttons.Calendar.OnClick.AddListener(dailyManager.OpenPopup);
+
+        // The day phase raises its day while loading: the countdown must be restored by then.
+        parts.Phases.Day.dependencies.Add(manager);
+    }
+}

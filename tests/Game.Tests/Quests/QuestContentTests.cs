@@ -1,0 +1,46 @@
+using Brindlemoor;
+using Brindlemoor.Blueprints;
+using Brindlemoor.Board;
+using Brindlemoor.Cards;
+using Brindlemoor.Quests;
+
+namespace Game.Tests.Quests;
+
+/// <summary>The shipped chapters: enough of them, every quest placed, and every deed one the game can do.</summary>
+public class QuestContentTests
+{
+    private static readonly IReadOnlyList<QuestChapter> Chapters = GameContent.Registry<QuestChapterRegistry>().Items;
+
+    [Fact]
+    public void Five_chapters_or_more_hold_every_quest_and_every_chapter_of_the_content()
+    {
+        var quests = GameContent.Database.All<Quest>();
+        Assert.True(Chapters.Count >= 5, $"{Chapters.Count} chapters");
+        Assert.True(quests.Count >= 30, $"{quests.Count} quests");
+        Assert.Equal(GameContent.Database.All<QuestChapter>().OrderBy(c => c.Id), Chapters.OrderBy(c => c.Id));
+        Assert.Empty(quests.Where(q => !Chapters.Any(c => c.quests.Contains(q))).Select(q => q.Id));
+        Assert.Empty(Chapters.Where(c => c.quests.Count == 0).Select(c => c.Id));
+        Assert.Empty(QuestChecks.FindProblems(GameContent.Database));
+    }
+
+    [Fact]
+    public void Every_card_a_quest_waits_for_can_be_made_by_the_deed_it_names()
+    {
+        var actions = GameContent.Registry<StackActionRegistry>().Items;
+        var blueprints = GameContent.Registry<BlueprintRegistry>().Items;
+        bool Makes(Card card, params StackActionType[] types) => actions.Any(a => ReferenceEquals(a.RelatedCard, card) && types.Contains(a.Action));
+
+        var impossible = Chapters.SelectMany(c => c.quests).Where(q => q.Target.Payload is Card card && !(q.Trigger switch
+        {
+            QuestTrigger.GatherCard => Makes(card, StackActionType.Gather),
+            QuestTrigger.CraftCard => Makes(card, StackActionType.Craft),
+            QuestTrigger.ProduceCard => Makes(card, StackActionType.Produce, StackActionType.Reproduction),
+            QuestTrigger.GetCard when card is BlueprintCard blueprint => blueprints.Contains(blueprint),
+            QuestTrigger.GetCard => Makes(card, Enum.GetValues<StackActionType>()) || card.Id == "card.corpse",
+            QuestTrigger.SellCard => card.Characteristics.ContainsKey(CardAttribute.Cost),
+            _ => false,
+        })).Select(q => q.Id);
+
+        Assert.Empty(impossible);
+    }
+}
