@@ -77,7 +77,7 @@ public sealed class InputScript
             case "screenshot":
                 return c.Length != 2 ? "'screenshot' needs one file name." : ScreenshotFile.Problem(c[1]);
             case "key":
-                return c.Length == 2 && c[1] == "escape" ? null : "'key' knows only 'escape'.";
+                return c.Length == 2 && c[1] is "escape" or "space" ? null : "'key' knows only 'escape' and 'space'.";
             case "resize":
                 return c.Length == 3 && IsInt(1, MinWindowSide, MaxWindowSide) && IsInt(2, MinWindowSide, MaxWindowSide)
                     ? null : $"'resize' needs a width and a height from {MinWindowSide} to {MaxWindowSide}.";
@@ -145,11 +145,7 @@ public sealed class InputScript
                     PendingScreenshot = c[1];
                     return (position, down);
                 case "key":
-<<<<<<< HEAD
                     if (c[1] == "space") { Brindlemoor.Dialogues.UI.DialogueWindow.AdvanceFromKeyboard(); return (position, down); }
-                    if (c[1] != "escape") throw new FormatException($"Unknown key '{c[1]}'.");
-=======
->>>>>>> main
                     Brindlemoor.UI.MenuPopupView.ToggleFromKeyboard();
                     return (position, down);
                 case "resize":

@@ -12,11 +12,8 @@ public static class GameContent
     public static ContentDatabase Load(string? contentDir = null)
     {
         var database = ContentDatabase.Load(contentDir ?? ContentPaths.ContentDir, typeof(GameContent).Assembly);
-<<<<<<< HEAD
-        Abyss.AbyssContent.ThrowIfBroken(database);
-=======
         Quests.QuestChecks.Validate(database);
->>>>>>> main
+        Abyss.AbyssContent.ThrowIfBroken(database);
         ContentDatabase.Current = database;
         return database;
     }

@@ -41,6 +41,8 @@ public abstract class CrackTest : PhaseTest
         record.IsFirstAbyssAppearanceDialogueShown |= metTheFirstMonster;
         records[CrackKey] = record;
         StartMainScene(records);
+        // The reward popup every few days would stop these many simulated days; the crack is what is tried here.
+        if (Brindlemoor.Rewards.RewardManager.HasInstance) Brindlemoor.Rewards.RewardManager.Instance.Enabled = false;
         var seams = GameContext.Seams;
         seams.Analytics.LogEvent = events.Add;
         var spawn = seams.Abyss.SpawnCreature;
