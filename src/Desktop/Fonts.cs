@@ -36,7 +36,7 @@ public sealed class Fonts : ITextMeasurer
         var codepoints = Codepoints();
         foreach (var font in fonts.DistinctBy(f => f.FileName))
         {
-            var path = ContentPaths.Combine("fonts", font.FileName);
+            var path = ContentPaths.Font(font.FileName);
             if (!File.Exists(path)) throw new FileNotFoundException($"The font file '{path}' is missing.", path);
             var data = File.ReadAllBytes(path);
             var bySize = new Dictionary<int, Dictionary<int, Glyph>>();

@@ -10,7 +10,7 @@ public static class Sprites
 {
     public const int MaxSide = 1024;
 
-    public static string PathOf(Sprite sprite) => ContentPaths.Combine("art", sprite.Name + ".svg");
+    public static string PathOf(Sprite sprite) => ContentPaths.Art(sprite.Name);
 
     /// <summary>Loads every sprite the game made so far; a missing file fails naming it.</summary>
     public static void LoadAll(Atlas atlas, IEnumerable<Sprite> sprites)

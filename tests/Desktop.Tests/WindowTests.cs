@@ -114,4 +114,16 @@ public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
         Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains(expected, result.Errors);
     }
+
+    [Fact]
+    public void A_broken_track_list_in_the_content_dir_stops_the_start_naming_it()
+    {
+        var content = ContentCopy();
+        var tracks = Path.Combine(content, "audio", "tracks.json");
+        File.WriteAllText(tracks, """{ "tracks": [ { "name": "bell", "group": "Noise", "file": "bell.wav" } ] }""");
+        var result = GameProcess.Run("--content-dir", content, "--data-dir", Path.Combine(dir, "data"), "--frames", "5");
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains(tracks, result.Errors);
+        Assert.Contains("field 'group'", result.Errors);
+    }
 }

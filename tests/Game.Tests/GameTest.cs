@@ -11,6 +11,8 @@ public abstract class GameTest : IDisposable
 
     protected GameTest()
     {
+        // The one reset every test base shares: a new engine (world, time, scenes, event system, stored
+        // templates, canvases) with fresh seams of the game.
         World.Reset();
         Coroutine.ThrowExceptions = true;
         GamePaths.Override(dataDir);

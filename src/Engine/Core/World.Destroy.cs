@@ -7,7 +7,7 @@ public static partial class World
     {
         if (obj is null || obj.IsDestroyed) return;
         MarkDestroyed(obj);
-        destroyQueue.Add(obj);
+        W.destroyQueue.Add(obj);
     }
 
     internal static void DestroyImmediate(EngineObject? obj)
@@ -42,7 +42,7 @@ public static partial class World
                 c.IsTornDown = true;
                 if (c.awoken) c.OnDestroy();
                 c.GameObject.components.Remove(c);
-                componentsDirty = true;
+                W.componentsDirty = true;
                 break;
         }
     }
@@ -63,16 +63,16 @@ public static partial class World
             c.IsTornDown = true;
             if (c.awoken) c.OnDestroy();
         }
-        componentsDirty = true;
+        W.componentsDirty = true;
         foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
     }
 
     private static void ProcessDestroyQueue()
     {
-        while (destroyQueue.Count > 0)
+        while (W.destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
+            var batch = W.destroyQueue.ToArray();
+            W.destroyQueue.Clear();
             foreach (var obj in batch) TearDown(obj);
         }
     }

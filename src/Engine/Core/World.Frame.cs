@@ -3,13 +3,13 @@ namespace Engine;
 // The frame loop, routines, scene loads and application messages.
 public static partial class World
 {
-    internal static void AddCoroutine(Coroutine c) => coroutines.Add(c);
+    internal static void AddCoroutine(Coroutine c) => W.coroutines.Add(c);
 
     // ---- scenes -------------------------------------------------------------------------------
 
     internal static void RequestSceneLoad(string name, Action build)
     {
-        if (inFrame) pendingScene = (name, build);
+        if (W.inFrame) W.pendingScene = (name, build);
         else LoadSceneNow(name, build);
     }
 
@@ -21,7 +21,7 @@ public static partial class World
         old.IsLoaded = false;
         ProcessDestroyQueue();
         Compact();
-        ActiveScene = new Scene(name);
+        W.ActiveScene = new Scene(name);
         using (BuildScope()) build();
         SceneManager.RaiseLoaded(ActiveScene);
     }
@@ -35,27 +35,27 @@ public static partial class World
     public static void Step(float unscaledSeconds)
     {
         Time.Advance(unscaledSeconds);
-        inFrame = true;
+        W.inFrame = true;
         try
         {
             RunStarts();
-            int count = updaters.Count;
+            int count = W.updaters.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = updaters[i];
+                var c = W.updaters[i];
                 if (c.enabledCalled && c.started && !c.IsDestroyed) c.Update();
             }
             StepCoroutines();
-            count = lateUpdaters.Count;
+            count = W.lateUpdaters.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = lateUpdaters[i];
+                var c = W.lateUpdaters[i];
                 if (c.enabledCalled && c.started && !c.IsDestroyed) c.LateUpdate();
             }
         }
         finally
         {
-            inFrame = false;
+            W.inFrame = false;
         }
         EndOfFrame();
     }
@@ -63,35 +63,35 @@ public static partial class World
     private static void RunStarts()
     {
         // A start step may enable further components; they start in the same pass.
-        for (int i = 0; i < startQueue.Count; i++)
+        for (int i = 0; i < W.startQueue.Count; i++)
         {
-            var c = startQueue[i];
+            var c = W.startQueue[i];
             if (c.started || !c.enabledCalled || c.IsDestroyed) continue;
             c.started = true;
             c.Start();
         }
-        startQueue.RemoveAll(c => c.started || c.IsTornDown);
+        W.startQueue.RemoveAll(c => c.started || c.IsTornDown);
     }
 
     private static void StepCoroutines()
     {
         int frame = Time.FrameCount;
-        int count = coroutines.Count;
+        int count = W.coroutines.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = coroutines[i];
+            var c = W.coroutines[i];
             if (!c.IsRunning || c.lastSteppedFrame == frame) continue;
             c.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
         }
-        coroutines.RemoveAll(static c => !c.IsRunning);
+        W.coroutines.RemoveAll(static c => !c.IsRunning);
     }
 
     private static void EndOfFrame()
     {
         ProcessDestroyQueue();
-        if (pendingScene is { } scene)
+        if (W.pendingScene is { } scene)
         {
-            pendingScene = null;
+            W.pendingScene = null;
             LoadSceneNow(scene.name, scene.build);
         }
         Compact();
@@ -99,12 +99,12 @@ public static partial class World
 
     private static void Compact()
     {
-        if (!componentsDirty) return;
-        components.RemoveAll(static c => c.IsTornDown);
-        updaters.RemoveAll(static c => c.IsTornDown);
-        lateUpdaters.RemoveAll(static c => c.IsTornDown);
-        startQueue.RemoveAll(static c => c.IsTornDown);
-        componentsDirty = false;
+        if (!W.componentsDirty) return;
+        W.components.RemoveAll(static c => c.IsTornDown);
+        W.updaters.RemoveAll(static c => c.IsTornDown);
+        W.lateUpdaters.RemoveAll(static c => c.IsTornDown);
+        W.startQueue.RemoveAll(static c => c.IsTornDown);
+        W.componentsDirty = false;
     }
 
     // ---- application messages -----------------------------------------------------------------
@@ -112,14 +112,14 @@ public static partial class World
     /// <summary>Tells every live component that the application gained or lost focus.</summary>
     public static void SendApplicationFocus(bool hasFocus)
     {
-        foreach (var c in components.ToArray())
+        foreach (var c in W.components.ToArray())
             if (c.enabledCalled && !c.IsDestroyed) c.OnApplicationFocus(hasFocus);
     }
 
     /// <summary>Tells every live component that the application quits.</summary>
     public static void SendApplicationQuit()
     {
-        foreach (var c in components.ToArray())
+        foreach (var c in W.components.ToArray())
             if (c.enabledCalled && !c.IsDestroyed) c.OnApplicationQuit();
     }
 }

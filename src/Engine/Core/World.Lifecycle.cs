@@ -11,7 +11,7 @@ public static partial class World
     /// </summary>
     public static IDisposable BuildScope()
     {
-        buildDepth++;
+        W.buildDepth++;
         return new BuildScopeHandle();
     }
 
@@ -22,16 +22,16 @@ public static partial class World
         {
             if (disposed) return;
             disposed = true;
-            if (--buildDepth == 0) FlushBuild();
+            if (--W.buildDepth == 0) FlushBuild();
         }
     }
 
     private static void FlushBuild()
     {
-        while (pendingBuild.Count > 0)
+        while (W.pendingBuild.Count > 0)
         {
-            var batch = pendingBuild.ToArray();
-            pendingBuild.Clear();
+            var batch = W.pendingBuild.ToArray();
+            W.pendingBuild.Clear();
             foreach (var c in batch)
             {
                 c.pending = false;
@@ -42,12 +42,12 @@ public static partial class World
 
     internal static void Register(Component component)
     {
-        component.order = creationCounter++;
+        component.order = W.creationCounter++;
         var flags = overrides.GetOrAdd(component.GetType(), static t => (Overrides(t, "Update"), Overrides(t, "LateUpdate")));
-        components.Add(component);
-        if (flags.update) updaters.Add(component);
-        if (flags.late) lateUpdaters.Add(component);
-        if (buildDepth > 0) { component.pending = true; pendingBuild.Add(component); return; }
+        W.components.Add(component);
+        if (flags.update) W.updaters.Add(component);
+        if (flags.late) W.lateUpdaters.Add(component);
+        if (W.buildDepth > 0) { component.pending = true; W.pendingBuild.Add(component); return; }
         if (component.GameObject.ActiveInHierarchy) Activate(component);
     }
 
@@ -64,7 +64,7 @@ public static partial class World
         if (c.Enabled && !c.enabledCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
         {
             c.enabledCalled = true;
-            if (!c.started) startQueue.Add(c);
+            if (!c.started) W.startQueue.Add(c);
             c.OnEnable();
         }
     }

@@ -6,10 +6,14 @@ namespace Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
+    private static Dictionary<string, Action> builders => EngineContext.Current.SceneBuilders;
 
     /// <summary>Raised after a scene was built and its objects created.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => EngineContext.Current.SceneLoaded += value;
+        remove => EngineContext.Current.SceneLoaded -= value;
+    }
 
     public static Scene ActiveScene => World.ActiveScene;
 
@@ -38,7 +42,7 @@ public static class SceneManager
             ? build
             : throw new ArgumentException($"Scene '{name}' couldn't be loaded because it has not been registered.", nameof(name));
 
-    internal static void RaiseLoaded(Scene scene) => SceneLoaded?.Invoke(scene);
+    internal static void RaiseLoaded(Scene scene) => EngineContext.Current.SceneLoaded?.Invoke(scene);
 
     internal static void ClearRegistrations() => builders.Clear();
 }

@@ -41,7 +41,7 @@ public sealed class Template<T> : Template where T : Component
 /// <summary>Templates stored by name, the engine's resources folder.</summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+    private static Dictionary<string, Template> templates => EngineContext.Current.Templates;
 
     public static void Register(Template template) => templates[template.Name] = template;
 

@@ -6,40 +6,42 @@ public static class Time
     /// <summary>Longest frame the game is allowed to see; a window drag or a debugger stop must not jump timers ahead.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
-    private static float timeScale = 1f;
+    private static TimeState T => EngineContext.Current.Time;
 
     /// <summary>Scaled seconds of this frame: the unscaled seconds times <see cref="TimeScale"/>.</summary>
-    public static float DeltaTime { get; private set; }
-    public static float UnscaledDeltaTime { get; private set; }
-    public static double TotalTime { get; private set; }
-    public static double UnscaledTotalTime { get; private set; }
-    public static int FrameCount { get; private set; }
+    public static float DeltaTime => T.DeltaTime;
 
+    /// <summary>Seconds of this frame, whatever the time scale.</summary>
+    public static float UnscaledDeltaTime => T.UnscaledDeltaTime;
+
+    /// <summary>Scaled seconds since the world began.</summary>
+    public static double TotalTime => T.TotalTime;
+
+    /// <summary>Unscaled seconds since the world began.</summary>
+    public static double UnscaledTotalTime => T.UnscaledTotalTime;
+
+    /// <summary>Frames stepped since the world began.</summary>
+    public static int FrameCount => T.FrameCount;
+
+    /// <summary>How fast game time runs against real time (0 stops it); never negative.</summary>
     public static float TimeScale
     {
-        get => timeScale;
+        get => T.timeScale;
         set
         {
             if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "The time scale cannot be negative.");
-            timeScale = value;
+            T.timeScale = value;
         }
     }
 
     internal static void Advance(float unscaledSeconds)
     {
+        var t = T;
         if (unscaledSeconds < 0 || float.IsNaN(unscaledSeconds)) unscaledSeconds = 0;
-        UnscaledDeltaTime = Math.Min(unscaledSeconds, MaximumDeltaTime);
-        DeltaTime = UnscaledDeltaTime * timeScale;
-        TotalTime += DeltaTime;
-        UnscaledTotalTime += UnscaledDeltaTime;
-        FrameCount++;
-    }
-
-    internal static void Reset()
-    {
-        timeScale = 1f;
-        DeltaTime = UnscaledDeltaTime = 0;
-        TotalTime = UnscaledTotalTime = 0;
-        FrameCount = 0;
+        t.UnscaledDeltaTime = Math.Min(unscaledSeconds, MaximumDeltaTime);
+        t.DeltaTime = t.UnscaledDeltaTime * t.timeScale;
+        t.TotalTime += t.DeltaTime;
+        t.UnscaledTotalTime += t.UnscaledDeltaTime;
+        t.FrameCount++;
     }
 }

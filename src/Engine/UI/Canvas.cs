@@ -9,10 +9,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static readonly List<Canvas> active = new();
+    private static List<Canvas> active => EngineContext.Current.Canvases;
 
     /// <summary>The window's size in pixels; the host sets it every frame, the headless host keeps 1920 x 1080.</summary>
-    public static Vector2 ScreenSize { get; set; } = new(1920, 1080);
+    public static Vector2 ScreenSize { get => EngineContext.Current.ScreenSize; set => EngineContext.Current.ScreenSize = value; }
 
     /// <summary>Live canvases in the order they are drawn (lower <see cref="SortingOrder"/> first).</summary>
     public static IReadOnlyList<Canvas> Active => active;

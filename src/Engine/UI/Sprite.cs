@@ -9,7 +9,13 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Sprite
 {
-    private static readonly Dictionary<string, Sprite> known = new(StringComparer.Ordinal);
+    private static Dictionary<string, Sprite> known => EngineContext.Current.Sprites.Known;
+
+    /// <summary>The sprites made so far, by name (kept by <see cref="EngineContext"/> across resets).</summary>
+    internal sealed class Registry
+    {
+        public readonly Dictionary<string, Sprite> Known = new(StringComparer.Ordinal);
+    }
 
     public Sprite(string name, Vector2 size, Vector4 border = default)
     {

@@ -54,6 +54,7 @@ public static partial class MainScene
         feeding.corpseCard = FindCard("card.corpse") ?? DefaultCorpseCard;
 
         var manager = new GameObject("PhaseManager", phasesObject.Transform).AddComponent<PhaseManager>();
+        GameContext.Seams.Hud.IsNight = () => EngineObject.Exists(manager) && manager.CurrentPhase is { } phase && phase is not DayPhase;
         manager.phases = new List<Phase> { day, feeding };
         manager.phaseNotificationPrefab = NotificationTemplates.Phase;
         manager.startDayNotificationSettings = new PhaseNotificationSettings

@@ -237,6 +237,19 @@ public static partial class MainScene
         pauseManager.iconImage = iconImage;
         pauseManager.pauseOverlay = screen.PauseOverlay;
         screen.Hud.PauseButton.OnClick.AddListener(pauseManager.Click);
+
+        // Over the cards, under whatever is dragged: created after the board's slots, so it draws above them.
+        var tint = UiFactory.Panel("NightTint", screen.BoardArea.BoardSpace, Theme.Rounded, Theme.NightSky);
+        tint.RaycastTarget = false;
+        tint.RectTransform.Stretch(-14);
+        var night = screen.Hud.Bar.GameObject.AddComponent<NightIndicator>();
+        var dayChip = screen.Hud.Day.Transform.Parent!;
+        night.icon = dayChip.Find("Icon")?.GameObject.GetComponent<Image>();
+        night.dayText = screen.Hud.Day.GetComponent<Localize>();
+        night.clockText = screen.Hud.DayClock.GetComponent<Text>();
+        night.clock = screen.Hud.DayClock;
+        night.boardTint = tint;
+        tint.Enabled = false;
     }
 
     private static void BuildMenus(FrameworkParts framework, ScreenParts screen)

@@ -19,7 +19,7 @@ public sealed partial class ContentLoader
     public static readonly string[] Extensions = { ".yaml", ".yml", ".json" };
 
     /// <summary>Top-level folders of the content that hold media and text tables, read by their own services.</summary>
-    public static readonly string[] MediaFolders = { "art", "audio", "fonts", "sounds", "music", "localisation" };
+    public static readonly string[] MediaFolders = { ContentPaths.ArtFolder, ContentPaths.AudioFolder, ContentPaths.FontsFolder, "sounds", "music", ContentPaths.LocalisationFolder };
 
     private readonly Dictionary<string, Type> kinds = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, string> kindOf = new();

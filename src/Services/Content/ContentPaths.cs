@@ -45,4 +45,31 @@ public static class ContentPaths
 
     /// <summary>A path inside the content folder.</summary>
     public static string Combine(params string[] parts) => Path.Combine([ContentDir, .. parts]);
+
+    /// <summary>The folder of the pictures, one SVG file per sprite name.</summary>
+    public const string ArtFolder = "art";
+
+    /// <summary>The folder of the font files.</summary>
+    public const string FontsFolder = "fonts";
+
+    /// <summary>The folder of the localisation tables (CSV).</summary>
+    public const string LocalisationFolder = "localisation";
+
+    /// <summary>The folder of the sounds and music, with their track list.</summary>
+    public const string AudioFolder = "audio";
+
+    /// <summary>The track list, relative to the content folder.</summary>
+    public const string TrackListPath = AudioFolder + "/tracks.json";
+
+    /// <summary>The SVG file of the sprite called <paramref name="spriteName"/> ("ui/panel" is art/ui/panel.svg).</summary>
+    public static string Art(string spriteName) => Combine(ArtFolder, spriteName + ".svg");
+
+    /// <summary>A font file of the fonts folder.</summary>
+    public static string Font(string fileName) => Combine(FontsFolder, fileName);
+
+    /// <summary>The folder of the localisation tables.</summary>
+    public static string Localisation => Combine(LocalisationFolder);
+
+    /// <summary>The track list of the sounds and music.</summary>
+    public static string TrackList => Combine(AudioFolder, "tracks.json");
 }

@@ -138,7 +138,7 @@ public static class LocalizationManager
     public static void EnsureLoaded()
     {
         if (loaded) return;
-        var dir = Path.Combine(ContentPaths.Root, "localisation");
+        var dir = ContentPaths.Localisation;
         var tables = new List<LocalizationTable>();
         var errors = new List<string>();
         foreach (var file in Directory.GetFiles(dir, "*.csv").OrderBy(f => f, StringComparer.Ordinal))

@@ -14,7 +14,6 @@ public abstract class UiTest : WorldTest
     {
         Canvas.ScreenSize = new Vector2(1920, 1080);
         TextMeasure.Current = new HeadlessTextMeasurer();
-        EventSystem.Reset();
         canvas = Canvas.Create();
         pointer = new SyntheticPointer();
     }

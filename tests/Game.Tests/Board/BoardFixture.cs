@@ -11,7 +11,6 @@ internal sealed class BoardFixture
     public BoardFixture(BoardSetup? setup = null)
     {
         World.Reset();
-        BoardServices.Reset();
         setup ??= new BoardSetup();
         setup.errorCard ??= TestCards.Error;
         Board = BoardBuilder.Build(setup);

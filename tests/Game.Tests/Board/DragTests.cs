@@ -18,17 +18,9 @@ public class DragTests : GameTest
 
     public DragTests()
     {
-        EventSystem.Reset();
-        BoardServices.Reset();
         StartGame(MainScene.Name);
         host.Step();
         pointer = new SyntheticPointer();
-    }
-
-    public override void Dispose()
-    {
-        BoardServices.Reset();
-        base.Dispose();
     }
 
     private static Slot Slot(int x, int y) => SlotManager.Instance.GetSlot((x, y));

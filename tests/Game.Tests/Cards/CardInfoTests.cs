@@ -15,8 +15,6 @@ public class CardInfoTests : GameTest
 {
     public CardInfoTests()
     {
-        EventSystem.Reset();
-        BoardServices.Reset();
         StartGame(MainScene.Name);
         host.Step();
     }
@@ -49,6 +47,69 @@ public class CardInfoTests : GameTest
         Assert.Empty(Popups());
     }
 
+    private static Card Content(string id) => Brindlemoor.GameContent.Database.Get<Card>(id);
+
+    [Fact]
+    public void The_popup_shows_current_values_with_equipment_what_the_card_is_for_and_the_learned_recipes_using_it()
+    {
+        var villager = Put(Content("card.villager"), 3, 2);
+        Put(Content("card.straw_hat"), 3, 2); // worn
+        villager.Reduce(CardAttribute.Attack, 0);
+        var wood = Put(Content("card.wood"), 6, 2);
+        var manager = Brindlemoor.Blueprints.BlueprintManager.Instance;
+        manager.RevealBlueprint(manager.registry!.items.Single(b => b.instruction?.Id == "recipe.planks"), false);
+        var pointer = new SyntheticPointer();
+
+        pointer.Click(villager.GameObject);
+        host.Step();
+        var popup = Assert.Single(Popups());
+        var values = popup.characteristics!.GameObject.GetComponentsInChildren<CardCharacteristicView>().Select(b => b.Characterstic).ToList();
+        Assert.Contains(new KeyValuePair<CardAttribute, int>(CardAttribute.Health, villager.GetCharacteristic(CardAttribute.Health)), values);
+        Assert.Equal(villager.GetCharacteristic(CardAttribute.Health), values.Single(v => v.Key == CardAttribute.Health).Value);
+        Assert.True(villager.GetCharacteristic(CardAttribute.Health) > Content("card.villager").Characteristics[CardAttribute.Health]);
+        Assert.StartsWith("Works whatever it is stacked on", popup.description!.Value);
+        Assert.False(popup.usedIn!.GameObject.ActiveSelf);
+
+        pointer.Click(wood.GameObject);
+        host.Step();
+        popup = Assert.Single(Popups());
+        Assert.Equal("Used in: Planks", popup.usedIn!.Value);
+        // Beside the card, not over it.
+        var card = ((RectTransform)wood.Transform).GetWorldBounds();
+        var box = ((RectTransform)popup.Transform).GetWorldBounds();
+        Assert.True(box.X >= card.XMax || box.XMax <= card.X, $"the popup {box} covers its card {card}");
+    }
+
+    [Fact]
+    public void The_popup_closes_on_a_press_on_another_card_even_with_a_stale_hover_and_when_the_pointer_stays_away()
+    {
+        var shed = Put(TestCards.Shed, 1, 0);
+        var berry = Put(TestCards.Berry, 5, 0);
+        var pointer = new SyntheticPointer();
+        pointer.Click(shed.GameObject);
+        host.Step();
+        Assert.Single(Popups());
+
+        var trigger = shed.GetComponent<CardInfoTrigger>()!;
+        trigger.isHovered = true; // an exit that never came
+        pointer.MoveTo(berry.GameObject).Press();
+        Assert.Null(trigger.cardInfo);
+        Assert.Empty(Popups());
+        pointer.Release(); // the berry's own popup opens
+        host.Step();
+        Assert.Single(Popups());
+        berry.GetComponent<CardInfoTrigger>()!.Close();
+
+        pointer.Click(shed.GameObject);
+        host.Step();
+        Assert.Single(Popups());
+        pointer.MoveTo(SyntheticPointer.ScreenPositionOf(SlotManager.Instance.GetSlot((9, 4)).GameObject));
+        host.Step(3);
+        Assert.Single(Popups()); // a moment away is fine
+        host.Run(1f);
+        Assert.Empty(Popups());
+    }
+
     private static bool Inside(Engine.UI.Rect box, Engine.UI.Rect area) =>
         box.X >= area.X - 0.01f && box.Y >= area.Y - 0.01f && box.XMax <= area.XMax + 0.01f && box.YMax <= area.YMax + 0.01f;
 
@@ -66,7 +127,7 @@ public class CardInfoTests : GameTest
     }
 
     [Theory]
-    [InlineData(1900, 20, 1920 - 170, true)]
+    [InlineData(1900, 20, 1920 - CardInfoView.Width, true)]
     [InlineData(-50, 1200, 0, false)]
     public void Keeping_inside_moves_a_popup_back_over_the_edges_it_crosses_and_no_further(float left, float top, float expectedLeft, bool atBottom)
     {

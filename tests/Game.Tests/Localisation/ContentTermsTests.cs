@@ -26,6 +26,18 @@ public sealed class ContentTermsTests : IDisposable
     }
 
     [Fact]
+    public void Every_card_a_player_can_hold_says_in_english_what_it_is_for()
+    {
+        var content = GameContent.Load(ContentPaths.ContentDir);
+        var english = LocalizationManager.TermsOf(LocalizationManager.DefaultLanguage);
+
+        var cards = content.All<Brindlemoor.Cards.Card>().Where(c => c is not Brindlemoor.Blueprints.BlueprintCard).ToList();
+        Assert.NotEmpty(cards);
+        var missing = cards.Select(Brindlemoor.Cards.UI.CardInfoView.DescriptionTerm).Where(t => !english.Contains(t)).Order(StringComparer.Ordinal).ToList();
+        Assert.True(missing.Count == 0, "Cards without a description:\n" + string.Join("\n", missing));
+    }
+
+    [Fact]
     public void Every_other_language_has_a_text_for_every_english_term()
     {
         var english = LocalizationManager.TermsOf(LocalizationManager.DefaultLanguage);

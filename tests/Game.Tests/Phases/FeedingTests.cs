@@ -56,6 +56,34 @@ public class FeedingTests : PhaseTest
     }
 
     [Fact]
+    public void Through_the_meal_the_hud_shows_the_night_and_the_board_darkens_then_the_new_day()
+    {
+        EndTheDaySoon();
+        PutVillager(0, health: 1);
+        Put(Loaf, 1);
+        var night = World.FindObjectOfType<NightIndicator>()!;
+        var clock = night.clockText!;
+        Assert.False(night.IsShowingNight);
+        Assert.Same(Theme.Sun, night.icon!.Sprite);
+
+        RunToFeeding();
+        host.Run(1f);
+        Assert.True(night.IsShowingNight);
+        Assert.Same(Theme.Moon, night.icon.Sprite);
+        Assert.Equal(NightIndicator.NightTerm, night.dayText!.Term);
+        Assert.Equal("Supper", clock.Value);
+        Assert.True(night.boardTint!.Enabled && night.boardTint.Color.A > 0.2f);
+
+        host.StepUntil(() => Day.IsActive, 400);
+        host.Run(1f);
+        Assert.False(night.IsShowingNight);
+        Assert.Same(Theme.Sun, night.icon.Sprite);
+        Assert.Equal("Hud/Day", night.dayText.Term);
+        Assert.False(night.boardTint.Enabled);
+        Assert.Matches(@"^1:\d\d$", clock.Value);
+    }
+
+    [Fact]
     public void Food_worth_exactly_what_is_needed_is_eaten_whole_with_a_single_restore()
     {
         EndTheDaySoon();

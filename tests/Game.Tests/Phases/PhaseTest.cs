@@ -20,7 +20,6 @@ public abstract class PhaseTest : GameTest
 
     protected PhaseTest()
     {
-        BoardServices.Reset();
         SaveFiles.Refresh();
         SaveTypes.Allow(typeof(SaveManager).Assembly);
     }
@@ -59,8 +58,6 @@ public abstract class PhaseTest : GameTest
     public override void Dispose()
     {
         foreach (var remove in unsubscribe) remove();
-        FeedingPhase.TryPurchaseForGems = FeedingPhase.DefaultPurchase;
-        BoardServices.Reset();
         SaveFiles.Refresh();
         base.Dispose();
     }

@@ -15,7 +15,6 @@ public abstract class UiGameTest : GameTest
     {
         Canvas.ScreenSize = new Vector2(1920, 1080);
         TextMeasure.Current = new HeadlessTextMeasurer();
-        EventSystem.Reset();
         LocalizationManager.Reset();
         pointer = new SyntheticPointer();
     }

@@ -17,13 +17,13 @@ namespace Engine.UI.Events;
 /// </summary>
 public sealed class EventSystem
 {
-    private static EventSystem? current;
     private readonly PointerEventData data = new();
     private readonly List<Component> handlerBuffer = new();
     private bool pressed;
     private bool hasPosition;
 
-    public static EventSystem Current => current ??= new EventSystem();
+    /// <summary>The event system of the running engine.</summary>
+    public static EventSystem Current => EngineContext.Current.Events ??= new EventSystem();
 
     /// <summary>Window pixels the pointer must move while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -33,8 +33,14 @@ public sealed class EventSystem
     /// <summary>True while a pointer button is held.</summary>
     public bool IsPressed => pressed;
 
+    /// <summary>
+    /// Raised when the button goes down, with the object under the pointer (none over empty space),
+    /// before any handler hears of it; for popups that close on a press elsewhere, however short.
+    /// </summary>
+    public event Action<GameObject?>? Pressed;
+
     /// <summary>A fresh event system (tests call it through <see cref="Reset"/>).</summary>
-    public static void Reset() => current = new EventSystem();
+    public static void Reset() => EngineContext.Current.Events = new EventSystem();
 
     /// <summary>
     /// Feeds one pointer state: the position in window pixels (origin top-left), whether the button is
@@ -70,6 +76,7 @@ public sealed class EventSystem
         data.EligibleForClick = true;
         data.Dragging = false;
         data.RawPointerPress = hit;
+        Pressed?.Invoke(hit);
         var downTarget = FindHandler<IPointerDownHandler>(hit);
         if (downTarget is not null) Execute<IPointerDownHandler>(downTarget, static (h, d) => h.OnPointerDown(d));
         data.PointerPress = downTarget ?? FindHandler<IPointerClickHandler>(hit);

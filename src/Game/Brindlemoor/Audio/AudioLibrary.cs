@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
+using Services.Content;
 
 namespace Brindlemoor.Audio;
 
@@ -11,7 +12,7 @@ namespace Brindlemoor.Audio;
 /// </summary>
 public sealed class AudioLibrary
 {
-    public const string DefaultRelativePath = "audio/tracks.json";
+    public const string DefaultRelativePath = ContentPaths.TrackListPath;
 
     private AudioLibrary(string path, List<AudioTrack> tracks, List<MusicItem> music)
     {
@@ -24,14 +25,11 @@ public sealed class AudioLibrary
     public IReadOnlyList<AudioTrack> Tracks { get; }
     public IReadOnlyList<MusicItem> Music { get; }
 
-    private static AudioLibrary? defaultLibrary;
+    /// <summary>The list of the game's content, loaded with the rest of it (<see cref="GameContent.Audio"/>).</summary>
+    public static AudioLibrary Default => GameContent.Audio;
 
-    /// <summary>The list of the game's content folder (see <see cref="FindContentDirectory"/>), loaded once per run.</summary>
-    public static AudioLibrary Default => defaultLibrary ??= LoadDefault();
-
-    /// <summary>Loads the list from the game's content folder (see <see cref="FindContentDirectory"/>).</summary>
-    public static AudioLibrary LoadDefault() =>
-        Load(System.IO.Path.Combine(FindContentDirectory(), DefaultRelativePath));
+    /// <summary>Loads the list from the game's content folder (<see cref="ContentPaths.TrackList"/>).</summary>
+    public static AudioLibrary LoadDefault() => Load(ContentPaths.TrackList);
 
     public static AudioLibrary Load(string path)
     {
@@ -86,22 +84,6 @@ public sealed class AudioLibrary
             music.Add(new MusicItem { musicFile = entry.MusicFile, timeToPlay = entry.TimeToPlay });
         }
         return new AudioLibrary(path, tracks, music);
-    }
-
-    /// <summary>
-    /// The content folder: the BRINDLEMOOR_CONTENT variable when set, otherwise the first "content"
-    /// folder holding a track list, looking from the program's folder upwards.
-    /// </summary>
-    public static string FindContentDirectory()
-    {
-        var fromEnvironment = Environment.GetEnvironmentVariable("BRINDLEMOOR_CONTENT");
-        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return System.IO.Path.GetFullPath(fromEnvironment);
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = System.IO.Path.Combine(dir.FullName, "content");
-            if (File.Exists(System.IO.Path.Combine(candidate, DefaultRelativePath))) return candidate;
-        }
-        throw new DirectoryNotFoundException($"No content folder with '{DefaultRelativePath}' above '{AppContext.BaseDirectory}'.");
     }
 
     /// <summary>

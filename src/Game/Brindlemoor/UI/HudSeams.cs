@@ -9,6 +9,9 @@ public sealed partial class HudSeams
     /// <summary>Seconds left in the current day and the day's length.</summary>
     public Func<(float left, float length)>? DayClock { get; set; }
 
+    /// <summary>Whether the day is over and the village is at its evening meal (the phases install it).</summary>
+    public Func<bool>? IsNight { get; set; }
+
     /// <summary>Raised by the day phase when a new day begins.</summary>
     public event Action<int>? DayChanged;
 

@@ -7,6 +7,7 @@ namespace Brindlemoor.UI;
 public static class Theme
 {
     // Palette.
+    public static readonly Color NightSky = Color.FromHex("#1b2448");
     public static readonly Color Night = Color.FromHex("#221a16");
     public static readonly Color Wood = Color.FromHex("#4a3326");
     public static readonly Color WoodLight = Color.FromHex("#6b4a34");
@@ -35,6 +36,7 @@ public static class Theme
     public static readonly Sprite Food = Sprite.Get("icons/food");
     public static readonly Sprite Cards = Sprite.Get("icons/cards");
     public static readonly Sprite Sun = Sprite.Get("icons/sun");
+    public static readonly Sprite Moon = Sprite.Get("icons/moon");
     public static readonly Sprite PauseIcon = Sprite.Get("icons/pause");
     public static readonly Sprite PlayIcon = Sprite.Get("icons/play");
     public static readonly Sprite MenuIcon = Sprite.Get("icons/menu");

@@ -14,26 +14,72 @@ public class CardInfoLayer : Singleton<CardInfoLayer>
 {
 }
 
-/// <summary>The popup listing a card's authored characteristics.</summary>
+/// <summary>
+/// The popup about a card: its name, its current values (with what it wears), what it is for, and the
+/// learned recipes that use it.
+/// </summary>
 public class CardInfoView : Component
 {
+    public const string UsedInTerm = "CardInfo/UsedIn";
+    public const float Width = 300;
+
     public Text? name;
+    public Text? description;
+    public Text? usedIn;
     public RectTransform? characteristics;
     public Template<CardCharacteristicView> characteristicViewPrefab = CardTemplates.LargeBadgeTemplate;
 
     public Card Card { set => UpdateUI(value); }
 
-    public void UpdateUI(Card card)
+    /// <summary>The term of a card's description: its name's term with "/Description".</summary>
+    public static string DescriptionTerm(Card card) => card.Term + "/Description";
+
+    /// <summary>Fills the popup for <paramref name="card"/>; with its <paramref name="view"/> the values are the current ones.</summary>
+    public void UpdateUI(Card card, CardView? view = null)
     {
         if (name is not null)
         {
             var localize = name.GetComponent<Localize>() ?? name.GameObject.AddComponent<Localize>();
             localize.Term = card.Term;
         }
+        if (description is not null)
+        {
+            bool has = LocalizationManager.TryGetTranslation(DescriptionTerm(card), out var text);
+            description.Value = has ? text : "";
+            description.GameObject.SetActive(has);
+        }
+        if (usedIn is not null)
+        {
+            var recipes = LearnedRecipesUsing(card);
+            usedIn.Value = recipes.Count == 0 ? "" : LocalizationManager.GetTranslation(UsedInTerm) + " " + string.Join(", ", recipes);
+            usedIn.GameObject.SetActive(recipes.Count > 0);
+        }
         if (characteristics is null) return;
         characteristics.ClearImmediate();
-        foreach (var pair in card.Characteristics)
-            characteristicViewPrefab.Instantiate(characteristics).Characterstic = pair;
+        foreach (var (attribute, authored) in card.Characteristics)
+        {
+            int value = view is null ? authored : view.GetCharacteristic(attribute);
+            characteristicViewPrefab.Instantiate(characteristics).Characterstic = new(attribute, value);
+        }
+    }
+
+    /// <summary>The names of the learned recipes that take the card as an ingredient, in book order.</summary>
+    public static List<string> LearnedRecipesUsing(Card card)
+    {
+        var names = new List<string>();
+        if (!Blueprints.BlueprintManager.HasInstance) return names;
+        var manager = Blueprints.BlueprintManager.Instance;
+        if (manager.registry is null) return names;
+        foreach (var blueprint in manager.registry.items)
+        {
+            if (blueprint?.instruction is not { } recipe || !manager.WasBlueprintLearned(blueprint)) continue;
+            bool uses = recipe.Components.Any(c => ReferenceEquals(c.Card, card))
+                || recipe.VaridaticComponents.Any(v => ReferenceEquals(v.Component.Card, card));
+            if (!uses) continue;
+            var name = LocalizationManager.GetTranslation(blueprint.Term).Replace(TextLayout.SoftHyphen, "");
+            if (!names.Contains(name)) names.Add(name);
+        }
+        return names;
     }
 
     /// <summary>Lays the popup out, then moves it the least that keeps it whole inside <paramref name="area"/>.</summary>
@@ -52,34 +98,67 @@ public class CardInfoView : Component
         if (shift != Vector2.Zero) rect.Position += shift;
     }
 
+    /// <summary>
+    /// Places the popup beside <paramref name="card"/>, right of it or, where there is no room, left of
+    /// it, top edges level, then keeps it inside <paramref name="area"/>.
+    /// </summary>
+    public void PlaceBeside(RectTransform card, RectTransform area)
+    {
+        var rect = (RectTransform)Transform;
+        Engine.UI.Layout.LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+        var box = card.GetWorldBounds();
+        var bounds = area.GetWorldBounds();
+        float width = rect.GetWorldBounds().Width;
+        const float gap = 8;
+        float x = box.XMax + gap + width <= bounds.XMax ? box.XMax + gap : box.X - gap - width;
+        rect.Position = new Vector2(x, box.YMax);
+        KeepInside(area);
+    }
+
     public static Template<CardInfoView> Template { get; } = new("CardInfo", parent =>
     {
-        var panel = UiFactory.Panel("CardInfo", parent!, Theme.Rounded, Theme.Ink.WithAlpha(0.94f));
+        var panel = UiFactory.Panel("CardInfo", parent!, Theme.Rounded, Theme.Ink.WithAlpha(0.95f));
         panel.RaycastTarget = false;
         panel.PixelsPerUnitMultiplier = 0.6f;
         panel.RectTransform.Pivot = new Vector2(0, 1);
-        panel.RectTransform.SizeDelta = new Vector2(170, 0);
+        panel.RectTransform.SizeDelta = new Vector2(Width, 0);
         var column = panel.GameObject.AddComponent<Engine.UI.Layout.VerticalLayoutGroup>();
-        column.Padding = new Engine.UI.Layout.Padding(10, 10, 8, 10);
-        column.Spacing = 6;
+        column.Padding = new Engine.UI.Layout.Padding(14, 14, 10, 14);
+        column.Spacing = 8;
         column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildForceExpandWidth = true;
         panel.GameObject.AddComponent<Engine.UI.Layout.ContentSizeFitter>().VerticalFit = Engine.UI.Layout.ContentSizeFitter.FitMode.PreferredSize;
         var view = panel.GameObject.AddComponent<CardInfoView>();
-        view.name = UiFactory.Label("Name", panel.Transform, null, 22, Theme.Cream, Font.Bold).Sized(150, 30);
+        view.name = UiFactory.Label("Name", panel.Transform, null, 26, Theme.Cream, Font.Bold).Sized(Width - 28, 34);
         var grid = UiFactory.Rect("Characteristics", panel.Transform);
         var layout = grid.GameObject.AddComponent<Engine.UI.Layout.GridLayoutGroup>();
         layout.CellSize = new Vector2(64, 30);
         layout.Spacing = new Vector2(6, 6);
         layout.Constraint = Engine.UI.Layout.GridLayoutGroup.ConstraintMode.FixedColumnCount;
-        layout.ConstraintCount = 2;
+        layout.ConstraintCount = 3;
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        grid.SizeDelta = new Vector2(150, 0);
+        grid.SizeDelta = new Vector2(Width - 28, 0);
         view.characteristics = grid;
+        view.description = Paragraph("Description", panel.Transform, Theme.Cream);
+        view.usedIn = Paragraph("UsedIn", panel.Transform, Theme.Gold);
         return panel.GameObject;
     });
+
+    private static Text Paragraph(string name, Transform parent, Color color)
+    {
+        var text = UiFactory.Label(name, parent, null, 20, color, Font.Default, TextAnchor.UpperLeft);
+        text.Wrap = true;
+        text.BreakWords = true;
+        text.RectTransform.SizeDelta = new Vector2(Width - 28, 0);
+        return text;
+    }
 }
 
-/// <summary>Opens the info popup of its card on a tap; a press anywhere else closes it.</summary>
+/// <summary>
+/// Opens the info popup of its card on a tap, beside the card. It closes on a press anywhere but this
+/// card, when anything is dragged, and when the pointer has been away from the card for a moment, so
+/// it never lingers over the neighbours.
+/// </summary>
 public class CardInfoTrigger : Component, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public CardPortrait? cardPortraitSource;
@@ -87,6 +166,9 @@ public class CardInfoTrigger : Component, IPointerClickHandler, IPointerEnterHan
     public Template<CardInfoView> cardInfoPrefab = CardInfoView.Template;
     public bool isHovered;
     public CardInfoView? cardInfo;
+    /// <summary>Real seconds the pointer may be away from the card before the popup closes.</summary>
+    public float awaySeconds = 0.75f;
+    private EventSystem? listening;
 
     public void OnPointerEnter(PointerEventData eventData) => isHovered = true;
     public void OnPointerExit(PointerEventData eventData) => isHovered = false;
@@ -97,36 +179,52 @@ public class CardInfoTrigger : Component, IPointerClickHandler, IPointerEnterHan
         var card = cardPortraitSource is not null ? cardPortraitSource.Card
             : cardViewSource is not null ? cardViewSource.Card
             : throw new NullReferenceException("Card source not assigned.");
-        if (card is null || card.Characteristics.Count == 0) return;
+        if (card is null) return;
+        bool hasText = LocalizationManager.TryGetTranslation(CardInfoView.DescriptionTerm(card), out _);
+        if (card.Characteristics.Count == 0 && !hasText) return;
 
         var layer = CardInfoLayer.Instance.Transform;
         cardInfo = cardInfoPrefab.Instantiate(layer);
+        cardInfo.UpdateUI(card, cardViewSource);
         var canvas = Canvas.Of(layer);
         cardInfo.Transform.Position = canvas is null ? eventData.Position : canvas.ScreenToCanvas(eventData.Position);
-        cardInfo.UpdateUI(card);
-        if (layer is RectTransform area) cardInfo.KeepInside(area);
-        StartCoroutine(CloseOnPressElsewhere());
+        if (layer is RectTransform area)
+        {
+            if (Transform is RectTransform self) cardInfo.PlaceBeside(self, area);
+            else cardInfo.KeepInside(area);
+        }
+        StartCoroutine(CloseWhenDone());
     }
 
-    private IEnumerator CloseOnPressElsewhere()
+    private bool IsThisCard(GameObject? hit) => hit is not null && hit.Transform.IsChildOf(Transform);
+
+    private IEnumerator CloseWhenDone()
     {
-        bool wasPressed = EventSystem.Current.IsPressed;
+        var events = EventSystem.Current;
+        // Listened to rather than polled: a click that goes down and up within one frame still counts.
+        listening = events;
+        events.Pressed += OnPressed;
+        float away = 0f;
         while (cardInfo is not null && !cardInfo.IsDestroyed)
         {
             yield return null;
-            bool pressed = EventSystem.Current.IsPressed;
-            if (pressed && !wasPressed && !isHovered)
-            {
-                Destroy(cardInfo.GameObject);
-                cardInfo = null;
-            }
-            wasPressed = pressed;
+            away = IsThisCard(events.Pointer.PointerCurrentRaycast) ? 0f : away + Time.UnscaledDeltaTime;
+            if (events.Pointer.Dragging || away > awaySeconds) Close();
         }
     }
 
-    protected override void OnDisable()
+    private void OnPressed(GameObject? hit)
     {
+        if (!IsThisCard(hit)) Close();
+    }
+
+    public void Close()
+    {
+        if (listening is not null) listening.Pressed -= OnPressed;
+        listening = null;
         if (cardInfo is not null && !cardInfo.IsDestroyed) Destroy(cardInfo.GameObject);
         cardInfo = null;
     }
+
+    protected override void OnDisable() => Close();
 }
