@@ -1,0 +1,78 @@
+namespace Desktop.Tests;
+
+/// <summary>The real game started with a data folder it cannot write and developer options of every wrong kind.</summary>
+public sealed class HostileRunTests : GameRunTest
+{
+    public HostileRunTests() : base("brindlemoor-hostile-") { }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_runs_the_game_and_shows_that_progress_is_not_saved()
+    {
+        var blocked = Path.Combine(dir, "data-is-a-file");
+        File.WriteAllText(blocked, "");
+        var shot = Path.Combine(dir, "not-saved.png");
+
+        var run = GameProcess.RunToEnd("--data-dir", blocked, "--new-game", "--screenshot", shot, "--frames", "30");
+
+        Assert.Contains("cannot be written", run.Errors + run.Output);
+        Assert.Contains("Progress is not being saved", run.Errors + run.Output);
+        // The notification's parchment panel in the middle of the board.
+        using var screen = new Screenshot(shot);
+        Assert.True(screen.Count(440, 250, 840, 470, c => c.Red > 200 && c.Green > 180 && c.Blue > 130) > 20_000, "no notification on screen");
+    }
+
+    [Fact]
+    public void Script_commands_that_cannot_be_run_here_are_skipped_with_a_warning()
+    {
+        var script = Path.Combine(dir, "menu.txt");
+        File.WriteAllLines(script, [
+            "move slot 3 3",              // the main menu has no board
+            "give card.tree",
+            "fill",
+            "dump " + dir,                 // a folder, not a file
+            "wait 2",
+            "quit",
+        ]);
+        var run = GameProcess.RunToEnd("--data-dir", Path.Combine(dir, "data"), "--script", script);
+        Assert.Contains("needs the board", run.Errors + run.Output);
+
+        File.WriteAllLines(script, ["give card.no_such_card", "move slot 40 40", "dump " + dir, "quit"]);
+        run = GameProcess.RunToEnd("--data-dir", Path.Combine(dir, "data"), "--new-game", "--script", script);
+        Assert.Contains("names no card", run.Errors + run.Output);
+        Assert.Contains("there is no slot 40 40", run.Errors + run.Output);
+        Assert.Contains("could not be written", run.Errors + run.Output);
+    }
+
+    public static TheoryData<string[], string> RefusedOptions() => new()
+    {
+        { ["--data-dir", ""], "needs a folder" },
+        { ["--screenshot", "/proc/self/shot.png"], "system folder" },
+        { ["--screenshot", "shot.jpg"], "does not end in .png" },
+        { ["--screenshot", "/tmp"], "does not end in .png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedOptions))]
+    public void Options_that_cannot_work_are_refused_with_a_message_before_the_window_opens(string[] args, string message)
+    {
+        var run = GameProcess.Run(args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+    }
+
+    [Theory]
+    [InlineData("resize 0 0", "'resize' needs a width and a height")]
+    [InlineData("resize -5 300", "'resize' needs a width and a height")]
+    [InlineData("move slot x 2", "'move slot' needs a column")]
+    [InlineData("screenshot /proc/self/x.png", "system folder")]
+    [InlineData("key f4", "'key' knows only 'escape'")]
+    public void A_script_line_that_cannot_be_run_stops_the_start_naming_the_file_and_the_line(string line, string message)
+    {
+        var script = Path.Combine(dir, "bad.txt");
+        File.WriteAllLines(script, ["wait 1", line]);
+        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--script", script);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"{script}:2: ", run.Errors);
+        Assert.Contains(message, run.Errors);
+    }
+}

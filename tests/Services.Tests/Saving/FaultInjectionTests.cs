@@ -1,0 +1,166 @@
+using Engine;
+using Services.Saving;
+
+namespace Services.Tests.Saving;
+
+/// <summary>
+/// A file system that fails one chosen operation, as a full disk, a pulled cable or a power cut
+/// would: the operation throws (a write may land half its bytes first), and with a crash every
+/// operation after it fails too, as if the process had died there.
+/// </summary>
+public sealed class FaultyFileSystem : IFileSystem
+{
+    public enum Fault { Throw, HalfWriteThenThrow, Crash }
+
+    private readonly IFileSystem disk = FileSystem.Disk;
+    private readonly int failAt;
+    private readonly Fault fault;
+    private bool dead;
+
+    public FaultyFileSystem(int failAt, Fault fault)
+    {
+        this.failAt = failAt;
+        this.fault = fault;
+    }
+
+    public int Operations { get; private set; }
+    public bool Fired { get; private set; }
+
+    /// <summary>Counts one operation; true when this one is to fail.</summary>
+    private bool Due()
+    {
+        if (dead) throw new IOException("Input/output error (the process is gone)");
+        if (Operations++ != failAt) return false;
+        Fired = true;
+        if (fault == Fault.Crash) dead = true;
+        return true;
+    }
+
+    private static IOException Failure() => new("No space left on device", 28);
+
+    private void Step(Action real)
+    {
+        if (Due()) throw Failure();
+        real();
+    }
+
+    public bool FileExists(string path) => disk.FileExists(path);
+    public void CreateDirectory(string path) => Step(() => disk.CreateDirectory(path));
+    public Stream Create(string path)
+    {
+        if (Due()) throw Failure();
+        return disk.Create(path);
+    }
+
+    public void Write(Stream stream, ReadOnlySpan<byte> bytes)
+    {
+        if (Due())
+        {
+            if (fault != Fault.Throw) disk.Write(stream, bytes[..(bytes.Length / 2)]);
+            throw Failure();
+        }
+        disk.Write(stream, bytes);
+    }
+
+    public void FlushToDisk(Stream stream)
+    {
+        if (Due()) throw Failure();
+        disk.FlushToDisk(stream);
+    }
+
+    public void FlushFileToDisk(string path) => Step(() => disk.FlushFileToDisk(path));
+    public void Move(string from, string to) => Step(() => disk.Move(from, to));
+    public void Copy(string from, string to) => Step(() => disk.Copy(from, to));
+    public bool TryHardLink(string existing, string newPath)
+    {
+        if (Due()) throw Failure();
+        return disk.TryHardLink(existing, newPath);
+    }
+
+    public void Delete(string path) => Step(() => disk.Delete(path));
+    public Stream OpenRead(string path) => disk.OpenRead(path);
+}
+
+public sealed class FaultInjectionTests : IDisposable
+{
+    private const string File = "Game";
+    private readonly TempDataDir dir = new();
+    private readonly LogCapture log = new();
+
+    public void Dispose()
+    {
+        FileSystem.Current = FileSystem.Disk;
+        log.Dispose();
+        dir.Dispose();
+    }
+
+    /// <summary>A state of a few records whose values all carry the generation, so a mixture shows.</summary>
+    private static Dictionary<string, string> State(int generation, Random rng)
+    {
+        var state = new Dictionary<string, string>();
+        int records = rng.Next(1, 6);
+        for (int i = 0; i < records; i++) state[$"Saver{i}:Object"] = $"g{generation}-" + new string((char)('a' + i), rng.Next(0, 3000));
+        return state;
+    }
+
+    private static void Stage(Dictionary<string, string> state)
+    {
+        foreach (var (key, value) in state) SaveFiles.Stage(key, value, File);
+    }
+
+    /// <summary>What a fresh start reads from the disk: every record, or null for a failure.</summary>
+    private static Dictionary<string, string?> ReadBack(IEnumerable<string> keys)
+    {
+        SaveFiles.Refresh();
+        var read = new Dictionary<string, string?>();
+        foreach (var key in keys)
+        {
+            try { read[key] = SaveFiles.Load<string>(key, File); }
+            catch (SaveFileException) { read[key] = null; }
+        }
+        return read;
+    }
+
+    private static bool Same(Dictionary<string, string?> read, Dictionary<string, string> state) =>
+        state.All(kv => read.TryGetValue(kv.Key, out var v) && v == kv.Value)
+        && read.Where(kv => !state.ContainsKey(kv.Key)).All(kv => kv.Value is null);
+
+    [Fact]
+    public void A_write_rename_or_fsync_that_fails_anywhere_leaves_the_previous_or_the_next_complete_state()
+    {
+        int fired = 0, previous = 0, next = 0;
+        var faults = Enum.GetValues<FaultyFileSystem.Fault>();
+        for (int seed = 0; seed < 150; seed++)
+        {
+            var rng = new Random(seed);
+            var committed = State(0, rng);
+            // Keys only grow: a record the next state leaves out would keep its old value by design.
+            Stage(committed);
+            SaveFiles.Commit(File);
+            for (int generation = 1; generation <= 4; generation++)
+            {
+                var wanted = State(generation, rng);
+                foreach (var key in committed.Keys) wanted.TryAdd(key, $"g{generation}-kept");
+                var faulty = new FaultyFileSystem(rng.Next(0, 14), faults[rng.Next(faults.Length)]);
+                Stage(wanted);
+                FileSystem.Current = faulty;
+                SaveFiles.Commit(File); // a failure is reported, never thrown
+                FileSystem.Current = FileSystem.Disk;
+                var problem = SaveFiles.Problem;
+                if (faulty.Fired) fired++;
+                Assert.Equal(faulty.Fired, problem is not null);
+
+                var read = ReadBack(wanted.Keys);
+                if (Same(read, wanted)) { committed = wanted; next++; }
+                else if (Same(read, committed)) previous++;
+                else Assert.Fail($"seed {seed}, generation {generation}, fault at operation {faulty.Operations}: neither the previous nor the next state loads.");
+                // A save that did not land is never silent.
+                if (!ReferenceEquals(committed, wanted)) Assert.NotNull(problem);
+            }
+            SaveFiles.DeleteFile(File);
+            SaveFiles.Refresh();
+        }
+        // The seeds reach both outcomes: faults before the new file is in place, and after.
+        Assert.True(fired > 0 && previous > 0 && next > 0, $"faults {fired}, previous {previous}, next {next}");
+    }
+}
