@@ -3,6 +3,7 @@ using Brindlemoor.Abyss;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Cards.UI;
+using Brindlemoor.Creatures;
 using Brindlemoor.Creatures.UI;
 using Brindlemoor.Dialogues;
 using Brindlemoor.Dialogues.UI;
@@ -58,9 +59,15 @@ public static partial class MainScene
         controls.Transform.Find("Send")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(crack.Send);
         controls.cancel?.GetComponent<Button>()?.OnClick.AddListener(crack.Cancel);
         parts.Seams.Abyss.IsCrackPresent = () => crack.IsPresented;
+        parts.Seams.Abyss.WasVillagerSent = crack.WasVillagerSent;
+        parts.Seams.Abyss.SpawnCreature = static creature => CreatureSpawnManager.Instance.SpawnCreature(creature);
+        parts.Seams.Abyss.CreateCreature = static creature => CreatureManager.Instance.CreateCreature(creature);
+        parts.Seams.Abyss.RemoveVillager = crack.RemoveVillager;
 
         // The crack's record after the board and the day it is read against.
         crack.dependencies.AddRange([parts.Board.PlayerSaver, parts.Board.SlotSaver, parts.Board.StackSaver, parts.Phases.Day, familiarization]);
+        // A loaded first monster is found by its tag, so the creatures come back first.
+        if (managers.Find("CreatureManager")?.GameObject.GetComponent<CreatureManager>() is { } creatures) crack.dependencies.Add(creatures);
     }
 
     private static AbyssCrackControls BuildCrackControls(Transform board, Card? abyssCard)

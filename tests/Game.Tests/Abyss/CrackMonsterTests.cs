@@ -2,6 +2,7 @@ using Brindlemoor;
 using Brindlemoor.Abyss;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Creatures;
 using Brindlemoor.Dialogues;
 using Engine;
 using Game.Tests.Board;
@@ -10,7 +11,7 @@ namespace Game.Tests.Abyss;
 
 public class CrackMonsterTests : CrackTest
 {
-    private static readonly CasualCard Imp = TestCards.Make<CasualCard>("card.test_imp");
+    private static readonly AggressiveCreatureCard Imp = TestCards.Make<AggressiveCreatureCard>("card.test_imp");
 
     private static AbyssCrackManager.Entry Table(int minWaves, int maxWaves, int minCreatures = 1, int maxCreatures = 1, int appearance = 1) => new()
     {
@@ -67,7 +68,7 @@ public class CrackMonsterTests : CrackTest
     public void The_wave_count_is_drawn_once_per_game_and_the_table_follows_the_appearance_count()
     {
         StartBefore(3);
-        var later = TestCards.Make<CasualCard>("card.test_later");
+        var later = TestCards.Make<AggressiveCreatureCard>("card.test_later");
         var second = Table(5, 6, appearance: 2);
         second.Group[0].Creature = later;
         Crack.entries = [second, Table(3, 4)];
@@ -103,8 +104,8 @@ public class CrackMonsterTests : CrackTest
     [Fact]
     public void A_group_member_comes_when_its_chance_test_fails()
     {
-        var a = TestCards.Make<CasualCard>("card.a");
-        var b = TestCards.Make<CasualCard>("card.b");
+        var a = TestCards.Make<AggressiveCreatureCard>("card.a");
+        var b = TestCards.Make<AggressiveCreatureCard>("card.b");
         var entry = new AbyssCrackManager.Entry
         {
             Group = { new() { Creature = a, Probability = 0.25f }, new() { Creature = b, Probability = 0f } },
@@ -143,6 +144,31 @@ public class CrackMonsterTests : CrackTest
         Assert.Contains(AnalyticsNames.FirstAbyssDialogueShown, events);
         Assert.False(Pause.IsHardPaused);
         Assert.NotNull(villager.Slot);
+    }
+
+    [Fact]
+    public void A_game_saved_during_the_first_meeting_brings_back_the_same_monster_and_no_second_one()
+    {
+        StartBefore(3, metTheFirstMonster: false);
+        Put(Villager, 2, 0);
+        NextDay();
+        host.Step(2);
+        Assert.Single(spawned);
+        SaveManager.Instance.Save();
+
+        StartGame(Brindlemoor.Scenes.MainScene.Name);
+        spawned.Clear();
+        var spawn = GameContext.Seams.Abyss.SpawnCreature;
+        GameContext.Seams.Abyss.SpawnCreature = card => { var made = spawn(card); spawned.Add(made); return made; };
+        host.Step(0f);
+        host.Step(2);
+
+        Assert.Empty(spawned);
+        Assert.Single(Cards.BoardCards, c => c.HasTag(AbyssCrackManager.firstAbyssCrackMonsterTag));
+        Assert.False(DialogueManager.Instance.IsDialogueEnded);
+        FinishDialogue();
+        host.Step(2);
+        Assert.DoesNotContain(Cards.BoardCards, c => c.HasTag(AbyssCrackManager.firstAbyssCrackMonsterTag));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Collections;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Creatures;
 using Brindlemoor.Creatures.UI;
 using Brindlemoor.Dialogues;
 using Brindlemoor.Extensions;
@@ -29,7 +30,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         [Serializable]
         public sealed class GroupMember
         {
-            public Card? Creature;
+            public CreatureCard? Creature;
             public float Probability = 1f;
         }
 
@@ -61,7 +62,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
     public GameObject? countdownRoot;
     public AbyssManager? abyss;
     public Card? abyssCard;
-    public Card? firstAbyssMonster;
+    public CreatureCard? firstAbyssMonster;
     public int firstSpawnDay = 3;
     public int spawnSpreadMin = 4;
     public int spawnSpreadMax = 6;
@@ -118,7 +119,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
     protected override void OnDestroy()
     {
-        if (isSubscribedToDays) DayPhase.OnDayChange -= OnDayChange;
+        if (isSubscribedToDays && DayPhase.HasInstance) DayPhase.Instance.RemoveDayChangeListener(OnDayChange);
         isSubscribedToDays = false;
         base.OnDestroy();
     }
@@ -137,7 +138,8 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
     public override void OnAfterLoad()
     {
-        if (!isSubscribedToDays) DayPhase.OnDayChange += OnDayChange;
+        // The crack decides on the new day before the ordinary creature waves are looked at.
+        if (!isSubscribedToDays && DayPhase.HasInstance) DayPhase.Instance.AddDayChangeListener(DayChangeOrder.AbyssCrack, OnDayChange);
         isSubscribedToDays = true;
         if (abyss is not null && abyss.WasSended) return;
 
@@ -407,7 +409,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
     /// The first member whose chance test fails: a member of probability 0 is always taken when
     /// reached, one of 1 never, and when every test passes no monster comes.
     /// </summary>
-    public static Card? PickMonster(Entry entry)
+    public static CreatureCard? PickMonster(Entry entry)
     {
         foreach (var member in entry.Group)
             if (!member.Probability.IsChance()) return member.Creature;

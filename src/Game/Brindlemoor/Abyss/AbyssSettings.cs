@@ -1,4 +1,5 @@
 using Brindlemoor.Cards;
+using Brindlemoor.Creatures;
 using Services.Content;
 
 namespace Brindlemoor.Abyss;
@@ -8,7 +9,7 @@ namespace Brindlemoor.Abyss;
 public sealed class AbyssCrackSettings : Asset
 {
     [Required] public Card? abyssCard;
-    public Card? firstAbyssMonster;
+    public CreatureCard? firstAbyssMonster;
     public int firstSpawnDay = 3;
     public int spawnSpreadMin = 4;
     public int spawnSpreadMax = 6;
