@@ -20,6 +20,7 @@ public class DragTests : GameTest
     {
         StartGame(MainScene.Name);
         host.Step();
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         pointer = new SyntheticPointer();
     }
 

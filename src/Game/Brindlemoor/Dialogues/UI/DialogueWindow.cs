@@ -43,11 +43,9 @@ public sealed class DialogueWindow : Component, IDialogueWindow, IPointerClickHa
         controller?.Continue();
     }
 
-    /// <summary>Space: advances the open conversation; false when none is open (the key may mean something else then).</summary>
-    public static bool AdvanceFromKeyboard()
+    // Space goes on too; the window reads it only while it is shown (its object is inactive otherwise).
+    protected override void Update()
     {
-        foreach (var window in World.FindObjectsOfType<DialogueWindow>())
-            if (!window.IsDestroyed && window.IsOpen) { window.Advance(); return true; }
-        return false;
+        if (Input.WasPressed(Key.Space)) Advance();
     }
 }
