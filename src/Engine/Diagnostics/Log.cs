@@ -1,3 +1,6 @@
+// The one wrapper the banned-API rule points everyone else to.
+#pragma warning disable RS0030
+
 namespace Engine;
 
 public enum LogLevel { Info, Warning, Error }

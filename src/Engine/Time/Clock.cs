@@ -1,3 +1,6 @@
+// The one wrapper the banned-API rule points everyone else to.
+#pragma warning disable RS0030
+
 namespace Engine;
 
 /// <summary>The device's real clock in UTC; tests replace the source to move the calendar.</summary>

@@ -110,9 +110,15 @@ public class DragTests : GameTest
         var motion = wood.GetComponent<CardMotion>()!;
         Assert.True(motion.IsGliding);
         Assert.True(Vector2.Distance(motion.VisualPosition, wood.Transform.Position) > 100f, "the picture starts near where it was released");
+        // On its way back it is drawn above the board, not under the cards it passes.
+        Assert.True(motion.IsDrawnAbove);
+        Assert.Same(DragCardManager.Instance.glidingCardContainer!.Transform, motion.body.Parent);
         host.Step(10);
         Assert.False(motion.IsGliding);
+        Assert.False(motion.IsDrawnAbove);
+        Assert.Same(wood.Transform, motion.body.Parent);
         Assert.True(Vector2.Distance(motion.VisualPosition, wood.Transform.Position) < 0.01f);
+        Assert.True(Vector2.Distance(motion.body.Position, wood.Transform.Position) < 0.01f);
     }
 
     [Fact]
