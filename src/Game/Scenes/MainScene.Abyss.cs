@@ -127,7 +127,7 @@ public static partial class MainScene
         var holder = UiFactory.Rect("AbyssCutscenes", layer).Stretch();
         var cutscenes = holder.GameObject.AddComponent<AbyssCutscenes>();
 
-        var screen = UiFactory.Panel("CutsceneScreen", holder, Sprite.Get("abyss/backdrop", new Vector2(1920, 1080), Vector4.Zero), Color.White);
+        var screen = UiFactory.Panel("CutsceneScreen", holder, Sprite.Get("abyss/backdrop", new Vector2(400, 240), Vector4.Zero), Color.White);
         screen.RectTransform.Stretch();
         cutscenes.container = screen.GameObject;
 
@@ -137,7 +137,7 @@ public static partial class MainScene
         var victory = UiFactory.Rect("VictoryScreen", screen.Transform).Stretch();
         var group = victory.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var picture = UiFactory.Panel("VictoryPicture", victory, Sprite.Get("abyss/victory", new Vector2(1200, 720), Vector4.Zero), Color.White);
+        var picture = UiFactory.Panel("VictoryPicture", victory, Sprite.Get("abyss/victory", new Vector2(400, 240), Vector4.Zero), Color.White);
         picture.RaycastTarget = false;
         picture.RectTransform.Place(new Vector2(0.5f, 0.55f), new Vector2(1200, 720));
         var title = UiFactory.Label("VictoryTitle", victory, "Abyss/Victory", 96, Theme.Gold, Theme.TitleFont);
