@@ -17,6 +17,11 @@ public enum Key
     Right,
     Up,
     Down,
+    Digit1,
+    Digit2,
+    Digit3,
+    B,
+    S,
 }
 
 /// <summary>
