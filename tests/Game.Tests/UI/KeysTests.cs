@@ -92,6 +92,25 @@ public sealed class KeysTests : UiGameTest
         Assert.False(MenuPopupView.IsOpen);
     }
 
+    [Fact]
+    public void Resting_on_a_picture_button_or_a_counter_names_it_and_a_press_hides_the_name()
+    {
+        var view = TooltipView.Instance;
+        pointer.MoveTo(Named("ShopButton"));
+        host.Run(0.2f);
+        Assert.False(view.IsShown);
+        host.Run(0.4f);
+        Assert.True(view.IsShown);
+        Assert.Equal("Shop (S)", view.text!.Value);
+
+        pointer.MoveTo(Named("FoodChip"));
+        host.Run(0.6f);
+        Assert.StartsWith("Food on the board", view.text.Value);
+        pointer.Press();
+        Assert.False(view.IsShown);
+        pointer.Release();
+    }
+
     [Theory]
     [InlineData(Key.Digit1, 1f)]
     [InlineData(Key.Digit2, 2f)]
