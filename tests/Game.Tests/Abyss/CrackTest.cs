@@ -42,7 +42,8 @@ public abstract class CrackTest : PhaseTest
         records[CrackKey] = record;
         StartMainScene(records);
         // The reward popup every few days would stop these many simulated days; the crack is what is tried here.
-        if (Brindlemoor.Rewards.RewardManager.HasInstance) Brindlemoor.Rewards.RewardManager.Instance.Enabled = false;
+        if (Brindlemoor.Rewards.RewardManager.HasInstance)
+            Brindlemoor.Rewards.RewardManager.Instance.Load(new Brindlemoor.Rewards.RewardManager.State { DaysToReward = 100_000, DaysLeft = 100_000, CurrentDay = 1 });
         var seams = GameContext.Seams;
         seams.Analytics.LogEvent = events.Add;
         var spawn = seams.Abyss.SpawnCreature;
