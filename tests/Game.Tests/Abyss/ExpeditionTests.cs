@@ -5,6 +5,7 @@ using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Creatures;
 using Brindlemoor.Rewards;
+using Brindlemoor.Phases;
 using Engine;
 using Game.Tests.Board;
 
@@ -204,4 +205,102 @@ internal static class DialogueManagerTitles
     public const string FacingBoss = Brindlemoor.Dialogues.DialogueManager.FacingTheFinalBossTitle;
     public const string DefeatingBoss = Brindlemoor.Dialogues.DialogueManager.DefeatingTheFinalBossTitle;
     public const string AfterBoss = Brindlemoor.Dialogues.DialogueManager.AfterDefeatingTheFinalBossTitle;
+}
+
+/// <summary>An expedition saved at each of its stages and loaded again goes on from there, losing no one and handing out nothing twice.</summary>
+public class ExpeditionSaveTests : CrackTest
+{
+    private readonly AbyssBot bot = new() { GoOn = _ => false };
+
+    private AbyssManager Abyss => AbyssManager.Instance;
+
+    public static TheoryData<string> Moments => new() { "entry cutscene", "battle", "reward popup", "crossroads" };
+
+    private bool Reached(string moment) => moment switch
+    {
+        "entry cutscene" => Abyss.CurrentStage == AbyssManager.Stage.None && Brindlemoor.Dialogues.DialogueManager.Instance.controller!.IsConversationActive,
+        "battle" => Abyss.CurrentStage == AbyssManager.Stage.Battle && BattleManager.Instance.IsBattleStarted && BattleManager.Instance.CreaturesKilled == 0,
+        "reward popup" => RewardManager.Instance.IsOpen && Abyss.Record.RestRewardCount == 1,
+        _ => Abyss.dialogue!.IsShowingButtons,
+    };
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void A_saved_expedition_resumes_at_its_stage(string moment)
+    {
+        StartBefore(3);
+        var going = Enumerable.Range(0, 3).Select(i => Put(Villager, i, 0)).ToList();
+        Put(Villager, 0, 5);
+        NextDay();
+        foreach (var v in going) DropOnCrack(v);
+        Crack.Send();
+        host.StepUntil(() =>
+        {
+            if (Reached(moment)) return true;
+            bot.Look();
+            return false;
+        }, 20_000);
+        var stage = Abyss.CurrentStage;
+        int presentedBefore = bot.Presentations.Count;
+        SaveManager.Instance.Save();
+
+        StartGame(Brindlemoor.Scenes.MainScene.Name);
+        host.Step(0f);
+        host.Step();
+        Assert.True(Abyss.WasSended);
+        Assert.Equal(stage, Abyss.CurrentStage);
+        Assert.True(Pause.IsHardPaused);
+        Assert.Empty(Crack.Villagers);
+
+        host.StepUntil(() =>
+        {
+            bot.Look();
+            return !Abyss.WasSended;
+        }, 20_000);
+
+        // Wave 1 handed out exactly one presentation over both runs (a popup open at the save is shown
+        // again with the same rewards, not rolled anew), and the player chose to go home.
+        var presentations = bot.Presentations.Where((p, i) => i == 0 || !p.rolled.SequenceEqual(bot.Presentations[i - 1].rolled)).ToList();
+        Assert.Single(presentations);
+        Assert.True(presentedBefore <= 1);
+        Assert.Equal(new[] { (1, false) }, bot.Crossroads.TakeLast(1));
+        var villagers = Cards.BoardCards.Where(c => !c.IsDestroyed && c.Card is VillagerCard).ToList();
+        Assert.True(villagers.Count >= 2, $"{villagers.Count} villagers came back");
+        Assert.All(villagers, v => Assert.True(v.Slot is not null && v.CardView.IsVisible && v.Tags.Count == 0));
+        Assert.DoesNotContain(Cards.BoardCards, c => c.Card is CreatureCard && c.Tags.Count > 0);
+        host.Step(2);
+        Assert.False(Pause.IsHardPaused);
+    }
+
+    [Fact]
+    public void A_saved_expedition_whose_waves_are_gone_brings_its_villagers_home()
+    {
+        StartBefore(3);
+        var going = Put(Villager, 1, 0);
+        var other = Put(Villager, 2, 0);
+        NextDay();
+        DropOnCrack(going);
+        DropOnCrack(other);
+        Crack.Send();
+        host.StepUntil(() =>
+        {
+            if (Abyss.dialogue!.IsShowingButtons) return true;
+            bot.Look();
+            return false;
+        }, 20_000);
+        var record = (AbyssManager.SaveData)Abyss.Save();
+        record.WaveIndex = 40;
+        record.Stage = (int)AbyssManager.Stage.Crossroads;
+        SaveManager.Instance.Save();
+
+        StartGame(Brindlemoor.Scenes.MainScene.Name);
+        host.Step(0f);
+        host.StepUntil(() => !Abyss.WasSended, 100);
+
+        var back = Cards.BoardCards.Where(c => !c.IsDestroyed && c.Card is VillagerCard).ToList();
+        Assert.NotEmpty(back);
+        Assert.All(back, v => Assert.True(v.Slot == SlotManager.Instance.GetCenter() && v.Tags.Count == 0 && v.CardView.IsVisible));
+        host.Step(2);
+        Assert.False(Pause.IsHardPaused);
+    }
 }

@@ -408,8 +408,12 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
 
     private void EndExpedition()
     {
-        var cards = Tagged(abyssCardTag).ToList();
         var manager = BoardCardManager.Instance;
+        // No creature of the abyss follows the villagers home (one may be left when the waves changed).
+        if (!BattleManager.HasInstance || !BattleManager.Instance.IsInBattle)
+            foreach (var creature in Tagged(abyssCreatureTag)) manager.DestroyBoardCard(creature);
+        dialogue?.HideButtons();
+        var cards = Tagged(abyssCardTag).ToList();
         foreach (var card in cards) manager.DropBoardCard(card, null);
         foreach (var card in cards)
         {
