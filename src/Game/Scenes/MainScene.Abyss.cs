@@ -70,12 +70,23 @@ public static partial class MainScene
         abyss.currencyInformationContainer = currency.GameObject;
         abyss.currencyInformationUI = [parts.Screen.Hud.Coins.Transform.Parent!, parts.Screen.Hud.Gems.Transform.Parent!];
         parts.Seams.Rewards.IsEquipmentForcingRequired = () => abyss.IsEquipmentForcingRequired;
+        parts.Seams.Analytics.CurrentAbyssWave = () => abyss.CurrentWave;
+        parts.Seams.Abyss.PlayFirstAbyssAppearanceTutorial = static () => FirstAbyssAppearanceTutorial();
 
         // The expedition resumes after the board, the creatures, a battle under way and an open reward popup.
         abyss.dependencies.AddRange([parts.Board.PlayerSaver, parts.Board.SlotSaver, parts.Board.StackSaver, parts.Phases.Day]);
         foreach (var savable in parts.Root.GetComponentsInChildren<Savable>(includeInactive: true))
             if (savable is CreatureManager or Brindlemoor.Battles.BattleManager or Brindlemoor.Rewards.RewardManager) abyss.dependencies.Add(savable);
         return abyss;
+    }
+
+    /// <summary>The crack's explanation, to its end (the guided tutorial plays it; the player advances it).</summary>
+    private static System.Collections.IEnumerator FirstAbyssAppearanceTutorial()
+    {
+        if (!TutorialManager.HasInstance) yield break;
+        TutorialManager.Instance.PlayFirstAbyssAppearanceTutorial();
+        yield return null;
+        while (Brindlemoor.Tutorial.GuidedTutorial.HasInstance && Brindlemoor.Tutorial.GuidedTutorial.Instance.Player.IsPlaying) yield return null;
     }
 
     private static AbyssDialogue BuildAbyssDialogue(Transform layer)
