@@ -77,6 +77,15 @@ public abstract class CrackTest : PhaseTest
         host.StepUntil(() => { window.Advance(); return DialogueManager.Instance.IsDialogueEnded && !window.IsOpen; }, 200);
     }
 
+    /// <summary>Clicks through the first crack's tutorial, if it is playing.</summary>
+    protected void FinishTutorial()
+    {
+        host.Step(2);
+        var guide = Brindlemoor.Tutorial.GuidedTutorial.Instance.Player;
+        host.StepUntil(() => { if (guide.IsPlaying) guide.Advance(); return !guide.IsPlaying; }, 200);
+        host.Step(2);
+    }
+
     protected static VillagerCard Villager => GameContent.Database.Get<VillagerCard>("card.villager");
     protected static Card Rock => GameContent.Database.Get<Card>("card.rock");
 }
