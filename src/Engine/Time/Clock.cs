@@ -8,6 +8,7 @@ public static class Clock
 {
     private static Func<DateTime> source = static () => DateTime.UtcNow;
 
+    /// <summary>The current UTC time (the device's clock unless a test set another source).</summary>
     public static DateTime UtcNow => source();
 
     /// <summary>Replaces the clock; null restores the real one.</summary>
