@@ -24,6 +24,7 @@ public static class GameContent
     {
         var database = ContentDatabase.Load(contentDir ?? ContentPaths.ContentDir, typeof(GameContent).Assembly);
         Abyss.AbyssContent.ThrowIfBroken(database);
+        Tutorial.TutorialContentCheck.Check(database);
         ContentDatabase.Current = database;
         return database;
     }

@@ -7,6 +7,8 @@ using Brindlemoor.Phases;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
 using Brindlemoor.Rewards;
+using Brindlemoor.Tutorial;
+using Services.Content;
 
 /// <summary>
 /// Turns the game's events into analytics event names and sends them through the analytics manager.
@@ -68,6 +70,7 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         if (subscribed) return;
         subscribed = true;
         CardSell.OnSellCard += OnSellCard;
+        GuidedTutorial.OnStepDone += OnTutorialStep;
         DayPhase.OnDayChange += OnDayChange;
         GameStateLogger.onNewGameStarted += OnNewGameStarted;
         GameStateLogger.onGameContinue += OnGameContinue;
@@ -84,6 +87,7 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         if (subscribed)
         {
             CardSell.OnSellCard -= OnSellCard;
+            GuidedTutorial.OnStepDone -= OnTutorialStep;
             DayPhase.OnDayChange -= OnDayChange;
             GameStateLogger.onNewGameStarted -= OnNewGameStarted;
             GameStateLogger.onGameContinue -= OnGameContinue;
@@ -101,6 +105,9 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
     private static void Send(string eventName) => AnalyticsManager.Send(eventName);
 
     private void OnSellCard(Card card) => Send(soldCard + "_" + Formatted(card.Name));
+
+    private void OnTutorialStep(int stage, int step, string name) =>
+        Send(tutorialStep + "_" + stage.ToString(CultureInfo.InvariantCulture) + "_" + step.ToString(CultureInfo.InvariantCulture) + "_" + Formatted(name));
 
     private void OnDayChange(int day) => Send(dayStarted + "_" + day.ToString(CultureInfo.InvariantCulture));
 

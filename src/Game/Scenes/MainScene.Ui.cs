@@ -211,7 +211,7 @@ public static partial class MainScene
         dropdown.ItemTextColor = Theme.Ink;
         dropdown.CaptionText = UiFactory.Label("Caption", dropdownImage.Transform, null, 32, Theme.Ink, Font.Bold);
         dropdown.CaptionText.RectTransform.Stretch();
-        dropdownImage.GameObject.AddComponent<LanguageChoice>();
+        dropdownImage.GameObject.AddComponent<LanguageDropdown>();
 
         var scaleRow = UiFactory.Row("UiScaleRow", panel.Transform, 76, 18);
         UiFactory.Label("UiScaleLabel", scaleRow, "Menu/UiScale", 34, Theme.InkSoft, Font.Bold, TextAnchor.MiddleRight).Sized(200, 70);

@@ -111,7 +111,7 @@ public class AnalyticsTests : PhaseTest
         GameStateLogger.RaiseGameOver(true);
         GameStateLogger.RaiseGameOver(false);
         // The pack offered on an empty board: bought, then opened (an opening of any pack, not of a start pack).
-        World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.OpenBooster();
+        World.FindObjectOfType<TutorialBooster>()!.OpenBooster();
         host.StepUntil(() => !Brindlemoor.Boosters.BoosterManager.Instance.currentlyOpeningPack, 3000);
 
         string Complete(string quest) => "complete_" + AnalyticsEventHandler.FormatString(GameContent.Database.Get<Quest>(quest).Name, 100);

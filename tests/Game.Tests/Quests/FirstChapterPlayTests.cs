@@ -24,7 +24,7 @@ public class FirstChapterPlayTests : GameTest
     {
         StartGame(MainScene.Name);
         host.Step(3);
-        World.FindObjectOfType<InitialBoosterButton>()!.OpenBooster();
+        World.FindObjectOfType<TutorialBooster>()!.OpenBooster();
         host.StepUntil(() => !BoosterManager.Instance.currentlyOpeningPack, 3000);
         var quests = QuestManager.Instance;
         var chapter = quests.Chapter!;
