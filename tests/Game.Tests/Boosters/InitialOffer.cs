@@ -7,6 +7,12 @@ namespace Game.Tests.Boosters;
 /// <summary>A new game offers the initial booster and holds a hard pause for it; tests that lay out their own board put the offer away.</summary>
 internal static class InitialOffer
 {
+    public const string PanelKey = "Brindlemoor.Boosters.UI.BoosterPanelManager:BoosterPanelManager";
+
+    /// <summary>The strip's record of a game that has seen every pack announced.</summary>
+    public static Brindlemoor.Boosters.UI.BoosterPanelManager.State AllAnnounced() =>
+        new() { Unlocked = Brindlemoor.GameContent.Database.All<Booster>().ToHashSet() };
+
     public static void Dismiss()
     {
         var offer = World.FindObjectOfType<InitialBoosterButton>(includeInactive: true);

@@ -36,7 +36,10 @@ public abstract class PhaseTest : GameTest
     /// </summary>
     protected void StartMainScene(Dictionary<string, object>? records = null)
     {
-        foreach (var (key, record) in records ?? new())
+        // These games have seen every pack announced: no announcement stops their days.
+        records ??= new();
+        records.TryAdd(Game.Tests.Boosters.InitialOffer.PanelKey, Game.Tests.Boosters.InitialOffer.AllAnnounced());
+        foreach (var (key, record) in records)
             SaveFiles.Save<object>(key, record, SaveManager.GameSavePath);
         StartGame(MainScene.Name);
         host.Step(0f);
@@ -45,8 +48,13 @@ public abstract class PhaseTest : GameTest
         host.Step(0f);
     }
 
+    /// <summary>A game saved on <paramref name="day"/>, whose packs have been announced by then.</summary>
     protected static Dictionary<string, object> SavedDay(int day, float timeLeft) =>
-        new() { ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = day, TimeLeft = timeLeft } };
+        new()
+        {
+            ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = day, TimeLeft = timeLeft },
+            [Game.Tests.Boosters.InitialOffer.PanelKey] = Game.Tests.Boosters.InitialOffer.AllAnnounced(),
+        };
 
     protected void On(Action subscribe, Action remove)
     {
