@@ -9,9 +9,9 @@ internal static class InitialOffer
 {
     public const string PanelKey = "Brindlemoor.Boosters.UI.BoosterPanelManager:BoosterPanelManager";
 
-    /// <summary>The strip's record of a game that has seen every pack announced.</summary>
-    public static Brindlemoor.Boosters.UI.BoosterPanelManager.State AllAnnounced() =>
-        new() { Unlocked = Brindlemoor.GameContent.Database.All<Booster>().ToHashSet() };
+    /// <summary>The strip's record of a game that has seen every pack announced (up to a day's).</summary>
+    public static Brindlemoor.Boosters.UI.BoosterPanelManager.State AllAnnounced(int upToDay = int.MaxValue) =>
+        new() { Unlocked = Brindlemoor.GameContent.Database.All<Booster>().Where(b => b.unlockDay <= upToDay).ToHashSet() };
 
     public static void Dismiss()
     {
