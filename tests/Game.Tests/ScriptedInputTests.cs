@@ -2,6 +2,7 @@ using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.UI;
 using Engine;
+using Engine.UI;
 
 namespace Game.Tests;
 
@@ -16,18 +17,21 @@ public class ScriptedInputTests : GameTest
     [Fact]
     public void The_window_tests_drag_script_carries_a_card_onto_another_in_the_headless_host()
     {
+        // The window test's script as it stands, in a window of the same size at the same frame rate.
+        Canvas.ScreenSize = new System.Numerics.Vector2(1280, 720);
+        host.FrameSeconds = 1f / 60;
         BrindlemoorGame.Start(new BrindlemoorGame.Options(NewGame: true));
         var before = Path.Combine(dataDir, "before.txt");
         var after = Path.Combine(dataDir, "after.txt");
         // The first pack is opened and its cards waved on; then every empty slot gets a card.
         var script = Script(
-            "wait 2", "move pack open", "press", "release", "wait 120", "move pack continue", "press", "release", "wait 30",
+            "wait 10", "move pack open", "press", "release", "wait 660", "move pack continue", "press", "release", "wait 150",
             "fill", "wait 2", $"dump {before}",
             "move slot 10 3 5", "press", "move slot 10 2 12", "move slot 11 1 12", "wait 3", "release",
             "wait 20", $"dump {after}", "quit");
         host.Input = script;
 
-        host.StepUntil(() => World.QuitRequested, 400);
+        host.StepUntil(() => World.QuitRequested, 1200);
 
         var start = ReadBoard(before);
         var end = ReadBoard(after);

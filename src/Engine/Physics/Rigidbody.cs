@@ -12,6 +12,7 @@ public sealed class Rigidbody : Component
     /// <summary>A kinematic body stays where its transform puts it.</summary>
     public bool IsKinematic { get; set; } = true;
 
+    /// <summary>How hard the body is to push and to spin; forces are divided by it.</summary>
     public float Mass { get; set; } = 1f;
 
     /// <summary>In world units per second.</summary>
@@ -32,8 +33,10 @@ public sealed class Rigidbody : Component
     /// <summary>The centre of mass in the object's local space; forces push it away from their origin.</summary>
     public Vector2 CenterOfMass { get; set; }
 
+    /// <summary>The centre of mass in world space.</summary>
     public Vector2 WorldCenterOfMass => Transform.TransformPoint(CenterOfMass);
 
+    /// <summary>Changes the velocity at once by <paramref name="impulse"/> over the mass; a kinematic body ignores it.</summary>
     public void AddForce(Vector2 impulse)
     {
         if (IsKinematic) return;
@@ -59,6 +62,7 @@ public sealed class Rigidbody : Component
         AngularVelocity += torque / Math.Max(1e-4f, Mass);
     }
 
+    /// <summary>Moves and turns the body by one frame of scaled time, with gravity and drag.</summary>
     protected internal override void Update()
     {
         if (IsKinematic) return;

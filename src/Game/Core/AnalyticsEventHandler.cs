@@ -1,10 +1,13 @@
 using System.Globalization;
 using Brindlemoor;
 using Brindlemoor.Board;
+using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
+using Brindlemoor.Rewards;
+using Brindlemoor.Tutorial;
 using Services.Content;
 
 /// <summary>
@@ -67,14 +70,16 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         if (subscribed) return;
         subscribed = true;
         CardSell.OnSellCard += OnSellCard;
+        GuidedTutorial.OnStepDone += OnTutorialStep;
         DayPhase.OnDayChange += OnDayChange;
         GameStateLogger.onNewGameStarted += OnNewGameStarted;
         GameStateLogger.onGameContinue += OnGameContinue;
         GameStateLogger.onGameOver += OnGameOver;
         QuestManager.OnQuestComplete += OnQuestComplete;
         QuestPopup.ChapterFinished += OnChapterFinished;
-        BoosterPurchases.onBuyBooster += OnBuyBooster;
+        BoosterManager.onBuyBooster += OnBuyBooster;
         FeedingPhase.GameLostOfHunger += OnGameLostOfHunger;
+        DailyRewardManager.RewardClaimed += OnDailyRewardClaimed;
     }
 
     protected override void OnDestroy()
@@ -82,14 +87,16 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         if (subscribed)
         {
             CardSell.OnSellCard -= OnSellCard;
+            GuidedTutorial.OnStepDone -= OnTutorialStep;
             DayPhase.OnDayChange -= OnDayChange;
             GameStateLogger.onNewGameStarted -= OnNewGameStarted;
             GameStateLogger.onGameContinue -= OnGameContinue;
             GameStateLogger.onGameOver -= OnGameOver;
             QuestManager.OnQuestComplete -= OnQuestComplete;
             QuestPopup.ChapterFinished -= OnChapterFinished;
-            BoosterPurchases.onBuyBooster -= OnBuyBooster;
+            BoosterManager.onBuyBooster -= OnBuyBooster;
             FeedingPhase.GameLostOfHunger -= OnGameLostOfHunger;
+            DailyRewardManager.RewardClaimed -= OnDailyRewardClaimed;
             subscribed = false;
         }
         base.OnDestroy();
@@ -98,6 +105,9 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
     private static void Send(string eventName) => AnalyticsManager.Send(eventName);
 
     private void OnSellCard(Card card) => Send(soldCard + "_" + Formatted(card.Name));
+
+    private void OnTutorialStep(int stage, int step, string name) =>
+        Send(tutorialStep + "_" + stage.ToString(CultureInfo.InvariantCulture) + "_" + step.ToString(CultureInfo.InvariantCulture) + "_" + Formatted(name));
 
     private void OnDayChange(int day) => Send(dayStarted + "_" + day.ToString(CultureInfo.InvariantCulture));
 
@@ -115,15 +125,9 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         Send(FinishedQuestChapter + "_" + number.ToString(CultureInfo.InvariantCulture) + "_" + Formatted(chapter.Name));
     }
 
-    private void OnBuyBooster(object? booster) => Send(buyBooster + "_" + Formatted(NameOf(booster)));
+    private void OnBuyBooster(Booster booster) => Send(buyBooster + "_" + Formatted(booster.Name));
 
     private static void OnGameLostOfHunger() => Send(LostGameHunger);
 
-    private static string NameOf(object? asset) => asset switch
-    {
-        null => "",
-        Card card => card.Name,
-        Asset a => a.Id,
-        _ => asset.ToString() ?? "",
-    };
+    private static void OnDailyRewardClaimed(int dayNumber) => Send(ClaimedDailyReward + "_" + dayNumber.ToString(CultureInfo.InvariantCulture));
 }

@@ -88,7 +88,7 @@ public sealed class BookTests : PhaseTest
         Assert.Equal("Cards/Rare", blueprint.rarityText!.Term);
         Assert.True(sword.IsUnknown);
         Assert.True(sword.cardBack!.ActiveSelf && sword.unknownCardMessage!.ActiveSelf);
-        Assert.False(sword.cardNameText!.GameObject.ActiveSelf || sword.rarityText.GameObject.ActiveSelf);
+        Assert.False(sword.cardNameText!.GameObject.ActiveSelf || sword.rarityText!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -48,13 +48,17 @@ public abstract class PhaseTest : GameTest
         host.Step(0f);
     }
 
-    /// <summary>A game saved on <paramref name="day"/>, whose packs have been announced by then.</summary>
-    protected static Dictionary<string, object> SavedDay(int day, float timeLeft) =>
-        new()
-        {
-            ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = day, TimeLeft = timeLeft },
-            [Game.Tests.Boosters.InitialOffer.PanelKey] = Game.Tests.Boosters.InitialOffer.AllAnnounced(),
-        };
+    /// <summary>
+    /// A saved day. The abyss is left aside: the crack counts that day as used, so no crack opens then
+    /// (and with no crack scheduled, none later); the abyss's own tests give their own crack record.
+    /// </summary>
+    protected static Dictionary<string, object> SavedDay(int day, float timeLeft) => new()
+    {
+        ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = day, TimeLeft = timeLeft },
+        ["Brindlemoor.Abyss.AbyssCrackManager:AbyssCrackManager"] = new Brindlemoor.Abyss.AbyssCrackManager.State { WasSendedThisDay = true },
+        // Its packs have been announced by then: no announcement holds the day back.
+        [Game.Tests.Boosters.InitialOffer.PanelKey] = Game.Tests.Boosters.InitialOffer.AllAnnounced(),
+    };
 
     protected void On(Action subscribe, Action remove)
     {

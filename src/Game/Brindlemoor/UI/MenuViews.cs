@@ -15,11 +15,15 @@ public static class MenuPopupView
 
     public static void Toggle() => Set(!IsOpen);
 
-    /// <summary>Esc: closes an open drop-down first; does nothing once the game has ended or outside the board.</summary>
+    /// <summary>
+    /// Esc: closes an open drop-down first, then the popup on top (the book, the shop, a card's info),
+    /// and only then opens or closes the menu; does nothing once the game has ended or outside the board.
+    /// </summary>
     public static void ToggleFromKeyboard()
     {
         foreach (var dropdown in World.FindObjectsOfType<Dropdown>())
             if (dropdown.IsExpanded) { dropdown.Hide(); return; }
+        if (EscapeClosable.CloseTop(menuOpen: IsOpen)) return;
         Toggle();
     }
 
@@ -54,35 +58,5 @@ public sealed class PauseIconImage : Component, IPauseButtonIcon
     public void Show(object? icon)
     {
         if (image is not null && icon is Sprite sprite) image.Sprite = sprite;
-    }
-}
-
-/// <summary>The language choice of the in-game menu: every language of the tables in its own name, the current one shown.</summary>
-public sealed class LanguageChoice : Component
-{
-    private Dropdown? dropdown;
-
-    protected override void Awake()
-    {
-        dropdown = GetComponent<Dropdown>();
-        if (dropdown is null) return;
-        dropdown.ClearOptions();
-        dropdown.AddOptions(LocalizationManager.Languages.Select(l => new Dropdown.OptionData(LocalizationManager.OwnName(l.Name))));
-        dropdown.OnValueChanged.AddListener(i => { LocalizationManager.CurrentLanguage = LocalizationManager.Languages[i].Name; AnalyticsManager.Send(AnalyticsEventHandler.SelectedLanguage + LocalizationManager.CurrentLanguageCode); });
-    }
-
-    protected override void OnEnable()
-    {
-        LocalizationManager.OnLocalizeEvent += Show;
-        Show();
-    }
-
-    protected override void OnDisable() => LocalizationManager.OnLocalizeEvent -= Show;
-
-    private void Show()
-    {
-        if (dropdown is null) return;
-        var index = LocalizationManager.Languages.ToList().FindIndex(l => l.Name == LocalizationManager.CurrentLanguage);
-        dropdown.SetValueWithoutNotify(Math.Max(0, index));
     }
 }

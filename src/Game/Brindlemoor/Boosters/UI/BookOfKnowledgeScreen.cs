@@ -87,9 +87,9 @@ public static class BookOfKnowledgeScreen
         spine.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(4, PageSize.Y));
         spine.RaycastTarget = false;
 
-        var previous = UiFactory.Button("PreviousPage", panel.Transform, "Boosters/PreviousPage", UiFactory.ButtonStyle.Quiet, 32);
+        var previous = UiFactory.Button("BookPreviousPage", panel.Transform, "Boosters/PreviousPage", UiFactory.ButtonStyle.Quiet, 32);
         ((RectTransform)previous.Transform).Place(new Vector2(0, 0), new Vector2(220, 76), new Vector2(70, 34), new Vector2(0, 0));
-        var next = UiFactory.Button("NextPage", panel.Transform, "Boosters/NextPage", UiFactory.ButtonStyle.Quiet, 32);
+        var next = UiFactory.Button("BookNextPage", panel.Transform, "Boosters/NextPage", UiFactory.ButtonStyle.Quiet, 32);
         ((RectTransform)next.Transform).Place(new Vector2(1, 0), new Vector2(220, 76), new Vector2(-70, 34), new Vector2(1, 0));
         var close = UiFactory.Button("CloseButton", panel.Transform, "Shop/Close", UiFactory.ButtonStyle.Primary, 36);
         ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), new Vector2(240, 80), new Vector2(0, 30), new Vector2(0.5f, 0));

@@ -37,7 +37,7 @@ public static class BoosterScript
     private static Vector2? PackPoint(string[] a)
     {
         Transform? target = a[0] == "open"
-            ? World.FindObjectOfType<InitialBoosterButton>()?.Transform.Find("OpenButton")
+            ? World.FindObjectOfType<TutorialBooster>()?.Transform.Find("OpenButton")
             : BoosterManager.HasInstance ? BoosterManager.Instance.CurrentOpening?.continueButton?.Transform : null;
         if (target is null || !target.GameObject.ActiveInHierarchy)
         {
