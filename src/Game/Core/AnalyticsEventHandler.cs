@@ -1,8 +1,11 @@
 using System.Globalization;
 using Brindlemoor;
+using Brindlemoor.Abyss;
+using Brindlemoor.Battles;
 using Brindlemoor.Board;
 using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
+using Brindlemoor.Creatures;
 using Brindlemoor.Phases;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
@@ -79,6 +82,7 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         QuestPopup.ChapterFinished += OnChapterFinished;
         BoosterManager.onBuyBooster += OnBuyBooster;
         FeedingPhase.GameLostOfHunger += OnGameLostOfHunger;
+        BattleManager.GameLostInBattle += OnGameLostInBattle;
         DailyRewardManager.RewardClaimed += OnDailyRewardClaimed;
     }
 
@@ -96,6 +100,7 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
             QuestPopup.ChapterFinished -= OnChapterFinished;
             BoosterManager.onBuyBooster -= OnBuyBooster;
             FeedingPhase.GameLostOfHunger -= OnGameLostOfHunger;
+            BattleManager.GameLostInBattle -= OnGameLostInBattle;
             DailyRewardManager.RewardClaimed -= OnDailyRewardClaimed;
             subscribed = false;
         }
@@ -128,6 +133,18 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
     private void OnBuyBooster(Booster booster) => Send(buyBooster + "_" + Formatted(booster.Name));
 
     private static void OnGameLostOfHunger() => Send(LostGameHunger);
+
+    /// <summary>Lost in the abyss (at its wave), else to a crack monster or a neutral creature; any other attacker sends nothing.</summary>
+    internal static void OnGameLostInBattle(Card? attackerCard)
+    {
+        if (AbyssManager.HasInstance && AbyssManager.Instance.WasSended)
+        {
+            int wave = GameContext.Seams.Analytics.CurrentAbyssWave?.Invoke() ?? 0;
+            Send(LostOnAbyssWave + "_" + wave.ToString(CultureInfo.InvariantCulture));
+        }
+        else if (attackerCard is AggressiveCreatureCard) Send(LostGameCrackMonster);
+        else if (attackerCard is NeutralCreatureCard) Send(LostGameNeutralCreature);
+    }
 
     private static void OnDailyRewardClaimed(int dayNumber) => Send(ClaimedDailyReward + "_" + dayNumber.ToString(CultureInfo.InvariantCulture));
 }

@@ -129,6 +129,27 @@ public class AnalyticsTests : PhaseTest
         Assert.All(service.Events, e => Assert.Null(e.ParameterName));
     }
 
+    public static TheoryData<string?, string[]> BattleLosses => new()
+    {
+        { "card.grey_wolf", new[] { "lost_game_crack_monster" } },   // aggressive
+        { "card.moor_fox", new[] { "lost_game_neutral_creature" } },    // aware, a kind of neutral
+        { "card.moor_hare", new[] { "lost_game_neutral_creature" } },   // neutral
+        { "card.villager", Array.Empty<string>() },
+        { null, Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BattleLosses))]
+    public void A_battle_lost_outside_the_abyss_names_the_kind_of_its_attacker(string? attacker, string[] sent)
+    {
+        var service = new HeadlessAnalyticsService(new AnalyticsReadiness(AnalyticsStatus.Available));
+        StartWith(service);
+        host.Step();
+        service.Clear();
+        AnalyticsEventHandler.OnGameLostInBattle(attacker is null ? null : CardOf(attacker));
+        Assert.Equal(sent, service.Names);
+    }
+
     [Fact]
     public void Losing_to_hunger_sends_the_hunger_loss_and_counts_the_death_on_a_quest()
     {
