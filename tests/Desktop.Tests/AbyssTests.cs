@@ -27,7 +27,7 @@ public sealed class AbyssTests() : GameRunTest("brindlemoor-abyss-")
         var lines = new List<string>
         {
             // The first pack, its two villagers onto the board.
-            "wait 20", "move 640 503 5", "press", "release", "wait 240",
+            "wait 20", "move pack open 5", "press", "release", "wait 660", "move pack continue", "press", "release", "wait 150",
             "move 293 650 5", "press", "move slot 7 2 10", "release", "wait 10",
             "move 328 650 5", "press", "move slot 3 4 10", "release", "wait 10",
             // A crack opens: its first monster speaks with a villager (Space for every line), then the crack is explained.
