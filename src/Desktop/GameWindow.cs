@@ -23,8 +23,12 @@ public sealed class GameWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, BrindlemoorGame.Title);
+        Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, BrindlemoorGame.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // A run that measures or scripts the game keeps the fixed size its screenshots are made at.
+        var placement = new WindowPlacement(remember: options.Frames is null && options.ScriptPath is null && options.ScreenshotPath is null);
+        placement.Apply();
+        WindowIcon.Set();
         // With a fixed step the frames run as fast as they can: game time no longer follows the clock.
         Raylib.SetTargetFPS(options.FixedStep is null ? 60 : 0);
         Application.IsHeadless = false;
@@ -55,6 +59,7 @@ public sealed class GameWindow
             int frame = 0;
             var clock = Stopwatch.StartNew();
             double last = 0;
+            double lastDrawn = double.NegativeInfinity;
             bool focused = true;
             while (true)
             {
@@ -62,7 +67,7 @@ public sealed class GameWindow
                 if (requests.ToggleFullScreen)
                 {
                     requests.ToggleFullScreen = false;
-                    ToggleFullscreen();
+                    placement.ToggleFullScreen();
                 }
                 if (requests.Resize is { } size)
                 {
@@ -83,6 +88,19 @@ public sealed class GameWindow
                 World.Step(options.FixedStep ?? Raylib.GetFrameTime());
                 Desktop.Audio.RaylibAudioBackend.Update();
                 if (World.QuitRequested) break;
+
+                // With a fixed step the game runs as fast as it can and the window shows a frame now and
+                // then (and every frame a screenshot or the end of the run needs): drawing costs far more
+                // than a step of the game under a software renderer.
+                bool lastFrame = options.Frames is { } total && frame + 1 >= total;
+                if (options.FixedStep is not null && requests.Screenshot is null && !lastFrame
+                    && clock.Elapsed.TotalMilliseconds - lastDrawn < FixedStepDrawInterval)
+                {
+                    frame++;
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+                lastDrawn = clock.Elapsed.TotalMilliseconds;
                 builder.Build(drawList);
 
                 Raylib.BeginDrawing();
@@ -109,6 +127,7 @@ public sealed class GameWindow
                 last = now;
             }
             if (options.Frames is not null || script is not null) Log.Info(stats.Summary());
+            placement.Remember();
             QuitPath();
             return 0;
         }
@@ -121,25 +140,13 @@ public sealed class GameWindow
         }
     }
 
+    /// <summary>With a fixed step, the shortest time between two drawn frames, in milliseconds (30 a second).</summary>
+    private const double FixedStepDrawInterval = 1000.0 / 30;
+
     /// <summary>What closing the window does: every component hears the quit (the save manager saves), then the loop ends.</summary>
     private static void QuitPath() => World.SendApplicationQuit();
 
     private static void UpdateScreenSize() => Canvas.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    private static void ToggleFullscreen()
-    {
-        if (!Raylib.IsWindowFullscreen())
-        {
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(1280, 720);
-        }
-    }
 
     /// <summary>Writes a PNG of the window; a path that cannot take it is logged, and the run goes on.</summary>
     private static void Screenshot(string path)
