@@ -173,12 +173,10 @@ public static class BoardBuilder
     {
         var tray = UiFactory.Panel("DropZone", parent, Theme.Rounded, Theme.Wood.WithAlpha(0.96f));
         tray.PixelsPerUnitMultiplier = 0.6f;
-        // At the bottom right, growing leftwards: the strip of packs along the bottom starts at the left,
-        // so waiting cards leave the first packs in reach.
-        tray.RectTransform.AnchorMin = new Vector2(1, 0);
-        tray.RectTransform.AnchorMax = new Vector2(1, 0);
-        tray.RectTransform.Pivot = new Vector2(1, 0);
-        tray.RectTransform.AnchoredPosition = new Vector2(-24, 8);
+        tray.RectTransform.AnchorMin = new Vector2(0.5f, 0);
+        tray.RectTransform.AnchorMax = new Vector2(0.5f, 0);
+        tray.RectTransform.Pivot = new Vector2(0.5f, 0);
+        tray.RectTransform.AnchoredPosition = new Vector2(0, 8);
         tray.RectTransform.SizeDelta = new Vector2(120, CardTemplates.CardSize.Y + 24);
         var fit = tray.GameObject.AddComponent<ContentSizeFitter>();
         fit.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
