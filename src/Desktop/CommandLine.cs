@@ -18,6 +18,7 @@ public sealed record CommandLine
     public bool SampleCards { get; init; }
     public string? ScriptPath { get; init; }
     public float? FixedStep { get; init; }
+    public bool Profile { get; init; }
 
     public const string Usage = """
         Usage: Brindlemoor [options]
@@ -46,6 +47,8 @@ public sealed record CommandLine
                                 type TEXT            type the text
                                 resize W H           resize the window to W x H
                                 quit                 quit through the quit path
+          --profile           at exit, log the median and 95th percentile of each frame stage
+                              (input, step, layout, draw list, render, swap)
           --help              show this text
         """;
 
@@ -96,6 +99,7 @@ public sealed record CommandLine
                 "--sample-cards" => result with { SampleCards = true },
                 "--script" => result with { ScriptPath = Value() },
                 "--fixed-step" => result with { FixedStep = Seconds("--fixed-step") },
+                "--profile" => result with { Profile = true },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
             };

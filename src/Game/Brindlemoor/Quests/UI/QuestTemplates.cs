@@ -18,7 +18,10 @@ public static class QuestTemplates
 
     public const float RowHeight = 84;
 
-    /// <summary>The quest line's size, and how far right of the centre it sits (the gap in the HUD bar is off centre).</summary>
+    /// <summary>A quest's picture: the card it waits for (what a blueprint makes), else the scroll.</summary>
+    public static Sprite IconOf(Quest quest) => Blueprints.UI.CardArt.SpriteOf(quest.Target.Payload as Cards.Card) ?? Scroll;
+
+    /// <summary>The quest line's size, and where it starts before the bar's first layout fits it into its gap.</summary>
     public static readonly Vector2 MessageSize = new(404, 66);
     public const float MessageOffsetX = 124;
     public const float PopupWidth = 1180;
@@ -35,7 +38,7 @@ public static class QuestTemplates
         layout.ChildAlignment = TextAnchor.MiddleLeft;
         layout.ChildForceExpandWidth = false;
 
-        UiFactory.Icon("Icon", row.Transform, Scroll, 48);
+        var icon = UiFactory.Icon("Icon", row.Transform, Scroll, 52);
         var description = UiFactory.Label("Description", row.Transform, null, 30, Color.White, alignment: TextAnchor.MiddleLeft);
         description.GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
         var localize = description.GameObject.AddComponent<Localize>();
@@ -49,6 +52,7 @@ public static class QuestTemplates
         var claim = UiFactory.Button("ClaimButton", row.Transform, "Quests/Claim", UiFactory.ButtonStyle.Secondary, 28).Sized(width: 170, height: 62);
 
         var view = row.GameObject.AddComponent<QuestView>();
+        view.icon = icon;
         view.descriptionText = localize;
         view.descriptionTextGraphic = description;
         view.progressText = progress;
@@ -80,19 +84,25 @@ public static class QuestTemplates
         return block.GameObject;
     });
 
-    /// <summary>The HUD's quest line on <paramref name="bar"/>: a button with the quest's text and progress, and the badge.</summary>
-    public static QuestMessage BuildMessage(RectTransform bar, QuestPopup popup)
+    /// <summary>
+    /// The HUD's quest line on <paramref name="bar"/> between its neighbours <paramref name="left"/> and
+    /// <paramref name="right"/>: a button with the quest's text and progress, and the badge.
+    /// </summary>
+    public static QuestMessage BuildMessage(RectTransform bar, RectTransform left, RectTransform right, QuestPopup popup)
     {
         // In the bar, in the gap between the counters and the day: under the bar, the line would cover
         // the banners of the board's top row, and cards there could not be picked up.
         var line = UiFactory.Panel("QuestMessage", bar, Theme.Rounded, Theme.Night.WithAlpha(0.88f));
         line.RectTransform.Place(new Vector2(0.5f, 0.5f), MessageSize, new Vector2(MessageOffsetX, 2));
+        var fit = line.GameObject.AddComponent<BetweenNeighbours>();
+        fit.left = left;
+        fit.right = right;
         var button = line.GameObject.AddComponent<Button>();
         button.TargetGraphic = line;
         button.Colors = new ColorBlock(Color.White, new Color(1.25f, 1.2f, 1.1f), new Color(0.85f, 0.8f, 0.75f), new Color(0.8f, 0.8f, 0.8f, 1f));
 
-        var icon = UiFactory.Icon("Icon", line.Transform, Scroll, 40);
-        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(12, 0), new Vector2(0, 0.5f));
+        var lineIcon = UiFactory.Icon("Icon", line.Transform, Scroll, 44);
+        lineIcon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(10, 0), new Vector2(0, 0.5f));
         // Two lines at most: the longest quest texts (German ones) wrap rather than shrink out of reading.
         var description = UiFactory.Label("Description", line.Transform, null, 22, Color.White, alignment: TextAnchor.MiddleLeft);
         description.LineSpacing = 0.9f;
@@ -104,8 +114,9 @@ public static class QuestTemplates
         progress.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(80, 50), new Vector2(-12, 0), new Vector2(1, 0.5f));
 
         var particles = UiFactory.Rect("Particles", line.Transform).Stretch();
-        foreach (var (x, size) in new[] { (0.08f, 26f), (0.3f, 18f), (0.7f, 22f), (0.93f, 28f) })
-            UiFactory.Icon("Sparkle", particles, Sparkle, size).RectTransform.Place(new Vector2(x, 0.5f), new Vector2(size, size), new Vector2(0, size * 0.6f));
+        // Inside the line's own rectangle: the day and the counters sit right beside it.
+        foreach (var (x, y, size) in new[] { (0.05f, 0.78f, 20f), (0.62f, 0.22f, 16f), (0.76f, 0.76f, 18f), (0.97f, 0.25f, 16f) })
+            UiFactory.Icon("Sparkle", particles, Sparkle, size).RectTransform.Place(new Vector2(x, y), new Vector2(size, size));
         particles.GameObject.SetActive(false);
 
         var badge = UiFactory.Panel("Badge", line.Transform, Badge, Color.White);
@@ -118,6 +129,7 @@ public static class QuestTemplates
         var message = line.GameObject.AddComponent<QuestMessage>();
         message.button = button;
         message.popup = popup;
+        message.icon = lineIcon;
         message.descriptionText = localize;
         message.descriptionTextGraphic = description;
         message.progressText = progress;
