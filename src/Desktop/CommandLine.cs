@@ -15,6 +15,7 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public bool SampleCards { get; init; }
     public string? ScriptPath { get; init; }
+    public int? SoakDays { get; init; }
 
     public const string Usage = """
         Usage: Brindlemoor [options]
@@ -39,6 +40,9 @@ public sealed record CommandLine
                                 key escape           press Esc
                                 resize W H           resize the window to W x H
                                 quit                 quit through the quit path
+          --soak DAYS         no window: a seeded random player (--seed, default 1) plays DAYS
+                              simulated days, checking the game's invariants after every step;
+                              exit code 1 and the broken invariant on the first failure
           --help              show this text
         """;
 
@@ -81,12 +85,14 @@ public sealed record CommandLine
                 "--frames" => result with { Frames = Number("--frames") },
                 "--sample-cards" => result with { SampleCards = true },
                 "--script" => result with { ScriptPath = Value() },
+                "--soak" => result with { SoakDays = Number("--soak") },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
             };
         }
         if (result.NewGame && result.Continue) throw new ArgumentException("Choose either --new-game or --continue.");
         if (result.Frames is < 1) throw new ArgumentException("--frames needs at least 1.");
+        if (result.SoakDays is < 1) throw new ArgumentException("--soak needs at least 1 day.");
         if (result.ScreenshotPath is not null && result.Frames is null) result = result with { Frames = 120 };
         return result;
     }
