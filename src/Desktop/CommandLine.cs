@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Desktop;
 
@@ -16,6 +17,7 @@ public sealed record CommandLine
     public bool SampleCards { get; init; }
     public string? ScriptPath { get; init; }
     public int? SoakDays { get; init; }
+    public float? FixedStep { get; init; }
 
     public const string Usage = """
         Usage: Brindlemoor [options]
@@ -28,6 +30,8 @@ public sealed record CommandLine
           --screenshot PATH   after the frames of --frames, write a PNG of the window to PATH and quit
           --frames N          run N frames, then quit (default with --screenshot: 120)
           --sample-cards      put a sample card on every slot of the board (to measure a full board)
+          --fixed-step SECONDS  step game time by SECONDS each frame, with the frame rate uncapped
+                              (a bot or a test plays at speed; at most 0.333)
           --script FILE       play the pointer from FILE instead of the mouse, one command a line:
                                 wait N               let N frames pass
                                 move X Y [N]         move the pointer to window pixel X Y (over N frames)
@@ -37,7 +41,8 @@ public sealed record CommandLine
                                 give ID              put a card of the id into the drop zone
                                 dump PATH            write the board as text to PATH
                                 screenshot PATH      write a PNG of the window to PATH
-                                key escape           press Esc
+                                key NAME             press a key (escape, f11, space, enter, ...)
+                                type TEXT            type the text
                                 resize W H           resize the window to W x H
                                 quit                 quit through the quit path
           --soak DAYS         no window: a seeded random player (--seed, default 1) plays DAYS
@@ -69,6 +74,12 @@ public sealed record CommandLine
                 var v = Value();
                 return string.IsNullOrWhiteSpace(v) ? throw new ArgumentException($"The option {option} needs a folder, not an empty text.") : v;
             }
+            float Seconds(string option)
+            {
+                var v = Value();
+                return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= Time.MaximumDeltaTime
+                    ? s : throw new ArgumentException($"The option {option} needs a number of seconds above 0 and at most {Time.MaximumDeltaTime:0.###}, not '{v}'.");
+            }
             string Screenshot()
             {
                 var v = Value();
@@ -86,6 +97,7 @@ public sealed record CommandLine
                 "--sample-cards" => result with { SampleCards = true },
                 "--script" => result with { ScriptPath = Value() },
                 "--soak" => result with { SoakDays = Number("--soak") },
+                "--fixed-step" => result with { FixedStep = Seconds("--fixed-step") },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
             };
@@ -95,29 +107,5 @@ public sealed record CommandLine
         if (result.SoakDays is < 1) throw new ArgumentException("--soak needs at least 1 day.");
         if (result.ScreenshotPath is not null && result.Frames is null) result = result with { Frames = 120 };
         return result;
-    }
-}
-
-/// <summary>Where a screenshot may be written: a new or existing .png file, outside the system's process and device folders.</summary>
-public static class ScreenshotFile
-{
-    private static readonly string[] SystemFolders = ["/proc", "/sys", "/dev"];
-
-    /// <summary>Why <paramref name="path"/> cannot take a screenshot, or null when it can.</summary>
-    public static string? Problem(string path)
-    {
-        if (string.IsNullOrWhiteSpace(path)) return "the screenshot needs a file name.";
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"'{path}' is not a usable path ({e.Message}).";
-        }
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"'{path}' does not end in .png.";
-        if (Directory.Exists(full)) return $"'{path}' is a folder.";
-        foreach (var folder in SystemFolders)
-            if (full == folder || full.StartsWith(folder + "/", StringComparison.Ordinal))
-                return $"'{path}' lies in the system folder {folder}.";
-        return null;
     }
 }

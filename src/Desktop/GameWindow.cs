@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Brindlemoor.Scenes;
-using Brindlemoor.UI;
+using Brindlemoor;
 using Engine;
 using Engine.UI;
 using Engine.UI.Events;
@@ -10,7 +9,7 @@ using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>The window, the frame loop and the quit path.</summary>
+/// <summary>The window, the frame loop and the quit path. It knows the engine and the game's entry point only.</summary>
 public sealed class GameWindow
 {
     private readonly CommandLine options;
@@ -24,36 +23,35 @@ public sealed class GameWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "Brindlemoor");
+        Raylib.InitWindow(1280, 720, BrindlemoorGame.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // With a fixed step the frames run as fast as they can: game time no longer follows the clock.
+        Raylib.SetTargetFPS(options.FixedStep is null ? 60 : 0);
         Application.IsHeadless = false;
         try
         {
             using var atlas = new Atlas();
             var fonts = new Fonts();
-            fonts.Load(atlas, [Engine.UI.Font.Default, Engine.UI.Font.Bold, Theme.TitleFont]);
+            fonts.Load(atlas, BrindlemoorGame.Fonts);
             TextMeasure.Current = fonts;
             UpdateScreenSize();
 
             Desktop.Audio.RaylibAudioBackend.TryInstall();
-            // A malformed translation table stops the game here, naming the file and the line.
-            Services.Localization.LocalizationManager.EnsureLoaded();
-            GameBoot.Start();
-            if (options.NewGame || options.Continue) MainMenuScene.Begin(isContinue: options.Continue);
-            if (options.SampleCards && SceneManager.ActiveScene.Name == MainScene.Name) SampleCards.Fill();
+            BrindlemoorGame.Start(new BrindlemoorGame.Options(options.NewGame, options.Continue, options.SampleCards));
 
             // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
             Sprites.LoadAll(atlas, Sprite.Known);
-            Theme.Preload();
+            BrindlemoorGame.Preload();
             Sprites.LoadAll(atlas, Sprite.Known);
             atlas.Upload();
             Raylib.SetShapesTexture(atlas.Texture, new Rectangle(atlas.White.X + 1, atlas.White.Y + 1, 2, 2));
             Log.Info($"Atlas ready: {Sprite.Known.Count} pictures, {atlas.UsedHeight} of {atlas.Height} rows used.");
 
-            var script = options.ScriptPath is { } scriptPath ? new InputScript(scriptPath) : null;
+            var script = options.ScriptPath is { } scriptPath ? new ScriptedInput(scriptPath, BrindlemoorGame.ScriptCommands()) : null;
+            IInputSource input = script is null ? new WindowInput() : script;
+            var requests = Application.Requests;
             var renderer = new UiRenderer(atlas, fonts);
-            var events = EventSystem.Current;
+            var background = BrindlemoorGame.Background;
             int frame = 0;
             var clock = Stopwatch.StartNew();
             double last = 0;
@@ -61,8 +59,16 @@ public sealed class GameWindow
             while (true)
             {
                 if (Raylib.WindowShouldClose()) break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) MenuPopupView.ToggleFromKeyboard();
+                if (requests.ToggleFullScreen)
+                {
+                    requests.ToggleFullScreen = false;
+                    ToggleFullscreen();
+                }
+                if (requests.Resize is { } size)
+                {
+                    Raylib.SetWindowSize(size.width, size.height);
+                    requests.Resize = null;
+                }
                 if (Raylib.IsWindowFocused() != focused)
                 {
                     // Losing the focus saves (the save manager listens), as on a phone sent to the background.
@@ -72,37 +78,23 @@ public sealed class GameWindow
 
                 double frameStart = clock.Elapsed.TotalMilliseconds;
                 UpdateScreenSize();
-                if (script is not null)
-                {
-                    if (script.PendingResize is { } size)
-                    {
-                        Raylib.SetWindowSize(size.width, size.height);
-                        script.PendingResize = null;
-                    }
-                    var (point, down) = script.Next();
-                    events.Process(point, down);
-                    if (script.QuitRequested) break;
-                }
-                else
-                {
-                    var mouse = Raylib.GetMousePosition();
-                    events.Process(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMoveV());
-                }
-                World.Step(Raylib.GetFrameTime());
+                Input.Feed(input);
+                if (script is { QuitRequested: true }) break;
+                World.Step(options.FixedStep ?? Raylib.GetFrameTime());
                 Desktop.Audio.RaylibAudioBackend.Update();
                 if (World.QuitRequested) break;
                 builder.Build(drawList);
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(34, 26, 22, 255));
+                Raylib.ClearBackground(new Raylib_cs.Color((byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255));
                 renderer.Draw(drawList);
                 double workEnd = clock.Elapsed.TotalMilliseconds;
                 frame++;
-                if (script?.PendingScreenshot is { } shotPath)
+                if (requests.Screenshot is { } shotPath)
                 {
                     Rlgl.DrawRenderBatchActive();
                     Screenshot(shotPath);
-                    script.PendingScreenshot = null;
+                    requests.Screenshot = null;
                 }
                 if (options.Frames is { } n && frame >= n)
                 {

@@ -9,13 +9,20 @@ public sealed class DragTests() : GameRunTest("brindlemoor-drag-")
     [Fact]
     public void A_card_pressed_moved_in_steps_and_released_on_another_forms_a_pile_with_it()
     {
-        // Two cards of the starting board: the one in slot (10, 3) is carried onto the one in slot (11, 1).
+        // The first pack is opened with its button in the middle of the empty board, then every empty slot gets a
+        // card: the one in slot (10, 3) is carried onto the one in slot (11, 1).
         var before = Path.Combine(dir, "before.txt");
         var after = Path.Combine(dir, "after.txt");
         var script = Path.Combine(dir, "drag.txt");
         File.WriteAllLines(script,
         [
             "wait 10",
+            "move 640 506",
+            "press",
+            "release",
+            "wait 30",
+            "fill",
+            "wait 2",
             $"dump {before}",
             "move slot 10 3 5",
             "press",
@@ -28,11 +35,11 @@ public sealed class DragTests() : GameRunTest("brindlemoor-drag-")
             "quit",
         ]);
 
-        GameProcess.RunToEnd("--data-dir", Path.Combine(dir, "data"), "--new-game", "--script", script);
+        GameProcess.RunToEnd([.. AtSpeed, "--data-dir", Path.Combine(dir, "data"), "--new-game", "--script", script]);
 
         var start = ReadBoard(before);
         var end = ReadBoard(after);
-        Assert.True(start.ContainsKey("Slot_10_3") && start.ContainsKey("Slot_11_1"), "the starting board no longer has cards in both slots");
+        Assert.True(start.ContainsKey("Slot_10_3") && start.ContainsKey("Slot_11_1"), "the filled board has no cards in both slots");
         Assert.Single(start["Slot_10_3"]);
         Assert.Single(start["Slot_11_1"]);
 

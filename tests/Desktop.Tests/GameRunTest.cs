@@ -7,6 +7,12 @@ public abstract class GameRunTest : IDisposable
 
     protected GameRunTest(string prefix) => dir = Directory.CreateTempSubdirectory(prefix).FullName;
 
+    /// <summary>
+    /// Game time moves a sixtieth of a second a frame, as at 60 frames a second, with the frame rate
+    /// uncapped: a run of N frames sees the game time it would in real time, in a fraction of the wall time.
+    /// </summary>
+    protected static readonly string[] AtSpeed = ["--fixed-step", "0.016666668"];
+
     public void Dispose()
     {
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }

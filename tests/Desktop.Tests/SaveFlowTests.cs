@@ -18,7 +18,7 @@ public sealed class SaveFlowTests() : GameRunTest("brindlemoor-saves-")
     {
         var log = LogFile(data);
         long before = File.Exists(log) ? new FileInfo(log).Length : 0;
-        GameProcess.RunToEnd([.. args, "--data-dir", data, "--seed", "7"]);
+        GameProcess.RunToEnd([.. args, .. AtSpeed, "--data-dir", data, "--seed", "7"]);
         using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         stream.Seek(before, SeekOrigin.Begin);
         return new StreamReader(stream).ReadToEnd();
@@ -90,6 +90,10 @@ public sealed class SaveFlowTests() : GameRunTest("brindlemoor-saves-")
             SaveTypes.Allow(typeof(DayPhase).Assembly);
             SaveFiles.Refresh();
             SaveFiles.Save($"{typeof(DayPhase).FullName}:DayPhase", new DayPhase.SaveData { Day = 3, TimeLeft = 1f }, SaveManager.GameSavePath);
+            // A stone waits in the drop zone: a board with no card at all would be offered the first pack instead.
+            Brindlemoor.GameContent.EnsureLoaded();
+            var stone = new Brindlemoor.Board.BoardCard.State { CardView = new Brindlemoor.Cards.UI.CardView.State { Card = Brindlemoor.GameContent.Database.Get<Brindlemoor.Cards.Card>("card.stone") } };
+            SaveFiles.Save($"{typeof(Brindlemoor.Board.DropZoneManager).FullName}:DropZoneManager", new Brindlemoor.Board.DropZoneManager.SaveData { BoardCards = { stone } }, SaveManager.GameSavePath);
             SaveFiles.Flush();
         }
         finally

@@ -8,7 +8,7 @@ public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
     private Screenshot Shoot(string name, params string[] extra)
     {
         var path = Path.Combine(dir, name + ".png");
-        GameProcess.RunToEnd([.. extra, "--data-dir", Path.Combine(dir, "data"), "--seed", "7", "--screenshot", path, "--frames", "30"]);
+        GameProcess.RunToEnd([.. extra, .. AtSpeed, "--data-dir", Path.Combine(dir, "data"), "--seed", "7", "--screenshot", path, "--frames", "30"]);
         Assert.True(File.Exists(path), "no screenshot was written");
         return new Screenshot(path);
     }
@@ -40,14 +40,14 @@ public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
         Assert.True(shot.Count(100, 15, 330, 50, Cream) > 30, "no counter numbers in the HUD");
 
         // Eighteen slots to a row on a green meadow: count the lighter runs along the middle of the top row,
-        // which neither the starting cards nor the buttons along the bottom cover.
+        // which neither the first pack's offer nor the buttons along the bottom cover.
         // The meadow is the darkest green along the row; the slots are drawn lighter on it.
         var line = Enumerable.Range(0, 1280).Select(x => shot[x, 132]).Where(c => c.Green > c.Red && c.Green > c.Blue).ToList();
         Assert.True(line.Count > 600, "the board is not green");
         int runs = shot.LightRuns(132, line.Min(Screenshot.Brightness) + 8);
         Assert.True(runs == 18, $"the top row shows {runs} slots");
-        // The starting cards lie in the rows between: parchment faces on the meadow.
-        Assert.True(shot.Count(0, 180, 1280, 580, Parchment) > 20000, "no starting cards on the board");
+        // The empty board offers the first pack in its middle, with a terracotta button to open it.
+        Assert.True(shot.Count(480, 470, 800, 540, Orange) > 5000, "no button to open the first pack");
     }
 
     [Fact]

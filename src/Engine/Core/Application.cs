@@ -1,5 +1,6 @@
 namespace Engine;
 
+/// <summary>The application as the game sees it: its version, whether it has a window, and what it asks of the host.</summary>
 public static class Application
 {
     /// <summary>Asks the host to end the application after this frame.</summary>
@@ -10,4 +11,23 @@ public static class Application
 
     /// <summary>Whether a real window and renderer are present (false in the headless host).</summary>
     public static bool IsHeadless { get; set; } = true;
+
+    /// <summary>What the game (or a script) asked of the host this frame: the host takes and clears it.</summary>
+    public static HostRequests Requests => EngineContext.Current.Requests;
+
+    /// <summary>Asks the host to switch between a window and full screen.</summary>
+    public static void ToggleFullScreen() => Requests.ToggleFullScreen = true;
+}
+
+/// <summary>Requests to the host that only it can carry out; a host without a window handles what it can.</summary>
+public sealed class HostRequests
+{
+    /// <summary>Switch between a window and full screen.</summary>
+    public bool ToggleFullScreen { get; set; }
+
+    /// <summary>Resize the window to this many pixels.</summary>
+    public (int width, int height)? Resize { get; set; }
+
+    /// <summary>Write a PNG of this frame, once drawn, to this path.</summary>
+    public string? Screenshot { get; set; }
 }

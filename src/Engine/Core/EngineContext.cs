@@ -32,6 +32,8 @@ public sealed class EngineContext
     internal readonly Dictionary<Type, object> States = new();
     internal readonly Sprite.Registry Sprites;
     internal EventSystem? Events;
+    internal readonly InputFrame InputFrame = new();
+    internal readonly HostRequests Requests = new();
     internal Action<Scene>? SceneLoaded;
 
     /// <summary>The window's size in pixels; the host sets it every frame, the headless host keeps 1920 x 1080.</summary>

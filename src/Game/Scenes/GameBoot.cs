@@ -19,6 +19,7 @@ public static class GameBoot
         RegisterScenes();
         ProjectContext.ResetForNewWorld();
         ProjectContext.Initialize();
+        Brindlemoor.UI.GameKeys.Create();
         SceneManager.LoadSceneImmediate(firstScene);
     }
 }

@@ -13,9 +13,6 @@ public static partial class MainScene
     {
         var library = GameContent.Database;
         var board = BoardBuilder.Build(new BoardSetup { errorCard = library.Find<Card>("card.error") }, layers.Board, layers.Drag);
-
-        var starting = new GameObject("StartingBoard", board.BoardCards.Transform).AddComponent<StartingBoardPlacer>();
-        starting.board = library.Find<StartingBoard>("board.start");
         return board;
     }
 

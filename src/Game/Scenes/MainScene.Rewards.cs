@@ -16,13 +16,18 @@ public static partial class MainScene
 
         var popup = RewardPopupBuilder.BuildPopup(parts.Layers.Popups);
         var daily = RewardPopupBuilder.BuildCalendar(parts.Layers.Popups, calendar);
+        // Below the shop: a player short of gems for a box is sent there, and it must open in front.
+        if (parts.Shop.Shop.popup is { } shop)
+        {
+            popup.Popup.Transform.SetSiblingIndex(shop.Transform.SiblingIndex);
+            daily.Popup.Transform.SetSiblingIndex(shop.Transform.SiblingIndex);
+        }
         // Above the popups, so a reward flying out of one is never hidden behind it.
         RectTransform.Create("RewardAnimationLayer", parts.Layers.Popups).Stretch().GameObject.AddComponent<RewardAnimationLayer>();
 
         var buttons = RewardPopupBuilder.BuildButtons(parts.Layers.Places.RewardButton, parts.Layers.Places.DailyButton);
 
-        var manager = RewardPopupBuilder.AddRewardManager(new GameObject("RewardManager", parts.Framework.Managers), popup, content);
-        manager.countdownText = buttons.CountdownDays;
+        var manager = RewardPopupBuilder.AddRewardManager(new GameObject("RewardManager", parts.Framework.Managers), popup, content, buttons.CountdownDays);
 
         var dailyManager = RewardPopupBuilder.AddDailyRewardManager(new GameObject("DailyRewardManager", parts.Framework.Managers), daily, calendar);
         buttons.Calendar.OnClick.AddListener(dailyManager.OpenPopup);

@@ -51,8 +51,17 @@ public static partial class MainScene
         column.Padding = new Padding(12, 12, 14, 10);
         column.ChildAlignment = TextAnchor.MiddleCenter;
         UiFactory.Icon("Icon", area.Transform, Theme.Coin, 70);
-        UiFactory.Label("Label", area.Transform, "Shop/Sell", 34, Theme.Cream, Font.Bold).Sized(height: 46).GameObject.AddComponent<FitTextWidth>();
+        UiFactory.Label("Label", area.Transform, "Shop/Sell", 34, Theme.Cream, Font.Bold).Sized(94, 46).GameObject.AddComponent<FitTextWidth>();
+        var price = UiFactory.Label("Price", area.Transform, null, 24, Theme.Cream, Font.Bold);
+        price.Wrap = true;
+        price.BreakWords = true;
+        price.Sized(100, 64);
         var sell = area.GameObject.AddComponent<CardSell>();
+        var preview = area.GameObject.AddComponent<SellPreview>();
+        preview.panel = area;
+        preview.price = price;
+        preview.idle = area.Color;
+        sell.preview = preview;
         var particles = area.GameObject.AddComponent<CurrencyParticles>();
         particles.coinSprite = Theme.Coin;
         particles.gemSprite = Theme.Gem;

@@ -132,7 +132,7 @@ public class AnalyticsTests : PhaseTest
         StartGame(MainScene.Name);
         QuestManager.Instance.chapters.Add(new QuestChapter { Id = "chapter.hunger", quests = { starve } });
         host.Step(0f);
-        foreach (var card in Cards.BoardCards.ToArray()) Cards.DestroyBoardCard(card);
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         host.Step(0f);
         PutVillager(0);
 

@@ -21,6 +21,7 @@ public class MainSceneRecipeTests : GameTest
     {
         StartGame(MainScene.Name);
         host.Step(3);
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         var cards = BoardCardManager.Instance;
         // The starting board may hold wood already; the chopped wood is the new one.
         var woodBefore = cards.BoardCards.Where(c => c.Card!.Id == "card.wood").ToList();

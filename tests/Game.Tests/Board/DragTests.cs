@@ -20,6 +20,7 @@ public class DragTests : GameTest
     {
         StartGame(MainScene.Name);
         host.Step();
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         pointer = new SyntheticPointer();
     }
 
@@ -109,9 +110,15 @@ public class DragTests : GameTest
         var motion = wood.GetComponent<CardMotion>()!;
         Assert.True(motion.IsGliding);
         Assert.True(Vector2.Distance(motion.VisualPosition, wood.Transform.Position) > 100f, "the picture starts near where it was released");
+        // On its way back it is drawn above the board, not under the cards it passes.
+        Assert.True(motion.IsDrawnAbove);
+        Assert.Same(DragCardManager.Instance.glidingCardContainer!.Transform, motion.body.Parent);
         host.Step(10);
         Assert.False(motion.IsGliding);
+        Assert.False(motion.IsDrawnAbove);
+        Assert.Same(wood.Transform, motion.body.Parent);
         Assert.True(Vector2.Distance(motion.VisualPosition, wood.Transform.Position) < 0.01f);
+        Assert.True(Vector2.Distance(motion.body.Position, wood.Transform.Position) < 0.01f);
     }
 
     [Fact]
@@ -307,7 +314,7 @@ public class DragTests : GameTest
         foreach (var layer in new[] { "DropZoneManager" })
             Assert.True(drag > order.IndexOf(layer));
         // Only the card info and the popup layers come after it.
-        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "ShopPopup", "RewardPopup", "DailyRewardPopup", "RewardAnimationLayer", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
+        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "RewardPopup", "DailyRewardPopup", "ShopPopup", "RewardAnimationLayer", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
     }
 
     [Fact]

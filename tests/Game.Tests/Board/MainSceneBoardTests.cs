@@ -2,6 +2,7 @@ using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Scenes;
+using Engine;
 
 namespace Game.Tests.Board;
 
@@ -14,11 +15,10 @@ public class MainSceneBoardTests : GameTest
         host.Step();
 
         Assert.Equal(18 * 6, SlotManager.Instance.Slots.Count);
-        // A new game begins with the authored starting cards, each alone in its slot.
-        var start = GameContent.Database.Get<StartingBoard>("board.start");
-        foreach (var entry in start.cards)
-            Assert.Same(entry.card, SlotManager.Instance.GetSlot((entry.x, entry.y)).Item?.GetComponent<BoardCard>()?.Card);
-        int startingCount = start.cards.Count;
+        // A new game begins on an empty board, with the initial booster offered.
+        Assert.Empty(BoardCardManager.Instance.BoardCards);
+        Assert.True(World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.IsShown);
+        int startingCount = 0;
         var card = BoardCardManager.Instance.DropBoardCard(BoardCardManager.Instance.CreateBoardCard(new CasualCard { Id = "card.wood" }, null), SlotManager.Instance.GetCenter());
         Assert.Same(SlotManager.Instance.GetCenter(), card.Slot);
         Assert.Equal(startingCount + 1, Player.Instance.GetResourceAmount(ResourceType.CardAmount));

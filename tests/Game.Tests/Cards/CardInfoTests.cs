@@ -110,6 +110,33 @@ public class CardInfoTests : GameTest
         Assert.Empty(Popups());
     }
 
+    [Fact]
+    public void Resting_on_a_card_outlines_it_then_shows_it_enlarged_without_taking_the_pointer_until_a_press()
+    {
+        var berry = Put(TestCards.Berry, 4, 2);
+        var hover = berry.GetComponent<CardHover>()!;
+        var pointer = new SyntheticPointer().MoveTo(berry.GameObject);
+        host.Step();
+        Assert.True(hover.outline!.Enabled);
+        host.Run(0.3f);
+        Assert.Null(hover.Preview);
+
+        host.Run(0.3f);
+        var preview = Assert.IsType<CardView>(hover.Preview);
+        Assert.Same(TestCards.Berry, preview.Card);
+        var card = ((RectTransform)berry.Transform).GetWorldBounds();
+        var big = ((RectTransform)preview.Transform).GetWorldBounds();
+        Assert.True(big.Height > 1.5f * card.Height, $"{big} is not larger than {card}");
+        pointer.MoveTo(berry.GameObject); // the copy above does not take the pointer from the card
+        host.Step();
+        Assert.NotNull(hover.Preview);
+
+        pointer.Press();
+        Assert.Null(hover.Preview);
+        Assert.False(hover.outline.Enabled);
+        pointer.Release();
+    }
+
     private static bool Inside(Engine.UI.Rect box, Engine.UI.Rect area) =>
         box.X >= area.X - 0.01f && box.Y >= area.Y - 0.01f && box.XMax <= area.XMax + 0.01f && box.YMax <= area.YMax + 0.01f;
 

@@ -129,12 +129,19 @@ public class PhaseLoopTests : PhaseTest
         Assert.Contains(SaveFiles.Keys(SaveManager.PersistentSavePath), k => k.StartsWith("PersistentPlayerSaver:"));
     }
 
-    private sealed class Overrides : Component, IBoosterOverrides
+    /// <summary>Buys a pack of <paramref name="cards"/> through the booster manager and lets its opening end.</summary>
+    private void BuyPack(params Card[] cards)
     {
-        public readonly Dictionary<Card, CardRarityOverride> Map = new();
-        public bool AddOverride(Card card, CardRarityOverride rarity) => Map.TryAdd(card, rarity);
-        public bool RemoveOverride(Card card) => Map.Remove(card);
+        var manager = BoosterManager.Instance;
+        manager.BuyPackage(new Booster { Id = "booster.test", cards = cards.ToList() }, Brindlemoor.Shop.Currency.Coins, isPaid: false);
+        host.StepUntil(() =>
+        {
+            if (manager.CurrentOpening is { } opening) opening.isOpeningOver = true;
+            return !manager.currentlyOpeningPack;
+        }, 2000);
     }
+
+    private static IReadOnlyDictionary<Card, CardRarityOverride> Overrides => BoosterManager.Instance.rarityOverrides;
 
     [Theory]
     [InlineData(1, 0, true)]
@@ -146,13 +153,12 @@ public class PhaseLoopTests : PhaseTest
         StartMainScene(SavedDay(day, 50f));
         var feed = World.FindObjectOfType<FeedManager>()!;
         feed.droppingFood = Meal;
-        var overrides = new GameObject("Boosters").AddComponent<Overrides>();
         for (int i = 0; i < food; i++) Put(Food($"card.food{i}", 1), i);
 
-        BoosterPurchases.RaiseBuyBooster(null);
+        BuyPack(Meal);
 
-        Assert.Equal(forced, overrides.Map.ContainsKey(Meal));
-        if (forced) Assert.Equal(CardRarityOverride.Common, overrides.Map[Meal]);
+        Assert.Equal(forced, Overrides.ContainsKey(Meal));
+        if (forced) Assert.Equal(CardRarityOverride.Common, Overrides[Meal]);
     }
 
     [Fact]
@@ -161,16 +167,15 @@ public class PhaseLoopTests : PhaseTest
         StartMainScene(SavedDay(5, 0.1f));
         var feed = World.FindObjectOfType<FeedManager>()!;
         feed.droppingFood = Meal;
-        var overrides = new GameObject("Boosters").AddComponent<Overrides>();
-        BoosterPurchases.RaiseBuyBooster(null);
+        BuyPack(Meal);
         for (int i = 0; i < 6; i++) Put(Food($"card.food{i}", 1), i);
         PutVillager(7);
 
-        BoosterPurchases.RaiseBuyBooster(null);
-        Assert.True(overrides.Map.ContainsKey(Meal));
+        BuyPack(Meal);
+        Assert.True(Overrides.ContainsKey(Meal));
 
         host.StepUntil(() => Day.IsActive && Day.Day == 6, 500);
-        BoosterPurchases.RaiseBuyBooster(null);
-        Assert.False(overrides.Map.ContainsKey(Meal));
+        BuyPack(Meal);
+        Assert.False(Overrides.ContainsKey(Meal));
     }
 }

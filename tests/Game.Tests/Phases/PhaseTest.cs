@@ -40,9 +40,8 @@ public abstract class PhaseTest : GameTest
             SaveFiles.Save<object>(key, record, SaveManager.GameSavePath);
         StartGame(MainScene.Name);
         host.Step(0f);
-        // A new game lays out the starting cards; these tests lay out their own board.
-        foreach (var card in Brindlemoor.Board.BoardCardManager.Instance.BoardCards.ToArray())
-            Brindlemoor.Board.BoardCardManager.Instance.DestroyBoardCard(card);
+        // A new game offers the initial booster; these tests lay out their own board.
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         host.Step(0f);
     }
 

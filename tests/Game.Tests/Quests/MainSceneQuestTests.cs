@@ -24,7 +24,7 @@ public class MainSceneQuestTests : GameTest
         Assert.True(quests.IsLoaded);
         Assert.Same(GameContent.Registry<QuestChapterRegistry>().Items[0], quests.Chapter);
         var cards = BoardCardManager.Instance;
-        foreach (var card in cards.BoardCards.ToArray()) cards.DestroyBoardCard(card);
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         var completed = new List<string>();
         void Heard(Quest quest) => completed.Add(quest.Id);
         QuestManager.OnQuestComplete += Heard;
@@ -41,7 +41,8 @@ public class MainSceneQuestTests : GameTest
             CardSell.Instance.Sell(cards.BoardCards.First(c => c.Card!.Id == "card.plank"), false);
             BlueprintManager.Instance.RevealBlueprint(Asset<BlueprintCard>("blueprint.campfire"), false);
 
-            Assert.Equal(new[] { 1, 1, 1, 2, 1 }, new[] { "quest.pick_berries", "quest.saw_planks", "quest.first_sale", "quest.lay_by_berries", "quest.learn_campfire" }.Select(Progress));
+            // One berry picked, and none laid out before: a new game begins on an empty board.
+            Assert.Equal(new[] { 1, 1, 1, 1, 1 }, new[] { "quest.pick_berries", "quest.saw_planks", "quest.first_sale", "quest.lay_by_berries", "quest.learn_campfire" }.Select(Progress));
             Assert.Equal(new[] { "quest.saw_planks", "quest.first_sale", "quest.learn_campfire" }, completed);
         }
         finally

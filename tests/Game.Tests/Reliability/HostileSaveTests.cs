@@ -153,7 +153,8 @@ public sealed class HostileSaveTests : GameTest
         World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: false);
         host.Step(2);
         Assert.Equal(MainScene.Name, SceneManager.ActiveScene.Name);
-        Assert.True(CardsOnBoard() > 0);
+        // A new game begins on an empty board with the first pack offered.
+        Assert.True(World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.IsShown);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class ContinueTests : GameTest
         host.Step();
         World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: false);
         host.Step(2);
-        foreach (var card in BoardCardManager.Instance.BoardCards.ToList()) BoardCardManager.Instance.DestroyBoardCard(card);
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         host.Step();
         Put("card.berry_bush", 0, 0);
         Put("card.villager", 0, 0);
@@ -91,15 +91,15 @@ public sealed class ContinueTests : GameTest
     }
 
     [Fact]
-    public void A_new_game_replaces_the_game_file_at_once_with_only_the_starting_cards()
+    public void A_new_game_replaces_the_game_file_at_once_with_an_empty_board_and_the_initial_booster()
     {
         PlayAndLeave();
         World.FindObjectOfType<MainMenuManager>()!.BeginGame(isContinue: false);
         host.Step(2);
 
-        var start = GameContent.Database.Get<StartingBoard>("board.start");
-        var expected = string.Join(" ", start.cards.OrderBy(e => e.y * 18 + e.x).Select(e => $"{SlotManager.SlotName(e.x, e.y)}={e.card!.Id}"));
+        const string expected = "";
         Assert.Equal(expected, Board());
+        Assert.True(World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.IsShown);
         Assert.True(SaveManager.IsSaveExists(SaveLocation.Persistent));
 
         // Killed now, long before the first autosave: the new game is what continues, not the old one.
@@ -109,6 +109,7 @@ public sealed class ContinueTests : GameTest
         StartGame(MainScene.Name);
         host.Step(2);
         Assert.Equal(expected, Board());
+        Assert.True(World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.IsShown);
         Assert.NotEqual(12, Player.Instance.GetResourceAmount(ResourceType.Coins));
     }
 

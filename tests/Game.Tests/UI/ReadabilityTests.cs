@@ -21,7 +21,14 @@ public sealed class ReadabilityTests : UiGameTest
     {
         Canvas.ScreenSize = new Vector2(1280, 720);
         StartGame(MainScene.Name);
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         Services.Localization.LocalizationManager.CurrentLanguage = language;
+        // Every card a player can hold, on the board at once: each name and number is drawn.
+        var cards = Brindlemoor.GameContent.Database.All<Brindlemoor.Cards.Card>().Where(c => c is not Brindlemoor.Blueprints.BlueprintCard).ToList();
+        var manager = Brindlemoor.Board.BoardCardManager.Instance;
+        var slots = Brindlemoor.Board.SlotManager.Instance;
+        for (int i = 0; i < Math.Min(cards.Count, 18 * 6); i++)
+            manager.DropBoardCard(manager.CreateBoardCard(cards[i], null), slots.GetSlot((i % 18, i / 18)));
         host.Step(3);
 
         var list = new DrawList();
@@ -33,5 +40,24 @@ public sealed class ReadabilityTests : UiGameTest
         Assert.Contains(texts, t => t.text == "Day 1" || t.text == "Tag 1");
         var small = texts.Where(t => t.size < 12f).Select(t => $"'{t.text}' at {t.size:0.0} px").ToList();
         Assert.True(small.Count == 0, string.Join(", ", small));
+    }
+
+    [Fact]
+    public void The_sell_label_fits_german_and_grows_back_in_english()
+    {
+        StartGame(MainScene.Name);
+        host.Step(2);
+        var label = Brindlemoor.Board.CardSell.Instance.GetComponentInChildren<Text>()!;
+        float english = label.FontSize;
+
+        Services.Localization.LocalizationManager.CurrentLanguage = "German";
+        host.Step(2);
+        Assert.Equal("Verkaufen", label.Value);
+        Assert.True(label.FontSize < english);
+
+        Services.Localization.LocalizationManager.CurrentLanguage = "English";
+        host.Step(2);
+        Assert.Equal("Sell", label.Value);
+        Assert.Equal(english, label.FontSize);
     }
 }

@@ -89,6 +89,7 @@ public sealed class ScreenTests : UiGameTest
     {
         StartGame(MainScene.Name);
         host.Step();
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         var icon = Named("PauseButton").Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
         pointer.Click(Named("PauseButton"));
         Assert.True(PauseManager.Instance.IsPaused);
@@ -111,6 +112,7 @@ public sealed class ScreenTests : UiGameTest
     {
         StartGame(MainScene.Name);
         host.Step();
+        Game.Tests.Boosters.InitialOffer.Dismiss();
         int quitSaves = 0;
         SaveManager.OnQuitSave += Count;
         try

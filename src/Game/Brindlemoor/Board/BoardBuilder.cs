@@ -59,6 +59,10 @@ public static class BoardBuilder
         layout.PreferredWidth = layout.MinWidth = CardTemplates.CardSize.X;
         layout.PreferredHeight = layout.MinHeight = CardTemplates.CardSize.Y;
 
+        // Never drawn: it keeps the card under the pointer while its body is drawn elsewhere on a long glide.
+        var hitArea = go.AddComponent<Image>();
+        hitArea.Color = Color.White.WithAlpha(0f);
+
         // The drawn card hangs under a body of its own, so it can glide while the card itself is already in place.
         var body = RectTransform.Create("Body", rect).Stretch();
         var shadow = UiFactory.Panel("LiftShadow", body, CardTemplates.LiftShadow, new Color(0, 0, 0, 0.55f));
@@ -76,6 +80,14 @@ public static class BoardBuilder
         go.AddComponent<DragHandler>();
         go.AddComponent<BoardCardDropHandler>();
         go.AddComponent<CardInfoTrigger>().cardViewSource = view;
+
+        var hoverOutline = UiFactory.Panel("HoverOutline", body, CardTemplates.Outline, Theme.Cream.WithAlpha(0.85f));
+        hoverOutline.RectTransform.Stretch(-3);
+        hoverOutline.RaycastTarget = false;
+        hoverOutline.Enabled = false;
+        var hover = go.AddComponent<CardHover>();
+        hover.view = view;
+        hover.outline = hoverOutline;
         return go;
     });
 
@@ -147,6 +159,10 @@ public static class BoardBuilder
         // Drawn last, so the dragged thing is above the board and the drop zone.
         var dragObject = RectTransform.Create("DragCardManager", topParent).Stretch().GameObject;
         var drag = dragObject.AddComponent<DragCardManager>();
+        // Cards gliding back over the board are drawn above it, below what is held.
+        drag.glidingCardContainer = RectTransform.Create("GlidingCards", dragObject.Transform).Stretch().GameObject;
+        // The pointer goes through to the card's own place, which takes it on the card's behalf.
+        drag.glidingCardContainer.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         drag.draggedCardContainer = RectTransform.Create("DraggedCards", dragObject.Transform).Stretch().GameObject;
 
         return new BoardObjects(player, playerSaver, persistentSaver, boardCards, slots, slotSaver, stacks, stackSaver, drag, dropZone);

@@ -9,7 +9,9 @@ namespace Brindlemoor.Board;
 /// Lets a card's picture glide where the rules put the card. The card itself moves at once (the rules
 /// need exact positions); its drawn body starts where it was seen last and eases to the card, so a
 /// refused drop flies back instead of jumping, and a card joining a pile slides onto it. While the card
-/// is held it follows the pointer directly and is drawn lifted.
+/// is held it follows the pointer directly and is drawn lifted. A body that travels more than half a
+/// card is drawn above the board on its way (in the drag manager's gliding container), so a card sent
+/// back does not slide under the cards it passes.
 /// </summary>
 public class CardMotion : Component
 {
@@ -49,9 +51,18 @@ public class CardMotion : Component
         Vector2 offset = Vector2.Zero;
         if (glideTime < glideSeconds)
         {
+            if (glideTime == 0f && !held && IsFar(glideFrom)) Detach();
             glideTime += Time.UnscaledDeltaTime;
             float p = Math.Clamp(glideTime / glideSeconds, 0f, 1f);
             offset = glideFrom * (1f - Easings.OutQuad(p));
+        }
+        if (detached && (held || glideTime >= glideSeconds)) Attach();
+        if (detached)
+        {
+            body.Position = position + offset;
+            lastPosition = position;
+            lastVisual = position + offset;
+            return;
         }
         var scale = Transform.LossyScale;
         // Set only on change: every geometry change makes the whole tree's cached matrices stale.
@@ -62,6 +73,50 @@ public class CardMotion : Component
         if (liftShadow is not null && liftShadow.Enabled != held) liftShadow.Enabled = held;
         lastPosition = position;
         lastVisual = position + offset;
+    }
+
+    private bool detached;
+
+    /// <summary>True while the body is drawn above the board on a long glide.</summary>
+    public bool IsDrawnAbove => detached;
+
+    private bool IsFar(Vector2 travel)
+    {
+        float width = ((RectTransform)Transform).SizeDelta.X * MathF.Abs(Transform.LossyScale.X);
+        return travel.Length() > width * 0.5f;
+    }
+
+    private void Detach()
+    {
+        if (!DragCardManager.HasInstance || DragCardManager.Instance.glidingCardContainer is not { } container) return;
+        var root = (RectTransform)Transform;
+        var layer = container.Transform;
+        body.SetParent(layer, true);
+        body.AnchorMin = body.AnchorMax = new Vector2(0.5f, 0.5f);
+        body.SizeDelta = root.SizeDelta;
+        var rootScale = root.LossyScale;
+        var layerScale = layer.LossyScale;
+        body.LocalScale = new Vector2(rootScale.X / MathF.Max(layerScale.X, 1e-4f), rootScale.Y / MathF.Max(layerScale.Y, 1e-4f));
+        detached = true;
+    }
+
+    private void Attach()
+    {
+        if (!detached) return;
+        detached = false;
+        if (body.GameObject.IsDestroyed) return;
+        body.SetParent(Transform, false);
+        body.Stretch();
+        body.LocalPosition = Vector2.Zero;
+        body.LocalScale = Vector2.One;
+    }
+
+    protected override void OnDisable() => Attach();
+
+    protected override void OnDestroy()
+    {
+        // Drawn elsewhere, the body would outlive its card.
+        if (detached && !body.GameObject.IsDestroyed) Destroy(body.GameObject);
     }
 
     private bool IsHeld()

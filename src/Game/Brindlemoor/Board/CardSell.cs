@@ -18,6 +18,7 @@ public sealed class CardSell : Singleton<CardSell>, IDropHandler
     public static event SellCardCallback? OnSellCard;
 
     public CurrencyParticles? currencyParticles;
+    public SellPreview? preview;
 
     public bool Sell(BoardCard boardCard, bool animate)
     {
@@ -92,8 +93,9 @@ public sealed class CardSell : Singleton<CardSell>, IDropHandler
     {
         if (BoardServices.IsTutorialRunning()) return false;
         if (PauseManager.HasInstance && PauseManager.Instance.IsHardPaused) return false;
-        if (dragged.GetComponent<BoardCard>() is { } card) return Sell(card, true);
-        if (dragged.GetComponent<CardStack>() is { } stack) return Sell(stack, true);
-        return false;
+        bool sold = dragged.GetComponent<BoardCard>() is { } card ? Sell(card, true)
+            : dragged.GetComponent<CardStack>() is { } stack && Sell(stack, true);
+        if (!sold && preview is not null) preview.TellRefused(dragged);
+        return sold;
     }
 }

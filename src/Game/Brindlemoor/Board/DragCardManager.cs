@@ -19,6 +19,9 @@ public class DragCardManager : Singleton<DragCardManager>
     /// <summary>Parent of the dragged thing, and of a card between leaving a pile and being placed.</summary>
     public GameObject draggedCardContainer = null!;
 
+    /// <summary>Where the drawn bodies of cards travelling far across the board are drawn meanwhile (optional).</summary>
+    public GameObject? glidingCardContainer;
+
     private IDropTarget? highlighted;
 
     /// <summary>The canvas the board is drawn on; pointer positions are converted through it.</summary>

@@ -8,6 +8,16 @@ public delegate void OnDayChangeCallback(int newDay);
 public delegate void OnDayTimeLeftChange(float timeleft, float dayDuration);
 
 /// <summary>
+/// The places of the day-change listeners that depend on one another. The abyss crack decides whether
+/// it is open on the new day before the creature spawner checks whether ordinary waves come.
+/// </summary>
+public static class DayChangeOrder
+{
+    public const int AbyssCrack = 100;
+    public const int CreatureSpawn = 200;
+}
+
+/// <summary>
 /// The working part of the loop: counts the day down while the board runs, and owns the day number
 /// and the time left, which it saves.
 /// </summary>
@@ -32,6 +42,22 @@ public sealed class DayPhase : Phase
 
     private SaveData saveData = new();
 
+    // Listeners whose order matters, by their order value (equal values in the order they were added).
+    private readonly List<(int order, OnDayChangeCallback listener)> orderedListeners = new();
+
+    /// <summary>
+    /// Hears the day change in a stated place: every listener added here runs before the plain
+    /// <see cref="OnDayChange"/> subscribers, lower <paramref name="order"/> first (see <see cref="DayChangeOrder"/>).
+    /// </summary>
+    public void AddDayChangeListener(int order, OnDayChangeCallback listener)
+    {
+        int at = orderedListeners.FindLastIndex(l => l.order <= order) + 1;
+        orderedListeners.Insert(at, (order, listener));
+    }
+
+    public void RemoveDayChangeListener(OnDayChangeCallback listener) =>
+        orderedListeners.RemoveAll(l => l.listener == listener);
+
     public static DayPhase Instance =>
         instance is { IsDestroyed: false } ? instance : (instance = World.FindObjectOfType<DayPhase>(includeInactive: true))!;
 
@@ -45,6 +71,7 @@ public sealed class DayPhase : Phase
         private set
         {
             saveData.Day = value;
+            foreach (var (_, listener) in orderedListeners.ToArray()) listener(value);
             OnDayChange?.Invoke(value);
             HudSources.RaiseDayChanged(value);
         }

@@ -80,6 +80,8 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
     private Coroutine? closing;
 
     public bool IsClaimingReward => isClaimingReward;
+    /// <summary>True from a popup being asked for until its boxes are made (it may be waiting behind notifications).</summary>
+    public bool IsOpening => opening is not null;
     public IReadOnlyCollection<Reward> LastRolledRewards => lastRolledRewards;
     public IReadOnlyList<RewardBox> Boxes => boxes;
     public IReadOnlyList<RewardBox> Opened => opened;
@@ -238,9 +240,16 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         return chosen;
     }
 
-    /// <summary>Looks up a saved reward id; the lookup the save files use, so tests with their own assets resolve the same way.</summary>
-    public static Func<string, Reward?> FindReward = static id =>
-        string.IsNullOrEmpty(id) ? null : Services.Saving.SaveFiles.AssetLookup?.Invoke(id) as Reward;
+    /// <summary>A saved reward id: one of this popup's own candidates and stand-ins first, then any reward of the content.</summary>
+    private Reward? FindReward(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return null;
+        IEnumerable<Reward?> own = defaulRewards.Concat(rewardTables?.tables.SelectMany(t => t.rewards) ?? Enumerable.Empty<Reward>())
+            .Append(fallbackReward).Append(lockedReward);
+        foreach (var reward in own)
+            if (reward is not null && reward.Id == id) return reward;
+        return Services.Saving.SaveFiles.AssetLookup?.Invoke(id) as Reward;
+    }
 
     private static bool IsLearnedBlueprint(Reward reward) =>
         reward is CardReward { card: BlueprintCard blueprint } && BlueprintManager.HasInstance && BlueprintManager.Instance.WasBlueprintLearned(blueprint);

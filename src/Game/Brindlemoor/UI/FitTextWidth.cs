@@ -6,7 +6,9 @@ namespace Brindlemoor.UI;
 
 /// <summary>
 /// Keeps a one-line label inside its rectangle: whenever its text changes (a language switch, say)
-/// the font shrinks until the text fits, never below <see cref="smallest"/>.
+/// the font shrinks until the text fits, never below <see cref="smallest"/>. Give the label a width
+/// of its own: in a layout that sizes it to its text, the width follows the shrunk text and a shorter
+/// text later never grows back.
 /// </summary>
 public sealed class FitTextWidth : Component
 {

@@ -37,6 +37,7 @@ public static class CardTemplates
     public static readonly Color EquipmentColor = Color.FromHex("#a97a26");
     public static readonly Color BuildingColor = Color.FromHex("#6c5a80");
     public static readonly Color PlainColor = Color.FromHex("#7a6a5c");
+    public static readonly Color CreatureColor = Color.FromHex("#8a3a4a");
 
     /// <summary>Badge pictures and tints by characteristic.</summary>
     public static CardCharacteristicView.Icon CostIcon => new(Sprite.Get("icons/coin"), Color.White);
@@ -49,6 +50,7 @@ public static class CardTemplates
     public static Color KindColor(Card card) => card switch
     {
         VillagerCard => VillagerColor,
+        Creatures.CreatureCard => CreatureColor,
         EquipmentCard => EquipmentColor,
         ProducerCard => ProducerColor,
         _ when card.Characteristics.ContainsKey(CardAttribute.Storage) => BuildingColor,

@@ -69,11 +69,12 @@ public static class RewardPopupBuilder
         return row;
     }
 
-    public static RewardManager AddRewardManager(GameObject go, RewardPopupObjects popup, RewardPopupContent? content)
+    public static RewardManager AddRewardManager(GameObject go, RewardPopupObjects popup, RewardPopupContent? content, LocalizationParams? countdown = null)
     {
         using (World.BuildScope())
         {
             var manager = go.AddComponent<RewardManager>();
+            manager.countdownText = countdown;
             manager.popup = popup.Popup;
             manager.contentLayout = popup.ContentLayout;
             manager.rewardViewsOrigin = popup.ViewsOrigin;

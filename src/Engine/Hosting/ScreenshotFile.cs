@@ -1,0 +1,25 @@
+namespace Engine;
+
+/// <summary>Where a screenshot may be written: a new or existing .png file, outside the system's process and device folders.</summary>
+public static class ScreenshotFile
+{
+    private static readonly string[] SystemFolders = ["/proc", "/sys", "/dev"];
+
+    /// <summary>Why <paramref name="path"/> cannot take a screenshot, or null when it can.</summary>
+    public static string? Problem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "the screenshot needs a file name.";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a usable path ({e.Message}).";
+        }
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"'{path}' does not end in .png.";
+        if (Directory.Exists(full)) return $"'{path}' is a folder.";
+        foreach (var folder in SystemFolders)
+            if (full == folder || full.StartsWith(folder + "/", StringComparison.Ordinal))
+                return $"'{path}' lies in the system folder {folder}.";
+        return null;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The commands a game adds to its scripts (<see cref="ScriptedInput"/>): commands run between frames
+/// ("give card.wood") and named points the pointer can move to ("move slot 8 2").
+/// </summary>
+public sealed class ScriptCommands
+{
+    private readonly Dictionary<string, Command> commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Point> points = new(StringComparer.Ordinal);
+
+    /// <summary>A command with its check (what is wrong with the words, or null) and what it does.</summary>
+    public sealed record Command(string Name, Func<string[], string?> Check, Action<string[]> Run, string Usage);
+
+    /// <summary>A point for <c>move NAME ARGS... [N]</c>, with the number of its arguments, their check and where it lies (null: the pointer stays).</summary>
+    public sealed record Point(string Name, int Arguments, Func<string[], string?> Check, Func<string[], Vector2?> Resolve, string Usage);
+
+    /// <summary>Adds a command; <paramref name="check"/> gets the whole line's words.</summary>
+    public ScriptCommands Add(string name, Func<string[], string?> check, Action<string[]> run, string usage)
+    {
+        commands[name] = new Command(name, check, run, usage);
+        return this;
+    }
+
+    /// <summary>Adds a point; <paramref name="check"/> and <paramref name="resolve"/> get the point's own arguments.</summary>
+    public ScriptCommands AddPoint(string name, int arguments, Func<string[], string?> check, Func<string[], Vector2?> resolve, string usage)
+    {
+        points[name] = new Point(name, arguments, check, resolve, usage);
+        return this;
+    }
+
+    /// <summary>The command called <paramref name="name"/>, or null.</summary>
+    public Command? FindCommand(string name) => commands.GetValueOrDefault(name);
+
+    /// <summary>The point called <paramref name="name"/>, or null.</summary>
+    public Point? FindPoint(string name) => points.GetValueOrDefault(name);
+
+    /// <summary>One line of help per added command and point.</summary>
+    public IEnumerable<string> Usage => points.Values.Select(p => p.Usage).Concat(commands.Values.Select(c => c.Usage));
+}

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using Brindlemoor.Blueprints;
+using Brindlemoor.Cards;
+using Engine;
+using Engine.UI;
+
+namespace Brindlemoor.Board;
+
+/// <summary>
+/// The board's commands for scripted input (<see cref="ScriptedInput"/>), the same in the window and
+/// in the headless host:
+/// <code>
+/// move slot 8 2 [N]    glide to the name banner of the top card in that slot (the slot's centre when empty)
+/// fill                 lay a card on every empty slot
+/// give card.wood       send a new card of that id to the drop zone
+/// dump PATH            write the board (slot: cards in pile order) to PATH
+/// </code>
+/// </summary>
+public static class BoardScript
+{
+    /// <summary>Adds the board's commands to <paramref name="commands"/>.</summary>
+    public static ScriptCommands AddTo(ScriptCommands commands) => commands
+        .AddPoint("slot", 2, CheckSlot, SlotPoint, "move slot X Y [N]    move the pointer to the board slot in column X, row Y")
+        .Add("fill", c => c.Length == 1 ? null : "'fill' takes nothing after it.", _ => { if (OnBoard("fill")) Fill(); },
+            "fill                 put a sample card on every empty slot")
+        .Add("give", c => c.Length == 2 ? null : "'give' needs one card id.", c => Give(c[1]),
+            "give ID              put a card of the id into the drop zone")
+        .Add("dump", c => c.Length == 2 ? null : "'dump' needs one file name.", c => { if (OnBoard("dump")) Dump(c[1]); },
+            "dump PATH            write the board as text to PATH");
+
+    private static string? CheckSlot(string[] a) =>
+        a.All(w => int.TryParse(w, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 1000)
+            ? null : "'move slot' needs a column and a row from 0 and an optional number of frames from 1.";
+
+    /// <summary>Whether the board is there for a command that needs it; logged when it is not (the main menu).</summary>
+    private static bool OnBoard(string command)
+    {
+        if (SlotManager.HasInstance && BoardCardManager.HasInstance && CardStackManager.HasInstance) return true;
+        Log.Warning($"Script: '{command}' needs the board, and there is none on this screen; skipped.");
+        return false;
+    }
+
+    private static void Give(string id)
+    {
+        if (!OnBoard("give") || !DropZoneManager.HasInstance) return;
+        if (GameContent.Database.Find<Card>(id) is not { } definition || definition is BlueprintCard)
+        {
+            Log.Warning($"Script: 'give {Log.Shorten(id, 64)}' names no card that can lie on the board; skipped.");
+            return;
+        }
+        var card = BoardCardManager.Instance.CreateBoardCard(definition, null);
+        DropZoneManager.Instance.PlaceCard(card, false);
+    }
+
+    /// <summary>The point of a slot's top card; null, logged, when there is no board or no such slot.</summary>
+    private static Vector2? SlotPoint(string[] a)
+    {
+        int x = int.Parse(a[0], CultureInfo.InvariantCulture), y = int.Parse(a[1], CultureInfo.InvariantCulture);
+        if (!OnBoard("move slot")) return null;
+        var slots = SlotManager.Instance;
+        if (slots.IsOutOfBounds((x, y)) || x + y * slots.gridSize.x >= slots.Slots.Count)
+        {
+            Log.Warning($"Script: there is no slot {x} {y}; the pointer stays.");
+            return null;
+        }
+        var slot = slots.GetSlot((x, y));
+        if (Canvas.Of(slot.Transform) is not { } canvas) return null;
+        var top = CardStackManager.Instance.GetStackInSlot(slot)?.GetLastCard()?.Transform ?? slot.Item?.Transform;
+        var world = top is null ? slot.Transform.Position : top.Position + new Vector2(0, 55);
+        return canvas.CanvasToScreen(world);
+    }
+
+    /// <summary>A full board: every empty slot gets a card, the kinds taken in turn from the content.</summary>
+    private static void Fill()
+    {
+        var kinds = GameContent.Database.All<Card>().Where(c => c is not BlueprintCard && c.Id != "card.error").ToList();
+        int i = 0;
+        foreach (var slot in SlotManager.Instance.Slots)
+        {
+            if (slot.Item is not null || CardStackManager.Instance.GetStackInSlot(slot) is not null) continue;
+            var card = BoardCardManager.Instance.CreateBoardCard(kinds[i++ % kinds.Count], null);
+            BoardCardManager.Instance.DropBoardCard(card, slot);
+        }
+        Log.Info($"Filled the board: {BoardCardManager.Instance.BoardCards.Count} cards.");
+    }
+
+    /// <summary>One line per occupied slot, "Slot_x_y: card.a card.b", piles in pile order.</summary>
+    public static void Dump(string path)
+    {
+        var lines = new List<string>();
+        foreach (var slot in SlotManager.Instance.Slots)
+        {
+            var stack = CardStackManager.Instance.GetStackInSlot(slot);
+            IEnumerable<BoardCard> cards = stack is not null ? stack.BoardCards
+                : slot.Item?.GetComponent<BoardCard>() is { } lone ? [lone] : [];
+            var ids = cards.Select(c => c.Card?.Id).ToList();
+            if (ids.Count > 0) lines.Add($"{slot.Name}: {string.Join(" ", ids)}");
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllLines(full, lines);
+            Log.Info($"Board written to {full}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Script: the board could not be written to '{path}': {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using System.Collections;
+using Brindlemoor.Boosters.UI;
+using Brindlemoor.Cards;
+using Brindlemoor.Shop;
+using Brindlemoor.UI;
+using Engine;
+
+namespace Brindlemoor.Boosters;
+
+public delegate void BoosterOpenCallback(Booster booster);
+public delegate void OnBuyBooster(Booster booster);
+
+/// <summary>The pack a new player is offered on an empty board; the tutorial's booster button is one.</summary>
+public interface IInitialBooster
+{
+    /// <summary>Whether the offer is on screen.</summary>
+    bool IsShown { get; }
+
+    /// <summary>Puts the offer on screen; opening it releases the hard pause taken for it.</summary>
+    void Show();
+}
+
+/// <summary>
+/// Sells and opens boosters: one opening at a time, with the rarity overrides that force cards into
+/// a pack, and the counters that force a villager or a blueprint after a run of packs without one.
+/// </summary>
+public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterOverrides
+{
+    [Serializable]
+    public sealed class SaveData
+    {
+        public bool WasForceGemDropeed;
+        public int BoostersWithoutVillager;
+        public int BoostersWithoutBlueprint;
+        /// <summary>Cards an opening had rolled but not yet handed out when the game was saved.</summary>
+        public List<Card> PendingCards = new();
+        /// <summary>Gems of rolled gem cards not yet credited when the game was saved.</summary>
+        public int PendingGems;
+    }
+
+    public const string AlreadyOpeningTerm = "Boosters/AlreadyOpeningPackageNotification";
+
+    public Transform? boosterOpeningContainer;
+    public static event BoosterOpenCallback? OnOpenBooster;
+    public static event OnBuyBooster? onBuyBooster;
+    public List<Booster> boosters = new();
+    public Template<BoosterOpening>? boosterOpeningPrefab;
+    public IInitialBooster? initialBooster;
+    /// <summary>The tutorial's initial booster asset; the tutorial's own answer wins when it names one.</summary>
+    public Booster? initialBoosterAsset;
+    public Card? gem;
+    public VillagerCard? villager;
+    public Booster? startPack;
+    public Card? fallbackCard;
+    public int maxBoosterGemsCount = 1;
+    public int boostersToForcingVillager = 3;
+    public int boostersToForcingBlueprint = 2;
+    public Blueprints.BlueprintCard? tutorialBlueprint;
+    public bool currentlyOpeningPack;
+    public readonly Dictionary<Card, CardRarityOverride> rarityOverrides = new();
+    private SaveData saveData = new();
+    private BoosterOpening? opening;
+
+    public IReadOnlyList<Booster> Boosters => boosters;
+    public int MaxBoosterGemsCount => maxBoosterGemsCount;
+    public bool IsBlueprintForcingRequired => saveData.BoostersWithoutBlueprint >= boostersToForcingBlueprint;
+    public SaveData Record => saveData;
+    public BoosterOpening? CurrentOpening => opening;
+
+    /// <summary>The initial booster asset in force: the tutorial's, or the one authored here.</summary>
+    public Booster? InitialBoosterAsset => GameContext.Seams.Boosters.InitialBoosterAsset() ?? initialBoosterAsset;
+
+    public bool AddOverride(Card card, CardRarityOverride rarity) => rarityOverrides.TryAdd(card, rarity);
+
+    public bool RemoveOverride(Card card) => rarityOverrides.Remove(card);
+
+    /// <summary>The only way to open a booster: refused while one opens, or when the price cannot be paid.</summary>
+    public void BuyPackage(Booster booster, Currency currency, bool isPaid)
+    {
+        if (currentlyOpeningPack)
+        {
+            if (NotificationManager.HasInstance) NotificationManager.Instance.ShowNotification(AlreadyOpeningTerm);
+            return;
+        }
+        if (isPaid)
+        {
+            int price = currency == Currency.Gems ? booster.gems : booster.coins;
+            if (!ShopManager.Instance.TryPurchase(currency, price)) return;
+        }
+        // Marked at once, so a second tap in the same frame is refused as well.
+        currentlyOpeningPack = true;
+        StartCoroutine(OpenBooster(booster));
+    }
+
+    private IEnumerator OpenBooster(Booster booster)
+    {
+        bool tutorialFinished = GameContext.Seams.Tutorial.IsFinished();
+        var initial = InitialBoosterAsset;
+        bool isInitial = ReferenceEquals(booster, initial);
+        if (tutorialFinished && !saveData.WasForceGemDropeed && !isInitial && gem is not null) AddOverride(gem, CardRarityOverride.Force);
+        if (!tutorialFinished && !isInitial && tutorialBlueprint is not null) AddOverride(tutorialBlueprint, CardRarityOverride.Force);
+        if (CountVillagersOnBoard() >= 2) saveData.BoostersWithoutVillager = 0;
+        bool villagerForced = false;
+        if (ReferenceEquals(booster, startPack) && saveData.BoostersWithoutVillager == boostersToForcingVillager && villager is not null)
+        {
+            AddOverride(villager, CardRarityOverride.Force);
+            villagerForced = true;
+        }
+        onBuyBooster?.Invoke(booster);
+        GameContext.Seams.Boosters.RaiseBoughtBooster(booster);
+
+        var pause = new HardPauseContext();
+        currentlyOpeningPack = true;
+        opening = (boosterOpeningPrefab ?? BoosterOpening.Bare).Instantiate(boosterOpeningContainer ?? Transform);
+        opening.gemCard ??= gem;
+        opening.fallbackCard ??= fallbackCard;
+        var block = new NotificationBlockContext();
+        GameSounds.Play("item_purchase");
+
+        bool gaveGem = false;
+        var presentation = opening.Open(booster, BoosterOpening.RollCount.Four, rarityOverrides, cards =>
+        {
+            CountRoll(cards);
+            gaveGem = gem is not null && cards.Contains(gem);
+        });
+        yield return presentation;
+
+        Destroy(opening.GameObject);
+        opening = null;
+        GameSounds.Play("cards_collect");
+        currentlyOpeningPack = false;
+        pause.Dispose();
+        block.Dispose();
+        OnOpenBooster?.Invoke(booster);
+        // The quests hear openings through their seam until they listen to the event above.
+        GameContext.Seams.Quests.RaiseOpenedBooster(booster);
+
+        if (tutorialFinished)
+        {
+            // Only a pack that gave the forced gem uses it up; a pack without the gem leaves it for the next one.
+            if (gaveGem) saveData.WasForceGemDropeed = true;
+            if (gem is not null) RemoveOverride(gem);
+            if (tutorialBlueprint is not null) RemoveOverride(tutorialBlueprint);
+        }
+        if (villagerForced && villager is not null) RemoveOverride(villager);
+    }
+
+    /// <summary>The counters of packs in a row without a villager and without a blueprint.</summary>
+    private void CountRoll(IReadOnlyList<Card> cards)
+    {
+        saveData.BoostersWithoutVillager = villager is not null && cards.Contains(villager) ? 0 : saveData.BoostersWithoutVillager + 1;
+        saveData.BoostersWithoutBlueprint = cards.Any(static c => c is Blueprints.BlueprintCard) ? 0 : saveData.BoostersWithoutBlueprint + 1;
+    }
+
+    private static int CountVillagersOnBoard() =>
+        Board.BoardCardManager.HasInstance ? Board.BoardCardManager.Instance.GetBoardCardsOfType<VillagerCard>().Count() : 0;
+
+    /// <summary>Offers the initial booster to a player whose board is empty, once the tutorial is over.</summary>
+    public void ShowInitialBooster()
+    {
+        if (initialBooster is null || initialBooster.IsShown || !GameContext.Seams.Tutorial.IsFinished()) return;
+        if (!Board.BoardCardManager.HasInstance || Board.BoardCardManager.Instance.BoardCards.Count > 0) return;
+        initialBooster.Show();
+        PauseManager().HardPause();
+        GameStateLogger.RaiseNewGameStarted(true);
+    }
+
+    private static Phases.PauseManager PauseManager() => Phases.PauseManager.Instance;
+
+    // ---- saving -------------------------------------------------------------------------------
+
+    public override object Save()
+    {
+        saveData.PendingCards = opening is not null && EngineObject.Exists(opening) ? opening.UnclaimedCards() : new List<Card>();
+        saveData.PendingGems = opening is not null && EngineObject.Exists(opening) ? opening.UncreditedGems : 0;
+        return saveData;
+    }
+
+    public override void Load(object data)
+    {
+        saveData = data as SaveData ?? new SaveData();
+        if (saveData.BoostersWithoutVillager < 0 || saveData.BoostersWithoutBlueprint < 0 || saveData.PendingGems < 0)
+        {
+            Log.Warning($"The booster record has a negative counter ({saveData.BoostersWithoutVillager}, {saveData.BoostersWithoutBlueprint}, {saveData.PendingGems}); starting from the defaults.", this);
+            saveData = new SaveData();
+        }
+        saveData.PendingCards ??= new List<Card>();
+        // A card that left the game since the save reads back as none.
+        saveData.PendingCards.RemoveAll(static c => c is null);
+    }
+
+    public override void OnEmptyData() => saveData = new SaveData();
+
+    public override void OnAfterLoad()
+    {
+        HandOutPending();
+        ShowInitialBooster();
+    }
+
+    /// <summary>Cards and gems of an opening that was under way when the game was last saved, and never claimed.</summary>
+    private void HandOutPending()
+    {
+        if (saveData.PendingCards.Count > 0) BoosterOpening.HandOut(saveData.PendingCards, gem);
+        if (saveData.PendingGems > 0 && ShopManager.HasInstance) ShopManager.Instance.AddCurrency(Currency.Gems, saveData.PendingGems);
+        saveData.PendingCards = new List<Card>();
+        saveData.PendingGems = 0;
+    }
+}

@@ -1,0 +1,57 @@
+using Brindlemoor.Blueprints;
+using Brindlemoor.Board;
+using Brindlemoor.Cards;
+
+namespace Brindlemoor.Boosters;
+
+/// <summary>Every card the player has ever had, across games: the book of knowledge shows these face up.</summary>
+public sealed class CardDiscoverManager : SavableSingleton<CardDiscoverManager>
+{
+    [Serializable]
+    public sealed class State
+    {
+        public HashSet<Card> DiscoveredCards = new();
+    }
+
+    private State state = new();
+    private bool subscribed;
+
+    public override SaveLocation SaveLocation => SaveLocation.Persistent;
+
+    public IReadOnlyCollection<Card> DiscoveredCards => state.DiscoveredCards;
+
+    public bool WasCardDiscovered(Card card) => state.DiscoveredCards.Contains(card);
+
+    public override object Save() => state;
+
+    public override void Load(object data) => state = data as State ?? new State();
+
+    public override void OnEmptyData() => state = new State();
+
+    public override void OnAfterLoad()
+    {
+        state.DiscoveredCards ??= new HashSet<Card>();
+        state.DiscoveredCards.RemoveWhere(static c => c is null);
+        if (BlueprintManager.HasInstance)
+            foreach (var blueprint in BlueprintManager.Instance.LearnedBlueprints) state.DiscoveredCards.Add(blueprint);
+        if (BoardCardManager.HasInstance)
+            foreach (var card in BoardCardManager.Instance.BoardCards)
+                if (card.Card is { } definition) state.DiscoveredCards.Add(definition);
+        if (subscribed) return;
+        subscribed = true;
+        BoardCardManager.OnGetCard += Discover;
+        BlueprintManager.BlueprintLearned += Discover;
+    }
+
+    private void Discover(Card card) => state.DiscoveredCards.Add(card);
+
+    protected override void OnDestroy()
+    {
+        if (subscribed)
+        {
+            BoardCardManager.OnGetCard -= Discover;
+            BlueprintManager.BlueprintLearned -= Discover;
+        }
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,47 @@
+using Brindlemoor.Blueprints;
+using Brindlemoor.Board;
+using Brindlemoor.Cards;
+
+namespace Brindlemoor.Boosters;
+
+/// <summary>
+/// What a roll asks of the running game, read once when an opening starts: whether the tutorial is
+/// over, which blueprints are learned, how many villagers stand on the board and the booster
+/// manager's counters. Tests and benchmarks build one by hand.
+/// </summary>
+public sealed class RollRules
+{
+    public bool isTutorialFinished = true;
+    public Func<BlueprintCard, bool> isBlueprintLearned = static _ => false;
+    public int villagersOnBoard;
+    public bool isBlueprintForcingRequired;
+    public int maxBoosterGemsCount = 1;
+    /// <summary>The tutorial's initial booster asset: opened as it stands, with no roll.</summary>
+    public Booster? initialBooster;
+    public Card? gemCard;
+    public Card? fallbackCard;
+
+    /// <summary>A card is left out of the candidates when it is a blueprint already learned, once the tutorial is over.</summary>
+    public bool ShouldSkipCard(Card card) => isTutorialFinished && card is BlueprintCard blueprint && isBlueprintLearned(blueprint);
+
+    /// <summary>The rules as the game stands now.</summary>
+    public static RollRules FromGame()
+    {
+        var rules = new RollRules { isTutorialFinished = GameContext.Seams.Tutorial.IsFinished() };
+        if (BlueprintManager.HasInstance)
+        {
+            var blueprints = BlueprintManager.Instance;
+            rules.isBlueprintLearned = blueprints.WasBlueprintLearned;
+        }
+        if (BoardCardManager.HasInstance) rules.villagersOnBoard = BoardCardManager.Instance.GetBoardCardsOfType<VillagerCard>().Count();
+        if (BoosterManager.HasInstance)
+        {
+            var boosters = BoosterManager.Instance;
+            rules.isBlueprintForcingRequired = boosters.IsBlueprintForcingRequired;
+            rules.maxBoosterGemsCount = boosters.MaxBoosterGemsCount;
+            rules.initialBooster = GameContext.Seams.Boosters.InitialBoosterAsset() ?? boosters.initialBoosterAsset;
+            rules.gemCard = boosters.gem;
+        }
+        return rules;
+    }
+}

@@ -1,0 +1,49 @@
+using Brindlemoor.Board;
+using Brindlemoor.Scenes;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+
+namespace Brindlemoor;
+
+/// <summary>
+/// The game as a host starts it: the host (the desktop window, a headless runner) knows the engine and
+/// this class only. It loads the fonts it is told, starts the game and feeds the input; the game reads
+/// its own keys and sets up its scenes, texts and theme.
+/// </summary>
+public static class BrindlemoorGame
+{
+    /// <summary>The window's title.</summary>
+    public const string Title = "Brindlemoor";
+
+    /// <summary>How the host starts the game.</summary>
+    /// <param name="NewGame">Start a new game at once, as the menu's New game button.</param>
+    /// <param name="Continue">Continue the saved game at once, as the menu's Continue button.</param>
+    /// <param name="SampleCards">Put a sample card on every slot of the board (to measure a full board).</param>
+    public sealed record Options(bool NewGame = false, bool Continue = false, bool SampleCards = false);
+
+    /// <summary>The fonts the game draws with; the host loads them before the first frame.</summary>
+    public static IReadOnlyList<Font> Fonts => [Font.Default, Font.Bold, Theme.TitleFont];
+
+    /// <summary>The background colour behind the screens.</summary>
+    public static Color Background => new(34 / 255f, 26 / 255f, 22 / 255f);
+
+    /// <summary>The commands the game adds to scripted input (the board's <c>move slot</c>, <c>fill</c>, <c>give</c>, <c>dump</c>).</summary>
+    public static ScriptCommands ScriptCommands() => BoardScript.AddTo(new ScriptCommands());
+
+    /// <summary>
+    /// Loads the texts and the content (a broken file stops here, naming it), starts in the main menu
+    /// and goes on as <paramref name="options"/> ask.
+    /// </summary>
+    public static void Start(Options options)
+    {
+        // A malformed translation table stops the game here, naming the file and the line.
+        Services.Localization.LocalizationManager.EnsureLoaded();
+        GameBoot.Start();
+        if (options.NewGame || options.Continue) MainMenuScene.Begin(isContinue: options.Continue);
+        if (options.SampleCards && SceneManager.ActiveScene.Name == MainScene.Name) UI.SampleCards.Fill();
+    }
+
+    /// <summary>Makes every picture the theme uses known, so the host can put them in its atlas at once.</summary>
+    public static void Preload() => Theme.Preload();
+}

@@ -1,0 +1,293 @@
+using System.Collections;
+using System.Numerics;
+using Brindlemoor.Board;
+using Brindlemoor.Cards;
+using Brindlemoor.Phases;
+using Engine;
+using Engine.UI;
+
+namespace Brindlemoor.Creatures;
+
+public delegate void CreatureAttackCallback(BoardCard villager, IEnumerable<BoardCard> creatures);
+
+/// <summary>
+/// Moves every creature on the board each frame: creatures wander inside the creature area, hunt the
+/// nearest villager when their kind says so, leave by the nearest screen edge after a day of
+/// wandering, and ask for a battle when they close in on a villager or the player drops one next to
+/// them. Distances are counted in the creature's own card size, so the board's scale does not matter.
+/// </summary>
+public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
+{
+    public static event CreatureAttackCallback? OnConflict;
+
+    /// <summary>The rectangle wandering creatures keep inside; new ones come in at its right edge.</summary>
+    public RectTransform area = null!;
+    public float rotationSpeed = 10f;
+    public float attackRange = 1f;
+    public float conflictRange = 2f;
+
+    private readonly List<ProcessedCard> processedCreatures = new();
+    private bool isConflictPossible;
+    private readonly List<BoardCard> conflict = new();
+    private Canvas? canvas;
+
+    public sealed class ProcessedCard
+    {
+        public BoardCard BoardCard = null!;
+        public float AimlessMoveTimeTarget;
+        public float AimlessMoveTimeReached;
+        public Vector2 Direction;
+    }
+
+    public RectTransform Area => area;
+    public bool IsConflictPossible => isConflictPossible;
+
+    /// <summary>The creatures on the board with their movement, in the order they came.</summary>
+    public IReadOnlyList<ProcessedCard> ProcessedCreatures => processedCreatures;
+
+    protected override void OnEnable()
+    {
+        BoardCardManager.OnCardCreate += OnCardCreate;
+        BoardCardManager.OnCardDestroy += OnCardDestroy;
+        DragHandler.DragEndProcessing += OnDragEnd;
+    }
+
+    protected override void OnDisable()
+    {
+        BoardCardManager.OnCardCreate -= OnCardCreate;
+        BoardCardManager.OnCardDestroy -= OnCardDestroy;
+        DragHandler.DragEndProcessing -= OnDragEnd;
+        isConflictPossible = false;
+    }
+
+    /// <summary>A board card for the creature that cannot be dragged or stacked on; the caller places it.</summary>
+    public BoardCard CreateCreature(CreatureCard creature)
+    {
+        var boardCard = BoardCardManager.Instance.CreateBoardCard(creature, null);
+        boardCard.IsDraggable = false;
+        boardCard.IsStackable = false;
+        return boardCard;
+    }
+
+    private void OnCardCreate(BoardCard boardCard)
+    {
+        if (boardCard.Card is not CreatureCard) return;
+        foreach (var processed in processedCreatures)
+            if (ReferenceEquals(processed.BoardCard, boardCard)) return;
+        // A creature moves a little every frame: the card's glide would trail it instead of following.
+        if (boardCard.GetComponent<CardMotion>() is { } motion) motion.Enabled = false;
+        processedCreatures.Add(new ProcessedCard { BoardCard = boardCard });
+    }
+
+    private void OnCardDestroy(BoardCard boardCard)
+    {
+        int index = processedCreatures.FindIndex(p => ReferenceEquals(p.BoardCard, boardCard));
+        if (index >= 0) processedCreatures.RemoveAt(index);
+    }
+
+    protected override void Update()
+    {
+        if (PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused)) return;
+        float dt = Time.DeltaTime;
+        conflict.Clear();
+        BoardCard? target = null;
+        float minConflictDistance = float.PositiveInfinity;
+
+        for (int i = 0; i < processedCreatures.Count; i++)
+        {
+            var processed = processedCreatures[i];
+            var creatureCard = processed.BoardCard;
+            if (creatureCard.Card is not CreatureCard creature) continue;
+            float unit = UnitSize(creatureCard);
+            var villager = FindNearestVillager(creatureCard, unit, out float distance);
+
+            if (processed.AimlessMoveTimeTarget == 0f)
+            {
+                processed.Direction = new Vector2(DiagonalComponent(), DiagonalComponent());
+                processed.AimlessMoveTimeTarget = GameTimeSpan.DayLength();
+            }
+
+            if (IsPossibleConflict(creature, villager, distance))
+            {
+                target ??= villager;
+                if (ReferenceEquals(villager, target)) conflict.Add(creatureCard);
+                minConflictDistance = MathF.Min(minConflictDistance, distance);
+            }
+
+            if (IsPursue(creature, villager, distance)) Pursue(processed, creature, villager!, unit, dt);
+            else if (IsAimlessMovement(creature, distance))
+            {
+                if (processed.AimlessMoveTimeReached >= processed.AimlessMoveTimeTarget) Removal(processed, creature, unit, dt);
+                else Stray(processed, creature, unit, dt);
+            }
+        }
+
+        if (conflict.Count > 0 && minConflictDistance <= attackRange)
+            OnConflict?.Invoke(target!, conflict.ToArray());
+    }
+
+    // Kept as authored, bias and all: a product of two uniform draws is at least 0.5 only about one time in six.
+    private static float DiagonalComponent() => Rng.Value * Rng.Value >= 0.5f ? 0.70710677f : -0.70710677f;
+
+    public static bool IsPursue(CreatureCard creature, BoardCard? villager, float distance) =>
+        villager is not null && (creature is AggressiveCreatureCard || (creature is AwareCreatureCard aware && distance <= aware.AwareRange + 1f));
+
+    public static bool IsAimlessMovement(CreatureCard creature, float distance) =>
+        creature is AggressiveCreatureCard
+        || (creature is AwareCreatureCard aware && distance > aware.AwareRange + 1f)
+        || creature is NeutralCreatureCard;
+
+    public bool IsPossibleConflict(CreatureCard creature, BoardCard? villager, float distance) =>
+        villager is not null && distance < conflictRange
+        && (creature is AggressiveCreatureCard || (creature is AwareCreatureCard aware && distance <= aware.AwareRange + 1f));
+
+    /// <summary>The smaller side of the creature's card in world units.</summary>
+    public static float UnitSize(BoardCard creature)
+    {
+        var bounds = WorldBounds(creature.Transform);
+        float unit = MathF.Min(bounds.Width, bounds.Height);
+        return unit > 0 ? unit : 1f;
+    }
+
+    private static Rect WorldBounds(Transform transform) =>
+        transform is RectTransform rect ? rect.WorldRect : new Rect(transform.Position.X, transform.Position.Y, 0, 0);
+
+    /// <summary>The nearest villager lying in a slot and shown, and its distance in the creature's unit sizes.</summary>
+    public BoardCard? FindNearestVillager(BoardCard creature, float unit, out float distance)
+    {
+        BoardCard? best = null;
+        float bestWorld = float.PositiveInfinity;
+        var position = creature.Transform.Position;
+        foreach (var card in BoardCardManager.Instance.BoardCards)
+        {
+            if (card.Slot is null || card.Card is not VillagerCard || card.IsDestroyed) continue;
+            if (!card.GameObject.ActiveInHierarchy || !card.CardView.IsVisible) continue;
+            float d = Vector2.Distance(card.Transform.Position, position);
+            if (d < bestWorld)
+            {
+                bestWorld = d;
+                best = card;
+            }
+        }
+        distance = best is null ? float.PositiveInfinity : bestWorld / unit;
+        return best;
+    }
+
+    private void Steer(ProcessedCard processed, CreatureCard creature, Vector2 desired, float unit, float dt)
+    {
+        processed.Direction += (desired - processed.Direction) * Math.Clamp(rotationSpeed * dt, 0f, 1f);
+        processed.BoardCard.Transform.Position += processed.Direction * creature.Speed * unit * dt;
+    }
+
+    private void Pursue(ProcessedCard processed, CreatureCard creature, BoardCard villager, float unit, float dt)
+    {
+        processed.AimlessMoveTimeReached = 0f;
+        Steer(processed, creature, Normalised(villager.Transform.Position - processed.BoardCard.Transform.Position), unit, dt);
+    }
+
+    private void Stray(ProcessedCard processed, CreatureCard creature, float unit, float dt)
+    {
+        if (DestroyIfOutOfScreen(processed)) return;
+        var bounds = area is null ? default : area.WorldRect;
+        var position = processed.BoardCard.Transform.Position;
+        var desired = processed.Direction;
+        if (area is not null)
+        {
+            if (position.X < bounds.X) desired.X = 1f;
+            else if (position.X > bounds.XMax) desired.X = -1f;
+            if (position.Y < bounds.Y) desired.Y = 1f;
+            else if (position.Y > bounds.YMax) desired.Y = -1f;
+        }
+        Steer(processed, creature, Normalised(desired), unit, dt);
+        processed.AimlessMoveTimeReached += dt;
+    }
+
+    private void Removal(ProcessedCard processed, CreatureCard creature, float unit, float dt)
+    {
+        if (DestroyIfOutOfScreen(processed)) return;
+        var (x, y) = ScreenPoint(processed.BoardCard.Transform.Position);
+        var (w, h) = ScreenSize();
+        Vector2 desired;
+        if (x < w / 2 && y < h / 2) desired = x < y ? -Vector2.UnitX : -Vector2.UnitY;
+        else if (x < w / 2) desired = x < h - y ? -Vector2.UnitX : Vector2.UnitY;
+        else if (y < h / 2) desired = w - x < y ? Vector2.UnitX : -Vector2.UnitY;
+        else desired = w - x < h - y ? Vector2.UnitX : Vector2.UnitY;
+        Steer(processed, creature, desired, unit, dt);
+    }
+
+    private bool DestroyIfOutOfScreen(ProcessedCard processed)
+    {
+        if (!IsOutOfScreen(processed.BoardCard)) return false;
+        BoardCardManager.Instance.DestroyBoardCard(processed.BoardCard);
+        return true;
+    }
+
+    /// <summary>Fully off the screen, measured in canvas units like its card's extents.</summary>
+    public bool IsOutOfScreen(BoardCard creature)
+    {
+        var bounds = WorldBounds(creature.Transform);
+        float ex = bounds.Width / 2, ey = bounds.Height / 2;
+        var (x, y) = ScreenPoint(creature.Transform.Position);
+        var (w, h) = ScreenSize();
+        return x <= -ex || y <= -ey || x >= w + ex || y >= h + ey;
+    }
+
+    // The world is the canvas: a screen point is a canvas point, and the screen is the canvas's size. Both
+    // the positions and the card extents are then in one space, whatever the window's size.
+    private (float x, float y) ScreenPoint(Vector2 world) => (world.X, world.Y);
+
+    private (float w, float h) ScreenSize()
+    {
+        if (canvas is null || canvas.IsDestroyed) canvas = area is not null ? Canvas.Of(area) : null;
+        var size = canvas is not null ? canvas.Rect.Size : Canvas.ScreenSize;
+        return (size.X, size.Y);
+    }
+
+    private static Vector2 Normalised(Vector2 v)
+    {
+        float length = v.Length();
+        return length <= 0.00001f ? Vector2.Zero : v / length;
+    }
+
+    /// <summary>A villager let go next to creatures fights every creature within reach, whatever its kind.</summary>
+    private void OnDragEnd(GameObject dragged)
+    {
+        if (dragged.GetComponent<BoardCard>() is not { Card: VillagerCard } villager || !villager.CardView.IsVisible) return;
+        var collected = new List<BoardCard>();
+        var position = villager.Transform.Position;
+        foreach (var processed in processedCreatures)
+        {
+            var creature = processed.BoardCard;
+            var size = creature.Transform is RectTransform rect ? rect.WorldRect : default;
+            float reach = MathF.Max(size.Width, size.Height);
+            if (reach <= 0) continue;
+            if (Vector2.Distance(creature.Transform.Position, position) / reach <= attackRange) collected.Add(creature);
+        }
+        if (collected.Count == 0 || !IsActiveAndEnabled) return;
+        isConflictPossible = true;
+        StartCoroutine(RaiseConflictNextFrame(villager, collected));
+    }
+
+    private IEnumerator RaiseConflictNextFrame(BoardCard villager, List<BoardCard> creatures)
+    {
+        yield return null;
+        isConflictPossible = false;
+        if (!EngineObject.Exists(villager)) yield break;
+        creatures.RemoveAll(c => !EngineObject.Exists(c));
+        if (creatures.Count > 0) OnConflict?.Invoke(villager, creatures);
+    }
+
+    /// <summary>What a killed creature leaves: each row passes its chance and gives a count in its range. Rolls anew on each enumeration.</summary>
+    public static IEnumerable<Card> GetDrop(CreatureCard creature)
+    {
+        foreach (var row in creature.Drop)
+        {
+            if (row?.Card is null) continue;
+            // A draw in [0, 1 - ε] below the probability: 1 always passes, 0 never does.
+            float roll = Math.Min(Rng.Value, MathF.BitDecrement(1f));
+            if (!(roll < row.Probability)) continue;
+            int count = Rng.Range(row.MinQuantity, row.MaxQuantity + 1);
+            for (int i = 0; i < count; i++) yield return row.Card;
+        }
+    }
+}

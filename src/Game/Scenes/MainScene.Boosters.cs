@@ -1,0 +1,67 @@
+using System.Numerics;
+using Brindlemoor.Blueprints;
+using Brindlemoor.Board;
+using Brindlemoor.Boosters;
+using Brindlemoor.Boosters.UI;
+using Brindlemoor.Shop.UI;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+using Engine.UI.Layout;
+
+namespace Brindlemoor.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>The booster manager with its packs, the offer of the initial booster, card discovery and the book of knowledge.</summary>
+    static partial void BuildBoosters(MainParts parts)
+    {
+        var library = GameContent.Database;
+        BoosterChecks.Validate(library);
+        var managers = parts.Framework.Managers;
+        var setup = library.All<BoosterSetup>().FirstOrDefault();
+
+        var manager = new GameObject("BoosterManager", managers).AddComponent<BoosterManager>();
+        manager.boosters = library.All<BoosterRegistry>().FirstOrDefault()?.items.ToList() ?? new List<Booster>();
+        manager.gem = setup?.gem;
+        manager.villager = setup?.villager;
+        manager.startPack = setup?.startPack;
+        manager.initialBoosterAsset = setup?.initialBooster;
+        manager.tutorialBlueprint = setup?.tutorialBlueprint;
+        manager.fallbackCard = setup?.fallbackCard;
+        manager.boosterOpeningPrefab = BoosterOpening.Bare;
+        manager.boosterOpeningContainer = parts.Layers.Popups;
+        parts.Seams.Boosters.FindOverrides = () => manager;
+
+        var board = parts.Board;
+        // The initial booster is offered on an empty board: the board must be restored first.
+        manager.dependencies.AddRange(new Savable[] { board.PlayerSaver, board.SlotSaver, board.DropZone, board.StackSaver });
+
+        var discover = new GameObject("CardDiscoverManager", managers).AddComponent<CardDiscoverManager>();
+        discover.dependencies.AddRange(manager.dependencies);
+        discover.dependencies.Add(parts.Blueprints.Book);
+
+        var books = new GameObject("BookOfKnowledgeManager", managers).AddComponent<BookOfKnowledgeManager>();
+        var bookPurchase = parts.Shop.Shop.popup?.GetComponentsInChildren<PurchaseButton>(includeInactive: true)
+            .FirstOrDefault(b => b.Product?.Id == "product.book_of_knowledge");
+        books.purchase = bookPurchase;
+        books.bookPurchaseButton = bookPurchase;
+
+        // On the board, where the empty slots are: the offer covers no button of the interface.
+        manager.initialBooster = BuildInitialBoosterButton(parts.Layers.Board, setup?.initialBooster);
+    }
+
+    /// <summary>A large pack in the middle of the empty board with a button to open it.</summary>
+    private static InitialBoosterButton BuildInitialBoosterButton(Transform layer, Booster? booster)
+    {
+        var offer = UiFactory.Rect("InitialBooster", layer).Place(new Vector2(0.5f, 0.5f), new Vector2(480, 560), new Vector2(0, -20));
+        UiFactory.Column(offer.GameObject, 20, alignment: TextAnchor.MiddleCenter, fitHeight: false);
+        var picture = UiFactory.Icon("Picture", offer, BoosterArt.SpriteOf(booster) ?? Theme.Cards, 380);
+        picture.PreserveAspect = true;
+        var button = UiFactory.Button("OpenButton", offer, "Boosters/OpenInitialBooster", UiFactory.ButtonStyle.Primary, 36).Sized(480, 96);
+        var component = offer.GameObject.AddComponent<InitialBoosterButton>();
+        button.OnClick.AddListener(component.OpenBooster);
+        offer.GameObject.SetActive(false);
+        return component;
+    }
+}

@@ -1,0 +1,27 @@
+using Brindlemoor.Creatures;
+using Engine;
+using Engine.UI;
+
+namespace Brindlemoor.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>The creature manager with its wandering area over the board, and the spawner with its authored waves.</summary>
+    static partial void BuildCreatures(MainParts parts)
+    {
+        parts.Seams.Cards.CreatureCharacter = static card => (card as CreatureCard)?.Character;
+
+        // The area lies over the meadow inside the board's frame, so it scales with the board.
+        var area = RectTransform.Create("CreatureArea", parts.Screen.BoardArea.Frame).Stretch(60);
+
+        var manager = new GameObject("CreatureManager", parts.Framework.Managers).AddComponent<CreatureManager>();
+        manager.area = area;
+        manager.dependencies.Add(parts.Board.PlayerSaver);
+
+        var spawner = new GameObject("CreatureSpawnManager", parts.Framework.Managers).AddComponent<CreatureSpawnManager>();
+        GameContent.Database.Find<CreatureSpawnTable>("spawn.creatures")?.ApplyTo(spawner);
+        // The first check of a loaded game needs the day, and a wave needs the creature manager.
+        spawner.dependencies.Add(parts.Phases.Day);
+        spawner.dependencies.Add(manager);
+    }
+}
