@@ -6,6 +6,7 @@ public static class Audio
     private static IAudioBackend backend = new NullAudioBackend();
     private static int lastUpdatedFrame = -1;
 
+    /// <summary>The backend the sources play through: a silent one until the host installs the sound card or a test a recorder.</summary>
     public static IAudioBackend Backend
     {
         get => backend;

@@ -6,6 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class AudioClip
 {
+    /// <summary>A clip called <paramref name="name"/> of <paramref name="length"/> seconds, read from <paramref name="path"/> when it has one; a streamed clip is read while it plays (music).</summary>
     public AudioClip(string name, float length, string? path = null, bool streamed = false)
     {
         if (length < 0 || float.IsNaN(length)) throw new ArgumentOutOfRangeException(nameof(length), "A clip cannot be shorter than nothing.");
@@ -15,6 +16,7 @@ public sealed class AudioClip
         Streamed = streamed;
     }
 
+    /// <summary>The clip's name (its track name in the game).</summary>
     public string Name { get; }
 
     /// <summary>Seconds the clip lasts at pitch 1.</summary>
@@ -39,5 +41,6 @@ public sealed class AudioClip
         return new AudioClip(name ?? System.IO.Path.GetFileNameWithoutExtension(path), info.Seconds, System.IO.Path.GetFullPath(path), streamed);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -15,6 +15,7 @@ public sealed class AudioSource : Component
     private bool isPlaying;
     private int startedFrame = -1;
 
+    /// <summary>The clip to play; changing it stops the one playing.</summary>
     public AudioClip? Clip
     {
         get => clip;
@@ -32,13 +33,16 @@ public sealed class AudioSource : Component
     /// <summary>Playback speed; above 0.</summary>
     public float Pitch { get => pitch; set => Change(ref pitch, float.IsNaN(value) || value <= 0f ? 0.01f : value); }
 
+    /// <summary>Whether the clip starts again at its end.</summary>
     public bool Loop { get => loop; set => Change(ref loop, value); }
 
     /// <summary>A muted source keeps playing, silently.</summary>
     public bool Mute { get => mute; set => Change(ref mute, value); }
 
+    /// <summary>Whether the source starts playing when its object first runs.</summary>
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or the end of a clip that does not loop.</summary>
     public bool IsPlaying => isPlaying;
 
     /// <summary>Seconds into the clip.</summary>
@@ -55,6 +59,7 @@ public sealed class AudioSource : Component
         Audio.Backend.Play(this);
     }
 
+    /// <summary>Stops the clip.</summary>
     public void Stop()
     {
         Time = 0f;
@@ -63,11 +68,13 @@ public sealed class AudioSource : Component
         Audio.Backend.Stop(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         if (PlayOnAwake) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (!isPlaying) return;
@@ -81,8 +88,10 @@ public sealed class AudioSource : Component
         else Stop();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Stop();
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => Audio.Backend.Release(this);
 
     private void Change<T>(ref T field, T value)

@@ -9,6 +9,7 @@ public interface IAudioBackend
     /// <summary>Starts <paramref name="source"/>'s clip from its beginning with the source's current settings.</summary>
     void Play(AudioSource source);
 
+    /// <summary>Stops <paramref name="source"/>'s clip.</summary>
     void Stop(AudioSource source);
 
     /// <summary>The source's volume, pitch, loop or mute changed while it plays.</summary>
@@ -24,9 +25,14 @@ public interface IAudioBackend
 /// <summary>A backend that plays nothing: a machine without a sound device runs silently with it.</summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
+    /// <inheritdoc/>
     public void Play(AudioSource source) { }
+    /// <inheritdoc/>
     public void Stop(AudioSource source) { }
+    /// <inheritdoc/>
     public void Apply(AudioSource source) { }
+    /// <inheritdoc/>
     public void Release(AudioSource source) { }
+    /// <inheritdoc/>
     public void Update() { }
 }

@@ -5,16 +5,19 @@ namespace Engine;
 /// <summary>The format fields of a RIFF/WAVE file, enough to know how long it plays.</summary>
 public readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerSample, long DataBytes)
 {
+    /// <summary>The length of the sound in seconds; 0 when the header gives no usable format.</summary>
     public float Seconds => Channels <= 0 || SampleRate <= 0 || BitsPerSample <= 0
         ? 0f
         : (float)(DataBytes / (double)(Channels * (BitsPerSample / 8)) / SampleRate);
 
+    /// <summary>Reads the header of the WAV file at <paramref name="path"/>; a file that is not a usable WAV fails naming it.</summary>
     public static WavInfo Read(string path)
     {
         using var stream = File.OpenRead(path);
         return Read(stream, path);
     }
 
+    /// <summary>Reads a WAV header from <paramref name="stream"/>; <paramref name="source"/> names it in errors.</summary>
     public static WavInfo Read(Stream stream, string source)
     {
         Span<byte> header = stackalloc byte[12];

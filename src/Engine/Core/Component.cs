@@ -17,8 +17,11 @@ public abstract class Component : EngineObject
     internal int order;
     internal bool pending;
 
+    /// <summary>The object this component is on.</summary>
     public GameObject GameObject { get; internal set; } = null!;
+    /// <summary>The transform of its object.</summary>
     public Transform Transform => GameObject.Transform;
+    /// <summary>The name of its object.</summary>
     public string Name => GameObject.Name;
 
     /// <summary>Enabled components get their per-frame step while their object is active.</summary>
@@ -36,19 +39,31 @@ public abstract class Component : EngineObject
     /// <summary>Enabled, awake and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabledCalled;
 
+    /// <summary>Creation step: runs once, when the component is made (after its build scope closes), even on an inactive object's first activation.</summary>
     protected internal virtual void Awake() { }
+    /// <summary>Runs each time the component becomes enabled on an active object.</summary>
     protected internal virtual void OnEnable() { }
+    /// <summary>Runs once, before the first frame step of an enabled component.</summary>
     protected internal virtual void Start() { }
+    /// <summary>The per-frame step.</summary>
     protected internal virtual void Update() { }
+    /// <summary>The late step, after every per-frame step and routine of the frame.</summary>
     protected internal virtual void LateUpdate() { }
+    /// <summary>Runs each time the component stops running (disabled, its object deactivated or destroyed).</summary>
     protected internal virtual void OnDisable() { }
+    /// <summary>Runs once when the component or its object is destroyed.</summary>
     protected internal virtual void OnDestroy() { }
+    /// <summary>The application gained (true) or lost (false) the focus.</summary>
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    /// <summary>The application is quitting.</summary>
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>A component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    /// <summary>A component of type <typeparamref name="T"/> on this object or below it, or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         GameObject.GetComponentInChildren<T>(includeInactive);
+    /// <summary>A component of type <typeparamref name="T"/> on this object or above it, or null.</summary>
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     /// <summary>
@@ -68,17 +83,20 @@ public abstract class Component : EngineObject
         return coroutine;
     }
 
+    /// <summary>Stops <paramref name="coroutine"/> (nothing when it is null or not running).</summary>
     public void StopCoroutine(Coroutine? coroutine)
     {
         if (coroutine is null || coroutine.Owner != this) return;
         coroutine.Stop();
     }
 
+    /// <summary>Stops every routine this component owns.</summary>
     public void StopAllCoroutines()
     {
         foreach (var routine in routines.ToArray()) routine.Stop();
         routines.Clear();
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GameObject?.Name} ({GetType().Name})";
 }

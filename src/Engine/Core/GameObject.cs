@@ -19,18 +19,25 @@ public sealed class GameObject : EngineObject
         else World.AddRoot(this);
     }
 
+    /// <summary>The object's name.</summary>
     public string Name { get; set; }
+    /// <summary>Its place in the hierarchy.</summary>
     public Transform Transform { get; }
+    /// <summary>The scene it belongs to.</summary>
     public Scene Scene { get; internal set; }
+    /// <summary>A free label to find or tell objects apart.</summary>
     public string Tag { get; set; } = "";
 
+    /// <summary>Whether the object itself is active (its parents may still be inactive).</summary>
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and through every parent.</summary>
     public bool ActiveInHierarchy => activeSelf && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
 
+    /// <summary>Its components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Activates or deactivates the object; its components are enabled or disabled as its hierarchy allows.</summary>
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
@@ -39,8 +46,10 @@ public sealed class GameObject : EngineObject
         if (before != ActiveInHierarchy) World.OnHierarchyActiveChanged(this);
     }
 
+    /// <summary>Adds a new component of type <typeparamref name="T"/>.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds <paramref name="component"/>; its creation step runs at once or when the build scope closes.</summary>
     public Component AddComponent(Component component)
     {
         if (component.GameObject is not null) throw new InvalidOperationException("A component belongs to one object only.");
@@ -50,6 +59,7 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
@@ -57,12 +67,14 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/>; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/>, in order.</summary>
     public IEnumerable<T> GetComponents<T>() where T : class
     {
         foreach (var c in components)
@@ -83,6 +95,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and below it, in hierarchy order.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -97,6 +110,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>The nearest component of type <typeparamref name="T"/> on this object or above it, or null.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
@@ -107,5 +121,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -1,3 +1,6 @@
+// The one wrapper the banned-API rule points everyone else to.
+#pragma warning disable RS0030
+
 namespace Engine;
 
 /// <summary>
@@ -8,8 +11,10 @@ public static class Rng
 {
     private static System.Random random = new();
 
+    /// <summary>The seed the numbers were started from (to log it and play a run again).</summary>
     public static int Seed { get; private set; } = Environment.TickCount;
 
+    /// <summary>Starts the numbers from <paramref name="seed"/>: the same seed gives the same numbers.</summary>
     public static void InitState(int seed)
     {
         Seed = seed;

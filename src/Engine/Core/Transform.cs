@@ -13,19 +13,28 @@ public class Transform
     private Vector2 localScale = Vector2.One;
     private float localRotation;
 
+    /// <summary>The transform of <paramref name="gameObject"/>.</summary>
     public Transform(GameObject gameObject) => GameObject = gameObject;
 
+    /// <summary>The object it belongs to.</summary>
     public GameObject GameObject { get; }
+    /// <summary>Its object's name.</summary>
     public string Name => GameObject.Name;
+    /// <summary>The parent, or null at a scene root.</summary>
     public Transform? Parent { get; private set; }
+    /// <summary>The children, in sibling order.</summary>
     public IReadOnlyList<Transform> Children => children;
+    /// <summary>The number of children.</summary>
     public int ChildCount => children.Count;
+    /// <summary>The child at <paramref name="index"/> in sibling order.</summary>
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Raised when a child is added, removed or reordered (layouts listen to it).</summary>
     public event Action<Transform>? ChildrenChanged;
 
+    /// <summary>The position relative to the parent.</summary>
     public Vector2 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
+    /// <summary>The scale relative to the parent.</summary>
     public Vector2 LocalScale { get => localScale; set { localScale = value; Changed(); } }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
@@ -49,6 +58,7 @@ public class Transform
         OnChanged();
     }
 
+    /// <summary>The position in world (canvas) units.</summary>
     public Vector2 Position
     {
         get => Parent is null ? LocalOrigin() : Parent.TransformPoint(LocalOrigin());
@@ -59,11 +69,14 @@ public class Transform
         }
     }
 
+    /// <summary>The scale in the world, the product of the scales above.</summary>
     public Vector2 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    /// <summary>The rotation in the world, the sum of the rotations above.</summary>
     public float Rotation => (Parent?.Rotation ?? 0f) + localRotation;
 
     /// <summary>Where this transform's origin sits in its parent's space; rectangles compute it from their anchors.</summary>
     protected virtual Vector2 LocalOrigin() => localPosition;
+    /// <summary>Sets where the origin sits in the parent's space; rectangles turn it back into their anchored position.</summary>
     protected virtual void SetLocalOrigin(Vector2 local) => LocalPosition = local;
 
     /// <summary>From this transform's local space to world space.</summary>
@@ -82,8 +95,10 @@ public class Transform
         }
     }
 
+    /// <summary>A local point of this transform in world units.</summary>
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
 
+    /// <summary>A world point in this transform's local units.</summary>
     public Vector2 InverseTransformPoint(Vector2 world)
     {
         if (inverseEpoch != geometryEpoch)
@@ -94,6 +109,7 @@ public class Transform
         return Vector2.Transform(world, inverseCache);
     }
 
+    /// <summary>The place among its siblings, from 0; setting it moves the transform there.</summary>
     public int SiblingIndex
     {
         get => Parent?.children.IndexOf(this) ?? World.RootIndex(GameObject);
@@ -107,9 +123,13 @@ public class Transform
         }
     }
 
+    /// <summary>The place among its siblings.</summary>
     public int GetSiblingIndex() => SiblingIndex;
+    /// <summary>Moves the transform to <paramref name="index"/> among its siblings.</summary>
     public void SetSiblingIndex(int index) => SiblingIndex = index;
+    /// <summary>Moves the transform before its siblings (drawn first).</summary>
     public void SetAsFirstSibling() => SiblingIndex = 0;
+    /// <summary>Moves the transform after its siblings (drawn last).</summary>
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
     /// <summary>
@@ -151,6 +171,7 @@ public class Transform
         if (wasActive != GameObject.ActiveInHierarchy) World.OnHierarchyActiveChanged(GameObject);
     }
 
+    /// <summary>The direct child with this name, or null.</summary>
     public Transform? Find(string name)
     {
         foreach (var c in children) if (c.Name == name) return c;
@@ -169,6 +190,7 @@ public class Transform
         return null;
     }
 
+    /// <summary>Whether this transform is <paramref name="other"/> or lies below it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t.Parent) if (t == other) return true;
@@ -182,10 +204,12 @@ public class Transform
         geometryEpoch++;
     }
 
+    /// <summary>Tells the listeners that the children changed.</summary>
     protected void RaiseChildrenChanged() => ChildrenChanged?.Invoke(this);
 
     /// <summary>Called after any local value changes; rectangles use it to mark layouts dirty.</summary>
     protected virtual void OnChanged() { }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -52,6 +52,7 @@ public static partial class World
         }
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes, in hierarchy order, or null.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var scene in LoadedScenes)

@@ -1,10 +1,23 @@
+// The one wrapper the banned-API rule points everyone else to.
+#pragma warning disable RS0030
+
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How serious a log entry is.</summary>
+public enum LogLevel
+{
+    /// <summary>Something worth knowing.</summary>
+    Info,
+    /// <summary>Something went wrong and the game went on.</summary>
+    Warning,
+    /// <summary>Something failed.</summary>
+    Error,
+}
 
 /// <summary>One line of the developer log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message, string? Context, DateTime UtcTime)
 {
+    /// <inheritdoc/>
     public override string ToString() =>
         $"{UtcTime:yyyy-MM-dd HH:mm:ss.fff} [{Level}] {(Context is null ? "" : Context + ": ")}{Message}";
 }
@@ -26,17 +39,24 @@ public static class Log
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogEntry>? Written;
 
+    /// <summary>Whether entries are also written to the console (information to standard output, the rest to standard error).</summary>
     public static bool WriteToConsole { get; set; } = true;
+    /// <summary>The lowest level written to the console.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+    /// <summary>The file the log is written to, or null.</summary>
     public static string? FilePath { get; private set; }
 
     /// <summary>Why the log file was given up, or null while it is written (or none was asked for).</summary>
     public static string? FileProblem { get; private set; }
 
+    /// <summary>Logs information.</summary>
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+    /// <summary>Logs a warning.</summary>
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
+    /// <summary>Logs an error.</summary>
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
+    /// <summary>Logs an exception with its stack trace as an error.</summary>
     public static void Exception(Exception e, object? context = null) => Write(LogLevel.Error, e.ToString(), context);
 
     /// <summary>
@@ -66,6 +86,7 @@ public static class Log
         return problem is null;
     }
 
+    /// <summary>Closes the log file.</summary>
     public static void CloseFile()
     {
         lock (gate)
@@ -81,6 +102,7 @@ public static class Log
     private static bool IsFileProblem(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 
+    /// <summary><paramref name="text"/> cut to <paramref name="max"/> characters (with an ellipsis), for messages that quote outside input.</summary>
     public static string Shorten(string text, int max) =>
         text.Length <= max ? text : string.Concat(text.AsSpan(0, max), $"… ({text.Length - max} more characters)");
 

@@ -7,16 +7,36 @@ namespace Engine;
 /// <summary>The keys the game reads. The window maps its keyboard to these; scripts name them in lower case.</summary>
 public enum Key
 {
+    /// <summary>Esc.</summary>
     Escape,
+    /// <summary>F11.</summary>
     F11,
+    /// <summary>The space bar.</summary>
     Space,
+    /// <summary>Enter (return).</summary>
     Enter,
+    /// <summary>Backspace.</summary>
     Backspace,
+    /// <summary>Tab.</summary>
     Tab,
+    /// <summary>The left arrow.</summary>
     Left,
+    /// <summary>The right arrow.</summary>
     Right,
+    /// <summary>The up arrow.</summary>
     Up,
+    /// <summary>The down arrow.</summary>
     Down,
+    /// <summary>The 1 of the top row.</summary>
+    Digit1,
+    /// <summary>The 2 of the top row.</summary>
+    Digit2,
+    /// <summary>The 3 of the top row.</summary>
+    Digit3,
+    /// <summary>The letter B.</summary>
+    B,
+    /// <summary>The letter S.</summary>
+    S,
 }
 
 /// <summary>

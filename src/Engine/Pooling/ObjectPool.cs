@@ -9,6 +9,7 @@ public sealed class ObjectPool<T> where T : class
     private readonly Action<T>? onRelease;
     private readonly int maxSize;
 
+    /// <summary>A pool that makes items with <paramref name="create"/>, prepares them with <paramref name="onGet"/> and <paramref name="onRelease"/>, and keeps at most <paramref name="maxSize"/> free ones.</summary>
     public ObjectPool(Func<T> create, Action<T>? onGet = null, Action<T>? onRelease = null, int maxSize = 10_000)
     {
         this.create = create ?? throw new ArgumentNullException(nameof(create));
@@ -17,9 +18,12 @@ public sealed class ObjectPool<T> where T : class
         this.maxSize = maxSize;
     }
 
+    /// <summary>Items waiting to be reused.</summary>
     public int CountInactive => free.Count;
+    /// <summary>Items made so far.</summary>
     public int CountAll { get; private set; }
 
+    /// <summary>A free item, or a new one.</summary>
     public T Get()
     {
         T item;
@@ -29,6 +33,7 @@ public sealed class ObjectPool<T> where T : class
         return item;
     }
 
+    /// <summary>Gives <paramref name="item"/> back for reuse.</summary>
     public void Release(T item)
     {
         ArgumentNullException.ThrowIfNull(item);
@@ -38,6 +43,7 @@ public sealed class ObjectPool<T> where T : class
         else CountAll--;
     }
 
+    /// <summary>Forgets the free items.</summary>
     public void Clear()
     {
         CountAll -= free.Count;

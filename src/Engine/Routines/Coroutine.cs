@@ -20,7 +20,9 @@ public sealed class Coroutine
         IsRunning = true;
     }
 
+    /// <summary>The component that owns the routine; it stops with it.</summary>
     public Component Owner { get; }
+    /// <summary>True until the routine ends or is stopped.</summary>
     public bool IsRunning { get; private set; }
 
     /// <summary>When set, an exception inside a routine propagates instead of being logged (tests set it).</summary>

@@ -20,8 +20,10 @@ public abstract class YieldInstruction
 /// <summary>Waits a number of seconds of scaled game time.</summary>
 public sealed class WaitForSeconds : YieldInstruction
 {
+    /// <summary>Waits <paramref name="seconds"/> of scaled game time.</summary>
     public WaitForSeconds(float seconds) => Seconds = seconds;
 
+    /// <summary>The seconds to wait.</summary>
     public float Seconds { get; }
 
     internal override bool IsDone(ref double elapsed, float scaled, float unscaled)
@@ -34,8 +36,10 @@ public sealed class WaitForSeconds : YieldInstruction
 /// <summary>Waits a number of seconds of real time, unaffected by the time scale.</summary>
 public sealed class WaitForSecondsRealtime : YieldInstruction
 {
+    /// <summary>Waits <paramref name="seconds"/> of real (unscaled) time.</summary>
     public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
 
+    /// <summary>The seconds to wait.</summary>
     public float Seconds { get; }
 
     internal override bool IsDone(ref double elapsed, float scaled, float unscaled)
@@ -49,6 +53,7 @@ public sealed class WaitForSecondsRealtime : YieldInstruction
 public sealed class WaitUntil : YieldInstruction
 {
     private readonly Func<bool> condition;
+    /// <summary>Waits until <paramref name="condition"/> holds.</summary>
     public WaitUntil(Func<bool> condition) => this.condition = condition;
     internal override bool IsDone(ref double elapsed, float scaled, float unscaled) => condition();
 }
@@ -57,6 +62,7 @@ public sealed class WaitUntil : YieldInstruction
 public sealed class WaitWhile : YieldInstruction
 {
     private readonly Func<bool> condition;
+    /// <summary>Waits while <paramref name="condition"/> holds.</summary>
     public WaitWhile(Func<bool> condition) => this.condition = condition;
     internal override bool IsDone(ref double elapsed, float scaled, float unscaled) => !condition();
 }

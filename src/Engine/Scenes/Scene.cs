@@ -7,9 +7,13 @@ public sealed class Scene
 
     internal Scene(string name) => Name = name;
 
+    /// <summary>The scene's name.</summary>
     public string Name { get; }
+    /// <summary>Its top-level objects, in order.</summary>
     public IReadOnlyList<GameObject> RootObjects => roots;
+    /// <summary>False once the scene was replaced by another.</summary>
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

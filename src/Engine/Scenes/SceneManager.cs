@@ -15,16 +15,20 @@ public static class SceneManager
         remove => EngineContext.Current.SceneLoaded -= value;
     }
 
+    /// <summary>The scene being played.</summary>
     public static Scene ActiveScene => World.ActiveScene;
 
+    /// <summary>Registers the builder of the scene called <paramref name="name"/>.</summary>
     public static void Register(string name, Action build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         builders[name] = build ?? throw new ArgumentNullException(nameof(build));
     }
 
+    /// <summary>Whether a scene of that name is registered.</summary>
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
 
+    /// <summary>The names of the registered scenes.</summary>
     public static IEnumerable<string> RegisteredNames => builders.Keys;
 
     /// <summary>Loads the scene at the end of this frame (or at once when no frame is running).</summary>

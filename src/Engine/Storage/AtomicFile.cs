@@ -8,11 +8,13 @@ namespace Engine;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>The backup kept beside <paramref name="path"/>.</summary>
     public static string BackupPath(string path) => path + ".bak";
 
     /// <summary>The one temporary file of <paramref name="path"/>; a crash leaves at most this one behind.</summary>
     public static string TempPath(string path) => path + ".tmp";
 
+    /// <summary>Writes <paramref name="text"/> as UTF-8, atomically (see <see cref="WriteAllBytes"/>).</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
     /// <summary>

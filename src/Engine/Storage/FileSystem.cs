@@ -6,25 +6,34 @@ namespace Engine;
 /// </summary>
 public interface IFileSystem
 {
+    /// <summary>Whether the file exists.</summary>
     bool FileExists(string path);
+    /// <summary>Creates the folder and its parents.</summary>
     void CreateDirectory(string path);
     /// <summary>Creates or truncates the file for writing.</summary>
     Stream Create(string path);
+    /// <summary>Writes <paramref name="bytes"/> to the stream.</summary>
     void Write(Stream stream, ReadOnlySpan<byte> bytes);
     /// <summary>Flushes the file to the disk (fsync).</summary>
     void FlushToDisk(Stream stream);
     /// <summary>Flushes a file that is not open to the disk.</summary>
     void FlushFileToDisk(string path);
+    /// <summary>Renames <paramref name="from"/> over <paramref name="to"/>.</summary>
     void Move(string from, string to);
+    /// <summary>Copies <paramref name="from"/> over <paramref name="to"/>.</summary>
     void Copy(string from, string to);
     /// <summary>A second name for the file's content; false where the system cannot.</summary>
     bool TryHardLink(string existing, string newPath);
+    /// <summary>Deletes the file.</summary>
     void Delete(string path);
+    /// <summary>Opens the file for reading.</summary>
     Stream OpenRead(string path);
 }
 
+/// <summary>The file system the engine writes through.</summary>
 public static class FileSystem
 {
+    /// <summary>The real disk.</summary>
     public static readonly IFileSystem Disk = new DiskFileSystem();
 
     /// <summary>The file system the storage code uses; tests replace it and put <see cref="Disk"/> back.</summary>

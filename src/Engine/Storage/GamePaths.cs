@@ -7,12 +7,16 @@ namespace Engine;
 /// </summary>
 public static class GamePaths
 {
+    /// <summary>The folder name under the user's configuration and data folders.</summary>
     public const string AppFolderName = "brindlemoor";
 
     private static string? overrideDir;
 
+    /// <summary>Where the settings are kept.</summary>
     public static string ConfigDir => overrideDir ?? Path.Combine(XdgHome("XDG_CONFIG_HOME", ".config"), AppFolderName);
+    /// <summary>Where the saves and logs are kept.</summary>
     public static string DataDir => overrideDir ?? Path.Combine(XdgHome("XDG_DATA_HOME", Path.Combine(".local", "share")), AppFolderName);
+    /// <summary>Where the logs are written.</summary>
     public static string LogDir => Path.Combine(DataDir, "logs");
 
     /// <summary>Puts settings, saves and logs under <paramref name="dir"/>; null restores the user folders.</summary>

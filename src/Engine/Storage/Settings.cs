@@ -12,29 +12,40 @@ namespace Engine;
 /// </summary>
 public static class Settings
 {
+    /// <summary>The settings file's name.</summary>
     public const string FileName = "settings.json";
+    /// <summary>A larger settings file is not read.</summary>
     public const int MaxFileBytes = 64 * 1024;
+    /// <summary>The longest key kept.</summary>
     public const int MaxKeyLength = 128;
+    /// <summary>The longest value kept.</summary>
     public const int MaxValueLength = 1024;
 
     private static Dictionary<string, string>? values;
 
+    /// <summary>The settings file.</summary>
     public static string FilePath => Path.Combine(GamePaths.ConfigDir, FileName);
 
     private static Dictionary<string, string> Values => values ??= Read();
 
+    /// <summary>Whether a value is stored under <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
+    /// <summary>The text under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public static string GetString(string key, string defaultValue = "") => Values.GetValueOrDefault(key, defaultValue);
 
+    /// <summary>The whole number under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public static int GetInt(string key, int defaultValue = 0) =>
         Values.TryGetValue(key, out var s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
 
+    /// <summary>The number under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public static float GetFloat(string key, float defaultValue = 0f) =>
         Values.TryGetValue(key, out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
 
+    /// <summary>The flag under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public static bool GetBool(string key, bool defaultValue = false) => GetInt(key, defaultValue ? 1 : 0) != 0;
 
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file.</summary>
     public static void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -47,15 +58,20 @@ public static class Settings
         Values[key] = value;
         Write();
     }
+    /// <summary>Stores a whole number.</summary>
     public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Stores a number.</summary>
     public static void SetFloat(string key, float value) => SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
+    /// <summary>Stores a flag.</summary>
     public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
 
+    /// <summary>Removes the value under <paramref name="key"/>.</summary>
     public static void DeleteKey(string key)
     {
         if (Values.Remove(key)) Write();
     }
 
+    /// <summary>Removes every value.</summary>
     public static void DeleteAll()
     {
         Values.Clear();

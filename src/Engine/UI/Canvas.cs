@@ -17,6 +17,7 @@ public sealed class Canvas : Component
     /// <summary>Live canvases in the order they are drawn (lower <see cref="SortingOrder"/> first).</summary>
     public static IReadOnlyList<Canvas> Active => active;
 
+    /// <summary>The size the layout is authored for, in canvas units.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
 
     /// <summary>0 matches the width, 1 the height, between the two blends them logarithmically.</summary>
@@ -28,8 +29,10 @@ public sealed class Canvas : Component
     /// </summary>
     public bool Expand { get; set; }
 
+    /// <summary>Canvases of a higher order are drawn later and hit first.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>The canvas's rectangle.</summary>
     public RectTransform Rect => (RectTransform)Transform;
 
     /// <summary>Screen pixels per canvas unit.</summary>
@@ -45,8 +48,10 @@ public sealed class Canvas : Component
         return canvas;
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake() => Refresh();
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (!active.Contains(this)) active.Add(this);
@@ -54,10 +59,13 @@ public sealed class Canvas : Component
         Refresh();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => active.Remove(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => active.Remove(this);
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate() => Refresh();
 
     /// <summary>Fits the canvas to the current screen size and lays its tree out.</summary>

@@ -3,8 +3,11 @@ namespace Engine.UI;
 /// <summary>Controls a whole subtree: its alpha multiplies, and it can stop the pointer or make its widgets inert.</summary>
 public sealed class CanvasGroup : Component
 {
+    /// <summary>Multiplies the alpha of every graphic below.</summary>
     public float Alpha { get; set; } = 1f;
+    /// <summary>Whether the widgets below may be used.</summary>
     public bool Interactable { get; set; } = true;
+    /// <summary>Whether the pointer can hit the graphics below.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>When set, groups above this one no longer affect it.</summary>

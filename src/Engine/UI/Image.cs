@@ -2,28 +2,45 @@ using Engine.UI.Rendering;
 
 namespace Engine.UI;
 
-public enum ImageType { Simple, Sliced }
+/// <summary>How an image fills its rectangle.</summary>
+public enum ImageType
+{
+    /// <summary>The whole picture stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Nine slices: the sprite's borders keep their size, the middle stretches.</summary>
+    Sliced,
+}
 
 /// <summary>A sprite (or a plain colour when there is none) filling its rectangle; sliced images keep their borders.</summary>
 public sealed class Image : Graphic, Layout.ILayoutElement
 {
+    /// <summary>The picture; none draws a plain rectangle of <see cref="Graphic.Color"/>.</summary>
     public Sprite? Sprite { get; set; }
+    /// <summary>How the picture fills the rectangle.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;
 
     /// <summary>Scales the sliced borders: 2 draws them twice as thick.</summary>
     public float PixelsPerUnitMultiplier { get; set; } = 1f;
 
+    /// <summary>Whether the picture keeps its proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
     /// <summary>Horizontal fill from the left, 0..1 (progress bars).</summary>
     public float FillAmount { get; set; } = 1f;
 
+    /// <inheritdoc/>
     public float PreferredWidth => Sprite?.Size.X ?? 0;
+    /// <inheritdoc/>
     public float PreferredHeight => Sprite?.Size.Y ?? 0;
+    /// <inheritdoc/>
     public float MinWidth => 0;
+    /// <inheritdoc/>
     public float MinHeight => 0;
+    /// <inheritdoc/>
     public float FlexibleWidth => -1;
+    /// <inheritdoc/>
     public float FlexibleHeight => -1;
+    /// <inheritdoc/>
     public int LayoutPriority => 0;
 
     internal override void Populate(DrawListBuilder builder, in DrawContext context) => builder.AddImage(this, context);

@@ -17,6 +17,7 @@ public sealed class RectTransform : Transform
     private Vector2 anchoredPosition;
     private Vector2 sizeDelta = new(100, 100);
 
+    /// <summary>The rectangle transform of <paramref name="gameObject"/>.</summary>
     public RectTransform(GameObject gameObject) : base(gameObject) { }
 
     /// <summary>Makes an object with a rectangle under <paramref name="parent"/>.</summary>
@@ -26,10 +27,15 @@ public sealed class RectTransform : Transform
     /// <summary>A root rectangle's size when it has no rectangle parent (the canvas sets its own).</summary>
     internal Vector2? rootSize;
 
+    /// <summary>The lower-left anchor, in fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; OnChanged(); } }
+    /// <summary>The upper-right anchor, in fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; OnChanged(); } }
+    /// <summary>The point of the rectangle that sits at its position, in fractions of its size.</summary>
     public Vector2 Pivot { get => pivot; set { pivot = value; OnChanged(); } }
+    /// <summary>The pivot's offset from the anchors' reference point.</summary>
     public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; OnChanged(); } }
+    /// <summary>The size beyond the distance between the anchors.</summary>
     public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; OnChanged(); } }
 
     /// <summary>Offset of the bottom-left corner from the minimum anchor.</summary>
@@ -101,6 +107,7 @@ public sealed class RectTransform : Transform
     /// <summary>Alias used by the layout code and the helpers: the local rectangle.</summary>
     public Rect Rect => LocalRect;
 
+    /// <inheritdoc/>
     protected override Vector2 LocalOrigin()
     {
         if (rootSize is not null && Parent is not RectTransform) return LocalPosition;
@@ -110,6 +117,7 @@ public sealed class RectTransform : Transform
         return min + (max - min) * pivot + anchoredPosition + LocalPosition;
     }
 
+    /// <inheritdoc/>
     protected override void SetLocalOrigin(Vector2 local)
     {
         var current = LocalOrigin();
@@ -138,6 +146,7 @@ public sealed class RectTransform : Transform
         corners[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
     }
 
+    /// <summary>The four corners in world units: bottom left, top left, top right, bottom right.</summary>
     public Vector2[] GetWorldCorners()
     {
         var c = new Vector2[4];
@@ -191,6 +200,7 @@ public sealed class RectTransform : Transform
     /// <summary>Bumped on every change of this rectangle; caches compare it.</summary>
     public int Version { get; private set; }
 
+    /// <inheritdoc/>
     protected override void OnChanged()
     {
         Version++;

@@ -17,6 +17,7 @@ public sealed class Sprite
         public readonly Dictionary<string, Sprite> Known = new(StringComparer.Ordinal);
     }
 
+    /// <summary>A picture called <paramref name="name"/> of nominal <paramref name="size"/> with its slicing <paramref name="border"/>.</summary>
     public Sprite(string name, Vector2 size, Vector4 border = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -25,8 +26,11 @@ public sealed class Sprite
         Border = border;
     }
 
+    /// <summary>The picture's name, its file under content/art without the .svg.</summary>
     public string Name { get; }
+    /// <summary>The nominal size in pixels.</summary>
     public Vector2 Size { get; }
+    /// <summary>The edges a sliced image keeps unstretched: left, bottom, right, top.</summary>
     public Vector4 Border { get; }
 
     /// <summary>Set by the host: which part of its atlas holds the picture. Empty in the headless host.</summary>
@@ -36,6 +40,7 @@ public sealed class Sprite
     public static Sprite Get(string name, float size = 64, float border = 0) =>
         Get(name, new Vector2(size, size), new Vector4(border));
 
+    /// <summary>The shared sprite of that name, made on first use with this size and border.</summary>
     public static Sprite Get(string name, Vector2 size, Vector4 border)
     {
         lock (known)
@@ -45,16 +50,20 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>Every sprite made so far (the host loads them into its atlas).</summary>
     public static IReadOnlyCollection<Sprite> Known { get { lock (known) return known.Values.ToArray(); } }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }
 
 /// <summary>A font by file name in content/fonts (for example "DejaVuSans.ttf").</summary>
 public sealed class Font
 {
+    /// <summary>The font of the file called <paramref name="fileName"/>.</summary>
     public Font(string fileName) => FileName = fileName;
 
+    /// <summary>The font file's name in content/fonts.</summary>
     public string FileName { get; }
 
     /// <summary>The font every text uses unless it names another.</summary>
@@ -63,5 +72,6 @@ public sealed class Font
     /// <summary>The bold face the titles and buttons use.</summary>
     public static Font Bold { get; set; } = new("DejaVuSans-Bold.ttf");
 
+    /// <inheritdoc/>
     public override string ToString() => FileName;
 }

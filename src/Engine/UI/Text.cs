@@ -2,11 +2,27 @@ using Engine.UI.Rendering;
 
 namespace Engine.UI;
 
+/// <summary>Where a text or a layout group's children sit in their rectangle: row (upper, middle, lower) and column (left, centre, right).</summary>
 public enum TextAnchor
 {
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
+    /// <summary>Top left.</summary>
+    UpperLeft,
+    /// <summary>Top, centred.</summary>
+    UpperCenter,
+    /// <summary>Top right.</summary>
+    UpperRight,
+    /// <summary>Middle, left.</summary>
+    MiddleLeft,
+    /// <summary>The centre.</summary>
+    MiddleCenter,
+    /// <summary>Middle, right.</summary>
+    MiddleRight,
+    /// <summary>Bottom left.</summary>
+    LowerLeft,
+    /// <summary>Bottom, centred.</summary>
+    LowerCenter,
+    /// <summary>Bottom right.</summary>
+    LowerRight,
 }
 
 /// <summary>
@@ -20,17 +36,23 @@ public sealed class Text : Graphic, Layout.ILayoutElement
     private (string text, float size, float width, Font font, bool wrap, bool breakWords, ITextMeasurer measurer) cacheKey;
     private bool cacheValid;
 
+    /// <summary>A text, which the pointer does not hit unless told.</summary>
     public Text() => RaycastTarget = false;
 
+    /// <summary>The text shown (never null).</summary>
     public string Value
     {
         get => text;
         set => text = value ?? "";
     }
 
+    /// <summary>The font.</summary>
     public Font Font { get; set; } = Font.Default;
+    /// <summary>The size in canvas units per em.</summary>
     public float FontSize { get; set; } = 32;
+    /// <summary>Where the lines sit in the rectangle.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    /// <summary>Whether lines wrap at the rectangle's width.</summary>
     public bool Wrap { get; set; } = true;
 
     /// <summary>
@@ -56,6 +78,7 @@ public sealed class Text : Graphic, Layout.ILayoutElement
         }
     }
 
+    /// <summary>The height of one line, in canvas units.</summary>
     public float LineHeight => TextMeasure.Current.LineHeight(Font, FontSize) * LineSpacing;
 
     /// <summary>Width of the widest line if nothing were wrapped.</summary>
@@ -72,10 +95,15 @@ public sealed class Text : Graphic, Layout.ILayoutElement
     /// <summary>Height of all lines wrapped at the current width.</summary>
     public float PreferredHeight => Lines.Count * LineHeight;
 
+    /// <inheritdoc/>
     public float MinWidth => 0;
+    /// <inheritdoc/>
     public float MinHeight => 0;
+    /// <inheritdoc/>
     public float FlexibleWidth => -1;
+    /// <inheritdoc/>
     public float FlexibleHeight => -1;
+    /// <inheritdoc/>
     public int LayoutPriority => 0;
 
     private void Relayout(float width)

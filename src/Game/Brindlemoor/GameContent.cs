@@ -23,7 +23,6 @@ public static class GameContent
     public static ContentDatabase Load(string? contentDir = null)
     {
         var database = ContentDatabase.Load(contentDir ?? ContentPaths.ContentDir, typeof(GameContent).Assembly);
-        Quests.QuestChecks.Validate(database);
         ContentDatabase.Current = database;
         return database;
     }

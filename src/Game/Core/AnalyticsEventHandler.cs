@@ -1,11 +1,12 @@
 using System.Globalization;
 using Brindlemoor;
 using Brindlemoor.Board;
+using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
-using Services.Content;
+using Brindlemoor.Rewards;
 
 /// <summary>
 /// Turns the game's events into analytics event names and sends them through the analytics manager.
@@ -73,8 +74,9 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         GameStateLogger.onGameOver += OnGameOver;
         QuestManager.OnQuestComplete += OnQuestComplete;
         QuestPopup.ChapterFinished += OnChapterFinished;
-        BoosterPurchases.onBuyBooster += OnBuyBooster;
+        BoosterManager.onBuyBooster += OnBuyBooster;
         FeedingPhase.GameLostOfHunger += OnGameLostOfHunger;
+        DailyRewardManager.RewardClaimed += OnDailyRewardClaimed;
     }
 
     protected override void OnDestroy()
@@ -88,8 +90,9 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
             GameStateLogger.onGameOver -= OnGameOver;
             QuestManager.OnQuestComplete -= OnQuestComplete;
             QuestPopup.ChapterFinished -= OnChapterFinished;
-            BoosterPurchases.onBuyBooster -= OnBuyBooster;
+            BoosterManager.onBuyBooster -= OnBuyBooster;
             FeedingPhase.GameLostOfHunger -= OnGameLostOfHunger;
+            DailyRewardManager.RewardClaimed -= OnDailyRewardClaimed;
             subscribed = false;
         }
         base.OnDestroy();
@@ -115,15 +118,9 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         Send(FinishedQuestChapter + "_" + number.ToString(CultureInfo.InvariantCulture) + "_" + Formatted(chapter.Name));
     }
 
-    private void OnBuyBooster(object? booster) => Send(buyBooster + "_" + Formatted(NameOf(booster)));
+    private void OnBuyBooster(Booster booster) => Send(buyBooster + "_" + Formatted(booster.Name));
 
     private static void OnGameLostOfHunger() => Send(LostGameHunger);
 
-    private static string NameOf(object? asset) => asset switch
-    {
-        null => "",
-        Card card => card.Name,
-        Asset a => a.Id,
-        _ => asset.ToString() ?? "",
-    };
+    private static void OnDailyRewardClaimed(int dayNumber) => Send(ClaimedDailyReward + "_" + dayNumber.ToString(CultureInfo.InvariantCulture));
 }

@@ -6,10 +6,10 @@ namespace Brindlemoor.Scenes;
 public static partial class MainMenuScene
 {
     /// <summary>The tracks without the village music, and the link to the saved game's mute states.</summary>
-    static partial void BuildAudio(SceneContext ctx)
+    private static void BuildAudio(GameObject root)
     {
         // Named as in the main scene: both read and write the same record of the saved game.
-        var audio = ctx.Add("AudioManager", new GameObject("AudioManager", ctx.Root.Transform));
+        var audio = new GameObject("AudioManager", root.Transform);
         AudioLibrary.Default.AddTo(audio, withVillageMusic: false);
         audio.AddComponent<MainMenuAudio>();
     }

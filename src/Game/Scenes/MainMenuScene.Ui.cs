@@ -16,9 +16,12 @@ public static partial class MainMenuScene
         menu.BeginGame(isContinue);
     }
 
-    static partial void BuildUi(SceneContext ctx)
+    /// <summary>The canvas, title and buttons (the window's look).</summary>
+    private static MainMenuParts BuildUi(GameObject scene)
     {
-        var root = ctx.AddCanvas("MainMenuCanvas");
+        var canvas = Canvas.Create("MainMenuCanvas");
+        canvas.Transform.SetParent(scene.Transform, false);
+        var root = canvas.Transform;
 
         var bg = UiFactory.Panel("Background", root, Theme.MenuBackground, Color.White);
         bg.RectTransform.Stretch();
@@ -39,9 +42,9 @@ public static partial class MainMenuScene
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 430), new Vector2(0, -140));
         UiFactory.Column(panel.GameObject, 24, new Padding(56, 56, 48, 48), TextAnchor.MiddleCenter, fitHeight: false);
 
-        ctx.Add("NewGameButton", UiFactory.Button("NewGameButton", panel.Transform, "MainMenu/NewGame", UiFactory.ButtonStyle.Primary, 44, clickSound: false).Sized(height: 96).GameObject);
-        ctx.Add("ContinueButton", UiFactory.Button("ContinueButton", panel.Transform, "MainMenu/Continue", UiFactory.ButtonStyle.Secondary, 44, clickSound: false).Sized(height: 96).GameObject);
-        ctx.Add("QuitButton", UiFactory.Button("QuitButton", panel.Transform, "MainMenu/Quit", UiFactory.ButtonStyle.Quiet, 44).Sized(height: 96).GameObject);
+        var newGame = UiFactory.Button("NewGameButton", panel.Transform, "MainMenu/NewGame", UiFactory.ButtonStyle.Primary, 44, clickSound: false).Sized(height: 96);
+        var cont = UiFactory.Button("ContinueButton", panel.Transform, "MainMenu/Continue", UiFactory.ButtonStyle.Secondary, 44, clickSound: false).Sized(height: 96);
+        var quit = UiFactory.Button("QuitButton", panel.Transform, "MainMenu/Quit", UiFactory.ButtonStyle.Quiet, 44).Sized(height: 96);
 
         // The sound and music switches under the panel, on a dark pill so they read on the sky.
         var audioPill = UiFactory.Panel("AudioPanel", root, Theme.Rounded, new Color(0.1f, 0.06f, 0.04f, 0.55f));
@@ -51,20 +54,20 @@ public static partial class MainMenuScene
         var version = UiFactory.Label("Version", root, null, 26, Theme.Cream.WithAlpha(0.7f), alignment: TextAnchor.LowerRight);
         version.RectTransform.Place(new Vector2(1, 0), new Vector2(400, 40), new Vector2(-24, 18));
         version.GameObject.AddComponent<VersionText>();
+        return new MainMenuParts(canvas, newGame.GetComponent<Button>()!, cont.GetComponent<Button>()!, quit.GetComponent<Button>()!);
     }
 
-    static partial void BindUi(SceneContext ctx)
+    /// <summary>Connects the built buttons to the menu's logic.</summary>
+    private static void BindUi(MainMenuParts ui, MainMenuManager manager)
     {
-        var manager = ctx.Get("Menu").GetComponent<MainMenuManager>()!;
-        Bind(ctx.Get("NewGameButton"), () => manager.BeginGame(false));
-        Bind(ctx.Get("ContinueButton"), () => manager.BeginGame(true));
-        Bind(ctx.Get("QuitButton"), Application.Quit);
+        Bind(ui.NewGame, () => manager.BeginGame(false));
+        Bind(ui.Continue, () => manager.BeginGame(true));
+        Bind(ui.Quit, Application.Quit);
 
-        static void Bind(GameObject go, Action onClick)
+        static void Bind(Button button, Action onClick)
         {
-            var button = go.GetComponent<Button>()!;
             button.OnClick.AddListener(onClick);
-            if (go.GetComponent<MainMenuButton>() is { } menuButton)
+            if (button.GetComponent<MainMenuButton>() is { } menuButton)
             {
                 button.Interactable = menuButton.Interactable;
                 menuButton.InteractableChanged += value => button.Interactable = value;

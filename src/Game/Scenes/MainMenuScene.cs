@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Brindlemoor.Scenes;
 
@@ -10,28 +11,17 @@ public static partial class MainMenuScene
     public static void Build()
     {
         var root = new GameObject(Name);
-        var ctx = new SceneContext(root) { Layer = root.Transform };
-        BuildAudio(ctx);
-        BuildUi(ctx);
+        BuildAudio(root);
+        var ui = BuildUi(root);
 
-        var menu = ctx.Add("Menu", new GameObject("MainMenuManager", ctx.Layer));
-        menu.AddComponent<MainMenuManager>();
+        var menu = new GameObject("MainMenuManager", ui.Canvas.Transform);
+        var manager = menu.AddComponent<MainMenuManager>();
+        ui.NewGame.GameObject.AddComponent<MainMenuButton>();
+        ui.Continue.GameObject.AddComponent<MainMenuButton>().checkSaveToDisable = true;
 
-        var newGame = ctx.Find("NewGameButton") ?? ctx.Add("NewGameButton", new GameObject("NewGameButton", menu.Transform));
-        newGame.AddComponent<MainMenuButton>();
-        var cont = ctx.Find("ContinueButton") ?? ctx.Add("ContinueButton", new GameObject("ContinueButton", menu.Transform));
-        cont.AddComponent<MainMenuButton>().checkSaveToDisable = true;
-        if (ctx.Find("QuitButton") is null) ctx.Add("QuitButton", new GameObject("QuitButton", menu.Transform));
-
-        BindUi(ctx);
+        BindUi(ui, manager);
     }
-
-    /// <summary>The audio manager, so the menu's clicks are heard and its mute toggles work.</summary>
-    static partial void BuildAudio(SceneContext ctx);
-
-    /// <summary>The canvas, title and buttons (the window's look); absent when no UI is built.</summary>
-    static partial void BuildUi(SceneContext ctx);
-
-    /// <summary>Connects the built buttons to the menu's logic.</summary>
-    static partial void BindUi(SceneContext ctx);
 }
+
+/// <summary>The main menu's buttons.</summary>
+public sealed record MainMenuParts(Canvas Canvas, Button NewGame, Button Continue, Button Quit);

@@ -1,14 +1,22 @@
 using Brindlemoor.Quests;
+using Brindlemoor.Quests.UI;
 using Engine;
 
 namespace Brindlemoor.Scenes;
 
 public static partial class MainScene
 {
-    /// <summary>The quest manager with the authored chapters; it loads after the board and the learned blueprints it checks.</summary>
+    /// <summary>
+    /// The quest manager with the authored chapters, the quest line in the HUD bar and the quest popup.
+    /// The manager loads after the board and the learned blueprints it checks.
+    /// </summary>
     static partial void BuildQuests(MainParts parts)
     {
+        var popup = QuestTemplates.BuildPopup(parts.Layers.Popups);
+        var message = QuestTemplates.BuildMessage(parts.Screen.Hud.Bar, popup);
+
         var manager = new GameObject("QuestManager", parts.Framework.Managers).AddComponent<QuestManager>();
+        manager.questMessage = message;
         manager.chapters = GameContent.Database.All<QuestChapterRegistry>().FirstOrDefault()?.items.ToList() ?? new();
         manager.dependencies.Add(parts.Blueprints.Book);
         manager.dependencies.Add(parts.Board.SlotSaver);

@@ -134,12 +134,18 @@ public static partial class MainScene
         var dayClock = clock.GameObject.AddComponent<DayClockText>();
         dayClock.bar = progress;
 
+        var speed = UiFactory.Button("SpeedButton", right, null!, UiFactory.ButtonStyle.Quiet, 32, clickSound: false).Sized(88, 72);
+        var speedLabel = speed.GetComponentInChildren<Text>()!;
+        speedLabel.Value = "x1";
+        ((RectTransform)speedLabel.Transform).OffsetMin = new Vector2(4, 4);
+        ((RectTransform)speedLabel.Transform).OffsetMax = new Vector2(-4, 0);
+
         var pause = UiFactory.IconButton("PauseButton", right, Theme.PauseIcon, 72, UiFactory.ButtonStyle.Secondary);
         // The pause manager plays the click itself.
         EngineObject.DestroyImmediate(pause.GetComponent<Brindlemoor.Audio.UI.ClickableAudio>());
         var menu = UiFactory.IconButton("MenuButton", right, Theme.MenuIcon, 72, UiFactory.ButtonStyle.Primary);
         menu.OnClick.AddListener(MenuPopupView.Open);
-        return new HudParts(bar.RectTransform, coins, gems, food, cards, dayCounter, dayClock, pause, menu);
+        return new HudParts(bar.RectTransform, coins, gems, food, cards, dayCounter, dayClock, pause, menu, speed);
     }
 
     /// <summary>A row of chips and buttons over the bar's full height, from <paramref name="from"/> to <paramref name="to"/> of its width.</summary>
@@ -178,12 +184,15 @@ public static partial class MainScene
         var popup = UiFactory.Dimmer("MenuPopup", root);
         popup.GameObject.AddComponent<ObjectHardPauseContext>();
 
-        var panel = UiFactory.Dialog(popup.Transform, new Vector2(640, 640), new Padding(64, 64, 44, 52), 22);
+        var panel = UiFactory.Dialog(popup.Transform, new Vector2(640, 720), new Padding(64, 64, 44, 52), 22);
 
         UiFactory.Label("Title", panel.Transform, "Menu/Title", 68, Theme.Ink, Theme.TitleFont).Sized(height: 100);
         var resume = UiFactory.Button("ResumeButton", panel.Transform, "Menu/Resume", UiFactory.ButtonStyle.Secondary).Sized(height: 90);
         var goToMenu = UiFactory.Button("GoToMenuButton", panel.Transform, "Menu/MainMenu", UiFactory.ButtonStyle.Primary).Sized(height: 90);
         var quit = UiFactory.Button("QuitGameButton", panel.Transform, "Menu/Quit", UiFactory.ButtonStyle.Quiet).Sized(height: 90);
+        var keys = UiFactory.Button("KeysButton", panel.Transform, "Menu/Keys", UiFactory.ButtonStyle.Quiet, 32).Sized(height: 70);
+        var keysPanel = BuildKeysHelp(popup.Transform);
+        keys.OnClick.AddListener(() => keysPanel.SetActive(true));
 
         AudioToggles.Row("AudioToggles", panel.Transform, AudioToggles.OnParchment).GameObject.AddComponent<LayoutElement>().PreferredHeight = 76;
 
@@ -205,6 +214,34 @@ public static partial class MainScene
         dropdownImage.GameObject.AddComponent<LanguageChoice>();
         return new MenuParts(popup.GameObject, resume.GetComponent<Button>()!, goToMenu.GetComponent<Button>()!, quit.GetComponent<Button>()!);
     }
+
+    /// <summary>Every key of the game with what it does, over the menu; Esc or its button closes it.</summary>
+    private static GameObject BuildKeysHelp(Transform popup)
+    {
+        var panel = UiFactory.Dialog(popup, new Vector2(720, 700), new Padding(56, 56, 40, 44), 10);
+        panel.GameObject.Name = "KeysHelp";
+        UiFactory.Label("Title", panel.Transform, "Keys/Title", 56, Theme.Ink, Theme.TitleFont).Sized(height: 80);
+        foreach (var (key, term) in KeyHelp)
+        {
+            var row = UiFactory.Row("Key_" + term.Replace('/', '_'), panel.Transform, 48, 20, TextAnchor.MiddleLeft);
+            UiFactory.Label("Key", row, null, 30, Theme.Terracotta, Font.Bold, TextAnchor.MiddleRight, key).Sized(170, 46);
+            UiFactory.Label("Action", row, term, 30, Theme.Ink, Font.Default, TextAnchor.MiddleLeft).Sized(420, 46);
+        }
+        var close = UiFactory.Button("CloseKeysButton", panel.Transform, "Keys/Close", UiFactory.ButtonStyle.Secondary, 34).Sized(height: 76);
+        close.OnClick.AddListener(() => panel.GameObject.SetActive(false));
+        var escape = panel.GameObject.AddComponent<EscapeClosable>();
+        escape.priority = 100;
+        escape.insideMenu = true;
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    /// <summary>The keys as the help page lists them; key names are the same in every language.</summary>
+    public static readonly (string key, string term)[] KeyHelp =
+    {
+        ("Space", "Keys/Pause"), ("1  2  3", "Keys/Speed"), ("B", "Keys/Book"), ("S", "Keys/Shop"),
+        ("Esc", "Keys/Escape"), ("F11", "Keys/FullScreen"), ("Mouse", "Keys/Mouse"),
+    };
 
     private static WinLoseParts BuildWinLose(Transform root)
     {
@@ -288,7 +325,8 @@ public sealed record HudParts(
     DayCounterText Day,
     DayClockText DayClock,
     Button PauseButton,
-    Button MenuButton);
+    Button MenuButton,
+    Button SpeedButton);
 
 /// <summary>The in-game menu and its buttons.</summary>
 public sealed record MenuParts(GameObject Popup, Button Resume, Button GoToMenu, Button Quit);

@@ -45,6 +45,7 @@ public static partial class MainScene
 
         BuildAudio(root);
         BuildHud(framework, screen, board);
+        BuildKeys(parts);
         BuildMenus(framework, screen);
         BuildNotifications(screen, framework);
         BuildSaving(parts);

@@ -132,7 +132,9 @@ public sealed class SoakPlayer
         SaveFiles.Flush();
         World.Reset();
         SaveFiles.Refresh();
-        Time.TimeScale = TimeScale;
+        // No game time passes until the board is compared: a pile saved a moment before its result
+        // would otherwise drop the result first.
+        Time.TimeScale = 0f;
         continues++;
         made[quit ? "quit and continue" : "kill and continue"] = made.GetValueOrDefault(quit ? "quit and continue" : "kill and continue") + 1;
         GameBoot.Start();
@@ -143,8 +145,9 @@ public sealed class SoakPlayer
         lastDay = DayPhase.HasInstance ? DayPhase.Instance.Day : 0;
         if (!context.OnBoard) return "the saved game did not continue";
         var now = Fingerprint();
+        Time.TimeScale = TimeScale;
         if (expected is not null && now != expected)
-            return $"step {steps}: the continued board differs from the board last saved:\nsaved:     {expected}\ncontinued: {now}";
+            return $"step {steps} ({(quit ? "quit" : "kill")}): the continued board differs from the board last saved:\nsaved:     {expected}\ncontinued: {now}";
         return Check();
     }
 
@@ -152,11 +155,12 @@ public sealed class SoakPlayer
     private static string Fingerprint()
     {
         var sb = new StringBuilder();
+        var flying = BoardCard.InFlight(BoardCardManager.Instance.BoardCards);
         foreach (var slot in SlotManager.Instance.Slots)
         {
             var stack = CardStackManager.Instance.GetStackInSlot(slot);
             IEnumerable<BoardCard> cards = stack is not null ? stack.BoardCards
-                : slot.Item?.GetComponent<BoardCard>() is { IsDestroyed: false } lone ? [lone] : [];
+                : (slot.Item?.GetComponent<BoardCard>() ?? flying.GetValueOrDefault(slot.Transform)) is { IsDestroyed: false } lone ? [lone] : [];
             var ids = cards.Where(c => !c.IsDestroyed).Select(c => c.Card?.Id).ToList();
             if (ids.Count > 0) sb.Append(slot.Name).Append('=').AppendJoin(',', ids).Append(' ');
         }

@@ -100,25 +100,32 @@ public class AnalyticsTests : PhaseTest
         GameStateLogger.RaiseNewGameStarted(true);
         GameStateLogger.RaiseGameContinue();
         ShopManager.Instance.MoveToShop();
-        BoosterPurchases.RaiseBuyBooster(CardOf("card.berry"));
         var quests = QuestManager.Instance;
         var first = quests.chapters[0];
         foreach (var quest in first.quests)
             while (!quests.IsQuestComplete(quest)) quests.TriggerQuest(quest.Trigger, quest.Target.Payload);
         QuestPopup.RaiseChapterFinished(first);
+        var daily = Brindlemoor.Rewards.DailyRewardManager.Instance;
+        daily.Load(new Brindlemoor.Rewards.DailyRewardManager.SaveData { LastRewardIndex = 2, UnclaimedRewardIndices = { 2 } });
+        daily.MarkRewardClaimed(2);
         GameStateLogger.RaiseGameOver(true);
         GameStateLogger.RaiseGameOver(false);
+        // The pack offered on an empty board: bought, then opened (an opening of any pack, not of a start pack).
+        World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.OpenBooster();
+        host.StepUntil(() => !Brindlemoor.Boosters.BoosterManager.Instance.currentlyOpeningPack, 3000);
 
         string Complete(string quest) => "complete_" + AnalyticsEventHandler.FormatString(GameContent.Database.Get<Quest>(quest).Name, 100);
         var expected = new List<string>
         {
             "sold_card_wood", Complete("quest.first_sale"), "new_game_started", "new_game_started_after_tutorial", "game_continue",
-            "moved_to_shop_on_insufficient_gems", "shop_menu_opened", "buy_booster_berry",
+            "moved_to_shop_on_insufficient_gems", "shop_menu_opened",
         };
         expected.AddRange(first.quests.Where(q => q.Id != "quest.first_sale").Select(q => Complete(q.Id)));
         expected.Add("finished_quest_chapter_1_" + AnalyticsEventHandler.FormatString(first.Name, 100));
-        expected.AddRange(new[] { "on_game_win", "on_game_lose" });
+        expected.AddRange(new[] { "claimed_daily_reward_3", "on_game_win", "on_game_lose", "buy_booster_initialbooster" });
         Assert.Equal(expected, service.Names);
+        Assert.Equal(1, quests.GetQuestProgress(GameContent.Database.Get<Quest>("quest.three_packs")));
+        Assert.Equal(0, quests.GetQuestProgress(GameContent.Database.Get<Quest>("quest.buy_a_start_pack")));
         Assert.All(service.Events, e => Assert.Null(e.ParameterName));
     }
 

@@ -314,7 +314,7 @@ public class DragTests : GameTest
         foreach (var layer in new[] { "DropZoneManager" })
             Assert.True(drag > order.IndexOf(layer));
         // Only the card info and the popup layers come after it.
-        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "RewardPopup", "DailyRewardPopup", "ShopPopup", "RewardAnimationLayer", "Notifications", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
+        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "RewardPopup", "DailyRewardPopup", "ShopPopup", "QuestPopup", "RewardAnimationLayer", "Notifications", "Tooltips", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
     }
 
     [Fact]

@@ -41,8 +41,7 @@ public class MainSceneQuestTests : GameTest
             CardSell.Instance.Sell(cards.BoardCards.First(c => c.Card!.Id == "card.plank"), false);
             BlueprintManager.Instance.RevealBlueprint(Asset<BlueprintCard>("blueprint.campfire"), false);
 
-            // One berry picked, and none laid out before: a new game begins on an empty board.
-            Assert.Equal(new[] { 1, 1, 1, 1, 1 }, new[] { "quest.pick_berries", "quest.saw_planks", "quest.first_sale", "quest.lay_by_berries", "quest.learn_campfire" }.Select(Progress));
+            Assert.Equal(new[] { 1, 1, 1, 0, 1 }, new[] { "quest.pick_berries", "quest.saw_planks", "quest.first_sale", "quest.sell_wood", "quest.learn_campfire" }.Select(Progress)); // a plank sold is no wood sold
             Assert.Equal(new[] { "quest.saw_planks", "quest.first_sale", "quest.learn_campfire" }, completed);
         }
         finally

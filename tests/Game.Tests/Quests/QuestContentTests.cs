@@ -1,12 +1,14 @@
 using Brindlemoor;
 using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
+using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
+using Brindlemoor.Creatures;
 using Brindlemoor.Quests;
 
 namespace Game.Tests.Quests;
 
-/// <summary>The shipped chapters: enough of them, every quest placed, and every deed one the game can do.</summary>
+/// <summary>The shipped chapters: enough of them, every quest placed, and every deed one the game can do (a pack one the game sells).</summary>
 public class QuestContentTests
 {
     private static readonly IReadOnlyList<QuestChapter> Chapters = GameContent.Registry<QuestChapterRegistry>().Items;
@@ -20,7 +22,6 @@ public class QuestContentTests
         Assert.Equal(GameContent.Database.All<QuestChapter>().OrderBy(c => c.Id), Chapters.OrderBy(c => c.Id));
         Assert.Empty(quests.Where(q => !Chapters.Any(c => c.quests.Contains(q))).Select(q => q.Id));
         Assert.Empty(Chapters.Where(c => c.quests.Count == 0).Select(c => c.Id));
-        Assert.Empty(QuestChecks.FindProblems(GameContent.Database));
     }
 
     [Fact]
@@ -29,6 +30,7 @@ public class QuestContentTests
         var actions = GameContent.Registry<StackActionRegistry>().Items;
         var blueprints = GameContent.Registry<BlueprintRegistry>().Items;
         bool Makes(Card card, params StackActionType[] types) => actions.Any(a => ReferenceEquals(a.RelatedCard, card) && types.Contains(a.Action));
+        bool Dropped(Card card) => GameContent.Database.All<CreatureCard>().Any(c => c.Drop.Any(d => ReferenceEquals(d.Card, card)));
 
         var impossible = Chapters.SelectMany(c => c.quests).Where(q => q.Target.Payload is Card card && !(q.Trigger switch
         {
@@ -36,11 +38,14 @@ public class QuestContentTests
             QuestTrigger.CraftCard => Makes(card, StackActionType.Craft),
             QuestTrigger.ProduceCard => Makes(card, StackActionType.Produce, StackActionType.Reproduction),
             QuestTrigger.GetCard when card is BlueprintCard blueprint => blueprints.Contains(blueprint),
-            QuestTrigger.GetCard => Makes(card, Enum.GetValues<StackActionType>()) || card.Id == "card.corpse",
+            QuestTrigger.GetCard => Makes(card, Enum.GetValues<StackActionType>()) || Dropped(card) || card.Id == "card.corpse",
             QuestTrigger.SellCard => card.Characteristics.ContainsKey(CardAttribute.Cost),
             _ => false,
         })).Select(q => q.Id);
+        var packs = GameContent.Registry<BoosterRegistry>().Items;
+        var unsold = Chapters.SelectMany(c => c.quests).Where(q => q.Target.Payload is Booster pack && !packs.Contains(pack)).Select(q => q.Id);
 
         Assert.Empty(impossible);
+        Assert.Empty(unsold);
     }
 }

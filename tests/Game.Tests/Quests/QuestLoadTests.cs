@@ -123,9 +123,7 @@ public class QuestLoadTests : GameTest
                 - { id: quest.pack, kind: quest, trigger: OpenBooster, target: { payload: card.wood } }
                 - { id: quest.hut, kind: quest, trigger: GetCard, target: { payload: blueprint.hut, replays: 2 } }
                 """);
-            var database = ContentDatabase.Load(dir, typeof(Quest).Assembly);
-
-            var problem = Assert.Throws<ContentException>(() => QuestChecks.Validate(database));
+            var problem = Assert.Throws<ContentException>(() => ContentDatabase.Load(dir, typeof(Quest).Assembly));
 
             Assert.Equal(new[]
             {

@@ -1,3 +1,4 @@
+using Brindlemoor.Boosters;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
 using Game.Tests.Board;
@@ -9,8 +10,8 @@ namespace Game.Tests.Quests;
 /// <summary>Counting deeds: which events count on which quests, in every chapter, without a cap, completing on the exact target.</summary>
 public class QuestTriggerTests : GameTest
 {
-    private static readonly OtherAsset Pack = new() { Id = "booster.pack" };
-    private static readonly OtherAsset OtherPack = new() { Id = "booster.other" };
+    private static readonly Booster Pack = new() { Id = "booster.pack", name = "Pack" };
+    private static readonly Booster OtherPack = new() { Id = "booster.other", name = "Other" };
 
     private static readonly Dictionary<string, Asset?> Payloads = new()
     {
@@ -42,8 +43,7 @@ public class QuestTriggerTests : GameTest
     public void An_event_counts_on_a_quest_only_for_its_trigger_and_payload(QuestTrigger questTrigger, string questPayload, QuestTrigger eventTrigger, string eventPayload, int progress)
     {
         var quest = Quest("q", questTrigger, Payloads[questPayload], replays: 5);
-        // Counting needs no load: the payload check of loading would refuse the stand-in booster.
-        using var f = new QuestFixture(Chapter("1", quest));
+        using var f = new QuestFixture(Chapter("1", quest)).Load();
         f.Manager.TriggerQuest(eventTrigger, Payloads[eventPayload]);
         Assert.Equal(progress, f.Progress(quest));
     }

@@ -21,6 +21,7 @@ public sealed class ReadabilityTests : UiGameTest
     {
         Canvas.ScreenSize = new Vector2(1280, 720);
         StartGame(MainScene.Name);
+        host.Step();
         Game.Tests.Boosters.InitialOffer.Dismiss();
         Services.Localization.LocalizationManager.CurrentLanguage = language;
         // Every card a player can hold, on the board at once: each name and number is drawn.

@@ -28,6 +28,7 @@ public sealed class EventSystem
     /// <summary>Window pixels the pointer must move while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>The state of the pointer, as the handlers see it.</summary>
     public PointerEventData Pointer => data;
 
     /// <summary>True while a pointer button is held.</summary>

@@ -11,8 +11,10 @@ public sealed class SyntheticPointer
     private readonly EventSystem events;
     private bool down;
 
+    /// <summary>A pointer feeding <paramref name="events"/> (the current event system by default).</summary>
     public SyntheticPointer(EventSystem? events = null) => this.events = events ?? EventSystem.Current;
 
+    /// <summary>Where the pointer is, in window pixels.</summary>
     public Vector2 Position { get; private set; }
 
     /// <summary>The window position of the centre of <paramref name="target"/>'s rectangle.</summary>
@@ -25,6 +27,7 @@ public sealed class SyntheticPointer
         return canvas.CanvasToScreen(world);
     }
 
+    /// <summary>Moves to a window point in <paramref name="steps"/> even steps, one event each.</summary>
     public SyntheticPointer MoveTo(Vector2 screen, int steps = 1)
     {
         var from = Position;
@@ -36,8 +39,10 @@ public sealed class SyntheticPointer
         return this;
     }
 
+    /// <summary>Moves to the centre of <paramref name="target"/>'s rectangle.</summary>
     public SyntheticPointer MoveTo(GameObject target, int steps = 1) => MoveTo(ScreenPositionOf(target), steps);
 
+    /// <summary>Presses the button.</summary>
     public SyntheticPointer Press()
     {
         down = true;
@@ -45,6 +50,7 @@ public sealed class SyntheticPointer
         return this;
     }
 
+    /// <summary>Releases the button.</summary>
     public SyntheticPointer Release()
     {
         down = false;
@@ -59,6 +65,7 @@ public sealed class SyntheticPointer
     public SyntheticPointer Drag(GameObject from, GameObject to, int steps = 5) =>
         MoveTo(from).Press().MoveTo(ScreenPositionOf(to), steps).Release();
 
+    /// <summary>Turns the wheel by <paramref name="delta"/> where the pointer is.</summary>
     public SyntheticPointer Scroll(Vector2 delta)
     {
         events.Process(Position, down, delta);

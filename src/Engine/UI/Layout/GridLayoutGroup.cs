@@ -5,11 +5,24 @@ namespace Engine.UI.Layout;
 /// <summary>Children in equal cells, row by row from the top-left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public enum ConstraintMode { Flexible, FixedColumnCount, FixedRowCount }
+    /// <summary>How the grid counts its columns and rows.</summary>
+    public enum ConstraintMode
+    {
+        /// <summary>As many columns as fit the width.</summary>
+        Flexible,
+        /// <summary><see cref="ConstraintCount"/> columns.</summary>
+        FixedColumnCount,
+        /// <summary><see cref="ConstraintCount"/> rows.</summary>
+        FixedRowCount,
+    }
 
+    /// <summary>The size of every cell.</summary>
     public Vector2 CellSize { get; set; } = new(100, 100);
+    /// <summary>The space between cells.</summary>
     public Vector2 Spacing { get; set; }
+    /// <summary>How the columns and rows are counted.</summary>
     public ConstraintMode Constraint { get; set; }
+    /// <summary>The number of columns or rows of a fixed constraint.</summary>
     public int ConstraintCount { get; set; } = 2;
 
     /// <summary>Columns used for the current children and width.</summary>

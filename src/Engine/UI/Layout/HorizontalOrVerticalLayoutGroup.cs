@@ -3,12 +3,18 @@ namespace Engine.UI.Layout;
 /// <summary>Children in a row or a column, with spacing, optional size control and flexible expansion.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    /// <summary>The space between neighbouring children.</summary>
     public float Spacing { get; set; }
+    /// <summary>Whether the group sets its children's widths.</summary>
     public bool ChildControlWidth { get; set; } = true;
+    /// <summary>Whether the group sets its children's heights.</summary>
     public bool ChildControlHeight { get; set; } = true;
+    /// <summary>Whether children share the spare width (as if flexible).</summary>
     public bool ChildForceExpandWidth { get; set; }
+    /// <summary>Whether children share the spare height (as if flexible).</summary>
     public bool ChildForceExpandHeight { get; set; }
 
+    /// <summary>True for a column, false for a row.</summary>
     protected abstract bool IsVertical { get; }
 
     private void ChildSizes(RectTransform child, int axis, out float min, out float preferred, out float flexible)
@@ -100,12 +106,16 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     }
 }
 
+/// <summary>Places its children in a row, left to right.</summary>
 public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
+    /// <inheritdoc/>
     protected override bool IsVertical => false;
 }
 
+/// <summary>Places its children in a column, top to bottom.</summary>
 public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
+    /// <inheritdoc/>
     protected override bool IsVertical => true;
 }

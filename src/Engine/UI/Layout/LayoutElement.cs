@@ -3,38 +3,57 @@ namespace Engine.UI.Layout;
 /// <summary>Something that has a size wish along each axis. A value below 0 means "no opinion".</summary>
 public interface ILayoutElement
 {
+    /// <summary>The smallest width it accepts.</summary>
     float MinWidth { get; }
+    /// <summary>The width it wants.</summary>
     float PreferredWidth { get; }
+    /// <summary>Its share of spare width (0 or less: none).</summary>
     float FlexibleWidth { get; }
+    /// <summary>The smallest height it accepts.</summary>
     float MinHeight { get; }
+    /// <summary>The height it wants.</summary>
     float PreferredHeight { get; }
+    /// <summary>Its share of spare height (0 or less: none).</summary>
     float FlexibleHeight { get; }
+    /// <summary>Of several elements on one object, the one of the highest priority counts.</summary>
     int LayoutPriority { get; }
 }
 
 /// <summary>Overrides the size wishes of its object, or takes it out of its parent's layout.</summary>
 public sealed class LayoutElement : Component, ILayoutElement
 {
+    /// <summary>Whether the layout groups above leave this object out.</summary>
     public bool IgnoreLayout { get; set; }
+    /// <inheritdoc/>
     public float MinWidth { get; set; } = -1;
+    /// <inheritdoc/>
     public float PreferredWidth { get; set; } = -1;
+    /// <inheritdoc/>
     public float FlexibleWidth { get; set; } = -1;
+    /// <inheritdoc/>
     public float MinHeight { get; set; } = -1;
+    /// <inheritdoc/>
     public float PreferredHeight { get; set; } = -1;
+    /// <inheritdoc/>
     public float FlexibleHeight { get; set; } = -1;
+    /// <inheritdoc/>
     public int LayoutPriority { get; set; } = 1;
 }
 
+/// <summary>What a rectangle wishes along an axis, from the elements on its object.</summary>
 public static class LayoutUtility
 {
+    /// <summary>The smallest size along <paramref name="axis"/> (0 width, 1 height).</summary>
     public static float GetMinSize(RectTransform rect, int axis) =>
         axis == 0 ? Get(rect, static e => e.MinWidth) : Get(rect, static e => e.MinHeight);
 
+    /// <summary>The wanted size along <paramref name="axis"/>, never below the smallest.</summary>
     public static float GetPreferredSize(RectTransform rect, int axis) =>
         axis == 0
             ? Math.Max(Get(rect, static e => e.MinWidth), Get(rect, static e => e.PreferredWidth))
             : Math.Max(Get(rect, static e => e.MinHeight), Get(rect, static e => e.PreferredHeight));
 
+    /// <summary>The share of spare space along <paramref name="axis"/>.</summary>
     public static float GetFlexibleSize(RectTransform rect, int axis) =>
         axis == 0 ? Get(rect, static e => e.FlexibleWidth) : Get(rect, static e => e.FlexibleHeight);
 

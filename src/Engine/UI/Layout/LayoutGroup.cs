@@ -5,8 +5,11 @@ namespace Engine.UI.Layout;
 /// <summary>Inner margins of a layout group.</summary>
 public record struct Padding(float Left, float Right, float Top, float Bottom)
 {
+    /// <summary>The same margin on every side.</summary>
     public Padding(float all) : this(all, all, all, all) { }
+    /// <summary>Left and right together.</summary>
     public readonly float Horizontal => Left + Right;
+    /// <summary>Top and bottom together.</summary>
     public readonly float Vertical => Top + Bottom;
 }
 
@@ -19,19 +22,30 @@ public abstract class LayoutGroup : Component, ILayoutElement
 {
     private readonly Vector2[] totalMin = new Vector2[1];
     private Vector2 min, preferred, flexible;
+    /// <summary>The children the group places this round.</summary>
     protected readonly List<RectTransform> rectChildren = new();
 
+    /// <summary>The margins inside the group's rectangle.</summary>
     public Padding Padding { get; set; }
+    /// <summary>Where the children sit when they take less than the group's space.</summary>
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
 
+    /// <summary>The group's rectangle.</summary>
     public RectTransform RectTransform => (RectTransform)Transform;
 
+    /// <inheritdoc/>
     public float MinWidth => min.X;
+    /// <inheritdoc/>
     public float PreferredWidth => preferred.X;
+    /// <inheritdoc/>
     public float FlexibleWidth => flexible.X;
+    /// <inheritdoc/>
     public float MinHeight => min.Y;
+    /// <inheritdoc/>
     public float PreferredHeight => preferred.Y;
+    /// <inheritdoc/>
     public float FlexibleHeight => flexible.Y;
+    /// <inheritdoc/>
     public int LayoutPriority => 0;
 
     internal void CollectChildren()
@@ -42,14 +56,18 @@ public abstract class LayoutGroup : Component, ILayoutElement
                 rectChildren.Add(rt);
     }
 
+    /// <summary>Stores what the group wishes along <paramref name="axis"/>.</summary>
     protected void SetTotals(int axis, float totalMin, float totalPreferred, float totalFlexible)
     {
         if (axis == 0) { min.X = totalMin; preferred.X = totalPreferred; flexible.X = totalFlexible; }
         else { min.Y = totalMin; preferred.Y = totalPreferred; flexible.Y = totalFlexible; }
     }
 
+    /// <summary>The smallest size the group asked for along <paramref name="axis"/>.</summary>
     protected float TotalMin(int axis) => axis == 0 ? min.X : min.Y;
+    /// <summary>The size the group wants along <paramref name="axis"/>.</summary>
     protected float TotalPreferred(int axis) => axis == 0 ? preferred.X : preferred.Y;
+    /// <summary>The group's share of spare space along <paramref name="axis"/>.</summary>
     protected float TotalFlexible(int axis) => axis == 0 ? flexible.X : flexible.Y;
 
     /// <summary>Gathers the children's wishes along <paramref name="axis"/> (0 width, 1 height).</summary>
@@ -58,12 +76,14 @@ public abstract class LayoutGroup : Component, ILayoutElement
     /// <summary>Sizes and places the children along <paramref name="axis"/>.</summary>
     internal abstract void SetLayout(int axis);
 
+    /// <summary>0, 0.5 or 1: where <see cref="ChildAlignment"/> puts the children along <paramref name="axis"/>.</summary>
     protected float AlignmentOnAxis(int axis)
     {
         int a = (int)ChildAlignment;
         return axis == 0 ? (a % 3) * 0.5f : (a / 3) * 0.5f;
     }
 
+    /// <summary>Where the first child starts along <paramref name="axis"/> when the children need <paramref name="requiredSpaceWithoutPadding"/>.</summary>
     protected float StartOffset(int axis, float requiredSpaceWithoutPadding)
     {
         float required = requiredSpaceWithoutPadding + (axis == 0 ? Padding.Horizontal : Padding.Vertical);
@@ -94,9 +114,20 @@ public abstract class LayoutGroup : Component, ILayoutElement
 /// <summary>Sizes its own rectangle to its content's wish along the chosen axes.</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public enum FitMode { Unconstrained, MinSize, PreferredSize }
+    /// <summary>What size the fitter gives its rectangle along an axis.</summary>
+    public enum FitMode
+    {
+        /// <summary>It leaves the size alone.</summary>
+        Unconstrained,
+        /// <summary>The content's smallest size.</summary>
+        MinSize,
+        /// <summary>The content's preferred size.</summary>
+        PreferredSize,
+    }
 
+    /// <summary>What size the fitter gives the width.</summary>
     public FitMode HorizontalFit { get; set; }
+    /// <summary>What size the fitter gives the height.</summary>
     public FitMode VerticalFit { get; set; }
 
     internal void SetLayout(int axis)

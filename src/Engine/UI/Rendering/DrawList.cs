@@ -2,7 +2,14 @@ using System.Numerics;
 
 namespace Engine.UI.Rendering;
 
-public enum DrawKind : byte { Quad, Text }
+/// <summary>What a <see cref="DrawItem"/> draws.</summary>
+public enum DrawKind : byte
+{
+    /// <summary>A textured or plain quad.</summary>
+    Quad,
+    /// <summary>One line of text.</summary>
+    Text,
+}
 
 /// <summary>
 /// One thing to draw, already in window pixels (origin top-left, y down). A quad maps the part
@@ -11,14 +18,31 @@ public enum DrawKind : byte { Quad, Text }
 /// </summary>
 public struct DrawItem
 {
+    /// <summary>A quad or a text.</summary>
     public DrawKind Kind;
+
+    /// <summary>The quad's picture; null draws the plain colour.</summary>
     public Sprite? Sprite;
+
+    /// <summary>The quad's corner (a text uses <see cref="TopLeft"/> only).</summary>
     public Vector2 TopLeft, TopRight, BottomRight, BottomLeft;
+
+    /// <summary>The part of the sprite mapped onto the quad, from 0 to 1 (v from the top).</summary>
     public float U0, V0, U1, V1;
+
+    /// <summary>The tint (of the picture) or the colour (of a plain quad or a text).</summary>
     public Color Color;
+
+    /// <summary>The text's line.</summary>
     public string? Text;
+
+    /// <summary>The text's font.</summary>
     public Font? Font;
+
+    /// <summary>The text's size in window pixels.</summary>
     public float PixelSize;
+
+    /// <summary>Whether <see cref="Clip"/> cuts the item.</summary>
     public bool HasClip;
     /// <summary>In window pixels: X, Y is the top-left corner.</summary>
     public Rect Clip;
@@ -29,14 +53,19 @@ public sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[1024];
 
+    /// <summary>The number of items.</summary>
     public int Count { get; private set; }
 
+    /// <summary>The items in drawing order.</summary>
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
 
+    /// <summary>The item at <paramref name="index"/>, to change in place.</summary>
     public ref DrawItem this[int index] => ref items[index];
 
+    /// <summary>Empties the list for the next frame (the storage is kept).</summary>
     public void Clear() => Count = 0;
 
+    /// <summary>A new item at the end, to fill in place.</summary>
     public ref DrawItem Add()
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);

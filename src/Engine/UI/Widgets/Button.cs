@@ -5,8 +5,10 @@ namespace Engine.UI;
 /// <summary>A widget that raises <see cref="OnClick"/> when clicked while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
+    /// <summary>Raised on a click while the button may be used.</summary>
     public UIEvent OnClick { get; } = new();
 
+    /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable()) return;

@@ -9,28 +9,41 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Dropdown : Selectable, Events.IPointerClickHandler
 {
+    /// <summary>One option: its text and an optional picture.</summary>
     public sealed record OptionData(string Text, Sprite? Image = null);
 
     private int value;
     private GameObject? list;
 
+    /// <summary>The options, in the order shown.</summary>
     public List<OptionData> Options { get; } = new();
+    /// <summary>Shows the chosen option's text.</summary>
     public Text? CaptionText { get; set; }
+    /// <summary>Shows the chosen option's picture.</summary>
     public Image? CaptionImage { get; set; }
+    /// <summary>Raised with the index of a newly chosen option.</summary>
     public UIEvent<int> OnValueChanged { get; } = new();
 
     /// <summary>Look of the opened list: the panel behind the items, then each item's own background.</summary>
     public Sprite? ListSprite { get; set; }
+    /// <summary>The colour of the panel behind the items.</summary>
     public Color ListColor { get; set; } = new(0.75f, 0.75f, 0.75f);
+    /// <summary>The picture of each item's background.</summary>
     public Sprite? ItemSprite { get; set; }
+    /// <summary>The colour of each item's background.</summary>
     public Color ItemColor { get; set; } = Color.White;
     /// <summary>Background of the chosen option and of the option under the pointer.</summary>
     public Color ItemSelectedColor { get; set; } = new(0.85f, 0.85f, 0.85f);
+    /// <summary>See <see cref="ItemSelectedColor"/>: the option under the pointer.</summary>
     public Color ItemHoverColor { get; set; } = new(0.7f, 0.8f, 1f);
+    /// <summary>The colour of the items' texts.</summary>
     public Color ItemTextColor { get; set; } = Color.Black;
+    /// <summary>The height of one item.</summary>
     public float ItemHeight { get; set; } = 56;
+    /// <summary>The space between items.</summary>
     public float ItemSpacing { get; set; } = 4;
 
+    /// <summary>Whether the list is open.</summary>
     public bool IsExpanded => list is not null && !list.IsDestroyed;
 
     /// <summary>Whether the list last opened above the button (there was no room below it).</summary>
@@ -39,12 +52,14 @@ public sealed class Dropdown : Selectable, Events.IPointerClickHandler
     /// <summary>The open list, while it is open (tests click its items).</summary>
     public GameObject? List => IsExpanded ? list : null;
 
+    /// <summary>The index of the chosen option; setting it raises <see cref="OnValueChanged"/>.</summary>
     public int Value
     {
         get => value;
         set => Set(value, true);
     }
 
+    /// <summary>Chooses option <paramref name="v"/> without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(int v) => Set(v, false);
 
     private void Set(int v, bool notify)
@@ -56,12 +71,14 @@ public sealed class Dropdown : Selectable, Events.IPointerClickHandler
         if (changed && notify) OnValueChanged.Invoke(value);
     }
 
+    /// <summary>Adds options at the end.</summary>
     public void AddOptions(IEnumerable<OptionData> options)
     {
         Options.AddRange(options);
         RefreshShownValue();
     }
 
+    /// <summary>Removes every option.</summary>
     public void ClearOptions()
     {
         Options.Clear();
@@ -69,6 +86,7 @@ public sealed class Dropdown : Selectable, Events.IPointerClickHandler
         RefreshShownValue();
     }
 
+    /// <summary>Shows the chosen option in the caption.</summary>
     public void RefreshShownValue()
     {
         var option = value < Options.Count ? Options[value] : null;
@@ -80,12 +98,14 @@ public sealed class Dropdown : Selectable, Events.IPointerClickHandler
         }
     }
 
+    /// <inheritdoc/>
     public void OnPointerClick(Events.PointerEventData eventData)
     {
         if (!IsInteractable()) return;
         if (IsExpanded) Hide(); else Show();
     }
 
+    /// <summary>Opens the list below the drop-down.</summary>
     public void Show()
     {
         if (IsExpanded || Options.Count == 0) return;
@@ -146,12 +166,14 @@ public sealed class Dropdown : Selectable, Events.IPointerClickHandler
         LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
     }
 
+    /// <summary>Closes the list.</summary>
     public void Hide()
     {
         if (list is not null) Destroy(list);
         list = null;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         base.OnDisable();

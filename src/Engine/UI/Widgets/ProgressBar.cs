@@ -9,6 +9,7 @@ public sealed class ProgressBar : Component
     /// <summary>The image whose horizontal fill shows the value.</summary>
     public Image? Fill { get; set; }
 
+    /// <summary>How full the bar is, from 0 to 1.</summary>
     public float Value
     {
         get => value;
@@ -29,12 +30,14 @@ public abstract class ProgressBarView : Component
 {
     private ProgressBar? bar;
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         bar = GetComponentInParent<ProgressBar>();
         bar?.AddView(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => bar?.RemoveView(this);
 
     /// <summary>Called with the bar's fraction every time it is set.</summary>

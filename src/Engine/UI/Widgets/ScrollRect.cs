@@ -14,19 +14,24 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private Vector2 dragStartPointer;
     private bool dragging;
 
+    /// <summary>The rectangle that scrolls.</summary>
     public RectTransform? Content { get; set; }
 
     /// <summary>The visible window; the scroll rect's own rectangle when not set.</summary>
     public RectTransform? Viewport { get; set; }
 
+    /// <summary>Whether it scrolls sideways.</summary>
     public bool Horizontal { get; set; } = true;
+    /// <summary>Whether it scrolls up and down.</summary>
     public bool Vertical { get; set; } = true;
 
     /// <summary>Canvas units moved per wheel step.</summary>
     public float ScrollSensitivity { get; set; } = 60f;
 
+    /// <summary>Raised with the new normalized position after a scroll.</summary>
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
+    /// <summary>The visible area (the viewport, or this rectangle).</summary>
     public RectTransform ViewRect => Viewport ?? (RectTransform)Transform;
 
     private (Rect view, Rect content) Bounds()
@@ -40,6 +45,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         return (view, Rect.MinMax(Vector2.Min(min, max), Vector2.Max(min, max)));
     }
 
+    /// <summary>Where the content is scrolled to, from 0 to 1 on each axis (y: 1 at the top).</summary>
     public Vector2 NormalizedPosition
     {
         get
@@ -70,7 +76,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         }
     }
 
+    /// <summary>The sideways part of <see cref="NormalizedPosition"/>.</summary>
     public float HorizontalNormalizedPosition { get => NormalizedPosition.X; set => NormalizedPosition = NormalizedPosition with { X = value }; }
+    /// <summary>The up-and-down part of <see cref="NormalizedPosition"/>.</summary>
     public float VerticalNormalizedPosition { get => NormalizedPosition.Y; set => NormalizedPosition = NormalizedPosition with { Y = value }; }
 
     private void MoveContent(Vector2 shiftInView)
@@ -100,8 +108,10 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (delta != Vector2.Zero) MoveContent(delta);
     }
 
+    /// <inheritdoc/>
     public void OnInitializePotentialDrag(PointerEventData e) { }
 
+    /// <inheritdoc/>
     public void OnBeginDrag(PointerEventData e)
     {
         dragging = true;
@@ -109,6 +119,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         dragStartContent = Bounds().content.Min;
     }
 
+    /// <inheritdoc/>
     public void OnDrag(PointerEventData e)
     {
         if (!dragging) return;
@@ -116,9 +127,11 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         ScrollBy(wanted - Bounds().content.Min);
     }
 
+    /// <inheritdoc/>
     public void OnEndDrag(PointerEventData e) => dragging = false;
 
     // A wheel turned towards the player (negative) moves the content up, showing what lies below.
+    /// <inheritdoc/>
     public void OnScroll(PointerEventData e) =>
         ScrollBy(new Vector2(-e.ScrollDelta.X, -e.ScrollDelta.Y) * ScrollSensitivity);
 

@@ -132,8 +132,6 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
         pause.Dispose();
         block.Dispose();
         OnOpenBooster?.Invoke(booster);
-        // The quests hear openings through their seam until they listen to the event above.
-        GameContext.Seams.Quests.RaiseOpenedBooster(booster);
 
         if (tutorialFinished)
         {

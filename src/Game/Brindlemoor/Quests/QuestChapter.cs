@@ -1,3 +1,4 @@
+using Brindlemoor.Rewards;
 using Services.Content;
 
 namespace Brindlemoor.Quests;
@@ -11,10 +12,13 @@ public sealed class QuestChapter : Asset
     [Term]
     public string term = "Quests/Chapter";
     public List<Quest> quests = new();
+    /// <summary>Given when the chapter is finished.</summary>
+    public List<Reward> rewards = new();
 
     public string Name => name;
     public string Term => term;
     public IReadOnlyList<Quest> Quests => quests;
+    public IReadOnlyList<Reward> Rewards => rewards;
 
     public override string ToString() => string.IsNullOrEmpty(Id) ? name : Id;
 }

@@ -1,5 +1,6 @@
 using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
+using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
 using Brindlemoor.Quests.UI;
@@ -182,7 +183,7 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         StackActionHandler.OnGatherCard += OnGatherCard;
         StackActionHandler.OnProduceCard += OnProduceCard;
         CardSell.OnSellCard += OnSellCard;
-        GameContext.Seams.Quests.OpenedBooster += OnOpenBooster;
+        BoosterManager.OnOpenBooster += OnOpenBooster;
         FeedingPhase.VillagerDiedOfHunger += OnVillagerDiedOfHunger;
         QuestView.OnClaimReward += OnClaimReward;
         QuestPopup.ChapterFinished += OnChapterFinished;
@@ -198,7 +199,7 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         StackActionHandler.OnGatherCard -= OnGatherCard;
         StackActionHandler.OnProduceCard -= OnProduceCard;
         CardSell.OnSellCard -= OnSellCard;
-        GameContext.Seams.Quests.OpenedBooster -= OnOpenBooster;
+        BoosterManager.OnOpenBooster -= OnOpenBooster;
         FeedingPhase.VillagerDiedOfHunger -= OnVillagerDiedOfHunger;
         QuestView.OnClaimReward -= OnClaimReward;
         QuestPopup.ChapterFinished -= OnChapterFinished;
@@ -210,7 +211,7 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
     private void OnGatherCard(Card card) => TriggerQuest(QuestTrigger.GatherCard, card);
     private void OnProduceCard(Card card) => TriggerQuest(QuestTrigger.ProduceCard, card);
     private void OnSellCard(Card card) => TriggerQuest(QuestTrigger.SellCard, card);
-    private void OnOpenBooster(Asset booster) => TriggerQuest(QuestTrigger.OpenBooster, booster);
+    private void OnOpenBooster(Booster booster) => TriggerQuest(QuestTrigger.OpenBooster, booster);
     private void OnVillagerDiedOfHunger() => TriggerQuest(QuestTrigger.DeathDueToHunger, null);
 
     private void OnClaimReward(Quest quest) => state.ClaimedQuests.Add(quest);

@@ -15,11 +15,15 @@ public static class MenuPopupView
 
     public static void Toggle() => Set(!IsOpen);
 
-    /// <summary>Esc: closes an open drop-down first; does nothing once the game has ended or outside the board.</summary>
+    /// <summary>
+    /// Esc: closes an open drop-down first, then the popup on top (the book, the shop, a card's info),
+    /// and only then opens or closes the menu; does nothing once the game has ended or outside the board.
+    /// </summary>
     public static void ToggleFromKeyboard()
     {
         foreach (var dropdown in World.FindObjectsOfType<Dropdown>())
             if (dropdown.IsExpanded) { dropdown.Hide(); return; }
+        if (EscapeClosable.CloseTop(menuOpen: IsOpen)) return;
         Toggle();
     }
 

@@ -81,9 +81,10 @@ public sealed class PhaseNotification : Notification
 
     public override void Open() => StartCoroutine(CloseLater());
 
+    // Real time: a faster game speed must not rush a banner off the screen before it is read.
     private IEnumerator CloseLater()
     {
-        yield return new WaitForSeconds(duration);
+        yield return new WaitForSecondsRealtime(duration);
         Okay();
     }
 }

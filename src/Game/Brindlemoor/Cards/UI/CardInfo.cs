@@ -186,6 +186,9 @@ public class CardInfoTrigger : Component, IPointerClickHandler, IPointerEnterHan
         var layer = CardInfoLayer.Instance.Transform;
         cardInfo = cardInfoPrefab.Instantiate(layer);
         cardInfo.UpdateUI(card, cardViewSource);
+        var escape = cardInfo.GameObject.AddComponent<Brindlemoor.UI.EscapeClosable>();
+        escape.priority = 30;
+        escape.close = Close;
         var canvas = Canvas.Of(layer);
         cardInfo.Transform.Position = canvas is null ? eventData.Position : canvas.ScreenToCanvas(eventData.Position);
         if (layer is RectTransform area)

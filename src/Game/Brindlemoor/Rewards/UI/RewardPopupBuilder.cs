@@ -104,7 +104,7 @@ public static class RewardPopupBuilder
         var dim = UiFactory.Dimmer("DailyRewardPopup", parent);
         dim.GameObject.AddComponent<ObjectHardPauseContext>();
         var panel = UiFactory.Panel("Panel", dim.Transform, Theme.Frame, Color.White);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1420, 960));
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1420, 820));
 
         UiFactory.Label("Title", panel.Transform, "Rewards/DailyTitle", 60, Theme.Ink, Theme.TitleFont)
             .RectTransform.Place(new Vector2(0.5f, 1), new Vector2(900, 84), new Vector2(0, -30), new Vector2(0.5f, 1));
@@ -124,10 +124,11 @@ public static class RewardPopupBuilder
         content.Pivot = new Vector2(0.5f, 1);
         content.SizeDelta = Vector2.Zero;
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(150, 176);
-        grid.Spacing = new Vector2(24, 22);
+        // Ten days a row, so a month of thirty fits the popup whole at the reference size.
+        grid.CellSize = RewardTemplates.DaySize;
+        grid.Spacing = new Vector2(12, 18);
         grid.Constraint = GridLayoutGroup.ConstraintMode.FixedColumnCount;
-        grid.ConstraintCount = 8;
+        grid.ConstraintCount = 10;
         grid.ChildAlignment = TextAnchor.UpperCenter;
         grid.Padding = new Padding(0, 0, 10, 10);
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
@@ -178,6 +179,10 @@ public static class RewardPopupBuilder
         var calendar = UiFactory.IconButton("DailyRewardButton", calendarPlace, RewardTemplates.Calendar, 110, UiFactory.ButtonStyle.Quiet);
         ((RectTransform)calendar.Transform).Stretch();
         calendar.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!.Color = Color.White;
+        var dot = UiFactory.Panel("Waiting", calendar.Transform, Theme.Dot, Theme.Terracotta);
+        dot.RaycastTarget = false;
+        dot.RectTransform.Place(new Vector2(1, 1), new Vector2(30, 30), new Vector2(6, 6), new Vector2(1, 1));
+        calendar.GameObject.AddComponent<DailyRewardBadge>().badge = dot.GameObject;
         return new RewardButtons(countdown, daysParams, calendar);
     }
 }

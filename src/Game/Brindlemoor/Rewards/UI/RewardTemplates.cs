@@ -21,6 +21,8 @@ public static class RewardTemplates
     public static readonly Sprite SpecialDayFrame = Sprite.Get("rewards/day_frame_special", 64, 18);
     public static readonly Sprite Lock = Sprite.Get("rewards/lock");
 
+    public static readonly Vector2 DaySize = new(118, 150);
+
     public static readonly Color[] BurstColors = { Theme.Gold, Theme.Cream, Color.FromHex("#f7d774"), Color.FromHex("#ffb35c") };
 
     /// <summary>One reward: a tile with the card's portrait or the currency's icon, its amount, a tick once claimed.</summary>
@@ -31,7 +33,8 @@ public static class RewardTemplates
         var tile = rect.GameObject.AddComponent<Image>();
         tile.Sprite = Theme.Rounded;
         tile.Type = ImageType.Sliced;
-        tile.Color = Theme.Parchment;
+        // A shade deeper than the parchment of the popups, so each reward reads as its own tile.
+        tile.Color = Color.FromHex("#e6cf9f");
         tile.RaycastTarget = false;
         var view = rect.GameObject.AddComponent<RewardView>();
 
@@ -47,8 +50,9 @@ public static class RewardTemplates
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         icon.RectTransform.Stretch();
-        icon.RectTransform.OffsetMin = new Vector2(12, 12);
-        icon.RectTransform.OffsetMax = new Vector2(-12, -12);
+        // Raised a little, leaving the bottom edge to the amount.
+        icon.RectTransform.OffsetMin = new Vector2(14, 20);
+        icon.RectTransform.OffsetMax = new Vector2(-14, -6);
         var currency = icon.GameObject.AddComponent<CurrencyView>();
         currency.image = icon;
         currency.coin = Theme.Coin;
@@ -90,7 +94,8 @@ public static class RewardTemplates
         button.TargetGraphic = image;
         button.Colors = new ColorBlock(Color.White, new Color(1.12f, 1.08f, 1.02f), new Color(0.85f, 0.8f, 0.74f), Color.White);
 
-        var origin = RectTransform.Create("RewardOrigin", rect).Place(new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(0, 18));
+        // The reward rises out of the opened chest.
+        var origin = RectTransform.Create("RewardOrigin", rect).Place(new Vector2(0.5f, 0.5f), new Vector2(116, 116), new Vector2(0, 44));
 
         var burst = RectTransform.Create("Burst", rect).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 18));
         var particles = burst.GameObject.AddComponent<RewardBurst>();
@@ -124,14 +129,14 @@ public static class RewardTemplates
     public static Template<DailyRewardView> Day { get; } = new("DailyRewardView", parent =>
     {
         var rect = RectTransform.Create("DailyRewardView", parent);
-        rect.SizeDelta = new Vector2(150, 176);
+        rect.SizeDelta = DaySize;
         var le = rect.GameObject.AddComponent<Engine.UI.Layout.LayoutElement>();
-        le.PreferredWidth = le.MinWidth = 150;
-        le.PreferredHeight = le.MinHeight = 176;
+        le.PreferredWidth = le.MinWidth = DaySize.X;
+        le.PreferredHeight = le.MinHeight = DaySize.Y;
 
         var shine = UiFactory.Panel("Shine", rect, Theme.Rounded, Theme.Gold.WithAlpha(0.85f));
         shine.RaycastTarget = false;
-        shine.RectTransform.Stretch(-8);
+        shine.RectTransform.Stretch(-6);
         shine.GameObject.SetActive(false);
 
         var frame = UiFactory.Panel("Frame", rect, DayFrame, Color.White);
@@ -141,28 +146,31 @@ public static class RewardTemplates
         button.TargetGraphic = frame;
         button.Colors = new ColorBlock(Color.White, new Color(1.1f, 1.06f, 1f), new Color(0.85f, 0.8f, 0.74f), Color.White);
 
-        var day = UiFactory.Label("DayNumber", rect, "Rewards/DayNumber", 26, Theme.Ink, Font.Bold);
+        var day = UiFactory.Label("DayNumber", rect, "Rewards/DayNumber", 22, Theme.Ink, Font.Bold);
         day.Wrap = false;
-        day.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(140, 36), new Vector2(0, -8), new Vector2(0.5f, 1));
+        day.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(DaySize.X - 12, 32), new Vector2(0, -6), new Vector2(0.5f, 1));
         var dayParams = day.GameObject.AddComponent<Services.Localization.LocalizationParams>();
         day.GameObject.AddComponent<FitTextWidth>();
 
         var reward = View.Instantiate(rect);
-        ((RectTransform)reward.Transform).Place(new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(0, 14), new Vector2(0.5f, 0));
+        ((RectTransform)reward.Transform).Place(new Vector2(0.5f, 0), new Vector2(92, 92), new Vector2(0, 12), new Vector2(0.5f, 0));
 
         var filter = UiFactory.Panel("GrayscaleFilter", rect, Theme.Rounded, new Color(0.35f, 0.33f, 0.31f, 0.62f));
         filter.RaycastTarget = false;
         filter.RectTransform.Stretch(4);
         filter.GameObject.SetActive(false);
 
-        var tip = UiFactory.Icon("Tip", rect, Tick, 70);
-        tip.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(70, 70), new Vector2(0, -10));
+        var tip = UiFactory.Icon("Tip", rect, Tick, 60);
+        tip.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(60, 60), new Vector2(0, -12));
         tip.GameObject.SetActive(false);
 
-        var mark = UiFactory.Icon("Mark", rect, Gift, 44);
-        mark.RectTransform.Place(new Vector2(1, 1), new Vector2(44, 44), new Vector2(10, 10), new Vector2(1, 1));
+        var mark = UiFactory.Icon("Mark", rect, Gift, 38);
+        mark.RectTransform.Place(new Vector2(1, 1), new Vector2(38, 38), new Vector2(10, 10), new Vector2(1, 1));
         mark.GameObject.SetActive(false);
 
+        // The day's own big tick says it is claimed; the reward's small one would say it twice.
+        EngineObject.Destroy(reward.tick);
+        reward.tick = null;
         var view = rect.GameObject.AddComponent<DailyRewardView>();
         view.rewardView = reward;
         view.grayscaleFilter = filter.GameObject;

@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Numerics;
+using Brindlemoor.Extensions;
+using Engine;
+using Engine.UI;
+using Engine.UI.Events;
+using Services.Localization;
+
+namespace Brindlemoor.UI;
+
+/// <summary>
+/// Names what the pointer rests on: after a moment over its object, a small label with its localised
+/// text shows below it (above it near the bottom of the screen). A press or leaving the object hides it.
+/// </summary>
+public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandler
+{
+    public string term = "";
+    public float delaySeconds = 0.4f;
+
+    private Coroutine? waiting;
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        if (eventData.Dragging || !TooltipView.HasInstance) return;
+        if (waiting is not null) StopCoroutine(waiting);
+        waiting = StartCoroutine(ShowLater());
+    }
+
+    public void OnPointerExit(PointerEventData eventData) => Hide();
+
+    private IEnumerator ShowLater()
+    {
+        yield return new WaitForSecondsRealtime(delaySeconds);
+        waiting = null;
+        if (TooltipView.HasInstance && !EventSystem.Current.IsPressed && Transform is RectTransform rect)
+            TooltipView.Instance.Show(this, LocalizationManager.GetTranslation(term), rect);
+    }
+
+    private void Hide()
+    {
+        if (waiting is not null) StopCoroutine(waiting);
+        waiting = null;
+        if (TooltipView.HasInstance) TooltipView.Instance.Hide(this);
+    }
+
+    protected override void OnDisable() => Hide();
+
+    /// <summary>Gives <paramref name="target"/> a tooltip with the text of <paramref name="term"/>.</summary>
+    public static Tooltip Add(Component target, string term)
+    {
+        var tip = target.GetComponent<Tooltip>() ?? target.GameObject.AddComponent<Tooltip>();
+        tip.term = term;
+        return tip;
+    }
+}
+
+/// <summary>The one tooltip label of the screen, above the popups.</summary>
+public sealed class TooltipView : Singleton<TooltipView>
+{
+    public Image? panel;
+    public Text? text;
+    private Tooltip? owner;
+    private EventSystem? listening;
+
+    public Tooltip? Owner => owner;
+    public bool IsShown => panel is not null && panel.GameObject.ActiveSelf;
+
+    public void Show(Tooltip from, string message, RectTransform target)
+    {
+        if (panel is null || text is null) return;
+        owner = from;
+        text.Value = message;
+        var rect = panel.RectTransform;
+        float width = Math.Min(420f, TextMeasure.Current.MeasureWidth(message, text.Font, text.FontSize) + 32f);
+        rect.SizeDelta = new Vector2(width, text.LineHeight + 18f);
+        panel.GameObject.SetActive(true);
+        var area = (RectTransform)Transform;
+        var bounds = area.GetWorldBounds();
+        var box = target.GetWorldBounds();
+        float height = rect.SizeDelta.Y;
+        float below = box.Y - 8f - height / 2;
+        float y = below - height / 2 >= bounds.Y ? below : box.YMax + 8f + height / 2;
+        float x = Math.Clamp(box.X + box.Width / 2, bounds.X + width / 2 + 4, bounds.XMax - width / 2 - 4);
+        rect.Position = new Vector2(x, y);
+        listening = EventSystem.Current;
+        listening.Pressed += OnPressed;
+    }
+
+    private void OnPressed(GameObject? _) => Hide(owner);
+
+    public void Hide(Tooltip? from)
+    {
+        if (from is null || !ReferenceEquals(from, owner)) return;
+        owner = null;
+        if (listening is not null) listening.Pressed -= OnPressed;
+        listening = null;
+        panel?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Builds the label under <paramref name="layer"/> (stretched over it), hidden.</summary>
+    public static TooltipView Build(Transform layer)
+    {
+        var root = RectTransform.Create("Tooltips", layer).Stretch();
+        var view = root.GameObject.AddComponent<TooltipView>();
+        var panel = UiFactory.Panel("Tooltip", root, Theme.Rounded, Theme.Ink.WithAlpha(0.94f));
+        panel.RaycastTarget = false;
+        panel.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        panel.RectTransform.AnchorMin = panel.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
+        var text = UiFactory.Label("Text", panel.Transform, null, 24, Theme.Cream, Font.Default);
+        text.RectTransform.Stretch();
+        text.Wrap = false;
+        view.panel = panel;
+        view.text = text;
+        panel.GameObject.SetActive(false);
+        return view;
+    }
+}

@@ -1,0 +1,188 @@
+using Brindlemoor;
+using Brindlemoor.Cards;
+using Brindlemoor.Quests;
+using Brindlemoor.Quests.UI;
+using Brindlemoor.Rewards;
+using Brindlemoor.Scenes;
+using Brindlemoor.Shop;
+using Engine;
+using Engine.UI.Events;
+using Game.Tests.Board;
+using static Game.Tests.Quests.QuestFixture;
+
+namespace Game.Tests.Quests;
+
+/// <summary>The quest line, the popup and the chapter finish in the main scene, with chapters of the test's own.</summary>
+public class QuestPopupTests : GameTest
+{
+    private static CurrencyReward Coins(int amount) => new() { Id = $"reward.test_coins_{amount}", name = $"coins {amount}", currency = Currency.Coins, min = amount };
+    private static CurrencyReward Gems(int amount) => new() { Id = $"reward.test_gems_{amount}", name = $"gems {amount}", currency = Currency.Gems, min = amount };
+
+    private static Quest Paying(string id, QuestTrigger trigger, Card? payload, int replays, params Reward[] rewards)
+    {
+        var quest = Quest(id, trigger, payload, replays);
+        quest.rewards.AddRange(rewards);
+        return quest;
+    }
+
+    private static QuestManager Quests => QuestManager.Instance;
+    private static QuestPopup Popup => World.FindObjectOfType<QuestPopup>(includeInactive: true)!;
+    private static QuestMessage Message => World.FindObjectOfType<QuestMessage>(includeInactive: true)!;
+    private static int Amount(ResourceType type) => Player.Instance.GetResourceAmount(type);
+
+    private void Start(params QuestChapter[] chapters)
+    {
+        StartGame(MainScene.Name);
+        Quests.chapters = chapters.ToList();
+        host.Step(3);
+        foreach (var card in Brindlemoor.Board.BoardCardManager.Instance.BoardCards.ToArray()) Brindlemoor.Board.BoardCardManager.Instance.DestroyBoardCard(card);
+    }
+
+    private List<string> Rows() => Popup.QuestViews.Select(v => v.Quest!.Id).ToList();
+
+    private void Open()
+    {
+        Popup.GameObject.SetActive(true);
+        host.Step(2);
+    }
+
+    private void Close()
+    {
+        Popup.Close();
+        host.Step();
+    }
+
+    [Fact]
+    public void Completed_unclaimed_quests_come_first_and_a_claim_pays_and_puts_the_row_back_in_chapter_order()
+    {
+        var first = Paying("first", QuestTrigger.CraftCard, TestCards.Wood, 2, Coins(5));
+        var second = Paying("second", QuestTrigger.CraftCard, TestCards.Berry, 2, Coins(5));
+        var third = Paying("third", QuestTrigger.CraftCard, TestCards.Tree, 1, Coins(7));
+        var fourth = Paying("fourth", QuestTrigger.CraftCard, TestCards.Shed, 3, Coins(5));
+        Start(Chapter("1", first, second, third, fourth));
+        Quests.TriggerQuest(QuestTrigger.CraftCard, TestCards.Tree);
+        for (int i = 0; i < 5; i++) Quests.TriggerQuest(QuestTrigger.CraftCard, TestCards.Shed);
+
+        Open();
+        Assert.Equal(new[] { "quest.third", "quest.fourth", "quest.first", "quest.second" }, Rows());
+        var over = Popup.QuestViews[1];
+        Assert.Equal("5/3", over.progressText!.Value);
+        Assert.Equal(over.completeColor, over.progressText.Color);
+        Assert.Equal(new[] { true, true, false, false }, Popup.QuestViews.Select(v => v.claimButton!.GameObject.ActiveSelf));
+        Assert.False(Popup.finishChapterBlackout!.GameObject.ActiveSelf);
+
+        int coins = Amount(ResourceType.Coins);
+        new SyntheticPointer().Click(Popup.QuestViews[0].claimButton!.GameObject);
+        host.StepUntil(() => Amount(ResourceType.Coins) == coins + 7, 600);
+        Assert.True(Quests.IsQuestRewardsClaimed(third));
+        Assert.True(Popup.QuestViews[0].RewardViews.Single().IsClaimed);
+
+        Close();
+        Open();
+        Assert.Equal(new[] { "quest.fourth", "quest.first", "quest.second", "quest.third" }, Rows());
+        Assert.False(Popup.QuestViews[3].claimButton!.GameObject.ActiveSelf);
+        Assert.True(Popup.QuestViews[3].RewardViews.Single().IsClaimed);
+    }
+
+    [Fact]
+    public void The_badge_counts_quests_of_the_current_chapter_until_the_popup_is_seen_also_across_a_restart()
+    {
+        var chapters = new[]
+        {
+            Chapter("1", Quest("sell", QuestTrigger.SellCard), Quest("craft", QuestTrigger.CraftCard)),
+            Chapter("2", Quest("gather", QuestTrigger.GatherCard)),
+        };
+        Start(chapters);
+        var badge = Message.notificationContainer!;
+
+        Quests.TriggerQuest(QuestTrigger.GatherCard, TestCards.Wood); // a later chapter's quest: no badge
+        Assert.False(badge.ActiveSelf);
+        Quests.TriggerQuest(QuestTrigger.SellCard, TestCards.Wood);
+        Quests.TriggerQuest(QuestTrigger.CraftCard, TestCards.Wood);
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal("2", Message.notificationText!.Value);
+
+        SaveManager.Instance.Save();
+        World.Reset();
+        Start(chapters);
+        Assert.True(Message.notificationContainer!.ActiveSelf);
+        Assert.Equal("2", Message.notificationText!.Value);
+
+        Open();
+        Assert.False(Message.notificationContainer.ActiveSelf);
+        Assert.Equal(0, Message.CompletedSinceSeen);
+    }
+
+    [Fact]
+    public void Finishing_a_chapter_plays_the_banner_claims_what_is_left_and_shows_the_next_chapter()
+    {
+        var done = Paying("done", QuestTrigger.SellCard, null, 1, Coins(4));
+        var first = Chapter("One", done);
+        first.rewards.Add(Gems(3));
+        var next = Paying("next", QuestTrigger.SellCard, null, 3, Coins(2));
+        Start(first, Chapter("Two", next));
+        var finished = new List<string>();
+        void Heard(QuestChapter chapter) => finished.Add(chapter.Id);
+        QuestPopup.ChapterFinished += Heard;
+        try
+        {
+            Quests.TriggerQuest(QuestTrigger.SellCard, TestCards.Wood);
+            Open();
+            Assert.True(Popup.finishChapterBlackout!.GameObject.ActiveSelf);
+            Assert.True(Popup.finishChapterButton!.Interactable);
+            Assert.NotNull(Popup.RewardContainer);
+            int coins = Amount(ResourceType.Coins), gems = Amount(ResourceType.Gems);
+
+            new SyntheticPointer().Click(Popup.finishChapterButton.GameObject);
+            host.Step();
+            Assert.Equal(new[] { "chapter.One" }, finished);
+            Assert.Equal(1, Quests.state.ChapterIndex);
+            var banner = Popup.chapterMessage!;
+            Assert.True(banner.GameObject.ActiveSelf);
+            Assert.Equal(("1", "Quests/ChapterOne"), banner.Shown);
+            Assert.False(Popup.closeButton!.Interactable);
+
+            host.StepUntil(() => banner.Shown.Number == "2", 200);
+            Assert.Equal(("2", "Quests/ChapterTwo"), banner.Shown);
+            host.StepUntil(() => !banner.GameObject.ActiveSelf, 400);
+            Assert.True(Quests.IsQuestRewardsClaimed(done));
+            Assert.False(Popup.finishChapterButton.Interactable);
+
+            host.StepUntil(() => !Popup.IsFinishing, 1200);
+            Assert.Equal(new[] { "quest.next" }, Rows());
+            Assert.Equal("Quests/ChapterTwo", Popup.titleText!.Term);
+            Assert.False(Popup.finishChapterBlackout.GameObject.ActiveSelf);
+            Assert.Equal(1f, Popup.QuestViews[0].GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+            Assert.True(Popup.closeButton.Interactable);
+            host.StepUntil(() => Amount(ResourceType.Coins) == coins + 4 && Amount(ResourceType.Gems) == gems + 3, 600);
+            Assert.Equal(new[] { "chapter.One" }, finished);
+        }
+        finally
+        {
+            QuestPopup.ChapterFinished -= Heard;
+        }
+    }
+
+    [Fact]
+    public void Finishing_the_last_chapter_closes_the_popup_and_hides_the_quest_line_for_good()
+    {
+        var last = Paying("last", QuestTrigger.SellCard, null, 1, Coins(6));
+        Start(Chapter("Last", last));
+        Quests.TriggerQuest(QuestTrigger.SellCard, TestCards.Wood);
+        Assert.True(Message.GameObject.ActiveSelf);
+        Open();
+        int coins = Amount(ResourceType.Coins);
+
+        Popup.FinishChapter();
+        host.StepUntil(() => !Popup.GameObject.ActiveSelf, 200);
+
+        Assert.False(Popup.chapterMessage!.GameObject.ActiveSelf);
+        Assert.False(Message.GameObject.ActiveSelf);
+        Assert.Equal(2, Quests.ChapterNumber);
+        Assert.Null(Quests.Chapter);
+        host.StepUntil(() => Amount(ResourceType.Coins) == coins + 6, 600);
+        Assert.True(Quests.IsQuestRewardsClaimed(last));
+        Open();
+        Assert.Empty(Popup.QuestViews);
+    }
+}
