@@ -37,7 +37,7 @@ public sealed class WaitMove : ISoakMove
     public bool TryRun(SoakContext context)
     {
         if (AnswerPopupMove.Open().Count > 0) return false;
-        context.Host.Step(context.Random(1, 60));
+        context.Host.Step(context.Random(1, 80));
         return true;
     }
 }
@@ -47,11 +47,11 @@ public sealed class AnswerPopupMove : ISoakMove
 {
     private static readonly HashSet<string> Answers = new(StringComparer.Ordinal)
     {
-        "OkayButton", "ApplyButton", "RescueButton", "LetGoButton", "ProceedButton", "ResumeButton", "CloseButton",
+        "OkayButton", "ApplyButton", "RescueButton", "LetGoButton", "ProceedButton", "ResumeButton", "CloseButton", "OpenButton", "ClaimButton",
     };
 
     public string Name => "answer";
-    public int Weight => 30;
+    public int Weight => 60;
 
     /// <summary>The answer buttons showing now; the scene is searched only while something is held open.</summary>
     public static List<Button> Open()

@@ -28,8 +28,8 @@ public sealed record SoakReport(int Seed, int Days, int Games, int Steps, int Co
 /// </summary>
 public sealed class SoakPlayer
 {
-    /// <summary>Two seconds of game time per frame: a day of 90 s passes in 45 frames.</summary>
-    public const float FrameSeconds = 0.5f, TimeScale = 4f;
+    /// <summary>Four seconds of game time per frame: a day of 90 s passes in 23 frames.</summary>
+    public const float FrameSeconds = 0.5f, TimeScale = 8f;
 
     private readonly int seed;
     private readonly List<ISoakMove> moves;
@@ -146,9 +146,31 @@ public sealed class SoakPlayer
         if (!context.OnBoard) return "the saved game did not continue";
         var now = Fingerprint();
         Time.TimeScale = TimeScale;
-        if (expected is not null && now != expected)
+        if (expected is not null && !SameAsSaved(expected, now))
             return $"step {steps} ({(quit ? "quit" : "kill")}): the continued board differs from the board last saved:\nsaved:     {expected}\ncontinued: {now}";
         return Check();
+    }
+
+    /// <summary>
+    /// Whether a continued board is the board last saved: every slot and pile the same, the same coins,
+    /// and every card of the drop zone still there. The drop zone may hold more: an offer the save had
+    /// not yet seen taken (the first pack) is made again on continuing, and its cards arrive there.
+    /// </summary>
+    private static bool SameAsSaved(string saved, string continued)
+    {
+        static (string board, List<string> drop) Split(string f)
+        {
+            int at = f.IndexOf("drop=", StringComparison.Ordinal);
+            int end = f.IndexOf(" coins=", StringComparison.Ordinal);
+            var drop = f[(at + 5)..end].Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+            return (f[..at] + f[end..], drop);
+        }
+        var (savedBoard, savedDrop) = Split(saved);
+        var (board, drop) = Split(continued);
+        if (savedBoard != board) return false;
+        foreach (var id in savedDrop)
+            if (!drop.Remove(id)) return false;
+        return true;
     }
 
     /// <summary>The cards as they lie: each slot with its pile or lone card in order, the drop zone, and the coins.</summary>

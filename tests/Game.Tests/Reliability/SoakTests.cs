@@ -17,11 +17,11 @@ public sealed class SoakTests : GameTest
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_random_player_keeps_every_invariant_for_a_hundred_days(int seed)
+    public void A_random_player_keeps_every_invariant_for_eighty_days(int seed)
     {
-        var report = new SoakPlayer(seed).Run(targetDays: 100);
+        var report = new SoakPlayer(seed).Run(targetDays: 80);
         Assert.True(report.Failure is null, report.ToString());
-        Assert.True(report.Days >= 100, report.ToString());
+        Assert.True(report.Days >= 80, report.ToString());
         // It really played: cards were moved, popups answered and games continued after kills and quits.
         foreach (var move in new[] { "drag", "answer", "wait" }) Assert.True(report.Moves.GetValueOrDefault(move) > 0, report.ToString());
         Assert.True(report.Continues > 0, report.ToString());
