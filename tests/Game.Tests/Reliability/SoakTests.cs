@@ -36,14 +36,15 @@ public sealed class SoakTests : GameTest
 
         public bool TryRun(SoakContext context)
         {
-            if (done || !context.OnBoard || BoardCardManager.Instance.BoardCards.Count < 2) return false;
+            if (done || !context.OnBoard || !DropZoneManager.HasInstance || BoardCardManager.Instance.BoardCards.Count < 2) return false;
             done = act();
             return done;
         }
     }
 
-    private static BoardCard LoneCard() =>
-        BoardCardManager.Instance.BoardCards.First(c => c.Stack is null && c.Slot is not null && c.Slot.Item == c.GameObject);
+    /// <summary>A card lying in a slot, alone or in a pile; none while every card waits in the drop zone.</summary>
+    private static BoardCard? CardInASlot() =>
+        BoardCardManager.Instance.BoardCards.FirstOrDefault(c => !c.IsDestroyed && c.Slot is not null && !DropZoneManager.Instance.ContainsCard(c));
 
     public static TheoryData<string, string> Sabotage() => new()
     {
@@ -60,9 +61,19 @@ public sealed class SoakTests : GameTest
         Func<bool> act = sabotage switch
         {
             "counter" => () => { Player.Instance.AddResource(ResourceType.CardAmount, 1); return true; },
-            "twice" => () => { DropZoneManager.Instance.GetCurrentCards().Add(LoneCard()); return true; },
+            "twice" => () =>
+            {
+                if (CardInASlot() is not { } card) return false;
+                DropZoneManager.Instance.GetCurrentCards().Add(card);
+                return true;
+            },
             "warning" => () => { Log.Warning("Something the game did not expect."); return true; },
-            _ => () => { EngineObject.DestroyImmediate(LoneCard().GameObject); return true; },
+            _ => () =>
+            {
+                if (BoardCardManager.Instance.BoardCards.FirstOrDefault() is not { } card) return false;
+                EngineObject.DestroyImmediate(card.GameObject);
+                return true;
+            },
         };
         var moves = SoakPlayer.DiscoverMoves().Append(new Saboteur(sabotage, act));
         var report = new SoakPlayer(7, moves).Run(targetDays: 30);
