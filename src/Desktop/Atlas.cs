@@ -16,7 +16,9 @@ public sealed class Atlas : IDisposable
     private readonly byte[] pixels;
     private int shelfX, shelfY, shelfHeight;
 
-    public Atlas(int width = 4096, int height = 4096)
+    // Twice as tall as wide: every area's card pictures, creature figures and screens share it (8192 is within
+    // what llvmpipe and ordinary GPUs take for one texture side).
+    public Atlas(int width = 4096, int height = 8192)
     {
         Width = width;
         Height = height;

@@ -11,6 +11,7 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public bool NewGame { get; init; }
     public bool Continue { get; init; }
+    public bool NoTutorial { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public bool Help { get; init; }
@@ -27,6 +28,7 @@ public sealed record CommandLine
           --seed N            seed the game's random numbers with N
           --new-game          start a new game at once (as the menu's New game button)
           --continue          continue the saved game at once (as the menu's Continue button)
+          --no-tutorial       new games start without the tutorial (as the menu's Tutorial box unticked)
           --screenshot PATH   after the frames of --frames, write a PNG of the window to PATH and quit
           --frames N          run N frames, then quit (default with --screenshot: 120)
           --sample-cards      put a sample card on every slot of the board (to measure a full board)
@@ -92,6 +94,7 @@ public sealed record CommandLine
                 "--seed" => result with { Seed = Number("--seed") },
                 "--new-game" => result with { NewGame = true },
                 "--continue" => result with { Continue = true },
+                "--no-tutorial" => result with { NoTutorial = true },
                 "--screenshot" => result with { ScreenshotPath = Screenshot() },
                 "--frames" => result with { Frames = Number("--frames") },
                 "--sample-cards" => result with { SampleCards = true },

@@ -37,7 +37,7 @@ public sealed class GameWindow
             UpdateScreenSize();
 
             Desktop.Audio.RaylibAudioBackend.TryInstall();
-            BrindlemoorGame.Start(new BrindlemoorGame.Options(options.NewGame, options.Continue, options.SampleCards));
+            BrindlemoorGame.Start(new BrindlemoorGame.Options(options.NewGame, options.Continue, options.SampleCards, options.NoTutorial));
 
             // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
             Sprites.LoadAll(atlas, Sprite.Known);

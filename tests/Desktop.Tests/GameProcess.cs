@@ -52,8 +52,37 @@ public static class GameProcess
         }
     }
 
+    /// <summary>
+    /// The settings of a player past the first start (tutorial passed, language chosen, rate prompt
+    /// seen), written into a fresh data folder so a test meets the board it expects; the first-start
+    /// tests pass <see cref="FreshStart"/> to meet the new player's screens instead.
+    /// </summary>
+    public const string FreshStart = "--fresh-start-for-test";
+
+    private static string[] PrepareDataDir(string[] args)
+    {
+        if (args.Contains(FreshStart)) return args.Where(a => a != FreshStart).ToArray();
+        int at = Array.IndexOf(args, "--data-dir");
+        if (at < 0 || at + 1 >= args.Length) return args;
+        var dir = args[at + 1];
+        // A folder the game is to refuse or to fail on is left as the test made it.
+        if (dir.Length == 0 || File.Exists(dir)) return args;
+        var settings = Path.Combine(dir, "settings.json");
+        if (File.Exists(settings)) return args;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(settings, "{ \"ShowTutorial\": \"0\", \"WasLanguageSelected\": \"1\" }");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return args;
+    }
+
     private static Result RunOnce(IDictionary<string, string>? environment, string[] args)
     {
+        args = PrepareDataDir(args);
         bool needsDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo
         {

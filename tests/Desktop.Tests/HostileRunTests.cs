@@ -12,7 +12,8 @@ public sealed class HostileRunTests : GameRunTest
         File.WriteAllText(blocked, "");
         var shot = Path.Combine(dir, "not-saved.png");
 
-        var run = GameProcess.RunToEnd("--data-dir", blocked, "--new-game", "--screenshot", shot, "--frames", "30");
+        // The settings cannot be kept either: without --no-tutorial every run is a first start, whose tutorial saves nothing.
+        var run = GameProcess.RunToEnd("--data-dir", blocked, "--new-game", "--no-tutorial", "--screenshot", shot, "--frames", "30");
 
         Assert.Contains("cannot be written", run.Errors + run.Output);
         Assert.Contains("Progress is not being saved", run.Errors + run.Output);

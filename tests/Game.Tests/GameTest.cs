@@ -16,6 +16,7 @@ public abstract class GameTest : IDisposable
         World.Reset();
         Coroutine.ThrowExceptions = true;
         GamePaths.Override(dataDir);
+        Tutorial.FirstStart.MarkSeen();
         Rng.InitState(1234);
     }
 

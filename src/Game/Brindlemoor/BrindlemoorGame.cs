@@ -20,7 +20,8 @@ public static class BrindlemoorGame
     /// <param name="NewGame">Start a new game at once, as the menu's New game button.</param>
     /// <param name="Continue">Continue the saved game at once, as the menu's Continue button.</param>
     /// <param name="SampleCards">Put a sample card on every slot of the board (to measure a full board).</param>
-    public sealed record Options(bool NewGame = false, bool Continue = false, bool SampleCards = false);
+    /// <param name="NoTutorial">New games start without the tutorial, as with the main menu's Tutorial box unticked.</param>
+    public sealed record Options(bool NewGame = false, bool Continue = false, bool SampleCards = false, bool NoTutorial = false);
 
     /// <summary>The fonts the game draws with; the host loads them before the first frame.</summary>
     public static IReadOnlyList<Font> Fonts => [Font.Default, Font.Bold, Theme.TitleFont];
@@ -39,6 +40,7 @@ public static class BrindlemoorGame
     {
         // A malformed translation table stops the game here, naming the file and the line.
         Services.Localization.LocalizationManager.EnsureLoaded();
+        if (options.NoTutorial) Engine.Settings.SetInt(Tutorial.UI.ShowTutorialToggle.key, 0);
         GameBoot.Start();
         if (options.NewGame || options.Continue) MainMenuScene.Begin(isContinue: options.Continue);
         if (options.SampleCards && SceneManager.ActiveScene.Name == MainScene.Name) UI.SampleCards.Fill();

@@ -23,6 +23,8 @@ public static class GameContent
     public static ContentDatabase Load(string? contentDir = null)
     {
         var database = ContentDatabase.Load(contentDir ?? ContentPaths.ContentDir, typeof(GameContent).Assembly);
+        Abyss.AbyssContent.ThrowIfBroken(database);
+        Tutorial.TutorialContentCheck.Check(database);
         ContentDatabase.Current = database;
         return database;
     }

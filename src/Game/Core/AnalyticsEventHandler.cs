@@ -1,12 +1,17 @@
 using System.Globalization;
 using Brindlemoor;
+using Brindlemoor.Abyss;
+using Brindlemoor.Battles;
 using Brindlemoor.Board;
 using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
+using Brindlemoor.Creatures;
 using Brindlemoor.Phases;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
 using Brindlemoor.Rewards;
+using Brindlemoor.Tutorial;
+using Services.Content;
 
 /// <summary>
 /// Turns the game's events into analytics event names and sends them through the analytics manager.
@@ -68,6 +73,7 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         if (subscribed) return;
         subscribed = true;
         CardSell.OnSellCard += OnSellCard;
+        GuidedTutorial.OnStepDone += OnTutorialStep;
         DayPhase.OnDayChange += OnDayChange;
         GameStateLogger.onNewGameStarted += OnNewGameStarted;
         GameStateLogger.onGameContinue += OnGameContinue;
@@ -76,6 +82,7 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         QuestPopup.ChapterFinished += OnChapterFinished;
         BoosterManager.onBuyBooster += OnBuyBooster;
         FeedingPhase.GameLostOfHunger += OnGameLostOfHunger;
+        BattleManager.GameLostInBattle += OnGameLostInBattle;
         DailyRewardManager.RewardClaimed += OnDailyRewardClaimed;
     }
 
@@ -84,6 +91,7 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         if (subscribed)
         {
             CardSell.OnSellCard -= OnSellCard;
+            GuidedTutorial.OnStepDone -= OnTutorialStep;
             DayPhase.OnDayChange -= OnDayChange;
             GameStateLogger.onNewGameStarted -= OnNewGameStarted;
             GameStateLogger.onGameContinue -= OnGameContinue;
@@ -92,6 +100,7 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
             QuestPopup.ChapterFinished -= OnChapterFinished;
             BoosterManager.onBuyBooster -= OnBuyBooster;
             FeedingPhase.GameLostOfHunger -= OnGameLostOfHunger;
+            BattleManager.GameLostInBattle -= OnGameLostInBattle;
             DailyRewardManager.RewardClaimed -= OnDailyRewardClaimed;
             subscribed = false;
         }
@@ -101,6 +110,9 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
     private static void Send(string eventName) => AnalyticsManager.Send(eventName);
 
     private void OnSellCard(Card card) => Send(soldCard + "_" + Formatted(card.Name));
+
+    private void OnTutorialStep(int stage, int step, string name) =>
+        Send(tutorialStep + "_" + stage.ToString(CultureInfo.InvariantCulture) + "_" + step.ToString(CultureInfo.InvariantCulture) + "_" + Formatted(name));
 
     private void OnDayChange(int day) => Send(dayStarted + "_" + day.ToString(CultureInfo.InvariantCulture));
 
@@ -121,6 +133,18 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
     private void OnBuyBooster(Booster booster) => Send(buyBooster + "_" + Formatted(booster.Name));
 
     private static void OnGameLostOfHunger() => Send(LostGameHunger);
+
+    /// <summary>Lost in the abyss (at its wave), else to a crack monster or a neutral creature; any other attacker sends nothing.</summary>
+    internal static void OnGameLostInBattle(Card? attackerCard)
+    {
+        if (AbyssManager.HasInstance && AbyssManager.Instance.WasSended)
+        {
+            int wave = GameContext.Seams.Analytics.CurrentAbyssWave?.Invoke() ?? 0;
+            Send(LostOnAbyssWave + "_" + wave.ToString(CultureInfo.InvariantCulture));
+        }
+        else if (attackerCard is AggressiveCreatureCard) Send(LostGameCrackMonster);
+        else if (attackerCard is NeutralCreatureCard) Send(LostGameNeutralCreature);
+    }
 
     private static void OnDailyRewardClaimed(int dayNumber) => Send(ClaimedDailyReward + "_" + dayNumber.ToString(CultureInfo.InvariantCulture));
 }

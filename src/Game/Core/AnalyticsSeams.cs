@@ -8,4 +8,7 @@ public sealed partial class AnalyticsSeams
 
     /// <summary>Makes the service the analytics manager asks; unset, the desktop file in the data folder (tests give a headless one).</summary>
     public Func<IAnalyticsService?>? CreateService { get; set; }
+
+    /// <summary>The abyss's current wave (1-based) while an expedition is under way; the abyss answers it.</summary>
+    public Func<int>? CurrentAbyssWave { get; set; }
 }

@@ -260,8 +260,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         }
     }
 
-    private static bool IsTutorialShowing() =>
-        World.FindObjectOfType<ITutorialState>(includeInactive: true) is { IsShowingTutorial: true };
+    private static bool IsTutorialShowing() => TutorialManager.HasInstance && TutorialManager.Instance.isShowingTutorial;
 
     // ---- files --------------------------------------------------------------------------------
 

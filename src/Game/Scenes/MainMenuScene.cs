@@ -13,6 +13,7 @@ public static partial class MainMenuScene
         var root = new GameObject(Name);
         BuildAudio(root);
         var ui = BuildUi(root);
+        BuildLanguage(ui);
 
         var menu = new GameObject("MainMenuManager", ui.Canvas.Transform);
         var manager = menu.AddComponent<MainMenuManager>();

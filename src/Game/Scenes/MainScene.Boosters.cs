@@ -48,18 +48,18 @@ public static partial class MainScene
         books.bookPurchaseButton = bookPurchase;
 
         // On the board, where the empty slots are: the offer covers no button of the interface.
-        manager.initialBooster = BuildInitialBoosterButton(parts.Layers.Board, setup?.initialBooster);
+        manager.initialBooster = BuildTutorialBooster(parts.Layers.Board, setup?.initialBooster);
     }
 
     /// <summary>A large pack in the middle of the empty board with a button to open it.</summary>
-    private static InitialBoosterButton BuildInitialBoosterButton(Transform layer, Booster? booster)
+    private static TutorialBooster BuildTutorialBooster(Transform layer, Booster? booster)
     {
         var offer = UiFactory.Rect("InitialBooster", layer).Place(new Vector2(0.5f, 0.5f), new Vector2(480, 560), new Vector2(0, -20));
         UiFactory.Column(offer.GameObject, 20, alignment: TextAnchor.MiddleCenter, fitHeight: false);
         var picture = UiFactory.Icon("Picture", offer, BoosterArt.SpriteOf(booster) ?? Theme.Cards, 380);
         picture.PreserveAspect = true;
         var button = UiFactory.Button("OpenButton", offer, "Boosters/OpenInitialBooster", UiFactory.ButtonStyle.Primary, 36).Sized(480, 96);
-        var component = offer.GameObject.AddComponent<InitialBoosterButton>();
+        var component = offer.GameObject.AddComponent<TutorialBooster>();
         button.OnClick.AddListener(component.OpenBooster);
         offer.GameObject.SetActive(false);
         return component;

@@ -211,7 +211,7 @@ public static partial class MainScene
         dropdown.ItemTextColor = Theme.Ink;
         dropdown.CaptionText = UiFactory.Label("Caption", dropdownImage.Transform, null, 32, Theme.Ink, Font.Bold);
         dropdown.CaptionText.RectTransform.Stretch();
-        dropdownImage.GameObject.AddComponent<LanguageChoice>();
+        dropdownImage.GameObject.AddComponent<LanguageDropdown>();
         return new MenuParts(popup.GameObject, resume.GetComponent<Button>()!, goToMenu.GetComponent<Button>()!, quit.GetComponent<Button>()!);
     }
 

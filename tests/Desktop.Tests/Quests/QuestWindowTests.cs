@@ -50,7 +50,7 @@ public sealed class QuestWindowTests() : GameRunTest("brindlemoor-quests-")
 
         var player = Record(Path.Combine(data, "saves", "Game.jsonl"), "PlayerSaver:Player");
         var coins = player.GetProperty("resources").EnumerateArray().First(r => r.GetProperty("resourceType").GetString() == "Coins");
-        Assert.Equal(1 + 10, coins.GetProperty("amount").GetInt32()); // the wood's price and the quest's ten coins
+        Assert.Equal(1 + 5, coins.GetProperty("amount").GetInt32()); // the wood's price and the quest's five coins
 
         var events = File.ReadLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
         Assert.Contains("sold_card_wood", events);

@@ -111,7 +111,7 @@ public class AnalyticsTests : PhaseTest
         GameStateLogger.RaiseGameOver(true);
         GameStateLogger.RaiseGameOver(false);
         // The pack offered on an empty board: bought, then opened (an opening of any pack, not of a start pack).
-        World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.OpenBooster();
+        World.FindObjectOfType<TutorialBooster>()!.OpenBooster();
         host.StepUntil(() => !Brindlemoor.Boosters.BoosterManager.Instance.currentlyOpeningPack, 3000);
 
         string Complete(string quest) => "complete_" + AnalyticsEventHandler.FormatString(GameContent.Database.Get<Quest>(quest).Name, 100);
@@ -127,6 +127,27 @@ public class AnalyticsTests : PhaseTest
         Assert.Equal(1, quests.GetQuestProgress(GameContent.Database.Get<Quest>("quest.three_packs")));
         Assert.Equal(0, quests.GetQuestProgress(GameContent.Database.Get<Quest>("quest.buy_a_start_pack")));
         Assert.All(service.Events, e => Assert.Null(e.ParameterName));
+    }
+
+    public static TheoryData<string?, string[]> BattleLosses => new()
+    {
+        { "card.grey_wolf", new[] { "lost_game_crack_monster" } },   // aggressive
+        { "card.moor_fox", new[] { "lost_game_neutral_creature" } },    // aware, a kind of neutral
+        { "card.moor_hare", new[] { "lost_game_neutral_creature" } },   // neutral
+        { "card.villager", Array.Empty<string>() },
+        { null, Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BattleLosses))]
+    public void A_battle_lost_outside_the_abyss_names_the_kind_of_its_attacker(string? attacker, string[] sent)
+    {
+        var service = new HeadlessAnalyticsService(new AnalyticsReadiness(AnalyticsStatus.Available));
+        StartWith(service);
+        host.Step();
+        service.Clear();
+        AnalyticsEventHandler.OnGameLostInBattle(attacker is null ? null : CardOf(attacker));
+        Assert.Equal(sent, service.Names);
     }
 
     [Fact]

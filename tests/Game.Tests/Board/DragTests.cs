@@ -313,8 +313,8 @@ public class DragTests : GameTest
         Assert.True(drag > order.IndexOf("BoardFrame"));
         foreach (var layer in new[] { "DropZoneManager" })
             Assert.True(drag > order.IndexOf(layer));
-        // Only the card info and the popup layers come after it.
-        Assert.Equal(new[] { "CardInfoLayer", "PauseOverlay", "VillagerRescuePopup", "RewardPopup", "DailyRewardPopup", "ShopPopup", "QuestPopup", "RewardAnimationLayer", "Notifications", "Tooltips", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
+        // Only the card info, the battle screen, the cutscenes, the popup layers and the tutorial overlay come after it.
+        Assert.Equal(new[] { "CardInfoLayer", "BattleScreen", "AbyssCutscenes", "DialogueWindow", "PauseOverlay", "VillagerRescuePopup", "RewardPopup", "DailyRewardPopup", "ShopPopup", "QuestPopup", "RewardAnimationLayer", "PictureBookPopup", "RatePopup", "TutorialOverlay", "Notifications", "Tooltips", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
     }
 
     [Fact]

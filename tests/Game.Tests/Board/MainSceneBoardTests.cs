@@ -17,7 +17,7 @@ public class MainSceneBoardTests : GameTest
         Assert.Equal(18 * 6, SlotManager.Instance.Slots.Count);
         // A new game begins on an empty board, with the initial booster offered.
         Assert.Empty(BoardCardManager.Instance.BoardCards);
-        Assert.True(World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.IsShown);
+        Assert.True(World.FindObjectOfType<TutorialBooster>()!.IsShown);
         int startingCount = 0;
         var card = BoardCardManager.Instance.DropBoardCard(BoardCardManager.Instance.CreateBoardCard(new CasualCard { Id = "card.wood" }, null), SlotManager.Instance.GetCenter());
         Assert.Same(SlotManager.Instance.GetCenter(), card.Slot);

@@ -62,7 +62,7 @@ public sealed class BoosterManagerTests : PhaseTest
         StartGame(MainScene.Name);
         host.Step();
 
-        var offer = World.FindObjectOfType<InitialBoosterButton>()!;
+        var offer = World.FindObjectOfType<TutorialBooster>()!;
         Assert.True(offer.IsShown);
         Assert.True(Pause.IsHardPaused);
         Assert.True(afterTutorial);

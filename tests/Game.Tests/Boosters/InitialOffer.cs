@@ -9,7 +9,7 @@ internal static class InitialOffer
 {
     public static void Dismiss()
     {
-        var offer = World.FindObjectOfType<InitialBoosterButton>(includeInactive: true);
+        var offer = World.FindObjectOfType<TutorialBooster>(includeInactive: true);
         if (offer is null || !offer.IsShown) return;
         offer.GameObject.SetActive(false);
         PauseManager.Instance.HardUnpause();

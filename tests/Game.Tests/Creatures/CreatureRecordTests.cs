@@ -178,7 +178,8 @@ public class CreatureRecordTests : CreatureTest
     [Fact]
     public void The_authored_creatures_are_of_every_kind_with_pictures_loot_and_a_spawn_table_over_the_first_month()
     {
-        var creatures = GameContent.Database.All<CreatureCard>().ToList();
+        // The monsters of the abyss come through its cracks and waves, not through the spawn table.
+        var creatures = GameContent.Database.All<CreatureCard>().Where(c => GameContent.Database.SourceOf(c.Id)?.StartsWith("cards/abyss.json") != true).ToList();
         Assert.True(creatures.Count >= 8);
         foreach (var kind in new[] { typeof(AggressiveCreatureCard), typeof(NeutralCreatureCard), typeof(AwareCreatureCard) })
             Assert.Contains(creatures, c => c.GetType() == kind);

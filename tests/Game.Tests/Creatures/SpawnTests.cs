@@ -16,6 +16,8 @@ public class SpawnTests : CreatureTest
     {
         StartMainScene();
         WithoutRewardPopups();
+        // These days leave the abyss cracks aside (a crack day brings no ordinary wave).
+        Brindlemoor.Abyss.AbyssCrackManager.Instance.firstSpawnDay = int.MaxValue;
         Spawner.entries = new List<CreatureSpawnEntry> { Entry(Hare, 1f, (1, 1, 1)) };
         Action<BoardCard> heard = c => { if (c.Card is CreatureCard) arrivals.Add((Day.Day, Day.Time)); };
         On(() => BoardCardManager.OnCardCreate += heard, () => BoardCardManager.OnCardCreate -= heard);

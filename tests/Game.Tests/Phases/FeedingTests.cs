@@ -396,6 +396,8 @@ public class FeedingTests : PhaseTest
 
         Assert.Equal(0, lost);
         Assert.Equal(WinLoseType.Lose, WinLoseNotificationManager.Instance.Shown);
-        Assert.Single(Cards.GetCurrentBoardCards());
+        // Day 3 opens an abyss crack, whose monsters may be about too: the meal is the only card of the village.
+        Assert.Single(Cards.GetCurrentBoardCards(), c => c.Slot is not null && c.Card?.Id != "card.abyss_crack");
+        Assert.Single(Cards.GetCurrentBoardCards(), c => c.Card == Meal);
     }
 }

@@ -45,8 +45,15 @@ public abstract class PhaseTest : GameTest
         host.Step(0f);
     }
 
-    protected static Dictionary<string, object> SavedDay(int day, float timeLeft) =>
-        new() { ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = day, TimeLeft = timeLeft } };
+    /// <summary>
+    /// A saved day. The abyss is left aside: the crack counts that day as used, so no crack opens then
+    /// (and with no crack scheduled, none later); the abyss's own tests give their own crack record.
+    /// </summary>
+    protected static Dictionary<string, object> SavedDay(int day, float timeLeft) => new()
+    {
+        ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = day, TimeLeft = timeLeft },
+        ["Brindlemoor.Abyss.AbyssCrackManager:AbyssCrackManager"] = new Brindlemoor.Abyss.AbyssCrackManager.State { WasSendedThisDay = true },
+    };
 
     protected void On(Action subscribe, Action remove)
     {

@@ -154,7 +154,7 @@ public sealed class HostileSaveTests : GameTest
         host.Step(2);
         Assert.Equal(MainScene.Name, SceneManager.ActiveScene.Name);
         // A new game begins on an empty board with the first pack offered.
-        Assert.True(World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.IsShown);
+        Assert.True(World.FindObjectOfType<TutorialBooster>()!.IsShown);
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public sealed class ContinueTests : GameTest
 
         const string expected = "";
         Assert.Equal(expected, Board());
-        Assert.True(World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.IsShown);
+        Assert.True(World.FindObjectOfType<TutorialBooster>()!.IsShown);
         Assert.True(SaveManager.IsSaveExists(SaveLocation.Persistent));
 
         // Killed now, long before the first autosave: the new game is what continues, not the old one.
@@ -109,7 +109,7 @@ public sealed class ContinueTests : GameTest
         StartGame(MainScene.Name);
         host.Step(2);
         Assert.Equal(expected, Board());
-        Assert.True(World.FindObjectOfType<Brindlemoor.Boosters.InitialBoosterButton>()!.IsShown);
+        Assert.True(World.FindObjectOfType<TutorialBooster>()!.IsShown);
         Assert.NotEqual(12, Player.Instance.GetResourceAmount(ResourceType.Coins));
     }
 

@@ -43,12 +43,6 @@ public sealed class Probe : Savable
     public override void OnEmptyData() => Events.Add($"empty {Name}");
 }
 
-public sealed class TutorialStub : Component, ITutorialState
-{
-    public bool showing;
-    public bool IsShowingTutorial => showing;
-}
-
 public sealed class SaveManagerTests : GameTest
 {
     private readonly LogCapture log = new();
@@ -225,7 +219,7 @@ public sealed class SaveManagerTests : GameTest
     public void Nothing_is_saved_while_the_tutorial_shows()
     {
         Build(new[] { "A" });
-        new GameObject("Tutorial").AddComponent<TutorialStub>().showing = true;
+        new GameObject("Tutorial").AddComponent<TutorialManager>().isShowingTutorial = true;
 
         World.SendApplicationFocus(false);
         manager.QuitSave();

@@ -156,6 +156,19 @@ public sealed class Dropdown : Selectable, Events.IPointerClickHandler
             button.ApplyState();
             button.OnClick.AddListener(() => { Hide(); Value = index; });
             var label = RectTransform.Create("Label", item).Stretch(8);
+            if (Options[i].Image is { } picture)
+            {
+                // A picture (a flag, say) at the left of the item, the text after it.
+                var icon = RectTransform.Create("Image", item);
+                icon.AnchorMin = icon.AnchorMax = new Vector2(0, 0.5f);
+                icon.Pivot = new Vector2(0, 0.5f);
+                icon.SizeDelta = new Vector2(ItemHeight * 1.2f, ItemHeight * 0.8f);
+                icon.AnchoredPosition = new Vector2(10, 0);
+                var iconImage = icon.GameObject.AddComponent<Image>();
+                iconImage.Sprite = picture;
+                iconImage.RaycastTarget = false;
+                label.OffsetMin = new Vector2(ItemHeight * 1.2f + 20, label.OffsetMin.Y);
+            }
             var text = label.GameObject.AddComponent<Text>();
             text.Value = Options[i].Text;
             text.Color = ItemTextColor;

@@ -23,6 +23,7 @@ public partial class BoardCardManager
             if (slotToPlace is null)
             {
                 boardCard.Transform.SetParent(boardCardHolder.Transform, true);
+                boardCard.Slot = null;
                 return boardCard;
             }
 

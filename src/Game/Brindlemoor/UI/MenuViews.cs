@@ -60,33 +60,3 @@ public sealed class PauseIconImage : Component, IPauseButtonIcon
         if (image is not null && icon is Sprite sprite) image.Sprite = sprite;
     }
 }
-
-/// <summary>The language choice of the in-game menu: every language of the tables in its own name, the current one shown.</summary>
-public sealed class LanguageChoice : Component
-{
-    private Dropdown? dropdown;
-
-    protected override void Awake()
-    {
-        dropdown = GetComponent<Dropdown>();
-        if (dropdown is null) return;
-        dropdown.ClearOptions();
-        dropdown.AddOptions(LocalizationManager.Languages.Select(l => new Dropdown.OptionData(LocalizationManager.OwnName(l.Name))));
-        dropdown.OnValueChanged.AddListener(i => { LocalizationManager.CurrentLanguage = LocalizationManager.Languages[i].Name; AnalyticsManager.Send(AnalyticsEventHandler.SelectedLanguage + LocalizationManager.CurrentLanguageCode); });
-    }
-
-    protected override void OnEnable()
-    {
-        LocalizationManager.OnLocalizeEvent += Show;
-        Show();
-    }
-
-    protected override void OnDisable() => LocalizationManager.OnLocalizeEvent -= Show;
-
-    private void Show()
-    {
-        if (dropdown is null) return;
-        var index = LocalizationManager.Languages.ToList().FindIndex(l => l.Name == LocalizationManager.CurrentLanguage);
-        dropdown.SetValueWithoutNotify(Math.Max(0, index));
-    }
-}

@@ -34,9 +34,6 @@ public sealed class QuestMessage : Savable
     public State state = new();
     private bool listening;
 
-    /// <summary>Whether the tutorial has finished; until then a completed quest makes no sound.</summary>
-    public static Func<bool> IsTutorialFinished { get; set; } = static () => Blueprints.BlueprintManager.IsTutorialFinished();
-
     public int CompletedSinceSeen => state.QestCompleted;
 
     public override SaveLocation SaveLocation => SaveLocation.Persistent;
@@ -110,7 +107,8 @@ public sealed class QuestMessage : Savable
         if (!QuestManager.HasInstance || QuestManager.Instance.Chapter is not { } chapter || !chapter.quests.Contains(quest)) return;
         state.QestCompleted++;
         ShowBadge();
-        if (IsTutorialFinished()) GameSounds.Play(CompletedSound);
+        // The tutorial has sounds of its own: a quest completed during it stays quiet.
+        if (GameContext.Seams.Tutorial.IsFinished()) GameSounds.Play(CompletedSound);
     }
 
     private void ShowBadge()

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+using Services.Localization;
+using Services.Tutorials;
+
+namespace Brindlemoor.Tutorial.UI;
+
+/// <summary>
+/// What the player sees of a tutorial step: its text in a box, a button when the step waits for one,
+/// and, when the step highlights an object, the rest of the screen dimmed (the dimmed part also
+/// takes the clicks, so only the highlighted object can be used) with a glowing frame around it.
+/// </summary>
+public sealed class TutorialOverlay : Component
+{
+    public const float HighlightMargin = 12;
+
+    /// <summary>Top, bottom, left and right of the hole.</summary>
+    public Image[] dims = Array.Empty<Image>();
+    public Image? frame;
+    public RectTransform? box;
+    public Localize? text;
+    public Button? nextButton;
+    public Button? skipButton;
+
+    /// <summary>Whether the skip button is offered now (the first tutorial is running).</summary>
+    public Func<bool> canSkip = static () => false;
+
+    /// <summary>The skip button's action.</summary>
+    public Action? skip;
+
+    private TutorialPlayer? player;
+    private RectTransform? highlighted;
+
+    /// <summary>The object highlighted now, or null when nothing is dimmed.</summary>
+    public RectTransform? Highlighted => highlighted;
+
+    public bool IsShowing => box is not null && box.GameObject.ActiveSelf;
+
+    protected override void Awake()
+    {
+        nextButton?.OnClick.AddListener(() => player?.Advance());
+        skipButton?.OnClick.AddListener(() => skip?.Invoke());
+    }
+
+    protected override void Start()
+    {
+        player = GuidedTutorial.Instance.Player;
+        player.StepStarted += Show;
+        player.StageEnded += Hide;
+        if (player.CurrentStage is { } stage) Show(stage, player.StepIndex);
+        else Hide(null);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (player is null) return;
+        player.StepStarted -= Show;
+        player.StageEnded -= Hide;
+    }
+
+    private void Show(TutorialStage stage, int index)
+    {
+        var step = stage.steps[index];
+        bool hasText = step.text.Length > 0;
+        if (box is not null) box.GameObject.SetActive(hasText);
+        if (text is not null && hasText) text.Term = step.text;
+        nextButton?.GameObject.SetActive(step.advance == TutorialPlayer.ButtonCondition);
+        highlighted = step.highlight.Length > 0 ? GuidedTutorial.Instance.Target(step.highlight) : null;
+        if (step.highlight.Length > 0 && highlighted is null) Log.Warning($"The tutorial's on-screen object '{step.highlight}' is not on the screen.");
+        Place();
+    }
+
+    private void Hide(TutorialStage? _)
+    {
+        highlighted = null;
+        box?.GameObject.SetActive(false);
+        Place();
+    }
+
+    protected override void LateUpdate() => Place();
+
+    /// <summary>Puts the dimmed parts around the highlighted object (it may move) and the box where it hides nothing.</summary>
+    private void Place()
+    {
+        bool playing = player?.IsPlaying == true;
+        skipButton?.GameObject.SetActive(playing && canSkip());
+        var self = (RectTransform)Transform;
+        var bounds = self.LocalRect;
+        if (highlighted is null || !EngineObject.Exists(highlighted.GameObject) || !highlighted.GameObject.ActiveInHierarchy)
+        {
+            foreach (var dim in dims) dim.GameObject.SetActive(false);
+            frame?.GameObject.SetActive(false);
+            PlaceBox(bounds, null);
+            return;
+        }
+
+        var hole = LocalRectOf(highlighted, self);
+        var min = Vector2.Max(bounds.Min, hole.Min - new Vector2(HighlightMargin));
+        var max = Vector2.Min(bounds.Max, hole.Max + new Vector2(HighlightMargin));
+        if (dims.Length == 4)
+        {
+            Put(dims[0], new Vector2(bounds.X, max.Y), bounds.Max);                  // above
+            Put(dims[1], bounds.Min, new Vector2(bounds.XMax, min.Y));                 // below
+            Put(dims[2], new Vector2(bounds.X, min.Y), new Vector2(min.X, max.Y));     // left
+            Put(dims[3], new Vector2(max.X, min.Y), new Vector2(bounds.XMax, max.Y));  // right
+        }
+        if (frame is not null)
+        {
+            Put(frame, min - new Vector2(6), max + new Vector2(6));
+            float pulse = 0.65f + 0.35f * MathF.Sin((float)Engine.Time.UnscaledTotalTime * 5f);
+            frame.Color = Theme.Gold.WithAlpha(pulse);
+        }
+        PlaceBox(bounds, Rect.MinMax(min, max));
+
+        void Put(Image image, Vector2 from, Vector2 to)
+        {
+            image.GameObject.SetActive(true);
+            var r = image.RectTransform;
+            r.AnchorMin = r.AnchorMax = Vector2.Zero;
+            r.Pivot = Vector2.Zero;
+            r.AnchoredPosition = from - bounds.Min;
+            r.SizeDelta = Vector2.Max(Vector2.Zero, to - from);
+        }
+    }
+
+    /// <summary>The box at the bottom, or at the top when the highlight is in the lower half.</summary>
+    private void PlaceBox(Rect bounds, Rect? hole)
+    {
+        if (box is null) return;
+        bool top = hole is { } h && h.Center.Y < bounds.Center.Y;
+        box.AnchorMin = box.AnchorMax = new Vector2(0.5f, top ? 1 : 0);
+        box.Pivot = new Vector2(0.5f, top ? 1 : 0);
+        box.AnchoredPosition = new Vector2(0, top ? -130 : 150);
+    }
+
+    /// <summary>The target's rectangle in <paramref name="space"/>'s local coordinates.</summary>
+    public static Rect LocalRectOf(RectTransform target, Transform space)
+    {
+        var corners = target.GetWorldCorners();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            var local = space.InverseTransformPoint(c);
+            min = Vector2.Min(min, local);
+            max = Vector2.Max(max, local);
+        }
+        return Rect.MinMax(min, max);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Brindlemoor.Abyss;
+using Brindlemoor.Board;
+using Brindlemoor.Cards;
+using Brindlemoor.Cards.UI;
+using Brindlemoor.Creatures;
+using Brindlemoor.Creatures.UI;
+using Brindlemoor.Dialogues;
+using Brindlemoor.Dialogues.UI;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+using Services.Dialogue;
+using Services.Localization;
+
+namespace Brindlemoor.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>The dialogue service with its window, the cutscene screen and the abyss crack.</summary>
+    static partial void BuildAbyss(MainParts parts)
+    {
+        var managers = parts.Framework.Managers;
+
+        var cutscenes = BuildCutsceneScreen(parts.Layers.Cutscene);
+        var window = BuildDialogueWindow(parts.Layers.Cutscene);
+
+        var dialogues = new GameObject("DialogueSystem", managers);
+        var controller = dialogues.AddComponent<DialogueController>();
+        controller.Window = window;
+        window.controller = controller;
+        var manager = dialogues.AddComponent<DialogueManager>();
+        manager.controller = controller;
+        manager.events = controller.Events;
+        manager.databaseSource = static () => DialogueContent.BuildDatabase(GameContent.Database);
+
+        BuildCrack(parts);
+        _ = cutscenes;
+    }
+
+    private static void BuildCrack(MainParts parts)
+    {
+        var settings = GameContent.Database.All<AbyssCrackSettings>().FirstOrDefault();
+        var managers = parts.Framework.Managers;
+
+        var familiarization = new GameObject("AbyssCrackFamiliarization", managers).AddComponent<AbyssCrackFamiliarization>();
+
+        var board = parts.Board.Slots.Transform.Parent ?? parts.Layers.Board;
+        var controls = BuildCrackControls(board, settings?.abyssCard);
+        var countdown = BuildCrackCountdown(board);
+
+        var crack = new GameObject("AbyssCrackManager", managers).AddComponent<AbyssCrackManager>();
+        settings?.ApplyTo(crack);
+        crack.controls = controls;
+        crack.countdown = countdown;
+        crack.countdownRoot = countdown.Transform.Parent!.GameObject;
+        controls.GameObject.SetActive(false);
+        crack.countdownRoot.SetActive(false);
+        controls.Transform.Find("Send")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(crack.Send);
+        controls.cancel?.GetComponent<Button>()?.OnClick.AddListener(crack.Cancel);
+        parts.Seams.Abyss.IsCrackPresent = () => crack.IsPresented;
+        parts.Seams.Abyss.WasVillagerSent = crack.WasVillagerSent;
+        parts.Seams.Abyss.SpawnCreature = static creature => CreatureSpawnManager.Instance.SpawnCreature(creature);
+        parts.Seams.Abyss.CreateCreature = static creature => CreatureManager.Instance.CreateCreature(creature);
+        parts.Seams.Abyss.RemoveVillager = crack.RemoveVillager;
+
+        // The crack's record after the board and the day it is read against.
+        crack.dependencies.AddRange([parts.Board.PlayerSaver, parts.Board.SlotSaver, parts.Board.StackSaver, parts.Phases.Day, familiarization]);
+        // A loaded first monster is found by its tag, so the creatures come back first.
+        if (managers.Find("CreatureManager")?.GameObject.GetComponent<CreatureManager>() is { } creatures) crack.dependencies.Add(creatures);
+    }
+
+    private static AbyssCrackControls BuildCrackControls(Transform board, Card? abyssCard)
+    {
+        var root = UiFactory.Rect("AbyssCrackControls", board);
+        root.Place(new Vector2(0.5f, 0.5f), CardTemplates.CardSize);
+        var target = root.GameObject.AddComponent<Image>();
+        target.Color = Color.Clear;
+        var trigger = root.GameObject.AddComponent<BoardCardDropTrigger>();
+        var glow = UiFactory.Panel("DropHighlight", root, CardTemplates.Outline, Theme.Gold);
+        glow.RaycastTarget = false;
+        glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(106, 150));
+        glow.Enabled = false;
+        trigger.highlight = glow;
+
+        var view = CardTemplates.CardViewTemplate.Instantiate(root);
+        ((RectTransform)view.Transform).Stretch();
+        foreach (var graphic in view.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
+
+        var counter = UiFactory.Panel("Sent", root, CardTemplates.BadgeBack, Theme.Night.WithAlpha(0.85f));
+        counter.RaycastTarget = false;
+        counter.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(84, 30), new Vector2(0, 4), new Vector2(0.5f, 0f));
+        var sentText = UiFactory.Label("SentText", counter.Transform, "Abyss/Sent", 18, Theme.Cream, Font.Bold);
+        sentText.RectTransform.Stretch();
+        var sent = sentText.GameObject.AddComponent<LocalizationParams>();
+
+        var send = UiFactory.Button("Send", root, "Abyss/Send", UiFactory.ButtonStyle.Primary, 22);
+        ((RectTransform)send.Transform).Place(new Vector2(0.5f, 0f), new Vector2(96, 40), new Vector2(0, -6), new Vector2(0.5f, 1f));
+
+        var cancel = UiFactory.Button("Cancel", root, "Abyss/Cancel", UiFactory.ButtonStyle.Quiet, 18);
+        ((RectTransform)cancel.Transform).Place(new Vector2(0.5f, 0f), new Vector2(96, 34), new Vector2(0, -50), new Vector2(0.5f, 1f));
+
+        var controls = root.GameObject.AddComponent<AbyssCrackControls>();
+        controls.view = view;
+        controls.abyss = abyssCard;
+        if (abyssCard is not null) view.Card = abyssCard;
+        controls.sent = sent;
+        controls.cancel = cancel.GameObject;
+        controls.trigger = trigger;
+        return controls;
+    }
+
+    private static LocalizationParams BuildCrackCountdown(Transform board)
+    {
+        var chip = UiFactory.Panel("AbyssCrackCountdown", board, CardTemplates.Base, Theme.Night.WithAlpha(0.55f));
+        chip.RaycastTarget = false;
+        chip.RectTransform.Place(new Vector2(0.5f, 0.5f), CardTemplates.CardSize);
+        var text = UiFactory.Label("Text", chip.Transform, "Abyss/Countdown", 17, Theme.Cream, Font.Bold);
+        text.RectTransform.Stretch(6);
+        text.Wrap = true;
+        text.GameObject.AddComponent<LocalizationParams>();
+        return text.GameObject.GetComponent<LocalizationParams>()!;
+    }
+
+    private static AbyssCutscenes BuildCutsceneScreen(Transform layer)
+    {
+        var holder = UiFactory.Rect("AbyssCutscenes", layer).Stretch();
+        var cutscenes = holder.GameObject.AddComponent<AbyssCutscenes>();
+
+        var screen = UiFactory.Panel("CutsceneScreen", holder, Sprite.Get("abyss/backdrop", new Vector2(400, 240), Vector4.Zero), Color.White);
+        screen.RectTransform.Stretch();
+        cutscenes.container = screen.GameObject;
+
+        cutscenes.villagerOrigin = Origin("VillagerOrigin", screen.Transform, 0.3f);
+        cutscenes.creatureOrigin = Origin("CreatureOrigin", screen.Transform, 0.7f);
+
+        var victory = UiFactory.Rect("VictoryScreen", screen.Transform).Stretch();
+        var group = victory.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var picture = UiFactory.Panel("VictoryPicture", victory, Sprite.Get("abyss/victory", new Vector2(400, 240), Vector4.Zero), Color.White);
+        picture.RaycastTarget = false;
+        picture.RectTransform.Place(new Vector2(0.5f, 0.55f), new Vector2(1200, 720));
+        var title = UiFactory.Label("VictoryTitle", victory, "Abyss/Victory", 96, Theme.Gold, Theme.TitleFont);
+        title.RectTransform.Place(new Vector2(0.5f, 0.12f), new Vector2(1400, 140));
+        cutscenes.victoryScreen = group;
+        victory.GameObject.SetActive(false);
+
+        screen.GameObject.SetActive(false);
+        return cutscenes;
+
+        static RectTransform Origin(string name, Transform parent, float x)
+        {
+            var origin = UiFactory.Rect(name, parent);
+            origin.Place(new Vector2(x, 0.58f), Vector2.Zero);
+            return origin;
+        }
+    }
+
+    private static DialogueWindow BuildDialogueWindow(Transform layer)
+    {
+        // The whole screen takes the click that advances, so nothing under a conversation can be touched.
+        var catcher = UiFactory.Panel("DialogueWindow", layer, null, new Color(0, 0, 0, 0.001f));
+        catcher.RectTransform.Stretch();
+        var window = catcher.GameObject.AddComponent<DialogueWindow>();
+
+        var box = UiFactory.Panel("DialogueBox", catcher.Transform, Theme.Frame, Color.White);
+        box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1400, 260), new Vector2(0, 40), new Vector2(0.5f, 0f));
+
+        var frameBack = UiFactory.Panel("PortraitBack", box.Transform, Theme.Rounded, Theme.Wood);
+        frameBack.RaycastTarget = false;
+        frameBack.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(190, 190), new Vector2(135, 0));
+        var frame = UiFactory.Rect("PortraitFrame", frameBack.Transform).Stretch(8);
+        frame.GameObject.AddComponent<PortraitFrame>();
+
+        var name = UiFactory.Label("SpeakerName", box.Transform, null, 40, Theme.Terracotta, Theme.TitleFont, TextAnchor.MiddleLeft);
+        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1080, 56), new Vector2(260, -28), new Vector2(0f, 0.5f));
+        var subtitle = UiFactory.Label("Subtitle", box.Transform, null, 36, Theme.Ink, alignment: TextAnchor.UpperLeft);
+        subtitle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1080, 120), new Vector2(260, -66), new Vector2(0f, 1f));
+        // Each fitted line is an entry of its own, so the subtitle never wraps by itself.
+        subtitle.Wrap = false;
+        subtitle.GameObject.AddComponent<SubtitleText>();
+
+        var hint = UiFactory.Label("ContinueHint", box.Transform, "Dialogue/Continue", 24, Theme.InkSoft, alignment: TextAnchor.MiddleRight);
+        hint.RectTransform.Place(new Vector2(1f, 0f), new Vector2(600, 40), new Vector2(-40, 30), new Vector2(1f, 0.5f));
+
+        window.speakerName = name;
+        window.subtitle = subtitle;
+        window.panel = box.GameObject;
+        catcher.GameObject.SetActive(false);
+        return window;
+    }
+}

@@ -1,0 +1,94 @@
+using Brindlemoor;
+using Brindlemoor.Phases;
+using Brindlemoor.Scenes;
+using Brindlemoor.Tutorial;
+using Brindlemoor.UI;
+using Engine;
+using Game.Tests.UI;
+using Services.Localization;
+using Services.Rating;
+
+namespace Game.Tests.Tutorial;
+
+/// <summary>The rate prompt: when it may appear, that it waits for a quiet world, and what it keeps.</summary>
+public sealed class RatePromptTests : UiGameTest
+{
+    private RateAppManager manager = null!;
+
+    private RatePopup Popup => World.FindObjectOfType<RatePopup>(includeInactive: true)!;
+
+    /// <summary>A board with no tutorial stage on screen, the prompt's counters as given, then one day change.</summary>
+    private void Start(int events, string? shownVersion)
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        Boosters.InitialOffer.Dismiss();
+        host.Run(3f);
+        Assert.False(GuidedTutorial.Instance.IsPlaying);
+        Settings.SetInt(RatePrompt.EventsKey, events);
+        if (shownVersion is null) Settings.DeleteKey(RatePrompt.ShownVersionKey);
+        else Settings.SetString(RatePrompt.ShownVersionKey, shownVersion);
+        manager = World.FindObjectOfType<RateAppManager>()!;
+        manager.OnDayChange(2);
+    }
+
+    [Theory]
+    [InlineData(2, null, true)]          // the third event: it may appear
+    [InlineData(1, null, false)]         // too soon
+    [InlineData(9, "0.1.0", false)]      // shown in this version already
+    [InlineData(9, "0.0.9", true)]       // shown in an older version only
+    public void The_prompt_appears_after_its_delay_once_enough_days_passed_and_once_per_version(int events, string? shownVersion, bool appears)
+    {
+        Application.Version = "0.1.0";
+        Start(events, shownVersion);
+        host.Run(manager.delayBeforeOpening - 1);
+        Assert.False(Popup.IsOpen);
+        host.Run(1.5f);
+
+        Assert.Equal(appears, Popup.IsOpen);
+        Assert.Equal(appears, PauseManager.Instance.IsHardPaused);
+        Assert.Equal(events + 1, Settings.GetInt(RatePrompt.EventsKey));
+    }
+
+    [Fact]
+    public void A_hard_pause_or_a_tutorial_stage_at_the_end_of_the_delay_holds_it_back_until_the_next_check_after_they_end()
+    {
+        Start(5, null);
+        var hold = new HardPauseContext();
+        host.Run(manager.delayBeforeOpening + 10);
+        Assert.False(Popup.IsOpen);
+
+        hold.Dispose();
+        GuidedTutorial.Instance.Player.Play(TutorialManager.cookingStageName);
+        host.Run(manager.repeatCheckInterval + 0.5f);
+        Assert.False(Popup.IsOpen);
+
+        GuidedTutorial.Instance.Player.Stop();
+        host.Run(manager.repeatCheckInterval + 0.5f);
+        Assert.True(Popup.IsOpen);
+    }
+
+    [Theory]
+    [InlineData("RateYesButton", RateAnswer.Yes, RatePopup.ThanksYesTerm)]
+    [InlineData("RateNoButton", RateAnswer.No, RatePopup.ThanksNoTerm)]
+    public void An_answer_closes_the_prompt_releases_the_pause_is_kept_and_the_prompt_does_not_come_back(string button, RateAnswer answer, string thanks)
+    {
+        Start(5, null);
+        host.Run(manager.delayBeforeOpening + 0.5f);
+        Assert.True(Popup.IsOpen);
+
+        pointer.Click(Named(button));
+        host.Step();
+        Assert.False(Popup.IsOpen);
+        Assert.Equal(answer, RatePrompt.LastAnswer);
+        var thanked = Assert.Single(World.FindObjectsOfType<Localize>(), l => l.Term == thanks);
+        pointer.Click(thanked.GetComponentInParent<Notification>()!.okay!.GameObject);
+        host.Step(2);
+        Assert.False(PauseManager.Instance.IsHardPaused);
+
+        // Later days in this version ask nothing more.
+        manager.OnDayChange(3);
+        host.Run(manager.delayBeforeOpening + 5);
+        Assert.False(Popup.IsOpen);
+    }
+}
