@@ -167,6 +167,20 @@ public class BattleRecordTests : BattleTest
     }
 
     [Fact]
+    public void A_battle_runs_at_its_own_speed_and_gives_the_village_its_speed_back()
+    {
+        var speed = World.FindObjectOfType<GameSpeed>()!;
+        speed.Set(1);
+        var villager = Put(Fighter("card.test_calm", 9, 1), 4, 2);
+        Fight(new[] { villager }, new[] { PutBeast(Beast("card.test_calm_prey", 2, 1)) });
+        host.Step();
+        Assert.Equal(1f, Time.TimeScale);
+        RunBattle();
+        Assert.Equal(speed.Speed, Time.TimeScale);
+        Assert.Equal(2f, Time.TimeScale);
+    }
+
+    [Fact]
     public void A_damage_text_rises_its_speed_while_fading_and_goes_back_to_the_pool_and_two_at_once_use_two_texts()
     {
         host.FrameSeconds = 0.1f;

@@ -17,6 +17,7 @@ public sealed partial class BattleManager
     {
         if (isInBattle) yield break;
         hardPause = new HardPauseContext();
+        boardTimeScale = Time.TimeScale;
         try
         {
             // ---- set-up
@@ -66,6 +67,7 @@ public sealed partial class BattleManager
 
             // ---- the fight
             if (fastForwardButton.WasPurchased) ApplyFastForwardState();
+            else Time.TimeScale = 1f;
             musicContext = new AudioContext(music);
             var attackers = currentVillagers;
             var victims = currentCreatures;

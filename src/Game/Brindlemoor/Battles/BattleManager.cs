@@ -60,6 +60,10 @@ public sealed partial class BattleManager : SavableSingleton<BattleManager>
     private KillCounter creaturesKilled = new(0);
     private Coroutine? lastBattle;
 
+    // The village may run at a speed of its own; a battle runs at 1 or at its paid fast-forward, and the
+    // board gets its speed back afterwards.
+    private float boardTimeScale = 1f;
+
     // Held for the routine's life; a stopped routine runs no finally, so they are released by hand too.
     private HardPauseContext? hardPause;
     private AudioContext? musicContext;
@@ -117,8 +121,8 @@ public sealed partial class BattleManager : SavableSingleton<BattleManager>
     {
         CreatureManager.OnConflict -= OnConflict;
         fastForwardButton.Clicked -= OnFastForwardButtonClicked;
+        if (isInBattle) ResetFastForwardState();
         ReleaseHolds();
-        ResetFastForwardState();
     }
 
     public void OnConflict(BoardCard villager, IEnumerable<BoardCard> creatures) => StartBattle(new[] { villager }, creatures, false);
@@ -149,7 +153,8 @@ public sealed partial class BattleManager : SavableSingleton<BattleManager>
 
     public void ApplyFastForwardState() => Time.TimeScale = fastForwardButton.IsOn ? fastForwardMultiplier : 1f;
 
-    public static void ResetFastForwardState() => Time.TimeScale = 1f;
+    /// <summary>Back to the board's own speed (the village's speed setting, 1 when it has none).</summary>
+    public void ResetFastForwardState() => Time.TimeScale = boardTimeScale;
 
     private void ReleaseHolds()
     {
