@@ -112,7 +112,7 @@ public static partial class MainScene
 
         var right = HudRow("DayAndButtons", bar.Transform, 0.5f, 1, new Padding(0, 24, 12, 12), 16, TextAnchor.MiddleRight);
 
-        var day = Chip(right, "Day", Theme.Sun, 210);
+        var day = Chip(right, "Day", Theme.Sun, 210, out var dayIcon);
         day.GameObject.AddComponent<Localize>().Term = "Hud/Day";
         day.GameObject.AddComponent<LocalizationParams>();
         var dayCounter = day.GameObject.AddComponent<DayCounterText>();
@@ -140,12 +140,12 @@ public static partial class MainScene
         ((RectTransform)speedLabel.Transform).OffsetMin = new Vector2(4, 4);
         ((RectTransform)speedLabel.Transform).OffsetMax = new Vector2(-4, 0);
 
-        var pause = UiFactory.IconButton("PauseButton", right, Theme.PauseIcon, 72, UiFactory.ButtonStyle.Secondary);
+        var pause = UiFactory.IconButton("PauseButton", right, Theme.PauseIcon, 72, UiFactory.ButtonStyle.Secondary, out var pauseIcon);
         // The pause manager plays the click itself.
         EngineObject.DestroyImmediate(pause.GetComponent<Brindlemoor.Audio.UI.ClickableAudio>());
         var menu = UiFactory.IconButton("MenuButton", right, Theme.MenuIcon, 72, UiFactory.ButtonStyle.Primary);
         menu.OnClick.AddListener(MenuPopupView.Open);
-        return new HudParts(bar.RectTransform, coins, gems, food, cards, dayCounter, dayClock, pause, menu, speed);
+        return new HudParts(bar.RectTransform, coins, gems, food, cards, dayCounter, dayIcon, dayClock, pause, pauseIcon, menu, speed);
     }
 
     /// <summary>A row of chips and buttons over the bar's full height, from <paramref name="from"/> to <paramref name="to"/> of its width.</summary>
@@ -163,7 +163,10 @@ public static partial class MainScene
     }
 
     /// <summary>A dark pill with an icon and a number; returns the number's text.</summary>
-    private static Text Chip(Transform parent, string name, Sprite? icon, float width)
+    private static Text Chip(Transform parent, string name, Sprite? icon, float width) => Chip(parent, name, icon, width, out _);
+
+    /// <summary>A dark pill with an icon and a number; returns the number's text and gives the icon's image.</summary>
+    private static Text Chip(Transform parent, string name, Sprite? icon, float width, out Image? iconImage)
     {
         var chip = UiFactory.Panel(name + "Chip", parent, Theme.Rounded, new Color(0.1f, 0.06f, 0.04f, 0.45f)).Sized(width, 68);
         chip.RaycastTarget = false;
@@ -171,7 +174,7 @@ public static partial class MainScene
         row.Padding = new Padding(12, 18, 6, 6);
         row.Spacing = 12;
         row.ChildAlignment = TextAnchor.MiddleLeft;
-        if (icon is not null) UiFactory.Icon("Icon", chip.Transform, icon, 52);
+        iconImage = icon is null ? null : UiFactory.Icon("Icon", chip.Transform, icon, 52);
         var text = UiFactory.Label(name + "Text", chip.Transform, null, 36, Theme.Cream, Font.Bold,
             icon is null ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft, "0");
         text.Wrap = false;
@@ -266,9 +269,8 @@ public static partial class MainScene
 
         var pauseManager = framework.Pause;
         var pauseButton = screen.Hud.PauseButton.GameObject;
-        var icon = pauseButton.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
         var iconImage = pauseButton.AddComponent<PauseIconImage>();
-        iconImage.image = icon;
+        iconImage.image = screen.Hud.PauseIcon;
         pauseManager.pauseIcon = Theme.PauseIcon;
         pauseManager.continueIcon = Theme.PlayIcon;
         pauseManager.iconImage = iconImage;
@@ -280,8 +282,7 @@ public static partial class MainScene
         tint.RaycastTarget = false;
         tint.RectTransform.Stretch(-14);
         var night = screen.Hud.Bar.GameObject.AddComponent<NightIndicator>();
-        var dayChip = screen.Hud.Day.Transform.Parent!;
-        night.icon = dayChip.Find("Icon")?.GameObject.GetComponent<Image>();
+        night.icon = screen.Hud.DayIcon;
         night.dayText = screen.Hud.Day.GetComponent<Localize>();
         night.clockText = screen.Hud.DayClock.GetComponent<Text>();
         night.clock = screen.Hud.DayClock;
@@ -323,8 +324,10 @@ public sealed record HudParts(
     FoodRequirementCounterText Food,
     CardLimitCounterText Cards,
     DayCounterText Day,
+    Image? DayIcon,
     DayClockText DayClock,
     Button PauseButton,
+    Image PauseIcon,
     Button MenuButton,
     Button SpeedButton);
 

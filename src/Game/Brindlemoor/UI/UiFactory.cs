@@ -129,7 +129,11 @@ public static class UiFactory
     }
 
     /// <summary>A square button showing only a picture.</summary>
-    public static Button IconButton(string name, Transform parent, Sprite icon, float size, ButtonStyle style = ButtonStyle.Quiet)
+    public static Button IconButton(string name, Transform parent, Sprite icon, float size, ButtonStyle style = ButtonStyle.Quiet) =>
+        IconButton(name, parent, icon, size, style, out _);
+
+    /// <summary>A square button with an icon; gives the icon's image to change it later.</summary>
+    public static Button IconButton(string name, Transform parent, Sprite icon, float size, ButtonStyle style, out Image iconImage)
     {
         var bg = Panel(name, parent, Theme.ButtonSprite, style == ButtonStyle.Primary ? Theme.Terracotta : style == ButtonStyle.Secondary ? Theme.Moss : Theme.WoodLight);
         bg.RectTransform.SizeDelta = new Vector2(size, size);
@@ -142,6 +146,7 @@ public static class UiFactory
         button.Colors = new ColorBlock(Color.White, new Color(1.18f, 1.12f, 1.05f), new Color(0.8f, 0.74f, 0.68f), new Color(0.55f, 0.55f, 0.55f, 0.75f));
         var image = Icon("Icon", bg.Transform, icon, size * 0.56f, Theme.Cream);
         image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(size * 0.56f, size * 0.56f), new Vector2(0, 2));
+        iconImage = image;
         return button;
     }
 
