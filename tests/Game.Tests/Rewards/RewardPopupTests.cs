@@ -264,6 +264,45 @@ public class RewardPopupTests : GameTest
         Assert.Equal(new[] { false, false }, g.Manager.Boxes.Select(b => b.IsOpened));
     }
 
+    [Fact]
+    public void A_popup_saved_before_it_shows_is_kept_both_when_asked_for_and_when_restored()
+    {
+        var f = new RewardFixture(new Reward[] { Ten });
+        var banner = f.Shop.Notifications.ShowNotification("Shop/Sell");
+        f.Manager.Clear(RewardRollCount.Two, new Reward[] { Six }, RewardPopupOptions.DiableAnimation);
+        f.Host.Step(3);
+        var waiting = (RewardManager.State)RecordCopy.RoundTrip(f.Manager.Save(), Array.Empty<Services.Content.Asset>());
+        Assert.Empty(waiting.Rewards);
+        Assert.Equal(2, waiting.PendingRollCount);
+        Assert.Equal(new[] { Six.Id }, waiting.PendingRewards);
+
+        // Loaded behind a notification again: the popup is still asked for, and a save before it shows keeps it.
+        var g = new RewardFixture(new Reward[] { Ten, Six });
+        var again = g.Shop.Notifications.ShowNotification("Shop/Sell");
+        g.Manager.Load(waiting);
+        g.Host.Step(3);
+        Assert.True(g.Manager.IsOpening);
+        Assert.Equal(2, ((RewardManager.State)g.Manager.Save()).PendingRollCount);
+        again.Okay();
+        g.Host.StepUntil(() => !g.Manager.IsOpening, 600);
+        Assert.Equal(new Reward?[] { Six, Six }, g.BoxRewards());
+        Assert.Equal(RewardPopupOptions.DiableAnimation, g.Manager.Options);
+        g.Press(g.Manager.Boxes[0]);
+        var open = (RewardManager.State)g.Manager.Save();
+
+        var h = new RewardFixture(new Reward[] { Ten, Six });
+        var third = h.Shop.Notifications.ShowNotification("Shop/Sell");
+        h.Manager.Load(open);
+        h.Host.Step(3);
+        var kept = (RewardManager.State)h.Manager.Save();
+        Assert.Equal(open.Rewards, kept.Rewards);
+        Assert.Equal(open.Opened, kept.Opened);
+        third.Okay();
+        h.Host.StepUntil(() => !h.Manager.IsOpening, 600);
+        Assert.Equal(new[] { true, false }, h.Manager.Boxes.Select(b => b.IsOpened));
+        banner.Okay();
+    }
+
     public static TheoryData<int[], int[], int> Schedules => new()
     {
         // day changes, days with a popup, days left afterwards

@@ -34,6 +34,10 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         public int[] Boxes = Array.Empty<int>();
         public bool[] Opened = Array.Empty<bool>();
         public RewardPopupOptions Options;
+        /// <summary>A popup asked for and still waiting to show (behind notifications): its roll count, candidate ids and options.</summary>
+        public int PendingRollCount;
+        public string[] PendingRewards = Array.Empty<string>();
+        public RewardPopupOptions PendingOptions;
     }
 
     public const string CountdownTerm = "Rewards/Countdown";
@@ -78,6 +82,9 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
     private int rewardBoxesSiblingIndex;
     private Coroutine? opening;
     private Coroutine? closing;
+    // What the popup being opened will show, so a save made before it shows keeps it.
+    private (int rollCount, IReadOnlyList<Reward> rewards, RewardPopupOptions options)? pendingRoll;
+    private State? pendingRestore;
 
     public bool IsClaimingReward => isClaimingReward;
     /// <summary>True from a popup being asked for until its boxes are made (it may be waiting behind notifications).</summary>
@@ -134,6 +141,8 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
     private Coroutine StartOpening(IEnumerator routine)
     {
         if (opening is not null) StopCoroutine(opening);
+        pendingRoll = null;
+        pendingRestore = null;
         // A new popup asked for while the last one is still closing takes over from it.
         if (closing is not null) StopCoroutine(closing);
         closing = null;
@@ -147,6 +156,8 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         lastRewards = rewards;
         lastRewardPopupOptions = options;
         isClaimingReward = true;
+        pendingRestore = state;
+        pendingRoll = state is null ? (rollCount, rewards ?? defaulRewards, options) : null;
         yield return null;
         if (NotificationManager.HasInstance && !NotificationManager.Instance.IsBlocked)
             yield return new WaitUntil(static () => !NotificationManager.HasInstance || NotificationManager.Instance.IsQueueEmpty);
@@ -167,6 +178,8 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         opened.Clear();
         possible.Clear();
 
+        pendingRoll = null;
+        pendingRestore = null;
         var chosen = state is null ? Roll(rollCount, rewards ?? defaulRewards) : Restore(state);
         lastRolledRewards.Clear();
         lastRolledRewards.AddRange(chosen.Select(c => c.reward));
@@ -424,7 +437,22 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
             CurrentDay = currentDay,
             Options = options,
         };
-        if (possible.Count > 0 && !isClosing)
+        if (pendingRestore is { } restoring)
+        {
+            // Restored from the file and not shown yet: written back as it was read.
+            state.Rewards = restoring.Rewards;
+            state.Quantities = restoring.Quantities;
+            state.Boxes = restoring.Boxes;
+            state.Opened = restoring.Opened;
+            state.Options = restoring.Options;
+        }
+        else if (pendingRoll is { } pending)
+        {
+            state.PendingRollCount = pending.rollCount;
+            state.PendingRewards = pending.rewards.Where(r => r is not null).Select(r => r.Id).ToArray();
+            state.PendingOptions = pending.options;
+        }
+        else if (possible.Count > 0 && !isClosing)
         {
             state.Rewards = new string[possible.Count];
             state.Quantities = new int[possible.Count];
@@ -452,7 +480,14 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         state.Quantities ??= Array.Empty<int>();
         state.Boxes ??= Array.Empty<int>();
         state.Opened ??= Array.Empty<bool>();
+        state.PendingRewards ??= Array.Empty<string>();
         if (state.Rewards.Length > 0) StartOpening(ClearRoutine(0, null, state.Options, state));
+        else if (state.PendingRollCount > 0)
+        {
+            // A popup that was still waiting to show when the game was saved is asked for again.
+            var candidates = state.PendingRewards.Select(FindReward).Where(r => r is not null).Select(r => r!).ToList();
+            StartOpening(ClearRoutine(state.PendingRollCount, candidates, state.PendingOptions, null));
+        }
         UpdateCountdown();
     }
 }

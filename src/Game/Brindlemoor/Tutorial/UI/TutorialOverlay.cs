@@ -66,7 +66,8 @@ public sealed class TutorialOverlay : Component
         bool hasText = step.text.Length > 0;
         if (box is not null) box.GameObject.SetActive(hasText);
         if (text is not null && hasText) text.Term = step.text;
-        nextButton?.GameObject.SetActive(step.advance == TutorialPlayer.ButtonCondition);
+        // The button's row goes with it, so the box is only as tall as its text without it.
+        (nextButton?.Transform.Parent ?? nextButton?.Transform)?.GameObject.SetActive(step.advance == TutorialPlayer.ButtonCondition);
         highlighted = step.highlight.Length > 0 ? GuidedTutorial.Instance.Target(step.highlight) : null;
         if (step.highlight.Length > 0 && highlighted is null) Log.Warning($"The tutorial's on-screen object '{step.highlight}' is not on the screen.");
         Place();
@@ -109,7 +110,7 @@ public sealed class TutorialOverlay : Component
         if (frame is not null)
         {
             Put(frame, min - new Vector2(6), max + new Vector2(6));
-            float pulse = 0.65f + 0.35f * MathF.Sin((float)Engine.Time.UnscaledTotalTime * 5f);
+            float pulse = 0.85f + 0.15f * MathF.Sin((float)Engine.Time.UnscaledTotalTime * 5f);
             frame.Color = Theme.Gold.WithAlpha(pulse);
         }
         PlaceBox(bounds, Rect.MinMax(min, max));
@@ -125,14 +126,26 @@ public sealed class TutorialOverlay : Component
         }
     }
 
-    /// <summary>The box at the bottom, or at the top when the highlight is in the lower half.</summary>
+    /// <summary>
+    /// The box near the bottom when nothing is highlighted; otherwise in the middle of the larger room
+    /// above or below the highlight, so it hides as little of it as it can.
+    /// </summary>
     private void PlaceBox(Rect bounds, Rect? hole)
     {
         if (box is null) return;
-        bool top = hole is { } h && h.Center.Y < bounds.Center.Y;
-        box.AnchorMin = box.AnchorMax = new Vector2(0.5f, top ? 1 : 0);
-        box.Pivot = new Vector2(0.5f, top ? 1 : 0);
-        box.AnchoredPosition = new Vector2(0, top ? -130 : 150);
+        box.AnchorMin = box.AnchorMax = new Vector2(0.5f, 0.5f);
+        box.Pivot = new Vector2(0.5f, 0.5f);
+        float height = box.Size.Y;
+        float centre;
+        if (hole is not { } h) centre = bounds.Y + 150 + height / 2;
+        else
+        {
+            float above = bounds.YMax - h.YMax, below = h.Y - bounds.Y;
+            centre = above >= below ? h.YMax + above / 2 : bounds.Y + below / 2;
+            // Keep it on the screen, clear of the HUD bar.
+            centre = Math.Clamp(centre, bounds.Y + height / 2 + 10, bounds.YMax - height / 2 - 100);
+        }
+        box.AnchoredPosition = new Vector2(0, centre - bounds.Center.Y);
     }
 
     /// <summary>The target's rectangle in <paramref name="space"/>'s local coordinates.</summary>
