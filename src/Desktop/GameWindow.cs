@@ -23,8 +23,12 @@ public sealed class GameWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, BrindlemoorGame.Title);
+        Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, BrindlemoorGame.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // A run that measures or scripts the game keeps the fixed size its screenshots are made at.
+        var placement = new WindowPlacement(remember: options.Frames is null && options.ScriptPath is null && options.ScreenshotPath is null);
+        placement.Apply();
+        WindowIcon.Set();
         // With a fixed step the frames run as fast as they can: game time no longer follows the clock.
         Raylib.SetTargetFPS(options.FixedStep is null ? 60 : 0);
         Application.IsHeadless = false;
@@ -62,7 +66,7 @@ public sealed class GameWindow
                 if (requests.ToggleFullScreen)
                 {
                     requests.ToggleFullScreen = false;
-                    ToggleFullscreen();
+                    placement.ToggleFullScreen();
                 }
                 if (requests.Resize is { } size)
                 {
@@ -109,6 +113,7 @@ public sealed class GameWindow
                 last = now;
             }
             if (options.Frames is not null || script is not null) Log.Info(stats.Summary());
+            placement.Remember();
             QuitPath();
             return 0;
         }
@@ -125,21 +130,6 @@ public sealed class GameWindow
     private static void QuitPath() => World.SendApplicationQuit();
 
     private static void UpdateScreenSize() => Canvas.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    private static void ToggleFullscreen()
-    {
-        if (!Raylib.IsWindowFullscreen())
-        {
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(1280, 720);
-        }
-    }
 
     /// <summary>Writes a PNG of the window; a path that cannot take it is logged, and the run goes on.</summary>
     private static void Screenshot(string path)

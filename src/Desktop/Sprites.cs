@@ -23,12 +23,18 @@ public static class Sprites
     {
         var path = PathOf(sprite);
         if (!File.Exists(path)) throw new FileNotFoundException($"The picture file '{path}' of sprite '{sprite.Name}' is missing.", path);
-        using var svg = new SKSvg();
-        var picture = svg.Load(path) ?? throw new InvalidDataException($"The picture file '{path}' could not be read.");
-        var bounds = picture.CullRect;
         float factor = Math.Min(2f, MaxSide / Math.Max(sprite.Size.X, sprite.Size.Y));
         int w = Math.Max(1, (int)MathF.Round(sprite.Size.X * factor));
         int h = Math.Max(1, (int)MathF.Round(sprite.Size.Y * factor));
+        sprite.RenderData = atlas.Add(w, h, Rasterise(path, w, h));
+    }
+
+    /// <summary>The picture at <paramref name="path"/> drawn at w x h, as straight-alpha RGBA bytes.</summary>
+    public static byte[] Rasterise(string path, int w, int h)
+    {
+        using var svg = new SKSvg();
+        var picture = svg.Load(path) ?? throw new InvalidDataException($"The picture file '{path}' could not be read.");
+        var bounds = picture.CullRect;
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
@@ -39,8 +45,7 @@ public static class Sprites
             canvas.DrawPicture(picture);
             canvas.Flush();
         }
-        var rgba = Unpremultiply(bitmap.GetPixelSpan(), w, h);
-        sprite.RenderData = atlas.Add(w, h, rgba);
+        return Unpremultiply(bitmap.GetPixelSpan(), w, h);
     }
 
     // Straight alpha for the GPU's blending; fully clear pixels take a neighbour's colour so filtering

@@ -73,6 +73,7 @@ public static partial class MainScene
         var popups = Layer("Popups");
         var notifications = Layer("Notifications");
         var modal = Layer("Modal");
+        foreach (var scaled in new[] { popups, notifications, modal }) scaled.GameObject.AddComponent<UiScaleLayer>();
 
         var strip = UiFactory.Rect("BoosterStrip", board).Place(new Vector2(0.5f, 0), new Vector2(1100, 150), new Vector2(0, 8), new Vector2(0.5f, 0));
         var quests = UiFactory.Rect("QuestLine", hud).Place(new Vector2(0.5f, 1), new Vector2(900, 56), new Vector2(0, -HudHeight - 4), new Vector2(0.5f, 1));

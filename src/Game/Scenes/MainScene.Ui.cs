@@ -187,7 +187,7 @@ public static partial class MainScene
         var popup = UiFactory.Dimmer("MenuPopup", root);
         popup.GameObject.AddComponent<ObjectHardPauseContext>();
 
-        var panel = UiFactory.Dialog(popup.Transform, new Vector2(640, 720), new Padding(64, 64, 44, 52), 22);
+        var panel = UiFactory.Dialog(popup.Transform, new Vector2(640, 800), new Padding(64, 64, 40, 48), 18);
 
         UiFactory.Label("Title", panel.Transform, "Menu/Title", 68, Theme.Ink, Theme.TitleFont).Sized(height: 100);
         var resume = UiFactory.Button("ResumeButton", panel.Transform, "Menu/Resume", UiFactory.ButtonStyle.Secondary).Sized(height: 90);
@@ -215,6 +215,22 @@ public static partial class MainScene
         dropdown.CaptionText = UiFactory.Label("Caption", dropdownImage.Transform, null, 32, Theme.Ink, Font.Bold);
         dropdown.CaptionText.RectTransform.Stretch();
         dropdownImage.GameObject.AddComponent<LanguageDropdown>();
+
+        var scaleRow = UiFactory.Row("UiScaleRow", panel.Transform, 76, 18);
+        UiFactory.Label("UiScaleLabel", scaleRow, "Menu/UiScale", 34, Theme.InkSoft, Font.Bold, TextAnchor.MiddleRight).Sized(200, 70);
+        var scaleImage = UiFactory.Panel("UiScaleDropdown", scaleRow, Theme.ButtonSprite, Theme.Parchment * new Color(0.92f, 0.88f, 0.8f)).Sized(280, 70);
+        var scale = scaleImage.GameObject.AddComponent<Dropdown>();
+        scale.TargetGraphic = scaleImage;
+        scale.ListSprite = dropdown.ListSprite;
+        scale.ListColor = dropdown.ListColor;
+        scale.ItemSprite = dropdown.ItemSprite;
+        scale.ItemColor = dropdown.ItemColor;
+        scale.ItemSelectedColor = dropdown.ItemSelectedColor;
+        scale.ItemHoverColor = dropdown.ItemHoverColor;
+        scale.ItemTextColor = dropdown.ItemTextColor;
+        scale.CaptionText = UiFactory.Label("Caption", scaleImage.Transform, null, 32, Theme.Ink, Font.Bold);
+        scale.CaptionText.RectTransform.Stretch();
+        scaleImage.GameObject.AddComponent<UiScaleChoice>();
         return new MenuParts(popup.GameObject, resume.GetComponent<Button>()!, goToMenu.GetComponent<Button>()!, quit.GetComponent<Button>()!);
     }
 

@@ -35,6 +35,7 @@ public class RewardRollTests : GameTest
     {
         { "a card reward shows its own quantity", CardsOf(TestCards.Wood, 3), 9, 3 },
         { "a constant amount shows its amount", Coins(50), 9, 50 },
+        { "one coin shows the coin alone", Coins(1), 9, 1 },
         { "a rolled amount shows what was drawn", new CurrencyReward { isConstant = false, min = 5, max = 10 }, 8, 8 },
         { "no reward keeps the argument", null, 4, 4 },
     };

@@ -2,6 +2,8 @@ using System.Numerics;
 using Brindlemoor.Scenes;
 using Engine.UI;
 using Engine.UI.Rendering;
+using Engine;
+using Brindlemoor.Extensions;
 
 namespace Game.Tests.UI;
 
@@ -60,5 +62,26 @@ public sealed class ReadabilityTests : UiGameTest
         host.Step(2);
         Assert.Equal("Sell", label.Value);
         Assert.Equal(english, label.FontSize);
+    }
+
+    [Theory]
+    [InlineData(150, 1.5f)]
+    [InlineData(80, 0.8f)]
+    [InlineData(500, 1f)] // a hand-edited setting out of range reads as the default
+    public void The_interface_size_enlarges_the_menu_about_the_screen_centre_and_leaves_the_board(int percent, float factor)
+    {
+        Engine.Settings.SetInt(Brindlemoor.UI.UiScale.SettingKey, percent);
+        StartGame(MainScene.Name);
+        host.Step(2);
+        var board = ((RectTransform)Brindlemoor.Board.SlotManager.Instance.GetSlot((0, 0)).Transform).GetWorldBounds();
+        Brindlemoor.UI.MenuPopupView.Open();
+        host.Step(2);
+
+        var resume = (RectTransform)World.Find("ResumeButton")!.Transform;
+        Assert.Equal(factor, resume.LossyScale.X, 3);
+        Assert.Equal(board, ((RectTransform)Brindlemoor.Board.SlotManager.Instance.GetSlot((0, 0)).Transform).GetWorldBounds());
+        // Still a button under the pointer where it is drawn.
+        pointer.Click(resume.GameObject);
+        Assert.False(Brindlemoor.UI.MenuPopupView.IsOpen);
     }
 }

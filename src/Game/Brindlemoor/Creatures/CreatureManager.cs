@@ -37,6 +37,11 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
         public float AimlessMoveTimeTarget;
         public float AimlessMoveTimeReached;
         public Vector2 Direction;
+
+        // Read at the start of the frame's walk, before any creature moves.
+        internal Vector2 FramePosition;
+        internal float FrameUnit;
+        internal Vector2 FrameExtents;
     }
 
     public RectTransform Area => area;
@@ -93,13 +98,29 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
         BoardCard? target = null;
         float minConflictDistance = float.PositiveInfinity;
 
+        // Everything is read before anything moves: a move changes the geometry and would make every
+        // later read walk its parents again. Moving one creature changes no one else's position, so the
+        // values read up front are the ones the walk would read.
+        GatherVillagers();
+        for (int i = 0; i < processedCreatures.Count; i++)
+        {
+            var processed = processedCreatures[i];
+            processed.FramePosition = processed.BoardCard.Transform.Position;
+            var bounds = WorldBounds(processed.BoardCard.Transform);
+            processed.FrameExtents = new Vector2(bounds.Width / 2, bounds.Height / 2);
+            float side = MathF.Min(bounds.Width, bounds.Height);
+            processed.FrameUnit = side > 0 ? side : 1f;
+        }
+        areaBounds = area is null ? default : area.WorldRect;
+        parentOfMoves = null;
+
         for (int i = 0; i < processedCreatures.Count; i++)
         {
             var processed = processedCreatures[i];
             var creatureCard = processed.BoardCard;
             if (creatureCard.Card is not CreatureCard creature) continue;
-            float unit = UnitSize(creatureCard);
-            var villager = FindNearestVillager(creatureCard, unit, out float distance);
+            float unit = processed.FrameUnit;
+            var villager = NearestGathered(processed.FramePosition, unit, out float distance, out var villagerPosition);
 
             if (processed.AimlessMoveTimeTarget == 0f)
             {
@@ -114,7 +135,7 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
                 minConflictDistance = MathF.Min(minConflictDistance, distance);
             }
 
-            if (IsPursue(creature, villager, distance)) Pursue(processed, creature, villager!, unit, dt);
+            if (IsPursue(creature, villager, distance)) Pursue(processed, creature, villagerPosition, unit, dt);
             else if (IsAimlessMovement(creature, distance))
             {
                 if (processed.AimlessMoveTimeReached >= processed.AimlessMoveTimeTarget) Removal(processed, creature, unit, dt);
@@ -155,41 +176,86 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
     /// <summary>The nearest villager lying in a slot and shown, and its distance in the creature's unit sizes.</summary>
     public BoardCard? FindNearestVillager(BoardCard creature, float unit, out float distance)
     {
-        BoardCard? best = null;
-        float bestWorld = float.PositiveInfinity;
-        var position = creature.Transform.Position;
-        foreach (var card in BoardCardManager.Instance.BoardCards)
+        GatherVillagers();
+        return NearestGathered(creature.Transform.Position, unit, out distance, out _);
+    }
+
+    // The villagers a creature can see this frame, with their positions, in board order.
+    private readonly List<(BoardCard card, Vector2 position)> villagers = new();
+
+    private void GatherVillagers()
+    {
+        villagers.Clear();
+        var cards = BoardCardManager.Instance.GetCurrentBoardCards();
+        for (int i = 0; i < cards.Count; i++)
         {
+            var card = cards[i];
             if (card.Slot is null || card.Card is not VillagerCard || card.IsDestroyed) continue;
             if (!card.GameObject.ActiveInHierarchy || !card.CardView.IsVisible) continue;
-            float d = Vector2.Distance(card.Transform.Position, position);
-            if (d < bestWorld)
+            villagers.Add((card, card.Transform.Position));
+        }
+    }
+
+    // Only a strictly nearer villager replaces the best so far: on a tie the earlier card wins.
+    private BoardCard? NearestGathered(Vector2 position, float unit, out float distance, out Vector2 villagerPosition)
+    {
+        BoardCard? best = null;
+        float bestSquared = float.PositiveInfinity;
+        villagerPosition = default;
+        for (int i = 0; i < villagers.Count; i++)
+        {
+            var (card, at) = villagers[i];
+            float d = Vector2.DistanceSquared(at, position);
+            if (d < bestSquared)
             {
-                bestWorld = d;
+                bestSquared = d;
                 best = card;
+                villagerPosition = at;
             }
         }
-        distance = best is null ? float.PositiveInfinity : bestWorld / unit;
+        distance = best is null ? float.PositiveInfinity : MathF.Sqrt(bestSquared) / unit;
         return best;
     }
 
     private void Steer(ProcessedCard processed, CreatureCard creature, Vector2 desired, float unit, float dt)
     {
         processed.Direction += (desired - processed.Direction) * Math.Clamp(rotationSpeed * dt, 0f, 1f);
-        processed.BoardCard.Transform.Position += processed.Direction * creature.Speed * unit * dt;
+        Move(processed.BoardCard.Transform, processed.Direction * creature.Speed * unit * dt);
     }
 
-    private void Pursue(ProcessedCard processed, CreatureCard creature, BoardCard villager, float unit, float dt)
+    // The creatures share one parent: its inverse is taken once a frame, and a move is then a change of
+    // the anchored position, the same as setting the world position but without walking the parents again.
+    private Transform? parentOfMoves;
+    private Matrix3x2 parentInverse;
+    private Rect areaBounds;
+
+    private void Move(Transform transform, Vector2 worldDelta)
+    {
+        if (worldDelta == Vector2.Zero) return;
+        if (transform is not RectTransform rect || transform.Parent is not { } parent)
+        {
+            transform.Position += worldDelta;
+            return;
+        }
+        if (!ReferenceEquals(parent, parentOfMoves))
+        {
+            Matrix3x2.Invert(parent.LocalToWorld, out parentInverse);
+            parentOfMoves = parent;
+        }
+        rect.AnchoredPosition += Vector2.TransformNormal(worldDelta, parentInverse);
+    }
+
+    private void Pursue(ProcessedCard processed, CreatureCard creature, Vector2 villagerPosition, float unit, float dt)
     {
         processed.AimlessMoveTimeReached = 0f;
-        Steer(processed, creature, Normalised(villager.Transform.Position - processed.BoardCard.Transform.Position), unit, dt);
+        Steer(processed, creature, Normalised(villagerPosition - processed.FramePosition), unit, dt);
     }
 
     private void Stray(ProcessedCard processed, CreatureCard creature, float unit, float dt)
     {
         if (DestroyIfOutOfScreen(processed)) return;
-        var bounds = area is null ? default : area.WorldRect;
-        var position = processed.BoardCard.Transform.Position;
+        var bounds = areaBounds;
+        var position = processed.FramePosition;
         var desired = processed.Direction;
         if (area is not null)
         {
@@ -205,7 +271,7 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
     private void Removal(ProcessedCard processed, CreatureCard creature, float unit, float dt)
     {
         if (DestroyIfOutOfScreen(processed)) return;
-        var (x, y) = ScreenPoint(processed.BoardCard.Transform.Position);
+        var (x, y) = ScreenPoint(processed.FramePosition);
         var (w, h) = ScreenSize();
         Vector2 desired;
         if (x < w / 2 && y < h / 2) desired = x < y ? -Vector2.UnitX : -Vector2.UnitY;
@@ -217,7 +283,7 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
 
     private bool DestroyIfOutOfScreen(ProcessedCard processed)
     {
-        if (!IsOutOfScreen(processed.BoardCard)) return false;
+        if (!IsOutOfScreen(processed.FrameExtents, processed.FramePosition)) return false;
         BoardCardManager.Instance.DestroyBoardCard(processed.BoardCard);
         return true;
     }
@@ -226,8 +292,13 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
     public bool IsOutOfScreen(BoardCard creature)
     {
         var bounds = WorldBounds(creature.Transform);
-        float ex = bounds.Width / 2, ey = bounds.Height / 2;
-        var (x, y) = ScreenPoint(creature.Transform.Position);
+        return IsOutOfScreen(new Vector2(bounds.Width / 2, bounds.Height / 2), creature.Transform.Position);
+    }
+
+    private bool IsOutOfScreen(Vector2 extents, Vector2 position)
+    {
+        float ex = extents.X, ey = extents.Y;
+        var (x, y) = ScreenPoint(position);
         var (w, h) = ScreenSize();
         return x <= -ex || y <= -ey || x >= w + ex || y >= h + ey;
     }

@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Brindlemoor.UI;
+
+/// <summary>
+/// The player's interface size, 80 to 150 %, kept in the settings ("UiScale"). It enlarges the popups,
+/// banners and menus; the board keeps its size, so all of its slots stay in view.
+/// </summary>
+public static class UiScale
+{
+    public const string SettingKey = "UiScale";
+    public static readonly int[] Choices = { 80, 90, 100, 115, 130, 150 };
+    public const int Default = 100;
+
+    /// <summary>The saved percentage; anything outside the choices' range reads as the default.</summary>
+    public static int Percent
+    {
+        get
+        {
+            int value = Settings.GetInt(SettingKey, Default);
+            return value < Choices[0] || value > Choices[^1] ? Default : value;
+        }
+        set => Settings.SetInt(SettingKey, Math.Clamp(value, Choices[0], Choices[^1]));
+    }
+
+    public static float Factor => Percent / 100f;
+
+    public static string Label(int percent) => percent.ToString(CultureInfo.InvariantCulture) + " %";
+}
+
+/// <summary>
+/// Makes a full-screen layer draw its content at the interface size: the layer's rectangle shrinks by
+/// the factor and is scaled back up, so what is anchored to an edge stays at that edge and grows.
+/// </summary>
+public sealed class UiScaleLayer : Component
+{
+    private Vector2 fittedTo;
+    private float fittedScale;
+
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        if (Transform is not RectTransform rect || rect.Parent is not RectTransform parent) return;
+        float scale = UiScale.Factor;
+        var size = parent.Size;
+        if (size == fittedTo && scale == fittedScale) return;
+        fittedTo = size;
+        fittedScale = scale;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size * (1f / scale - 1f);
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.LocalScale = new Vector2(scale, scale);
+    }
+}
+
+/// <summary>The in-game menu's choice of interface size.</summary>
+public sealed class UiScaleChoice : Component
+{
+    private Dropdown? dropdown;
+
+    protected override void Awake()
+    {
+        dropdown = GetComponent<Dropdown>();
+        if (dropdown is null) return;
+        dropdown.ClearOptions();
+        dropdown.AddOptions(UiScale.Choices.Select(p => new Dropdown.OptionData(UiScale.Label(p))));
+        dropdown.OnValueChanged.AddListener(i => UiScale.Percent = UiScale.Choices[i]);
+    }
+
+    protected override void OnEnable()
+    {
+        if (dropdown is null) return;
+        int index = Array.IndexOf(UiScale.Choices, UiScale.Percent);
+        dropdown.SetValueWithoutNotify(index < 0 ? Array.IndexOf(UiScale.Choices, UiScale.Default) : index);
+    }
+}
