@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemoor.Abyss;
+using Brindlemoor.Abyss.UI;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Cards.UI;
@@ -10,6 +11,7 @@ using Brindlemoor.Dialogues.UI;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
+using Engine.UI.Layout;
 using Services.Dialogue;
 using Services.Localization;
 
@@ -34,11 +36,94 @@ public static partial class MainScene
         manager.events = controller.Events;
         manager.databaseSource = static () => DialogueContent.BuildDatabase(GameContent.Database);
 
-        BuildCrack(parts);
-        _ = cutscenes;
+        var abyss = BuildExpedition(parts, cutscenes);
+        BuildCrack(parts, abyss);
     }
 
-    private static void BuildCrack(MainParts parts)
+    private static AbyssManager BuildExpedition(MainParts parts, AbyssCutscenes cutscenes)
+    {
+        var battleLayer = parts.Layers.Battle;
+
+        // Under the battle screen (built before) and over the board: the expedition's own backdrop.
+        var backdrop = UiFactory.Panel("AbyssBackground", battleLayer, Sprite.Get("abyss/backdrop", new Vector2(400, 240), Vector4.Zero), Color.White);
+        backdrop.RectTransform.Stretch();
+        backdrop.Transform.SiblingIndex = 0;
+        backdrop.GameObject.SetActive(false);
+
+        var currency = UiFactory.Rect("AbyssCurrency", battleLayer);
+        currency.Place(new Vector2(0.5f, 1f), new Vector2(420, 80), new Vector2(0, -12), new Vector2(0.5f, 1f));
+        var row = currency.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 18;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        currency.SiblingIndex = 1;
+        currency.GameObject.SetActive(false);
+
+        var dialogue = BuildAbyssDialogue(parts.Layers.Cutscene);
+        dialogue.Transform.SiblingIndex = 0;
+
+        var expedition = GameContent.Database.All<AbyssExpeditionSettings>().FirstOrDefault();
+        var abyss = new GameObject("AbyssManager", parts.Framework.Managers).AddComponent<AbyssManager>();
+        expedition?.ApplyTo(abyss);
+        abyss.cutscenes = cutscenes;
+        abyss.dialogue = dialogue;
+        abyss.background = backdrop.GameObject;
+        abyss.currencyInformationContainer = currency.GameObject;
+        abyss.currencyInformationUI = [parts.Screen.Hud.Coins.Transform.Parent!, parts.Screen.Hud.Gems.Transform.Parent!];
+        parts.Seams.Rewards.IsEquipmentForcingRequired = () => abyss.IsEquipmentForcingRequired;
+        parts.Seams.Analytics.CurrentAbyssWave = () => abyss.CurrentWave;
+        parts.Seams.Abyss.PlayFirstAbyssAppearanceTutorial = static () => FirstAbyssAppearanceTutorial();
+
+        // The expedition resumes after the board, the creatures, a battle under way and an open reward popup.
+        abyss.dependencies.AddRange([parts.Board.PlayerSaver, parts.Board.SlotSaver, parts.Board.StackSaver, parts.Phases.Day]);
+        foreach (var savable in parts.Root.GetComponentsInChildren<Savable>(includeInactive: true))
+            if (savable is CreatureManager or Brindlemoor.Battles.BattleManager or Brindlemoor.Rewards.RewardManager) abyss.dependencies.Add(savable);
+        return abyss;
+    }
+
+    /// <summary>The crack's explanation, to its end (the guided tutorial plays it; the player advances it).</summary>
+    private static System.Collections.IEnumerator FirstAbyssAppearanceTutorial()
+    {
+        if (!TutorialManager.HasInstance) yield break;
+        TutorialManager.Instance.PlayFirstAbyssAppearanceTutorial();
+        yield return null;
+        while (Brindlemoor.Tutorial.GuidedTutorial.HasInstance && Brindlemoor.Tutorial.GuidedTutorial.Instance.Player.IsPlaying) yield return null;
+    }
+
+    private static AbyssDialogue BuildAbyssDialogue(Transform layer)
+    {
+        var root = UiFactory.Rect("AbyssDialogue", layer).Stretch();
+        var dialogue = root.GameObject.AddComponent<AbyssDialogue>();
+
+        var banner = UiFactory.Panel("WaveBanner", root, Theme.Rounded, Theme.Night.WithAlpha(0.82f));
+        banner.RaycastTarget = false;
+        banner.RectTransform.Place(new Vector2(0.5f, 0.55f), new Vector2(900, 180));
+        var message = UiFactory.Label("Message", banner.Transform, AbyssDialogue.WaveTerm, 84, Theme.Gold, Theme.TitleFont);
+        message.RectTransform.Stretch(12);
+        var parameters = message.GameObject.AddComponent<LocalizationParams>();
+        banner.GameObject.SetActive(false);
+
+        var buttons = UiFactory.Panel("Crossroads", root, Theme.Frame, Color.White);
+        buttons.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(760, 360));
+        UiFactory.Column(buttons.GameObject, 22, new Padding(56, 56, 40, 44), TextAnchor.UpperCenter, fitHeight: false);
+        var title = UiFactory.Label("Title", buttons.Transform, "Abyss/CrossroadsTitle", 52, Theme.Terracotta, Theme.TitleFont).Sized(height: 70);
+        title.Wrap = false;
+        var lost = UiFactory.Label("BattleLost", buttons.Transform, "Abyss/BattleLost", 32, Theme.Ink).Sized(height: 80);
+        lost.Wrap = true;
+        var proceed = UiFactory.Button("Proceed", buttons.Transform, "Abyss/Proceed", UiFactory.ButtonStyle.Primary, 36).Sized(460, 84);
+        var back = UiFactory.Button("ReturnToTown", buttons.Transform, "Abyss/ReturnToTown", UiFactory.ButtonStyle.Secondary, 36).Sized(460, 84);
+        buttons.GameObject.SetActive(false);
+
+        dialogue.background = banner.GameObject;
+        dialogue.message = message.GetComponent<Localize>();
+        dialogue.messageParams = parameters;
+        dialogue.buttonsContainer = buttons.GameObject;
+        dialogue.proceed = proceed;
+        dialogue.returnToTown = back;
+        dialogue.battleLostMessage = lost.GameObject;
+        return dialogue;
+    }
+
+    private static void BuildCrack(MainParts parts, AbyssManager abyss)
     {
         var settings = GameContent.Database.All<AbyssCrackSettings>().FirstOrDefault();
         var managers = parts.Framework.Managers;
@@ -53,6 +138,7 @@ public static partial class MainScene
         settings?.ApplyTo(crack);
         crack.controls = controls;
         crack.countdown = countdown;
+        crack.abyss = abyss;
         crack.countdownRoot = countdown.Transform.Parent!.GameObject;
         controls.GameObject.SetActive(false);
         crack.countdownRoot.SetActive(false);
@@ -65,7 +151,7 @@ public static partial class MainScene
         parts.Seams.Abyss.RemoveVillager = crack.RemoveVillager;
 
         // The crack's record after the board and the day it is read against.
-        crack.dependencies.AddRange([parts.Board.PlayerSaver, parts.Board.SlotSaver, parts.Board.StackSaver, parts.Phases.Day, familiarization]);
+        crack.dependencies.AddRange([parts.Board.PlayerSaver, parts.Board.SlotSaver, parts.Board.StackSaver, parts.Phases.Day, familiarization, abyss]);
         // A loaded first monster is found by its tag, so the creatures come back first.
         if (managers.Find("CreatureManager")?.GameObject.GetComponent<CreatureManager>() is { } creatures) crack.dependencies.Add(creatures);
     }

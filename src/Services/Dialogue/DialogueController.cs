@@ -79,6 +79,7 @@ public sealed class DialogueController : Component
     public DialogueEvents Events { get; } = new();
 
     public bool IsConversationActive => conversation is not null;
+    public string? CurrentTitle => conversation?.Title;
     public Subtitle? CurrentSubtitle { get; private set; }
 
     /// <summary>Starts the conversation <paramref name="title"/>; an unknown title is a broken contract.</summary>

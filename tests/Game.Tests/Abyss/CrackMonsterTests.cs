@@ -138,6 +138,10 @@ public class CrackMonsterTests : CrackTest
 
         FinishDialogue();
         host.Step(2);
+        // Then the crack is explained, once per player.
+        Assert.True(Brindlemoor.Tutorial.GuidedTutorial.Instance.Player.IsPlaying);
+        Assert.True(Pause.IsHardPaused);
+        FinishTutorial();
         Assert.False(monster.HasTag(AbyssCrackManager.firstAbyssCrackMonsterTag));
         Assert.True(Crack.CurrentState.IsFirstAbyssAppearanceDialogueShown);
         Assert.True(AbyssCrackFamiliarization.Instance.IsFamiliarized);
@@ -167,7 +171,7 @@ public class CrackMonsterTests : CrackTest
         Assert.Single(Cards.BoardCards, c => c.HasTag(AbyssCrackManager.firstAbyssCrackMonsterTag));
         Assert.False(DialogueManager.Instance.IsDialogueEnded);
         FinishDialogue();
-        host.Step(2);
+        FinishTutorial();
         Assert.DoesNotContain(Cards.BoardCards, c => c.HasTag(AbyssCrackManager.firstAbyssCrackMonsterTag));
     }
 

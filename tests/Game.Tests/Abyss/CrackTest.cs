@@ -42,7 +42,8 @@ public abstract class CrackTest : PhaseTest
         records[CrackKey] = record;
         StartMainScene(records);
         // The reward popup every few days would stop these many simulated days; the crack is what is tried here.
-        if (Brindlemoor.Rewards.RewardManager.HasInstance) Brindlemoor.Rewards.RewardManager.Instance.Enabled = false;
+        if (Brindlemoor.Rewards.RewardManager.HasInstance)
+            Brindlemoor.Rewards.RewardManager.Instance.Load(new Brindlemoor.Rewards.RewardManager.State { DaysToReward = 100_000, DaysLeft = 100_000, CurrentDay = 1 });
         var seams = GameContext.Seams;
         seams.Analytics.LogEvent = events.Add;
         var spawn = seams.Abyss.SpawnCreature;
@@ -74,6 +75,15 @@ public abstract class CrackTest : PhaseTest
     {
         var window = World.FindObjectOfType<DialogueWindow>(includeInactive: true)!;
         host.StepUntil(() => { window.Advance(); return DialogueManager.Instance.IsDialogueEnded && !window.IsOpen; }, 200);
+    }
+
+    /// <summary>Clicks through the first crack's tutorial, if it is playing.</summary>
+    protected void FinishTutorial()
+    {
+        host.Step(2);
+        var guide = Brindlemoor.Tutorial.GuidedTutorial.Instance.Player;
+        host.StepUntil(() => { if (guide.IsPlaying) guide.Advance(); return !guide.IsPlaying; }, 200);
+        host.Step(2);
     }
 
     protected static VillagerCard Villager => GameContent.Database.Get<VillagerCard>("card.villager");

@@ -19,6 +19,8 @@ public class CrackDayTests : CrackTest
     public void Cracks_open_on_day_three_then_four_to_six_days_after_each_closing_day(int seed, bool sendEveryCrack)
     {
         StartBefore(2);
+        // Only the days are tried here: the sent villagers go nowhere.
+        Crack.abyss = null;
         Rng.InitState(seed);
         var opened = new List<int>();
         var closed = new List<int>();

@@ -1,0 +1,57 @@
+using System.Collections;
+using Engine;
+using Engine.UI;
+using Services.Localization;
+
+namespace Brindlemoor.Abyss.UI;
+
+/// <summary>The expedition's wave banners and its crossroads: go on to the next wave, or return to the village.</summary>
+public sealed class AbyssDialogue : Component
+{
+    public const string WaveTerm = "Abyss/Wave";
+    public const string BossFightTerm = "Abyss/BossFight";
+
+    public event Action? OnContinue;
+    public event Action? OnReturn;
+
+    public GameObject? buttonsContainer;
+    public Button? proceed;
+    public Button? returnToTown;
+    public GameObject? background;
+    public Localize? message;
+    public LocalizationParams? messageParams;
+    public GameObject? battleLostMessage;
+
+    public bool IsShowingButtons => buttonsContainer is { ActiveSelf: true };
+
+    protected override void Awake()
+    {
+        proceed?.OnClick.AddListener(() => OnContinue?.Invoke());
+        returnToTown?.OnClick.AddListener(() => OnReturn?.Invoke());
+    }
+
+    public IEnumerator WaveMessage(int wave)
+    {
+        messageParams?.SetParameterValue("Wave", wave.ToString(System.Globalization.CultureInfo.InvariantCulture), localize: false);
+        return Banner(WaveTerm);
+    }
+
+    public IEnumerator BossFightMessage() => Banner(BossFightTerm);
+
+    private IEnumerator Banner(string term)
+    {
+        background?.SetActive(true);
+        if (message is not null) message.Term = term;
+        yield return new WaitForSeconds(1f);
+        background?.SetActive(false);
+    }
+
+    public void ShowButtons(bool returnOnly)
+    {
+        buttonsContainer?.SetActive(true);
+        proceed?.GameObject.SetActive(!returnOnly);
+        battleLostMessage?.SetActive(returnOnly);
+    }
+
+    public void HideButtons() => buttonsContainer?.SetActive(false);
+}

@@ -1,0 +1,59 @@
+using Brindlemoor.Abyss;
+using Brindlemoor.Dialogues.UI;
+using Brindlemoor.Rewards;
+using Engine;
+using Engine.UI.Events;
+
+namespace Game.Tests.Abyss;
+
+/// <summary>
+/// Plays the abyss's screens as a player would, one look per frame: clicks through conversations,
+/// opens the first box of a reward popup and claims it, and at a crossroads goes on while
+/// <see cref="GoOn"/> says so (the return button when that is the only one).
+/// </summary>
+internal sealed class AbyssBot
+{
+    private readonly SyntheticPointer pointer = new();
+
+    public Func<int, bool> GoOn { get; set; } = static _ => true;
+
+    public List<string> Conversations { get; } = new();
+    public List<(int wave, IReadOnlyList<Reward> rolled)> Presentations { get; } = new();
+    public List<(int wave, bool returnOnly)> Crossroads { get; } = new();
+
+    private int lastLine = -1;
+    private bool popupSeen;
+
+    public void Look()
+    {
+        var window = World.FindObjectOfType<DialogueWindow>(includeInactive: true);
+        if (window is { IsOpen: true } && window.controller?.CurrentTitle is { } title)
+        {
+            int line = window.controller.CurrentSubtitle?.Index ?? -1;
+            if (line == 0 && lastLine != 0) Conversations.Add(title);
+            lastLine = line;
+            window.Advance();
+            return;
+        }
+        lastLine = -1;
+
+        if (RewardManager.HasInstance && RewardManager.Instance is { IsOpen: true, IsClaimingReward: true } rewards && rewards.Boxes.Count > 0)
+        {
+            if (!popupSeen) Presentations.Add((AbyssManager.Instance.CurrentWave, rewards.LastRolledRewards.ToList()));
+            popupSeen = true;
+            if (rewards.Opened.Count == 0) pointer.Click(rewards.Boxes[0].GameObject);
+            else rewards.Claim();
+            return;
+        }
+        if (RewardManager.HasInstance && !RewardManager.Instance.IsClaimingReward) popupSeen = false;
+
+        var abyss = AbyssManager.Instance;
+        if (abyss.dialogue is { IsShowingButtons: true } crossroads)
+        {
+            bool returnOnly = crossroads.proceed is null || !crossroads.proceed.GameObject.ActiveSelf;
+            Crossroads.Add((abyss.CurrentWave, returnOnly));
+            if (!returnOnly && GoOn(abyss.CurrentWave)) crossroads.proceed!.Press();
+            else crossroads.returnToTown!.Press();
+        }
+    }
+}

@@ -1,0 +1,306 @@
+using Brindlemoor;
+using Brindlemoor.Abyss;
+using Brindlemoor.Battles;
+using Brindlemoor.Board;
+using Brindlemoor.Cards;
+using Brindlemoor.Creatures;
+using Brindlemoor.Rewards;
+using Brindlemoor.Phases;
+using Engine;
+using Game.Tests.Board;
+
+namespace Game.Tests.Abyss;
+
+public class ExpeditionTests : CrackTest
+{
+    private readonly AbyssBot bot = new();
+
+    private AbyssManager Abyss => AbyssManager.Instance;
+
+    private static readonly VillagerCard Hero = TestCards.Make<VillagerCard>("card.test_hero", (CardAttribute.Health, 60), (CardAttribute.Attack, 20));
+
+    /// <summary>Opens the first crack, drops <paramref name="sent"/> on it and sends them.</summary>
+    private List<BoardCard> SendIntoTheCrack(IEnumerable<Card> sent, int stayHome = 1)
+    {
+        StartBefore(3);
+        var going = sent.Select((card, i) => Put(card, i, 0)).ToList();
+        for (int i = 0; i < stayHome; i++) Put(Villager, i, 5);
+        NextDay();
+        foreach (var villager in going) DropOnCrack(villager);
+        Assert.Equal(going.Count, Crack.Villagers.Count);
+        Crack.Send();
+        return going;
+    }
+
+    private void PlayUntil(Func<bool> done, int frames = 40_000)
+    {
+        host.StepUntil(() =>
+        {
+            bot.Look();
+            return done();
+        }, frames);
+    }
+
+    private static Wave Wave(CreatureCard creature, int min, int max, params Reward[] rewards) => new()
+    {
+        creatures = { new WaveCreature { creature = creature, minQuantity = min, maxQuantity = max } },
+        minRewardRolls = 1, maxRewardRolls = 1, rewards = rewards.ToList(),
+    };
+
+    private static CardReward CardRewardOf(Card card) => new() { Id = "reward.test_" + card.Id, card = card };
+
+    [Fact]
+    public void The_whole_expedition_leads_through_every_wave_to_the_boss_and_brings_everyone_home_with_the_spoils()
+    {
+        var sent = SendIntoTheCrack(Enumerable.Repeat<Card>(Hero, 3));
+        Assert.True(Abyss.WasSended);
+        Assert.True(Pause.IsHardPaused);
+        Assert.True(Abyss.background!.ActiveSelf);
+        Assert.All(sent, v => Assert.True(v.HasTag(AbyssManager.abyssVillagerTag) && v.CardView.IsVisible));
+
+        PlayUntil(() => !Abyss.WasSended);
+
+        int waves = Abyss.waves.Count;
+        Assert.True(waves >= 6);
+        Assert.Equal(new[] { DialogueManagerTitles.FirstEntry, DialogueManagerTitles.FacingBoss, DialogueManagerTitles.DefeatingBoss, DialogueManagerTitles.AfterBoss },
+            bot.Conversations);
+        var expectedEvents = new List<string> { AnalyticsNames.SendButtonClicked, AnalyticsNames.AbyssStarted };
+        for (int w = 1; w <= waves; w++)
+        {
+            if (w == waves) expectedEvents.Add(AnalyticsNames.AbyssBossWaveStarted);
+            expectedEvents.Add(AnalyticsNames.AbyssWaveStarted + w);
+        }
+        Assert.Equal(expectedEvents, events.Where(e => e.StartsWith("abyss_") || e == AnalyticsNames.SendButtonClicked));
+
+        // One presentation per ordinary wave, three for the boss, and no crossroads after the boss.
+        Assert.Equal(Enumerable.Range(1, waves - 1).Concat([waves, waves, waves]), bot.Presentations.Select(p => p.wave));
+        Assert.Equal(Enumerable.Range(1, waves - 1).Select(w => (w, false)), bot.Crossroads);
+
+        // Home: the villagers in the centre slot, the cards won in the slot before it, every abyss tag gone.
+        var center = SlotManager.Instance.GetCenter();
+        Assert.All(sent, v => Assert.Same(center, v.Slot));
+        Assert.DoesNotContain(Cards.BoardCards, c => c.Tags.Any(t => t.StartsWith("Abyss")));
+        Assert.DoesNotContain(Cards.BoardCards, c => c.Card is CreatureCard && c.HasTag(AbyssManager.abyssCreatureTag));
+        var won = Cards.BoardCards.Where(c => c.Card is not VillagerCard && c.Slot is not null && (c.Slot == center.GetNearbySlot() || c.Stack?.Slot == center.GetNearbySlot())).ToList();
+        int cardRewards = bot.Presentations.Count(p => p.rolled.Any(r => r is CardReward));
+        if (cardRewards > 0) Assert.NotEmpty(won);
+        Assert.False(Abyss.background.ActiveSelf);
+        host.Step(2);
+        Assert.False(Pause.IsHardPaused);
+        Assert.False(Crack.IsPresented);
+        Assert.Equal(AbyssManager.Stage.None, Abyss.CurrentStage);
+    }
+
+    [Fact]
+    public void A_lost_wave_offers_only_the_way_home_which_brings_back_the_rewards_of_the_waves_before()
+    {
+        var weak = TestCards.Make<AggressiveCreatureCard>("card.test_weak", (CardAttribute.Health, 1), (CardAttribute.Attack, 0));
+        var deadly = TestCards.Make<AggressiveCreatureCard>("card.test_deadly", (CardAttribute.Health, 99), (CardAttribute.Attack, 99));
+        var plank = GameContent.Database.Get<Card>("card.plank");
+        StartBefore(3);
+        Abyss.waves = [Wave(weak, 1, 1, CardRewardOf(plank)), Wave(deadly, 1, 1, CardRewardOf(plank)), Wave(deadly, 1, 1, CardRewardOf(plank))];
+        var home = Put(Villager, 0, 5);
+        var going = Put(Villager, 1, 0);
+        NextDay();
+        DropOnCrack(going);
+        Crack.Send();
+
+        PlayUntil(() => !Abyss.WasSended);
+
+        Assert.Equal(new[] { (1, false), (2, true) }, bot.Crossroads);
+        Assert.True(going.IsDestroyed);
+        Assert.False(home.IsDestroyed);
+        var center = SlotManager.Instance.GetCenter();
+        var reward = Assert.Single(Cards.BoardCards, c => c.Card == plank);
+        Assert.Same(center.GetNearbySlot(), reward.Slot);
+        Assert.Empty(reward.Tags);
+        Assert.Null(WinLoseNotificationManager.Instance.Shown);
+    }
+
+    public static TheoryData<int, int, int[]> Quantities => new()
+    {
+        { 1, 3, [1, 2] },
+        { 2, 2, [2] },
+        { 2, 3, [2] },
+        { 0, 1, [0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Quantities))]
+    public void A_wave_creature_comes_from_its_minimum_up_to_one_less_than_its_maximum(int min, int max, int[] possible)
+    {
+        var weak = TestCards.Make<AggressiveCreatureCard>("card.test_weak", (CardAttribute.Health, 1), (CardAttribute.Attack, 0));
+        var counts = new HashSet<int>();
+        foreach (int seed in Enumerable.Range(1, 10))
+        {
+            StartBefore(3);
+            Abyss.waves = [Wave(weak, min, max, CardRewardOf(GameContent.Database.Get<Card>("card.wood")))];
+            int made = 0;
+            var create = GameContext.Seams.Abyss.CreateCreature;
+            GameContext.Seams.Abyss.CreateCreature = c => { made++; return create(c); };
+            var going = Put(Villager, 1, 0);
+            NextDay();
+            DropOnCrack(going);
+            Rng.InitState(seed);
+            Crack.Send();
+            PlayUntil(() => Abyss.CurrentStage != AbyssManager.Stage.None || !Abyss.WasSended, 2000);
+            counts.Add(made);
+            Assert.Equal(made, BattleManager.Instance.CurrentCreatures.Count(c => c.BoardCard is not null) + BattleManager.Instance.CreaturesKilled);
+        }
+        Assert.Equal(possible.Order(), counts.Order());
+    }
+
+    [Fact]
+    public void The_first_expedition_opens_with_the_first_entry_the_second_with_the_later_one_and_the_third_with_none()
+    {
+        var weak = TestCards.Make<AggressiveCreatureCard>("card.test_weak", (CardAttribute.Health, 1), (CardAttribute.Attack, 0));
+        StartBefore(3);
+        Abyss.waves = [Wave(weak, 1, 1, CardRewardOf(GameContent.Database.Get<Card>("card.wood"))), Wave(weak, 1, 1, CardRewardOf(GameContent.Database.Get<Card>("card.wood")))];
+        bot.GoOn = _ => false;
+        var villager = Put(Villager, 1, 0);
+        NextDay();
+        for (int expedition = 1; expedition <= 3; expedition++)
+        {
+            Crack.CurrentState.WasSendedThisDay = false;
+            if (!Crack.IsPresented) Day.NextDay();
+            while (!Crack.IsPresented) Day.NextDay();
+            DropOnCrack(villager);
+            Crack.Send();
+            PlayUntil(() => !Abyss.WasSended);
+            Assert.Equal(Math.Min(expedition, 2), Abyss.Record.InitialCutsceneReplays);
+        }
+        Assert.Equal(new[] { DialogueManagerTitles.FirstEntry, DialogueManagerTitles.SubsequentEntry }, bot.Conversations);
+    }
+
+    [Fact]
+    public void A_presentation_without_equipment_forces_an_equipment_reward_into_the_next_one()
+    {
+        var weak = TestCards.Make<AggressiveCreatureCard>("card.test_weak", (CardAttribute.Health, 1), (CardAttribute.Attack, 0));
+        var wood = CardRewardOf(GameContent.Database.Get<Card>("card.wood"));
+        var blade = CardRewardOf(GameContent.Database.Get<Card>("card.bog_iron_blade"));
+        blade.probability = 0.0001f;
+        StartBefore(3);
+        Abyss.waves = [Wave(weak, 1, 1, wood), Wave(weak, 1, 1, wood, blade), Wave(weak, 1, 1, wood, blade)];
+        var going = Put(Villager, 1, 0);
+        NextDay();
+        DropOnCrack(going);
+        Crack.Send();
+        PlayUntil(() => !Abyss.WasSended);
+
+        // Two ordinary waves, then three presentations for the boss.
+        Assert.Equal(new[] { 1, 2, 3, 3, 3 }, bot.Presentations.Select(p => p.wave));
+        Assert.Equal(new[] { wood }, bot.Presentations[0].rolled);
+        // The next roll is forced to hold the blade on top of its own reward; that resets the count,
+        // so the one after it is an ordinary roll again.
+        Assert.Equal(new Reward[] { blade, wood }, bot.Presentations[1].rolled.OrderBy(r => r == wood));
+        Assert.Equal(new[] { wood }, bot.Presentations[2].rolled);
+        Assert.Contains(blade, bot.Presentations[3].rolled);
+    }
+}
+
+internal static class DialogueManagerTitles
+{
+    public const string FirstEntry = Brindlemoor.Dialogues.DialogueManager.FirstAbyssEntryTitle;
+    public const string SubsequentEntry = Brindlemoor.Dialogues.DialogueManager.SubsequentAbyssEntryTitle;
+    public const string FacingBoss = Brindlemoor.Dialogues.DialogueManager.FacingTheFinalBossTitle;
+    public const string DefeatingBoss = Brindlemoor.Dialogues.DialogueManager.DefeatingTheFinalBossTitle;
+    public const string AfterBoss = Brindlemoor.Dialogues.DialogueManager.AfterDefeatingTheFinalBossTitle;
+}
+
+/// <summary>An expedition saved at each of its stages and loaded again goes on from there, losing no one and handing out nothing twice.</summary>
+public class ExpeditionSaveTests : CrackTest
+{
+    private readonly AbyssBot bot = new() { GoOn = _ => false };
+
+    private AbyssManager Abyss => AbyssManager.Instance;
+
+    public static TheoryData<string> Moments => new() { "entry cutscene", "battle", "reward popup", "crossroads" };
+
+    private bool Reached(string moment) => moment switch
+    {
+        "entry cutscene" => Abyss.CurrentStage == AbyssManager.Stage.None && Brindlemoor.Dialogues.DialogueManager.Instance.controller!.IsConversationActive,
+        "battle" => Abyss.CurrentStage == AbyssManager.Stage.Battle && BattleManager.Instance.IsBattleStarted && BattleManager.Instance.CreaturesKilled == 0,
+        "reward popup" => RewardManager.Instance.IsOpen && Abyss.Record.RestRewardCount == 1,
+        _ => Abyss.dialogue!.IsShowingButtons,
+    };
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void A_saved_expedition_resumes_at_its_stage(string moment)
+    {
+        StartBefore(3);
+        var going = Enumerable.Range(0, 3).Select(i => Put(Villager, i, 0)).ToList();
+        Put(Villager, 0, 5);
+        NextDay();
+        foreach (var v in going) DropOnCrack(v);
+        Crack.Send();
+        host.StepUntil(() =>
+        {
+            if (Reached(moment)) return true;
+            bot.Look();
+            return false;
+        }, 20_000);
+        var stage = Abyss.CurrentStage;
+        int presentedBefore = bot.Presentations.Count;
+        SaveManager.Instance.Save();
+
+        StartGame(Brindlemoor.Scenes.MainScene.Name);
+        host.Step(0f);
+        host.Step();
+        Assert.True(Abyss.WasSended);
+        Assert.Equal(stage, Abyss.CurrentStage);
+        Assert.True(Pause.IsHardPaused);
+        Assert.Empty(Crack.Villagers);
+
+        host.StepUntil(() =>
+        {
+            bot.Look();
+            return !Abyss.WasSended;
+        }, 20_000);
+
+        // Wave 1 handed out exactly one presentation over both runs (a popup open at the save is shown
+        // again with the same rewards, not rolled anew), and the player chose to go home.
+        var presentations = bot.Presentations.Where((p, i) => i == 0 || !p.rolled.SequenceEqual(bot.Presentations[i - 1].rolled)).ToList();
+        Assert.Single(presentations);
+        Assert.True(presentedBefore <= 1);
+        Assert.Equal(new[] { (1, false) }, bot.Crossroads.TakeLast(1));
+        var villagers = Cards.BoardCards.Where(c => !c.IsDestroyed && c.Card is VillagerCard).ToList();
+        Assert.True(villagers.Count >= 2, $"{villagers.Count} villagers came back");
+        Assert.All(villagers, v => Assert.True(v.Slot is not null && v.CardView.IsVisible && v.Tags.Count == 0));
+        Assert.DoesNotContain(Cards.BoardCards, c => c.Card is CreatureCard && c.Tags.Count > 0);
+        host.Step(2);
+        Assert.False(Pause.IsHardPaused);
+    }
+
+    [Fact]
+    public void A_saved_expedition_whose_waves_are_gone_brings_its_villagers_home()
+    {
+        StartBefore(3);
+        var going = Put(Villager, 1, 0);
+        var other = Put(Villager, 2, 0);
+        NextDay();
+        DropOnCrack(going);
+        DropOnCrack(other);
+        Crack.Send();
+        host.StepUntil(() =>
+        {
+            if (Abyss.dialogue!.IsShowingButtons) return true;
+            bot.Look();
+            return false;
+        }, 20_000);
+        var record = (AbyssManager.SaveData)Abyss.Save();
+        record.WaveIndex = 40;
+        record.Stage = (int)AbyssManager.Stage.Crossroads;
+        SaveManager.Instance.Save();
+
+        StartGame(Brindlemoor.Scenes.MainScene.Name);
+        host.Step(0f);
+        host.StepUntil(() => !Abyss.WasSended, 100);
+
+        var back = Cards.BoardCards.Where(c => !c.IsDestroyed && c.Card is VillagerCard).ToList();
+        Assert.NotEmpty(back);
+        Assert.All(back, v => Assert.True(v.Slot == SlotManager.Instance.GetCenter() && v.Tags.Count == 0 && v.CardView.IsVisible));
+        host.Step(2);
+        Assert.False(Pause.IsHardPaused);
+    }
+}
