@@ -59,6 +59,7 @@ public sealed class GameWindow
             int frame = 0;
             var clock = Stopwatch.StartNew();
             double last = 0;
+            double lastDrawn = double.NegativeInfinity;
             bool focused = true;
             while (true)
             {
@@ -87,6 +88,19 @@ public sealed class GameWindow
                 World.Step(options.FixedStep ?? Raylib.GetFrameTime());
                 Desktop.Audio.RaylibAudioBackend.Update();
                 if (World.QuitRequested) break;
+
+                // With a fixed step the game runs as fast as it can and the window shows a frame now and
+                // then (and every frame a screenshot or the end of the run needs): drawing costs far more
+                // than a step of the game under a software renderer.
+                bool lastFrame = options.Frames is { } total && frame + 1 >= total;
+                if (options.FixedStep is not null && requests.Screenshot is null && !lastFrame
+                    && clock.Elapsed.TotalMilliseconds - lastDrawn < FixedStepDrawInterval)
+                {
+                    frame++;
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+                lastDrawn = clock.Elapsed.TotalMilliseconds;
                 builder.Build(drawList);
 
                 Raylib.BeginDrawing();
@@ -125,6 +139,9 @@ public sealed class GameWindow
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>With a fixed step, the shortest time between two drawn frames, in milliseconds (30 a second).</summary>
+    private const double FixedStepDrawInterval = 1000.0 / 30;
 
     /// <summary>What closing the window does: every component hears the quit (the save manager saves), then the loop ends.</summary>
     private static void QuitPath() => World.SendApplicationQuit();

@@ -35,6 +35,21 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 
     public static bool IsSwitchedOn => Settings.GetBool(EnabledSetting, true);
 
+    /// <summary>
+    /// The run's analytics: made by the first scene that asks and kept across scene loads, so the
+    /// service answers once, the menu's events are heard, and it is ready before a saved game loads.
+    /// </summary>
+    public static AnalyticsManager Ensure()
+    {
+        GameContext.Seams.Analytics.LogEvent = Send;
+        if (HasInstance) return Instance;
+        var analytics = new GameObject("Analytics");
+        World.DontDestroyOnLoad(analytics);
+        var manager = analytics.AddComponent<AnalyticsManager>();
+        analytics.AddComponent<AnalyticsEventHandler>();
+        return manager;
+    }
+
     // Asked when made rather than before the first frame: the scene's savables load before any first
     // frame, and a restored day is a day change the analytics should hear.
     protected override void Awake()

@@ -11,6 +11,7 @@ public static partial class MainMenuScene
     public static void Build()
     {
         var root = new GameObject(Name);
+        AnalyticsManager.Ensure();
         BuildAudio(root);
         var ui = BuildUi(root);
         BuildLanguage(ui);

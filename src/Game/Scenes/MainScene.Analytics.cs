@@ -1,15 +1,7 @@
-using Engine;
-
 namespace Brindlemoor.Scenes;
 
 public static partial class MainScene
 {
-    /// <summary>The analytics manager (the connection to the service) and the handler that names the game's events.</summary>
-    static partial void BuildAnalytics(MainParts parts)
-    {
-        var analytics = new GameObject("Analytics", parts.Framework.Managers);
-        analytics.AddComponent<AnalyticsManager>();
-        analytics.AddComponent<AnalyticsEventHandler>();
-        parts.Seams.Analytics.LogEvent = AnalyticsManager.Send;
-    }
+    /// <summary>The analytics manager and the handler that names the game's events (kept from the menu when it made them).</summary>
+    static partial void BuildAnalytics(MainParts parts) => AnalyticsManager.Ensure();
 }

@@ -64,6 +64,24 @@ public class AnalyticsTests : PhaseTest
     }
 
     [Fact]
+    public void The_analytics_made_with_the_menu_stay_for_the_game_and_hear_the_restored_day()
+    {
+        var service = new HeadlessAnalyticsService(new AnalyticsReadiness(AnalyticsStatus.Available));
+        GameContext.Seams.Analytics.CreateService = () => service;
+        foreach (var (key, record) in SavedDay(5, 40f)) SaveFiles.Save<object>(key, record, SaveManager.GameSavePath);
+        StartGame();
+        host.Step();
+        var fromMenu = AnalyticsManager.Instance;
+
+        SceneManager.LoadSceneImmediate(MainScene.Name);
+        host.Step();
+
+        Assert.Same(fromMenu, AnalyticsManager.Instance);
+        Assert.Single(World.FindObjectsOfType<AnalyticsManager>(includeInactive: true));
+        Assert.Contains("day_started_5", service.Names);
+    }
+
+    [Fact]
     public void A_service_that_answers_unavailable_gets_no_event_and_the_failure_is_logged_as_an_error()
     {
         var errors = new List<string>();

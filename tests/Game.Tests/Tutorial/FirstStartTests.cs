@@ -67,6 +67,8 @@ public sealed class FirstStartTests : UiGameTest
     [Fact]
     public void The_main_menus_drop_down_lists_the_languages_with_flags_and_reports_the_choice()
     {
+        // The analytics are made with the menu and kept for the game's scenes.
+        GameContext.Seams.Analytics.CreateService = () => analytics;
         StartGame();
         host.Step();
         Assert.False(Named("LanguageSelectionPanel").ActiveInHierarchy);
@@ -79,8 +81,7 @@ public sealed class FirstStartTests : UiGameTest
         host.Step();
         Assert.Equal("German", LocalizationManager.CurrentLanguage);
 
-        // The in-game menu's drop-down is the same control and reports the choice to the analytics.
-        GameContext.Seams.Analytics.CreateService = () => analytics;
+        // The in-game menu's drop-down is the same control and reports the choice to the analytics too.
         SceneManager.LoadSceneImmediate(MainScene.Name);
         host.Step();
         MenuPopupView.Open();
@@ -89,12 +90,12 @@ public sealed class FirstStartTests : UiGameTest
         Assert.Equal(1, inGame.Value);
         inGame.Value = 0;
         Assert.Equal("English", LocalizationManager.CurrentLanguage);
-        Assert.Equal(new[] { "selected_language_en" }, analytics.Names.Where(n => n.StartsWith("selected", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "selected_language_de", "selected_language_en" }, analytics.Names.Where(n => n.StartsWith("selected", StringComparison.Ordinal)));
 
         // A change made elsewhere shows in the drop-down without being reported again.
         LocalizationManager.CurrentLanguage = "German";
         Assert.Equal(1, inGame.Value);
-        Assert.Single(analytics.Names, n => n.StartsWith("selected", StringComparison.Ordinal));
+        Assert.Equal(2, analytics.Names.Count(n => n.StartsWith("selected", StringComparison.Ordinal)));
     }
 
     [Theory]
