@@ -32,7 +32,11 @@ public static partial class MainScene
         overlay.RaycastTarget = false;
         overlay.RectTransform.Stretch();
         overlay.RectTransform.OffsetMax = new Vector2(0, -HudHeight);
-        var pausedText = UiFactory.Label("PausedText", overlay.Transform, "Hud/Paused", 54, Theme.Cream, Theme.TitleFont);
+        // On a panel of its own: over an open book or shop the words alone did not read.
+        var pausedBanner = UiFactory.Panel("PausedBanner", overlay.Transform, Theme.Rounded, Theme.Wood.WithAlpha(0.94f));
+        pausedBanner.RaycastTarget = false;
+        pausedBanner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 120));
+        var pausedText = UiFactory.Label("PausedText", pausedBanner.Transform, "Hud/Paused", 54, Theme.Cream, Theme.TitleFont);
         pausedText.RectTransform.Stretch();
         overlay.GameObject.SetActive(false);
 

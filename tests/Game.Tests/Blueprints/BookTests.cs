@@ -108,9 +108,17 @@ public class BookTests
         Assert.Equal(("45", "Blueprints/SecondsDuration", "", ""), (duration["Unit1V"], duration["Unit1M"], duration["Unit2V"], duration["Unit2M"]));
 
         var block = f.Manager.BlockViews[BlueprintBlock.Basics];
+        var bar = block.titleImage!.Transform.Parent!.GameObject.GetComponent<Engine.UI.Image>()!;
+        var barPicture = bar.Sprite;
+        Assert.Same(block.expandedSprite, block.titleImage.Sprite);
         block.Click();
         Assert.False(block.Content!.GameObject.ActiveSelf);
+        // The arrow tells that the section is folded; the bar keeps its picture.
+        Assert.Same(block.collapsedSprite, block.titleImage.Sprite);
+        Assert.NotNull(block.collapsedSprite);
+        Assert.Same(barPicture, bar.Sprite);
         block.Click();
         Assert.True(block.Content!.GameObject.ActiveSelf);
+        Assert.Same(block.expandedSprite, block.titleImage.Sprite);
     }
 }

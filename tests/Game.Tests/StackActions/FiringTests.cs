@@ -106,6 +106,17 @@ public class FiringTests : IDisposable
     }
 
     [Fact]
+    public void The_bar_of_a_working_pile_says_how_many_seconds_are_left()
+    {
+        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 70, true, C(Plank)));
+        var handler = f.Handler(f.Pile(5, 1, TestCards.Villager, Plank))!;
+        f.Host.Step();
+        Assert.Equal("1:10", handler.timeLeft!.Value);
+        f.Run(62.5f);
+        Assert.Equal("8s", handler.timeLeft.Value);
+    }
+
+    [Fact]
     public void A_produced_villager_joins_its_own_pile_and_the_producer_wears_down()
     {
         var f = new StackActionFixture(Make("birth", StackActionType.Produce, TestCards.Villager, 1, true, C(House), C(Stone)));

@@ -107,7 +107,9 @@ public sealed class RectUtilityTests : UiGameTest
         var runner = scroll.GameObject.AddComponent<RoutineRunner>();
         host.Step();
         Time.TimeScale = 0;
+        float before = scroll.VerticalNormalizedPosition;
         runner.StartCoroutine(scroll.FocusAtPointCoroutine(new Vector2(0, 150), speed: 2));
+        Assert.Equal(before, scroll.VerticalNormalizedPosition); // not in the frame it starts
         var positions = new List<float>();
         for (int i = 0; i < 6; i++) { host.Step(); positions.Add(scroll.VerticalNormalizedPosition); }
         Assert.True(positions[0] < 1 && positions[0] > positions[1]);

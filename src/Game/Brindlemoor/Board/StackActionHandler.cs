@@ -66,6 +66,21 @@ public class StackActionHandler : Component
             newActionStack.InitialActionRemainingTime = -1f;
         }
         if (ProgressBar is { } bar) bar.Value = Fraction();
+        ShowTimeLeft();
+    }
+
+    /// <summary>The seconds left, written on the bar; optional.</summary>
+    public Text? timeLeft;
+    private int shownSeconds = -1;
+
+    /// <summary>Writes the whole seconds left, only when they change (no text is made every frame).</summary>
+    private void ShowTimeLeft()
+    {
+        if (timeLeft is null) return;
+        int seconds = (int)MathF.Ceiling(Math.Max(0f, timeRemaining));
+        if (seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        timeLeft.Value = seconds >= 60 ? $"{seconds / 60}:{seconds % 60:00}" : $"{seconds}s";
     }
 
     private float Fraction() => duration > 0 ? (duration - timeRemaining) / duration : 1f;
@@ -91,6 +106,7 @@ public class StackActionHandler : Component
         if (isPaused || stackAction is null) return;
         if (PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused)) return;
         if (ProgressBar is { } bar) bar.Value = Fraction();
+        ShowTimeLeft();
         timeRemaining -= Time.DeltaTime;
         if (timeRemaining > 0f) return;
         timeRemaining = duration;

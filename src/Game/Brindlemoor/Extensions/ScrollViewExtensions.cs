@@ -48,18 +48,19 @@ public static class ScrollViewExtensions
         yield return Glide(scrollView, target, speed);
     }
 
-    // Unscaled time, so the glide runs while the game's time scale is 0; eases out.
+    // Unscaled time, so the glide runs while the game's time scale is 0; eases out. It starts moving
+    // in the frame after it was started, never in the frame it was started in.
     private static IEnumerator Glide(ScrollRect scrollView, Vector2 target, float speed)
     {
         var start = scrollView.NormalizedPosition;
         float u = 0;
         while (true)
         {
+            yield return null;
             u += speed * Time.UnscaledDeltaTime;
             if (u >= 1) break;
             float k = 1 - (1 - u) * (1 - u);
             scrollView.NormalizedPosition = start + (target - start) * k;
-            yield return null;
         }
         scrollView.NormalizedPosition = target;
     }

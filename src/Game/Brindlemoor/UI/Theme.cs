@@ -37,6 +37,8 @@ public static class Theme
     public static readonly Sprite Cards = Sprite.Get("icons/cards");
     public static readonly Sprite Sun = Sprite.Get("icons/sun");
     public static readonly Sprite Moon = Sprite.Get("icons/moon");
+    public static readonly Sprite ChevronDown = Sprite.Get("icons/chevron_down");
+    public static readonly Sprite ChevronRight = Sprite.Get("icons/chevron_right");
     public static readonly Sprite PauseIcon = Sprite.Get("icons/pause");
     public static readonly Sprite PlayIcon = Sprite.Get("icons/play");
     public static readonly Sprite MenuIcon = Sprite.Get("icons/menu");

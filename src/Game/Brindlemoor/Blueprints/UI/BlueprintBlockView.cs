@@ -4,7 +4,10 @@ using Services.Localization;
 
 namespace Brindlemoor.Blueprints.UI;
 
-/// <summary>A section of the blueprint book: a title that stays closed until one of its blueprints is learned, and its entries.</summary>
+/// <summary>
+/// A section of the blueprint book: a title that stays closed until one of its blueprints is learned, and
+/// its entries; tapping the title folds the entries away or opens them, and its arrow shows which.
+/// </summary>
 public sealed class BlueprintBlockView : Component
 {
     public const string ClosedTerm = "Blueprints/ClosedBlock";
@@ -17,6 +20,9 @@ public sealed class BlueprintBlockView : Component
     public string blockTerm = "";
     public bool isRevealed;
 
+    /// <summary>Whether the entries show (a section starts open).</summary>
+    public bool IsExpanded => content is null || content.GameObject.ActiveSelf;
+
     public RectTransform? Content => content;
     public bool IsRevealed => isRevealed;
 
@@ -24,6 +30,12 @@ public sealed class BlueprintBlockView : Component
     {
         GetComponentInChildren<Button>(true)?.OnClick.AddListener(Click);
         if (labelText is not null && !isRevealed) labelText.Term = ClosedTerm;
+        ShowState();
+    }
+
+    private void ShowState()
+    {
+        if (titleImage is not null && (IsExpanded ? expandedSprite : collapsedSprite) is { } sprite) titleImage.Sprite = sprite;
     }
 
     public void Initialize(string term) => blockTerm = term;
@@ -40,7 +52,7 @@ public sealed class BlueprintBlockView : Component
         if (content is null) return;
         bool show = !content.GameObject.ActiveSelf;
         content.GameObject.SetActive(show);
-        if (titleImage is not null) titleImage.Sprite = show ? expandedSprite : collapsedSprite;
+        ShowState();
         if (BlueprintManager.HasInstance) BlueprintManager.Instance.RebuildLayout();
     }
 }

@@ -25,13 +25,19 @@ public static class BlueprintTemplates
         button.TargetGraphic = title;
         var label = UiFactory.Label("Label", title.Transform, null, 34, Theme.Cream, Theme.TitleFont);
         label.RectTransform.Stretch();
+        // The bar keeps its picture; the arrow at its left tells whether the section is open.
+        var arrow = UiFactory.Icon("Arrow", title.Transform, Theme.ChevronDown, 30, Theme.Cream);
+        arrow.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(20, 0), new Vector2(0, 0.5f));
+        arrow.RaycastTarget = false;
         var content = UiFactory.Rect("Content", root);
         UiFactory.Column(content.GameObject, 8);
 
         var view = root.GameObject.AddComponent<BlueprintBlockView>();
         view.content = content;
         view.labelText = label.GameObject.AddComponent<Localize>();
-        view.titleImage = title;
+        view.titleImage = arrow;
+        view.expandedSprite = Theme.ChevronDown;
+        view.collapsedSprite = Theme.ChevronRight;
         return root.GameObject;
     });
 
