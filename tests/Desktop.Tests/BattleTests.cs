@@ -26,8 +26,8 @@ public sealed class BattleTests() : GameRunTest("brindlemoor-battle-")
         var script = Path.Combine(dir, "battle.txt");
         File.WriteAllLines(script,
         [
-            // The first pack: its cards wait in the tray at the bottom, the two villagers first.
-            "wait 20", "move 640 503 5", "press", "release", "wait 240",
+            // The first pack, opened and waved on: its cards wait in the tray at the bottom, the two villagers first.
+            "wait 20", "move pack open 5", "press", "release", "wait 660", "move pack continue", "press", "release", "wait 150",
             "move 293 650 5", "press", "move slot 7 2 10", "release", "wait 10",
             "move 328 650 5", "press", "move slot 3 4 10", "release", "wait 10",
             "move 1000 680 3",

@@ -94,6 +94,9 @@ public sealed class SaveFlowTests() : GameRunTest("brindlemoor-saves-")
             Brindlemoor.GameContent.EnsureLoaded();
             var stone = new Brindlemoor.Board.BoardCard.State { CardView = new Brindlemoor.Cards.UI.CardView.State { Card = Brindlemoor.GameContent.Database.Get<Brindlemoor.Cards.Card>("card.stone") } };
             SaveFiles.Save($"{typeof(Brindlemoor.Board.DropZoneManager).FullName}:DropZoneManager", new Brindlemoor.Board.DropZoneManager.SaveData { BoardCards = { stone } }, SaveManager.GameSavePath);
+            // By day 3 the packs of the first days have been announced: no announcement holds the night back.
+            var announced = new Brindlemoor.Boosters.UI.BoosterPanelManager.State { Unlocked = Brindlemoor.GameContent.Database.All<Brindlemoor.Boosters.Booster>().ToHashSet() };
+            SaveFiles.Save($"{typeof(Brindlemoor.Boosters.UI.BoosterPanelManager).FullName}:BoosterPanelManager", announced, SaveManager.GameSavePath);
             SaveFiles.Flush();
         }
         finally

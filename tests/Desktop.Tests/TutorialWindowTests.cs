@@ -24,8 +24,10 @@ public sealed class TutorialWindowTests() : GameRunTest("brindlemoor-tutorial-")
             "move 640 567 5", "press", "release",          // the welcome's Next
             "wait 20",
             "screenshot " + Shot("pack"),
-            "move 640 503 5", "press", "release",          // the first pack's Open button
-            "wait 90",
+            "move pack open 5", "press", "release",        // the first pack's Open button
+            "wait 660",
+            "move pack continue 5", "press", "release",    // its cards waved on
+            "wait 150",
             "screenshot " + Shot("tray"),
             "quit",
         ]);

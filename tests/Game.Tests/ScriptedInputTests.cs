@@ -23,13 +23,15 @@ public class ScriptedInputTests : GameTest
         BrindlemoorGame.Start(new BrindlemoorGame.Options(NewGame: true));
         var before = Path.Combine(dataDir, "before.txt");
         var after = Path.Combine(dataDir, "after.txt");
+        // The first pack is opened and its cards waved on; then every empty slot gets a card.
         var script = Script(
-            "wait 10", "move 640 506", "press", "release", "wait 30", "fill", "wait 2", $"dump {before}",
+            "wait 10", "move pack open", "press", "release", "wait 660", "move pack continue", "press", "release", "wait 150",
+            "fill", "wait 2", $"dump {before}",
             "move slot 10 3 5", "press", "move slot 10 2 12", "move slot 11 1 12", "wait 3", "release",
             "wait 20", $"dump {after}", "quit");
         host.Input = script;
 
-        host.StepUntil(() => World.QuitRequested, 200);
+        host.StepUntil(() => World.QuitRequested, 1200);
 
         var start = ReadBoard(before);
         var end = ReadBoard(after);

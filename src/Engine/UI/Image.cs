@@ -28,6 +28,12 @@ public sealed class Image : Graphic, Layout.ILayoutElement
     /// <summary>Horizontal fill from the left, 0..1 (progress bars).</summary>
     public float FillAmount { get; set; } = 1f;
 
+    /// <summary>
+    /// The part of the sprite a simple image shows, in 0..1 of the sprite from its top-left corner; the whole
+    /// sprite by default. A piece of a torn picture shows its own part of the picture this way.
+    /// </summary>
+    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
+
     /// <inheritdoc/>
     public float PreferredWidth => Sprite?.Size.X ?? 0;
     /// <inheritdoc/>

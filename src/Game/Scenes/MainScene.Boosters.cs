@@ -29,7 +29,7 @@ public static partial class MainScene
         manager.initialBoosterAsset = setup?.initialBooster;
         manager.tutorialBlueprint = setup?.tutorialBlueprint;
         manager.fallbackCard = setup?.fallbackCard;
-        manager.boosterOpeningPrefab = BoosterOpening.Bare;
+        manager.boosterOpeningPrefab = BoosterTemplates.Opening;
         manager.boosterOpeningContainer = parts.Layers.Popups;
         parts.Seams.Boosters.FindOverrides = () => manager;
 
@@ -49,6 +49,18 @@ public static partial class MainScene
 
         // On the board, where the empty slots are: the offer covers no button of the interface.
         manager.initialBooster = BuildTutorialBooster(parts.Layers.Board, setup?.initialBooster);
+
+        var strip = BoosterStrip.Build(parts.Layers.Places.BoosterStrip, parts.Framework.Managers);
+        strip.Manager.dependencies.Add(parts.Phases.Day);
+        strip.Manager.dependencies.Add(manager);
+        parts.Seams.Boosters.FindBoosterPanel = () => strip.Manager;
+        board.DropZone.Shown += () => strip.Hide.IsShown = true;
+
+        var popup = BookOfKnowledgeScreen.Build(parts.Layers.Popups);
+        books.button = strip.BookButton.GameObject;
+        books.popup = popup.GameObject;
+        books.bookFocusArrow = strip.BookArrow;
+        strip.BookButton.OnClick.AddListener(() => popup.GameObject.SetActive(true));
     }
 
     /// <summary>A large pack in the middle of the empty board with a button to open it.</summary>

@@ -14,16 +14,20 @@ public sealed class QuestWindowTests() : GameRunTest("brindlemoor-quests-")
     {
         var data = Path.Combine(dir, "data");
         var script = Path.Combine(dir, "quest.txt");
-        // At 1280 x 720: the first pack opened with its button in the middle of the empty board, its wood
+        // At 1280 x 720: the first pack opened with its button in the middle of the empty board and waved on, its wood
         // carried from the drop zone to the sell area, then the quest line in the HUD bar, then the claim
         // button of the first row (the completed quest is listed first).
         File.WriteAllLines(script,
         [
             "wait 10",
-            "move 640 506",
+            "move pack open",
             "press",
             "release",
-            "wait 60",
+            "wait 660",
+            "move pack continue",
+            "press",
+            "release",
+            "wait 150",
             "move 917 665 5",
             "press",
             "move 1100 500 12",

@@ -130,7 +130,7 @@ public class AnalyticsTests : PhaseTest
         GameStateLogger.RaiseGameOver(false);
         // The pack offered on an empty board: bought, then opened (an opening of any pack, not of a start pack).
         World.FindObjectOfType<TutorialBooster>()!.OpenBooster();
-        host.StepUntil(() => !Brindlemoor.Boosters.BoosterManager.Instance.currentlyOpeningPack, 3000);
+        Boosters.InitialOffer.FinishOpening(host);
 
         string Complete(string quest) => "complete_" + AnalyticsEventHandler.FormatString(GameContent.Database.Get<Quest>(quest).Name, 100);
         var expected = new List<string>

@@ -68,7 +68,7 @@ public sealed class BoosterManagerTests : PhaseTest
         Assert.True(afterTutorial);
 
         offer.OpenBooster();
-        host.StepUntil(() => !Manager.currentlyOpeningPack, 3000);
+        host.StepUntil(() => { if (Manager.CurrentOpening is { } o) o.isOpeningOver = true; return !Manager.currentlyOpeningPack; }, 3000);
 
         var initial = Content("booster.initial");
         Assert.Equal(initial.cards.Select(c => c.Id), DropZoneIds());

@@ -36,7 +36,10 @@ public abstract class PhaseTest : GameTest
     /// </summary>
     protected void StartMainScene(Dictionary<string, object>? records = null)
     {
-        foreach (var (key, record) in records ?? new())
+        // These games have seen every pack announced: no announcement stops their days.
+        records ??= new();
+        records.TryAdd(Game.Tests.Boosters.InitialOffer.PanelKey, Game.Tests.Boosters.InitialOffer.AllAnnounced());
+        foreach (var (key, record) in records)
             SaveFiles.Save<object>(key, record, SaveManager.GameSavePath);
         StartGame(MainScene.Name);
         host.Step(0f);
@@ -53,6 +56,8 @@ public abstract class PhaseTest : GameTest
     {
         ["Brindlemoor.Phases.DayPhase:DayPhase"] = new DayPhase.SaveData { Day = day, TimeLeft = timeLeft },
         ["Brindlemoor.Abyss.AbyssCrackManager:AbyssCrackManager"] = new Brindlemoor.Abyss.AbyssCrackManager.State { WasSendedThisDay = true },
+        // Its packs have been announced by then: no announcement holds the day back.
+        [Game.Tests.Boosters.InitialOffer.PanelKey] = Game.Tests.Boosters.InitialOffer.AllAnnounced(),
     };
 
     protected void On(Action subscribe, Action remove)

@@ -25,7 +25,7 @@ public class FirstChapterPlayTests : GameTest
         StartGame(MainScene.Name);
         host.Step(3);
         World.FindObjectOfType<TutorialBooster>()!.OpenBooster();
-        host.StepUntil(() => !BoosterManager.Instance.currentlyOpeningPack, 3000);
+        Boosters.InitialOffer.FinishOpening(host);
         var quests = QuestManager.Instance;
         var chapter = quests.Chapter!;
 

@@ -34,6 +34,8 @@ public sealed class MainSceneRewardTests : GameTest
         Assert.Equal("3", countdown.Value);
         // A game whose popup is due after this day.
         manager.Load(new RewardManager.State { DaysToReward = 3, DaysLeft = 1, CurrentDay = 1 });
+        // The packs of the next days are known already: no announcement waits for the player.
+        Brindlemoor.Boosters.UI.BoosterPanelManager.Instance.Load(Boosters.InitialOffer.AllAnnounced());
         Assert.Equal("1", countdown.Value);
         Assert.False(manager.IsClaimingReward);
 

@@ -35,9 +35,11 @@ public sealed class TutorialPlayThroughTests : UiGameTest
         Assert.Equal(step, Step);
     }
 
-    /// <summary>As the player does: a notification over the tutorial's box is closed first.</summary>
+    /// <summary>As the player does: a notification over the tutorial's box is closed first, and an opened pack's cards are waved on.</summary>
     private void CloseNotifications()
     {
+        if (Brindlemoor.Boosters.BoosterManager.Instance.CurrentOpening?.continueButton is { } next && next.GameObject.ActiveInHierarchy && next.IsInteractable())
+            pointer.Click(next.GameObject);
         for (int i = 0; i < 600 && !NotificationManager.Instance.IsQueueEmpty; i++)
         {
             foreach (var n in World.FindObjectsOfType<Notification>())
@@ -203,6 +205,7 @@ public sealed class TutorialStartTests : UiGameTest
         NewGame();
         Assert.True(Named("SkipTutorialButton").ActiveInHierarchy);
         pointer.Click(Named("SkipTutorialButton"));
+        Game.Tests.Boosters.InitialOffer.FinishOpening(host);
         host.Step(5);
 
         Assert.True(TutorialManager.Instance.IsTutorialFinished);

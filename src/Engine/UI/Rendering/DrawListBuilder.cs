@@ -101,8 +101,9 @@ public sealed class DrawListBuilder
                 }
             return;
         }
-        float u1 = image.FillAmount < 1f ? Math.Clamp(image.FillAmount, 0, 1) : 1f;
-        AddQuad(sprite, m, r, 0, 0, u1, 1, color, ctx);
+        var uv = image.UvRect;
+        float u1 = image.FillAmount < 1f ? uv.X + uv.Width * Math.Clamp(image.FillAmount, 0, 1) : uv.XMax;
+        AddQuad(sprite, m, r, uv.X, uv.Y, u1, uv.YMax, color, ctx);
     }
 
     private void AddQuad(Sprite? sprite, in Matrix3x2 m, Rect r, float u0, float v0, float u1, float v1, Color color, in DrawContext ctx)

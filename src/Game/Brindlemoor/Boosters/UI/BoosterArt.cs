@@ -5,8 +5,8 @@ namespace Brindlemoor.Boosters.UI;
 /// <summary>The picture of a pack, rasterised at the size it is drawn.</summary>
 public static class BoosterArt
 {
-    public const float Width = 220;
-    public const float Height = 300;
+    public const float Width = 110;
+    public const float Height = 150;
 
     public static Sprite? SpriteOf(Booster? booster)
     {

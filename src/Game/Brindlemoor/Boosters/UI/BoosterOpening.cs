@@ -78,9 +78,7 @@ public sealed partial class BoosterOpening : Component
     private void OnQuitSave()
     {
         // The presentation would have paid these on its way out; it will not get there now.
-        int gems = UncreditedGems;
-        if (gems > 0 && ShopManager.HasInstance) ShopManager.Instance.AddCurrency(Currency.Gems, gems);
-        creditedGems += gems;
+        PayGems();
         if (!claimed) Claim();
     }
 
