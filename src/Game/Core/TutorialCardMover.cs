@@ -77,9 +77,15 @@ public sealed class TutorialCardMover : Singleton<TutorialCardMover>
         currentCard = boardCard;
         cardMoverDestination = destination;
         initialPos = boardCard.Transform.Position;
-        targetPos = target.Position;
+        // The middle of the slot or of the sell area, whatever their pivots.
+        targetPos = target is Engine.UI.RectTransform rect ? rect.WorldRect.Center : target.Position;
         timeRemaining = moveTime;
-        if (dragObjectContainer is not null) boardCard.Transform.SetParent(dragObjectContainer, true);
+        if (dragObjectContainer is not null)
+        {
+            boardCard.Transform.SetParent(dragObjectContainer, true);
+            // Under the pointer, which is drawn last.
+            if (pointer is not null) pointer.Transform.SetAsLastSibling();
+        }
         isMovingCard = true;
         Place(initialPos);
     }

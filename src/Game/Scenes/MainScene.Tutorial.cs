@@ -56,7 +56,9 @@ public static partial class MainScene
         seams.IsRunning = static () => TutorialManager.HasInstance && !TutorialManager.Instance.IsTutorialFinished;
         seams.IsFinished = static () => !TutorialManager.HasInstance || TutorialManager.Instance.IsTutorialFinished;
 
-        var mover = BuildCardMover(parts.Board, parts.Shop.Sell);
+        // The card the mover carries, and its pointer, are drawn above the dimmed screen.
+        var moverLayer = UiFactory.Rect("TutorialMoverLayer", overlay).Stretch();
+        var mover = BuildCardMover(parts.Board, parts.Shop.Sell, moverLayer);
         guide.RegisterOperation(TutorialNames.SetTutorialFinished, manager.SetTutorialFinished);
         guide.RegisterOperation(TutorialNames.NextStep, manager.NextStep);
         guide.RegisterOperation(TutorialNames.MoveBerryBush, mover.MoveBerryBush);
@@ -87,18 +89,18 @@ public static partial class MainScene
         BuildFamiliarizations(managers, seams);
     }
 
-    private static TutorialCardMover BuildCardMover(BoardObjects board, CardSell sell)
+    private static TutorialCardMover BuildCardMover(BoardObjects board, CardSell sell, RectTransform layer)
     {
         var mover = new GameObject("TutorialCardMover", board.BoardCards.Transform).AddComponent<TutorialCardMover>();
-        mover.dragObjectContainer = board.Drag.draggedCardContainer.Transform;
+        mover.dragObjectContainer = layer;
         mover.cardSell = sell;
         mover.targetSlot = board.Slots.GetSlot(TutorialTargetSlot);
         mover.berryBushCard = FindCard("card.berry_bush");
         mover.villagerCard = FindCard("card.villager");
         mover.woodCard = FindCard("card.wood");
 
-        // The pointer is drawn with the dragged cards, above the one it carries.
-        var pointer = UiFactory.Icon("TutorialPointer", board.Drag.Transform, Sprite.Get("tutorial/pointer", 64), 96);
+        // The pointer is drawn above the card it carries.
+        var pointer = UiFactory.Icon("TutorialPointer", layer, Sprite.Get("tutorial/pointer", 64), 96);
         pointer.RaycastTarget = false;
         pointer.RectTransform.Pivot = new Vector2(0.3f, 0.9f);
         mover.pointer = pointer.GameObject;

@@ -142,7 +142,9 @@ public sealed class DailyRewardTests : GameTest
         views[2].button!.Press();
         Assert.Empty(claimed);
 
-        ClaimAvailable();
+        views[0].button!.Press();
+        Assert.True(views[0].burst!.IsPlaying);
+        f.Host.Run(3f);
         Assert.Equal(new[] { 1 }, claimed);
         Assert.True(views[0].grayscaleFilter!.ActiveSelf && views[0].tip!.ActiveSelf);
         Assert.True(views[1].IsAvailable);

@@ -104,8 +104,9 @@ public static class QuestTemplates
         progress.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(80, 50), new Vector2(-12, 0), new Vector2(1, 0.5f));
 
         var particles = UiFactory.Rect("Particles", line.Transform).Stretch();
-        foreach (var (x, size) in new[] { (0.08f, 26f), (0.3f, 18f), (0.7f, 22f), (0.93f, 28f) })
-            UiFactory.Icon("Sparkle", particles, Sparkle, size).RectTransform.Place(new Vector2(x, 0.5f), new Vector2(size, size), new Vector2(0, size * 0.6f));
+        // Inside the line's own rectangle: the day and the counters sit right beside it.
+        foreach (var (x, y, size) in new[] { (0.05f, 0.78f, 20f), (0.62f, 0.22f, 16f), (0.76f, 0.76f, 18f), (0.97f, 0.25f, 16f) })
+            UiFactory.Icon("Sparkle", particles, Sparkle, size).RectTransform.Place(new Vector2(x, y), new Vector2(size, size));
         particles.GameObject.SetActive(false);
 
         var badge = UiFactory.Panel("Badge", line.Transform, Badge, Color.White);

@@ -87,6 +87,7 @@ public sealed class DailyRewardPopup : Component
         if (manager is null || index < 0 || manager.WasRewardClaimed(index)) yield break;
         OnClaimReward?.Invoke(index);
         UpdateAccess();
+        view.burst?.Play();
         if (view.rewardView is { } reward)
         {
             var flight = RewardManager.HasInstance ? RewardManager.Instance.ClaimReward(reward, true) : reward.Claim(true);

@@ -21,6 +21,8 @@ public sealed class DailyRewardView : Component
     public LocalizationParams? dayNumText;
     public Image? frameImage;
     public Sprite? specialBorderSprite;
+    /// <summary>Played when the day's reward is claimed.</summary>
+    public RewardBurst? burst;
     private int quantity;
     private bool isAvailable;
 

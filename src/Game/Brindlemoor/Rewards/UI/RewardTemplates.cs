@@ -168,6 +168,11 @@ public static class RewardTemplates
         mark.RectTransform.Place(new Vector2(1, 1), new Vector2(38, 38), new Vector2(10, 10), new Vector2(1, 1));
         mark.GameObject.SetActive(false);
 
+        var burst = RectTransform.Create("Burst", rect).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, -12)).GameObject.AddComponent<RewardBurst>();
+        burst.sprite = Sparkle;
+        burst.colors = BurstColors.ToList();
+        burst.radius = 110f;
+
         // The day's own big tick says it is claimed; the reward's small one would say it twice.
         EngineObject.Destroy(reward.tick);
         reward.tick = null;
@@ -181,6 +186,7 @@ public static class RewardTemplates
         view.dayNumText = dayParams;
         view.frameImage = frame;
         view.specialBorderSprite = SpecialDayFrame;
+        view.burst = burst;
         return rect.GameObject;
     });
 }
