@@ -19,6 +19,7 @@ public sealed record CommandLine
     public string? ScriptPath { get; init; }
     public int? SoakDays { get; init; }
     public float? FixedStep { get; init; }
+    public bool Profile { get; init; }
 
     public const string Usage = """
         Usage: Brindlemoor [options]
@@ -47,6 +48,8 @@ public sealed record CommandLine
                                 type TEXT            type the text
                                 resize W H           resize the window to W x H
                                 quit                 quit through the quit path
+          --profile           at exit, log the median and 95th percentile of each frame stage
+                              (input, step, layout, draw list, render, swap)
           --soak DAYS         no window: a seeded random player (--seed, default 1) plays DAYS
                               simulated days, checking the game's invariants after every step;
                               exit code 1 and the broken invariant on the first failure
@@ -101,6 +104,7 @@ public sealed record CommandLine
                 "--script" => result with { ScriptPath = Value() },
                 "--soak" => result with { SoakDays = Number("--soak") },
                 "--fixed-step" => result with { FixedStep = Seconds("--fixed-step") },
+                "--profile" => result with { Profile = true },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
             };

@@ -16,6 +16,7 @@ public sealed class GameWindow
     private readonly DrawList drawList = new();
     private readonly DrawListBuilder builder = new();
     private readonly FrameStats stats = new();
+    private FrameProfile? profile;
 
     public GameWindow(CommandLine options) => this.options = options;
 
@@ -51,6 +52,7 @@ public sealed class GameWindow
             Raylib.SetShapesTexture(atlas.Texture, new Rectangle(atlas.White.X + 1, atlas.White.Y + 1, 2, 2));
             Log.Info($"Atlas ready: {Sprite.Known.Count} pictures, {atlas.UsedHeight} of {atlas.Height} rows used.");
 
+            profile = options.Profile ? new FrameProfile() : null;
             var script = options.ScriptPath is { } scriptPath ? new ScriptedInput(scriptPath, BrindlemoorGame.ScriptCommands()) : null;
             IInputSource input = script is null ? new WindowInput() : script;
             var requests = Application.Requests;
@@ -82,11 +84,15 @@ public sealed class GameWindow
                 }
 
                 double frameStart = clock.Elapsed.TotalMilliseconds;
+                profile?.EndFrame();
+                profile?.Begin();
                 UpdateScreenSize();
                 Input.Feed(input);
+                profile?.End(FrameStage.Input);
                 if (script is { QuitRequested: true }) break;
                 World.Step(options.FixedStep ?? Raylib.GetFrameTime());
                 Desktop.Audio.RaylibAudioBackend.Update();
+                profile?.End(FrameStage.Step);
                 if (World.QuitRequested) break;
 
                 // With a fixed step the game runs as fast as it can and the window shows a frame now and
@@ -101,11 +107,14 @@ public sealed class GameWindow
                     continue;
                 }
                 lastDrawn = clock.Elapsed.TotalMilliseconds;
+                profile?.Begin();
                 builder.Build(drawList);
+                profile?.End(FrameStage.DrawList);
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color((byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255));
                 renderer.Draw(drawList);
+                profile?.End(FrameStage.Render);
                 double workEnd = clock.Elapsed.TotalMilliseconds;
                 frame++;
                 if (requests.Screenshot is { } shotPath)
@@ -121,12 +130,15 @@ public sealed class GameWindow
                     Raylib.EndDrawing();
                     break;
                 }
+                profile?.Begin();
                 Raylib.EndDrawing();
+                profile?.End(FrameStage.Swap);
                 double now = clock.Elapsed.TotalMilliseconds;
                 stats.Add(now - last, workEnd - frameStart);
                 last = now;
             }
             if (options.Frames is not null || script is not null) Log.Info(stats.Summary());
+            if (profile is not null) Log.Info(profile.Summary());
             placement.Remember();
             QuitPath();
             return 0;

@@ -2,7 +2,10 @@ using System.Text.Json;
 
 namespace Desktop.Tests;
 
-/// <summary>A wolf in the real window: it hunts a villager down, a helper is called, and the fight is played to its end.</summary>
+/// <summary>
+/// A wolf in the real window: it hunts a villager down, a helper is called, and the fight is played to
+/// its end. The same script runs in the headless host (Game.Tests' BattleScriptTests).
+/// </summary>
 public sealed class BattleTests() : GameRunTest("brindlemoor-battle-")
 {
     private static JsonElement Record(string file, string key)

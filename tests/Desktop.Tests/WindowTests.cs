@@ -54,8 +54,11 @@ public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
     public void Ending_a_new_game_run_goes_through_the_quit_path_and_leaves_a_game_to_continue()
     {
         var data = Path.Combine(dir, "data");
-        var first = GameProcess.Run("--data-dir", data, "--new-game", "--frames", "10");
+        var first = GameProcess.Run("--data-dir", data, "--new-game", "--frames", "10", "--profile");
         Assert.Equal(0, first.ExitCode);
+        // The profile names every stage of the frame with its median and 95th percentile.
+        foreach (var stage in new[] { "input", "step", "layout", "draw list", "render", "swap" })
+            Assert.Matches(new System.Text.RegularExpressions.Regex($@"(?m)^\s+{stage}\s+\d+\.\d{{3}} /\s+\d+\.\d{{3}}\s+\(\d+ frames\)"), first.Output + first.Errors);
         Assert.Contains(Directory.EnumerateFiles(data, "Game*", SearchOption.AllDirectories), f => !f.EndsWith(".bak", StringComparison.Ordinal));
 
         // Now the menu's Continue button is live: the faded look of the other test is gone.

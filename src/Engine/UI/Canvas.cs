@@ -72,6 +72,7 @@ public sealed class Canvas : Component
     public void Refresh()
     {
         if (Transform is not RectTransform rect) throw new InvalidOperationException("A canvas needs a rectangle transform.");
+        long started = Diagnostics.LayoutClock.Start();
         var screen = Vector2.Max(ScreenSize, Vector2.One);
         float lw = MathF.Log2(screen.X / ReferenceResolution.X);
         float lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
@@ -84,6 +85,7 @@ public sealed class Canvas : Component
             rect.LocalPosition = size / 2f;
         }
         Layout.LayoutRebuilder.Rebuild(rect);
+        Diagnostics.LayoutClock.Stop(started);
     }
 
     /// <summary>From window pixels (origin top-left, y down) to canvas units (origin bottom-left, y up).</summary>

@@ -35,6 +35,7 @@ public static partial class MainScene
         manager.controller = controller;
         manager.events = controller.Events;
         manager.databaseSource = static () => DialogueContent.BuildDatabase(GameContent.Database);
+        parts.Seams.Abyss.IsDialogueOpen = () => window.IsOpen;
 
         var abyss = BuildExpedition(parts, cutscenes);
         BuildCrack(parts, abyss);
@@ -254,7 +255,7 @@ public static partial class MainScene
 
         var frameBack = UiFactory.Panel("PortraitBack", box.Transform, Theme.Rounded, Theme.Wood);
         frameBack.RaycastTarget = false;
-        frameBack.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(190, 190), new Vector2(135, 0));
+        frameBack.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(190, 190), new Vector2(40, 0), new Vector2(0f, 0.5f));
         var frame = UiFactory.Rect("PortraitFrame", frameBack.Transform).Stretch(8);
         frame.GameObject.AddComponent<PortraitFrame>();
 

@@ -1,6 +1,7 @@
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
 using Engine;
+using Engine.UI;
 
 namespace Brindlemoor.Scenes;
 
@@ -13,7 +14,8 @@ public static partial class MainScene
     static partial void BuildQuests(MainParts parts)
     {
         var popup = QuestTemplates.BuildPopup(parts.Layers.Popups);
-        var message = QuestTemplates.BuildMessage(parts.Screen.Hud.Bar, popup);
+        var hud = parts.Screen.Hud;
+        var message = QuestTemplates.BuildMessage(hud.Bar, (RectTransform)hud.Cards.Transform.Parent!, (RectTransform)hud.Day.Transform.Parent!, popup);
 
         var manager = new GameObject("QuestManager", parts.Framework.Managers).AddComponent<QuestManager>();
         manager.questMessage = message;

@@ -204,11 +204,19 @@ public static partial class MainScene
         AudioToggles.Row("AudioToggles", panel.Transform, AudioToggles.OnParchment).GameObject.AddComponent<LayoutElement>().PreferredHeight = 76;
 
         // The language comes last, so its open list hangs below the dialog over the dimmed board, hiding no control.
-        var languageRow = UiFactory.Row("LanguageRow", panel.Transform, 76, 18);
-        UiFactory.Label("LanguageLabel", languageRow, "Menu/Language", 34, Theme.InkSoft, Font.Bold, TextAnchor.MiddleRight).Sized(200, 70);
-        var dropdownImage = UiFactory.Panel("LanguageDropdown", languageRow, Theme.ButtonSprite, Theme.Parchment * new Color(0.92f, 0.88f, 0.8f)).Sized(280, 70);
-        var dropdown = dropdownImage.GameObject.AddComponent<Dropdown>();
-        dropdown.TargetGraphic = dropdownImage;
+        MenuDropdown(panel.Transform, "Language", "Menu/Language").GameObject.AddComponent<LanguageDropdown>();
+        MenuDropdown(panel.Transform, "UiScale", "Menu/UiScale").GameObject.AddComponent<UiScaleChoice>();
+        return new MenuParts(popup.GameObject, resume.GetComponent<Button>()!, goToMenu.GetComponent<Button>()!, quit.GetComponent<Button>()!);
+    }
+
+    /// <summary>A labelled row of the menu with a parchment drop-down list ("LanguageDropdown", "UiScaleDropdown").</summary>
+    private static Dropdown MenuDropdown(Transform panel, string name, string labelTerm)
+    {
+        var row = UiFactory.Row(name + "Row", panel, 76, 18);
+        UiFactory.Label(name + "Label", row, labelTerm, 34, Theme.InkSoft, Font.Bold, TextAnchor.MiddleRight).Sized(200, 70);
+        var image = UiFactory.Panel(name + "Dropdown", row, Theme.ButtonSprite, Theme.Parchment * new Color(0.92f, 0.88f, 0.8f)).Sized(280, 70);
+        var dropdown = image.GameObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = image;
         dropdown.ListSprite = Theme.Rounded;
         dropdown.ListColor = Theme.WoodLight;
         dropdown.ItemSprite = Theme.Rounded;
@@ -216,26 +224,9 @@ public static partial class MainScene
         dropdown.ItemSelectedColor = Theme.Parchment * new Color(0.86f, 0.8f, 0.68f);
         dropdown.ItemHoverColor = Theme.Gold;
         dropdown.ItemTextColor = Theme.Ink;
-        dropdown.CaptionText = UiFactory.Label("Caption", dropdownImage.Transform, null, 32, Theme.Ink, Font.Bold);
+        dropdown.CaptionText = UiFactory.Label("Caption", image.Transform, null, 32, Theme.Ink, Font.Bold);
         dropdown.CaptionText.RectTransform.Stretch();
-        dropdownImage.GameObject.AddComponent<LanguageDropdown>();
-
-        var scaleRow = UiFactory.Row("UiScaleRow", panel.Transform, 76, 18);
-        UiFactory.Label("UiScaleLabel", scaleRow, "Menu/UiScale", 34, Theme.InkSoft, Font.Bold, TextAnchor.MiddleRight).Sized(200, 70);
-        var scaleImage = UiFactory.Panel("UiScaleDropdown", scaleRow, Theme.ButtonSprite, Theme.Parchment * new Color(0.92f, 0.88f, 0.8f)).Sized(280, 70);
-        var scale = scaleImage.GameObject.AddComponent<Dropdown>();
-        scale.TargetGraphic = scaleImage;
-        scale.ListSprite = dropdown.ListSprite;
-        scale.ListColor = dropdown.ListColor;
-        scale.ItemSprite = dropdown.ItemSprite;
-        scale.ItemColor = dropdown.ItemColor;
-        scale.ItemSelectedColor = dropdown.ItemSelectedColor;
-        scale.ItemHoverColor = dropdown.ItemHoverColor;
-        scale.ItemTextColor = dropdown.ItemTextColor;
-        scale.CaptionText = UiFactory.Label("Caption", scaleImage.Transform, null, 32, Theme.Ink, Font.Bold);
-        scale.CaptionText.RectTransform.Stretch();
-        scaleImage.GameObject.AddComponent<UiScaleChoice>();
-        return new MenuParts(popup.GameObject, resume.GetComponent<Button>()!, goToMenu.GetComponent<Button>()!, quit.GetComponent<Button>()!);
+        return dropdown;
     }
 
     /// <summary>Every key of the game with what it does, over the menu; Esc or its button closes it.</summary>

@@ -169,6 +169,18 @@ public class AnalyticsTests : PhaseTest
     }
 
     [Fact]
+    public void A_battle_lost_during_an_expedition_names_the_wave_whatever_the_attacker()
+    {
+        var service = new HeadlessAnalyticsService(new AnalyticsReadiness(AnalyticsStatus.Available));
+        StartWith(service);
+        host.Step();
+        Brindlemoor.Abyss.AbyssManager.Instance.Load(new Brindlemoor.Abyss.AbyssManager.SaveData { WasSended = true, WaveIndex = 2 });
+        service.Clear();
+        AnalyticsEventHandler.OnGameLostInBattle(CardOf("card.grey_wolf"));
+        Assert.Equal(new[] { "lost_on_abyss_wave_3" }, service.Names);
+    }
+
+    [Fact]
     public void Losing_to_hunger_sends_the_hunger_loss_and_counts_the_death_on_a_quest()
     {
         var service = new HeadlessAnalyticsService(new AnalyticsReadiness(AnalyticsStatus.Available));

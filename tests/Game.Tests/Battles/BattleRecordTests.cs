@@ -167,7 +167,7 @@ public class BattleRecordTests : BattleTest
     }
 
     [Fact]
-    public void A_battle_runs_at_its_own_speed_and_gives_the_village_its_speed_back()
+    public void A_battle_runs_at_its_own_speed_and_gives_the_village_its_speed_back_as_last_chosen()
     {
         var speed = World.FindObjectOfType<GameSpeed>()!;
         speed.Set(1);
@@ -175,9 +175,13 @@ public class BattleRecordTests : BattleTest
         Fight(new[] { villager }, new[] { PutBeast(Beast("card.test_calm_prey", 2, 1)) });
         host.Step();
         Assert.Equal(1f, Time.TimeScale);
+        // The speed keys during the fight choose the board's speed for afterwards.
+        speed.Set(2);
+        host.Step();
+        Assert.Equal(1f, Time.TimeScale);
         RunBattle();
         Assert.Equal(speed.Speed, Time.TimeScale);
-        Assert.Equal(2f, Time.TimeScale);
+        Assert.Equal(4f, Time.TimeScale);
     }
 
     [Fact]

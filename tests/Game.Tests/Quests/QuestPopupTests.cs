@@ -53,6 +53,24 @@ public class QuestPopupTests : GameTest
     }
 
     [Fact]
+    public void The_quest_line_fills_the_gap_of_the_bar_between_the_counters_and_the_day_and_leaves_the_board_free()
+    {
+        Start(Chapter("1", Quest("sell", QuestTrigger.SellCard)));
+        host.Step(2);
+        var line = ((Engine.UI.RectTransform)Message.Transform).WorldRect;
+        var hud = World.FindObjectOfType<Brindlemoor.UI.DayCounterText>()!.Transform.Parent as Engine.UI.RectTransform;
+        var cards = World.FindObjectOfType<Brindlemoor.UI.CardLimitCounterText>()!.Transform.Parent as Engine.UI.RectTransform;
+        var bar = (Engine.UI.RectTransform)Message.Transform.Parent!;
+        var firstRow = ((Engine.UI.RectTransform)Brindlemoor.Board.SlotManager.Instance.GetSlot((9, 0)).Transform).WorldRect;
+
+        Assert.True(line.X > cards!.WorldRect.XMax, "the line runs into the card counter");
+        Assert.True(line.XMax < hud!.WorldRect.X, "the line runs into the day");
+        Assert.True(line.Width > 200, $"the line is only {line.Width} wide");
+        Assert.False(line.Overlaps(firstRow), "the line covers the board's top row");
+        Assert.True(bar.WorldRect.Contains(line.Center));
+    }
+
+    [Fact]
     public void Completed_unclaimed_quests_come_first_and_a_claim_pays_and_puts_the_row_back_in_chapter_order()
     {
         var first = Paying("first", QuestTrigger.CraftCard, TestCards.Wood, 2, Coins(5));

@@ -166,6 +166,16 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         Clean(day);
     }
 
+    /// <summary>Opens a crack on the current day as if it were scheduled for it (scripts and play tests).</summary>
+    public void OpenToday()
+    {
+        if (isPresented || (abyss is not null && abyss.WasSended)) return;
+        state.WasSendedThisDay = false;
+        state.LastSpawnDay = Today;
+        state.DaysToSpawn = 0;
+        Clean(Today);
+    }
+
     private void Clean(int day)
     {
         if (ShouldBe(day)) Initialize();

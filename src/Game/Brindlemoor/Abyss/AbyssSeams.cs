@@ -11,6 +11,9 @@ public sealed partial class AbyssSeams
     /// <summary>True while an abyss crack is on the board: ordinary creature waves stay away then.</summary>
     public Func<bool> IsCrackPresent { get; set; } = static () => false;
 
+    /// <summary>True while a conversation is on screen: the board's keys leave Space to it.</summary>
+    public Func<bool> IsDialogueOpen { get; set; } = static () => false;
+
     /// <summary>Brings a creature onto the board at the right edge of the creatures' area (the creature spawner).</summary>
     public Func<CreatureCard, BoardCard> SpawnCreature { get; set; } = PlainCreature;
 

@@ -67,7 +67,7 @@ public sealed partial class BattleManager
 
             // ---- the fight
             if (fastForwardButton.WasPurchased) ApplyFastForwardState();
-            else Time.TimeScale = 1f;
+            else Time.TimeScale = battleTimeScale = 1f;
             musicContext = new AudioContext(music);
             var attackers = currentVillagers;
             var victims = currentCreatures;

@@ -63,6 +63,7 @@ public sealed partial class BattleManager : SavableSingleton<BattleManager>
     // The village may run at a speed of its own; a battle runs at 1 or at its paid fast-forward, and the
     // board gets its speed back afterwards.
     private float boardTimeScale = 1f;
+    private float battleTimeScale = 1f;
 
     // Held for the routine's life; a stopped routine runs no finally, so they are released by hand too.
     private HardPauseContext? hardPause;
@@ -151,7 +152,16 @@ public sealed partial class BattleManager : SavableSingleton<BattleManager>
         if (isInBattle) ApplyFastForwardState();
     }
 
-    public void ApplyFastForwardState() => Time.TimeScale = fastForwardButton.IsOn ? fastForwardMultiplier : 1f;
+    public void ApplyFastForwardState() => Time.TimeScale = battleTimeScale = fastForwardButton.IsOn ? fastForwardMultiplier : 1f;
+
+    // The village's speed keys share the engine's time scale: a change made during the fight is the
+    // speed the board gets back afterwards, and the fight keeps its own.
+    protected override void LateUpdate()
+    {
+        if (!isInBattle || !isBattleStarted || Time.TimeScale == battleTimeScale) return;
+        boardTimeScale = Time.TimeScale;
+        Time.TimeScale = battleTimeScale;
+    }
 
     /// <summary>Back to the board's own speed (the village's speed setting, 1 when it has none).</summary>
     public void ResetFastForwardState() => Time.TimeScale = boardTimeScale;

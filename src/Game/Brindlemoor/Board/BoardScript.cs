@@ -44,7 +44,7 @@ public static class BoardScript
     private static void Give(string id)
     {
         if (!OnBoard("give") || !DropZoneManager.HasInstance) return;
-        if (GameContent.Database.Find<Card>(id) is not { } definition || definition is BlueprintCard)
+        if (GameContent.Database.Find<Card>(id) is not { } definition || definition is BlueprintCard or Creatures.CreatureCard)
         {
             Log.Warning($"Script: 'give {Log.Shorten(id, 64)}' names no card that can lie on the board; skipped.");
             return;
@@ -74,7 +74,8 @@ public static class BoardScript
     /// <summary>A full board: every empty slot gets a card, the kinds taken in turn from the content.</summary>
     private static void Fill()
     {
-        var kinds = GameContent.Database.All<Card>().Where(c => c is not BlueprintCard && c.Id != "card.error").ToList();
+        // Creatures roam instead of lying in slots ('creature' brings them).
+        var kinds = GameContent.Database.All<Card>().Where(c => c is not BlueprintCard and not Creatures.CreatureCard && c.Id != "card.error").ToList();
         int i = 0;
         foreach (var slot in SlotManager.Instance.Slots)
         {

@@ -19,6 +19,22 @@ public static class RectangleExtensions
         return Rect.MinMax(Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
     }
 
+    /// <summary>
+    /// Moves the rectangle the least that keeps it whole inside <paramref name="area"/>; one larger than
+    /// the area keeps its top-left corner inside.
+    /// </summary>
+    public static void KeepInside(this RectTransform rect, RectTransform area)
+    {
+        var box = rect.GetWorldBounds();
+        var bounds = area.GetWorldBounds();
+        var shift = Vector2.Zero;
+        if (box.XMax > bounds.XMax) shift.X = bounds.XMax - box.XMax;
+        if (box.X + shift.X < bounds.X) shift.X = bounds.X - box.X;
+        if (box.Y < bounds.Y) shift.Y = bounds.Y - box.Y;
+        if (box.YMax + shift.Y > bounds.YMax) shift.Y = bounds.YMax - box.YMax;
+        if (shift != Vector2.Zero) rect.Position += shift;
+    }
+
     /// <summary>Moves the anchors onto the rectangle's corners and zeroes the offsets: same place, but it now stretches with its parent.</summary>
     public static void AnchorsToCorners(this RectTransform rect)
     {

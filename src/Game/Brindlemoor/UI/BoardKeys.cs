@@ -18,6 +18,7 @@ public sealed class BoardKeys : Component
     protected override void Update()
     {
         if (MenuPopupView.IsOpen) return;
+        if (GameContext.Seams.Abyss.IsDialogueOpen()) return; // a conversation takes Space for its next line
         if (WinLoseNotificationManager.HasInstance && WinLoseNotificationManager.Instance.Shown is not null) return;
         if (Input.WasPressed(Key.Space)) pause?.Click();
         if (Input.WasPressed(Key.Digit1)) speed?.Set(0);

@@ -68,20 +68,8 @@ public sealed class CardHover : Component, IPointerEnterHandler, IPointerExitHan
         // The board is drawn smaller than the layer above it: match the card's drawn size, then enlarge.
         float ratio = bounds.Height / Math.Max(1f, rect.GetWorldBounds().Height);
         rect.LocalScale = new Vector2(ratio * previewScale, ratio * previewScale);
-        KeepInside(rect, layer);
+        rect.KeepInside(layer);
         preview = copy;
-    }
-
-    private static void KeepInside(RectTransform rect, RectTransform area)
-    {
-        var box = rect.GetWorldBounds();
-        var bounds = area.GetWorldBounds();
-        var shift = Vector2.Zero;
-        if (box.XMax > bounds.XMax) shift.X = bounds.XMax - box.XMax;
-        if (box.X + shift.X < bounds.X) shift.X = bounds.X - box.X;
-        if (box.Y < bounds.Y) shift.Y = bounds.Y - box.Y;
-        if (box.YMax + shift.Y > bounds.YMax) shift.Y = bounds.YMax - box.YMax;
-        if (shift != Vector2.Zero) rect.Position += shift;
     }
 
     public void Hide()

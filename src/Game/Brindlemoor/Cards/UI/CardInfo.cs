@@ -87,15 +87,7 @@ public class CardInfoView : Component
     {
         var rect = (RectTransform)Transform;
         Engine.UI.Layout.LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
-        var box = rect.GetWorldBounds();
-        var bounds = area.GetWorldBounds();
-        var shift = Vector2.Zero;
-        // Past both edges (a popup larger than the area) it keeps its top-left corner inside.
-        if (box.XMax > bounds.XMax) shift.X = bounds.XMax - box.XMax;
-        if (box.X + shift.X < bounds.X) shift.X = bounds.X - box.X;
-        if (box.Y < bounds.Y) shift.Y = bounds.Y - box.Y;
-        if (box.YMax + shift.Y > bounds.YMax) shift.Y = bounds.YMax - box.YMax;
-        if (shift != Vector2.Zero) rect.Position += shift;
+        rect.KeepInside(area);
     }
 
     /// <summary>

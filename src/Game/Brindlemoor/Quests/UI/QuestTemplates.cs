@@ -18,7 +18,7 @@ public static class QuestTemplates
 
     public const float RowHeight = 84;
 
-    /// <summary>The quest line's size, and how far right of the centre it sits (the gap in the HUD bar is off centre).</summary>
+    /// <summary>The quest line's size, and where it starts before the bar's first layout fits it into its gap.</summary>
     public static readonly Vector2 MessageSize = new(404, 66);
     public const float MessageOffsetX = 124;
     public const float PopupWidth = 1180;
@@ -80,13 +80,19 @@ public static class QuestTemplates
         return block.GameObject;
     });
 
-    /// <summary>The HUD's quest line on <paramref name="bar"/>: a button with the quest's text and progress, and the badge.</summary>
-    public static QuestMessage BuildMessage(RectTransform bar, QuestPopup popup)
+    /// <summary>
+    /// The HUD's quest line on <paramref name="bar"/> between its neighbours <paramref name="left"/> and
+    /// <paramref name="right"/>: a button with the quest's text and progress, and the badge.
+    /// </summary>
+    public static QuestMessage BuildMessage(RectTransform bar, RectTransform left, RectTransform right, QuestPopup popup)
     {
         // In the bar, in the gap between the counters and the day: under the bar, the line would cover
         // the banners of the board's top row, and cards there could not be picked up.
         var line = UiFactory.Panel("QuestMessage", bar, Theme.Rounded, Theme.Night.WithAlpha(0.88f));
         line.RectTransform.Place(new Vector2(0.5f, 0.5f), MessageSize, new Vector2(MessageOffsetX, 2));
+        var fit = line.GameObject.AddComponent<BetweenNeighbours>();
+        fit.left = left;
+        fit.right = right;
         var button = line.GameObject.AddComponent<Button>();
         button.TargetGraphic = line;
         button.Colors = new ColorBlock(Color.White, new Color(1.25f, 1.2f, 1.1f), new Color(0.85f, 0.8f, 0.75f), new Color(0.8f, 0.8f, 0.8f, 1f));

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Brindlemoor.Rewards;
+using Engine;
+using Engine.UI;
+
+namespace Brindlemoor.Abyss;
+
+/// <summary>
+/// The abyss's commands for scripted input, the same in the window and in the headless host:
+/// <code>
+/// crack                 open an abyss crack today (as on a crack day)
+/// move abyss NAME [N]   glide to: crack (its drop place), send, cancel, proceed, return, claim (the reward
+///                       popup's button), next (the button of the first crack's explanation)
+/// </code>
+/// </summary>
+public static class AbyssScript
+{
+    public static readonly string[] Parts = { "crack", "send", "cancel", "proceed", "return", "claim", "next" };
+
+    public static ScriptCommands AddTo(ScriptCommands commands) => commands
+        .AddPoint("abyss", 1, a => Parts.Contains(a[0]) ? null : $"'move abyss' needs one of: {string.Join(", ", Parts)}.", Point,
+            "move abyss NAME [N] move the pointer to the crack, its send or cancel button, the crossroads' proceed or return, or the reward's claim")
+        .Add("crack", c => c.Length == 1 ? null : "'crack' takes nothing after it.", _ => Open(),
+            "crack                open an abyss crack today");
+
+    private static void Open()
+    {
+        if (!AbyssCrackManager.HasInstance)
+        {
+            Log.Warning("Script: 'crack' needs the board, and there is none on this screen; skipped.");
+            return;
+        }
+        AbyssCrackManager.Instance.OpenToday();
+    }
+
+    private static Vector2? Point(string[] a)
+    {
+        Transform? target = a[0] switch
+        {
+            "crack" => AbyssCrackManager.HasInstance ? AbyssCrackManager.Instance.controls?.Transform : null,
+            "send" => AbyssCrackManager.HasInstance ? AbyssCrackManager.Instance.controls?.Transform.Find("Send") : null,
+            "cancel" => AbyssCrackManager.HasInstance ? AbyssCrackManager.Instance.controls?.cancel?.Transform : null,
+            "proceed" => AbyssManager.HasInstance ? AbyssManager.Instance.dialogue?.proceed?.Transform : null,
+            "return" => AbyssManager.HasInstance ? AbyssManager.Instance.dialogue?.returnToTown?.Transform : null,
+            "claim" => RewardManager.HasInstance ? RewardManager.Instance.claimButton?.Transform : null,
+            // The explanation of the first crack that follows its first conversation.
+            _ => World.FindObjectOfType<Tutorial.UI.TutorialOverlay>()?.nextButton?.Transform,
+        };
+        if (target is not RectTransform rect || !target.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Script: the abyss's {a[0]} is not on the screen; the pointer stays.");
+            return null;
+        }
+        return Canvas.Of(target) is { } canvas ? canvas.CanvasToScreen(rect.TransformPoint(rect.LocalRect.Center)) : null;
+    }
+}
