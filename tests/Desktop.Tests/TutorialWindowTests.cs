@@ -48,7 +48,7 @@ public sealed class TutorialWindowTests() : GameRunTest("brindlemoor-tutorial-")
 
         // Once the pack is open its cards wait in the tray at the bottom, which is now the highlight.
         Assert.True(MeanBrightness(tray, 110, 420, 290, 590) < lit * 0.75, "the board is not dimmed while the tray is shown");
-        Assert.True(tray.Count(240, 590, 1040, 605, Gold) > 400, "no gold frame along the top of the tray");
-        Assert.True(tray.Count(260, 620, 1020, 700, Screenshot.Parchment) > 10_000, "no cards in the tray");
+        Assert.True(tray.Count(480, 590, 1270, 605, Gold) > 400, "no gold frame along the top of the tray");
+        Assert.True(tray.Count(500, 620, 1260, 700, Screenshot.Parchment) > 10_000, "no cards in the tray");
     }
 }

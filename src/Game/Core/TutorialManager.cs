@@ -49,6 +49,13 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     public bool isShowingTutorial;
 
+    /// <summary>
+    /// The tray of waiting cards. While the tutorial runs its cards cannot be dragged out, so it moves to
+    /// the bottom right, clear of the first packs of the strip the player is asked to buy from.
+    /// </summary>
+    public RectTransform? dropZoneTray;
+    private (System.Numerics.Vector2 min, System.Numerics.Vector2 max, System.Numerics.Vector2 pivot, System.Numerics.Vector2 position)? trayPlace;
+
     public bool IsTutorialFinished => !isShowingTutorial;
 
     // A scene without the guided tutorial (a test's small one) plays nothing.
@@ -84,6 +91,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         if (PauseManager.HasInstance) PauseManager.Instance.HardPause();
         if (TutorialBooster.HasInstance) TutorialBooster.Instance.Show();
         GiveStartPackCoins();
+        MoveTray(aside: true);
         Guide.Play(welcomeStageId);
         GameStateLogger.RaiseNewGameStarted(false);
     }
@@ -115,6 +123,24 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         OnTutorialFinis?.Invoke();
         ShowTutorialToggle.MarkTutorialPassed();
         isShowingTutorial = false;
+        MoveTray(aside: false);
+    }
+
+    private void MoveTray(bool aside)
+    {
+        if (dropZoneTray is not { } tray) return;
+        if (aside)
+        {
+            trayPlace ??= (tray.AnchorMin, tray.AnchorMax, tray.Pivot, tray.AnchoredPosition);
+            tray.AnchorMin = tray.AnchorMax = new System.Numerics.Vector2(1, 0);
+            tray.Pivot = new System.Numerics.Vector2(1, 0);
+            tray.AnchoredPosition = new System.Numerics.Vector2(-24, trayPlace.Value.position.Y);
+        }
+        else if (trayPlace is { } place)
+        {
+            (tray.AnchorMin, tray.AnchorMax, tray.Pivot, tray.AnchoredPosition) = place;
+            trayPlace = null;
+        }
     }
 
     /// <summary>

@@ -49,6 +49,7 @@ public static partial class MainScene
         manager.initialBooster = setup?.initialBooster;
         manager.startPackBooster = setup?.startPack;
         manager.soldCard = FindCard("card.wood");
+        manager.dropZoneTray = parts.Board.DropZone.dropZoneObject.Transform as RectTransform;
         parts.Seams.Boosters.InitialBoosterAsset = static () => TutorialManager.HasInstance ? TutorialManager.Instance.initialBooster : null;
         manager.equipmentTarget = Target(TutorialNames.EquipmentTarget);
         manager.villagerToEquipTarget = Target(TutorialNames.VillagerToEquipTarget);

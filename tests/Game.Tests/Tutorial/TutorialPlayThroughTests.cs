@@ -116,8 +116,10 @@ public sealed class TutorialPlayThroughTests : UiGameTest
         var startPack = tutorial.StartPackBooster!;
         Assert.Equal(startPack.coins, Coins);
 
-        // The start pack is bought (the booster panel's button), which ends the stage; its opening plays the last one.
-        BoosterManager.Instance.BuyPackage(startPack, Currency.Coins, isPaid: true);
+        // The start pack is bought from the strip of packs, which ends the stage; its opening plays the last one.
+        var panel = World.FindObjectsOfType<Brindlemoor.Boosters.UI.BoosterPanel>().Single(p => ReferenceEquals(p.Booster, startPack));
+        Assert.False(panel.IsLocked);
+        pointer.Click(panel.GameObject);
         Assert.NotEqual("buy_start_pack", Step);
         RunTo("blueprints");
         Assert.Equal(tutorial.goPlayingStageId, Guide.CurrentStage!.number);
