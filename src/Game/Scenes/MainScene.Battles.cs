@@ -135,7 +135,17 @@ public static partial class MainScene
         var on = UiFactory.Icon("On", back.Transform, Sprite.Get("icons/fast_forward"), 64);
         var off = UiFactory.Icon("Off", back.Transform, Sprite.Get("icons/fast_forward_off"), 64);
         foreach (var icon in new[] { on, off }) icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64));
+        // Its price in gems hangs under it until it is bought.
+        var price = UiFactory.Panel("Price", back.Transform, Theme.Rounded, new Color(0.1f, 0.06f, 0.04f, 0.7f));
+        price.RaycastTarget = false;
+        price.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(104, 40), new Vector2(0, -46), new Vector2(0.5f, 0f));
+        var gem = UiFactory.Icon("Gem", price.Transform, Theme.Gem, 30);
+        gem.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30, 30), new Vector2(8, 0), new Vector2(0f, 0.5f));
+        var cost = UiFactory.Label("Cost", price.Transform, null, 26, Theme.Cream, Font.Bold, TextAnchor.MiddleRight);
+        cost.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(60, 36), new Vector2(-10, 0), new Vector2(1f, 0.5f));
         var fastForward = back.GameObject.AddComponent<FastForwardButton>();
+        fastForward.priceTag = price.GameObject;
+        fastForward.priceLabel = cost;
         fastForward.button = button;
         fastForward.on = on;
         fastForward.off = off;

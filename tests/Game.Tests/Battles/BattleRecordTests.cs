@@ -129,12 +129,15 @@ public class BattleRecordTests : BattleTest
         host.Step(3);
         Assert.False(button.WasPurchased);
         Assert.Equal(button.disabledColor, button.off.Color);
+        Assert.True(button.priceTag!.ActiveSelf);
+        Assert.Equal("100", button.priceLabel!.Value);
 
         button.Press();
         World.FindObjectsOfType<AppliableNotification>().Single(n => !n.IsDestroyed).Apply();
         Assert.True(button.WasPurchased);
         Assert.Equal(5, Player.Instance.GetResourceAmount(ResourceType.Gems));
         Assert.Equal(button.enabledColor, button.off.Color);
+        Assert.False(button.priceTag.ActiveSelf);
         Assert.Equal(new[] { FastForwardButton.ClickedEvent, FastForwardButton.ClickedEvent }, events);
 
         button.Press();

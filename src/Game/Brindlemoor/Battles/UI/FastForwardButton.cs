@@ -28,6 +28,9 @@ public sealed class FastForwardButton : Savable
     public Color disabledColor = new(1, 1, 1, 1);
     private SaveData saveData = new();
     public Button button = null!;
+    /// <summary>The price shown under the button until it is bought, and its number.</summary>
+    public GameObject? priceTag;
+    public Text? priceLabel;
 
     public const string ClickedEvent = "speedup_battle_clicked";
     public const string UnlockTerm = "Battles/UnlockFastForwardNotification";
@@ -75,6 +78,8 @@ public sealed class FastForwardButton : Savable
 
     public void UpdateView()
     {
+        if (priceLabel is not null) priceLabel.Value = cost.ToString(CultureInfo.InvariantCulture);
+        priceTag?.SetActive(!WasPurchased);
         var tint = WasPurchased ? enabledColor : disabledColor;
         if (on is not null)
         {

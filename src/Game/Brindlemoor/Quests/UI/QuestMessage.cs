@@ -23,6 +23,7 @@ public sealed class QuestMessage : Savable
 
     public Button? button;
     public QuestPopup? popup;
+    public Image? icon;
     public Localize? descriptionText;
     public Text? descriptionTextGraphic;
     public Text? progressText;
@@ -71,6 +72,7 @@ public sealed class QuestMessage : Savable
     {
         StopAllCoroutines();
         particles?.SetActive(false);
+        if (icon is not null) icon.Sprite = QuestTemplates.IconOf(quest);
         if (descriptionText is not null) descriptionText.Term = quest.Term;
         if (descriptionTextGraphic is not null) descriptionTextGraphic.Color = normalColor;
         if (progressText is not null)
@@ -84,6 +86,7 @@ public sealed class QuestMessage : Savable
     {
         StopAllCoroutines();
         particles?.SetActive(true);
+        if (icon is not null) icon.Sprite = QuestTemplates.Scroll;
         progressText?.GameObject.SetActive(false);
         if (descriptionText is not null) descriptionText.Term = chapterTitle;
         if (descriptionTextGraphic is not null) descriptionTextGraphic.Color = completeColor;

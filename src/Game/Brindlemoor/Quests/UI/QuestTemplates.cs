@@ -18,6 +18,9 @@ public static class QuestTemplates
 
     public const float RowHeight = 84;
 
+    /// <summary>A quest's picture: the card it waits for (what a blueprint makes), else the scroll.</summary>
+    public static Sprite IconOf(Quest quest) => Blueprints.UI.CardArt.SpriteOf(quest.Target.Payload as Cards.Card) ?? Scroll;
+
     /// <summary>The quest line's size, and where it starts before the bar's first layout fits it into its gap.</summary>
     public static readonly Vector2 MessageSize = new(404, 66);
     public const float MessageOffsetX = 124;
@@ -35,7 +38,7 @@ public static class QuestTemplates
         layout.ChildAlignment = TextAnchor.MiddleLeft;
         layout.ChildForceExpandWidth = false;
 
-        UiFactory.Icon("Icon", row.Transform, Scroll, 48);
+        var icon = UiFactory.Icon("Icon", row.Transform, Scroll, 52);
         var description = UiFactory.Label("Description", row.Transform, null, 30, Color.White, alignment: TextAnchor.MiddleLeft);
         description.GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
         var localize = description.GameObject.AddComponent<Localize>();
@@ -49,6 +52,7 @@ public static class QuestTemplates
         var claim = UiFactory.Button("ClaimButton", row.Transform, "Quests/Claim", UiFactory.ButtonStyle.Secondary, 28).Sized(width: 170, height: 62);
 
         var view = row.GameObject.AddComponent<QuestView>();
+        view.icon = icon;
         view.descriptionText = localize;
         view.descriptionTextGraphic = description;
         view.progressText = progress;
@@ -97,8 +101,8 @@ public static class QuestTemplates
         button.TargetGraphic = line;
         button.Colors = new ColorBlock(Color.White, new Color(1.25f, 1.2f, 1.1f), new Color(0.85f, 0.8f, 0.75f), new Color(0.8f, 0.8f, 0.8f, 1f));
 
-        var icon = UiFactory.Icon("Icon", line.Transform, Scroll, 40);
-        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(12, 0), new Vector2(0, 0.5f));
+        var lineIcon = UiFactory.Icon("Icon", line.Transform, Scroll, 44);
+        lineIcon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(10, 0), new Vector2(0, 0.5f));
         // Two lines at most: the longest quest texts (German ones) wrap rather than shrink out of reading.
         var description = UiFactory.Label("Description", line.Transform, null, 22, Color.White, alignment: TextAnchor.MiddleLeft);
         description.LineSpacing = 0.9f;
@@ -125,6 +129,7 @@ public static class QuestTemplates
         var message = line.GameObject.AddComponent<QuestMessage>();
         message.button = button;
         message.popup = popup;
+        message.icon = lineIcon;
         message.descriptionText = localize;
         message.descriptionTextGraphic = description;
         message.progressText = progress;

@@ -13,6 +13,7 @@ public sealed class QuestView : Component
 {
     public static event QuestClaimHandler? OnClaimReward;
 
+    public Image? icon;
     public Localize? descriptionText;
     public Text? descriptionTextGraphic;
     public Text? progressText;
@@ -37,6 +38,7 @@ public sealed class QuestView : Component
     {
         this.quest = quest;
         rewardViews.Clear();
+        if (icon is not null) icon.Sprite = QuestTemplates.IconOf(quest);
         if (descriptionText is not null) descriptionText.Term = quest.Term;
         if (progressText is not null) progressText.Value = QuestMessage.Progress(replays, quest.Target.Replays);
 
