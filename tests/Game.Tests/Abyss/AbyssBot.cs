@@ -18,11 +18,12 @@ internal sealed class AbyssBot
     public Func<int, bool> GoOn { get; set; } = static _ => true;
 
     public List<string> Conversations { get; } = new();
+    /// <summary>The reward popups of the expedition (the village's own popups are claimed, not listed).</summary>
     public List<(int wave, IReadOnlyList<Reward> rolled)> Presentations { get; } = new();
     public List<(int wave, bool returnOnly)> Crossroads { get; } = new();
 
     private int lastLine = -1;
-    private bool popupSeen;
+    private object? lastFirstBox;
 
     public void Look()
     {
@@ -39,13 +40,16 @@ internal sealed class AbyssBot
 
         if (RewardManager.HasInstance && RewardManager.Instance is { IsOpen: true, IsClaimingReward: true } rewards && rewards.Boxes.Count > 0)
         {
-            if (!popupSeen) Presentations.Add((AbyssManager.Instance.CurrentWave, rewards.LastRolledRewards.ToList()));
-            popupSeen = true;
+            // Each popup has boxes of its own: a new first box is a new presentation.
+            if (!ReferenceEquals(lastFirstBox, rewards.Boxes[0]) && !rewards.Boxes[0].IsDestroyed && AbyssManager.Instance.WasSended)
+            {
+                lastFirstBox = rewards.Boxes[0];
+                Presentations.Add((AbyssManager.Instance.CurrentWave, rewards.LastRolledRewards.ToList()));
+            }
             if (rewards.Opened.Count == 0) pointer.Click(rewards.Boxes[0].GameObject);
             else rewards.Claim();
             return;
         }
-        if (RewardManager.HasInstance && !RewardManager.Instance.IsClaimingReward) popupSeen = false;
 
         var abyss = AbyssManager.Instance;
         if (abyss.dialogue is { IsShowingButtons: true } crossroads)
