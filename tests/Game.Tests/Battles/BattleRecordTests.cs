@@ -69,6 +69,9 @@ public class BattleRecordTests : BattleTest
         { 0, 7, 0, 1 },
         { 1, 1, 1, 1 },
         { -3, 2, 0, 0 },
+        // A damaged record: negative or huge counts of the dead.
+        { 0, 0, -4, -9 },
+        { 0, 0, 100000, 0 },
     };
 
     [Theory]
@@ -86,8 +89,8 @@ public class BattleRecordTests : BattleTest
             AttackerIndex = attacker, AttackedIndex = attacked, VillagersKilled = villagersDead, CreaturesKilled = creaturesDead,
             IsBattleStarted = true, IsVillagersAttack = true,
         });
-        Assert.Equal(2 + villagersDead, Battles.CurrentVillagers.Count);
-        Assert.Equal(1 + creaturesDead, Battles.CurrentCreatures.Count);
+        Assert.Equal(2 + Math.Clamp(villagersDead, 0, 64), Battles.CurrentVillagers.Count);
+        Assert.Equal(1 + Math.Clamp(creaturesDead, 0, 64), Battles.CurrentCreatures.Count);
 
         RunBattle();
         Assert.True(wolf.IsDestroyed);

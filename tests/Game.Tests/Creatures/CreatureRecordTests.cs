@@ -132,6 +132,44 @@ public class CreatureRecordTests : CreatureTest
     }
 
     [Fact]
+    public void A_damaged_creature_record_starts_the_creature_afresh_in_its_area()
+    {
+        var wolf = Content("card.grey_wolf");
+        CreatureManager.State.Creature Saved(Vector3 position, Vector2 direction, float reached) => new()
+        {
+            Position = position,
+            Direction = direction,
+            AimlessMoveTimeTarget = 90f,
+            AimlessMoveTimeReached = reached,
+            BoardCard = new BoardCard.State { IsDraggable = false, IsStackable = false, CardView = new Brindlemoor.Cards.UI.CardView.State { Card = wolf } },
+        };
+        var record = new CreatureManager.State
+        {
+            Creatures =
+            {
+                Saved(new Vector3(float.NaN, 300, 0), new Vector2(0.5f, 0.5f), 3f),
+                Saved(new Vector3(700, 400, 0), new Vector2(float.PositiveInfinity, 0), 3f),
+                Saved(new Vector3(800, 500, 0), new Vector2(0.6f, -0.8f), 12f),
+            },
+        };
+        foreach (var (key, value) in new Dictionary<string, object> { ["Brindlemoor.Creatures.CreatureManager:CreatureManager"] = record })
+            Services.Saving.SaveFiles.Save<object>(key, value, SaveManager.GameSavePath);
+        StartGame(MainScene.Name);
+        host.Step(0f);
+
+        var loaded = Creatures.ProcessedCreatures;
+        Assert.Equal(3, loaded.Count);
+        var centre = Creatures.Area.WorldRect.Center;
+        Assert.All(loaded.Take(2), p =>
+        {
+            Assert.True(Vector2.Distance(centre, p.BoardCard.Transform.Position) < 0.01f, $"at {p.BoardCard.Transform.Position}");
+            Assert.Equal((0f, 0f, Vector2.Zero), (p.AimlessMoveTimeTarget, p.AimlessMoveTimeReached, p.Direction));
+        });
+        Assert.True(Vector2.Distance(new Vector2(800, 500), loaded[2].BoardCard.Transform.Position) < 0.01f);
+        Assert.Equal((12f, new Vector2(0.6f, -0.8f)), (loaded[2].AimlessMoveTimeReached, loaded[2].Direction));
+    }
+
+    [Fact]
     public void Reversed_loot_counts_a_chance_outside_0_to_1_and_a_bad_spawn_entry_are_named_at_content_load()
     {
         var dir = Directory.CreateTempSubdirectory("brindlemoor-content-").FullName;

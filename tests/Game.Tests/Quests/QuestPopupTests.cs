@@ -151,6 +151,8 @@ public class QuestPopupTests : GameTest
             Assert.NotNull(Popup.RewardContainer);
             int coins = Amount(ResourceType.Coins), gems = Amount(ResourceType.Gems);
 
+            var sounds = new List<string>();
+            GameSounds.Player = sounds.Add;
             new SyntheticPointer().Click(Popup.finishChapterButton.GameObject);
             host.Step();
             Assert.Equal(new[] { "chapter.One" }, finished);
@@ -160,11 +162,15 @@ public class QuestPopupTests : GameTest
             Assert.Equal(("1", "Quests/ChapterOne"), banner.Shown);
             Assert.False(Popup.closeButton!.Interactable);
 
+            host.StepUntil(() => banner.particles!.ActiveSelf, 200);
+            Assert.Equal(("1", "Quests/ChapterOne"), banner.Shown); // the sparkles come before the name changes
+            Assert.Contains("chapter_banner", sounds);
             host.StepUntil(() => banner.Shown.Number == "2", 200);
             Assert.Equal(("2", "Quests/ChapterTwo"), banner.Shown);
             host.StepUntil(() => !banner.GameObject.ActiveSelf, 400);
             Assert.True(Quests.IsQuestRewardsClaimed(done));
             Assert.False(Popup.finishChapterButton.Interactable);
+            Assert.Contains("claim_reward", sounds);
 
             host.StepUntil(() => !Popup.IsFinishing, 1200);
             Assert.Equal(new[] { "quest.next" }, Rows());

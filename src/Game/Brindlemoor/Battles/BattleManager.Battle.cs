@@ -13,6 +13,8 @@ namespace Brindlemoor.Battles;
 
 public sealed partial class BattleManager
 {
+    private const int MaxSavedCorpses = 64;
+
     private IEnumerator Battle(List<BoardCard>? villagers, List<BoardCard>? creatures, bool startImmediate, SaveData? saveData)
     {
         if (isInBattle) yield break;
@@ -34,8 +36,9 @@ public sealed partial class BattleManager
                 foreach (var child in row.Children.ToArray()) DestroyImmediate(child.GameObject);
             isInBattle = true;
             isBattleStarted = false;
-            villagersKilled = new KillCounter(saveData?.VillagersKilled ?? 0);
-            creaturesKilled = new KillCounter(saveData?.CreaturesKilled ?? 0);
+            // A damaged record's counts stay within what a battle can hold.
+            villagersKilled = new KillCounter(Math.Clamp(saveData?.VillagersKilled ?? 0, 0, MaxSavedCorpses));
+            creaturesKilled = new KillCounter(Math.Clamp(saveData?.CreaturesKilled ?? 0, 0, MaxSavedCorpses));
 
             // ---- sides
             if (saveData is not null)

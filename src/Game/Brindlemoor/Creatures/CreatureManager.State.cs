@@ -51,7 +51,13 @@ public sealed partial class CreatureManager
             var boardCard = board.LoadBoardCard(saved.BoardCard);
             // A creature whose definition left the game goes with the other error cards once loading ends.
             if (board.IsError(boardCard)) continue;
-            boardCard.Transform.Position = new Vector2(saved.Position.X, saved.Position.Y);
+            // A damaged record (not a number, endless) would leave the creature nowhere for good: it
+            // starts afresh in the middle of its area instead.
+            var position = new Vector2(saved.Position.X, saved.Position.Y);
+            bool sound = float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(saved.Direction.X) && float.IsFinite(saved.Direction.Y)
+                && float.IsFinite(saved.AimlessMoveTimeTarget) && float.IsFinite(saved.AimlessMoveTimeReached);
+            boardCard.Transform.Position = sound ? position : area is not null ? area.WorldRect.Center : Vector2.Zero;
+            if (!sound) continue;
             foreach (var processed in processedCreatures)
             {
                 if (!ReferenceEquals(processed.BoardCard, boardCard)) continue;
