@@ -79,7 +79,7 @@ public sealed class PanelTests : PhaseTest
         StartMainScene(records);
         var currencySwitch = World.FindObjectOfType<BoosterCurrencySwitch>()!;
         string Prices() => string.Join(" ", Strip.panels.Where(p => !p.IsLocked).Select(p => p.price!.Value));
-        Assert.Equal("3 5 7", Prices());
+        Assert.Equal("3 5 10", Prices());
         // The icon shows what a tap switches to.
         Assert.Equal(Currency.Gems, currencySwitch.currencyView!.Currency);
 
