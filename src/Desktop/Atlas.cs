@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Desktop;
@@ -8,12 +9,14 @@ public readonly record struct AtlasRegion(int X, int Y, int Width, int Height);
 /// <summary>
 /// One big texture that holds every picture, every glyph and a white pixel, so the whole interface
 /// draws with a single texture bound. Pictures are packed on shelves in a CPU buffer first and the
-/// texture is uploaded once.
+/// texture is uploaded once; the CPU buffer is let go then, and a picture added later goes straight
+/// to its part of the texture.
 /// </summary>
 public sealed class Atlas : IDisposable
 {
     private const int Gap = 2;
-    private readonly byte[] pixels;
+    // Native memory, so that letting it go after the upload hands it straight back to the system.
+    private unsafe byte* pixels;
     private int shelfX, shelfY, shelfHeight;
 
     // Twice as tall as wide: every area's card pictures, creature figures and screens share it (8192 is within
@@ -22,7 +25,7 @@ public sealed class Atlas : IDisposable
     {
         Width = width;
         Height = height;
-        pixels = new byte[width * height * 4];
+        unsafe { pixels = (byte*)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4); }
         White = Add(4, 4, (x, y) => 0xFFFFFFFFu);
     }
 
@@ -32,25 +35,30 @@ public sealed class Atlas : IDisposable
     public Texture2D Texture { get; private set; }
 
     /// <summary>Packs a picture given as straight-alpha RGBA bytes.</summary>
-    public AtlasRegion Add(int w, int h, ReadOnlySpan<byte> rgba)
+    public unsafe AtlasRegion Add(int w, int h, ReadOnlySpan<byte> rgba)
     {
         var r = Reserve(w, h);
+        if (pixels == null)
+        {
+            Raylib.UpdateTextureRec(Texture, new Rectangle(r.X, r.Y, w, h), rgba[..(w * h * 4)].ToArray());
+            return r;
+        }
         for (int y = 0; y < h; y++)
-            rgba.Slice(y * w * 4, w * 4).CopyTo(pixels.AsSpan(((r.Y + y) * Width + r.X) * 4, w * 4));
+            rgba.Slice(y * w * 4, w * 4).CopyTo(Rows(r.Y + y, 1).Slice(r.X * 4, w * 4));
         return r;
     }
 
     public AtlasRegion Add(int w, int h, Func<int, int, uint> pixel)
     {
-        var r = Reserve(w, h);
+        var rgba = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
                 uint p = pixel(x, y);
-                int i = ((r.Y + y) * Width + r.X + x) * 4;
-                pixels[i] = (byte)p; pixels[i + 1] = (byte)(p >> 8); pixels[i + 2] = (byte)(p >> 16); pixels[i + 3] = (byte)(p >> 24);
+                int i = (y * w + x) * 4;
+                rgba[i] = (byte)p; rgba[i + 1] = (byte)(p >> 8); rgba[i + 2] = (byte)(p >> 16); rgba[i + 3] = (byte)(p >> 24);
             }
-        return r;
+        return Add(w, h, rgba);
     }
 
     private AtlasRegion Reserve(int w, int h)
@@ -67,26 +75,54 @@ public sealed class Atlas : IDisposable
     /// <summary>Rows used so far, for the log.</summary>
     public int UsedHeight => shelfY + shelfHeight;
 
-    public unsafe void Upload()
+    /// <summary>Whether the texture is made (and the CPU buffer gone).</summary>
+    public unsafe bool Uploaded => pixels == null;
+
+    private unsafe Span<byte> Rows(int first, int count)
     {
-        var image = Raylib.GenImageColor(Width, Height, Raylib_cs.Color.Blank);
-        Texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.UpdateTexture<byte>(Texture, pixels);
-        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        if (pixels == null) throw new InvalidOperationException("The atlas is uploaded already.");
+        return new Span<byte>(pixels + (long)first * Width * 4, count * Width * 4);
     }
 
-    /// <summary>Sends one region of the CPU buffer to the texture (pictures added after the first upload).</summary>
-    public void UploadRegion(AtlasRegion r)
+    /// <summary>The rows the packed pictures reach into (the shelves and the gap below the last).</summary>
+    public int RowsInUse(int shelfY, int shelfHeight) => Math.Min(Height, shelfY + shelfHeight + Gap);
+
+    /// <summary>The rows in use of the CPU buffer, for the cache; only before the upload.</summary>
+    public ReadOnlySpan<byte> UsedPixels => Rows(0, RowsInUse(shelfY, shelfHeight));
+
+    /// <summary>Where the next picture goes, for the cache.</summary>
+    public (int X, int Y, int Height) Shelf => (shelfX, shelfY, shelfHeight);
+
+    /// <summary>Takes the rows and the shelf of a cached atlas of the same size, in place of what was packed so far.</summary>
+    public void Restore((int X, int Y, int Height) shelf, Action<Span<byte>> readRows)
     {
-        var part = new byte[r.Width * r.Height * 4];
-        for (int y = 0; y < r.Height; y++)
-            pixels.AsSpan(((r.Y + y) * Width + r.X) * 4, r.Width * 4).CopyTo(part.AsSpan(y * r.Width * 4));
-        Raylib.UpdateTextureRec<byte>(Texture, new Rectangle(r.X, r.Y, r.Width, r.Height), part);
+        // Only the rows packed so far hold anything; the rest of a fresh buffer is not even touched.
+        Rows(0, RowsInUse(shelfY, shelfHeight)).Clear();
+        if (shelf.Y + shelf.Height > Height) throw new InvalidDataException("The cached atlas is taller than the atlas.");
+        (shelfX, shelfY, shelfHeight) = shelf;
+        readRows(Rows(0, RowsInUse(shelfY, shelfHeight)));
+    }
+
+    /// <summary>Makes the texture from the CPU buffer and lets the buffer go.</summary>
+    public unsafe void Upload()
+    {
+        if (pixels == null) throw new InvalidOperationException("The atlas is uploaded already.");
+        uint id = Rlgl.LoadTexture(pixels, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Texture = new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Release();
+    }
+
+    private unsafe void Release()
+    {
+        if (pixels == null) return;
+        NativeMemory.Free(pixels);
+        pixels = null;
     }
 
     public void Dispose()
     {
+        Release();
         if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
     }
 }

@@ -72,6 +72,22 @@ public sealed class Fonts : ITextMeasurer
         }
     }
 
+    /// <summary>Every glyph of every loaded font by file name, pixel size and codepoint (for the atlas cache).</summary>
+    public IReadOnlyDictionary<string, Dictionary<int, Dictionary<int, Glyph>>> AllGlyphs => glyphs;
+
+    /// <summary>Takes the glyphs of a cached atlas for the fonts named; false (and nothing taken) when one is missing there.</summary>
+    public bool Restore(IReadOnlyDictionary<string, Dictionary<int, Dictionary<int, Glyph>>> cached, IEnumerable<Font> fonts)
+    {
+        var names = fonts.Select(f => f.FileName).Distinct().ToArray();
+        if (names.Any(n => !cached.TryGetValue(n, out var bySize) || PixelSizes.Any(s => !bySize.ContainsKey(s)))) return false;
+        foreach (var name in names)
+        {
+            glyphs[name] = cached[name];
+            advances[name] = cached[name][MeasureSize].ToDictionary(kv => kv.Key, kv => (float)kv.Value.Advance / MeasureSize);
+        }
+        return true;
+    }
+
     public bool Has(Font font) => glyphs.ContainsKey(font.FileName);
 
     /// <summary>The loaded size to draw <paramref name="pixelSize"/> from: the smallest that is not smaller.</summary>

@@ -22,6 +22,13 @@ public sealed class GameWindow
 
     public int Run()
     {
+        var startup = Stopwatch.StartNew();
+        var phases = new List<string>();
+        void Phase(string name)
+        {
+            phases.Add(FormattableString.Invariant($"{name} {startup.Elapsed.TotalMilliseconds:F0}"));
+            startup.Restart();
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, BrindlemoorGame.Title);
@@ -33,24 +40,45 @@ public sealed class GameWindow
         // With a fixed step the frames run as fast as they can: game time no longer follows the clock.
         Raylib.SetTargetFPS(options.FixedStep is null ? 60 : 0);
         Application.IsHeadless = false;
+        Atlas? atlas = null;
         try
         {
-            using var atlas = new Atlas();
+            Phase("window");
+            atlas = new Atlas();
+            var cacheKey = AtlasCache.Key(atlas, BrindlemoorGame.Fonts);
+            var cached = AtlasCache.TryLoad(atlas, cacheKey, out bool halfRead);
+            if (halfRead)
+            {
+                atlas.Dispose();
+                atlas = new Atlas();
+            }
             var fonts = new Fonts();
-            fonts.Load(atlas, BrindlemoorGame.Fonts);
+            bool fontsMade = cached is null || !fonts.Restore(cached.Glyphs, BrindlemoorGame.Fonts);
+            if (fontsMade) fonts.Load(atlas, BrindlemoorGame.Fonts);
             TextMeasure.Current = fonts;
             UpdateScreenSize();
+            Phase(cached is null ? "fonts" : "cached atlas");
 
             Desktop.Audio.RaylibAudioBackend.TryInstall();
             BrindlemoorGame.Start(new BrindlemoorGame.Options(options.NewGame, options.Continue, options.SampleCards, options.NoTutorial));
+            Phase("boot");
 
             // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
-            Sprites.LoadAll(atlas, Sprite.Known);
+            var packed = cached?.Pictures ?? new();
+            int made = Sprites.LoadAll(atlas, Sprite.Known, packed);
             BrindlemoorGame.Preload();
-            Sprites.LoadAll(atlas, Sprite.Known);
+            made += Sprites.LoadAll(atlas, Sprite.Known, packed);
+            Phase("pictures");
+            if (fontsMade || made > 0)
+            {
+                AtlasCache.Save(atlas, cacheKey, fonts, packed);
+                Phase("cache write");
+            }
+            int usedRows = atlas.UsedHeight;
             atlas.Upload();
             Raylib.SetShapesTexture(atlas.Texture, new Rectangle(atlas.White.X + 1, atlas.White.Y + 1, 2, 2));
-            Log.Info($"Atlas ready: {Sprite.Known.Count} pictures, {atlas.UsedHeight} of {atlas.Height} rows used.");
+            Phase("upload");
+            Log.Info($"Atlas ready: {Sprite.Known.Count} pictures ({made} rasterised now), {usedRows} of {atlas.Height} rows used.");
 
             profile = options.Profile ? new FrameProfile() : null;
             var script = options.ScriptPath is { } scriptPath ? new ScriptedInput(scriptPath, BrindlemoorGame.ScriptCommands()) : null;
@@ -133,6 +161,7 @@ public sealed class GameWindow
                 profile?.Begin();
                 Raylib.EndDrawing();
                 profile?.End(FrameStage.Swap);
+                if (frame == 1) LogStartup(phases);
                 double now = clock.Elapsed.TotalMilliseconds;
                 stats.Add(now - last, workEnd - frameStart);
                 last = now;
@@ -145,11 +174,21 @@ public sealed class GameWindow
         }
         finally
         {
+            atlas?.Dispose();
             // Writes still queued by the autosave reach the disk before the process ends.
             Services.Saving.SaveFiles.Flush();
             Desktop.Audio.RaylibAudioBackend.Shutdown();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>How long the start took, from the process's start to the first frame on screen, and the memory then.</summary>
+    private static void LogStartup(List<string> phases)
+    {
+        using var process = Process.GetCurrentProcess();
+        double total = (Engine.Clock.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+        Log.Info(FormattableString.Invariant(
+            $"First frame on screen {total:F0} ms after the process started ({string.Join(", ", phases)} ms); {Environment.WorkingSet / (1024.0 * 1024):F0} MB resident."));
     }
 
     /// <summary>With a fixed step, the shortest time between two drawn frames, in milliseconds (30 a second).</summary>

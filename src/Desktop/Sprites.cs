@@ -13,19 +13,42 @@ public static class Sprites
     public static string PathOf(Sprite sprite) => ContentPaths.Art(sprite.Name);
 
     /// <summary>Loads every sprite the game made so far; a missing file fails naming it.</summary>
-    public static void LoadAll(Atlas atlas, IEnumerable<Sprite> sprites)
+    /// <summary>
+    /// Loads every sprite the game made so far; a missing file fails naming it. A picture found in
+    /// <paramref name="packed"/> (the pictures already in the atlas, from its cache) takes its place there;
+    /// one rasterised now is added to it. Returns how many were rasterised.
+    /// </summary>
+    public static int LoadAll(Atlas atlas, IEnumerable<Sprite> sprites, Dictionary<(string Name, int Width, int Height), AtlasRegion>? packed = null)
     {
+        int made = 0;
         foreach (var sprite in sprites.Where(s => s.RenderData is null).OrderByDescending(s => s.Size.Y))
+        {
+            var (w, h) = PixelSize(sprite);
+            if (packed is not null && packed.TryGetValue((sprite.Name, w, h), out var region))
+            {
+                if (!File.Exists(PathOf(sprite))) throw new FileNotFoundException($"The picture file '{PathOf(sprite)}' of sprite '{sprite.Name}' is missing.", PathOf(sprite));
+                sprite.RenderData = region;
+                continue;
+            }
             Load(atlas, sprite);
+            made++;
+            if (packed is not null) packed[(sprite.Name, w, h)] = (AtlasRegion)sprite.RenderData!;
+        }
+        return made;
+    }
+
+    /// <summary>The pixel size a sprite is rasterised at.</summary>
+    public static (int Width, int Height) PixelSize(Sprite sprite)
+    {
+        float factor = Math.Min(2f, MaxSide / Math.Max(sprite.Size.X, sprite.Size.Y));
+        return (Math.Max(1, (int)MathF.Round(sprite.Size.X * factor)), Math.Max(1, (int)MathF.Round(sprite.Size.Y * factor)));
     }
 
     public static void Load(Atlas atlas, Sprite sprite)
     {
         var path = PathOf(sprite);
         if (!File.Exists(path)) throw new FileNotFoundException($"The picture file '{path}' of sprite '{sprite.Name}' is missing.", path);
-        float factor = Math.Min(2f, MaxSide / Math.Max(sprite.Size.X, sprite.Size.Y));
-        int w = Math.Max(1, (int)MathF.Round(sprite.Size.X * factor));
-        int h = Math.Max(1, (int)MathF.Round(sprite.Size.Y * factor));
+        var (w, h) = PixelSize(sprite);
         sprite.RenderData = atlas.Add(w, h, Rasterise(path, w, h));
     }
 

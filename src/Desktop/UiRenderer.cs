@@ -45,10 +45,9 @@ public sealed class UiRenderer
     {
         if (sprite is null) return atlas.White;
         if (sprite.RenderData is AtlasRegion r) return r;
-        // A picture first used after start-up: rasterise it now and upload just its part of the atlas.
+        // A picture first used after start-up: rasterise it now straight into its part of the texture.
         Rlgl.End();
         Sprites.Load(atlas, sprite);
-        atlas.UploadRegion((AtlasRegion)sprite.RenderData!);
         Rlgl.SetTexture(atlas.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         return (AtlasRegion)sprite.RenderData!;

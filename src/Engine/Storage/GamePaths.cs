@@ -18,6 +18,8 @@ public static class GamePaths
     public static string DataDir => overrideDir ?? Path.Combine(XdgHome("XDG_DATA_HOME", Path.Combine(".local", "share")), AppFolderName);
     /// <summary>Where the logs are written.</summary>
     public static string LogDir => Path.Combine(DataDir, "logs");
+    /// <summary>Where files the game can always make again are kept (the packed atlas).</summary>
+    public static string CacheDir => Path.Combine(DataDir, "cache");
 
     /// <summary>Puts settings, saves and logs under <paramref name="dir"/>; null restores the user folders.</summary>
     public static void Override(string? dir)

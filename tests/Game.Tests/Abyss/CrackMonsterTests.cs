@@ -176,6 +176,24 @@ public class CrackMonsterTests : CrackTest
     }
 
     [Fact]
+    public void The_first_meeting_waits_while_the_guided_first_game_runs()
+    {
+        StartBefore(3, metTheFirstMonster: false);
+        bool tutorial = true;
+        GameContext.Seams.Tutorial.IsRunning = () => tutorial;
+        Put(Villager, 2, 0);
+        NextDay();
+        host.Step(20);
+        Assert.Empty(spawned);
+        Assert.False(Pause.IsHardPaused);
+
+        tutorial = false;
+        host.Step(3);
+        Assert.Single(spawned);
+        Assert.False(DialogueManager.Instance.IsDialogueEnded);
+    }
+
+    [Fact]
     public void With_no_villager_on_the_board_the_first_meeting_waits_for_a_later_crack()
     {
         StartBefore(3, metTheFirstMonster: false);

@@ -428,6 +428,12 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
     private IEnumerator FirstAppearance()
     {
+        // Not over the guided first game: the meeting waits until it is over (the crack takes villagers meanwhile).
+        while (GameContext.Seams.Tutorial.IsRunning())
+        {
+            if (!isPresented) yield break;
+            yield return null;
+        }
         var manager = BoardCardManager.Instance;
         // A villager still on the board (not one waiting at the crack); with none the meeting waits for a later crack.
         var villager = manager.BoardCards.FirstOrDefault(c => !c.IsDestroyed && c.Card is VillagerCard && !villagers.Contains(c) && c.CardView.IsVisible);

@@ -1,0 +1,208 @@
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+using Engine;
+using Engine.UI;
+using Services.Content;
+
+namespace Desktop;
+
+/// <summary>
+/// The packed atlas (glyphs of every font size, the pictures rasterised at start) kept on disk in the
+/// data folder's cache, so a start with unchanged art and fonts skips the rasterising. The file is keyed
+/// by a hash of every art and font file and of the packing's own settings: a change of any rebuilds it.
+/// A missing, stale, damaged or unreadable file is ignored (the atlas is built as without it), and a
+/// cache that cannot be written costs the next start its speed, nothing else.
+/// </summary>
+public static class AtlasCache
+{
+    // Bumped whenever the rasterising or the packing changes what lands in the atlas.
+    private const string Format = "brindlemoor-atlas-3";
+
+    public static string FilePath => Path.Combine(GamePaths.CacheDir, "atlas.bin");
+
+    /// <summary>What a cached atlas holds besides its pixels.</summary>
+    public sealed class Contents
+    {
+        public Dictionary<string, Dictionary<int, Dictionary<int, Glyph>>> Glyphs { get; } = new(StringComparer.Ordinal);
+        public Dictionary<(string Name, int Width, int Height), AtlasRegion> Pictures { get; } = new();
+    }
+
+    /// <summary>The hash of everything the atlas is made from: the art and font files and the packing's settings.</summary>
+    public static string Key(Atlas atlas, IEnumerable<Font> fonts)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        void Text(string s)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes(s));
+            hash.AppendData([0]);
+        }
+        Text(Format);
+        Text($"{atlas.Width}x{atlas.Height};{string.Join(',', Fonts.PixelSizes)};{string.Join(',', Fonts.Codepoints())}");
+        foreach (var name in fonts.Select(f => f.FileName).Distinct().Order(StringComparer.Ordinal))
+        {
+            Text(name);
+            var path = ContentPaths.Font(name);
+            if (File.Exists(path)) hash.AppendData(File.ReadAllBytes(path));
+        }
+        var art = ContentPaths.Combine(ContentPaths.ArtFolder);
+        if (Directory.Exists(art))
+            foreach (var file in Directory.EnumerateFiles(art, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(art, f)).Order(StringComparer.Ordinal))
+            {
+                Text(file);
+                hash.AppendData(File.ReadAllBytes(Path.Combine(art, file)));
+            }
+        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+
+    /// <summary>
+    /// Fills <paramref name="atlas"/> (fresh, nothing packed but its white) from the cache file when it was
+    /// made from the same <paramref name="key"/>; null when there is none to use (the atlas is then as it was,
+    /// unless reading failed half-way: the caller starts again from a fresh atlas).
+    /// </summary>
+    public static Contents? TryLoad(Atlas atlas, string key, out bool damagedAtlas)
+    {
+        damagedAtlas = false;
+        var path = FilePath;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
+            if (reader.ReadString() != Format || reader.ReadString() != key) return null;
+            if (reader.ReadInt32() != atlas.Width || reader.ReadInt32() != atlas.Height) return null;
+            var shelf = (X: reader.ReadInt32(), Y: reader.ReadInt32(), Height: reader.ReadInt32());
+            var contents = new Contents();
+            int fontCount = Count(reader.ReadInt32());
+            for (int f = 0; f < fontCount; f++)
+            {
+                var bySize = new Dictionary<int, Dictionary<int, Glyph>>();
+                contents.Glyphs[reader.ReadString()] = bySize;
+                int sizes = Count(reader.ReadInt32());
+                for (int s = 0; s < sizes; s++)
+                {
+                    var map = new Dictionary<int, Glyph>();
+                    bySize[reader.ReadInt32()] = map;
+                    int glyphs = Count(reader.ReadInt32());
+                    for (int g = 0; g < glyphs; g++)
+                        map[reader.ReadInt32()] = new Glyph(ReadRegion(reader), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
+                }
+            }
+            int pictures = Count(reader.ReadInt32());
+            for (int p = 0; p < pictures; p++)
+                contents.Pictures[(reader.ReadString(), reader.ReadInt32(), reader.ReadInt32())] = ReadRegion(reader);
+            ulong checksum = reader.ReadUInt64();
+            if (shelf.Y < 0 || shelf.Height < 0 || shelf.X < 0 || shelf.Y + shelf.Height > atlas.Height) return null;
+            int usedRows = atlas.RowsInUse(shelf.Y, shelf.Height);
+            long rows = (long)usedRows * atlas.Width * 4;
+            if (stream.Length - stream.Position != rows) return null;
+            if (contents.Glyphs.Values.SelectMany(s => s.Values).SelectMany(m => m.Values).Select(g => g.Region).Concat(contents.Pictures.Values)
+                .Any(r => r.Width > 0 && (r.X < 0 || r.Y < 0 || r.X + r.Width > atlas.Width || r.Y + r.Height > usedRows)))
+                return null;
+            bool same = false;
+            damagedAtlas = true;
+            atlas.Restore(shelf, span =>
+            {
+                stream.ReadExactly(span);
+                same = Checksum(span) == checksum;
+            });
+            if (!same)
+            {
+                Log.Warning($"The cached atlas '{path}' is damaged; it is made again.");
+                return null;
+            }
+            damagedAtlas = false;
+            return contents;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or InvalidDataException or FormatException or ArgumentException)
+        {
+            Log.Warning($"The cached atlas '{path}' could not be read ({e.Message}); it is made again.");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the atlas (before its upload) with its glyphs and pictures; a failure is logged and the game goes on.</summary>
+    public static void Save(Atlas atlas, string key, Fonts fonts, IReadOnlyDictionary<(string Name, int Width, int Height), AtlasRegion> pictures)
+    {
+        var path = FilePath;
+        var temporary = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            using (var writer = new BinaryWriter(stream, Encoding.UTF8))
+            {
+                writer.Write(Format);
+                writer.Write(key);
+                writer.Write(atlas.Width);
+                writer.Write(atlas.Height);
+                var shelf = atlas.Shelf;
+                writer.Write(shelf.X);
+                writer.Write(shelf.Y);
+                writer.Write(shelf.Height);
+                var glyphs = fonts.AllGlyphs;
+                writer.Write(glyphs.Count);
+                foreach (var (name, bySize) in glyphs)
+                {
+                    writer.Write(name);
+                    writer.Write(bySize.Count);
+                    foreach (var (size, map) in bySize)
+                    {
+                        writer.Write(size);
+                        writer.Write(map.Count);
+                        foreach (var (codepoint, g) in map)
+                        {
+                            writer.Write(codepoint);
+                            WriteRegion(writer, g.Region);
+                            writer.Write(g.OffsetX);
+                            writer.Write(g.OffsetY);
+                            writer.Write(g.Advance);
+                        }
+                    }
+                }
+                writer.Write(pictures.Count);
+                foreach (var (id, region) in pictures)
+                {
+                    writer.Write(id.Name);
+                    writer.Write(id.Width);
+                    writer.Write(id.Height);
+                    WriteRegion(writer, region);
+                }
+                var rows = atlas.UsedPixels;
+                writer.Write(Checksum(rows));
+                writer.Flush();
+                stream.Write(rows);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The atlas could not be cached in '{path}' ({e.Message}); the next start makes it again.");
+            try { File.Delete(temporary); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int Count(int n) => n is >= 0 and <= 1 << 20 ? n : throw new InvalidDataException("A count in the cached atlas is out of range.");
+
+    private static AtlasRegion ReadRegion(BinaryReader reader) => new(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
+
+    private static void WriteRegion(BinaryWriter writer, AtlasRegion r)
+    {
+        writer.Write(r.X);
+        writer.Write(r.Y);
+        writer.Write(r.Width);
+        writer.Write(r.Height);
+    }
+
+    // Catches a damaged file, not a forged one: a quick multiply-and-rotate over eight bytes at a time.
+    private static ulong Checksum(ReadOnlySpan<byte> bytes)
+    {
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)bytes.Length;
+        foreach (var w in words) h = (ulong.RotateLeft(h ^ w, 27) * 0x94D049BB133111EBUL) + 0x632BE59BD9B4E019UL;
+        for (int i = words.Length * 8; i < bytes.Length; i++) h = (h ^ bytes[i]) * 0x100000001B3UL;
+        return h;
+    }
+}

@@ -1,0 +1,97 @@
+namespace Desktop.Tests;
+
+/// <summary>
+/// The packed atlas kept in the data folder's cache: a later start takes it instead of rasterising,
+/// draws the same pixels, makes it again when the art changes or the file is damaged, and does
+/// without it when the cache cannot be written.
+/// </summary>
+public sealed class AtlasCacheTests() : GameRunTest("brindlemoor-atlas-cache-")
+{
+    private const string NothingRasterised = "(0 rasterised now)";
+
+    private (string Log, Screenshot Shot) Start(string data, string content, string name)
+    {
+        var path = Path.Combine(dir, name + ".png");
+        var result = GameProcess.RunToEnd([.. AtSpeed, "--content-dir", content, "--data-dir", data, "--seed", "7", "--screenshot", path, "--frames", "20"]);
+        return (result.Output + result.Errors, new Screenshot(path));
+    }
+
+    private static void AssertSamePixels(Screenshot expected, Screenshot actual, string what)
+    {
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        int differing = 0;
+        for (int y = 0; y < expected.Height; y++)
+            for (int x = 0; x < expected.Width; x++)
+                if (expected[x, y] != actual[x, y]) differing++;
+        Assert.True(differing == 0, $"{what}: {differing} pixels differ");
+    }
+
+    private string ContentCopy()
+    {
+        var target = Path.Combine(dir, "content");
+        CopyFolder(Path.Combine(Path.GetDirectoryName(GameProcess.Executable)!, "content"), target);
+        return target;
+    }
+
+    [Fact]
+    public void A_cached_atlas_is_used_made_again_when_the_art_changes_or_it_is_damaged_and_draws_the_same()
+    {
+        var content = ContentCopy();
+        var data = Path.Combine(dir, "data");
+        var cache = Path.Combine(data, "cache", "atlas.bin");
+
+        var (fresh, first) = Start(data, content, "fresh");
+        using var _ = first;
+        Assert.DoesNotContain(NothingRasterised, fresh);
+        Assert.True(File.Exists(cache), "no atlas was cached");
+
+        var (again, second) = Start(data, content, "cached");
+        using (second)
+        {
+            Assert.Contains(NothingRasterised, again);
+            AssertSamePixels(first, second, "the cached atlas");
+        }
+
+        // Any art file changed (here only a comment) makes the cache stale.
+        var art = Directory.EnumerateFiles(Path.Combine(content, "art"), "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal).First();
+        File.AppendAllText(art, "<!-- touched -->\n");
+        var (changed, third) = Start(data, content, "changed");
+        third.Dispose();
+        Assert.DoesNotContain(NothingRasterised, changed);
+
+        // Damaged pixels are found, ignored and made again; the start after that takes the new file.
+        var bytes = File.ReadAllBytes(cache);
+        for (int i = bytes.Length / 2; i < bytes.Length / 2 + 64; i++) bytes[i] ^= 0x5A;
+        File.WriteAllBytes(cache, bytes);
+        var (damaged, fourth) = Start(data, content, "damaged");
+        using (fourth)
+        {
+            Assert.Contains("damaged", damaged);
+            Assert.DoesNotContain(NothingRasterised, damaged);
+            AssertSamePixels(first, fourth, "after a damaged cache");
+        }
+        var (repaired, fifth) = Start(data, content, "repaired");
+        fifth.Dispose();
+        Assert.Contains(NothingRasterised, repaired);
+    }
+
+    [Theory]
+    [InlineData("a file where the cache folder goes")]
+    [InlineData("a cache file that is not an atlas")]
+    public void A_cache_that_cannot_be_written_or_read_costs_nothing_but_time(string problem)
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        if (problem.StartsWith("a file", StringComparison.Ordinal)) File.WriteAllText(Path.Combine(data, "cache"), "not a folder");
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(data, "cache"));
+            File.WriteAllText(Path.Combine(data, "cache", "atlas.bin"), "brindlemoor");
+        }
+        var content = Path.Combine(Path.GetDirectoryName(GameProcess.Executable)!, "content");
+        var (log, shot) = Start(data, content, "menu");
+        using (shot) Assert.True(shot.DistinctColours() > 50, "the menu was not drawn");
+        Assert.DoesNotContain(NothingRasterised, log);
+        if (problem.StartsWith("a file", StringComparison.Ordinal)) Assert.Contains("could not be cached", log);
+    }
+}
