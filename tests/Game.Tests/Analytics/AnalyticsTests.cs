@@ -209,7 +209,8 @@ public class AnalyticsTests : PhaseTest
         StartGame(MainScene.Name);
         host.Step(3);
         var manager = AnalyticsManager.Instance;
-        host.StepUntil(() => manager.IsEnabled, 600);
+        // The desktop service answers from a worker: wait for it (no frame needs to pass).
+        Assert.True(SpinWait.SpinUntil(() => manager.IsEnabled, TimeSpan.FromSeconds(30)), "the analytics service never answered");
         AnalyticsManager.Send("shop_menu_opened");
         manager.service!.Flush();
 
