@@ -33,12 +33,12 @@ public class Transform
     public event Action<Transform>? ChildrenChanged;
 
     /// <summary>The position relative to the parent.</summary>
-    public Vector2 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
+    public Vector2 LocalPosition { get => localPosition; set { if (localPosition == value) return; localPosition = value; Changed(); } }
     /// <summary>The scale relative to the parent.</summary>
-    public Vector2 LocalScale { get => localScale; set { localScale = value; Changed(); } }
+    public Vector2 LocalScale { get => localScale; set { if (localScale == value) return; localScale = value; Changed(); } }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get => localRotation; set { localRotation = value; Changed(); } }
+    public float LocalRotation { get => localRotation; set { if (localRotation == value) return; localRotation = value; Changed(); } }
 
     // Any change of any transform's geometry moves the epoch on; world matrices computed in the same
     // epoch are reused, so a frame that changes nothing walks the tree without recomputing parents.

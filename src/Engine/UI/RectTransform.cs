@@ -28,15 +28,16 @@ public sealed class RectTransform : Transform
     internal Vector2? rootSize;
 
     /// <summary>The lower-left anchor, in fractions of the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; OnChanged(); } }
+    // A value set to what it already is changes nothing: no cached world matrix anywhere goes stale.
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin == value) return; anchorMin = value; OnChanged(); } }
     /// <summary>The upper-right anchor, in fractions of the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; OnChanged(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax == value) return; anchorMax = value; OnChanged(); } }
     /// <summary>The point of the rectangle that sits at its position, in fractions of its size.</summary>
-    public Vector2 Pivot { get => pivot; set { pivot = value; OnChanged(); } }
+    public Vector2 Pivot { get => pivot; set { if (pivot == value) return; pivot = value; OnChanged(); } }
     /// <summary>The pivot's offset from the anchors' reference point.</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; OnChanged(); } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition == value) return; anchoredPosition = value; OnChanged(); } }
     /// <summary>The size beyond the distance between the anchors.</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; OnChanged(); } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta == value) return; sizeDelta = value; OnChanged(); } }
 
     /// <summary>Offset of the bottom-left corner from the minimum anchor.</summary>
     public Vector2 OffsetMin
@@ -45,6 +46,7 @@ public sealed class RectTransform : Transform
         set
         {
             var offset = value - OffsetMin;
+            if (offset == Vector2.Zero) return;
             sizeDelta -= offset;
             anchoredPosition += offset * (Vector2.One - pivot);
             OnChanged();
@@ -58,6 +60,7 @@ public sealed class RectTransform : Transform
         set
         {
             var offset = value - OffsetMax;
+            if (offset == Vector2.Zero) return;
             sizeDelta += offset;
             anchoredPosition += offset * pivot;
             OnChanged();
@@ -177,6 +180,9 @@ public sealed class RectTransform : Transform
     /// <summary>Stretches over the whole parent with the given inset on every side.</summary>
     public RectTransform Stretch(float inset = 0)
     {
+        var stretched = new Vector2(-2 * inset, -2 * inset);
+        if (anchorMin == Vector2.Zero && anchorMax == Vector2.One && pivot == new Vector2(0.5f, 0.5f) && anchoredPosition == Vector2.Zero && sizeDelta == stretched)
+            return this;
         anchorMin = Vector2.Zero;
         anchorMax = Vector2.One;
         pivot = new Vector2(0.5f, 0.5f);
@@ -189,8 +195,10 @@ public sealed class RectTransform : Transform
     /// <summary>Anchors and pivot at one point of the parent (0..1), with a fixed size and offset.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null)
     {
+        var newPivot = pivot ?? anchor;
+        if (anchorMin == anchor && anchorMax == anchor && this.pivot == newPivot && sizeDelta == size && anchoredPosition == position) return this;
         anchorMin = anchorMax = anchor;
-        this.pivot = pivot ?? anchor;
+        this.pivot = newPivot;
         sizeDelta = size;
         anchoredPosition = position;
         OnChanged();

@@ -40,6 +40,40 @@ public sealed class GeometryCacheTests : UiTest
         Assert.True(back.Length() < 1e-3f, $"the inverse is stale: {back}");
     }
 
+    public static TheoryData<string> Setters => new() { "position", "scale", "rotation", "anchored", "size", "pivot", "place", "offset" };
+
+    [Theory]
+    [MemberData(nameof(Setters))]
+    public void A_value_set_to_what_it_is_changes_nothing_and_a_real_change_still_counts(string change)
+    {
+        var rect = RectTransform.Create("Rect", canvas.Transform).Place(new(0.5f, 0.5f), new(400, 300), new(10, 20));
+        rect.LocalScale = new(2, 2);
+        rect.LocalRotation = 30;
+        void Set(bool same)
+        {
+            float d = same ? 0 : 1;
+            switch (change)
+            {
+                case "position": rect.LocalPosition = rect.LocalPosition + new Vector2(d, 0); break;
+                case "scale": rect.LocalScale = rect.LocalScale + new Vector2(d, 0); break;
+                case "rotation": rect.LocalRotation = rect.LocalRotation + d; break;
+                case "anchored": rect.AnchoredPosition = rect.AnchoredPosition + new Vector2(0, d); break;
+                case "size": rect.SizeDelta = rect.SizeDelta + new Vector2(d, d); break;
+                case "pivot": rect.Pivot = rect.Pivot + new Vector2(d / 10, 0); break;
+                case "place": rect.Place(new(0.5f, 0.5f), new(400 + d, 300), new(10, 20)); break;
+                case "offset": rect.OffsetMin = rect.OffsetMin + new Vector2(d, 0); break;
+            }
+        }
+        int version = rect.Version;
+        var box = rect.WorldRect;
+        Set(same: true);
+        Assert.Equal(version, rect.Version);
+        Set(same: false);
+        Assert.NotEqual(version, rect.Version);
+        Assert.True(Vector2.Distance(Fresh(rect), rect.Position) < 1e-3f, "a real change after a same-value set did not reach the cache");
+        Assert.NotEqual(box, rect.WorldRect);
+    }
+
     // The same position computed from the local values alone, bypassing every cache.
     private static Vector2 Fresh(Transform t)
     {

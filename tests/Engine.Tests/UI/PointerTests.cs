@@ -26,6 +26,10 @@ public sealed class PointerTests : UiTest
         var all = new List<GameObject>();
         Assert.Equal(front.GameObject, EventSystem.Raycast(centre, all));
         Assert.Equal(new[] { "Front", "Child", "Back" }, all.Select(g => g.Name));
+        // The pointer's own cast stops at the first hit; the list of everything under it is still there on demand.
+        EventSystem.Current.Process(centre, false);
+        Assert.Equal(front.GameObject, EventSystem.Current.Pointer.PointerCurrentRaycast);
+        Assert.Equal(new[] { "Front", "Child", "Back" }, EventSystem.Current.Pointer.Hovered.Select(g => g.Name));
 
         front.GameObject.SetActive(false);
         Assert.Equal(child.GameObject, EventSystem.Raycast(centre));

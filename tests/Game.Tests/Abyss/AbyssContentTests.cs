@@ -46,6 +46,16 @@ public class AbyssContentTests : IDisposable
             "conversation", "title"
         },
         {
+            "a wave naming an unknown creature",
+            "- { id: abyss.x, kind: abyss_expedition, waves: [ { creatures: [ { creature: card.nobody, minQuantity: 1, maxQuantity: 2 } ], rewards: [] } ] }",
+            "abyss.x", "waves[0].creatures[0].creature"
+        },
+        {
+            "a wave whose quantities are reversed",
+            "- { id: reward.r, kind: currency_reward, currency: Coins, min: 1 }\n- { id: card.m, kind: aggressive_creature }\n- { id: abyss.x, kind: abyss_expedition, waves: [ { creatures: [ { creature: card.m, minQuantity: 3, maxQuantity: 1 } ], rewards: [ reward.r ] } ] }",
+            "abyss.x", "waves[0].creatures[0]"
+        },
+        {
             "two actors with one number",
             "- { id: actor.a, kind: dialogue_actor, actorId: 1 }\n- { id: actor.b, kind: dialogue_actor, actorId: 1 }",
             "actor.b", "actorId"

@@ -52,7 +52,7 @@ public sealed class EventSystem
         data.Delta = hasPosition ? position - data.Position : Vector2.Zero;
         data.Position = position;
         hasPosition = true;
-        var hit = Raycast(position, data.hovered);
+        var hit = Raycast(position);
         data.PointerCurrentRaycast = hit;
 
         if (buttonDown && !pressed) Press(hit);
@@ -154,8 +154,9 @@ public sealed class EventSystem
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is T && c.IsActiveAndEnabled && !c.IsDestroyed) return t.GameObject;
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].IsActiveAndEnabled && !comps[i].IsDestroyed) return t.GameObject;
         }
         return null;
     }

@@ -64,7 +64,17 @@ public sealed class PointerEventData
     /// <summary>The pointer position in canvas units of the given canvas.</summary>
     public Vector2 CanvasPosition(Canvas canvas) => canvas.ScreenToCanvas(Position);
 
-    /// <summary>Objects under the pointer at the last ray cast, front to back.</summary>
-    public IReadOnlyList<GameObject> Hovered => hovered;
-    internal readonly List<GameObject> hovered = new();
+    /// <summary>
+    /// Objects under the pointer, front to back. The pointer's own ray cast stops at the first hit, so the
+    /// full list is cast when asked for, at the pointer's position.
+    /// </summary>
+    public IReadOnlyList<GameObject> Hovered
+    {
+        get
+        {
+            EventSystem.Raycast(Position, hovered);
+            return hovered;
+        }
+    }
+    private readonly List<GameObject> hovered = new();
 }

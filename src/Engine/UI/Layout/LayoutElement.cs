@@ -76,8 +76,9 @@ public static class LayoutUtility
 
     internal static bool Ignores(RectTransform rect)
     {
-        foreach (var e in rect.GameObject.GetComponents<LayoutElement>())
-            if (e.Enabled && e.IgnoreLayout) return true;
+        var comps = rect.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutElement { IsTornDown: false, Enabled: true, IgnoreLayout: true }) return true;
         return false;
     }
 }

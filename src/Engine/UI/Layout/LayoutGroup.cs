@@ -51,8 +51,10 @@ public abstract class LayoutGroup : Component, ILayoutElement
     internal void CollectChildren()
     {
         rectChildren.Clear();
-        foreach (var child in Transform.Children)
-            if (child is RectTransform rt && child.GameObject.ActiveSelf && !child.GameObject.IsDestroyed && !LayoutUtility.Ignores(rt))
+        // Index loops: a foreach over the read-only list would box an enumerator per group per frame.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform rt && rt.GameObject.ActiveSelf && !rt.GameObject.IsDestroyed && !LayoutUtility.Ignores(rt))
                 rectChildren.Add(rt);
     }
 

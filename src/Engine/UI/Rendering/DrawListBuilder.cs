@@ -9,13 +9,17 @@ namespace Engine.UI.Rendering;
 public sealed class DrawListBuilder
 {
     private DrawList list = new();
+    private readonly List<Canvas> canvases = new();
 
     /// <summary>Lays out every canvas and fills <paramref name="target"/> (cleared first).</summary>
     public void Build(DrawList target)
     {
         list = target;
         list.Clear();
-        foreach (var canvas in Canvas.Active.ToArray())
+        // A copy, as a canvas's layout may enable or disable another; kept from frame to frame.
+        canvases.Clear();
+        canvases.AddRange(Canvas.Active);
+        foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
             canvas.Refresh();
