@@ -117,7 +117,10 @@ public sealed class TutorialOverlay : Component
 
         void Put(Image image, Vector2 from, Vector2 to)
         {
-            image.GameObject.SetActive(true);
+            // A highlight at the screen's edge leaves that side nothing to dim; an empty quad draws nothing useful.
+            bool hasArea = to.X - from.X >= 1 && to.Y - from.Y >= 1;
+            image.GameObject.SetActive(hasArea);
+            if (!hasArea) return;
             var r = image.RectTransform;
             r.AnchorMin = r.AnchorMax = Vector2.Zero;
             r.Pivot = Vector2.Zero;
