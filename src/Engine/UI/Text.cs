@@ -87,7 +87,9 @@ public sealed class Text : Graphic, Layout.ILayoutElement
         get
         {
             float w = 0;
-            foreach (var line in text.Split('\n')) w = Math.Max(w, TextMeasure.Current.MeasureWidth(line, Font, FontSize));
+            // Lines as spans of the text: layout asks for this every frame.
+            var all = text.AsSpan();
+            foreach (var range in all.Split('\n')) w = Math.Max(w, TextMeasure.Current.MeasureWidth(all[range], Font, FontSize));
             return w;
         }
     }
@@ -113,6 +115,12 @@ public sealed class Text : Graphic, Layout.ILayoutElement
         if (cacheValid && key == cacheKey) return;
         cacheKey = key;
         cacheValid = true;
+        WrapLines(width, measurer);
+    }
+
+    // Apart from the cache check above: the measuring closure would otherwise be made on every call, cached or not.
+    private void WrapLines(float width, ITextMeasurer measurer)
+    {
         lines.Clear();
         foreach (var paragraph in text.Split('\n'))
         {
