@@ -126,6 +126,31 @@ public class DialogueTests : PhaseTest
         Assert.Equal("Short.", DialogueUtility.SplitDialogueEntryText("Short.", width, subtitle));
     }
 
+    [Fact]
+    public void After_a_language_change_the_next_conversation_is_fitted_in_the_new_language()
+    {
+        StartMainScene();
+        try
+        {
+            LocalizationManager.CurrentLanguage = "German";
+            var routine = new GameObject("Runner").AddComponent<Runner>();
+            routine.StartCoroutine(Dialogues.StartDialogue(DialogueManager.AfterDefeatingTheFinalBossTitle, null, null));
+            host.Step();
+
+            Assert.StartsWith("Es ist vorbei.", Controller.CurrentSubtitle?.Text);
+            var lines = Controller.Database.FindConversation(DialogueManager.AfterDefeatingTheFinalBossTitle)!.Entries.Select(e => e.DialogueText);
+            Assert.StartsWith("Es ist vorbei. Der Wächter ist fort, und der Spalt ist still. Lasst uns heimgehen.", string.Join(' ', lines));
+            var subtitle = SubtitleText.Instance.Text;
+            foreach (var entry in Controller.Database.Conversations.SelectMany(c => c.Entries))
+                Assert.True(TextUtility.GetSizeOfText(entry.DialogueText, subtitle) <= subtitle.RectTransform.Size.X, entry.DialogueText);
+            Controller.StopConversation();
+        }
+        finally
+        {
+            LocalizationManager.CurrentLanguage = LocalizationManager.DefaultLanguage;
+        }
+    }
+
     public sealed class Runner : Component { }
 }
 
