@@ -95,7 +95,9 @@ public class QuestPopupTests : GameTest
         Assert.True(Quests.IsQuestRewardsClaimed(third));
         Assert.True(Popup.QuestViews[0].RewardViews.Single().IsClaimed);
 
-        Close();
+        Assert.True(Brindlemoor.UI.EscapeClosable.CloseTop()); // Esc closes it
+        host.Step();
+        Assert.False(Popup.GameObject.ActiveSelf);
         Open();
         Assert.Equal(new[] { "quest.fourth", "quest.first", "quest.second", "quest.third" }, Rows());
         Assert.False(Popup.QuestViews[3].claimButton!.GameObject.ActiveSelf);
@@ -161,6 +163,8 @@ public class QuestPopupTests : GameTest
             Assert.True(banner.GameObject.ActiveSelf);
             Assert.Equal(("1", "Quests/ChapterOne"), banner.Shown);
             Assert.False(Popup.closeButton!.Interactable);
+            Brindlemoor.UI.EscapeClosable.CloseTop(); // Esc does not cut the finish short either
+            Assert.True(Popup.GameObject.ActiveSelf);
 
             host.StepUntil(() => banner.particles!.ActiveSelf, 200);
             Assert.Equal(("1", "Quests/ChapterOne"), banner.Shown); // the sparkles come before the name changes

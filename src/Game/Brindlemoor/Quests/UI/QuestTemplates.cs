@@ -214,6 +214,10 @@ public static class QuestTemplates
         popup.finishChapterButton = finish;
         popup.chapterMessage = chapterMessage;
         popup.closeButton = close;
+        // Esc closes it like the close button, and like it not while a chapter finishes.
+        var escape = dim.GameObject.AddComponent<EscapeClosable>();
+        escape.priority = 30;
+        escape.close = () => { if (!popup.IsFinishing) popup.Close(); };
         dim.GameObject.SetActive(false);
         return popup;
     }
