@@ -50,14 +50,14 @@ public sealed class BookTests : PhaseTest
         Assert.False(book.leftButton!.Interactable);
         Assert.True(book.rightButton!.Interactable);
 
-        book.FlipRight();
+        book.rightButton.OnClick.Invoke();
         book.FlipRight();
         Assert.Equal(2, book.pageIndex);
         Assert.False(book.rightButton.Interactable);
         book.FlipRight();
         Assert.Equal(2, book.pageIndex);
         Assert.True(book.LeftPages[2].ActiveSelf && !book.LeftPages[1].ActiveSelf);
-        book.FlipLeft();
+        book.leftButton.OnClick.Invoke();
         Assert.Equal(1, book.pageIndex);
 
         // Closing drops the pages; opening again starts from the first.

@@ -29,12 +29,6 @@ public sealed class BookOfKnowledgePopup : Component
     public IReadOnlyList<GameObject> LeftPages => leftPages;
     public IReadOnlyList<GameObject> RightPages => rightPages;
 
-    protected override void Awake()
-    {
-        leftButton?.OnClick.AddListener(FlipLeft);
-        rightButton?.OnClick.AddListener(FlipRight);
-    }
-
     protected override void OnEnable() => UpdateView();
 
     protected override void OnDisable() => Clear();

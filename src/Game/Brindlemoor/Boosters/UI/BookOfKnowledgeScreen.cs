@@ -95,6 +95,8 @@ public static class BookOfKnowledgeScreen
         ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), new Vector2(240, 80), new Vector2(0, 30), new Vector2(0.5f, 0));
         close.OnClick.AddListener(() => dim.GameObject.SetActive(false));
 
+        // Made closed: the pages are laid out when the book is opened, not while the scene is built.
+        dim.GameObject.SetActive(false);
         var popup = dim.GameObject.AddComponent<BookOfKnowledgePopup>();
         popup.leftPage = left;
         popup.rightPage = right;
@@ -103,7 +105,8 @@ public static class BookOfKnowledgeScreen
         popup.bookPagePrefab = Page;
         popup.bookBoosterPrefab = Heading;
         popup.bookCardPrefab = Entry;
-        dim.GameObject.SetActive(false);
+        previous.OnClick.AddListener(popup.FlipLeft);
+        next.OnClick.AddListener(popup.FlipRight);
         return popup;
     }
 }
