@@ -17,6 +17,7 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public bool SampleCards { get; init; }
     public string? ScriptPath { get; init; }
+    public int? SoakDays { get; init; }
     public float? FixedStep { get; init; }
     public bool Profile { get; init; }
 
@@ -49,6 +50,9 @@ public sealed record CommandLine
                                 quit                 quit through the quit path
           --profile           at exit, log the median and 95th percentile of each frame stage
                               (input, step, layout, draw list, render, swap)
+          --soak DAYS         no window: a seeded random player (--seed, default 1) plays DAYS
+                              simulated days, checking the game's invariants after every step;
+                              exit code 1 and the broken invariant on the first failure
           --help              show this text
         """;
 
@@ -98,6 +102,7 @@ public sealed record CommandLine
                 "--frames" => result with { Frames = Number("--frames") },
                 "--sample-cards" => result with { SampleCards = true },
                 "--script" => result with { ScriptPath = Value() },
+                "--soak" => result with { SoakDays = Number("--soak") },
                 "--fixed-step" => result with { FixedStep = Seconds("--fixed-step") },
                 "--profile" => result with { Profile = true },
                 "--help" or "-h" => result with { Help = true },
@@ -106,6 +111,7 @@ public sealed record CommandLine
         }
         if (result.NewGame && result.Continue) throw new ArgumentException("Choose either --new-game or --continue.");
         if (result.Frames is < 1) throw new ArgumentException("--frames needs at least 1.");
+        if (result.SoakDays is < 1) throw new ArgumentException("--soak needs at least 1 day.");
         if (result.ScreenshotPath is not null && result.Frames is null) result = result with { Frames = 120 };
         return result;
     }

@@ -38,7 +38,9 @@ public sealed class Fonts : ITextMeasurer
         {
             var path = ContentPaths.Font(font.FileName);
             if (!File.Exists(path)) throw new FileNotFoundException($"The font file '{path}' is missing.", path);
-            var data = File.ReadAllBytes(path);
+            var data = ContentPaths.ReadInside(path, ContentPaths.FontsFolder, FontCheck.MaxBytes);
+            // The font rasteriser is native code that trusts its input: a damaged file would crash the game.
+            if (FontCheck.Problem(data) is { } problem) throw new InvalidDataException($"The font file '{path}' cannot be used: {problem}.");
             var bySize = new Dictionary<int, Dictionary<int, Glyph>>();
             foreach (var size in PixelSizes)
             {

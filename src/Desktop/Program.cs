@@ -30,6 +30,7 @@ public static class Program
         Log.OpenFile(Path.Combine(GamePaths.LogDir, "brindlemoor.log"));
         try
         {
+            if (options.SoakDays is { } days) return Soak(days, options.Seed ?? 1);
             return new GameWindow(options).Run();
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or InvalidDataException or FormatException
@@ -43,5 +44,16 @@ public static class Program
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>The long soak: the headless host, no window; the report goes to the log.</summary>
+    private static int Soak(int days, int seed)
+    {
+        Log.ConsoleLevel = LogLevel.Warning;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var report = new Brindlemoor.Soak.SoakPlayer(seed).Run(days);
+        Log.ConsoleLevel = LogLevel.Info;
+        Log.Info($"Soak: {report} ({clock.Elapsed.TotalSeconds:F0} s)");
+        return report.Failure is null ? 0 : 1;
     }
 }

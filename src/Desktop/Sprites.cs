@@ -55,8 +55,11 @@ public static class Sprites
     /// <summary>The picture at <paramref name="path"/> drawn at w x h, as straight-alpha RGBA bytes.</summary>
     public static byte[] Rasterise(string path, int w, int h)
     {
+        // Only the file itself is drawn: no other file, no network, nothing outside content/art.
+        var safe = SvgSanitizer.Sanitize(ContentPaths.ReadInside(path, ContentPaths.ArtFolder, SvgSanitizer.MaxBytes), path);
         using var svg = new SKSvg();
-        var picture = svg.Load(path) ?? throw new InvalidDataException($"The picture file '{path}' could not be read.");
+        using var stream = new MemoryStream(safe);
+        var picture = svg.Load(stream) ?? throw new InvalidDataException($"The picture file '{path}' could not be read.");
         var bounds = picture.CullRect;
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);

@@ -10,11 +10,13 @@ public class SlotSaver : Savable
     public override object Save()
     {
         var data = new SavedSlotData();
+        var flying = BoardCard.InFlight(BoardCardManager.Instance.BoardCards);
         foreach (var child in Transform.Children)
         {
             var slot = child.GameObject.GetComponent<Slot>();
-            if (slot?.Item?.GetComponent<BoardCard>() is { IsDestroyed: false } card)
-                data.slots[slot.Name] = BoardCardManager.Instance.SaveBoardCard(card);
+            if (slot is null) continue;
+            var card = slot.Item?.GetComponent<BoardCard>() ?? flying.GetValueOrDefault(slot.Transform);
+            if (card is { IsDestroyed: false }) data.slots[slot.Name] = BoardCardManager.Instance.SaveBoardCard(card);
         }
         return data;
     }

@@ -11,15 +11,26 @@ public sealed partial class ContentLoader
         var stream = new YamlStream();
         try
         {
-            using var reader = new StreamReader(path);
-            stream.Load(reader);
+            if (!ContentPaths.IsInside(path, contentRoot))
+            {
+                Problem(file, 0, "", "", "is a link that leads out of the content folder; it is not read");
+                return;
+            }
+            var text = File.ReadAllText(path);
+            // The node tree is built recursively: a file nested thousands deep would overflow the stack.
+            if (NestingProblem(text) is { } nesting)
+            {
+                Problem(file, nesting.line, "", "", nesting.problem);
+                return;
+            }
+            stream.Load(new StringReader(text));
         }
         catch (YamlException e)
         {
             Problem(file, (int)e.Start.Line, "", "", $"not valid YAML or JSON: {e.Message}");
             return;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Problem(file, 0, "", "", $"cannot be read: {e.Message}");
             return;
@@ -83,5 +94,28 @@ public sealed partial class ContentLoader
         asset.Id = id;
         ids[id] = (asset, source);
         entries.Add(new Entry(asset, map, file));
+    }
+
+    /// <summary>Content nests a few levels; deeper than this is refused before the tree is built.</summary>
+    public const int MaxNesting = 64;
+
+    /// <summary>The line and the problem of a file nested deeper than <see cref="MaxNesting"/>, found by the event reader (which keeps no stack of calls).</summary>
+    private static (int line, string problem)? NestingProblem(string text)
+    {
+        var parser = new Parser(new StringReader(text));
+        int depth = 0;
+        while (parser.MoveNext())
+        {
+            switch (parser.Current)
+            {
+                case YamlDotNet.Core.Events.MappingStart or YamlDotNet.Core.Events.SequenceStart:
+                    if (++depth > MaxNesting) return ((int)parser.Current.Start.Line, $"nests lists and objects deeper than {MaxNesting} levels");
+                    break;
+                case YamlDotNet.Core.Events.MappingEnd or YamlDotNet.Core.Events.SequenceEnd:
+                    depth--;
+                    break;
+            }
+        }
+        return null;
     }
 }

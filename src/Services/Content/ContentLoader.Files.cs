@@ -62,7 +62,10 @@ public sealed partial class ContentLoader
             }
             dir = Path.Combine(dir, parts[i]);
         }
-        return File.Exists(dir) ? null : $"'{path}' is a folder, not a file";
+        if (!File.Exists(dir)) return $"'{path}' is a folder, not a file";
+        // A link may not take a picture (or its folder) out of the content.
+        var inside = rule.Folder.Length > 0 ? Path.Combine(contentRoot, rule.Folder) : contentRoot;
+        return ContentPaths.IsInside(dir, inside) ? null : $"the file '{path}' is a link that leads out of the content folder";
     }
 
     private static string Example(ContentFileAttribute rule) =>

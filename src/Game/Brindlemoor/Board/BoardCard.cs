@@ -23,6 +23,21 @@ public class BoardCard : Component
     public CardStack? Stack { get; set; }
     public Slot? Slot { get; set; }
 
+    /// <summary>
+    /// Where the card lies while an animation carries it elsewhere (food flying to a villager): the
+    /// saves record it there, so a save taken mid-flight and a kill after it lose no card.
+    /// </summary>
+    public Transform? Home { get; set; }
+
+    /// <summary>The cards in flight, by the parent they lie in.</summary>
+    public static Dictionary<Transform, BoardCard> InFlight(IEnumerable<BoardCard> cards)
+    {
+        var result = new Dictionary<Transform, BoardCard>();
+        foreach (var card in cards)
+            if (card.Home is { } home && !card.IsDestroyed && card.Transform.Parent != home) result.TryAdd(home, card);
+        return result;
+    }
+
     public State state = new();
     public CardView cardView = null!;
 

@@ -70,6 +70,9 @@ public class DropZoneManager : SavableSingleton<DropZoneManager>
         foreach (var child in cardContainer.Transform.Children)
             if (child.GameObject.GetComponent<BoardCard>() is { } card && !card.IsDestroyed)
                 saveData.BoardCards.Add(BoardCardManager.Instance.SaveBoardCard(card));
+        // Food flying to a villager from here is still here until it is eaten.
+        if (BoardCard.InFlight(currentCards).GetValueOrDefault(cardContainer.Transform) is { } flying)
+            saveData.BoardCards.Add(BoardCardManager.Instance.SaveBoardCard(flying));
         return saveData;
     }
 

@@ -53,7 +53,19 @@ public sealed partial class FeedingPhase : Phase
     private CardCursor? currentFeedingMask;
     private bool alreadyRescuedVillager;
     private BoardCard? currentlyFedFood;
-    private (BoardCard meal, Transform? parent, Vector2 origin, Vector2 scale, int siblingIndex)? flight;
+    private (BoardCard meal, Transform? parent, Vector2 origin, Vector2 scale, int siblingIndex)? flightState;
+
+    /// <summary>The meal on its way to a villager; while it flies it still lies at home for the saves.</summary>
+    private (BoardCard meal, Transform? parent, Vector2 origin, Vector2 scale, int siblingIndex)? flight
+    {
+        get => flightState;
+        set
+        {
+            if (flightState is { } old && EngineObject.Exists(old.meal)) old.meal.Home = null;
+            flightState = value;
+            if (value is { } now) now.meal.Home = now.parent;
+        }
+    }
     private bool wasFeedingStarted;
 
     /// <summary>Takes the gems of a rescue; the shop's purchase when the scene has one.</summary>
