@@ -41,6 +41,9 @@ public abstract class Component : EngineObject
 
     /// <summary>Creation step: runs once, when the component is made (after its build scope closes), even on an inactive object's first activation.</summary>
     protected internal virtual void Awake() { }
+
+    /// <summary>Whether the layout pass acts on this component (layout groups, size fitters).</summary>
+    internal virtual bool DrivesLayout => false;
     /// <summary>Runs each time the component becomes enabled on an active object.</summary>
     protected internal virtual void OnEnable() { }
     /// <summary>Runs once, before the first frame step of an enabled component.</summary>

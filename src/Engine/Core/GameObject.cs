@@ -55,6 +55,7 @@ public sealed class GameObject : EngineObject
         if (component.GameObject is not null) throw new InvalidOperationException("A component belongs to one object only.");
         component.GameObject = this;
         components.Add(component);
+        if (component.DrivesLayout) Transform.AddLayoutDrivers(1);
         World.Register(component);
         return component;
     }

@@ -126,6 +126,18 @@ public class Transform
         return Vector2.Transform(world, inverseCache);
     }
 
+    /// <summary>
+    /// How many layout groups and size fitters this transform's object and everything under it hold: the
+    /// layout pass skips a subtree with none (a board card, a slot) without walking into it.
+    /// </summary>
+    internal int LayoutDrivers { get; private set; }
+
+    internal void AddLayoutDrivers(int count)
+    {
+        if (count == 0) return;
+        for (var t = this; t is not null; t = t.Parent) t.LayoutDrivers += count;
+    }
+
     /// <summary>The place among its siblings, from 0; setting it moves the transform there.</summary>
     public int SiblingIndex
     {
@@ -165,10 +177,11 @@ public class Transform
         var worldRot = Rotation;
         bool wasActive = GameObject.ActiveInHierarchy;
 
-        if (Parent is not null) { Parent.children.Remove(this); Parent.RaiseChildrenChanged(); }
+        if (Parent is not null) { Parent.children.Remove(this); Parent.AddLayoutDrivers(-LayoutDrivers); Parent.RaiseChildrenChanged(); }
         else World.RemoveRoot(GameObject);
 
         Parent = parent;
+        parent?.AddLayoutDrivers(LayoutDrivers);
         if (parent is not null)
         {
             parent.children.Add(this);
@@ -216,7 +229,7 @@ public class Transform
 
     internal void DetachForDestroy()
     {
-        if (Parent is not null) { Parent.children.Remove(this); Parent.RaiseChildrenChanged(); Parent = null; }
+        if (Parent is not null) { Parent.children.Remove(this); Parent.AddLayoutDrivers(-LayoutDrivers); Parent.RaiseChildrenChanged(); Parent = null; }
         else World.RemoveRoot(GameObject);
         MarkStale(this);
     }

@@ -41,7 +41,7 @@ public static partial class World
                 Deactivate(c);
                 c.IsTornDown = true;
                 if (c.awoken) c.OnDestroy();
-                c.GameObject.components.Remove(c);
+                if (c.GameObject.components.Remove(c) && c.DrivesLayout) c.GameObject.Transform.AddLayoutDrivers(-1);
                 W.componentsDirty = true;
                 break;
         }

@@ -17,6 +17,52 @@ public sealed class LayoutTests : UiTest
     }
 
     [Fact]
+    public void A_group_deep_in_a_subtree_is_laid_out_from_the_canvas_wherever_the_subtree_moves_until_it_is_gone()
+    {
+        var holderA = RectTransform.Create("HolderA", canvas.Transform).Place(new(0, 0), new(600, 200), pivot: new(0, 0));
+        var holderB = RectTransform.Create("HolderB", canvas.Transform).Place(new(0, 0), new(600, 200), new(0, 300), new(0, 0));
+        var box = RectTransform.Create("Box", holderA).Place(new(0, 0), new(500, 100), pivot: new(0, 0));
+        var row = RectTransform.Create("Row", box).Place(new(0, 0), new(500, 100), pivot: new(0, 0));
+        var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        group.ChildAlignment = TextAnchor.MiddleLeft;
+        var a = Child(row, "A", 100, 40);
+        var b = Child(row, "B", 50, 40);
+        var expected = 100f;
+
+        void AssertLaidOut(float y)
+        {
+            b.AnchoredPosition = new Vector2(-999, 0); // somewhere the layout must put it back from
+            canvas.Refresh();
+            Assert.Equal(expected, b.WorldRect.X, 3);
+            Assert.Equal(y, a.WorldRect.Y, 3);
+        }
+        AssertLaidOut(30);
+        box.SetParent(holderB, false);
+        AssertLaidOut(330);
+        box.SetParent(holderA, false);
+        box.SetParent(holderB, false);
+        AssertLaidOut(330);
+
+        EngineObject.Destroy(group);
+        World.Step(0);
+        b.AnchoredPosition = new Vector2(-999, 0);
+        canvas.Refresh();
+        Assert.True(b.WorldRect.X < 0, "a destroyed group still lays its row out");
+        row.GameObject.AddComponent<HorizontalLayoutGroup>().ChildAlignment = TextAnchor.MiddleLeft;
+        AssertLaidOut(330);
+        // The moved box goes with its holder; a new group under the other holder is laid out as ever.
+        EngineObject.Destroy(holderB.GameObject);
+        World.Step(0);
+        var second = RectTransform.Create("Second", holderA).Place(new(0, 0), new(500, 100), pivot: new(0, 0));
+        second.GameObject.AddComponent<HorizontalLayoutGroup>().ChildAlignment = TextAnchor.MiddleLeft;
+        Child(second, "D", 70, 40);
+        var e = Child(second, "E", 50, 40);
+        e.AnchoredPosition = new Vector2(-999, 0);
+        canvas.Refresh();
+        Assert.Equal(70, e.WorldRect.X, 3);
+    }
+
+    [Fact]
     public void Horizontal_group_places_children_left_to_right_with_padding_and_spacing()
     {
         var row = RectTransform.Create("Row", canvas.Transform).Place(new(0, 0), new(500, 100), pivot: new(0, 0));

@@ -20,6 +20,8 @@ public record struct Padding(float Left, float Right, float Top, float Bottom)
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutElement
 {
+    internal override bool DrivesLayout => true;
+
     private readonly Vector2[] totalMin = new Vector2[1];
     private Vector2 min, preferred, flexible;
     /// <summary>The children the group places this round.</summary>
@@ -116,6 +118,8 @@ public abstract class LayoutGroup : Component, ILayoutElement
 /// <summary>Sizes its own rectangle to its content's wish along the chosen axes.</summary>
 public sealed class ContentSizeFitter : Component
 {
+    internal override bool DrivesLayout => true;
+
     /// <summary>What size the fitter gives its rectangle along an axis.</summary>
     public enum FitMode
     {

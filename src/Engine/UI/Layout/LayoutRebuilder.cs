@@ -16,19 +16,12 @@ public static class LayoutRebuilder
         }
     }
 
-    // Most trees have no layout components in large parts; a quick look keeps the frame cheap.
-    private static bool HasLayout(Transform t)
-    {
-        var comps = t.GameObject.Components;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is LayoutGroup or ContentSizeFitter) return true;
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++) if (HasLayout(children[i])) return true;
-        return false;
-    }
+    // Most trees have no layout components in large parts (a card, a slot): the walks skip those subtrees.
+    private static bool HasLayout(Transform t) => t.LayoutDrivers > 0;
 
     private static void Inputs(Transform t, int axis)
     {
-        if (!t.GameObject.ActiveSelf) return;
+        if (!t.GameObject.ActiveSelf || t.LayoutDrivers == 0) return;
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Inputs(children[i], axis);
         var comps = t.GameObject.Components;
@@ -38,7 +31,7 @@ public static class LayoutRebuilder
 
     private static void Apply(Transform t, int axis)
     {
-        if (!t.GameObject.ActiveSelf) return;
+        if (!t.GameObject.ActiveSelf || t.LayoutDrivers == 0) return;
         var comps = t.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ContentSizeFitter { Enabled: true } f) f.SetLayout(axis);
