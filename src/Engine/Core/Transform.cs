@@ -40,21 +40,38 @@ public class Transform
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
     public float LocalRotation { get => localRotation; set { if (localRotation == value) return; localRotation = value; Changed(); } }
 
-    // Any change of any transform's geometry moves the epoch on; world matrices computed in the same
-    // epoch are reused, so a frame that changes nothing walks the tree without recomputing parents.
-    private static int geometryEpoch;
+    // A change marks the cached world values of the transform and of everything under it stale, and
+    // nothing else: a card that moves leaves the rest of the board's caches alone. A transform whose
+    // caches are all stale has a whole subtree of stale caches below it (a cache is only refreshed after
+    // its parent's), so marking stops there.
     private Matrix3x2 worldCache, inverseCache;
-    private int worldEpoch = -1, inverseEpoch = -1;
+    private bool worldStale = true, inverseStale = true, allStale = true;
 
-    /// <summary>Moves on whenever any transform's geometry changes; caches of derived values compare it.</summary>
-    protected static int GeometryEpoch => geometryEpoch;
+    /// <summary>Whether the rectangle cache of a rectangle transform is stale (set with the others).</summary>
+    protected bool RectStale { get; private set; } = true;
 
-    /// <summary>Marks every cached world value stale (rectangles call it for their own values).</summary>
-    protected static void GeometryChanged() => geometryEpoch++;
+    /// <summary>The rectangle cache is fresh again.</summary>
+    protected void RectRefreshed()
+    {
+        RectStale = false;
+        allStale = false;
+    }
+
+    /// <summary>Marks the cached world values of this transform and of its whole subtree stale.</summary>
+    protected void GeometryChanged() => MarkStale(this);
+
+    private static void MarkStale(Transform t)
+    {
+        if (t.allStale) return;
+        t.worldStale = t.inverseStale = t.allStale = true;
+        t.RectStale = true;
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) MarkStale(children[i]);
+    }
 
     private void Changed()
     {
-        geometryEpoch++;
+        MarkStale(this);
         OnChanged();
     }
 
@@ -84,13 +101,13 @@ public class Transform
     {
         get
         {
-            if (worldEpoch == geometryEpoch) return worldCache;
+            if (!worldStale) return worldCache;
             var local = Matrix3x2.CreateScale(localScale) *
                         Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f) *
                         Matrix3x2.CreateTranslation(LocalOrigin());
             var world = Parent is null ? local : local * Parent.LocalToWorld;
             worldCache = world;
-            worldEpoch = geometryEpoch;
+            worldStale = allStale = false;
             return world;
         }
     }
@@ -101,10 +118,10 @@ public class Transform
     /// <summary>A world point in this transform's local units.</summary>
     public Vector2 InverseTransformPoint(Vector2 world)
     {
-        if (inverseEpoch != geometryEpoch)
+        if (inverseStale)
         {
             Matrix3x2.Invert(LocalToWorld, out inverseCache);
-            inverseEpoch = geometryEpoch;
+            inverseStale = allStale = false;
         }
         return Vector2.Transform(world, inverseCache);
     }
@@ -201,7 +218,7 @@ public class Transform
     {
         if (Parent is not null) { Parent.children.Remove(this); Parent.RaiseChildrenChanged(); Parent = null; }
         else World.RemoveRoot(GameObject);
-        geometryEpoch++;
+        MarkStale(this);
     }
 
     /// <summary>Tells the listeners that the children changed.</summary>

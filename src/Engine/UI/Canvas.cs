@@ -81,6 +81,7 @@ public sealed class Canvas : Component
         if (rect.rootSize != size)
         {
             rect.rootSize = size;
+            rect.RootResized();
             rect.Pivot = new Vector2(0.5f, 0.5f);
             rect.LocalPosition = size / 2f;
         }

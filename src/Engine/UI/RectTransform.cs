@@ -90,7 +90,7 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            if (rectEpoch == GeometryEpoch) return rectCache;
+            if (!RectStale) return rectCache;
             Rect rect;
             if (rootSize is { } root && Parent is not RectTransform) rect = new Rect(-pivot.X * root.X, -pivot.Y * root.Y, root.X, root.Y);
             else
@@ -99,13 +99,12 @@ public sealed class RectTransform : Transform
                 rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
             }
             rectCache = rect;
-            rectEpoch = GeometryEpoch;
+            RectRefreshed();
             return rect;
         }
     }
 
     private Rect rectCache;
-    private int rectEpoch = -1;
 
     /// <summary>Alias used by the layout code and the helpers: the local rectangle.</summary>
     public Rect Rect => LocalRect;
@@ -204,6 +203,9 @@ public sealed class RectTransform : Transform
         OnChanged();
         return this;
     }
+
+    /// <summary>The canvas gave this root rectangle a new size.</summary>
+    internal void RootResized() => OnChanged();
 
     /// <summary>Bumped on every change of this rectangle; caches compare it.</summary>
     public int Version { get; private set; }

@@ -40,6 +40,35 @@ public sealed class GeometryCacheTests : UiTest
         Assert.True(back.Length() < 1e-3f, $"the inverse is stale: {back}");
     }
 
+    [Fact]
+    public void Changes_in_a_row_with_reads_between_reach_every_level_below_and_leave_other_branches_right()
+    {
+        var parent = RectTransform.Create("Parent", canvas.Transform).Place(new(0.5f, 0.5f), new(400, 300));
+        var child = RectTransform.Create("Child", parent).Place(new(1, 1), new(100, 80), new(-20, -10));
+        var grandchild = RectTransform.Create("Grandchild", child).Place(new(0, 0), new(20, 10), new(5, 5));
+        var other = RectTransform.Create("Other", canvas.Transform).Place(new(0.25f, 0.25f), new(300, 200));
+        var otherChild = RectTransform.Create("OtherChild", other).Place(new(1, 0), new(30, 30));
+        void AssertFresh(Transform t) => Assert.True(Vector2.Distance(Fresh(t), t.Position) < 1e-3f, $"{t.GameObject.Name}: cached {t.Position}, fresh {Fresh(t)}");
+
+        _ = grandchild.Position;
+        _ = otherChild.Position;
+        parent.LocalPosition = new(10, 0);
+        _ = child.Position; // refreshes the parent and the child, not the grandchild
+        parent.LocalPosition = new(20, 0);
+        AssertFresh(grandchild);
+        _ = grandchild.InverseTransformPoint(Vector2.Zero);
+        parent.SizeDelta = new(500, 200); // the child hangs from the parent's corner: a new size moves it
+        Assert.True(grandchild.InverseTransformPoint(grandchild.Position).Length() < 1e-3f, "the inverse is stale");
+        AssertFresh(grandchild);
+        var otherBefore = otherChild.Position;
+        child.LocalRotation = 45;
+        AssertFresh(grandchild);
+        Assert.Equal(otherBefore, otherChild.Position);
+        other.LocalScale = new(2, 2);
+        AssertFresh(otherChild);
+        AssertFresh(grandchild);
+    }
+
     public static TheoryData<string> Setters => new() { "position", "scale", "rotation", "anchored", "size", "pivot", "place", "offset" };
 
     [Theory]
