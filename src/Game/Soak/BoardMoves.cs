@@ -47,7 +47,7 @@ public sealed class AnswerPopupMove : ISoakMove
 {
     private static readonly HashSet<string> Answers = new(StringComparer.Ordinal)
     {
-        "OkayButton", "ApplyButton", "RescueButton", "LetGoButton", "ProceedButton", "ResumeButton", "CloseButton", "OpenButton", "ClaimButton",
+        "OkayButton", "ApplyButton", "RescueButton", "LetGoButton", "ProceedButton", "ResumeButton", "CloseButton", "OpenButton", "ClaimButton", "ContinueButton", "RefreshButton",
     };
 
     public string Name => "answer";
@@ -94,7 +94,7 @@ public sealed class ClickButtonMove : ISoakMove
             .ToList();
         // On the main menu, go back into a game rather than wander.
         if (SceneManager.ActiveScene.Name == MainMenuScene.Name)
-            buttons = buttons.Where(b => b.GameObject.Name is "NewGameButton" or "ContinueButton").ToList();
+            buttons = buttons.Where(b => b.GameObject.Name is "NewGameButton" or "ContinueButton" or "LanguageButton" or "LanguageContinueButton").ToList();
         var button = context.Pick(buttons);
         if (button is null) return false;
         context.Click(button.GameObject);

@@ -73,10 +73,15 @@ public sealed class SoakPlayer
         {
             GameBoot.Start();
             host.Step();
+            int daysBefore = 0, stillSince = 0;
             while (days < targetDays && steps < maxSteps && failure is null)
             {
                 failure = Step();
                 steps++;
+                // The game must always be able to go on: a screen that no move gets past is a failure too.
+                if (days != daysBefore) (daysBefore, stillSince) = (days, steps);
+                else if (steps - stillSince > StallSteps && failure is null)
+                    failure = $"step {steps}: no day has passed in {StallSteps} steps; on screen: {OnScreen()}";
             }
         }
         catch (Exception e)
@@ -90,6 +95,14 @@ public sealed class SoakPlayer
         }
         return new SoakReport(seed, days, games, steps, continues, new Dictionary<string, int>(made), failure);
     }
+
+    /// <summary>Steps without a new day after which the run counts as stuck (a day takes about a hundred).</summary>
+    public const int StallSteps = 4000;
+
+    private static string OnScreen() =>
+        $"scene {SceneManager.ActiveScene.Name}, hard pause {(Phases.PauseManager.HasInstance && Phases.PauseManager.Instance.IsHardPaused)}, buttons "
+        + string.Join(",", World.FindObjectsOfType<Engine.UI.Button>(includeInactive: false)
+            .Where(b => !b.IsDestroyed && b.GameObject.ActiveInHierarchy && b.Interactable).Select(b => b.GameObject.Name).Distinct().Order());
 
     private void OnLog(LogEntry entry)
     {
