@@ -43,7 +43,7 @@ public sealed class ContentTermsTests : IDisposable
         var english = LocalizationManager.TermsOf(LocalizationManager.DefaultLanguage);
         var others = LocalizationManager.GetAllLanguages().Where(l => l != LocalizationManager.DefaultLanguage).ToList();
 
-        Assert.Contains("German", others);
+        Assert.Equal(new[] { "German", "French" }, others);
         var gaps = others
             .SelectMany(language => english.Except(LocalizationManager.TermsOf(language)).Order(StringComparer.Ordinal).Select(term => $"{language}: {term}"))
             .ToList();

@@ -14,6 +14,7 @@ public sealed class LocalizationTests : UiGameTest
         var names = LocalizationManager.GetAllLanguages();
         Assert.Equal("English", names[0]);
         Assert.Contains("German", names);
+        Assert.Contains("French", names);
         Assert.Equal("English", LocalizationManager.CurrentLanguage);
         Assert.Equal("New game", LocalizationManager.GetTranslation("MainMenu/NewGame"));
     }

@@ -146,7 +146,7 @@ public sealed class ScreenTests : UiGameTest
         MenuPopupView.Open();
         host.Step();
         var dropdown = Named("LanguageDropdown").GetComponent<Dropdown>()!;
-        Assert.Equal(["English", "Deutsch"], dropdown.Options.Select(o => o.Text));
+        Assert.Equal(["English", "Deutsch", "Français"], dropdown.Options.Select(o => o.Text));
         pointer.Click(dropdown.GameObject);
         // The list hangs below the dialog and hides none of its controls.
         var list = (RectTransform)dropdown.List!.Transform.FindRecursive("Dropdown List")!;
