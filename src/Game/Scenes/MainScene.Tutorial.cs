@@ -205,7 +205,8 @@ public static partial class MainScene
         UiFactory.Column(box.GameObject, 14, new Padding(56, 56, 36, 36), TextAnchor.UpperCenter);
         var text = UiFactory.Label("TutorialText", box.Transform, null, 36, Theme.Ink);
         text.RaycastTarget = false;
-        text.Sized(height: 130);
+        // As tall as its lines: the box grows with a long text instead of cutting it.
+        text.GameObject.AddComponent<Engine.UI.Layout.LayoutElement>().MinHeight = 90;
         view.text = text.GameObject.AddComponent<Localize>();
         var buttons = UiFactory.Row("Buttons", box.Transform, 76, 0);
         var next = UiFactory.Button("TutorialNextButton", buttons, "Tutorial/Next", UiFactory.ButtonStyle.Primary, 34).Sized(320, 76);
