@@ -19,6 +19,7 @@ public sealed class ReadabilityTests : UiGameTest
     [Theory]
     [InlineData("English")]
     [InlineData("German")]
+    [InlineData("French")]
     public void Every_text_of_a_new_board_is_drawn_at_twelve_pixels_or_more_in_a_1280_by_720_window(string language)
     {
         Canvas.ScreenSize = new Vector2(1280, 720);
@@ -40,7 +41,8 @@ public sealed class ReadabilityTests : UiGameTest
         foreach (var item in list.Items)
             if (item.Kind == DrawKind.Text) texts.Add((item.Text!, item.PixelSize));
 
-        Assert.Contains(texts, t => t.text == "Day 1" || t.text == "Tag 1");
+        var day = World.FindObjectOfType<Brindlemoor.UI.DayCounterText>()!.GetComponent<Text>()!.Value;
+        Assert.Contains(texts, t => t.text == day);
         var small = texts.Where(t => t.size < 12f).Select(t => $"'{t.text}' at {t.size:0.0} px").ToList();
         Assert.True(small.Count == 0, string.Join(", ", small));
     }

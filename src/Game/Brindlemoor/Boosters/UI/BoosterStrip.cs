@@ -36,18 +36,21 @@ public static class BoosterStrip
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
 
-        var name = UiFactory.Label("Name", bg.Transform, "Boosters/Booster", 24, Theme.Ink, Font.Bold);
-        name.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(PanelSize.X - 12, 30), new Vector2(0, -4), new Vector2(0.5f, 1));
-        name.Wrap = false;
-        name.GameObject.AddComponent<FitTextWidth>().smallest = 16;
+        // Two lines at a size a 1280 x 720 window still reads (12 px): long names ("Paquet du village",
+        // "Baumeisterpaket") wrap or break instead of shrinking.
+        var name = UiFactory.Label("Name", bg.Transform, "Boosters/Booster", 19, Theme.Ink, Font.Bold);
+        name.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(PanelSize.X - 10, 46), new Vector2(0, -3), new Vector2(0.5f, 1));
+        name.Wrap = true;
+        name.BreakWords = true;
+        name.LineSpacing = 0.9f;
         var picture = UiFactory.Icon("Picture", bg.Transform, Theme.Cards, 70);
-        picture.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(66, 90), new Vector2(-40, -12));
+        picture.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(58, 76), new Vector2(-40, -20));
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         var price = UiFactory.Label("Price", bg.Transform, null, 34, Theme.Ink, Font.Bold, TextAnchor.MiddleRight, "0");
-        price.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(50, 44), new Vector2(30, -12));
+        price.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(50, 44), new Vector2(30, -20));
         var icon = UiFactory.Icon("CurrencyIcon", bg.Transform, Theme.Coin, 36);
-        icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(36, 36), new Vector2(58, -12));
+        icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(36, 36), new Vector2(58, -20));
         var currency = icon.GameObject.AddComponent<CurrencyView>();
         currency.image = icon;
         currency.coin = Theme.Coin;
