@@ -217,4 +217,28 @@ public sealed class TutorialStartTests : UiGameTest
         Assert.Contains(BoardCardManager.Instance.BoardCards, c => c.Card is VillagerCard);
         Assert.False(ShowTutorialToggle.Value);
     }
+
+    [Fact]
+    public void The_card_mover_moves_nothing_for_a_card_that_is_not_on_the_board()
+    {
+        NewGame();
+        Boosters.InitialOffer.Dismiss();
+        int moved = 0;
+        void Count() => moved++;
+        TutorialCardMover.onTutorialMoverDone += Count;
+        try
+        {
+            using var log = new LogCapture();
+            TutorialCardMover.Instance.MoveBerryBush();
+            host.Run(TutorialCardMover.Instance.delayBeforeStart + TutorialCardMover.Instance.moveTime + 1);
+
+            Assert.False(TutorialCardMover.Instance.IsMovingCard);
+            Assert.Equal(0, moved);
+            Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("card.berry_bush", StringComparison.Ordinal));
+        }
+        finally
+        {
+            TutorialCardMover.onTutorialMoverDone -= Count;
+        }
+    }
 }
