@@ -5,17 +5,6 @@ namespace Desktop.Tests;
 /// <summary>An abyss crack in the real window: two villagers dropped on it are sent, talk with a monster, and fight the first wave through.</summary>
 public sealed class AbyssTests() : GameRunTest("brindlemoor-abyss-")
 {
-    private static JsonElement Record(string file, string key)
-    {
-        foreach (var line in File.ReadLines(file))
-        {
-            using var doc = JsonDocument.Parse(line);
-            if (doc.RootElement.TryGetProperty("key", out var k) && k.GetString() == key)
-                return doc.RootElement.GetProperty("value").Clone();
-        }
-        throw new KeyNotFoundException($"No record '{key}' in {file}.");
-    }
-
     [Fact]
     public void Two_villagers_sent_into_a_crack_fight_the_first_wave_and_come_home_with_its_reward()
     {

@@ -8,17 +8,6 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class BattleTests() : GameRunTest("brindlemoor-battle-")
 {
-    private static JsonElement Record(string file, string key)
-    {
-        foreach (var line in File.ReadLines(file))
-        {
-            using var doc = JsonDocument.Parse(line);
-            if (doc.RootElement.TryGetProperty("key", out var k) && k.GetString() == key)
-                return doc.RootElement.GetProperty("value").Clone();
-        }
-        throw new KeyNotFoundException($"No record '{key}' in {file}.");
-    }
-
     [Fact]
     public void A_wolf_reaches_a_villager_and_the_battle_with_a_helper_is_played_through_to_its_loot()
     {

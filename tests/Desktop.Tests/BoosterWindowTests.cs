@@ -14,17 +14,6 @@ namespace Desktop.Tests;
 /// <summary>A pack bought with the mouse in the real window: it opens, its cards are waved on and wait in the drop zone.</summary>
 public sealed class BoosterWindowTests() : GameRunTest("brindlemoor-boosters-")
 {
-    private static JsonElement Record(string file, string key)
-    {
-        foreach (var line in File.ReadLines(file))
-        {
-            using var doc = JsonDocument.Parse(line);
-            if (doc.RootElement.TryGetProperty("key", out var k) && k.GetString() == key)
-                return doc.RootElement.GetProperty("value").Clone();
-        }
-        throw new KeyNotFoundException($"No record '{key}' in {file}.");
-    }
-
     /// <summary>A first day with three coins and a stone waiting in the drop zone; the forced gem was given already.</summary>
     private static void PrepareVillageWithThreeCoins(string data)
     {

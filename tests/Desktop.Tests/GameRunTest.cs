@@ -18,6 +18,18 @@ public abstract class GameRunTest : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>The value of the saved record <paramref name="key"/> in a save file the game wrote.</summary>
+    protected static System.Text.Json.JsonElement Record(string file, string key)
+    {
+        foreach (var line in File.ReadLines(file))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            if (doc.RootElement.TryGetProperty("key", out var k) && k.GetString() == key)
+                return doc.RootElement.GetProperty("value").Clone();
+        }
+        throw new KeyNotFoundException($"No record '{key}' in {file}.");
+    }
+
     protected static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))

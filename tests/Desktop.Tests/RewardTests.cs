@@ -5,17 +5,6 @@ namespace Desktop.Tests;
 /// <summary>A reward popup in the real window: a scripted player opens the free box and the reward is saved as claimed.</summary>
 public sealed class RewardTests() : GameRunTest("brindlemoor-rewards-")
 {
-    private static JsonElement Record(string file, string key)
-    {
-        foreach (var line in File.ReadLines(file))
-        {
-            using var doc = JsonDocument.Parse(line);
-            if (doc.RootElement.TryGetProperty("key", out var k) && k.GetString() == key)
-                return doc.RootElement.GetProperty("value").Clone();
-        }
-        throw new KeyNotFoundException($"No record '{key}' in {file}.");
-    }
-
     [Fact]
     public void A_scripted_player_opens_the_free_box_of_a_reward_popup_and_the_claim_is_saved()
     {

@@ -76,16 +76,8 @@ public static partial class MainMenuScene
     /// <summary>A drop-down of the languages in their own names, with their flags.</summary>
     public static LanguageDropdown LanguageDropdownView(string name, Transform parent)
     {
-        var image = UiFactory.Panel(name, parent, Theme.ButtonSprite, Theme.Parchment * new Color(0.92f, 0.88f, 0.8f)).Sized(280, 70);
-        var dropdown = image.GameObject.AddComponent<Dropdown>();
-        dropdown.TargetGraphic = image;
-        dropdown.ListSprite = Theme.Rounded;
-        dropdown.ListColor = Theme.WoodLight;
-        dropdown.ItemSprite = Theme.Rounded;
-        dropdown.ItemColor = Theme.Parchment;
-        dropdown.ItemSelectedColor = Theme.Parchment * new Color(0.86f, 0.8f, 0.68f);
-        dropdown.ItemHoverColor = Theme.Gold;
-        dropdown.ItemTextColor = Theme.Ink;
+        var dropdown = UiFactory.ParchmentDropdown(name, parent);
+        var image = (Image)dropdown.TargetGraphic!;
         var flag = UiFactory.Panel("Flag", image.Transform, null, Color.White);
         flag.RaycastTarget = false;
         flag.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(66, 44), new Vector2(16, 0), new Vector2(0, 0.5f));

@@ -19,23 +19,7 @@ public static partial class MainScene
         var title = UiFactory.Label("Title", tab.Transform, "Blueprints/Book", 48, Theme.Ink, Theme.TitleFont);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(BlueprintTemplates.Width, 80), new Vector2(0, -24), new Vector2(0.5f, 1));
 
-        var viewport = UiFactory.Rect("Viewport", tab.Transform);
-        viewport.AnchorMin = Vector2.Zero;
-        viewport.AnchorMax = Vector2.One;
-        viewport.OffsetMin = new Vector2(40, 40);
-        viewport.OffsetMax = new Vector2(-40, -110);
-        viewport.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.01f);
-        viewport.GameObject.AddComponent<Mask>();
-        var content = UiFactory.Rect("Content", viewport);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        UiFactory.Column(content.GameObject, 14);
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
+        var (viewport, content, scroll) = UiFactory.ScrollColumn(tab.Transform, new Vector2(40, 40), new Vector2(-40, -110), 14);
 
         var manager = tab.GameObject.AddComponent<BlueprintManager>();
         manager.tab = tab.GameObject;

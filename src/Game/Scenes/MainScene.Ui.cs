@@ -204,29 +204,20 @@ public static partial class MainScene
         AudioToggles.Row("AudioToggles", panel.Transform, AudioToggles.OnParchment).GameObject.AddComponent<LayoutElement>().PreferredHeight = 76;
 
         // The language comes last, so its open list hangs below the dialog over the dimmed board, hiding no control.
-        MenuDropdown(panel.Transform, "Language", "Menu/Language").GameObject.AddComponent<LanguageDropdown>();
-        MenuDropdown(panel.Transform, "UiScale", "Menu/UiScale").GameObject.AddComponent<UiScaleChoice>();
+        MainMenuScene.LanguageDropdownView("LanguageDropdown", MenuRow(panel.Transform, "Language", "Menu/Language"));
+        var scale = UiFactory.ParchmentDropdown("UiScaleDropdown", MenuRow(panel.Transform, "UiScale", "Menu/UiScale"));
+        scale.CaptionText = UiFactory.Label("Caption", scale.Transform, null, 32, Theme.Ink, Font.Bold);
+        scale.CaptionText.RectTransform.Stretch();
+        scale.GameObject.AddComponent<UiScaleChoice>();
         return new MenuParts(popup.GameObject, resume.GetComponent<Button>()!, goToMenu.GetComponent<Button>()!, quit.GetComponent<Button>()!);
     }
 
-    /// <summary>A labelled row of the menu with a parchment drop-down list ("LanguageDropdown", "UiScaleDropdown").</summary>
-    private static Dropdown MenuDropdown(Transform panel, string name, string labelTerm)
+    /// <summary>A row of the menu with its label on the left, for a drop-down list.</summary>
+    private static RectTransform MenuRow(Transform panel, string name, string labelTerm)
     {
         var row = UiFactory.Row(name + "Row", panel, 76, 18);
         UiFactory.Label(name + "Label", row, labelTerm, 34, Theme.InkSoft, Font.Bold, TextAnchor.MiddleRight).Sized(200, 70);
-        var image = UiFactory.Panel(name + "Dropdown", row, Theme.ButtonSprite, Theme.Parchment * new Color(0.92f, 0.88f, 0.8f)).Sized(280, 70);
-        var dropdown = image.GameObject.AddComponent<Dropdown>();
-        dropdown.TargetGraphic = image;
-        dropdown.ListSprite = Theme.Rounded;
-        dropdown.ListColor = Theme.WoodLight;
-        dropdown.ItemSprite = Theme.Rounded;
-        dropdown.ItemColor = Theme.Parchment;
-        dropdown.ItemSelectedColor = Theme.Parchment * new Color(0.86f, 0.8f, 0.68f);
-        dropdown.ItemHoverColor = Theme.Gold;
-        dropdown.ItemTextColor = Theme.Ink;
-        dropdown.CaptionText = UiFactory.Label("Caption", image.Transform, null, 32, Theme.Ink, Font.Bold);
-        dropdown.CaptionText.RectTransform.Stretch();
-        return dropdown;
+        return row;
     }
 
     /// <summary>Every key of the game with what it does, over the menu; Esc or its button closes it.</summary>

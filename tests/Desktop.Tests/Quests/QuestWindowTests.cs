@@ -5,10 +5,6 @@ namespace Desktop.Tests.Quests;
 /// <summary>A first quest played in the real window by a scripted pointer: sold at the sell area, claimed in the quest popup.</summary>
 public sealed class QuestWindowTests() : GameRunTest("brindlemoor-quests-")
 {
-    private static JsonElement Record(string file, string key) =>
-        File.ReadLines(file).Select(l => JsonDocument.Parse(l).RootElement)
-            .First(r => r.TryGetProperty("key", out var k) && k.GetString() == key).GetProperty("value");
-
     [Fact]
     public void Selling_a_card_completes_the_first_sale_and_its_claim_pays_the_coins()
     {

@@ -12,6 +12,49 @@ public static class UiFactory
 {
     public static RectTransform Rect(string name, Transform parent) => RectTransform.Create(name, parent);
 
+    /// <summary>A parchment drop-down list of the menus' look, 280 x 70; the caller adds its caption.</summary>
+    public static Dropdown ParchmentDropdown(string name, Transform parent)
+    {
+        var image = Panel(name, parent, Theme.ButtonSprite, Theme.Parchment * new Color(0.92f, 0.88f, 0.8f)).Sized(280, 70);
+        var dropdown = image.GameObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = image;
+        dropdown.ListSprite = Theme.Rounded;
+        dropdown.ListColor = Theme.WoodLight;
+        dropdown.ItemSprite = Theme.Rounded;
+        dropdown.ItemColor = Theme.Parchment;
+        dropdown.ItemSelectedColor = Theme.Parchment * new Color(0.86f, 0.8f, 0.68f);
+        dropdown.ItemHoverColor = Theme.Gold;
+        dropdown.ItemTextColor = Theme.Ink;
+        return dropdown;
+    }
+
+    /// <summary>
+    /// A vertical scroll view over <paramref name="parent"/> inset by the offsets: a masked viewport
+    /// (nearly clear, so the wheel and drags reach it between the rows) and a content column that grows
+    /// downwards from the top with <paramref name="spacing"/> between its children.
+    /// </summary>
+    public static (RectTransform viewport, RectTransform content, ScrollRect scroll) ScrollColumn(Transform parent, Vector2 offsetMin, Vector2 offsetMax, float spacing)
+    {
+        var viewport = Rect("Viewport", parent);
+        viewport.AnchorMin = Vector2.Zero;
+        viewport.AnchorMax = Vector2.One;
+        viewport.OffsetMin = offsetMin;
+        viewport.OffsetMax = offsetMax;
+        viewport.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.01f);
+        viewport.GameObject.AddComponent<Mask>();
+        var content = Rect("Content", viewport);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        Column(content.GameObject, spacing);
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
+        return (viewport, content, scroll);
+    }
+
     public static Image Panel(string name, Transform parent, Sprite? sprite, Color color)
     {
         var rect = Rect(name, parent);

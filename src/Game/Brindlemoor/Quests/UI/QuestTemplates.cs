@@ -151,23 +151,7 @@ public static class QuestTemplates
         title.GameObject.AddComponent<FitTextWidth>();
         var titleTerm = title.GameObject.AddComponent<Localize>();
 
-        var viewport = UiFactory.Rect("Viewport", panel.Transform);
-        viewport.AnchorMin = Vector2.Zero;
-        viewport.AnchorMax = Vector2.One;
-        viewport.OffsetMin = new Vector2(44, 120);
-        viewport.OffsetMax = new Vector2(-44, -120);
-        viewport.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.01f);
-        viewport.GameObject.AddComponent<Mask>();
-        var content = UiFactory.Rect("Content", viewport);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        UiFactory.Column(content.GameObject, 10);
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
+        var (viewport, content, scroll) = UiFactory.ScrollColumn(panel.Transform, new Vector2(44, 120), new Vector2(-44, -120), 10);
 
         var blackout = UiFactory.Panel("FinishChapterBlackout", panel.Transform, Theme.Rounded, Theme.Night.WithAlpha(0.82f));
         blackout.RectTransform.AnchorMin = Vector2.Zero;
