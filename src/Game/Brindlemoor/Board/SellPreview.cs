@@ -25,6 +25,8 @@ public sealed class SellPreview : Component
     public float messageSeconds = 2f;
 
     private float messageLeft;
+    // What is described now: the price is worked out once per card held over the area, not every frame.
+    private GameObject? described;
 
     public bool IsLit { get; private set; }
 
@@ -39,16 +41,16 @@ public sealed class SellPreview : Component
         if (over)
         {
             messageLeft = 0f;
-            Show(Describe(held!));
+            if (!ReferenceEquals(described, held)) Show(Describe(held!), held);
         }
-        else if (messageLeft <= 0f) Show(null);
-        SetLit(over);
+        else if (messageLeft <= 0f && described is not null) Show(null);
+        if (over != IsLit) SetLit(over);
     }
 
     /// <summary>Says for a moment why the last drop was refused.</summary>
     public void TellRefused(GameObject dragged)
     {
-        Show(Describe(dragged));
+        Show(Describe(dragged), dragged);
         messageLeft = messageSeconds;
     }
 
@@ -70,8 +72,9 @@ public sealed class SellPreview : Component
         return LocalizationManager.GetTranslation(PriceTerm, new Dictionary<string, string> { ["Coins"] = total.ToString(System.Globalization.CultureInfo.InvariantCulture) });
     }
 
-    private void Show(string? message)
+    private void Show(string? message, GameObject? about = null)
     {
+        described = message is null ? null : about;
         if (price is null) return;
         price.GameObject.SetActive(message is not null);
         if (message is not null) price.Value = message;

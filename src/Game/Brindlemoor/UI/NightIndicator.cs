@@ -35,6 +35,10 @@ public sealed class NightIndicator : Component
         Tint();
     }
 
+    protected override void OnEnable() => LocalizationManager.OnLocalizeEvent += ShowMealtime;
+
+    protected override void OnDisable() => LocalizationManager.OnLocalizeEvent -= ShowMealtime;
+
     protected override void Update()
     {
         bool now = HudSources.IsNight;
@@ -47,6 +51,10 @@ public sealed class NightIndicator : Component
             tint = target > tint ? MathF.Min(target, tint + step) : MathF.Max(target, tint - step);
             Tint();
         }
+    }
+
+    private void ShowMealtime()
+    {
         if (night && clockText is not null) clockText.Value = LocalizationManager.GetTranslation(MealtimeTerm);
     }
 
@@ -56,6 +64,7 @@ public sealed class NightIndicator : Component
         if (icon is not null) icon.Sprite = isNight ? Theme.Moon : Theme.Sun;
         if (dayText is not null) dayText.Term = isNight ? NightTerm : dayTerm;
         if (clock is not null) clock.Enabled = !isNight;
+        ShowMealtime();
     }
 
     private void Tint()

@@ -23,8 +23,15 @@ public static class UiScale
             int value = Settings.GetInt(SettingKey, Default);
             return value < Choices[0] || value > Choices[^1] ? Default : value;
         }
-        set => Settings.SetInt(SettingKey, Math.Clamp(value, Choices[0], Choices[^1]));
+        set
+        {
+            Settings.SetInt(SettingKey, Math.Clamp(value, Choices[0], Choices[^1]));
+            Changed?.Invoke();
+        }
     }
+
+    /// <summary>Raised when the player picks another size (the scaled layers fit themselves again).</summary>
+    public static event Action? Changed;
 
     public static float Factor => Percent / 100f;
 
@@ -39,13 +46,24 @@ public sealed class UiScaleLayer : Component
 {
     private Vector2 fittedTo;
     private float fittedScale;
+    // Read from the settings when the layer starts and when the player changes it, not every frame.
+    private float scale = 1f;
+
+    protected override void OnEnable()
+    {
+        ReadScale();
+        UiScale.Changed += ReadScale;
+    }
+
+    protected override void OnDisable() => UiScale.Changed -= ReadScale;
+
+    private void ReadScale() => scale = UiScale.Factor;
 
     protected override void LateUpdate() => Fit();
 
     public void Fit()
     {
         if (Transform is not RectTransform rect || rect.Parent is not RectTransform parent) return;
-        float scale = UiScale.Factor;
         var size = parent.Size;
         if (size == fittedTo && scale == fittedScale) return;
         fittedTo = size;
