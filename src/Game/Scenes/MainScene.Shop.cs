@@ -52,10 +52,11 @@ public static partial class MainScene
         column.ChildAlignment = TextAnchor.MiddleCenter;
         UiFactory.Icon("Icon", area.Transform, Theme.Coin, 70);
         UiFactory.Label("Label", area.Transform, "Shop/Sell", 34, Theme.Cream, Font.Bold).Sized(94, 46).GameObject.AddComponent<FitTextWidth>();
-        var price = UiFactory.Label("Price", area.Transform, null, 24, Theme.Cream, Font.Bold);
+        // Room for three lines of the regular face: "Villagers are not for sale" wraps at its spaces.
+        var price = UiFactory.Label("Price", area.Transform, null, 20, Theme.Cream, Font.Default);
         price.Wrap = true;
         price.BreakWords = true;
-        price.Sized(100, 64);
+        price.Sized(104, 84);
         var sell = area.GameObject.AddComponent<CardSell>();
         var preview = area.GameObject.AddComponent<SellPreview>();
         preview.panel = area;
