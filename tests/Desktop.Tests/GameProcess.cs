@@ -40,15 +40,17 @@ public static class GameProcess
     }
 
     /// <summary>
-    /// Runs the game; when xvfb-run itself could not start a server (two test runs picking the same free
-    /// display at once), it tries again.
+    /// Runs the game; when xvfb-run itself failed (two test runs picking the same free display at once,
+    /// or its own temporary folder not cleaned up, which replaces the game's exit code), it tries again,
+    /// a moment later, so a busy machine has time to settle.
     /// </summary>
     public static Result Run(IDictionary<string, string>? environment, params string[] args)
     {
         for (int attempt = 1; ; attempt++)
         {
             var result = RunOnce(environment, args);
-            if (attempt >= 3 || !result.Errors.Contains("xvfb-run: error", StringComparison.Ordinal)) return result;
+            if (attempt >= 5 || !result.Errors.Contains("xvfb-run: error", StringComparison.Ordinal)) return result;
+            Thread.Sleep(200 * attempt);
         }
     }
 
