@@ -32,6 +32,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
+            GameObject?.Transform.StructureChanged();
             World.RefreshEnabled(this);
         }
     }

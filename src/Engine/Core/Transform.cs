@@ -16,6 +16,18 @@ public class Transform
     /// <summary>The transform of <paramref name="gameObject"/>.</summary>
     public Transform(GameObject gameObject) => GameObject = gameObject;
 
+    /// <summary>
+    /// Moves whenever what this subtree holds changes: objects added, removed, reordered, activated or
+    /// destroyed, components added, removed, enabled or disabled. Whatever is worked out from the
+    /// shape of a subtree (the order it draws in) stays good while this holds still.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void StructureChanged()
+    {
+        for (var t = this; t is not null; t = t.Parent) t.StructureVersion++;
+    }
+
     /// <summary>The object it belongs to.</summary>
     public GameObject GameObject { get; }
     /// <summary>Its object's name.</summary>
@@ -235,7 +247,11 @@ public class Transform
     }
 
     /// <summary>Tells the listeners that the children changed.</summary>
-    protected void RaiseChildrenChanged() => ChildrenChanged?.Invoke(this);
+    protected void RaiseChildrenChanged()
+    {
+        StructureChanged();
+        ChildrenChanged?.Invoke(this);
+    }
 
     /// <summary>Called after any local value changes; rectangles use it to mark layouts dirty.</summary>
     protected virtual void OnChanged() { }

@@ -10,6 +10,7 @@ public sealed class DrawListBuilder
 {
     private DrawList list = new();
     private readonly List<Canvas> canvases = new();
+    private readonly List<DrawContext> contexts = new();
 
     /// <summary>Lays out every canvas and fills <paramref name="target"/> (cleared first).</summary>
     public void Build(DrawList target)
@@ -23,41 +24,93 @@ public sealed class DrawListBuilder
         {
             if (!canvas.IsActiveAndEnabled) continue;
             canvas.Refresh();
-            var ctx = new DrawContext(1f, false, default, canvas.ScaleFactor, Canvas.ScreenSize.Y);
-            Walk(canvas.GameObject, ctx);
+            var program = canvas.DrawProgram ??= new DrawProgram();
+            if (program.Version != canvas.Transform.StructureVersion || !program.Built)
+            {
+                program.Ops.Clear();
+                Record(canvas.GameObject, program.Ops);
+                program.Version = canvas.Transform.StructureVersion;
+                program.Built = true;
+            }
+            Run(program.Ops, new DrawContext(1f, false, default, canvas.ScaleFactor, Canvas.ScreenSize.Y));
         }
     }
 
-    private void Walk(GameObject go, DrawContext ctx)
+    // Which objects draw, in which order, under which groups and masks only changes with the shape of
+    // the tree; walking thousands of objects and their component lists every frame to find that out
+    // again was most of the draw list's cost. So the walk is recorded once per shape as a flat list of
+    // steps, and a frame only runs the steps, reading the values that do change (alpha, colours,
+    // rectangles) as it goes.
+    private static void Record(GameObject go, List<DrawOp> ops)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var comps = go.Components;
         Mask? mask = null;
+        int push = -1;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case CanvasGroup { IsActiveAndEnabled: true } g:
-                    ctx = ctx with { Alpha = g.IgnoreParentGroups ? g.Alpha : ctx.Alpha * g.Alpha };
+                    if (push < 0) { push = ops.Count; ops.Add(new DrawOp(DrawStep.Push, null, null)); }
+                    ops.Add(new DrawOp(DrawStep.Group, g, null));
                     break;
                 case Mask { IsActiveAndEnabled: true } m:
                     mask = m;
                     break;
             }
         }
-        if (ctx.Alpha <= 0.001f) return;
+        if (push >= 0) ops.Add(new DrawOp(DrawStep.SkipIfHidden, null, null));
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Graphic { Enabled: true } graphic && (mask is null || mask.ShowMaskGraphic))
-                graphic.Populate(this, ctx);
+            if (comps[i] is Graphic { Enabled: true } graphic) ops.Add(new DrawOp(DrawStep.Graphic, graphic, mask));
         }
         if (mask is not null)
         {
-            var clip = ScreenRect((RectTransform)go.Transform, ctx);
-            ctx = ctx with { HasClip = true, Clip = ctx.HasClip ? ctx.Clip.Intersect(clip) : clip };
+            if (push < 0) { push = ops.Count; ops.Add(new DrawOp(DrawStep.Push, null, null)); }
+            ops.Add(new DrawOp(DrawStep.Clip, mask, null));
         }
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, ctx);
+        for (int i = 0; i < children.Count; i++) Record(children[i].GameObject, ops);
+        if (push < 0) return;
+        // A hidden group skips to its pop, which puts the context of its parent back.
+        int pop = ops.Count;
+        ops.Add(new DrawOp(DrawStep.Pop, null, null));
+        for (int i = push; i < pop; i++)
+            if (ops[i].Step == DrawStep.SkipIfHidden && ops[i].Skip == 0) { ops[i] = ops[i] with { Skip = pop }; break; }
+    }
+
+    private void Run(List<DrawOp> ops, DrawContext ctx)
+    {
+        contexts.Clear();
+        for (int i = 0; i < ops.Count; i++)
+        {
+            var op = ops[i];
+            switch (op.Step)
+            {
+                case DrawStep.Graphic:
+                    if (op.Mask is null || op.Mask.ShowMaskGraphic) ((Graphic)op.Target!).Populate(this, ctx);
+                    break;
+                case DrawStep.Push:
+                    contexts.Add(ctx);
+                    break;
+                case DrawStep.Group:
+                    var g = (CanvasGroup)op.Target!;
+                    ctx = ctx with { Alpha = g.IgnoreParentGroups ? g.Alpha : ctx.Alpha * g.Alpha };
+                    break;
+                case DrawStep.SkipIfHidden:
+                    if (ctx.Alpha <= 0.001f) i = op.Skip - 1;
+                    break;
+                case DrawStep.Clip:
+                    var clip = ScreenRect((RectTransform)op.Target!.Transform, ctx);
+                    ctx = ctx with { HasClip = true, Clip = ctx.HasClip ? ctx.Clip.Intersect(clip) : clip };
+                    break;
+                case DrawStep.Pop:
+                    ctx = contexts[^1];
+                    contexts.RemoveAt(contexts.Count - 1);
+                    break;
+            }
+        }
     }
 
     private static Vector2 ToScreen(Vector2 world, in DrawContext ctx) => new(world.X * ctx.Scale, ctx.ScreenHeight - world.Y * ctx.Scale);
@@ -164,4 +217,17 @@ public sealed class DrawListBuilder
             item.Clip = ctx.Clip;
         }
     }
+}
+
+internal enum DrawStep : byte { Graphic, Push, Group, SkipIfHidden, Clip, Pop }
+
+/// <summary>One recorded step of a canvas's walk: a graphic to draw (with the mask it sits on), or a change of context.</summary>
+internal readonly record struct DrawOp(DrawStep Step, Component? Target, Mask? Mask, int Skip = 0);
+
+/// <summary>A canvas's recorded walk and the shape of the tree it was recorded from.</summary>
+internal sealed class DrawProgram
+{
+    public readonly List<DrawOp> Ops = new();
+    public int Version;
+    public bool Built;
 }
