@@ -37,6 +37,9 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>Something this component draws changed: what was drawn from its subtree is out of date.</summary>
+    private protected void Redraw() => GameObject?.Transform.RenderChanged();
+
     /// <summary>Enabled, awake and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabledCalled;
 

@@ -25,7 +25,19 @@ public class Transform
 
     internal void StructureChanged()
     {
-        for (var t = this; t is not null; t = t.Parent) t.StructureVersion++;
+        for (var t = this; t is not null; t = t.Parent) { t.StructureVersion++; t.RenderVersion++; }
+    }
+
+    /// <summary>
+    /// Moves whenever anything drawn in this subtree may look different: a transform in it moved, a
+    /// graphic's or group's value changed, or its shape changed. What is drawn from a subtree is good
+    /// while this and the subtree root's own place (its world matrix and rectangle) hold still.
+    /// </summary>
+    internal int RenderVersion { get; private set; }
+
+    internal void RenderChanged()
+    {
+        for (var t = this; t is not null; t = t.Parent) t.RenderVersion++;
     }
 
     /// <summary>The object it belongs to.</summary>
@@ -70,7 +82,11 @@ public class Transform
     }
 
     /// <summary>Marks the cached world values of this transform and of its whole subtree stale.</summary>
-    protected void GeometryChanged() => MarkStale(this);
+    protected void GeometryChanged()
+    {
+        MarkStale(this);
+        RenderChanged();
+    }
 
     private static void MarkStale(Transform t)
     {
@@ -84,6 +100,7 @@ public class Transform
     private void Changed()
     {
         MarkStale(this);
+        RenderChanged();
         OnChanged();
     }
 
@@ -244,6 +261,7 @@ public class Transform
         if (Parent is not null) { Parent.children.Remove(this); Parent.AddLayoutDrivers(-LayoutDrivers); Parent.RaiseChildrenChanged(); Parent = null; }
         else World.RemoveRoot(GameObject);
         MarkStale(this);
+        RenderChanged();
     }
 
     /// <summary>Tells the listeners that the children changed.</summary>
