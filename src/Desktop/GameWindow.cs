@@ -64,7 +64,7 @@ public sealed class GameWindow
             var script = options.ScriptPath is { } scriptPath ? new ScriptedInput(scriptPath, BrindlemoorGame.ScriptCommands()) : null;
             IInputSource input = script is null ? new WindowInput() : script;
             var requests = Application.Requests;
-            var renderer = new UiRenderer(atlas, fonts);
+            using var renderer = new UiRenderer(atlas, fonts);
             var background = BrindlemoorGame.Background;
             int frame = 0;
             var clock = Stopwatch.StartNew();
@@ -127,18 +127,20 @@ public sealed class GameWindow
                 frame++;
                 if (requests.Screenshot is { } shotPath)
                 {
-                    Rlgl.DrawRenderBatchActive();
+                    renderer.Flush();
                     Screenshot(shotPath);
                     requests.Screenshot = null;
                 }
                 if (options.Frames is { } n && frame >= n)
                 {
-                    Rlgl.DrawRenderBatchActive();
+                    renderer.Flush();
                     if (options.ScreenshotPath is { } path) Screenshot(path);
                     Raylib.EndDrawing();
                     break;
                 }
                 profile?.Begin();
+                // The quads reach the GPU where rlgl draws its own batch: as the frame is handed over.
+                renderer.Flush();
                 Raylib.EndDrawing();
                 profile?.End(FrameStage.Swap);
                 if (frame == 1) LogStartup(phases);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.UI;
 using Engine.UI.Rendering;
 using Raylib_cs;
@@ -8,48 +10,139 @@ namespace Desktop;
 
 /// <summary>
 /// Draws the frame's draw list as textured quads from the one atlas, in list order. Masks are applied
-/// by cutting quads to the clip rectangle on the CPU, so nothing breaks the batch.
+/// by cutting quads to the clip rectangle on the CPU, so nothing breaks the batch. The quads are written
+/// into one vertex array by plain code, then uploaded in one call to a vertex buffer of our own and drawn
+/// with raylib's default shader in one call (more only past what 16-bit indices reach).
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    private struct Vertex
+    {
+        public float X, Y, U, V;
+        public uint Rgba;
+    }
+
+    private const int Stride = 20;
+    // rlgl draws elements with 16-bit indices, so one call reaches 65,536 vertices.
+    private const int QuadsPerCall = 65536 / 4;
+    // The menu fits; a full board (about 3,000 quads) grows the buffers on its first frame.
+    private const int FirstCapacity = 1024;
+
     private readonly Atlas atlas;
     private readonly Fonts fonts;
     private readonly float invW, invH;
+    private readonly int shader, mvpLoc, diffuseLoc, samplerLoc, positionLoc, texcoordLoc, colorLoc;
+    private Vertex[] vertices = new Vertex[FirstCapacity * 4];
+    private int quads;
+    private bool pending;
+    private uint vao, vbo, ebo;
+    private int gpuCapacity;
 
-    public UiRenderer(Atlas atlas, Fonts fonts)
+    public unsafe UiRenderer(Atlas atlas, Fonts fonts)
     {
         this.atlas = atlas;
         this.fonts = fonts;
         invW = 1f / atlas.Width;
         invH = 1f / atlas.Height;
+        shader = (int)Rlgl.GetShaderIdDefault();
+        int* locs = Rlgl.GetShaderLocsDefault();
+        mvpLoc = locs[(int)ShaderLocationIndex.MatrixMvp];
+        diffuseLoc = locs[(int)ShaderLocationIndex.ColorDiffuse];
+        samplerLoc = locs[(int)ShaderLocationIndex.MapDiffuse];
+        positionLoc = locs[(int)ShaderLocationIndex.VertexPosition];
+        texcoordLoc = locs[(int)ShaderLocationIndex.VertexTexcoord01];
+        colorLoc = locs[(int)ShaderLocationIndex.VertexColor];
+
+        vao = Rlgl.LoadVertexArray();
+        if (vao == 0) throw new InvalidOperationException("The graphics driver offers no vertex arrays.");
+        Rlgl.EnableVertexArray(vao);
+        // The same two triangles per quad as rlgl's own quads: (0, 1, 2) and (0, 2, 3), corners given tl, bl, br, tr.
+        var indices = new ushort[QuadsPerCall * 6];
+        for (int q = 0; q < QuadsPerCall; q++)
+        {
+            int v = q * 4, i = q * 6;
+            indices[i] = (ushort)v; indices[i + 1] = (ushort)(v + 1); indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = (ushort)v; indices[i + 4] = (ushort)(v + 2); indices[i + 5] = (ushort)(v + 3);
+        }
+        fixed (ushort* p = indices) ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+        MakeVertexBuffer(FirstCapacity);
+        Rlgl.EnableVertexAttribute((uint)positionLoc);
+        Rlgl.EnableVertexAttribute((uint)texcoordLoc);
+        Rlgl.EnableVertexAttribute((uint)colorLoc);
+        Rlgl.DisableVertexArray();
     }
 
     /// <summary>Quads sent in the last frame.</summary>
     public int QuadCount { get; private set; }
 
+    /// <summary>
+    /// Writes the frame's quads; <see cref="Flush"/> draws them. A picture first used now goes into the
+    /// texture at once: the quads written so far use other parts of it.
+    /// </summary>
     public void Draw(DrawList list)
     {
-        QuadCount = 0;
-        Rlgl.SetTexture(atlas.Texture.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        quads = 0;
         foreach (ref readonly var item in list.Items)
         {
             if (item.Kind == DrawKind.Quad) DrawQuad(item);
             else DrawText(item);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        QuadCount = quads;
+        pending = quads > 0;
+    }
+
+    /// <summary>
+    /// Draws the quads of the last <see cref="Draw"/>, once, over whatever went through rlgl's own batch so
+    /// far: called where rlgl would draw its batch, just before a screenshot or the buffer swap.
+    /// </summary>
+    public unsafe void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!pending) return;
+        pending = false;
+
+        Rlgl.EnableVertexArray(vao);
+        if (quads > gpuCapacity) MakeVertexBuffer(vertices.Length / 4);
+        fixed (Vertex* p = vertices) Rlgl.UpdateVertexBuffer(vbo, p, quads * 4 * Stride, 0);
+
+        Rlgl.EnableShader((uint)shader);
+        // rlgl's batch gives 2D vertices the depth -1 after a flush; the buffer has no z, so the matrix adds it.
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(Raymath.MatrixTranslate(0, 0, -1), mvp));
+        var white = new Vector4(1, 1, 1, 1);
+        Rlgl.SetUniform(diffuseLoc, &white, (int)ShaderUniformDataType.Vec4, 1);
+        int unit = 0;
+        Rlgl.SetUniform(samplerLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(atlas.Texture.Id);
+        for (int first = 0; first < quads; first += QuadsPerCall)
+        {
+            int offset = first * 4 * Stride;
+            Rlgl.SetVertexAttribute((uint)positionLoc, 2, Rlgl.FLOAT, false, Stride, offset);
+            Rlgl.SetVertexAttribute((uint)texcoordLoc, 2, Rlgl.FLOAT, false, Stride, offset + 8);
+            Rlgl.SetVertexAttribute((uint)colorLoc, 4, Rlgl.UNSIGNED_BYTE, true, Stride, offset + 16);
+            Rlgl.DrawVertexArrayElements(0, Math.Min(QuadsPerCall, quads - first) * 6, null);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>A GPU vertex buffer for <paramref name="capacity"/> quads, in place of the one before; the vertex array is bound.</summary>
+    private unsafe void MakeVertexBuffer(int capacity)
+    {
+        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        vbo = Rlgl.LoadVertexBuffer(null, capacity * 4 * Stride, true);
+        gpuCapacity = capacity;
     }
 
     private AtlasRegion RegionOf(Sprite? sprite)
     {
         if (sprite is null) return atlas.White;
         if (sprite.RenderData is AtlasRegion r) return r;
-        // A picture first used after start-up: rasterise it now straight into its part of the texture.
-        Rlgl.End();
+        // A picture first used after start-up goes straight into its part of the texture, before anything is drawn.
         Sprites.Load(atlas, sprite);
-        Rlgl.SetTexture(atlas.Texture.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
         return (AtlasRegion)sprite.RenderData!;
     }
 
@@ -110,13 +203,23 @@ public sealed class UiRenderer
             tl = new(cx0, cy0); tr = new(cx1, cy0); br = new(cx1, cy1); bl = new(cx0, cy1);
             u0 = nu0; u1 = nu1; v0 = nv0; v1 = nv1;
         }
-        Rlgl.CheckRenderBatchLimit(4);
+        if (quads * 4 == vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
         uint c = color.ToRgba32();
-        Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        QuadCount++;
+        ref var v = ref vertices[quads * 4];
+        v = new Vertex { X = tl.X, Y = tl.Y, U = u0, V = v0, Rgba = c };
+        Unsafe.Add(ref v, 1) = new Vertex { X = bl.X, Y = bl.Y, U = u0, V = v1, Rgba = c };
+        Unsafe.Add(ref v, 2) = new Vertex { X = br.X, Y = br.Y, U = u1, V = v1, Rgba = c };
+        Unsafe.Add(ref v, 3) = new Vertex { X = tr.X, Y = tr.Y, U = u1, V = v0, Rgba = c };
+        quads++;
+    }
+
+    /// <summary>Lets the GPU buffers go; the window must still be open.</summary>
+    public void Dispose()
+    {
+        if (vao == 0) return;
+        Rlgl.UnloadVertexBuffer(vbo);
+        Rlgl.UnloadVertexBuffer(ebo);
+        Rlgl.UnloadVertexArray(vao);
+        vao = vbo = ebo = 0;
     }
 }
