@@ -32,9 +32,13 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
+            GameObject?.Transform.StructureChanged();
             World.RefreshEnabled(this);
         }
     }
+
+    /// <summary>Something this component draws changed: what was drawn from its subtree is out of date.</summary>
+    private protected void Redraw() => GameObject?.Transform.RenderChanged();
 
     /// <summary>Enabled, awake and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabledCalled;

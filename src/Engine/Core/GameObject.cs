@@ -43,6 +43,7 @@ public sealed class GameObject : EngineObject
         if (activeSelf == value) return;
         bool before = ActiveInHierarchy;
         activeSelf = value;
+        Transform.StructureChanged();
         if (before != ActiveInHierarchy) World.OnHierarchyActiveChanged(this);
     }
 
@@ -55,6 +56,7 @@ public sealed class GameObject : EngineObject
         if (component.GameObject is not null) throw new InvalidOperationException("A component belongs to one object only.");
         component.GameObject = this;
         components.Add(component);
+        Transform.StructureChanged();
         if (component.DrivesLayout) Transform.AddLayoutDrivers(1);
         World.Register(component);
         return component;

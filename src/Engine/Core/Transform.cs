@@ -16,6 +16,30 @@ public class Transform
     /// <summary>The transform of <paramref name="gameObject"/>.</summary>
     public Transform(GameObject gameObject) => GameObject = gameObject;
 
+    /// <summary>
+    /// Moves whenever what this subtree holds changes: objects added, removed, reordered, activated or
+    /// destroyed, components added, removed, enabled or disabled. Whatever is worked out from the
+    /// shape of a subtree (the order it draws in) stays good while this holds still.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void StructureChanged()
+    {
+        for (var t = this; t is not null; t = t.Parent) { t.StructureVersion++; t.RenderVersion++; }
+    }
+
+    /// <summary>
+    /// Moves whenever anything drawn in this subtree may look different: a transform in it moved, a
+    /// graphic's or group's value changed, or its shape changed. What is drawn from a subtree is good
+    /// while this and the subtree root's own place (its world matrix and rectangle) hold still.
+    /// </summary>
+    internal int RenderVersion { get; private set; }
+
+    internal void RenderChanged()
+    {
+        for (var t = this; t is not null; t = t.Parent) t.RenderVersion++;
+    }
+
     /// <summary>The object it belongs to.</summary>
     public GameObject GameObject { get; }
     /// <summary>Its object's name.</summary>
@@ -58,7 +82,11 @@ public class Transform
     }
 
     /// <summary>Marks the cached world values of this transform and of its whole subtree stale.</summary>
-    protected void GeometryChanged() => MarkStale(this);
+    protected void GeometryChanged()
+    {
+        MarkStale(this);
+        RenderChanged();
+    }
 
     private static void MarkStale(Transform t)
     {
@@ -72,6 +100,7 @@ public class Transform
     private void Changed()
     {
         MarkStale(this);
+        RenderChanged();
         OnChanged();
     }
 
@@ -232,10 +261,15 @@ public class Transform
         if (Parent is not null) { Parent.children.Remove(this); Parent.AddLayoutDrivers(-LayoutDrivers); Parent.RaiseChildrenChanged(); Parent = null; }
         else World.RemoveRoot(GameObject);
         MarkStale(this);
+        RenderChanged();
     }
 
     /// <summary>Tells the listeners that the children changed.</summary>
-    protected void RaiseChildrenChanged() => ChildrenChanged?.Invoke(this);
+    protected void RaiseChildrenChanged()
+    {
+        StructureChanged();
+        ChildrenChanged?.Invoke(this);
+    }
 
     /// <summary>Called after any local value changes; rectangles use it to mark layouts dirty.</summary>
     protected virtual void OnChanged() { }

@@ -19,11 +19,18 @@ public static partial class World
 
     private static void MarkDestroyed(EngineObject obj)
     {
+        if (obj is GameObject g) g.Transform.StructureChanged();
+        else if (obj is Component { GameObject: { } owner }) owner.Transform.StructureChanged();
+        MarkDestroyedTree(obj);
+    }
+
+    private static void MarkDestroyedTree(EngineObject obj)
+    {
         obj.IsDestroyed = true;
         if (obj is GameObject go)
         {
             foreach (var c in go.components) c.IsDestroyed = true;
-            foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+            foreach (var child in go.Transform.Children) MarkDestroyedTree(child.GameObject);
         }
     }
 
@@ -42,6 +49,7 @@ public static partial class World
                 c.IsTornDown = true;
                 if (c.awoken) c.OnDestroy();
                 if (c.GameObject.components.Remove(c) && c.DrivesLayout) c.GameObject.Transform.AddLayoutDrivers(-1);
+                c.GameObject.Transform.StructureChanged();
                 W.componentsDirty = true;
                 break;
         }

@@ -64,6 +64,7 @@ public static partial class World
         if (c.Enabled && !c.enabledCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
         {
             c.enabledCalled = true;
+            c.GameObject.Transform.StructureChanged();
             if (!c.started) W.startQueue.Add(c);
             c.OnEnable();
         }
@@ -73,6 +74,7 @@ public static partial class World
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
+        c.GameObject.Transform.StructureChanged();
         c.StopAllCoroutines();
         c.OnDisable();
     }

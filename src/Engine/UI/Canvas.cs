@@ -35,6 +35,8 @@ public sealed class Canvas : Component
     /// <summary>The canvas's rectangle.</summary>
     public RectTransform Rect => (RectTransform)Transform;
 
+    internal Rendering.DrawProgram? DrawProgram;
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 

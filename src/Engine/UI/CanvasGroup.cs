@@ -4,14 +4,16 @@ namespace Engine.UI;
 public sealed class CanvasGroup : Component
 {
     /// <summary>Multiplies the alpha of every graphic below.</summary>
-    public float Alpha { get; set; } = 1f;
+    public float Alpha { get => alpha; set { if (alpha == value) return; alpha = value; Redraw(); } }
+    private float alpha = 1f;
     /// <summary>Whether the widgets below may be used.</summary>
     public bool Interactable { get; set; } = true;
     /// <summary>Whether the pointer can hit the graphics below.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>When set, groups above this one no longer affect it.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get => ignoreParentGroups; set { if (ignoreParentGroups == value) return; ignoreParentGroups = value; Redraw(); } }
+    private bool ignoreParentGroups;
 
     /// <summary>Whether widgets under <paramref name="t"/> may be used, through every group above them.</summary>
     public static bool AllowsInteraction(Transform t)
@@ -44,5 +46,6 @@ public sealed class CanvasGroup : Component
 public sealed class Mask : Component
 {
     /// <summary>Whether the mask's own image is drawn.</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
+    public bool ShowMaskGraphic { get => showMaskGraphic; set { if (showMaskGraphic == value) return; showMaskGraphic = value; Redraw(); } }
+    private bool showMaskGraphic = true;
 }

@@ -6,7 +6,8 @@ namespace Engine.UI;
 public abstract class Graphic : Component
 {
     /// <summary>The colour (of a picture: its tint).</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get => color; set { if (color == value) return; color = value; Redraw(); } }
+    private Color color = Color.White;
 
     /// <summary>Whether the pointer can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;

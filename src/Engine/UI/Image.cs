@@ -15,24 +15,30 @@ public enum ImageType
 public sealed class Image : Graphic, Layout.ILayoutElement
 {
     /// <summary>The picture; none draws a plain rectangle of <see cref="Graphic.Color"/>.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite { get => sprite; set { if (ReferenceEquals(sprite, value)) return; sprite = value; Redraw(); } }
+    private Sprite? sprite;
     /// <summary>How the picture fills the rectangle.</summary>
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type { get => type; set { if (type == value) return; type = value; Redraw(); } }
+    private ImageType type = ImageType.Simple;
 
     /// <summary>Scales the sliced borders: 2 draws them twice as thick.</summary>
-    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    public float PixelsPerUnitMultiplier { get => pixelsPerUnitMultiplier; set { if (pixelsPerUnitMultiplier == value) return; pixelsPerUnitMultiplier = value; Redraw(); } }
+    private float pixelsPerUnitMultiplier = 1f;
 
     /// <summary>Whether the picture keeps its proportions inside the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect { get => preserveAspect; set { if (preserveAspect == value) return; preserveAspect = value; Redraw(); } }
+    private bool preserveAspect;
 
     /// <summary>Horizontal fill from the left, 0..1 (progress bars).</summary>
-    public float FillAmount { get; set; } = 1f;
+    public float FillAmount { get => fillAmount; set { if (fillAmount == value) return; fillAmount = value; Redraw(); } }
+    private float fillAmount = 1f;
 
     /// <summary>
     /// The part of the sprite a simple image shows, in 0..1 of the sprite from its top-left corner; the whole
     /// sprite by default. A piece of a torn picture shows its own part of the picture this way.
     /// </summary>
-    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
+    public Rect UvRect { get => uvRect; set { if (uvRect == value) return; uvRect = value; Redraw(); } }
+    private Rect uvRect = new(0, 0, 1, 1);
 
     /// <inheritdoc/>
     public float PreferredWidth => Sprite?.Size.X ?? 0;

@@ -43,30 +43,43 @@ public sealed class Text : Graphic, Layout.ILayoutElement
     public string Value
     {
         get => text;
-        set => text = value ?? "";
+        set
+        {
+            value ??= "";
+            if (text == value) return;
+            text = value;
+            Redraw();
+        }
     }
 
     /// <summary>The font.</summary>
-    public Font Font { get; set; } = Font.Default;
+    public Font Font { get => font; set { if (ReferenceEquals(font, value)) return; font = value; Redraw(); } }
+    private Font font = Font.Default;
     /// <summary>The size in canvas units per em.</summary>
-    public float FontSize { get; set; } = 32;
+    public float FontSize { get => fontSize; set { if (fontSize == value) return; fontSize = value; Redraw(); } }
+    private float fontSize = 32;
     /// <summary>Where the lines sit in the rectangle.</summary>
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public TextAnchor Alignment { get => alignment; set { if (alignment == value) return; alignment = value; Redraw(); } }
+    private TextAnchor alignment = TextAnchor.MiddleCenter;
     /// <summary>Whether lines wrap at the rectangle's width.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get => wrap; set { if (wrap == value) return; wrap = value; Redraw(); } }
+    private bool wrap = true;
 
     /// <summary>
     /// With <see cref="Wrap"/>, a word wider than the rectangle is broken with a hyphen: at a soft
     /// hyphen (U+00AD) where one fits, else after the last letter that fits. Soft hyphens are never drawn
     /// otherwise.
     /// </summary>
-    public bool BreakWords { get; set; }
+    public bool BreakWords { get => breakWords; set { if (breakWords == value) return; breakWords = value; Redraw(); } }
+    private bool breakWords;
 
     /// <summary>Extra line spacing as a factor of the line height.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get => lineSpacing; set { if (lineSpacing == value) return; lineSpacing = value; Redraw(); } }
+    private float lineSpacing = 1f;
 
     /// <summary>Canvas units per unit of the text's measured size; <c>TextUtility.GetSizeOfText</c> divides by it.</summary>
-    public float PixelsPerUnit { get; set; } = 1f;
+    public float PixelsPerUnit { get => pixelsPerUnit; set { if (pixelsPerUnit == value) return; pixelsPerUnit = value; Redraw(); } }
+    private float pixelsPerUnit = 1f;
 
     /// <summary>The lines as drawn at the current width.</summary>
     public IReadOnlyList<string> Lines

@@ -65,6 +65,14 @@ public sealed class DrawList
     /// <summary>Empties the list for the next frame (the storage is kept).</summary>
     public void Clear() => Count = 0;
 
+    /// <summary>Copies <paramref name="source"/> to the end of the list.</summary>
+    public void Append(ReadOnlySpan<DrawItem> source)
+    {
+        if (Count + source.Length > items.Length) Array.Resize(ref items, Math.Max(items.Length * 2, Count + source.Length));
+        source.CopyTo(items.AsSpan(Count));
+        Count += source.Length;
+    }
+
     /// <summary>A new item at the end, to fill in place.</summary>
     public ref DrawItem Add()
     {

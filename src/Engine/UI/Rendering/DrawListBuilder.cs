@@ -10,6 +10,7 @@ public sealed class DrawListBuilder
 {
     private DrawList list = new();
     private readonly List<Canvas> canvases = new();
+    private readonly List<DrawContext> contexts = new();
 
     /// <summary>Lays out every canvas and fills <paramref name="target"/> (cleared first).</summary>
     public void Build(DrawList target)
@@ -23,41 +24,153 @@ public sealed class DrawListBuilder
         {
             if (!canvas.IsActiveAndEnabled) continue;
             canvas.Refresh();
-            var ctx = new DrawContext(1f, false, default, canvas.ScaleFactor, Canvas.ScreenSize.Y);
-            Walk(canvas.GameObject, ctx);
+            var program = canvas.DrawProgram ??= new DrawProgram();
+            if (program.Version != canvas.Transform.StructureVersion || !program.Built)
+            {
+                program.Ops.Clear();
+                Record(canvas.GameObject, program.Ops);
+                program.Version = canvas.Transform.StructureVersion;
+                program.Built = true;
+            }
+            Run(program.Ops, new DrawContext(1f, false, default, canvas.ScaleFactor, Canvas.ScreenSize.Y));
         }
     }
 
-    private void Walk(GameObject go, DrawContext ctx)
+    // Which objects draw, in which order, under which groups and masks only changes with the shape of
+    // the tree; walking thousands of objects and their component lists every frame to find that out
+    // again was most of the draw list's cost. So the walk is recorded once per shape as a flat list of
+    // steps, and a frame only runs the steps, reading the values that do change (alpha, colours,
+    // rectangles) as it goes.
+    //
+    // On top of that, small subtrees (a card, a button) keep the items they made last frame: most of
+    // a board is still from one frame to the next, and copying a card's items costs far less than
+    // working them out again. Such a subtree is made again when anything in it changed (its render
+    // version), when it was moved from above (its root's matrix, rectangle or scale) or when what it
+    // inherits (alpha, clip, screen) differs.
+    private const int MaxCachedGraphics = 48;
+
+    private static void Record(GameObject go, List<DrawOp> ops)
+    {
+        var counts = new Dictionary<Transform, int>();
+        CountGraphics(go, counts);
+        Record(go, ops, counts, cacheable: true);
+    }
+
+    private static int CountGraphics(GameObject go, Dictionary<Transform, int> counts)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return 0;
+        int n = 0;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Graphic) n++;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) n += CountGraphics(children[i].GameObject, counts);
+        counts[go.Transform] = n;
+        return n;
+    }
+
+    private static void Record(GameObject go, List<DrawOp> ops, Dictionary<Transform, int> counts, bool cacheable)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
+        int chunk = -1;
+        if (cacheable && counts[go.Transform] is >= 2 and <= MaxCachedGraphics)
+        {
+            chunk = ops.Count;
+            ops.Add(new DrawOp(DrawStep.CachedStart, go.Transform, null) { Chunk = new DrawChunk() });
+            cacheable = false;
+        }
         var comps = go.Components;
         Mask? mask = null;
+        int push = -1;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case CanvasGroup { IsActiveAndEnabled: true } g:
-                    ctx = ctx with { Alpha = g.IgnoreParentGroups ? g.Alpha : ctx.Alpha * g.Alpha };
+                    if (push < 0) { push = ops.Count; ops.Add(new DrawOp(DrawStep.Push, null, null)); }
+                    ops.Add(new DrawOp(DrawStep.Group, g, null));
                     break;
                 case Mask { IsActiveAndEnabled: true } m:
                     mask = m;
                     break;
             }
         }
-        if (ctx.Alpha <= 0.001f) return;
+        int skip = -1;
+        if (push >= 0) { skip = ops.Count; ops.Add(new DrawOp(DrawStep.SkipIfHidden, null, null)); }
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Graphic { Enabled: true } graphic && (mask is null || mask.ShowMaskGraphic))
-                graphic.Populate(this, ctx);
+            if (comps[i] is Graphic { Enabled: true } graphic) ops.Add(new DrawOp(DrawStep.Graphic, graphic, mask));
         }
         if (mask is not null)
         {
-            var clip = ScreenRect((RectTransform)go.Transform, ctx);
-            ctx = ctx with { HasClip = true, Clip = ctx.HasClip ? ctx.Clip.Intersect(clip) : clip };
+            if (push < 0) { push = ops.Count; ops.Add(new DrawOp(DrawStep.Push, null, null)); }
+            ops.Add(new DrawOp(DrawStep.Clip, mask, null));
         }
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, ctx);
+        for (int i = 0; i < children.Count; i++) Record(children[i].GameObject, ops, counts, cacheable);
+        if (push >= 0)
+        {
+            // A hidden group skips to its pop, which puts the context of its parent back.
+            if (skip >= 0) ops[skip] = ops[skip] with { Skip = ops.Count };
+            ops.Add(new DrawOp(DrawStep.Pop, null, null));
+        }
+        if (chunk >= 0)
+        {
+            ops.Add(new DrawOp(DrawStep.CachedEnd, null, null) { Chunk = ops[chunk].Chunk });
+            ops[chunk] = ops[chunk] with { Skip = ops.Count };
+        }
+    }
+
+    private void Run(List<DrawOp> ops, DrawContext ctx)
+    {
+        contexts.Clear();
+        var measurer = TextMeasure.Current;
+        for (int i = 0; i < ops.Count; i++)
+        {
+            var op = ops[i];
+            switch (op.Step)
+            {
+                case DrawStep.Graphic:
+                    if (op.Mask is null || op.Mask.ShowMaskGraphic) ((Graphic)op.Target!).Populate(this, ctx);
+                    break;
+                case DrawStep.Push:
+                    contexts.Add(ctx);
+                    break;
+                case DrawStep.Group:
+                    var g = (CanvasGroup)op.Target!;
+                    ctx = ctx with { Alpha = g.IgnoreParentGroups ? g.Alpha : ctx.Alpha * g.Alpha };
+                    break;
+                case DrawStep.SkipIfHidden:
+                    if (ctx.Alpha <= 0.001f) i = op.Skip - 1;
+                    break;
+                case DrawStep.Clip:
+                    var clip = ScreenRect((RectTransform)((Component)op.Target!).Transform, ctx);
+                    ctx = ctx with { HasClip = true, Clip = ctx.HasClip ? ctx.Clip.Intersect(clip) : clip };
+                    break;
+                case DrawStep.Pop:
+                    ctx = contexts[^1];
+                    contexts.RemoveAt(contexts.Count - 1);
+                    break;
+                case DrawStep.CachedStart:
+                    var chunk = op.Chunk!;
+                    var root = (Transform)op.Target!;
+                    var place = new ChunkPlace(root.RenderVersion, root.LocalToWorld, (root as RectTransform)?.LocalRect ?? default, root.LossyScale, ctx, measurer);
+                    if (chunk.Valid && chunk.Place == place)
+                    {
+                        list.Append(chunk.Items.AsSpan(0, chunk.Count));
+                        i = op.Skip - 1;
+                    }
+                    else
+                    {
+                        chunk.Valid = false;
+                        chunk.Place = place;
+                        chunk.Start = list.Count;
+                    }
+                    break;
+                case DrawStep.CachedEnd:
+                    op.Chunk!.Keep(list.Items[op.Chunk.Start..]);
+                    break;
+            }
+        }
     }
 
     private static Vector2 ToScreen(Vector2 world, in DrawContext ctx) => new(world.X * ctx.Scale, ctx.ScreenHeight - world.Y * ctx.Scale);
@@ -164,4 +277,43 @@ public sealed class DrawListBuilder
             item.Clip = ctx.Clip;
         }
     }
+}
+
+internal enum DrawStep : byte { Graphic, Push, Group, SkipIfHidden, Clip, Pop, CachedStart, CachedEnd }
+
+/// <summary>
+/// One recorded step of a canvas's walk: a graphic to draw (with the mask it sits on), a change of
+/// context, or the bounds of a subtree whose items are kept from frame to frame.
+/// </summary>
+internal readonly record struct DrawOp(DrawStep Step, object? Target, Mask? Mask, int Skip = 0)
+{
+    public DrawChunk? Chunk { get; init; }
+}
+
+/// <summary>What a kept subtree's items were made from.</summary>
+internal readonly record struct ChunkPlace(int Version, System.Numerics.Matrix3x2 World, Rect Rect, System.Numerics.Vector2 Scale, DrawContext Context, ITextMeasurer Measurer);
+
+/// <summary>A subtree's items from the last frame it was drawn in.</summary>
+internal sealed class DrawChunk
+{
+    public DrawItem[] Items = [];
+    public int Count, Start;
+    public bool Valid;
+    public ChunkPlace Place;
+
+    public void Keep(ReadOnlySpan<DrawItem> items)
+    {
+        if (Items.Length < items.Length) Items = new DrawItem[Math.Max(items.Length, 8)];
+        items.CopyTo(Items);
+        Count = items.Length;
+        Valid = true;
+    }
+}
+
+/// <summary>A canvas's recorded walk and the shape of the tree it was recorded from.</summary>
+internal sealed class DrawProgram
+{
+    public readonly List<DrawOp> Ops = new();
+    public int Version;
+    public bool Built;
 }
