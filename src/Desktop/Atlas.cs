@@ -103,12 +103,17 @@ public sealed class Atlas : IDisposable
         readRows(Rows(0, RowsInUse(shelfY, shelfHeight)));
     }
 
-    /// <summary>Makes the texture from the CPU buffer and lets the buffer go.</summary>
+    /// <summary>
+    /// Makes the texture and sends it the rows in use, then lets the CPU buffer go. The texture is made
+    /// empty at its full size: the driver keeps its own copy of it, and the rows nothing was sent to yet
+    /// stay untouched memory there until a later picture lands in them.
+    /// </summary>
     public unsafe void Upload()
     {
         if (pixels == null) throw new InvalidOperationException("The atlas is uploaded already.");
-        uint id = Rlgl.LoadTexture(pixels, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint id = Rlgl.LoadTexture(null, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
         Texture = new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.UpdateTexture(id, 0, 0, Width, RowsInUse(shelfY, shelfHeight), PixelFormat.UncompressedR8G8B8A8, pixels);
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Release();
     }

@@ -30,55 +30,35 @@ public sealed class GameWindow
             startup.Restart();
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, BrindlemoorGame.Title);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        Application.IsHeadless = false;
         // A run that measures or scripts the game keeps the fixed size its screenshots are made at.
         var placement = new WindowPlacement(remember: options.Frames is null && options.ScriptPath is null && options.ScreenshotPath is null);
-        placement.Apply();
-        WindowIcon.Set();
-        // With a fixed step the frames run as fast as they can: game time no longer follows the clock.
-        Raylib.SetTargetFPS(options.FixedStep is null ? 60 : 0);
-        Application.IsHeadless = false;
+        var start = new WindowlessStart(options, placement.ExpectedSize());
+        start.Begin();
         Atlas? atlas = null;
         try
         {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, BrindlemoorGame.Title);
+            Raylib.SetExitKey(KeyboardKey.Null);
             Phase("window");
-            atlas = new Atlas();
-            var cacheKey = AtlasCache.Key(atlas, BrindlemoorGame.Fonts);
-            var cached = AtlasCache.TryLoad(atlas, cacheKey, out bool halfRead);
-            if (halfRead)
-            {
-                atlas.Dispose();
-                atlas = new Atlas();
-            }
-            var fonts = new Fonts();
-            bool fontsMade = cached is null || !fonts.Restore(cached.Glyphs, BrindlemoorGame.Fonts);
-            if (fontsMade) fonts.Load(atlas, BrindlemoorGame.Fonts);
-            TextMeasure.Current = fonts;
+            WindowIcon.Set();
+            // With a fixed step the frames run as fast as they can: game time no longer follows the clock.
+            Raylib.SetTargetFPS(options.FixedStep is null ? 60 : 0);
+            Phase("icon");
+            start.Complete();
+            atlas = start.Atlas!;
+            var fonts = start.Fonts!;
+            Phase($"(beside it: {string.Join(", ", start.Phases)}) waited");
+            // The settings are the game's from here on; the window takes its remembered place only now.
+            placement.Apply();
             UpdateScreenSize();
-            Phase(cached is null ? "fonts" : "cached atlas");
 
-            Desktop.Audio.RaylibAudioBackend.TryInstall();
-            BrindlemoorGame.Start(new BrindlemoorGame.Options(options.NewGame, options.Continue, options.SampleCards, options.NoTutorial));
-            Phase("boot");
-
-            // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
-            var packed = cached?.Pictures ?? new();
-            int made = Sprites.LoadAll(atlas, Sprite.Known, packed);
-            BrindlemoorGame.Preload();
-            made += Sprites.LoadAll(atlas, Sprite.Known, packed);
-            Phase("pictures");
-            if (fontsMade || made > 0)
-            {
-                AtlasCache.Save(atlas, cacheKey, fonts, packed);
-                Phase("cache write");
-            }
             int usedRows = atlas.UsedHeight;
             atlas.Upload();
             Raylib.SetShapesTexture(atlas.Texture, new Rectangle(atlas.White.X + 1, atlas.White.Y + 1, 2, 2));
             Phase("upload");
-            Log.Info($"Atlas ready: {Sprite.Known.Count} pictures ({made} rasterised now), {usedRows} of {atlas.Height} rows used.");
+            Log.Info($"Atlas ready: {Sprite.Known.Count} pictures ({start.Rasterised} rasterised now), {usedRows} of {atlas.Height} rows used.");
 
             profile = options.Profile ? new FrameProfile() : null;
             var script = options.ScriptPath is { } scriptPath ? new ScriptedInput(scriptPath, BrindlemoorGame.ScriptCommands()) : null;
@@ -176,6 +156,9 @@ public sealed class GameWindow
         }
         finally
         {
+            // A window that failed to open leaves the start running: it ends before what it made is let go.
+            start.Join();
+            atlas ??= start.Atlas;
             atlas?.Dispose();
             // Writes still queued by the autosave reach the disk before the process ends.
             Services.Saving.SaveFiles.Flush();

@@ -41,6 +41,14 @@ public sealed class WindowPlacement
         w >= MinWidth && h >= MinHeight && w <= monitorWidth && h <= monitorHeight
         && px >= 0 && py >= 0 && px + w / 2 < monitorWidth && py + h / 2 < monitorHeight;
 
+    /// <summary>The size the window will most likely have once placed: the remembered one, else the fixed one.</summary>
+    public System.Numerics.Vector2 ExpectedSize()
+    {
+        if (!remember) return new(DefaultWidth, DefaultHeight);
+        int sw = Settings.GetInt(WidthKey), sh = Settings.GetInt(HeightKey);
+        return sw >= MinWidth && sh >= MinHeight ? new(sw, sh) : new(DefaultWidth, DefaultHeight);
+    }
+
     /// <summary>Sizes and places the window that <see cref="Raylib.InitWindow"/> opened.</summary>
     public void Apply()
     {

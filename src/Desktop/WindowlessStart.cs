@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+using Brindlemoor;
+using Engine;
+using Engine.UI;
+
+namespace Desktop;
+
+/// <summary>
+/// The part of the start that needs no window: the sound device, the atlas (from its cache, or the fonts
+/// rasterised), the content and the first scene, and the pictures that scene uses. It runs on a thread of
+/// its own while the main thread opens the window, which is most of the wait; every graphics call stays on
+/// the main thread. A failure here (a broken content file) is thrown again on the main thread as it was.
+/// </summary>
+public sealed class WindowlessStart
+{
+    private readonly CommandLine options;
+    private readonly System.Numerics.Vector2 screenSize;
+    private readonly List<string> phases = new();
+    private Thread? thread;
+    private ExceptionDispatchInfo? failure;
+
+    /// <param name="screenSize">The size the window is expected to open at: the first scene is built for it, and a
+    /// window that opens at another size is laid out again on its first frame, as after any resize.</param>
+    public WindowlessStart(CommandLine options, System.Numerics.Vector2 screenSize)
+    {
+        this.options = options;
+        this.screenSize = screenSize;
+    }
+
+    public Atlas? Atlas { get; private set; }
+    public Fonts? Fonts { get; private set; }
+    /// <summary>Pictures rasterised now rather than taken from the cache.</summary>
+    public int Rasterised { get; private set; }
+
+    /// <summary>What each step took, in milliseconds, for the start-up log line.</summary>
+    public IReadOnlyList<string> Phases => phases;
+
+    public void Begin()
+    {
+        // The scene build goes deep; the main thread's stack size keeps it as safe as it was there.
+        thread = new Thread(Run, 8 * 1024 * 1024) { Name = "Start", IsBackground = true };
+        thread.Start();
+    }
+
+    /// <summary>Waits for the start to finish; a failure of it is thrown here, as if it had happened on this thread.</summary>
+    public void Complete()
+    {
+        Join();
+        failure?.Throw();
+    }
+
+    /// <summary>Waits for the thread without throwing (before letting go of what it made).</summary>
+    public void Join() => thread?.Join();
+
+    private void Run()
+    {
+        try
+        {
+            Work();
+        }
+        catch (Exception e)
+        {
+            failure = ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    private void Work()
+    {
+        var clock = Stopwatch.StartNew();
+        void Phase(string name)
+        {
+            phases.Add(FormattableString.Invariant($"{name} {clock.Elapsed.TotalMilliseconds:F0}"));
+            clock.Restart();
+        }
+
+        var atlas = Atlas = new Atlas();
+        var cacheKey = AtlasCache.Key(atlas, BrindlemoorGame.Fonts);
+        var cached = AtlasCache.TryLoad(atlas, cacheKey, out bool halfRead);
+        if (halfRead)
+        {
+            atlas.Dispose();
+            atlas = Atlas = new Atlas();
+        }
+        var fonts = Fonts = new Fonts();
+        bool fontsMade = cached is null || !fonts.Restore(cached.Glyphs, BrindlemoorGame.Fonts);
+        if (fontsMade) fonts.Load(atlas, BrindlemoorGame.Fonts);
+        TextMeasure.Current = fonts;
+        Canvas.ScreenSize = screenSize;
+        Phase(cached is null ? "fonts" : "cached atlas");
+
+        Desktop.Audio.RaylibAudioBackend.TryInstall();
+        Phase("sound");
+        BrindlemoorGame.Start(new BrindlemoorGame.Options(options.NewGame, options.Continue, options.SampleCards, options.NoTutorial));
+        Phase("boot");
+
+        // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
+        var packed = cached?.Pictures ?? new();
+        int made = Sprites.LoadAll(atlas, Sprite.Known, packed);
+        BrindlemoorGame.Preload();
+        made += Sprites.LoadAll(atlas, Sprite.Known, packed);
+        Rasterised = made;
+        Phase("pictures");
+        if (fontsMade || made > 0)
+        {
+            AtlasCache.Save(atlas, cacheKey, fonts, packed);
+            Phase("cache write");
+        }
+    }
+}
