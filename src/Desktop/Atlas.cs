@@ -38,7 +38,7 @@ public sealed class Atlas : IDisposable
     public unsafe AtlasRegion Add(int w, int h, ReadOnlySpan<byte> rgba)
     {
         var r = Reserve(w, h);
-        if (pixels == null)
+        if (Uploaded)
         {
             Raylib.UpdateTextureRec(Texture, new Rectangle(r.X, r.Y, w, h), rgba[..(w * h * 4)].ToArray());
             return r;
@@ -75,8 +75,8 @@ public sealed class Atlas : IDisposable
     /// <summary>Rows used so far, for the log.</summary>
     public int UsedHeight => shelfY + shelfHeight;
 
-    /// <summary>Whether the texture is made (and the CPU buffer gone).</summary>
-    public unsafe bool Uploaded => pixels == null;
+    /// <summary>Whether the texture is made: pictures added from now on go straight to it.</summary>
+    public bool Uploaded => Texture.Id != 0;
 
     private unsafe Span<byte> Rows(int first, int count)
     {
@@ -87,8 +87,8 @@ public sealed class Atlas : IDisposable
     /// <summary>The rows the packed pictures reach into (the shelves and the gap below the last).</summary>
     public int RowsInUse(int shelfY, int shelfHeight) => Math.Min(Height, shelfY + shelfHeight + Gap);
 
-    /// <summary>The rows in use of the CPU buffer, for the cache; only before the upload.</summary>
-    public ReadOnlySpan<byte> UsedPixels => Rows(0, RowsInUse(shelfY, shelfHeight));
+    /// <summary>The rows of the CPU buffer that pictures packed up to <paramref name="shelf"/> reach into, for the cache.</summary>
+    public ReadOnlySpan<byte> PixelsUpTo((int X, int Y, int Height) shelf) => Rows(0, RowsInUse(shelf.Y, shelf.Height));
 
     /// <summary>Where the next picture goes, for the cache.</summary>
     public (int X, int Y, int Height) Shelf => (shelfX, shelfY, shelfHeight);
@@ -104,21 +104,21 @@ public sealed class Atlas : IDisposable
     }
 
     /// <summary>
-    /// Makes the texture and sends it the rows in use, then lets the CPU buffer go. The texture is made
-    /// empty at its full size: the driver keeps its own copy of it, and the rows nothing was sent to yet
-    /// stay untouched memory there until a later picture lands in them.
+    /// Makes the texture and sends it the rows in use; the CPU buffer stays until <see cref="ReleasePixels"/>
+    /// (the cache may still be writing it). The texture is made empty at its full size and only the rows
+    /// in use are sent.
     /// </summary>
     public unsafe void Upload()
     {
-        if (pixels == null) throw new InvalidOperationException("The atlas is uploaded already.");
+        if (pixels == null || Uploaded) throw new InvalidOperationException("The atlas is uploaded already.");
         uint id = Rlgl.LoadTexture(null, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
         Texture = new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Rlgl.UpdateTexture(id, 0, 0, Width, RowsInUse(shelfY, shelfHeight), PixelFormat.UncompressedR8G8B8A8, pixels);
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
-        Release();
     }
 
-    private unsafe void Release()
+    /// <summary>Lets the CPU buffer go (after the upload and the cache write): the texture holds the pictures.</summary>
+    public unsafe void ReleasePixels()
     {
         if (pixels == null) return;
         NativeMemory.Free(pixels);
@@ -127,7 +127,7 @@ public sealed class Atlas : IDisposable
 
     public void Dispose()
     {
-        Release();
+        ReleasePixels();
         if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
     }
 }

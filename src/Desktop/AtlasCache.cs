@@ -121,8 +121,11 @@ public static class AtlasCache
         }
     }
 
-    /// <summary>Writes the atlas (before its upload) with its glyphs and pictures; a failure is logged and the game goes on.</summary>
-    public static void Save(Atlas atlas, string key, Fonts fonts, IReadOnlyDictionary<(string Name, int Width, int Height), AtlasRegion> pictures)
+    /// <summary>
+    /// Writes the atlas's CPU buffer as packed up to <paramref name="shelf"/> with its glyphs and pictures; a
+    /// failure is logged and the game goes on.
+    /// </summary>
+    public static void Save(Atlas atlas, (int X, int Y, int Height) shelf, string key, Fonts fonts, IReadOnlyDictionary<(string Name, int Width, int Height), AtlasRegion> pictures)
     {
         var path = FilePath;
         var temporary = path + ".tmp";
@@ -136,7 +139,6 @@ public static class AtlasCache
                 writer.Write(key);
                 writer.Write(atlas.Width);
                 writer.Write(atlas.Height);
-                var shelf = atlas.Shelf;
                 writer.Write(shelf.X);
                 writer.Write(shelf.Y);
                 writer.Write(shelf.Height);
@@ -168,7 +170,7 @@ public static class AtlasCache
                     writer.Write(id.Height);
                     WriteRegion(writer, region);
                 }
-                var rows = atlas.UsedPixels;
+                var rows = atlas.PixelsUpTo(shelf);
                 writer.Write(Checksum(rows));
                 writer.Flush();
                 stream.Write(rows);

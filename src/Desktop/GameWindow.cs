@@ -56,6 +56,7 @@ public sealed class GameWindow
 
             int usedRows = atlas.UsedHeight;
             atlas.Upload();
+            start.Uploaded();
             Raylib.SetShapesTexture(atlas.Texture, new Rectangle(atlas.White.X + 1, atlas.White.Y + 1, 2, 2));
             Phase("upload");
             Log.Info($"Atlas ready: {Sprite.Known.Count} pictures ({start.Rasterised} rasterised now), {usedRows} of {atlas.Height} rows used.");
