@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using Engine.UI;
 using Engine.UI.Rendering;
 using Raylib_cs;
-using Color = Engine.UI.Color;
+using Font = Engine.UI.Font;
 
 namespace Desktop;
 
@@ -37,6 +37,7 @@ public sealed class UiRenderer : IDisposable
     private int quads;
     private bool pending;
     private uint vao, vbo, ebo;
+    private readonly Dictionary<Font, GlyphTable?[]> tables = new();
     private int gpuCapacity;
 
     public unsafe UiRenderer(Atlas atlas, Fonts fonts)
@@ -162,21 +163,23 @@ public sealed class UiRenderer : IDisposable
             v0 = (region.Y + item.V0 * region.Height) * invH;
             v1 = (region.Y + item.V1 * region.Height) * invH;
         }
-        Emit(item.TopLeft, item.TopRight, item.BottomRight, item.BottomLeft, u0, v0, u1, v1, item.Color, item.HasClip, item.Clip);
+        Emit(item.TopLeft, item.TopRight, item.BottomRight, item.BottomLeft, u0, v0, u1, v1, item.Color.ToRgba32(), item.HasClip, item.Clip);
     }
 
     private void DrawText(in DrawItem item)
     {
-        var font = item.Font!;
         int size = Fonts.PickSize(item.PixelSize);
         float scale = item.PixelSize / size;
-        var glyphs = fonts.GlyphsAt(font, size);
+        var glyphs = TableOf(item.Font!, size);
         float pen = item.TopLeft.X;
         float top = item.TopLeft.Y + 0.1f * item.PixelSize;
         bool snap = Math.Abs(scale - 1f) < 0.04f;
+        uint rgba = item.Color.ToRgba32();
         foreach (var ch in item.Text!)
         {
-            if (!glyphs.TryGetValue(ch, out var g) && !glyphs.TryGetValue('?', out g)) continue;
+            var e = glyphs.Get(ch);
+            if (!e.Drawn) continue;
+            var g = e.Glyph;
             if (g.Region.Width > 0)
             {
                 float x = pen + g.OffsetX * scale, y = top + g.OffsetY * scale;
@@ -184,13 +187,48 @@ public sealed class UiRenderer : IDisposable
                 float w = g.Region.Width * scale, h = g.Region.Height * scale;
                 Emit(new Vector2(x, y), new Vector2(x + w, y), new Vector2(x + w, y + h), new Vector2(x, y + h),
                     g.Region.X * invW, g.Region.Y * invH, (g.Region.X + g.Region.Width) * invW, (g.Region.Y + g.Region.Height) * invH,
-                    item.Color, item.HasClip, item.Clip);
+                    rgba, item.HasClip, item.Clip);
             }
-            pen += fonts.Advance(font, ch) * item.PixelSize;
+            pen += e.Advance * item.PixelSize;
         }
     }
 
-    private void Emit(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1, Color color, bool hasClip, Engine.UI.Rect clip)
+    private GlyphTable TableOf(Font font, int size)
+    {
+        if (!tables.TryGetValue(font, out var bySize)) tables[font] = bySize = new GlyphTable?[Fonts.PixelSizes.Length];
+        int i = Array.IndexOf(Fonts.PixelSizes, size);
+        return bySize[i] ??= new GlyphTable(fonts, font, size);
+    }
+
+    /// <summary>
+    /// The glyphs of one font at one loaded size with the advance each moves the pen by, straight by code
+    /// below 256 (nearly every character drawn), so a text costs no lookups by font name per character.
+    /// </summary>
+    private sealed class GlyphTable
+    {
+        public readonly record struct Entry(bool Drawn, Glyph Glyph, float Advance);
+
+        private readonly Fonts fonts;
+        private readonly Font font;
+        private readonly Dictionary<int, Glyph> glyphs;
+        private readonly Entry[] low = new Entry[256];
+
+        public GlyphTable(Fonts fonts, Font font, int size)
+        {
+            this.fonts = fonts;
+            this.font = font;
+            glyphs = fonts.GlyphsAt(font, size);
+            for (int c = 0; c < low.Length; c++) low[c] = Make((char)c);
+        }
+
+        public Entry Get(char ch) => ch < low.Length ? low[ch] : Make(ch);
+
+        // A character the font lacks shows its question mark but keeps its own advance; with neither it is left out.
+        private Entry Make(char ch) =>
+            glyphs.TryGetValue(ch, out var g) || glyphs.TryGetValue('?', out g) ? new Entry(true, g, fonts.Advance(font, ch)) : default;
+    }
+
+    private void Emit(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1, uint rgba, bool hasClip, in Engine.UI.Rect clip)
     {
         if (hasClip && tl.Y == tr.Y && tl.X == bl.X)
         {
@@ -204,12 +242,11 @@ public sealed class UiRenderer : IDisposable
             u0 = nu0; u1 = nu1; v0 = nv0; v1 = nv1;
         }
         if (quads * 4 == vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
-        uint c = color.ToRgba32();
         ref var v = ref vertices[quads * 4];
-        v = new Vertex { X = tl.X, Y = tl.Y, U = u0, V = v0, Rgba = c };
-        Unsafe.Add(ref v, 1) = new Vertex { X = bl.X, Y = bl.Y, U = u0, V = v1, Rgba = c };
-        Unsafe.Add(ref v, 2) = new Vertex { X = br.X, Y = br.Y, U = u1, V = v1, Rgba = c };
-        Unsafe.Add(ref v, 3) = new Vertex { X = tr.X, Y = tr.Y, U = u1, V = v0, Rgba = c };
+        v = new Vertex { X = tl.X, Y = tl.Y, U = u0, V = v0, Rgba = rgba };
+        Unsafe.Add(ref v, 1) = new Vertex { X = bl.X, Y = bl.Y, U = u0, V = v1, Rgba = rgba };
+        Unsafe.Add(ref v, 2) = new Vertex { X = br.X, Y = br.Y, U = u1, V = v1, Rgba = rgba };
+        Unsafe.Add(ref v, 3) = new Vertex { X = tr.X, Y = tr.Y, U = u1, V = v0, Rgba = rgba };
         quads++;
     }
 

@@ -48,6 +48,10 @@ public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
         Assert.True(runs == 18, $"the top row shows {runs} slots");
         // The empty board offers the first pack in its middle, with a terracotta button to open it.
         Assert.True(shot.Count(480, 470, 800, 540, Orange) > 5000, "no button to open the first pack");
+        // The village pack's picture in the strip below is the first one a new game draws that was not rasterised
+        // at start: it goes into the atlas in the frame that first shows it.
+        int pack = shot.Count(350, 652, 390, 702, Orange);
+        Assert.True(pack > 300, $"the village pack in the strip shows no picture ({pack})");
     }
 
     [Fact]

@@ -37,8 +37,16 @@ public abstract class Component : EngineObject
         }
     }
 
-    /// <summary>Something this component draws changed: what was drawn from its subtree is out of date.</summary>
-    private protected void Redraw() => GameObject?.Transform.RenderChanged();
+    /// <summary>Something this component draws or lays out changed: what was drawn or laid out from its subtree is out of date.</summary>
+    private protected void ContentChanged() => GameObject?.Transform.RenderChanged();
+
+    /// <summary>A value a layout reads changed (and so may what is drawn).</summary>
+    private protected void LayoutValueChanged()
+    {
+        if (GameObject is null) return;
+        GameObject.Transform.RenderChanged();
+        GameObject.Transform.LayoutInputChanged();
+    }
 
     /// <summary>Enabled, awake and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabledCalled;

@@ -57,7 +57,7 @@ public sealed class GameObject : EngineObject
         component.GameObject = this;
         components.Add(component);
         Transform.StructureChanged();
-        if (component.DrivesLayout) Transform.AddLayoutDrivers(1);
+        if (component.DrivesLayout) { Transform.OwnLayoutDrivers++; Transform.AddLayoutDrivers(1); }
         World.Register(component);
         return component;
     }

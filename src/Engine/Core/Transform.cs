@@ -25,7 +25,30 @@ public class Transform
 
     internal void StructureChanged()
     {
-        for (var t = this; t is not null; t = t.Parent) { t.StructureVersion++; t.RenderVersion++; }
+        for (var t = this; t is not null; t = t.Parent) { t.StructureVersion++; t.RenderVersion++; t.LayoutVersion++; }
+    }
+
+    /// <summary>
+    /// Moves whenever something the layout of this subtree is worked out from may have changed: its
+    /// shape, a rectangle inside a layout group or above one, or a value a layout reads (a text, a
+    /// picture's size, a layout element's or group's settings). A subtree laid out at this version is
+    /// laid out still.
+    /// </summary>
+    internal int LayoutVersion { get; private set; }
+
+    /// <summary>Layout groups and size fitters on this object itself.</summary>
+    internal int OwnLayoutDrivers;
+
+    /// <summary>
+    /// Whether a change of this transform's rectangle or of its layout values can change a layout: it
+    /// holds layout components (or something below it does), or its parent lays it out.
+    /// </summary>
+    internal bool FeedsLayout => LayoutDrivers > 0 || (Parent is not null && Parent.OwnLayoutDrivers > 0);
+
+    internal void LayoutInputChanged()
+    {
+        if (!FeedsLayout) return;
+        for (var t = this; t is not null; t = t.Parent) t.LayoutVersion++;
     }
 
     /// <summary>
@@ -86,6 +109,7 @@ public class Transform
     {
         MarkStale(this);
         RenderChanged();
+        LayoutInputChanged();
     }
 
     private static void MarkStale(Transform t)
@@ -101,6 +125,7 @@ public class Transform
     {
         MarkStale(this);
         RenderChanged();
+        LayoutInputChanged();
         OnChanged();
     }
 

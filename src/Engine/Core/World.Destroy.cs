@@ -48,7 +48,7 @@ public static partial class World
                 Deactivate(c);
                 c.IsTornDown = true;
                 if (c.awoken) c.OnDestroy();
-                if (c.GameObject.components.Remove(c) && c.DrivesLayout) c.GameObject.Transform.AddLayoutDrivers(-1);
+                if (c.GameObject.components.Remove(c) && c.DrivesLayout) { c.GameObject.Transform.OwnLayoutDrivers--; c.GameObject.Transform.AddLayoutDrivers(-1); }
                 c.GameObject.Transform.StructureChanged();
                 W.componentsDirty = true;
                 break;

@@ -36,6 +36,8 @@ public sealed class Canvas : Component
     public RectTransform Rect => (RectTransform)Transform;
 
     internal Rendering.DrawProgram? DrawProgram;
+    private int laidOutVersion = -1;
+    private ITextMeasurer? laidOutMeasurer;
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -87,7 +89,16 @@ public sealed class Canvas : Component
             rect.Pivot = new Vector2(0.5f, 0.5f);
             rect.LocalPosition = size / 2f;
         }
-        Layout.LayoutRebuilder.Rebuild(rect);
+        // A canvas whose layout version has not moved since its last layout is laid out already: the
+        // layout runs again only after something it is worked out from changed (most frames move cards,
+        // colours and hands of a clock, none of which a layout reads), and never twice for one change.
+        var measurer = TextMeasure.Current;
+        if (rect.LayoutVersion != laidOutVersion || !ReferenceEquals(measurer, laidOutMeasurer))
+        {
+            Layout.LayoutRebuilder.Rebuild(rect);
+            laidOutVersion = rect.LayoutVersion;
+            laidOutMeasurer = measurer;
+        }
         Diagnostics.LayoutClock.Stop(started);
     }
 

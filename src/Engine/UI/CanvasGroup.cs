@@ -4,7 +4,7 @@ namespace Engine.UI;
 public sealed class CanvasGroup : Component
 {
     /// <summary>Multiplies the alpha of every graphic below.</summary>
-    public float Alpha { get => alpha; set { if (alpha == value) return; alpha = value; Redraw(); } }
+    public float Alpha { get => alpha; set { if (alpha == value) return; alpha = value; ContentChanged(); } }
     private float alpha = 1f;
     /// <summary>Whether the widgets below may be used.</summary>
     public bool Interactable { get; set; } = true;
@@ -12,7 +12,7 @@ public sealed class CanvasGroup : Component
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>When set, groups above this one no longer affect it.</summary>
-    public bool IgnoreParentGroups { get => ignoreParentGroups; set { if (ignoreParentGroups == value) return; ignoreParentGroups = value; Redraw(); } }
+    public bool IgnoreParentGroups { get => ignoreParentGroups; set { if (ignoreParentGroups == value) return; ignoreParentGroups = value; ContentChanged(); } }
     private bool ignoreParentGroups;
 
     /// <summary>Whether widgets under <paramref name="t"/> may be used, through every group above them.</summary>
@@ -46,6 +46,6 @@ public sealed class CanvasGroup : Component
 public sealed class Mask : Component
 {
     /// <summary>Whether the mask's own image is drawn.</summary>
-    public bool ShowMaskGraphic { get => showMaskGraphic; set { if (showMaskGraphic == value) return; showMaskGraphic = value; Redraw(); } }
+    public bool ShowMaskGraphic { get => showMaskGraphic; set { if (showMaskGraphic == value) return; showMaskGraphic = value; ContentChanged(); } }
     private bool showMaskGraphic = true;
 }

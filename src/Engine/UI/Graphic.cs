@@ -6,7 +6,7 @@ namespace Engine.UI;
 public abstract class Graphic : Component
 {
     /// <summary>The colour (of a picture: its tint).</summary>
-    public Color Color { get => color; set { if (color == value) return; color = value; Redraw(); } }
+    public Color Color { get => color; set { if (color == value) return; color = value; ContentChanged(); } }
     private Color color = Color.White;
 
     /// <summary>Whether the pointer can hit this graphic.</summary>

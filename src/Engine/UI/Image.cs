@@ -15,29 +15,29 @@ public enum ImageType
 public sealed class Image : Graphic, Layout.ILayoutElement
 {
     /// <summary>The picture; none draws a plain rectangle of <see cref="Graphic.Color"/>.</summary>
-    public Sprite? Sprite { get => sprite; set { if (ReferenceEquals(sprite, value)) return; sprite = value; Redraw(); } }
+    public Sprite? Sprite { get => sprite; set { if (ReferenceEquals(sprite, value)) return; sprite = value; LayoutValueChanged(); } }
     private Sprite? sprite;
     /// <summary>How the picture fills the rectangle.</summary>
-    public ImageType Type { get => type; set { if (type == value) return; type = value; Redraw(); } }
+    public ImageType Type { get => type; set { if (type == value) return; type = value; ContentChanged(); } }
     private ImageType type = ImageType.Simple;
 
     /// <summary>Scales the sliced borders: 2 draws them twice as thick.</summary>
-    public float PixelsPerUnitMultiplier { get => pixelsPerUnitMultiplier; set { if (pixelsPerUnitMultiplier == value) return; pixelsPerUnitMultiplier = value; Redraw(); } }
+    public float PixelsPerUnitMultiplier { get => pixelsPerUnitMultiplier; set { if (pixelsPerUnitMultiplier == value) return; pixelsPerUnitMultiplier = value; ContentChanged(); } }
     private float pixelsPerUnitMultiplier = 1f;
 
     /// <summary>Whether the picture keeps its proportions inside the rectangle.</summary>
-    public bool PreserveAspect { get => preserveAspect; set { if (preserveAspect == value) return; preserveAspect = value; Redraw(); } }
+    public bool PreserveAspect { get => preserveAspect; set { if (preserveAspect == value) return; preserveAspect = value; ContentChanged(); } }
     private bool preserveAspect;
 
     /// <summary>Horizontal fill from the left, 0..1 (progress bars).</summary>
-    public float FillAmount { get => fillAmount; set { if (fillAmount == value) return; fillAmount = value; Redraw(); } }
+    public float FillAmount { get => fillAmount; set { if (fillAmount == value) return; fillAmount = value; ContentChanged(); } }
     private float fillAmount = 1f;
 
     /// <summary>
     /// The part of the sprite a simple image shows, in 0..1 of the sprite from its top-left corner; the whole
     /// sprite by default. A piece of a torn picture shows its own part of the picture this way.
     /// </summary>
-    public Rect UvRect { get => uvRect; set { if (uvRect == value) return; uvRect = value; Redraw(); } }
+    public Rect UvRect { get => uvRect; set { if (uvRect == value) return; uvRect = value; ContentChanged(); } }
     private Rect uvRect = new(0, 0, 1, 1);
 
     /// <inheritdoc/>

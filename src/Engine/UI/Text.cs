@@ -48,21 +48,21 @@ public sealed class Text : Graphic, Layout.ILayoutElement
             value ??= "";
             if (text == value) return;
             text = value;
-            Redraw();
+            LayoutValueChanged();
         }
     }
 
     /// <summary>The font.</summary>
-    public Font Font { get => font; set { if (ReferenceEquals(font, value)) return; font = value; Redraw(); } }
+    public Font Font { get => font; set { if (ReferenceEquals(font, value)) return; font = value; LayoutValueChanged(); } }
     private Font font = Font.Default;
     /// <summary>The size in canvas units per em.</summary>
-    public float FontSize { get => fontSize; set { if (fontSize == value) return; fontSize = value; Redraw(); } }
+    public float FontSize { get => fontSize; set { if (fontSize == value) return; fontSize = value; LayoutValueChanged(); } }
     private float fontSize = 32;
     /// <summary>Where the lines sit in the rectangle.</summary>
-    public TextAnchor Alignment { get => alignment; set { if (alignment == value) return; alignment = value; Redraw(); } }
+    public TextAnchor Alignment { get => alignment; set { if (alignment == value) return; alignment = value; ContentChanged(); } }
     private TextAnchor alignment = TextAnchor.MiddleCenter;
     /// <summary>Whether lines wrap at the rectangle's width.</summary>
-    public bool Wrap { get => wrap; set { if (wrap == value) return; wrap = value; Redraw(); } }
+    public bool Wrap { get => wrap; set { if (wrap == value) return; wrap = value; LayoutValueChanged(); } }
     private bool wrap = true;
 
     /// <summary>
@@ -70,15 +70,15 @@ public sealed class Text : Graphic, Layout.ILayoutElement
     /// hyphen (U+00AD) where one fits, else after the last letter that fits. Soft hyphens are never drawn
     /// otherwise.
     /// </summary>
-    public bool BreakWords { get => breakWords; set { if (breakWords == value) return; breakWords = value; Redraw(); } }
+    public bool BreakWords { get => breakWords; set { if (breakWords == value) return; breakWords = value; LayoutValueChanged(); } }
     private bool breakWords;
 
     /// <summary>Extra line spacing as a factor of the line height.</summary>
-    public float LineSpacing { get => lineSpacing; set { if (lineSpacing == value) return; lineSpacing = value; Redraw(); } }
+    public float LineSpacing { get => lineSpacing; set { if (lineSpacing == value) return; lineSpacing = value; LayoutValueChanged(); } }
     private float lineSpacing = 1f;
 
     /// <summary>Canvas units per unit of the text's measured size; <c>TextUtility.GetSizeOfText</c> divides by it.</summary>
-    public float PixelsPerUnit { get => pixelsPerUnit; set { if (pixelsPerUnit == value) return; pixelsPerUnit = value; Redraw(); } }
+    public float PixelsPerUnit { get => pixelsPerUnit; set { if (pixelsPerUnit == value) return; pixelsPerUnit = value; LayoutValueChanged(); } }
     private float pixelsPerUnit = 1f;
 
     /// <summary>The lines as drawn at the current width.</summary>

@@ -170,4 +170,67 @@ public sealed class LayoutTests : UiTest
         Assert.Equal(0, b.WorldRect.X, 3);
         Assert.Equal(105, a.WorldRect.X, 3);
     }
+
+    public static TheoryData<string> LayoutInputs => new()
+    {
+        "text", "font size", "preferred height", "spacing", "padding", "alignment", "force expand", "fitter off",
+        "deactivate", "reorder", "add", "screen size", "column width", "flexible", "sprite",
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutInputs))]
+    public void A_canvas_laid_out_already_lays_out_again_after_any_change_a_layout_reads(string change)
+    {
+        var column = RectTransform.Create("Column", canvas.Transform).Place(new(0, 1), new(200, 10), pivot: new(0, 1));
+        var group = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        group.ChildForceExpandWidth = true;
+        var fitter = column.GameObject.AddComponent<ContentSizeFitter>();
+        fitter.VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var header = Child(column, "Header", 0, 60);
+        var body = RectTransform.Create("Body", column);
+        var text = body.GameObject.AddComponent<Text>();
+        text.FontSize = 20;
+        text.Value = "aaaa bbbb cccc dddd eeee";
+        var row = RectTransform.Create("Row", column);
+        var rowGroup = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        var left = Child(row, "Left", 50, 30);
+        var right = Child(row, "Right", 50, 30);
+        var icon = RectTransform.Create("Icon", row).GameObject.AddComponent<Image>();
+        icon.Sprite = new Sprite("ui/icon", new Vector2(20, 20));
+        List<Rect> Rects()
+        {
+            var rects = new List<Rect>();
+            void Add(Transform t) { rects.Add(((RectTransform)t).WorldRect); foreach (var c in t.Children) Add(c); }
+            Add(column);
+            return rects;
+        }
+        canvas.Refresh();
+        canvas.Refresh();
+        var before = Rects();
+
+        switch (change)
+        {
+            case "text": text.Value = "aaaa"; break;
+            case "font size": text.FontSize = 30; break;
+            case "preferred height": header.GameObject.GetComponent<LayoutElement>()!.PreferredHeight = 80; break;
+            case "spacing": group.Spacing = 12; break;
+            case "padding": rowGroup.Padding = new Padding(7, 0, 3, 0); break;
+            case "alignment": rowGroup.ChildAlignment = TextAnchor.UpperRight; break;
+            case "force expand": rowGroup.ChildForceExpandWidth = true; break;
+            case "fitter off": fitter.VerticalFit = ContentSizeFitter.FitMode.Unconstrained; column.SizeDelta = new Vector2(200, 40); break;
+            case "deactivate": header.GameObject.SetActive(false); break;
+            case "reorder": row.SetAsFirstSibling(); break;
+            case "add": Child(column, "Footer", 0, 25); break;
+            case "screen size": column.AnchorMin = column.AnchorMax = new Vector2(0.5f, 1); Canvas.ScreenSize = new Vector2(1280, 720); break;
+            case "column width": column.SizeDelta = new Vector2(120, column.SizeDelta.Y); break;
+            case "flexible": left.GameObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1; rowGroup.ChildControlWidth = true; break;
+            case "sprite": icon.Sprite = new Sprite("ui/wide", new Vector2(60, 20)); rowGroup.ChildControlWidth = true; break;
+            default: throw new ArgumentException(change);
+        }
+        canvas.Refresh();
+        var laidOut = Rects();
+        LayoutRebuilder.ForceRebuildLayoutImmediate(canvas.Rect);
+        Assert.Equal(Rects(), laidOut);
+        Assert.NotEqual(before, laidOut);
+    }
 }

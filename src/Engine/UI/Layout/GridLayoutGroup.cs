@@ -17,13 +17,17 @@ public sealed class GridLayoutGroup : LayoutGroup
     }
 
     /// <summary>The size of every cell.</summary>
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 CellSize { get => cellSize; set { if (cellSize == value) return; cellSize = value; LayoutValueChanged(); } }
+    private Vector2 cellSize = new(100, 100);
     /// <summary>The space between cells.</summary>
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing { get => spacing; set { if (spacing == value) return; spacing = value; LayoutValueChanged(); } }
+    private Vector2 spacing;
     /// <summary>How the columns and rows are counted.</summary>
-    public ConstraintMode Constraint { get; set; }
+    public ConstraintMode Constraint { get => constraint; set { if (constraint == value) return; constraint = value; LayoutValueChanged(); } }
+    private ConstraintMode constraint;
     /// <summary>The number of columns or rows of a fixed constraint.</summary>
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount { get => constraintCount; set { if (constraintCount == value) return; constraintCount = value; LayoutValueChanged(); } }
+    private int constraintCount = 2;
 
     /// <summary>Columns used for the current children and width.</summary>
     public int Columns

@@ -4,15 +4,20 @@ namespace Engine.UI.Layout;
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     /// <summary>The space between neighbouring children.</summary>
-    public float Spacing { get; set; }
+    public float Spacing { get => spacing; set { if (spacing == value) return; spacing = value; LayoutValueChanged(); } }
+    private float spacing;
     /// <summary>Whether the group sets its children's widths.</summary>
-    public bool ChildControlWidth { get; set; } = true;
+    public bool ChildControlWidth { get => childControlWidth; set { if (childControlWidth == value) return; childControlWidth = value; LayoutValueChanged(); } }
+    private bool childControlWidth = true;
     /// <summary>Whether the group sets its children's heights.</summary>
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlHeight { get => childControlHeight; set { if (childControlHeight == value) return; childControlHeight = value; LayoutValueChanged(); } }
+    private bool childControlHeight = true;
     /// <summary>Whether children share the spare width (as if flexible).</summary>
-    public bool ChildForceExpandWidth { get; set; }
+    public bool ChildForceExpandWidth { get => childForceExpandWidth; set { if (childForceExpandWidth == value) return; childForceExpandWidth = value; LayoutValueChanged(); } }
+    private bool childForceExpandWidth;
     /// <summary>Whether children share the spare height (as if flexible).</summary>
-    public bool ChildForceExpandHeight { get; set; }
+    public bool ChildForceExpandHeight { get => childForceExpandHeight; set { if (childForceExpandHeight == value) return; childForceExpandHeight = value; LayoutValueChanged(); } }
+    private bool childForceExpandHeight;
 
     /// <summary>True for a column, false for a row.</summary>
     protected abstract bool IsVertical { get; }

@@ -23,21 +23,29 @@ public interface ILayoutElement
 public sealed class LayoutElement : Component, ILayoutElement
 {
     /// <summary>Whether the layout groups above leave this object out.</summary>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout { get => ignoreLayout; set { if (ignoreLayout == value) return; ignoreLayout = value; LayoutValueChanged(); } }
+    private bool ignoreLayout;
     /// <inheritdoc/>
-    public float MinWidth { get; set; } = -1;
+    public float MinWidth { get => minWidth; set { if (minWidth == value) return; minWidth = value; LayoutValueChanged(); } }
+    private float minWidth = -1;
     /// <inheritdoc/>
-    public float PreferredWidth { get; set; } = -1;
+    public float PreferredWidth { get => preferredWidth; set { if (preferredWidth == value) return; preferredWidth = value; LayoutValueChanged(); } }
+    private float preferredWidth = -1;
     /// <inheritdoc/>
-    public float FlexibleWidth { get; set; } = -1;
+    public float FlexibleWidth { get => flexibleWidth; set { if (flexibleWidth == value) return; flexibleWidth = value; LayoutValueChanged(); } }
+    private float flexibleWidth = -1;
     /// <inheritdoc/>
-    public float MinHeight { get; set; } = -1;
+    public float MinHeight { get => minHeight; set { if (minHeight == value) return; minHeight = value; LayoutValueChanged(); } }
+    private float minHeight = -1;
     /// <inheritdoc/>
-    public float PreferredHeight { get; set; } = -1;
+    public float PreferredHeight { get => preferredHeight; set { if (preferredHeight == value) return; preferredHeight = value; LayoutValueChanged(); } }
+    private float preferredHeight = -1;
     /// <inheritdoc/>
-    public float FlexibleHeight { get; set; } = -1;
+    public float FlexibleHeight { get => flexibleHeight; set { if (flexibleHeight == value) return; flexibleHeight = value; LayoutValueChanged(); } }
+    private float flexibleHeight = -1;
     /// <inheritdoc/>
-    public int LayoutPriority { get; set; } = 1;
+    public int LayoutPriority { get => layoutPriority; set { if (layoutPriority == value) return; layoutPriority = value; LayoutValueChanged(); } }
+    private int layoutPriority = 1;
 }
 
 /// <summary>What a rectangle wishes along an axis, from the elements on its object.</summary>

@@ -28,9 +28,11 @@ public abstract class LayoutGroup : Component, ILayoutElement
     protected readonly List<RectTransform> rectChildren = new();
 
     /// <summary>The margins inside the group's rectangle.</summary>
-    public Padding Padding { get; set; }
+    public Padding Padding { get => padding; set { if (padding == value) return; padding = value; LayoutValueChanged(); } }
+    private Padding padding;
     /// <summary>Where the children sit when they take less than the group's space.</summary>
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get => childAlignment; set { if (childAlignment == value) return; childAlignment = value; LayoutValueChanged(); } }
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
 
     /// <summary>The group's rectangle.</summary>
     public RectTransform RectTransform => (RectTransform)Transform;
@@ -132,9 +134,11 @@ public sealed class ContentSizeFitter : Component
     }
 
     /// <summary>What size the fitter gives the width.</summary>
-    public FitMode HorizontalFit { get; set; }
+    public FitMode HorizontalFit { get => horizontalFit; set { if (horizontalFit == value) return; horizontalFit = value; LayoutValueChanged(); } }
+    private FitMode horizontalFit;
     /// <summary>What size the fitter gives the height.</summary>
-    public FitMode VerticalFit { get; set; }
+    public FitMode VerticalFit { get => verticalFit; set { if (verticalFit == value) return; verticalFit = value; LayoutValueChanged(); } }
+    private FitMode verticalFit;
 
     internal void SetLayout(int axis)
     {
