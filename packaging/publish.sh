@@ -4,7 +4,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=dist/brindlemoor
-dotnet publish src/Desktop -c Release -r linux-x64 --self-contained -o "$out"
+# ReadyToRun: the start runs compiled code instead of waiting for the JIT.
+dotnet publish src/Desktop -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -o "$out"
 echo "Built $out/Brindlemoor"
 if [ "${1:-}" = "--install" ]; then
   apps="${XDG_DATA_HOME:-$HOME/.local/share}/applications"

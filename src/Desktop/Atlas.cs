@@ -10,7 +10,10 @@ public readonly record struct AtlasRegion(int X, int Y, int Width, int Height);
 /// One big texture that holds every picture, every glyph and a white pixel, so the whole interface
 /// draws with a single texture bound. Pictures are packed on shelves in a CPU buffer first and the
 /// texture is uploaded once; the CPU buffer is let go then, and a picture added later goes straight
-/// to its part of the texture.
+/// to its part of the texture. The texture is only as tall as the rows in use need, rounded up to a
+/// power of two (the driver keeps a copy of all of it, used or not); a later picture below its end
+/// makes it twice as tall on the GPU. Heights stay powers of two so that texture coordinates change
+/// by an exact factor and every picture samples the same pixels at any height.
 /// </summary>
 public sealed class Atlas : IDisposable
 {
@@ -24,13 +27,16 @@ public sealed class Atlas : IDisposable
     public Atlas(int width = 4096, int height = 8192)
     {
         Width = width;
-        Height = height;
+        Height = MaxHeight = height;
         unsafe { pixels = (byte*)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4); }
         White = Add(4, 4, (x, y) => 0xFFFFFFFFu);
     }
 
     public int Width { get; }
-    public int Height { get; }
+    /// <summary>How tall the atlas can grow: the packing's limit.</summary>
+    public int MaxHeight { get; }
+    /// <summary>How tall the texture is (texture coordinates are fractions of it); before the upload, <see cref="MaxHeight"/>.</summary>
+    public int Height { get; private set; }
     public AtlasRegion White { get; }
     public Texture2D Texture { get; private set; }
 
@@ -38,8 +44,9 @@ public sealed class Atlas : IDisposable
     public unsafe AtlasRegion Add(int w, int h, ReadOnlySpan<byte> rgba)
     {
         var r = Reserve(w, h);
-        if (pixels == null)
+        if (Uploaded)
         {
+            if (RowsInUse(shelfY, shelfHeight) > Height) Grow(TextureRows(RowsInUse(shelfY, shelfHeight)));
             Raylib.UpdateTextureRec(Texture, new Rectangle(r.X, r.Y, w, h), rgba[..(w * h * 4)].ToArray());
             return r;
         }
@@ -65,7 +72,7 @@ public sealed class Atlas : IDisposable
     {
         if (w + Gap > Width) throw new InvalidOperationException($"A picture of {w} x {h} pixels does not fit the {Width} x {Height} atlas.");
         if (shelfX + w + Gap > Width) { shelfY += shelfHeight + Gap; shelfX = 0; shelfHeight = 0; }
-        if (shelfY + h + Gap > Height) throw new InvalidOperationException($"The {Width} x {Height} atlas is full.");
+        if (shelfY + h + Gap > MaxHeight) throw new InvalidOperationException($"The {Width} x {MaxHeight} atlas is full.");
         var r = new AtlasRegion(shelfX + 1, shelfY + 1, w, h);
         shelfX += w + Gap;
         shelfHeight = Math.Max(shelfHeight, h);
@@ -75,8 +82,8 @@ public sealed class Atlas : IDisposable
     /// <summary>Rows used so far, for the log.</summary>
     public int UsedHeight => shelfY + shelfHeight;
 
-    /// <summary>Whether the texture is made (and the CPU buffer gone).</summary>
-    public unsafe bool Uploaded => pixels == null;
+    /// <summary>Whether the texture is made: pictures added from now on go straight to it.</summary>
+    public bool Uploaded => Texture.Id != 0;
 
     private unsafe Span<byte> Rows(int first, int count)
     {
@@ -85,10 +92,13 @@ public sealed class Atlas : IDisposable
     }
 
     /// <summary>The rows the packed pictures reach into (the shelves and the gap below the last).</summary>
-    public int RowsInUse(int shelfY, int shelfHeight) => Math.Min(Height, shelfY + shelfHeight + Gap);
+    public int RowsInUse(int shelfY, int shelfHeight) => Math.Min(MaxHeight, shelfY + shelfHeight + Gap);
 
-    /// <summary>The rows in use of the CPU buffer, for the cache; only before the upload.</summary>
-    public ReadOnlySpan<byte> UsedPixels => Rows(0, RowsInUse(shelfY, shelfHeight));
+    /// <summary>The texture height for <paramref name="rows"/> rows in use: the power of two that holds them.</summary>
+    public int TextureRows(int rows) => Math.Min(MaxHeight, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(rows, 1)));
+
+    /// <summary>The rows of the CPU buffer that pictures packed up to <paramref name="shelf"/> reach into, for the cache.</summary>
+    public ReadOnlySpan<byte> PixelsUpTo((int X, int Y, int Height) shelf) => Rows(0, RowsInUse(shelf.Y, shelf.Height));
 
     /// <summary>Where the next picture goes, for the cache.</summary>
     public (int X, int Y, int Height) Shelf => (shelfX, shelfY, shelfHeight);
@@ -98,27 +108,55 @@ public sealed class Atlas : IDisposable
     {
         // Only the rows packed so far hold anything; the rest of a fresh buffer is not even touched.
         Rows(0, RowsInUse(shelfY, shelfHeight)).Clear();
-        if (shelf.Y + shelf.Height > Height) throw new InvalidDataException("The cached atlas is taller than the atlas.");
+        if (shelf.Y + shelf.Height > MaxHeight) throw new InvalidDataException("The cached atlas is taller than the atlas.");
         (shelfX, shelfY, shelfHeight) = shelf;
         readRows(Rows(0, RowsInUse(shelfY, shelfHeight)));
     }
 
     /// <summary>
-    /// Makes the texture and sends it the rows in use, then lets the CPU buffer go. The texture is made
-    /// empty at its full size: the driver keeps its own copy of it, and the rows nothing was sent to yet
-    /// stay untouched memory there until a later picture lands in them.
+    /// Makes the texture and sends it the rows in use; the CPU buffer stays until <see cref="ReleasePixels"/>
+    /// (the cache may still be writing it). The texture is made empty and only the rows in use are sent.
+    /// It is also the texture raylib's own shapes draw from (its white pixel).
     /// </summary>
-    public unsafe void Upload()
+    /// <param name="tight">Make the texture only as tall as the rows in use, so the next picture on a new shelf grows it.</param>
+    public unsafe void Upload(bool tight = false)
     {
-        if (pixels == null) throw new InvalidOperationException("The atlas is uploaded already.");
-        uint id = Rlgl.LoadTexture(null, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        Texture = new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Rlgl.UpdateTexture(id, 0, 0, Width, RowsInUse(shelfY, shelfHeight), PixelFormat.UncompressedR8G8B8A8, pixels);
-        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
-        Release();
+        if (pixels == null || Uploaded) throw new InvalidOperationException("The atlas is uploaded already.");
+        int rows = RowsInUse(shelfY, shelfHeight);
+        MakeTexture(tight ? rows : TextureRows(rows), pixels, rows);
     }
 
-    private unsafe void Release()
+    /// <summary>A texture <paramref name="height"/> rows tall in place of the one before, holding its first <paramref name="rows"/> rows from <paramref name="data"/>.</summary>
+    private unsafe void MakeTexture(int height, void* data, int rows)
+    {
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        uint id = Rlgl.LoadTexture(null, Width, height, format, 1);
+        Rlgl.UpdateTexture(id, 0, 0, Width, rows, format, data);
+        if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
+        Texture = new Texture2D { Id = id, Width = Width, Height = height, Mipmaps = 1, Format = format };
+        Height = height;
+        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Raylib.SetShapesTexture(Texture, new Rectangle(White.X + 1, White.Y + 1, 2, 2));
+    }
+
+    /// <summary>
+    /// Makes the texture <paramref name="height"/> rows tall, keeping what it holds (read back from the GPU:
+    /// the CPU buffer may be gone). Whatever raylib batched from the old texture is drawn first. Quads
+    /// written for the old height no longer fit: the caller makes its texture coordinates again.
+    /// </summary>
+    private unsafe void Grow(int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int rows = Height;
+        void* old = Rlgl.ReadTexturePixels(Texture.Id, Width, rows, PixelFormat.UncompressedR8G8B8A8);
+        if (old == null) throw new InvalidOperationException($"The {Width} x {rows} atlas could not be read back to grow it.");
+        try { MakeTexture(height, old, rows); }
+        finally { Raylib.MemFree(old); }
+        Engine.Log.Info($"The atlas grew to {Width} x {height} for a picture first used now.");
+    }
+
+    /// <summary>Lets the CPU buffer go (after the upload and the cache write): the texture holds the pictures.</summary>
+    public unsafe void ReleasePixels()
     {
         if (pixels == null) return;
         NativeMemory.Free(pixels);
@@ -127,7 +165,7 @@ public sealed class Atlas : IDisposable
 
     public void Dispose()
     {
-        Release();
+        ReleasePixels();
         if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
     }
 }

@@ -38,7 +38,7 @@ public static class AtlasCache
             hash.AppendData([0]);
         }
         Text(Format);
-        Text($"{atlas.Width}x{atlas.Height};{string.Join(',', Fonts.PixelSizes)};{string.Join(',', Fonts.Codepoints())}");
+        Text($"{atlas.Width}x{atlas.MaxHeight};{string.Join(',', Fonts.PixelSizes)};{string.Join(',', Fonts.Codepoints())}");
         foreach (var name in fonts.Select(f => f.FileName).Distinct().Order(StringComparer.Ordinal))
         {
             Text(name);
@@ -70,7 +70,7 @@ public static class AtlasCache
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
             using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
             if (reader.ReadString() != Format || reader.ReadString() != key) return null;
-            if (reader.ReadInt32() != atlas.Width || reader.ReadInt32() != atlas.Height) return null;
+            if (reader.ReadInt32() != atlas.Width || reader.ReadInt32() != atlas.MaxHeight) return null;
             var shelf = (X: reader.ReadInt32(), Y: reader.ReadInt32(), Height: reader.ReadInt32());
             var contents = new Contents();
             int fontCount = Count(reader.ReadInt32());
@@ -92,7 +92,7 @@ public static class AtlasCache
             for (int p = 0; p < pictures; p++)
                 contents.Pictures[(reader.ReadString(), reader.ReadInt32(), reader.ReadInt32())] = ReadRegion(reader);
             ulong checksum = reader.ReadUInt64();
-            if (shelf.Y < 0 || shelf.Height < 0 || shelf.X < 0 || shelf.Y + shelf.Height > atlas.Height) return null;
+            if (shelf.Y < 0 || shelf.Height < 0 || shelf.X < 0 || shelf.Y + shelf.Height > atlas.MaxHeight) return null;
             int usedRows = atlas.RowsInUse(shelf.Y, shelf.Height);
             long rows = (long)usedRows * atlas.Width * 4;
             if (stream.Length - stream.Position != rows) return null;
@@ -121,8 +121,11 @@ public static class AtlasCache
         }
     }
 
-    /// <summary>Writes the atlas (before its upload) with its glyphs and pictures; a failure is logged and the game goes on.</summary>
-    public static void Save(Atlas atlas, string key, Fonts fonts, IReadOnlyDictionary<(string Name, int Width, int Height), AtlasRegion> pictures)
+    /// <summary>
+    /// Writes the atlas's CPU buffer as packed up to <paramref name="shelf"/> with its glyphs and pictures; a
+    /// failure is logged and the game goes on.
+    /// </summary>
+    public static void Save(Atlas atlas, (int X, int Y, int Height) shelf, string key, Fonts fonts, IReadOnlyDictionary<(string Name, int Width, int Height), AtlasRegion> pictures)
     {
         var path = FilePath;
         var temporary = path + ".tmp";
@@ -135,8 +138,7 @@ public static class AtlasCache
                 writer.Write(Format);
                 writer.Write(key);
                 writer.Write(atlas.Width);
-                writer.Write(atlas.Height);
-                var shelf = atlas.Shelf;
+                writer.Write(atlas.MaxHeight);
                 writer.Write(shelf.X);
                 writer.Write(shelf.Y);
                 writer.Write(shelf.Height);
@@ -168,7 +170,7 @@ public static class AtlasCache
                     writer.Write(id.Height);
                     WriteRegion(writer, region);
                 }
-                var rows = atlas.UsedPixels;
+                var rows = atlas.PixelsUpTo(shelf);
                 writer.Write(Checksum(rows));
                 writer.Flush();
                 stream.Write(rows);

@@ -20,6 +20,7 @@ public sealed record CommandLine
     public int? SoakDays { get; init; }
     public float? FixedStep { get; init; }
     public bool Profile { get; init; }
+    public bool TightAtlas { get; init; }
 
     public const string Usage = """
         Usage: Brindlemoor [options]
@@ -50,6 +51,8 @@ public sealed record CommandLine
                                 quit                 quit through the quit path
           --profile           at exit, log the median and 95th percentile of each frame stage
                               (input, step, layout, draw list, render, swap)
+          --tight-atlas       make the atlas texture only as tall as the start's pictures need, so the
+                              first picture used later grows it (to try that growth)
           --soak DAYS         no window: a seeded random player (--seed, default 1) plays DAYS
                               simulated days, checking the game's invariants after every step;
                               exit code 1 and the broken invariant on the first failure
@@ -105,6 +108,7 @@ public sealed record CommandLine
                 "--soak" => result with { SoakDays = Number("--soak") },
                 "--fixed-step" => result with { FixedStep = Seconds("--fixed-step") },
                 "--profile" => result with { Profile = true },
+                "--tight-atlas" => result with { TightAtlas = true },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
             };

@@ -36,6 +36,7 @@ public sealed class GameWindow
         var start = new WindowlessStart(options, placement.ExpectedSize());
         start.Begin();
         Atlas? atlas = null;
+        UiRenderer? renderer = null;
         try
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -55,16 +56,16 @@ public sealed class GameWindow
             UpdateScreenSize();
 
             int usedRows = atlas.UsedHeight;
-            atlas.Upload();
-            Raylib.SetShapesTexture(atlas.Texture, new Rectangle(atlas.White.X + 1, atlas.White.Y + 1, 2, 2));
+            atlas.Upload(tight: options.TightAtlas);
+            start.Uploaded();
             Phase("upload");
-            Log.Info($"Atlas ready: {Sprite.Known.Count} pictures ({start.Rasterised} rasterised now), {usedRows} of {atlas.Height} rows used.");
+            Log.Info($"Atlas ready: {Sprite.Known.Count} pictures ({start.Rasterised} rasterised now), {usedRows} of {atlas.MaxHeight} rows used, a texture of {atlas.Height}.");
 
             profile = options.Profile ? new FrameProfile() : null;
             var script = options.ScriptPath is { } scriptPath ? new ScriptedInput(scriptPath, BrindlemoorGame.ScriptCommands()) : null;
             IInputSource input = script is null ? new WindowInput() : script;
             var requests = Application.Requests;
-            using var renderer = new UiRenderer(atlas, fonts);
+            renderer = new UiRenderer(atlas, fonts);
             var background = BrindlemoorGame.Background;
             int frame = 0;
             var clock = Stopwatch.StartNew();
@@ -121,6 +122,7 @@ public sealed class GameWindow
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color((byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255));
+                renderer = WithNewPictures(renderer, atlas, fonts);
                 renderer.Draw(drawList);
                 profile?.End(FrameStage.Render);
                 double workEnd = clock.Elapsed.TotalMilliseconds;
@@ -159,12 +161,28 @@ public sealed class GameWindow
             // A window that failed to open leaves the start running: it ends before what it made is let go.
             start.Join();
             atlas ??= start.Atlas;
+            renderer?.Dispose();
             atlas?.Dispose();
             // Writes still queued by the autosave reach the disk before the process ends.
             Services.Saving.SaveFiles.Flush();
             Desktop.Audio.RaylibAudioBackend.Shutdown();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Puts the pictures this frame draws for the first time into the atlas before the renderer writes its
+    /// quads: the texture may have to grow for them, and quads made for the smaller one would point at
+    /// the wrong rows. After a growth the renderer is made again for the new texture size.
+    /// </summary>
+    private UiRenderer WithNewPictures(UiRenderer renderer, Atlas atlas, Fonts fonts)
+    {
+        int height = atlas.Height;
+        foreach (ref readonly var item in drawList.Items)
+            if (item.Sprite is { RenderData: null } sprite) Sprites.Load(atlas, sprite);
+        if (atlas.Height == height) return renderer;
+        renderer.Dispose();
+        return new UiRenderer(atlas, fonts);
     }
 
     /// <summary>How long the start took, from the process's start to the first frame on screen, and the memory then.</summary>

@@ -11,12 +11,17 @@ namespace Desktop;
 /// rasterised), the content and the first scene, and the pictures that scene uses. It runs on a thread of
 /// its own while the main thread opens the window, which is most of the wait; every graphics call stays on
 /// the main thread. A failure here (a broken content file) is thrown again on the main thread as it was.
+/// A cache file to write is written after the hand-over, beside the upload and the first frames; the
+/// atlas's CPU buffer is let go once both the upload and that write are done.
 /// </summary>
 public sealed class WindowlessStart
 {
     private readonly CommandLine options;
     private readonly System.Numerics.Vector2 screenSize;
     private readonly List<string> phases = new();
+    private readonly ManualResetEventSlim ready = new();
+    private readonly object gate = new();
+    private bool uploaded, written;
     private Thread? thread;
     private ExceptionDispatchInfo? failure;
 
@@ -43,14 +48,28 @@ public sealed class WindowlessStart
         thread.Start();
     }
 
-    /// <summary>Waits for the start to finish; a failure of it is thrown here, as if it had happened on this thread.</summary>
+    /// <summary>Waits for the atlas, the fonts and the first scene; a failure of the start is thrown here, as if it had happened on this thread.</summary>
     public void Complete()
     {
-        Join();
-        failure?.Throw();
+        ready.Wait();
+        if (failure is not null)
+        {
+            Join();
+            failure.Throw();
+        }
     }
 
-    /// <summary>Waits for the thread without throwing (before letting go of what it made).</summary>
+    /// <summary>The atlas is on the GPU: its CPU buffer goes as soon as the cache no longer needs it.</summary>
+    public void Uploaded()
+    {
+        lock (gate)
+        {
+            uploaded = true;
+            if (written) Atlas!.ReleasePixels();
+        }
+    }
+
+    /// <summary>Waits for the thread without throwing, the cache write included (before letting go of what it made).</summary>
     public void Join() => thread?.Join();
 
     private void Run()
@@ -59,9 +78,18 @@ public sealed class WindowlessStart
         {
             Work();
         }
-        catch (Exception e)
+        catch (Exception e) when (!ready.IsSet)
         {
             failure = ExceptionDispatchInfo.Capture(e);
+        }
+        catch (Exception e)
+        {
+            // The game is running by now; only the next start's speed is lost.
+            Log.Error($"The atlas could not be cached: {e.Message}");
+        }
+        finally
+        {
+            ready.Set();
         }
     }
 
@@ -101,10 +129,20 @@ public sealed class WindowlessStart
         made += Sprites.LoadAll(atlas, Sprite.Known, packed);
         Rasterised = made;
         Phase("pictures");
+        // What the cache holds is fixed here: the main thread packs later pictures straight into the texture.
+        var shelf = atlas.Shelf;
+        ready.Set();
+
         if (fontsMade || made > 0)
         {
-            AtlasCache.Save(atlas, cacheKey, fonts, packed);
-            Phase("cache write");
+            var written = Stopwatch.StartNew();
+            AtlasCache.Save(atlas, shelf, cacheKey, fonts, packed);
+            Log.Info(FormattableString.Invariant($"Atlas cached in {written.Elapsed.TotalMilliseconds:F0} ms."));
+        }
+        lock (gate)
+        {
+            this.written = true;
+            if (uploaded) atlas.ReleasePixels();
         }
     }
 }

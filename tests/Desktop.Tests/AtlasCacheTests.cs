@@ -16,7 +16,7 @@ public sealed class AtlasCacheTests() : GameRunTest("brindlemoor-atlas-cache-")
         return (result.Output + result.Errors, new Screenshot(path));
     }
 
-    private static void AssertSamePixels(Screenshot expected, Screenshot actual, string what)
+    internal static void AssertSamePixels(Screenshot expected, Screenshot actual, string what)
     {
         Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
         int differing = 0;
@@ -93,5 +93,40 @@ public sealed class AtlasCacheTests() : GameRunTest("brindlemoor-atlas-cache-")
         using (shot) Assert.True(shot.DistinctColours() > 50, "the menu was not drawn");
         Assert.DoesNotContain(NothingRasterised, log);
         if (problem.StartsWith("a file", StringComparison.Ordinal)) Assert.Contains("could not be cached", log);
+    }
+}
+
+/// <summary>
+/// A picture first used after the start that needs more rows than the atlas texture has makes the texture
+/// grow on the GPU: what it held and the new pictures draw exactly as in a start whose texture was tall enough.
+/// </summary>
+public sealed class AtlasGrowthTests() : GameRunTest("brindlemoor-atlas-growth-")
+{
+    private const string Grew = "The atlas grew";
+
+    [Fact]
+    public void A_late_picture_that_grows_the_texture_draws_as_with_a_texture_tall_enough_from_the_start()
+    {
+        (string Log, string Shown, string Opened) Play(string name, params string[] extra)
+        {
+            var shown = Path.Combine(dir, name + "-shown.png");
+            var opened = Path.Combine(dir, name + "-opened.png");
+            var script = Path.Combine(dir, name + ".txt");
+            // The reward popup's chests and rewards are first drawn here, long after the start.
+            File.WriteAllLines(script, ["wait 20", "reward", "wait 30", $"screenshot {shown}", "move box 0 8", "press", "release", "wait 30", $"screenshot {opened}", "quit"]);
+            var run = GameProcess.RunToEnd([.. AtSpeed, "--data-dir", Path.Combine(dir, name), "--new-game", "--no-tutorial", "--seed", "7", "--script", script, .. extra]);
+            return (run.Output + run.Errors, shown, opened);
+        }
+
+        var tall = Play("tall");
+        var tight = Play("tight", "--tight-atlas");
+        Assert.DoesNotContain(Grew, tall.Log);
+        Assert.Contains(Grew, tight.Log);
+        foreach (var (expected, actual, what) in new[] { (tall.Shown, tight.Shown, "the popup"), (tall.Opened, tight.Opened, "the opened chest") })
+        {
+            using var a = new Screenshot(expected);
+            using var b = new Screenshot(actual);
+            AtlasCacheTests.AssertSamePixels(a, b, what);
+        }
     }
 }
