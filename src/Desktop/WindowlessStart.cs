@@ -35,6 +35,8 @@ public sealed class WindowlessStart
 
     public Atlas? Atlas { get; private set; }
     public Fonts? Fonts { get; private set; }
+    /// <summary>The window icon's pixels, or null.</summary>
+    public byte[]? Icon { get; private set; }
     /// <summary>Pictures rasterised now rather than taken from the cache.</summary>
     public int Rasterised { get; private set; }
 
@@ -127,6 +129,8 @@ public sealed class WindowlessStart
         int made = Sprites.LoadAll(atlas, Sprite.Known, packed);
         BrindlemoorGame.Preload();
         made += Sprites.LoadAll(atlas, Sprite.Known, packed);
+        if (WindowIcon.Pixels(atlas, packed, out var icon)) made++;
+        Icon = icon;
         Rasterised = made;
         Phase("pictures");
         // What the cache holds is fixed here: the main thread packs later pictures straight into the texture.
