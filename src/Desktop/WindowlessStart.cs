@@ -95,6 +95,12 @@ public sealed class WindowlessStart
         }
     }
 
+    private Atlas FreshAtlas(Atlas halfFilled)
+    {
+        halfFilled.Dispose();
+        return Atlas = new Atlas();
+    }
+
     private void Work()
     {
         var clock = Stopwatch.StartNew();
@@ -106,23 +112,46 @@ public sealed class WindowlessStart
 
         var atlas = Atlas = new Atlas();
         var cacheKey = AtlasCache.Key(atlas, BrindlemoorGame.Fonts);
-        var cached = AtlasCache.TryLoad(atlas, cacheKey, out bool halfRead);
-        if (halfRead)
-        {
-            atlas.Dispose();
-            atlas = Atlas = new Atlas();
-        }
+        var cached = AtlasCache.TryLoad(atlas, cacheKey);
         var fonts = Fonts = new Fonts();
         bool fontsMade = cached is null || !fonts.Restore(cached.Glyphs, BrindlemoorGame.Fonts);
+        // The boot needs the glyph tables only; the cached pixel rows (tens of megabytes) are read and checked
+        // beside it. Fonts missing from the cache go after those rows, so then the rows come first.
+        Task<bool>? rowsRead = null;
+        if (cached is not null)
+        {
+            if (!fontsMade) rowsRead = Task.Run(() => cached.ReadRows(atlas));
+            else if (!cached.ReadRows(atlas))
+            {
+                (atlas, cached) = (FreshAtlas(atlas), null);
+            }
+        }
         if (fontsMade) fonts.Load(atlas, BrindlemoorGame.Fonts);
         TextMeasure.Current = fonts;
         Canvas.ScreenSize = screenSize;
         Phase(cached is null ? "fonts" : "cached atlas");
 
-        Desktop.Audio.RaylibAudioBackend.TryInstall();
-        Phase("sound");
-        BrindlemoorGame.Start(new BrindlemoorGame.Options(options.NewGame, options.Continue, options.SampleCards, options.NoTutorial));
-        Phase("boot");
+        try
+        {
+            Desktop.Audio.RaylibAudioBackend.TryInstall();
+            Phase("sound");
+            BrindlemoorGame.Start(new BrindlemoorGame.Options(options.NewGame, options.Continue, options.SampleCards, options.NoTutorial));
+            Phase("boot");
+        }
+        catch
+        {
+            // A failed boot stops the start; the rows' reader still writes into the atlas, which must outlive it.
+            ((IAsyncResult?)rowsRead)?.AsyncWaitHandle.WaitOne();
+            throw;
+        }
+        if (rowsRead is not null && !rowsRead.GetAwaiter().GetResult())
+        {
+            // Damaged rows: the glyphs are made again, the same as the tables the boot measured with.
+            (atlas, cached) = (FreshAtlas(atlas), null);
+            fonts.Load(atlas, BrindlemoorGame.Fonts);
+            fontsMade = true;
+            Phase("fonts again");
+        }
 
         // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
         var packed = cached?.Pictures ?? new();
