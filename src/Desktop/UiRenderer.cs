@@ -31,7 +31,8 @@ public sealed class UiRenderer : IDisposable
 
     private readonly Atlas atlas;
     private readonly Fonts fonts;
-    private readonly float invW, invH;
+    private readonly float invW;
+    private float invH;
     private readonly int shader, mvpLoc, diffuseLoc, samplerLoc, positionLoc, texcoordLoc, colorLoc;
     private Vertex[] vertices = new Vertex[FirstCapacity * 4];
     private int quads;
@@ -45,7 +46,6 @@ public sealed class UiRenderer : IDisposable
         this.atlas = atlas;
         this.fonts = fonts;
         invW = 1f / atlas.Width;
-        invH = 1f / atlas.Height;
         shader = (int)Rlgl.GetShaderIdDefault();
         int* locs = Rlgl.GetShaderLocsDefault();
         mvpLoc = locs[(int)ShaderLocationIndex.MatrixMvp];
@@ -83,12 +83,21 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     public void Draw(DrawList list)
     {
-        quads = 0;
-        foreach (ref readonly var item in list.Items)
+        int height;
+        do
         {
-            if (item.Kind == DrawKind.Quad) DrawQuad(item);
-            else DrawText(item);
+            // The texture may have grown since the last frame, or grow now for a picture first used: texture
+            // coordinates are fractions of its height, so the quads are written again for the new one.
+            height = atlas.Height;
+            invH = 1f / height;
+            quads = 0;
+            foreach (ref readonly var item in list.Items)
+            {
+                if (item.Kind == DrawKind.Quad) DrawQuad(item);
+                else DrawText(item);
+            }
         }
+        while (atlas.Height != height);
         QuadCount = quads;
         pending = quads > 0;
     }
