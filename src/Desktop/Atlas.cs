@@ -100,6 +100,15 @@ public sealed class Atlas : IDisposable
     /// <summary>The rows of the CPU buffer that pictures packed up to <paramref name="shelf"/> reach into, for the cache.</summary>
     public ReadOnlySpan<byte> PixelsUpTo((int X, int Y, int Height) shelf) => Rows(0, RowsInUse(shelf.Y, shelf.Height));
 
+    /// <summary>A copy of a packed picture's straight-alpha RGBA bytes; only before the CPU buffer is let go.</summary>
+    public byte[] PixelsOf(AtlasRegion r)
+    {
+        var rgba = new byte[r.Width * r.Height * 4];
+        for (int y = 0; y < r.Height; y++)
+            Rows(r.Y + y, 1).Slice(r.X * 4, r.Width * 4).CopyTo(rgba.AsSpan(y * r.Width * 4, r.Width * 4));
+        return rgba;
+    }
+
     /// <summary>Where the next picture goes, for the cache.</summary>
     public (int X, int Y, int Height) Shelf => (shelfX, shelfY, shelfHeight);
 

@@ -1,5 +1,4 @@
-using System.Runtime.InteropServices;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Engine;
 using Engine.UI;
@@ -17,25 +16,54 @@ namespace Desktop;
 public static class AtlasCache
 {
     // Bumped whenever the rasterising or the packing changes what lands in the atlas.
-    private const string Format = "brindlemoor-atlas-3";
+    private const string Format = "brindlemoor-atlas-4";
 
     public static string FilePath => Path.Combine(GamePaths.CacheDir, "atlas.bin");
 
-    /// <summary>What a cached atlas holds besides its pixels.</summary>
+    /// <summary>What a cached atlas holds besides its pixels, and the way to its pixels.</summary>
     public sealed class Contents
     {
         public Dictionary<string, Dictionary<int, Dictionary<int, Glyph>>> Glyphs { get; } = new(StringComparer.Ordinal);
         public Dictionary<(string Name, int Width, int Height), AtlasRegion> Pictures { get; } = new();
+        internal (FileStream Stream, (int X, int Y, int Height) Shelf, ulong Checksum) Rows;
+
+        /// <summary>
+        /// Reads the pixel rows into <paramref name="atlas"/> (fresh, nothing packed but its white), once; false when
+        /// they are damaged or cannot be read (logged): the atlas is then half filled, and the caller starts again
+        /// from a fresh one.
+        /// </summary>
+        public bool ReadRows(Atlas atlas)
+        {
+            var (stream, shelf, checksum) = Rows;
+            using var _ = stream;
+            try
+            {
+                bool same = false;
+                atlas.Restore(shelf, span =>
+                {
+                    stream.ReadExactly(span);
+                    same = Checksum(span) == checksum;
+                });
+                if (!same) Log.Warning($"The cached atlas '{stream.Name}' is damaged; it is made again.");
+                return same;
+            }
+            catch (Exception e) when (IsReadProblem(e))
+            {
+                Log.Warning($"The cached atlas '{stream.Name}' could not be read ({e.Message}); it is made again.");
+                return false;
+            }
+        }
     }
 
     /// <summary>The hash of everything the atlas is made from: the art and font files and the packing's settings.</summary>
+    /// <remarks>Not a cryptographic hash: it tells a changed file from an unchanged one, which is all the cache needs.</remarks>
     public static string Key(Atlas atlas, IEnumerable<Font> fonts)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new XxHash128();
         void Text(string s)
         {
-            hash.AppendData(Encoding.UTF8.GetBytes(s));
-            hash.AppendData([0]);
+            hash.Append(Encoding.UTF8.GetBytes(s));
+            hash.Append([0]);
         }
         Text(Format);
         Text($"{atlas.Width}x{atlas.MaxHeight};{string.Join(',', Fonts.PixelSizes)};{string.Join(',', Fonts.Codepoints())}");
@@ -43,31 +71,31 @@ public static class AtlasCache
         {
             Text(name);
             var path = ContentPaths.Font(name);
-            if (File.Exists(path)) hash.AppendData(File.ReadAllBytes(path));
+            if (File.Exists(path)) hash.Append(File.ReadAllBytes(path));
         }
         var art = ContentPaths.Combine(ContentPaths.ArtFolder);
         if (Directory.Exists(art))
             foreach (var file in Directory.EnumerateFiles(art, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(art, f)).Order(StringComparer.Ordinal))
             {
                 Text(file);
-                hash.AppendData(File.ReadAllBytes(Path.Combine(art, file)));
+                hash.Append(File.ReadAllBytes(Path.Combine(art, file)));
             }
         return Convert.ToHexString(hash.GetHashAndReset());
     }
 
     /// <summary>
-    /// Fills <paramref name="atlas"/> (fresh, nothing packed but its white) from the cache file when it was
-    /// made from the same <paramref name="key"/>; null when there is none to use (the atlas is then as it was,
-    /// unless reading failed half-way: the caller starts again from a fresh atlas).
+    /// The glyph and picture tables of the cache file when it was made from the same <paramref name="key"/> for an
+    /// atlas of this size, checked against the rows the file holds; null when there is none to use. Its pixel
+    /// rows are read by <see cref="Contents.ReadRows"/>, which the start runs beside the boot.
     /// </summary>
-    public static Contents? TryLoad(Atlas atlas, string key, out bool damagedAtlas)
+    public static Contents? TryLoad(Atlas atlas, string key)
     {
-        damagedAtlas = false;
         var path = FilePath;
+        FileStream? stream = null;
         try
         {
             if (!File.Exists(path)) return null;
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
             using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
             if (reader.ReadString() != Format || reader.ReadString() != key) return null;
             if (reader.ReadInt32() != atlas.Width || reader.ReadInt32() != atlas.MaxHeight) return null;
@@ -99,27 +127,23 @@ public static class AtlasCache
             if (contents.Glyphs.Values.SelectMany(s => s.Values).SelectMany(m => m.Values).Select(g => g.Region).Concat(contents.Pictures.Values)
                 .Any(r => r.Width > 0 && (r.X < 0 || r.Y < 0 || r.X + r.Width > atlas.Width || r.Y + r.Height > usedRows)))
                 return null;
-            bool same = false;
-            damagedAtlas = true;
-            atlas.Restore(shelf, span =>
-            {
-                stream.ReadExactly(span);
-                same = Checksum(span) == checksum;
-            });
-            if (!same)
-            {
-                Log.Warning($"The cached atlas '{path}' is damaged; it is made again.");
-                return null;
-            }
-            damagedAtlas = false;
+            contents.Rows = (stream, shelf, checksum);
+            stream = null;
             return contents;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or InvalidDataException or FormatException or ArgumentException)
+        catch (Exception e) when (IsReadProblem(e))
         {
             Log.Warning($"The cached atlas '{path}' could not be read ({e.Message}); it is made again.");
             return null;
         }
+        finally
+        {
+            stream?.Dispose();
+        }
     }
+
+    private static bool IsReadProblem(Exception e) =>
+        e is IOException or UnauthorizedAccessException or EndOfStreamException or InvalidDataException or FormatException or ArgumentException;
 
     /// <summary>
     /// Writes the atlas's CPU buffer as packed up to <paramref name="shelf"/> with its glyphs and pictures; a
@@ -198,13 +222,6 @@ public static class AtlasCache
         writer.Write(r.Height);
     }
 
-    // Catches a damaged file, not a forged one: a quick multiply-and-rotate over eight bytes at a time.
-    private static ulong Checksum(ReadOnlySpan<byte> bytes)
-    {
-        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
-        ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)bytes.Length;
-        foreach (var w in words) h = (ulong.RotateLeft(h ^ w, 27) * 0x94D049BB133111EBUL) + 0x632BE59BD9B4E019UL;
-        for (int i = words.Length * 8; i < bytes.Length; i++) h = (h ^ bytes[i]) * 0x100000001B3UL;
-        return h;
-    }
+    // Catches a damaged file, not a forged one, at memory speed.
+    private static ulong Checksum(ReadOnlySpan<byte> bytes) => XxHash3.HashToUInt64(bytes);
 }

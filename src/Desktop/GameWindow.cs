@@ -42,15 +42,14 @@ public sealed class GameWindow
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, BrindlemoorGame.Title);
             Raylib.SetExitKey(KeyboardKey.Null);
-            Phase("window");
-            WindowIcon.Set();
             // With a fixed step the frames run as fast as they can: game time no longer follows the clock.
             Raylib.SetTargetFPS(options.FixedStep is null ? 60 : 0);
-            Phase("icon");
+            Phase("window");
             start.Complete();
             atlas = start.Atlas!;
             var fonts = start.Fonts!;
             Phase($"(beside it: {string.Join(", ", start.Phases)}) waited");
+            WindowIcon.Set(start.Icon);
             // The settings are the game's from here on; the window takes its remembered place only now.
             placement.Apply();
             UpdateScreenSize();
@@ -145,7 +144,14 @@ public sealed class GameWindow
                 renderer.Flush();
                 Raylib.EndDrawing();
                 profile?.End(FrameStage.Swap);
-                if (frame == 1) LogStartup(phases);
+                if (frame == 1)
+                {
+                    LogStartup(phases);
+                    // What the start left behind (the content files read, the scenes built) is collected once and its
+                    // memory handed back: a running frame allocates next to nothing, so no collection would come for
+                    // a long while. It costs a few milliseconds, once, after the first frame is on screen.
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
                 double now = clock.Elapsed.TotalMilliseconds;
                 stats.Add(now - last, workEnd - frameStart);
                 last = now;

@@ -11,22 +11,42 @@ public static class WindowIcon
     public const string Picture = "icon";
     public const int Side = 64;
 
-    public static unsafe void Set()
+    /// <summary>
+    /// The icon's pixels, from the atlas when its cache holds them (then nothing is drawn), else drawn now and
+    /// packed into the atlas so that the cache keeps them; null without an icon file or, with a warning, when
+    /// it cannot be drawn. Returns whether it was drawn now.
+    /// </summary>
+    public static bool Pixels(Atlas atlas, Dictionary<(string Name, int Width, int Height), AtlasRegion> packed, out byte[]? rgba)
     {
+        rgba = null;
         var path = ContentPaths.Art(Picture);
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path)) return false;
+        if (packed.TryGetValue((Picture, Side, Side), out var region))
+        {
+            rgba = atlas.PixelsOf(region);
+            return false;
+        }
         try
         {
-            var rgba = Sprites.Rasterise(path, Side, Side);
-            fixed (byte* data = rgba)
-            {
-                var image = new Image { Data = data, Width = Side, Height = Side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                Raylib.SetWindowIcon(image);
-            }
+            rgba = Sprites.Rasterise(path, Side, Side);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or ExternalException)
         {
             Log.Warning($"The window icon '{path}' could not be drawn: {e.Message}");
+            return false;
+        }
+        packed[(Picture, Side, Side)] = atlas.Add(Side, Side, rgba);
+        return true;
+    }
+
+    /// <summary>Gives the open window the icon of <see cref="Pixels"/>.</summary>
+    public static unsafe void Set(byte[]? rgba)
+    {
+        if (rgba is null) return;
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = Side, Height = Side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
         }
     }
 }

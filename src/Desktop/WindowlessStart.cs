@@ -35,6 +35,8 @@ public sealed class WindowlessStart
 
     public Atlas? Atlas { get; private set; }
     public Fonts? Fonts { get; private set; }
+    /// <summary>The window icon's pixels, or null.</summary>
+    public byte[]? Icon { get; private set; }
     /// <summary>Pictures rasterised now rather than taken from the cache.</summary>
     public int Rasterised { get; private set; }
 
@@ -93,6 +95,12 @@ public sealed class WindowlessStart
         }
     }
 
+    private Atlas FreshAtlas(Atlas halfFilled)
+    {
+        halfFilled.Dispose();
+        return Atlas = new Atlas();
+    }
+
     private void Work()
     {
         var clock = Stopwatch.StartNew();
@@ -104,29 +112,54 @@ public sealed class WindowlessStart
 
         var atlas = Atlas = new Atlas();
         var cacheKey = AtlasCache.Key(atlas, BrindlemoorGame.Fonts);
-        var cached = AtlasCache.TryLoad(atlas, cacheKey, out bool halfRead);
-        if (halfRead)
-        {
-            atlas.Dispose();
-            atlas = Atlas = new Atlas();
-        }
+        var cached = AtlasCache.TryLoad(atlas, cacheKey);
         var fonts = Fonts = new Fonts();
         bool fontsMade = cached is null || !fonts.Restore(cached.Glyphs, BrindlemoorGame.Fonts);
+        // The boot needs the glyph tables only; the cached pixel rows (tens of megabytes) are read and checked
+        // beside it. Fonts missing from the cache go after those rows, so then the rows come first.
+        Task<bool>? rowsRead = null;
+        if (cached is not null)
+        {
+            if (!fontsMade) rowsRead = Task.Run(() => cached.ReadRows(atlas));
+            else if (!cached.ReadRows(atlas))
+            {
+                (atlas, cached) = (FreshAtlas(atlas), null);
+            }
+        }
         if (fontsMade) fonts.Load(atlas, BrindlemoorGame.Fonts);
         TextMeasure.Current = fonts;
         Canvas.ScreenSize = screenSize;
         Phase(cached is null ? "fonts" : "cached atlas");
 
-        Desktop.Audio.RaylibAudioBackend.TryInstall();
-        Phase("sound");
-        BrindlemoorGame.Start(new BrindlemoorGame.Options(options.NewGame, options.Continue, options.SampleCards, options.NoTutorial));
-        Phase("boot");
+        try
+        {
+            Desktop.Audio.RaylibAudioBackend.TryInstall();
+            Phase("sound");
+            BrindlemoorGame.Start(new BrindlemoorGame.Options(options.NewGame, options.Continue, options.SampleCards, options.NoTutorial));
+            Phase("boot");
+        }
+        catch
+        {
+            // A failed boot stops the start; the rows' reader still writes into the atlas, which must outlive it.
+            ((IAsyncResult?)rowsRead)?.AsyncWaitHandle.WaitOne();
+            throw;
+        }
+        if (rowsRead is not null && !rowsRead.GetAwaiter().GetResult())
+        {
+            // Damaged rows: the glyphs are made again, the same as the tables the boot measured with.
+            (atlas, cached) = (FreshAtlas(atlas), null);
+            fonts.Load(atlas, BrindlemoorGame.Fonts);
+            fontsMade = true;
+            Phase("fonts again");
+        }
 
         // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
         var packed = cached?.Pictures ?? new();
         int made = Sprites.LoadAll(atlas, Sprite.Known, packed);
         BrindlemoorGame.Preload();
         made += Sprites.LoadAll(atlas, Sprite.Known, packed);
+        if (WindowIcon.Pixels(atlas, packed, out var icon)) made++;
+        Icon = icon;
         Rasterised = made;
         Phase("pictures");
         // What the cache holds is fixed here: the main thread packs later pictures straight into the texture.

@@ -94,9 +94,14 @@ public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
     [InlineData("font")]
     [InlineData("picture")]
     [InlineData("table")]
+    [InlineData("table, the atlas cached")]
     public void Broken_content_stops_the_start_with_a_message_naming_the_file(string what)
     {
         var content = ContentCopy();
+        var environment = new Dictionary<string, string> { ["BRINDLEMOOR_CONTENT"] = content };
+        // With the atlas cached, its rows are still being read when the boot fails on the table.
+        if (what.EndsWith("cached", StringComparison.Ordinal))
+            Assert.Equal(0, GameProcess.Run(environment, "--data-dir", Path.Combine(dir, "data"), "--frames", "5").ExitCode);
         string expected;
         switch (what)
         {
@@ -116,8 +121,7 @@ public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
                 File.WriteAllLines(table, lines);
                 break;
         }
-        var result = GameProcess.Run(new Dictionary<string, string> { ["BRINDLEMOOR_CONTENT"] = content },
-            "--data-dir", Path.Combine(dir, "data"), "--frames", "5");
+        var result = GameProcess.Run(environment, "--data-dir", Path.Combine(dir, "data"), "--frames", "5");
         Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains(expected, result.Errors);
     }
