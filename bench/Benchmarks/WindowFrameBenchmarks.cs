@@ -15,9 +15,9 @@ namespace Benchmarks;
 
 /// <summary>
 /// One whole frame as the window runs it, on the board the window draws: the real card views on all
-/// 108 slots (as the script's `fill`), optionally with 40 of them working piles (a villager in a
-/// house), the pointer resting over a card, the world's step, every canvas's layout and the draw list.
-/// The step is of no game time, so the board stays the same over the run (no day ends, no pile
+/// 108 slots (as the script's `fill`), optionally with 40 of them working piles (two villagers in a
+/// house) and 30 wandering creatures, the pointer resting over a card, the world's step, every
+/// canvas's layout and the draw list. The step is of no game time, so the board stays the same over the run (no day ends, no pile
 /// finishes): every component still runs its frame, and what is measured is the frame's own cost.
 /// </summary>
 [MemoryDiagnoser]
@@ -30,6 +30,9 @@ public class WindowFrameBenchmarks
     [Params(0, 40)]
     public int WorkingPiles;
 
+    [Params(0, 30)]
+    public int Creatures;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -38,22 +41,10 @@ public class WindowFrameBenchmarks
         Canvas.ScreenSize = new Vector2(1280, 720);
         GameBoot.Start(MainScene.Name);
         World.Step(1 / 60f);
-        var kinds = GameContent.Database.All<Card>().Where(c => c is not BlueprintCard and not Brindlemoor.Creatures.CreatureCard && c.Id != "card.error").ToList();
-        var house = GameContent.Database.Get<Card>("card.house");
-        var villager = GameContent.Database.Get<Card>("card.villager");
-        var cards = BoardCardManager.Instance;
-        int i = 0;
-        foreach (var slot in SlotManager.Instance.Slots)
-        {
-            if (slot.Item is not null || CardStackManager.Instance.GetStackInSlot(slot) is not null) continue;
-            if (i < WorkingPiles)
-            {
-                cards.DropBoardCard(cards.CreateBoardCard(house, null), slot);
-                cards.DropBoardCard(cards.CreateBoardCard(villager, null), slot);
-            }
-            else cards.DropBoardCard(cards.CreateBoardCard(kinds[i % kinds.Count], null), slot);
-            i++;
-        }
+        BoardScript.Fill(WorkingPiles);
+        // Creatures that wander and fight nobody, spread over the board.
+        string[] kinds = ["card.moor_hare", "card.grazing_goat", "card.marsh_toad"];
+        for (int i = 0; i < Creatures; i++) Brindlemoor.Creatures.CreatureScript.Bring(kinds[i % kinds.Length], i * 7 % 18, i % 6);
         for (int f = 0; f < 30; f++) Frame();
     }
 

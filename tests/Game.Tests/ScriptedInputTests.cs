@@ -56,6 +56,19 @@ public class ScriptedInputTests : GameTest
     }
 
     [Fact]
+    public void Fill_with_a_number_makes_that_many_working_piles()
+    {
+        BrindlemoorGame.Start(new BrindlemoorGame.Options(NewGame: true, NoTutorial: true));
+        host.Input = Script("fill 5", "wait 3");
+        host.Step(4);
+
+        var piles = SlotManager.Instance.Slots.Select(s => CardStackManager.Instance.GetStackInSlot(s))
+            .Where(p => p is not null && p.GetStackCards().Select(c => c.Id).Order().SequenceEqual(["card.house", "card.villager", "card.villager"])).ToList();
+        Assert.Equal(5, piles.Count);
+        Assert.Equal(5, StackActionManager.Instance.AllStackActions.Count(a => piles.Any(p => ReferenceEquals(a.ActionStack, p))));
+    }
+
+    [Fact]
     public void Keys_queued_on_the_host_last_one_frame()
     {
         var seen = new List<bool>();
@@ -90,7 +103,8 @@ public class ScriptedInputTests : GameTest
     [InlineData("move slot 3 2 0", "the number of frames is from 1")]
     [InlineData("key q", "'key' knows only 'escape', 'f11'")]
     [InlineData("give", "'give' needs one card id")]
-    [InlineData("fill now", "'fill' takes nothing after it")]
+    [InlineData("fill now", "'fill' takes nothing or a number of working piles")]
+    [InlineData("fill -2", "'fill' takes nothing or a number of working piles")]
     [InlineData("screenshot shot.txt", "does not end in .png")]
     [InlineData("resize 10 10", "'resize' needs a width and a height")]
     public void A_line_that_cannot_run_fails_at_once_naming_the_file_and_line(string line, string expected)

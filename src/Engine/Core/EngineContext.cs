@@ -58,7 +58,8 @@ internal sealed class WorldState
     public readonly List<Component> startQueue = new();
     public readonly List<Component> pendingBuild = new();
     public readonly List<Coroutine> coroutines = new();
-    public readonly List<EngineObject> destroyQueue = new();
+    public List<EngineObject> destroyQueue = new();
+    public List<EngineObject> destroyBatch = new();
     public int buildDepth;
     public int creationCounter;
     public bool componentsDirty;

@@ -52,8 +52,8 @@ public class Transform
     }
 
     /// <summary>
-    /// Moves whenever anything drawn in this subtree may look different: a transform in it moved, a
-    /// graphic's or group's value changed, or its shape changed. What is drawn from a subtree is good
+    /// Moves whenever anything drawn in this subtree may look different or be hit differently by the
+    /// pointer: a transform in it moved, a graphic's or group's value changed, or its shape changed. What is drawn from a subtree is good
     /// while this and the subtree root's own place (its world matrix and rectangle) hold still.
     /// </summary>
     internal int RenderVersion { get; private set; }

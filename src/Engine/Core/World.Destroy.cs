@@ -77,11 +77,18 @@ public static partial class World
 
     private static void ProcessDestroyQueue()
     {
+        // A tear-down may queue more; those go in the next round. The two lists swap, so no round allocates.
         while (W.destroyQueue.Count > 0)
         {
-            var batch = W.destroyQueue.ToArray();
-            W.destroyQueue.Clear();
-            foreach (var obj in batch) TearDown(obj);
+            (W.destroyQueue, W.destroyBatch) = (W.destroyBatch, W.destroyQueue);
+            try
+            {
+                foreach (var obj in W.destroyBatch) TearDown(obj);
+            }
+            finally
+            {
+                W.destroyBatch.Clear();
+            }
         }
     }
 }

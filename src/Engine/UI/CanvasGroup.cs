@@ -9,7 +9,8 @@ public sealed class CanvasGroup : Component
     /// <summary>Whether the widgets below may be used.</summary>
     public bool Interactable { get; set; } = true;
     /// <summary>Whether the pointer can hit the graphics below.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get => blocksRaycasts; set { if (blocksRaycasts == value) return; blocksRaycasts = value; ContentChanged(); } }
+    private bool blocksRaycasts = true;
 
     /// <summary>When set, groups above this one no longer affect it.</summary>
     public bool IgnoreParentGroups { get => ignoreParentGroups; set { if (ignoreParentGroups == value) return; ignoreParentGroups = value; ContentChanged(); } }

@@ -10,7 +10,8 @@ public abstract class Graphic : Component
     private Color color = Color.White;
 
     /// <summary>Whether the pointer can hit this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get => raycastTarget; set { if (raycastTarget == value) return; raycastTarget = value; ContentChanged(); } }
+    private bool raycastTarget = true;
 
     /// <summary>The graphic's rectangle.</summary>
     public RectTransform RectTransform => (RectTransform)Transform;

@@ -56,6 +56,42 @@ public sealed class PointerTests : UiTest
         Assert.Equal(back.GameObject, EventSystem.Raycast(new(960 + 200, 540))); // on the wide child, but outside the mask
     }
 
+    public static TheoryData<string> UnderAStillPointer => new()
+    {
+        "moves away", "moves in", "no hit target", "blocks no rays", "deactivated", "destroyed", "new on top", "reordered", "canvas off",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnderAStillPointer))]
+    public void A_still_pointer_hits_what_is_under_it_now(string change)
+    {
+        var back = Box("Back", canvas.Transform, new(0.5f, 0.5f), new(800, 800));
+        var front = Box("Front", canvas.Transform, new(0.5f, 0.5f), new(200, 200));
+        var aside = Box("Aside", canvas.Transform, new(0.5f, 0.5f), new(100, 100), new(400, 0));
+        var group = front.GameObject.AddComponent<CanvasGroup>();
+        var centre = new Vector2(960, 540);
+        EventSystem.Current.Process(centre, false);
+        EventSystem.Current.Process(centre, false);
+        Assert.Equal(front.GameObject, EventSystem.Current.Pointer.PointerCurrentRaycast);
+
+        GameObject? expected = back.GameObject;
+        switch (change)
+        {
+            case "moves away": front.AnchoredPosition = new(300, 0); break;
+            case "moves in": aside.AnchoredPosition = Vector2.Zero; expected = aside.GameObject; break;
+            case "no hit target": front.GameObject.GetComponent<Image>()!.RaycastTarget = false; break;
+            case "blocks no rays": group.BlocksRaycasts = false; break;
+            case "deactivated": front.GameObject.SetActive(false); break;
+            case "destroyed": EngineObject.DestroyImmediate(front.GameObject); break;
+            case "new on top": expected = Box("Top", canvas.Transform, new(0.5f, 0.5f), new(50, 50)).GameObject; break;
+            case "reordered": front.SetAsFirstSibling(); break;
+            case "canvas off": canvas.Enabled = false; expected = null; break;
+            default: throw new ArgumentException(change);
+        }
+        EventSystem.Current.Process(centre, false);
+        Assert.Equal(expected, EventSystem.Current.Pointer.PointerCurrentRaycast);
+    }
+
     [Fact]
     public void A_click_delivers_enter_down_up_click_and_moving_away_exit()
     {

@@ -52,7 +52,7 @@ public sealed class EventSystem
         data.Delta = hasPosition ? position - data.Position : Vector2.Zero;
         data.Position = position;
         hasPosition = true;
-        var hit = Raycast(position);
+        var hit = CachedRaycast(position);
         data.PointerCurrentRaycast = hit;
 
         if (buttonDown && !pressed) Press(hit);
@@ -170,6 +170,37 @@ public sealed class EventSystem
     }
 
     // ---- ray cast ------------------------------------------------------------------------------
+
+    // What the last cast was made from: the pointer, the screen, and each canvas with its render version
+    // (which moves with everything a cast reads: rectangles, the tree's shape, hit and block flags).
+    private readonly List<(Canvas Canvas, int Version, float Scale, bool Live)> castFrom = new();
+    private Vector2 castPosition, castScreen;
+    private bool castValid;
+    private GameObject? castHit;
+
+    /// <summary>The pointer's cast, made again only when the pointer or anything it could hit changed.</summary>
+    private GameObject? CachedRaycast(Vector2 position)
+    {
+        var canvases = Canvas.Active;
+        if (castValid && position == castPosition && Canvas.ScreenSize == castScreen && castFrom.Count == canvases.Count)
+        {
+            bool same = true;
+            for (int i = 0; i < canvases.Count && same; i++)
+            {
+                var c = canvases[i];
+                var k = castFrom[i];
+                same = k.Canvas == c && k.Version == c.Transform.RenderVersion && k.Scale == c.ScaleFactor && k.Live == c.IsActiveAndEnabled;
+            }
+            if (same) return castHit;
+        }
+        castHit = Raycast(position);
+        castPosition = position;
+        castScreen = Canvas.ScreenSize;
+        castFrom.Clear();
+        foreach (var c in canvases) castFrom.Add((c, c.Transform.RenderVersion, c.ScaleFactor, c.IsActiveAndEnabled));
+        castValid = true;
+        return castHit;
+    }
 
     /// <summary>The front-most object hit at a window position; <paramref name="all"/> receives every hit front to back.</summary>
     public static GameObject? Raycast(Vector2 screenPosition, List<GameObject>? all = null)

@@ -47,7 +47,7 @@ public sealed class DrawListBuilder
     // working them out again. Such a subtree is made again when anything in it changed (its render
     // version), when it was moved from above (its root's matrix, rectangle or scale) or when what it
     // inherits (alpha, clip, screen) differs.
-    private const int MaxCachedGraphics = 48;
+    private const int MaxCachedGraphics = 96;
 
     private static void Record(GameObject go, List<DrawOp> ops)
     {

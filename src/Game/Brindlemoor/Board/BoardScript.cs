@@ -12,7 +12,7 @@ namespace Brindlemoor.Board;
 /// in the headless host:
 /// <code>
 /// move slot 8 2 [N]    glide to the name banner of the top card in that slot (the slot's centre when empty)
-/// fill                 lay a card on every empty slot
+/// fill [PILES]         lay a card on every empty slot (the first PILES: two villagers at work in a house)
 /// give card.wood       send a new card of that id to the drop zone
 /// dump PATH            write the board (slot: cards in pile order) to PATH
 /// </code>
@@ -22,8 +22,10 @@ public static class BoardScript
     /// <summary>Adds the board's commands to <paramref name="commands"/>.</summary>
     public static ScriptCommands AddTo(ScriptCommands commands) => commands
         .AddPoint("slot", 2, CheckSlot, SlotPoint, "move slot X Y [N]    move the pointer to the board slot in column X, row Y")
-        .Add("fill", c => c.Length == 1 ? null : "'fill' takes nothing after it.", _ => { if (OnBoard("fill")) Fill(); },
-            "fill                 put a sample card on every empty slot")
+        .Add("fill", c => c.Length == 1 || (c.Length == 2 && int.TryParse(c[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 1000)
+                ? null : "'fill' takes nothing or a number of working piles from 0.",
+            c => { if (OnBoard("fill")) Fill(c.Length == 2 ? int.Parse(c[1], CultureInfo.InvariantCulture) : 0); },
+            "fill [PILES]         put a sample card on every empty slot (the first PILES get a family at work in a house)")
         .Add("give", c => c.Length == 2 ? null : "'give' needs one card id.", c => Give(c[1]),
             "give ID              put a card of the id into the drop zone")
         .Add("dump", c => c.Length == 2 ? null : "'dump' needs one file name.", c => { if (OnBoard("dump")) Dump(c[1]); },
@@ -71,17 +73,30 @@ public static class BoardScript
         return canvas.CanvasToScreen(world);
     }
 
-    /// <summary>A full board: every empty slot gets a card, the kinds taken in turn from the content.</summary>
-    private static void Fill()
+    /// <summary>
+    /// A full board: every empty slot gets a card, the kinds taken in turn from the content; the first
+    /// <paramref name="piles"/> empty slots get a working pile instead (two villagers in a house), to
+    /// measure a busy board.
+    /// </summary>
+    public static void Fill(int piles = 0)
     {
         // Creatures roam instead of lying in slots ('creature' brings them).
         var kinds = GameContent.Database.All<Card>().Where(c => c is not BlueprintCard and not Creatures.CreatureCard && c.Id != "card.error").ToList();
-        int i = 0;
+        var cards = BoardCardManager.Instance;
+        var house = GameContent.Database.Get<Card>("card.house");
+        var villager = GameContent.Database.Get<Card>("card.villager");
+        int i = 0, made = 0;
         foreach (var slot in SlotManager.Instance.Slots)
         {
             if (slot.Item is not null || CardStackManager.Instance.GetStackInSlot(slot) is not null) continue;
-            var card = BoardCardManager.Instance.CreateBoardCard(kinds[i++ % kinds.Count], null);
-            BoardCardManager.Instance.DropBoardCard(card, slot);
+            if (made++ < piles)
+            {
+                cards.DropBoardCard(cards.CreateBoardCard(house, null), slot);
+                cards.DropBoardCard(cards.CreateBoardCard(villager, null), slot);
+                cards.DropBoardCard(cards.CreateBoardCard(villager, null), slot);
+                continue;
+            }
+            cards.DropBoardCard(cards.CreateBoardCard(kinds[i++ % kinds.Count], null), slot);
         }
         Log.Info($"Filled the board: {BoardCardManager.Instance.BoardCards.Count} cards.");
     }

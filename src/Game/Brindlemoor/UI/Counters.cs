@@ -11,12 +11,18 @@ public sealed class ResourceCounterText : Component
 {
     public ResourceType resourceType = ResourceType.Coins;
     private Text? text;
+    private int shown = int.MinValue;
+    private string? shownText;
 
     protected override void Awake() => text = GetComponent<Text>();
 
     protected override void Update()
     {
-        if (text is not null) text.Value = HudSources.Resource(resourceType).ToString(CultureInfo.InvariantCulture);
+        // Formatted only when it changes: a new string every frame was garbage the collector had to take.
+        int value = HudSources.Resource(resourceType);
+        if (text is null || (value == shown && text.Value == shownText)) return;
+        shown = value;
+        text.Value = shownText = value.ToString(CultureInfo.InvariantCulture);
     }
 }
 
@@ -27,6 +33,8 @@ public class RequirementCounterText : Component
     public Color failure = Theme.Failure;
     public bool isInverse;
     protected Text? text;
+    private (int, int) shown = (int.MinValue, int.MinValue);
+    private string? shownText;
 
     protected virtual int Current => 0;
     protected virtual int Required => 0;
@@ -39,7 +47,11 @@ public class RequirementCounterText : Component
     {
         if (text is null) return;
         int current = Current, required = Required;
-        text.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", current, required);
+        if ((current, required) != shown || text.Value != shownText)
+        {
+            shown = (current, required);
+            text.Value = shownText = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", current, required);
+        }
         bool ok = (required >= current && !isInverse) || (current >= required && isInverse);
         text.Color = ok ? success : failure;
     }
@@ -80,6 +92,8 @@ public sealed class DayCounterText : Component
 public sealed class DayClockText : Component
 {
     private Text? text;
+    private int shownSeconds = int.MinValue;
+    private string? shownText;
     public ProgressBar? bar;
 
     protected override void Awake() => text = GetComponent<Text>();
@@ -88,7 +102,11 @@ public sealed class DayClockText : Component
     {
         var (left, length) = HudSources.DayClock?.Invoke() ?? (90f, 90f);
         int seconds = (int)MathF.Ceiling(Math.Max(0, left));
-        if (text is not null) text.Value = $"{seconds / 60}:{seconds % 60:00}";
+        if (text is not null && (seconds != shownSeconds || text.Value != shownText))
+        {
+            shownSeconds = seconds;
+            text.Value = shownText = $"{seconds / 60}:{seconds % 60:00}";
+        }
         if (bar is not null) bar.Value = length > 0 ? 1 - left / length : 0;
     }
 }
