@@ -110,6 +110,13 @@ public sealed class WindowlessStart
             clock.Restart();
         }
 
+        // The content files need nothing else, so they load beside the atlas's cache. A broken one is left to
+        // the boot, which loads it again in its own order and stops naming the file, as it always did.
+        var content = Task.Run(() =>
+        {
+            try { BrindlemoorGame.LoadContent(); }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        });
         var atlas = Atlas = new Atlas();
         var cacheKey = AtlasCache.Key(atlas, BrindlemoorGame.Fonts);
         var cached = AtlasCache.TryLoad(atlas, cacheKey);
@@ -131,6 +138,8 @@ public sealed class WindowlessStart
         Canvas.ScreenSize = screenSize;
         Phase(cached is null ? "fonts" : "cached atlas");
 
+        ((IAsyncResult)content).AsyncWaitHandle.WaitOne();
+        Phase("content");
         try
         {
             Desktop.Audio.RaylibAudioBackend.TryInstall();

@@ -47,6 +47,9 @@ public static class BrindlemoorGame
         if (options.SampleCards && SceneManager.ActiveScene.Name == MainScene.Name) UI.SampleCards.Fill();
     }
 
+    /// <summary>Loads the data files and the track list ahead of <see cref="Start"/> (which loads them unless loaded), so a host can do it beside other work.</summary>
+    public static void LoadContent() => GameContent.EnsureLoaded();
+
     /// <summary>Makes every picture the theme uses known, so the host can put them in its atlas at once.</summary>
     public static void Preload() => Theme.Preload();
 }
