@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Engine.UI.Rendering;
 
 /// <summary>
-/// Walks every active canvas in sibling order and turns its images and texts into draw items. This is
-/// the whole per-frame cost of the interface apart from the GPU.
+/// Turns every active canvas's images and texts into draw items, in sibling order, redoing only what
+/// changed since the last frame (see the notes on <c>Record</c>).
 /// </summary>
 public sealed class DrawListBuilder
 {
