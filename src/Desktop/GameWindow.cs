@@ -121,7 +121,6 @@ public sealed class GameWindow
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color((byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255));
-                renderer = WithNewPictures(renderer, atlas, fonts);
                 renderer.Draw(drawList);
                 profile?.End(FrameStage.Render);
                 double workEnd = clock.Elapsed.TotalMilliseconds;
@@ -174,21 +173,6 @@ public sealed class GameWindow
             Desktop.Audio.RaylibAudioBackend.Shutdown();
             Raylib.CloseWindow();
         }
-    }
-
-    /// <summary>
-    /// Puts the pictures this frame draws for the first time into the atlas before the renderer writes its
-    /// quads: the texture may have to grow for them, and quads made for the smaller one would point at
-    /// the wrong rows. After a growth the renderer is made again for the new texture size.
-    /// </summary>
-    private UiRenderer WithNewPictures(UiRenderer renderer, Atlas atlas, Fonts fonts)
-    {
-        int height = atlas.Height;
-        foreach (ref readonly var item in drawList.Items)
-            if (item.Sprite is { RenderData: null } sprite) Sprites.Load(atlas, sprite);
-        if (atlas.Height == height) return renderer;
-        renderer.Dispose();
-        return new UiRenderer(atlas, fonts);
     }
 
     /// <summary>How long the start took, from the process's start to the first frame on screen, and the memory then.</summary>
