@@ -25,17 +25,19 @@ for (int i = 0; i < args.Length; i += 2)
         continue;
     }
     long differing = 0;
-    int firstX = -1, firstY = -1;
+    int firstX = -1, firstY = -1, most = 0;
     for (int y = 0; y < a.Height; y++)
         for (int x = 0; x < a.Width; x++)
-            if (a.GetPixel(x, y) != b.GetPixel(x, y))
-            {
-                if (differing++ == 0) { firstX = x; firstY = y; }
-            }
+        {
+            SKColor p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+            if (p == q) continue;
+            if (differing++ == 0) { firstX = x; firstY = y; }
+            most = Math.Max(most, Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Max(Math.Abs(p.Blue - q.Blue), Math.Abs(p.Alpha - q.Alpha))));
+        }
     if (differing == 0) Console.WriteLine($"{args[i]} / {args[i + 1]}: identical ({a.Width} x {a.Height})");
     else
     {
-        Console.WriteLine($"{args[i]} / {args[i + 1]}: {differing} pixels differ, the first at {firstX}, {firstY}");
+        Console.WriteLine($"{args[i]} / {args[i + 1]}: {differing} pixels differ, the first at {firstX}, {firstY}, by at most {most} in a channel");
         allSame = false;
     }
 }
