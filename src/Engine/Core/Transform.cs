@@ -104,7 +104,10 @@ public class Transform
         allStale = false;
     }
 
-    /// <summary>Marks the cached world values of this transform and of its whole subtree stale.</summary>
+    /// <summary>
+    /// Marks the cached world values of this transform and of its whole subtree stale, and tells what was
+    /// drawn and laid out from it that it moved.
+    /// </summary>
     protected void GeometryChanged()
     {
         MarkStale(this);
@@ -123,9 +126,7 @@ public class Transform
 
     private void Changed()
     {
-        MarkStale(this);
-        RenderChanged();
-        LayoutInputChanged();
+        GeometryChanged();
         OnChanged();
     }
 
@@ -296,7 +297,7 @@ public class Transform
         ChildrenChanged?.Invoke(this);
     }
 
-    /// <summary>Called after any local value changes; rectangles use it to mark layouts dirty.</summary>
+    /// <summary>Called after any local value changes; rectangles count their version with it.</summary>
     protected virtual void OnChanged() { }
 
     /// <inheritdoc/>

@@ -29,15 +29,15 @@ public sealed class RectTransform : Transform
 
     /// <summary>The lower-left anchor, in fractions of the parent's rectangle.</summary>
     // A value set to what it already is changes nothing: no cached world matrix anywhere goes stale.
-    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin == value) return; anchorMin = value; OnChanged(); } }
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin == value) return; anchorMin = value; RectChanged(); } }
     /// <summary>The upper-right anchor, in fractions of the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax == value) return; anchorMax = value; OnChanged(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax == value) return; anchorMax = value; RectChanged(); } }
     /// <summary>The point of the rectangle that sits at its position, in fractions of its size.</summary>
-    public Vector2 Pivot { get => pivot; set { if (pivot == value) return; pivot = value; OnChanged(); } }
+    public Vector2 Pivot { get => pivot; set { if (pivot == value) return; pivot = value; RectChanged(); } }
     /// <summary>The pivot's offset from the anchors' reference point.</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition == value) return; anchoredPosition = value; OnChanged(); } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition == value) return; anchoredPosition = value; RectChanged(); } }
     /// <summary>The size beyond the distance between the anchors.</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta == value) return; sizeDelta = value; OnChanged(); } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta == value) return; sizeDelta = value; RectChanged(); } }
 
     /// <summary>Offset of the bottom-left corner from the minimum anchor.</summary>
     public Vector2 OffsetMin
@@ -49,7 +49,7 @@ public sealed class RectTransform : Transform
             if (offset == Vector2.Zero) return;
             sizeDelta -= offset;
             anchoredPosition += offset * (Vector2.One - pivot);
-            OnChanged();
+            RectChanged();
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class RectTransform : Transform
             if (offset == Vector2.Zero) return;
             sizeDelta += offset;
             anchoredPosition += offset * pivot;
-            OnChanged();
+            RectChanged();
         }
     }
 
@@ -187,7 +187,7 @@ public sealed class RectTransform : Transform
         pivot = new Vector2(0.5f, 0.5f);
         anchoredPosition = Vector2.Zero;
         sizeDelta = new Vector2(-2 * inset, -2 * inset);
-        OnChanged();
+        RectChanged();
         return this;
     }
 
@@ -200,18 +200,22 @@ public sealed class RectTransform : Transform
         this.pivot = newPivot;
         sizeDelta = size;
         anchoredPosition = position;
-        OnChanged();
+        RectChanged();
         return this;
     }
 
     /// <summary>The canvas gave this root rectangle a new size.</summary>
-    internal void RootResized() => OnChanged();
+    internal void RootResized() => RectChanged();
 
     /// <summary>Bumped on every change of this rectangle; caches compare it.</summary>
     public int Version { get; private set; }
 
     /// <inheritdoc/>
-    protected override void OnChanged()
+    protected override void OnChanged() => Version++;
+
+    // A value of the rectangle itself changed; a change through the base transform's values reaches
+    // OnChanged after the base has marked the geometry, so each change walks the tree once.
+    private void RectChanged()
     {
         Version++;
         GeometryChanged();

@@ -25,12 +25,11 @@ public sealed class DrawListBuilder
             if (!canvas.IsActiveAndEnabled) continue;
             canvas.Refresh();
             var program = canvas.DrawProgram ??= new DrawProgram();
-            if (program.Version != canvas.Transform.StructureVersion || !program.Built)
+            if (program.Version != canvas.Transform.StructureVersion)
             {
                 program.Ops.Clear();
                 Record(canvas.GameObject, program.Ops);
                 program.Version = canvas.Transform.StructureVersion;
-                program.Built = true;
             }
             Run(program.Ops, new DrawContext(1f, false, default, canvas.ScaleFactor, Canvas.ScreenSize.Y));
         }
@@ -314,6 +313,6 @@ internal sealed class DrawChunk
 internal sealed class DrawProgram
 {
     public readonly List<DrawOp> Ops = new();
-    public int Version;
-    public bool Built;
+    // Versions only count up from 0, so a new program is never taken for a recorded one.
+    public int Version = -1;
 }
