@@ -6,6 +6,7 @@ using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
 using Brindlemoor.Rewards.UI;
+using Brindlemoor.Save;
 using Brindlemoor.Shop;
 using Brindlemoor.UI;
 using Engine;
