@@ -4,6 +4,7 @@ using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
 using Brindlemoor.Quests.UI;
+using Brindlemoor.Save;
 using Services.Content;
 
 namespace Brindlemoor.Quests;
@@ -43,7 +44,26 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
 
     public override object Save() => state;
 
-    public override void Load(object data) => state = data as State ?? new State();
+    public override void Load(object data)
+    {
+        if (SavedRecord.As<State>(this, data) is not { } loaded)
+        {
+            OnEmptyData();
+            return;
+        }
+        loaded.QuestReplays = SavedRecord.Required(this, loaded.QuestReplays, nameof(State.QuestReplays));
+        loaded.ClaimedQuests = SavedRecord.Required(this, loaded.ClaimedQuests, nameof(State.ClaimedQuests));
+        loaded.ChapterIndex = SavedRecord.Counter(this, loaded.ChapterIndex, 0, chapters.Count, nameof(State.ChapterIndex));
+        // A count beyond every quest's target means nothing more, and catching up to it deed by deed
+        // after the load would take as many steps as the number says.
+        int most = 1;
+        foreach (var chapter in chapters)
+            foreach (var quest in chapter.quests)
+                most = Math.Max(most, quest.Target.Replays);
+        foreach (var (quest, replays) in loaded.QuestReplays.ToArray())
+            loaded.QuestReplays[quest] = SavedRecord.Counter(this, replays, 0, most, $"the count of the quest '{quest?.Id}'");
+        state = loaded;
+    }
 
     public override void OnEmptyData() => state = new State();
 
@@ -98,7 +118,8 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
 
     private void LogQuestProgress(Quest quest)
     {
-        int replays = state.QuestReplays.GetValueOrDefault(quest) + 1;
+        int replays = state.QuestReplays.GetValueOrDefault(quest);
+        if (replays < int.MaxValue) replays++;
         state.QuestReplays[quest] = replays;
         if (replays == quest.Target.Replays) OnQuestComplete?.Invoke(quest);
     }
