@@ -1,6 +1,7 @@
 using System.Collections;
 using Brindlemoor.Board;
 using Brindlemoor.Phases;
+using Brindlemoor.Save;
 using Brindlemoor.Utilities;
 using Engine;
 

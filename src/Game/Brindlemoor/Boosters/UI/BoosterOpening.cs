@@ -2,6 +2,7 @@ using System.Collections;
 using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Save;
 using Brindlemoor.Shop;
 using Engine;
 

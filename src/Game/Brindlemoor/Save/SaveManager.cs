@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Text.Json;
-using Brindlemoor;
 using Brindlemoor.Board;
-using Brindlemoor.Save;
+using Brindlemoor.Tutorial;
 using Brindlemoor.Utilities;
 using Engine;
 using Services.Saving;
+
+namespace Brindlemoor.Save;
 
 /// <summary>
 /// Finds every savable of the scene when it starts, loads them in dependency order, and saves them
@@ -35,7 +36,6 @@ public sealed class SaveManager : Singleton<SaveManager>
 
     private WaitForSeconds? autosaveWait;
     private bool problemShown;
-
 
     // Records are the game's own classes; a save file may name no others.
     static SaveManager() => SaveTypes.Allow(typeof(SaveManager).Assembly);
