@@ -59,7 +59,7 @@ public sealed class HostileRecordTests : GameTest
             () => Assert.NotNull(QuestManager.Instance.state.ClaimedQuests)),
         ["quest replays huge"] = () => new(typeof(QuestManager), "Brindlemoor.Quests.QuestManager+State",
             $$"""{"ChapterIndex":0,"QuestReplays":{"{{QuestId}}":2147483647},"ClaimedQuests":[]}""", QuestId,
-            () => Assert.InRange(QuestManager.Instance.state.QuestReplays.Values.Max(), 1, Limits.MaxAmount)),
+            () => Assert.InRange(QuestManager.Instance.state.QuestReplays.Values.Max(), 1, Limits.MaxCounter)),
         ["quest replays negative"] = () => new(typeof(QuestManager), "Brindlemoor.Quests.QuestManager+State",
             $$"""{"ChapterIndex":0,"QuestReplays":{"{{QuestId}}":-5},"ClaimedQuests":[]}""", QuestId,
             () => Assert.All(QuestManager.Instance.state.QuestReplays.Values, v => Assert.True(v >= 0))),

@@ -54,14 +54,8 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         loaded.QuestReplays = SavedRecord.Required(this, loaded.QuestReplays, nameof(State.QuestReplays));
         loaded.ClaimedQuests = SavedRecord.Required(this, loaded.ClaimedQuests, nameof(State.ClaimedQuests));
         loaded.ChapterIndex = SavedRecord.Counter(this, loaded.ChapterIndex, 0, chapters.Count, nameof(State.ChapterIndex));
-        // A count beyond every quest's target means nothing more, and catching up to it deed by deed
-        // after the load would take as many steps as the number says.
-        int most = 1;
-        foreach (var chapter in chapters)
-            foreach (var quest in chapter.quests)
-                most = Math.Max(most, quest.Target.Replays);
         foreach (var (quest, replays) in loaded.QuestReplays.ToArray())
-            loaded.QuestReplays[quest] = SavedRecord.Counter(this, replays, 0, most, $"the count of the quest '{quest?.Id}'");
+            loaded.QuestReplays[quest] = SavedRecord.Counter(this, replays, 0, Limits.MaxCounter, $"the count of the quest '{quest?.Id}'");
         state = loaded;
     }
 
@@ -187,9 +181,13 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         }
     }
 
+    /// <summary>Catches the count up in one step (a loaded count may be large), completing the quest on the way as single deeds would.</summary>
     private void LogUntil(Quest quest, int progress)
     {
-        while (GetQuestProgress(quest) < progress) LogQuestProgress(quest);
+        int current = GetQuestProgress(quest);
+        if (current >= progress) return;
+        state.QuestReplays[quest] = progress;
+        if (current < quest.Target.Replays && progress >= quest.Target.Replays) OnQuestComplete?.Invoke(quest);
     }
 
     // ---- events ---------------------------------------------------------------------------------
