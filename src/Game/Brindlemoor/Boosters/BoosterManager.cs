@@ -112,13 +112,13 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
         var pause = new HardPauseContext();
         currentlyOpeningPack = true;
         opening = (boosterOpeningPrefab ?? BoosterOpening.Bare).Instantiate(boosterOpeningContainer ?? Transform);
-        opening.gemCard ??= gem;
-        opening.fallbackCard ??= fallbackCard;
+        opening.roll.gemCard ??= gem;
+        opening.roll.fallbackCard ??= fallbackCard;
         var block = new NotificationBlockContext();
         GameSounds.Play("item_purchase");
 
         bool gaveGem = false;
-        var presentation = opening.Open(booster, BoosterOpening.RollCount.Four, rarityOverrides, cards =>
+        var presentation = opening.Open(booster, BoosterRollCount.Four, rarityOverrides, cards =>
         {
             CountRoll(cards);
             gaveGem = gem is not null && cards.Contains(gem);
