@@ -102,6 +102,12 @@ public sealed class GameWindow
                 Desktop.Audio.RaylibAudioBackend.Update();
                 profile?.End(FrameStage.Step);
                 if (World.QuitRequested) break;
+                if (requests.Measure)
+                {
+                    requests.Measure = false;
+                    stats.Reset();
+                    profile?.Reset();
+                }
 
                 // With a fixed step the game runs as fast as it can and the window shows a frame now and
                 // then (and every frame a screenshot or the end of the run needs): drawing costs far more
