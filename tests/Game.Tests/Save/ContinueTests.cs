@@ -1,7 +1,11 @@
 using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
+using Brindlemoor.Tutorial;
+using Brindlemoor.UI;
 using Engine;
 using Services.Saving;
 
