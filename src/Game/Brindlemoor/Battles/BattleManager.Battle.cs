@@ -217,9 +217,8 @@ public sealed partial class BattleManager
             var slot = SearchDropSlot(where);
             foreach (var card in CreatureManager.GetDrop(creature))
             {
-                var loot = BoardCardManager.Instance.CreateBoardCard(card, null);
-                if (slot is not null) BoardCardManager.Instance.DropBoardCard(loot, slot);
-                else DropZoneManager.Instance.PlaceCard(loot, false);
+                // Loot keeps off the player's piles: the nearest free slot or a pile of its own kind.
+                var loot = BoardCardManager.Instance.DropNear(BoardCardManager.Instance.CreateBoardCard(card, null), slot);
                 OnBattleDrop?.Invoke(loot);
             }
         }
