@@ -8,6 +8,7 @@ using Brindlemoor.Creatures;
 using Brindlemoor.Creatures.UI;
 using Brindlemoor.Dialogues;
 using Brindlemoor.Dialogues.UI;
+using Brindlemoor.Tutorial;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;

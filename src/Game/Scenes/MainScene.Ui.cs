@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
+using Brindlemoor.Players;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;

@@ -1,5 +1,7 @@
 using Brindlemoor.Board;
 using Brindlemoor.Phases;
+using Brindlemoor.Save;
+using Brindlemoor.UI;
 using Engine;
 
 namespace Brindlemoor.Scenes;

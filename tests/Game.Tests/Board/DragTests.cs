@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Engine;
 using Engine.UI.Events;

@@ -1,8 +1,10 @@
 using Brindlemoor;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
 using Brindlemoor.Rewards;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Brindlemoor.Shop;
 using Engine;

@@ -226,9 +226,8 @@ public sealed partial class BattleManager
             var slot = SearchDropSlot(where);
             foreach (var card in CreatureManager.GetDrop(creature))
             {
-                var loot = BoardCardManager.Instance.CreateBoardCard(card, null);
-                if (slot is not null) BoardCardManager.Instance.DropBoardCard(loot, slot);
-                else DropZoneManager.Instance.PlaceCard(loot, false);
+                // Loot keeps off the player's piles: the nearest free slot or a pile of its own kind.
+                var loot = BoardCardManager.Instance.DropNear(BoardCardManager.Instance.CreateBoardCard(card, null), slot);
                 OnBattleDrop?.Invoke(loot);
             }
         }
@@ -330,7 +329,13 @@ public sealed partial class BattleManager
 
     public override void Load(object data)
     {
-        if (data is not SaveData record || record.AttackerIndex == -1 || record.AttackedIndex == -1) return;
+        if (data is not SaveData record) return;
+        // -1 is "no battle"; any other index out of range is drawn again when the fight resumes.
+        if (record.AttackerIndex != -1) record.AttackerIndex = Brindlemoor.Save.SavedRecord.Counter(this, record.AttackerIndex, 0, Brindlemoor.Save.Limits.MaxFighters, nameof(SaveData.AttackerIndex));
+        if (record.AttackedIndex != -1) record.AttackedIndex = Brindlemoor.Save.SavedRecord.Counter(this, record.AttackedIndex, 0, Brindlemoor.Save.Limits.MaxFighters, nameof(SaveData.AttackedIndex));
+        record.VillagersKilled = Brindlemoor.Save.SavedRecord.Counter(this, record.VillagersKilled, 0, Brindlemoor.Save.Limits.MaxFighters, nameof(SaveData.VillagersKilled));
+        record.CreaturesKilled = Brindlemoor.Save.SavedRecord.Counter(this, record.CreaturesKilled, 0, Brindlemoor.Save.Limits.MaxFighters, nameof(SaveData.CreaturesKilled));
+        if (record.AttackerIndex == -1 || record.AttackedIndex == -1) return;
         if (lastBattle is not null) StopCoroutine(lastBattle);
         ReleaseHolds();
         isInBattle = false;

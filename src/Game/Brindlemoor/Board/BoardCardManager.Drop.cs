@@ -65,20 +65,8 @@ public partial class BoardCardManager
         return boardCard;
     }
 
-    /// <summary>
-    /// Puts a card that comes out of the card in <paramref name="slot"/> (a result, a parent, a worn
-    /// item) into the slot before it. With no slot before (the very first slot) it goes to the drop
-    /// zone: left in no slot, no record would hold it and it would vanish on the next save.
-    /// </summary>
-    public BoardCard DropBeside(BoardCard boardCard, Slot? slot)
-    {
-        var before = slot?.GetNearbySlot();
-        if (before is not null) return DropBoardCard(boardCard, before);
-        boardCard.Stack?.RemoveCard(boardCard);
-        DropZoneManager.Instance.TakeCard(boardCard);
-        DropZoneManager.Instance.PlaceCard(boardCard, false);
-        return boardCard;
-    }
+    /// <summary>A card that comes out of the card in <paramref name="slot"/>: see <see cref="DropNear"/>.</summary>
+    public BoardCard DropBeside(BoardCard boardCard, Slot? slot) => DropNear(boardCard, slot);
 
     /// <summary>
     /// Dresses a villager with dropped equipment. Worn items on the same body parts come off and are

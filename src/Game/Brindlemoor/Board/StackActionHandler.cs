@@ -184,7 +184,7 @@ public class StackActionHandler : Component
         {
             case StackActionType.Gather:
             {
-                var produced = DropCard(result, slot, false);
+                var produced = DropCard(result, slot);
                 BoardCard? withResource = null;
                 foreach (var card in stack.BoardCards)
                     if (card.HasCharacteristic(CardAttribute.Resource)) { withResource = card; break; }
@@ -195,7 +195,7 @@ public class StackActionHandler : Component
             case StackActionType.Craft:
             case StackActionType.Build:
             {
-                DropCard(result, slot, false);
+                DropCard(result, slot);
                 while (Exists(stack) && stack.GetNonTypeCard<VillagerCard>() is { } used) cards.DestroyBoardCard(used);
                 if (stackAction.Action == StackActionType.Craft) OnCraftCard?.Invoke(result);
                 break;
@@ -203,7 +203,7 @@ public class StackActionHandler : Component
             case StackActionType.Produce:
             {
                 var producer = stack.Find<ProducerCard>();
-                DropCard(result, slot, result is VillagerCard);
+                DropCard(result, slot);
                 int counter = 0;
                 while (Exists(stack) && counter < stack.BoardCards.Count && stack.GetNonTypeCard<ProducerCard, VillagerCard>() is { } used)
                 {
@@ -221,13 +221,9 @@ public class StackActionHandler : Component
                 var villagers = new List<BoardCard>(2);
                 foreach (var card in stack.BoardCards)
                     if (card.Card is VillagerCard) villagers.Add(card);
-                BoardCard baby;
                 if (villagers.Count == 2)
-                {
-                    foreach (var parent in villagers) cards.DropBeside(parent, slot);
-                    baby = DropCard(result, slot, true);
-                }
-                else baby = DropCard(result, slot, false);
+                    foreach (var parent in villagers) cards.DropNear(parent, slot);
+                var baby = DropCard(result, slot);
                 OnProduceCard?.Invoke(result);
                 if (Exists(producer)) producer!.Reduce(CardAttribute.Resource, 1);
                 if (Exists(baby)) TryStartBabyFamiliarization?.Invoke(baby);
@@ -236,11 +232,14 @@ public class StackActionHandler : Component
         }
     }
 
-    /// <summary>A new card of the result, into the pile's slot or beside it.</summary>
-    private static BoardCard DropCard(Card result, Slot? slot, bool dropInCurrentSlot)
+    /// <summary>
+    /// A new card of the result, at the nearest free slot around the pile or on a pile of its own
+    /// kind: a result that joined the pile it came from, or a neighbour, would change or block that
+    /// pile's recipe.
+    /// </summary>
+    private static BoardCard DropCard(Card result, Slot? slot)
     {
         var cards = BoardCardManager.Instance;
-        var card = cards.CreateBoardCard(result, null);
-        return dropInCurrentSlot ? cards.DropBoardCard(card, slot) : cards.DropBeside(card, slot);
+        return cards.DropNear(cards.CreateBoardCard(result, null), slot);
     }
 }

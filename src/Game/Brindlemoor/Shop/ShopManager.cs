@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Shop.UI;
 using Brindlemoor.UI;
 using Engine;

@@ -4,6 +4,7 @@ using Brindlemoor.Board;
 using Brindlemoor.Save;
 using Engine;
 
+// Outside the namespace on purpose: the save files name this class (its record key and record type).
 /// <summary>Saves the piles with their cards in order and their running action time; sits on the stack container.</summary>
 public class CardStackSaver : Savable
 {
