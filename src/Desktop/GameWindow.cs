@@ -169,7 +169,7 @@ public sealed class GameWindow
             renderer?.Dispose();
             atlas?.Dispose();
             // Writes still queued by the autosave reach the disk before the process ends.
-            Services.Saving.SaveFiles.Flush();
+            BrindlemoorGame.FlushSaves();
             Desktop.Audio.RaylibAudioBackend.Shutdown();
             Raylib.CloseWindow();
         }

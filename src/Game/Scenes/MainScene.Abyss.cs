@@ -144,7 +144,7 @@ public static partial class MainScene
         crack.countdownRoot = countdown.Transform.Parent!.GameObject;
         controls.GameObject.SetActive(false);
         crack.countdownRoot.SetActive(false);
-        controls.Transform.Find("Send")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(crack.Send);
+        controls.send?.GetComponent<Button>()?.OnClick.AddListener(crack.Send);
         controls.cancel?.GetComponent<Button>()?.OnClick.AddListener(crack.Cancel);
         parts.Seams.Abyss.IsCrackPresent = () => crack.IsPresented;
         parts.Seams.Abyss.WasVillagerSent = crack.WasVillagerSent;
@@ -155,7 +155,7 @@ public static partial class MainScene
         // The crack's record after the board and the day it is read against.
         crack.dependencies.AddRange([parts.Board.PlayerSaver, parts.Board.SlotSaver, parts.Board.StackSaver, parts.Phases.Day, familiarization, abyss]);
         // A loaded first monster is found by its tag, so the creatures come back first.
-        if (managers.Find("CreatureManager")?.GameObject.GetComponent<CreatureManager>() is { } creatures) crack.dependencies.Add(creatures);
+        if (parts.Creatures is { } creatures) crack.dependencies.Add(creatures.Manager);
     }
 
     private static AbyssCrackControls BuildCrackControls(Transform board, Card? abyssCard)
@@ -193,6 +193,7 @@ public static partial class MainScene
         controls.abyss = abyssCard;
         if (abyssCard is not null) view.Card = abyssCard;
         controls.sent = sent;
+        controls.send = send.GameObject;
         controls.cancel = cancel.GameObject;
         controls.trigger = trigger;
         return controls;
