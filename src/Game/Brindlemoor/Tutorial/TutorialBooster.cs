@@ -1,8 +1,8 @@
-using Brindlemoor;
 using Brindlemoor.Boosters;
 using Brindlemoor.Phases;
 using Brindlemoor.Shop;
-using Brindlemoor.Tutorial;
+
+namespace Brindlemoor.Tutorial;
 
 /// <summary>
 /// The first pack's button: the tutorial shows it at its start, and a player without the tutorial

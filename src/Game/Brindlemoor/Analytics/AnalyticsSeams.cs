@@ -1,5 +1,7 @@
 using Services.Analytics;
 
+namespace Brindlemoor.Analytics;
+
 /// <summary>Where the game reports what the player does; the analytics area installs the sink.</summary>
 public sealed partial class AnalyticsSeams
 {

@@ -1,16 +1,18 @@
-using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Shop;
 using Brindlemoor.Phases;
-using Brindlemoor.Tutorial;
 using Brindlemoor.Tutorial.UI;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
 using Engine.UI.Layout;
 using Services.Tutorials;
+
+namespace Brindlemoor.Tutorial;
 
 /// <summary>
 /// Owns whether the first tutorial runs, plays its stages as the player gets through the first game,

@@ -1,6 +1,7 @@
-using Brindlemoor;
 using Engine;
 using Services.Analytics;
+
+namespace Brindlemoor.Analytics;
 
 /// <summary>
 /// Owns the connection to the analytics service and sends the game's events to it. The service is

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brindlemoor;
 using Brindlemoor.Abyss;
 using Brindlemoor.Battles;
 using Brindlemoor.Board;
@@ -12,6 +11,8 @@ using Brindlemoor.Quests.UI;
 using Brindlemoor.Rewards;
 using Brindlemoor.Tutorial;
 using Services.Content;
+
+namespace Brindlemoor.Analytics;
 
 /// <summary>
 /// Turns the game's events into analytics event names and sends them through the analytics manager.

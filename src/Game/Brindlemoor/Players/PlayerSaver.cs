@@ -1,7 +1,9 @@
 using Brindlemoor;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 using Brindlemoor.Save;
 
+// Outside the namespace on purpose: the save files name this class (its record key and record type).
 /// <summary>Saves the player's counters of the current game; the board-derived ones are rebuilt from the cards.</summary>
 public class PlayerSaver : Savable
 {

@@ -1,6 +1,7 @@
-using Brindlemoor;
 using Engine;
 using Engine.UI;
+
+namespace Brindlemoor.UI;
 
 /// <summary>Shows or hides a group of interface objects; the button moves and turns to say which way it will go.</summary>
 public sealed class HideUiButton : Component

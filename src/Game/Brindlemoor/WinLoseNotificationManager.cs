@@ -1,7 +1,9 @@
-using Brindlemoor;
 using Brindlemoor.Phases;
+using Brindlemoor.Save;
 using Brindlemoor.Utilities;
 using Engine;
+
+namespace Brindlemoor;
 
 /// <summary>Ends a game: stops the world for good and shows the end-of-game notification.</summary>
 public sealed class WinLoseNotificationManager : Singleton<WinLoseNotificationManager>

@@ -1,6 +1,8 @@
 using Brindlemoor;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 
+// Outside the namespace on purpose: the save files name this class (its record key and record type).
 /// <summary>Saves the counters that outlive a game (gems, for instance) and lays them over the current ones.</summary>
 public class PersistentPlayerSaver : Savable
 {

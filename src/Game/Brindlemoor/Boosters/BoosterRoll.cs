@@ -2,18 +2,23 @@ using Brindlemoor.Blueprints;
 using Brindlemoor.Cards;
 using Engine;
 
-namespace Brindlemoor.Boosters.UI;
+namespace Brindlemoor.Boosters;
 
-public sealed partial class BoosterOpening
+/// <summary>How many cards a roll draws (the tutorial's initial booster gives its whole list instead).</summary>
+public enum BoosterRollCount
 {
-    public enum RollCount
-    {
-        One = 1,
-        Two = 2,
-        Three = 3,
-        Four = 4,
-    }
+    One = 1,
+    Two = 2,
+    Three = 3,
+    Four = 4,
+}
 
+/// <summary>
+/// The draw of one booster's cards by class, with the forcing and refusal rules; the opening presents
+/// what it rolled.
+/// </summary>
+public sealed class BoosterRoll
+{
     public Card? gemCard;
     public Card? fallbackCard;
     public Booster? booster;
@@ -41,7 +46,7 @@ public sealed partial class BoosterOpening
     /// Fills <see cref="rolledCards"/> for <paramref name="pack"/>: the whole list for the tutorial's
     /// initial booster, otherwise <paramref name="rollCount"/> cards drawn by class with the forcing and refusal rules.
     /// </summary>
-    public void Roll(Booster pack, RollCount rollCount, IReadOnlyDictionary<Card, CardRarityOverride> rarityOverrides)
+    public void Roll(Booster pack, BoosterRollCount rollCount, IReadOnlyDictionary<Card, CardRarityOverride> rarityOverrides)
     {
         var r = rules ??= RollRules.FromGame();
         gemCard ??= r.gemCard;

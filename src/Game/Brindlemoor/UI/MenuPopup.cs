@@ -1,5 +1,7 @@
-using Brindlemoor;
+using Brindlemoor.Save;
 using Engine;
+
+namespace Brindlemoor.UI;
 
 /// <summary>The in-game menu: back to the main menu or out of the game, both after a full save.</summary>
 public sealed class MenuPopup : Singleton<MenuPopup>

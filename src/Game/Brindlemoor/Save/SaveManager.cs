@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Text.Json;
-using Brindlemoor;
 using Brindlemoor.Board;
-using Brindlemoor.Save;
+using Brindlemoor.Tutorial;
 using Brindlemoor.Utilities;
 using Engine;
 using Services.Saving;
+
+namespace Brindlemoor.Save;
 
 /// <summary>
 /// Finds every savable of the scene when it starts, loads them in dependency order, and saves them
@@ -35,7 +36,6 @@ public sealed class SaveManager : Singleton<SaveManager>
 
     private WaitForSeconds? autosaveWait;
     private bool problemShown;
-
 
     // Records are the game's own classes; a save file may name no others.
     static SaveManager() => SaveTypes.Allow(typeof(SaveManager).Assembly);
@@ -96,9 +96,10 @@ public sealed class SaveManager : Singleton<SaveManager>
         {
             savable.OnBeforeLoad();
             var file = FileOf(savable.SaveLocation);
-            if (file is not null && SaveFiles.KeyExists(savable.SaveKey, file)) LoadFrom(savable, file);
+            bool fromFile = file is not null && SaveFiles.KeyExists(savable.SaveKey, file);
+            if (fromFile) LoadFrom(savable, file!);
             else savable.OnEmptyData();
-            savable.OnAfterLoad();
+            AfterLoad(savable, fromFile ? file : null);
         }
         Loaded?.Invoke();
         Log.Info("Loaded.");
@@ -129,13 +130,42 @@ public sealed class SaveManager : Singleton<SaveManager>
         {
             savable.Load(data);
         }
-        catch (Exception e) when (e is InvalidCastException or NullReferenceException or KeyNotFoundException
-                                       or ArgumentException or InvalidOperationException or IndexOutOfRangeException or OverflowException)
+        catch (Exception e) when (IsRecordFault(e))
         {
             // Each savable checks its record; this is the floor under one that missed a case: a record
             // the game cannot use costs that record, not every start of the game.
             Log.Warning($"Failed to load: the record '{savable.SaveKey}' of '{file}' cannot be used ({e.Message}); it is treated as missing.", savable);
             savable.OnEmptyData();
+        }
+    }
+
+    private static bool IsRecordFault(Exception e) =>
+        e is InvalidCastException or NullReferenceException or KeyNotFoundException or ArgumentException
+          or InvalidOperationException or IndexOutOfRangeException or OverflowException;
+
+    /// <summary>
+    /// A record that <c>Load</c> took may still break the savable once it is put to use: that costs
+    /// the record too, and the savable starts again from nothing rather than ending the start.
+    /// </summary>
+    private static void AfterLoad(Savable savable, string? file)
+    {
+        try
+        {
+            savable.OnAfterLoad();
+            return;
+        }
+        catch (Exception e) when (file is not null && IsRecordFault(e))
+        {
+            Log.Warning($"Failed to load: the record '{savable.SaveKey}' of '{file}' cannot be used ({e.Message}); it is treated as missing.", savable);
+        }
+        savable.OnEmptyData();
+        try
+        {
+            savable.OnAfterLoad();
+        }
+        catch (Exception e) when (IsRecordFault(e))
+        {
+            Log.Error($"'{savable.SaveKey}' cannot start even without its record: {e.Message}", savable);
         }
     }
 

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Engine;
+
+namespace Brindlemoor.Tutorial;
 
 /// <summary>Where the card mover takes a card.</summary>
 public enum CardMoverDestination

@@ -1,8 +1,9 @@
-using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Shop;
 using Engine;
+
+namespace Brindlemoor.Players;
 
 /// <summary>The player's counters: coins, gems, and the ones the board keeps in step.</summary>
 public class Player : Singleton<Player>

@@ -4,6 +4,7 @@ using Brindlemoor.Extensions;
 using Brindlemoor.Save;
 using Engine;
 
+// Outside the namespace on purpose: the save files name this class (its record key and record type).
 /// <summary>Saves the lone cards lying in slots; sits on the slot manager's object.</summary>
 public class SlotSaver : Savable
 {

@@ -1,9 +1,10 @@
 using System.Collections;
-using Brindlemoor;
 using Brindlemoor.Phases;
 using Brindlemoor.Tutorial;
 using Engine;
 using Services.Rating;
+
+namespace Brindlemoor.Analytics;
 
 /// <summary>
 /// Feeds the rate prompt one event per game day and, when the prompt may appear, shows it after a

@@ -1,5 +1,7 @@
-using Brindlemoor;
+using Brindlemoor.Save;
 using Engine;
+
+namespace Brindlemoor.UI;
 
 /// <summary>A main-menu button; the continue button is disabled when there is no game to continue.</summary>
 public sealed class MainMenuButton : Component

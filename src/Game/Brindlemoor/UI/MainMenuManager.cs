@@ -1,5 +1,7 @@
-using Brindlemoor;
+using Brindlemoor.Save;
 using Engine;
+
+namespace Brindlemoor.UI;
 
 /// <summary>The main menu: a new game or the saved one.</summary>
 public sealed class MainMenuManager : Component
