@@ -65,16 +65,18 @@ public static class Program
             if (!options.Quiet) Console.Error.Write('.');
         });
         if (!options.Quiet) Console.Error.WriteLine();
-        var all = records.Select((r, i) => r ?? new BalanceRecord { Seed = work[i].seed, Player = work[i].kind.ToString().ToLowerInvariant(), SoftLock = "the worker failed" }).ToList();
+        var all = records.Select((r, i) => r ?? new BalanceRecord { Seed = work[i].seed, Player = Name(work[i].kind), SoftLock = "the worker failed" }).ToList();
         if (options.JsonFile is { } file) File.WriteAllLines(file, all.Select(r => JsonSerializer.Serialize(r, Json)));
         foreach (var kind in options.Kinds)
         {
-            var mine = all.Where(r => r.Player == kind.ToString().ToLowerInvariant()).ToList();
+            var mine = all.Where(r => string.Equals(r.Player, Name(kind), StringComparison.Ordinal)).ToList();
             Console.WriteLine(Report.Table(mine, options.Days, options.Quiet));
         }
         Console.WriteLine($"{work.Count} games in {clock.Elapsed.TotalSeconds:F0} s");
         return 0;
     }
+
+    private static string Name(PlayerKind kind) => kind == PlayerKind.Sensible ? "sensible" : "casual";
 
     private static BalanceRecord? Worker(int seed, PlayerKind kind, Options options)
     {
@@ -83,7 +85,7 @@ public static class Program
         // Started through the dotnet host, the program's own assembly comes first.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var a in new[] { "--worker", "--seeds", $"{seed}-{seed}", "--days", options.Days.ToString(CultureInfo.InvariantCulture),
-                     "--player", kind.ToString().ToLowerInvariant(), "--step", options.Step.ToString(CultureInfo.InvariantCulture) })
+                     "--player", Name(kind), "--step", options.Step.ToString(CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();
@@ -158,28 +160,28 @@ internal static class Report
         var sb = new StringBuilder();
         if (records.Count == 0) return "";
         string player = records[0].Player;
-        sb.AppendLine($"== {player} player, {records.Count} seeds x {days} days ==");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"== {player} player, {records.Count} seeds x {days} days ==");
         if (!quiet)
         {
             sb.AppendLine("seed  boss  death  lost  vill d10/d20/d30/end  min food n1-10/all  coins d10/d30/end  packs  battles w/l  exped (lost) deep  quests  recipes  idle 1-10/21-30/51-60  note");
             foreach (var r in records.OrderBy(r => r.Seed))
             {
                 sb.Append(CultureInfo.InvariantCulture, $"{r.Seed,4}  {Day(r.BossDay),4}  {Day(r.FirstDeathDay),5}  {Day(r.LostDay),4}  ");
-                sb.Append($"{At(r.Villagers, 10),4}/{At(r.Villagers, 20),2}/{At(r.Villagers, 30),2}/{Last(r.Villagers),3}       ");
-                sb.Append($"{Min(r.FoodMargin, 10),5}/{Min(r.FoodMargin, int.MaxValue),-5}        ");
-                sb.Append($"{At(r.Coins, 10),5}/{At(r.Coins, 30),5}/{Last(r.Coins),5}   ");
-                sb.Append($"{r.Packs,5}  {r.BattlesWon,7}/{r.BattlesLost,-3}  {r.Expeditions,5} ({r.ExpeditionsLost,2}) {r.DeepestWave,4}  ");
-                sb.Append($"{r.QuestsDone,3}/{r.QuestsTotal,-3} {r.RecipesUsed.Count,3}/{r.RecipesTotal,-3}  ");
+                sb.Append(CultureInfo.InvariantCulture, $"{At(r.Villagers, 10),4}/{At(r.Villagers, 20),2}/{At(r.Villagers, 30),2}/{Last(r.Villagers),3}       ");
+                sb.Append(CultureInfo.InvariantCulture, $"{Min(r.FoodMargin, 10),5}/{Min(r.FoodMargin, int.MaxValue),-5}        ");
+                sb.Append(CultureInfo.InvariantCulture, $"{At(r.Coins, 10),5}/{At(r.Coins, 30),5}/{Last(r.Coins),5}   ");
+                sb.Append(CultureInfo.InvariantCulture, $"{r.Packs,5}  {r.BattlesWon,7}/{r.BattlesLost,-3}  {r.Expeditions,5} ({r.ExpeditionsLost,2}) {r.DeepestWave,4}  ");
+                sb.Append(CultureInfo.InvariantCulture, $"{r.QuestsDone,3}/{r.QuestsTotal,-3} {r.RecipesUsed.Count,3}/{r.RecipesTotal,-3}  ");
                 sb.Append(string.Join("/", Bands.Select(b => Share(r, b.from))));
                 sb.Append("   ").AppendLine(r.SoftLock ?? "");
             }
         }
         var won = records.Where(r => r.BossDay > 0).ToList();
-        sb.AppendLine($"boss beaten in {won.Count}/{records.Count} seeds ({100.0 * won.Count / records.Count:F0} %), median boss day {Median(won.Select(r => (double)r.BossDay))}");
-        sb.AppendLine($"lost games {records.Count(r => r.LostDay > 0)}, soft-locks {records.Count(r => r.SoftLock is not null)}, seeds with a death {records.Count(r => r.FirstDeathDay > 0)}");
-        sb.AppendLine($"seeds with a lost battle or expedition {records.Count(r => r.BattlesLost + r.ExpeditionsLost > 0)}, with a won battle or wave {records.Count(r => r.BattlesWon > 0 || r.DeepestWave > 0)}; battles {records.Sum(r => r.BattlesWon)} won / {records.Sum(r => r.BattlesLost)} lost, expeditions {records.Sum(r => r.Expeditions)} ({records.Sum(r => r.ExpeditionsLost)} lost)");
-        sb.AppendLine($"median packs {Median(records.Select(r => (double)r.Packs))}, median coins at the end {Median(records.Select(r => (double)Last(r.Coins)))}, median villagers at the end {Median(records.Select(r => (double)Last(r.Villagers)))}");
-        sb.AppendLine($"tightest night {records.SelectMany(r => r.FoodMargin).DefaultIfEmpty(0).Min()}, nights short of food {records.Sum(r => r.FoodMargin.Count(m => m < 0))} of {records.Sum(r => r.FoodMargin.Count)}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"boss beaten in {won.Count}/{records.Count} seeds ({100.0 * won.Count / records.Count:F0} %), median boss day {Median(won.Select(r => (double)r.BossDay))}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"lost games {records.Count(r => r.LostDay > 0)}, soft-locks {records.Count(r => r.SoftLock is not null)}, seeds with a death {records.Count(r => r.FirstDeathDay > 0)}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"seeds with a lost battle or expedition {records.Count(r => r.BattlesLost + r.ExpeditionsLost > 0)}, with a won battle or wave {records.Count(r => r.BattlesWon > 0 || r.DeepestWave > 0)}; battles {records.Sum(r => r.BattlesWon)} won / {records.Sum(r => r.BattlesLost)} lost, expeditions {records.Sum(r => r.Expeditions)} ({records.Sum(r => r.ExpeditionsLost)} lost)");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"median packs {Median(records.Select(r => (double)r.Packs))}, median coins at the end {Median(records.Select(r => (double)Last(r.Coins)))}, median villagers at the end {Median(records.Select(r => (double)Last(r.Villagers)))}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"tightest night {records.SelectMany(r => r.FoodMargin).DefaultIfEmpty(0).Min()}, nights short of food {records.Sum(r => r.FoodMargin.Count(m => m < 0))} of {records.Sum(r => r.FoodMargin.Count)}");
         sb.AppendLine("idle share by days: " + string.Join(", ", Enumerable.Range(0, (days + 9) / 10).Select(b =>
         {
             double idle = records.Sum(r => b < r.IdleSeconds.Count ? r.IdleSeconds[b] : 0), all = records.Sum(r => b < r.VillagerSeconds.Count ? r.VillagerSeconds[b] : 0);
@@ -187,12 +189,12 @@ internal static class Report
         })));
         var quests = records.SelectMany(r => r.QuestsCompleted).GroupBy(q => q).ToDictionary(g => g.Key, g => g.Count());
         int half = (records.Count + 1) / 2;
-        sb.AppendLine($"quests done in at least half the seeds: {quests.Count(q => q.Value >= half)} of {records.Max(r => r.QuestsTotal)}; short: "
-                      + string.Join(", ", quests.Where(q => q.Value < half).OrderBy(q => q.Value).Select(q => $"{q.Key} {q.Value}")));
+        string shortQuests = string.Join(", ", quests.Where(q => q.Value < half).OrderBy(q => q.Value).Select(q => $"{q.Key} {q.Value}"));
+        sb.AppendLine(CultureInfo.InvariantCulture, $"quests done in at least half the seeds: {quests.Count(q => q.Value >= half)} of {records.Max(r => r.QuestsTotal)}; short: {shortQuests}");
         var recipes = records.SelectMany(r => r.RecipesUsed.Where(u => u.Value < 40).Select(u => u.Key)).GroupBy(q => q).ToDictionary(g => g.Key, g => g.Count());
-        sb.AppendLine($"recipes used before day 40 in at least half the seeds: {recipes.Count(q => q.Value >= half)} of {records.Max(r => r.RecipesTotal)}; short: "
-                      + string.Join(", ", recipes.Where(q => q.Value < half).OrderBy(q => q.Value).Select(q => $"{q.Key} {q.Value}")));
-        sb.AppendLine($"median wall time per game {Median(records.Select(r => r.WallSeconds)):F0} s");
+        string shortRecipes = string.Join(", ", recipes.Where(q => q.Value < half).OrderBy(q => q.Value).Select(q => $"{q.Key} {q.Value}"));
+        sb.AppendLine(CultureInfo.InvariantCulture, $"recipes used before day 40 in at least half the seeds: {recipes.Count(q => q.Value >= half)} of {records.Max(r => r.RecipesTotal)}; short: {shortRecipes}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"median wall time per game {Median(records.Select(r => r.WallSeconds)):F0} s");
         return sb.ToString();
     }
 

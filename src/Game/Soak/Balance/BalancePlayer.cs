@@ -9,6 +9,8 @@ using Brindlemoor.Cards;
 using Brindlemoor.Creatures;
 using Brindlemoor.Dialogues.UI;
 using Brindlemoor.Phases;
+using Brindlemoor.Players;
+using Brindlemoor.Tutorial;
 using Brindlemoor.Quests;
 using Brindlemoor.Rewards;
 using Brindlemoor.UI;
@@ -554,7 +556,10 @@ public sealed class BalancePlayer
     {
         var blueprints = BlueprintManager.Instance;
         var owning = GameContent.Database.All<BlueprintCard>().Where(b => b.instruction == recipe).ToList();
-        return owning.Count == 0 || owning.Any(blueprints.WasBlueprintLearned);
+        if (owning.Count == 0 || owning.Any(blueprints.WasBlueprintLearned)) return true;
+        // The house's own text tells how a family comes about.
+        return recipe.Action == StackActionType.Reproduction
+               && GameContent.Database.All<BlueprintCard>().Any(b => b.instruction?.RelatedCard?.Id == "card.house" && blueprints.WasBlueprintLearned(b));
     }
 
     private bool PutVillagersToWork()
@@ -575,7 +580,7 @@ public sealed class BalancePlayer
                 continue;
             }
             if (villager.Stack is not null) return did;
-            var job = ChooseJob();
+            var job = ChooseJob(idle.Where(v => v.Stack is null).ToList());
             if (job is null)
             {
                 Note("no work; free: " + string.Join(",", Cards.BoardCards.Where(c => Free(c) && Lone(c)).Select(c => c.Card?.Id?.Replace("card.", ""))));
@@ -589,7 +594,7 @@ public sealed class BalancePlayer
         return did;
     }
 
-    private (StackAction recipe, List<BoardCard> cards)? ChooseJob()
+    private (StackAction recipe, List<BoardCard> cards)? ChooseJob(List<BoardCard> idleVillagers)
     {
         var free = Cards.BoardCards.Where(c => Free(c) && Lone(c) && c.Card is not VillagerCard).ToList();
         var options = new List<(float score, StackAction recipe, List<BoardCard> cards)>();
@@ -597,7 +602,7 @@ public sealed class BalancePlayer
         {
             if (!recipe.IsVillagerRequired || recipe.Action == StackActionType.Reproduction && !WantsChild()) continue;
             if (!Known(recipe)) continue;
-            var cards = Gather(recipe, free);
+            var cards = Gather(recipe, free, idleVillagers);
             if (cards is null) continue;
             float score = Sensible ? Score(recipe) : 1f + context.Random(0, 100) / 100f;
             if (score > 0f) options.Add((score, recipe, cards));
@@ -607,23 +612,22 @@ public sealed class BalancePlayer
         return (best.recipe, best.cards);
     }
 
-    /// <summary>The free cards a recipe would take, the anchor (a producer or a source) first; null when some are missing.</summary>
-    private static List<BoardCard>? Gather(StackAction recipe, List<BoardCard> free)
+    /// <summary>
+    /// The free cards a recipe would take, the anchor (a producer or a source) first; null when some
+    /// are missing. Villagers a recipe names (the family's second one) come from the idle villagers.
+    /// </summary>
+    private static List<BoardCard>? Gather(StackAction recipe, List<BoardCard> free, List<BoardCard> idleVillagers)
     {
         var taken = new List<BoardCard>();
         foreach (var component in recipe.Components)
             for (int i = 0; i < Math.Max(1, component.Count); i++)
             {
-                var card = free.FirstOrDefault(c => ReferenceEquals(c.Card, component.Card) && !taken.Contains(c));
+                var pool = component.Card is VillagerCard ? idleVillagers.Skip(1) : free;
+                var card = pool.FirstOrDefault(c => ReferenceEquals(c.Card, component.Card) && !taken.Contains(c));
                 if (card is null) return null;
                 taken.Add(card);
             }
-        if (recipe.Action == StackActionType.Reproduction)
-        {
-            // The family: the house and this villager (taken in Build).
-            taken.RemoveAll(c => c.Card is VillagerCard);
-        }
-        return taken.OrderBy(c => c.HasCharacteristic(CardAttribute.Resource) ? 0 : 1).ToList();
+        return taken.OrderBy(c => c.HasCharacteristic(CardAttribute.Resource) ? 0 : c.Card is VillagerCard ? 2 : 1).ToList();
     }
 
     private bool WantsChild()

@@ -4,6 +4,7 @@ using Brindlemoor.Board;
 using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
+using Brindlemoor.Players;
 using Brindlemoor.Quests;
 using Engine;
 
@@ -186,6 +187,8 @@ public sealed class BalanceWatch : IDisposable
     public void Finish(double wallSeconds)
     {
         record.WallSeconds = wallSeconds;
+        // A party that died to the last villager lost its expedition, and with it the game.
+        if (wasSent && record.LostDay > 0) record.ExpeditionsLost++;
         record.Days = Math.Max(record.Days, Day);
         if (QuestManager.HasInstance)
         {
