@@ -62,7 +62,8 @@ public class StackActionHandler : Component
         if (newActionStack.InitialActionRemainingTime == -1f) timeRemaining = duration;
         else
         {
-            timeRemaining = newActionStack.InitialActionRemainingTime;
+            // A time saved before the pile's villager took up a tool can be longer than the work now takes.
+            timeRemaining = Math.Min(newActionStack.InitialActionRemainingTime, duration);
             newActionStack.InitialActionRemainingTime = -1f;
         }
         if (ProgressBar is { } bar) bar.Value = Fraction();
@@ -93,8 +94,36 @@ public class StackActionHandler : Component
         throw new InvalidOperationException(MissingVaridaticCard);
     }
 
-    public float GetDuration() =>
-        stackAction!.VaridaticComponents.Count == 0 ? stackAction.Duration.TotalSeconds : FindVaridatic().Duration.TotalSeconds;
+    /// <summary>The recipe's time, shortened by the best tool its villagers wear for this work.</summary>
+    public float GetDuration()
+    {
+        float authored = stackAction!.VaridaticComponents.Count == 0 ? stackAction.Duration.TotalSeconds : FindVaridatic().Duration.TotalSeconds;
+        return authored * WorkTimeOf(stackAction, actionStack!);
+    }
+
+    /// <summary>The share of <paramref name="action"/>'s time the pile takes: the quickest tool worn by one of its villagers, else 1.</summary>
+    public static float WorkTimeOf(StackAction action, CardStack stack)
+    {
+        float share = 1f;
+        foreach (var card in stack.BoardCards)
+        {
+            if (card.Card is not VillagerCard) continue;
+            foreach (var worn in card.Equipment) share = Math.Min(share, worn.WorkTimeFor(action));
+        }
+        return share;
+    }
+
+    /// <summary>After the pile's villagers changed what they wear: the time left keeps its share of the new duration.</summary>
+    public void RefreshDuration()
+    {
+        if (stackAction is null || actionStack is null) return;
+        float updated = GetDuration();
+        if (updated == duration) return;
+        timeRemaining = duration > 0f ? timeRemaining / duration * updated : updated;
+        duration = updated;
+        if (ProgressBar is { } bar) bar.Value = Fraction();
+        ShowTimeLeft();
+    }
 
     public Card GetResult() =>
         (stackAction!.VaridaticComponents.Count == 0 ? stackAction.RelatedCard : FindVaridatic().Result)

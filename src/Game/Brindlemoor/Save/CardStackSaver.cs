@@ -61,9 +61,34 @@ public class CardStackSaver : Savable
                 card.Slot = slot;
                 cards.Add(card);
             }
+            if (PutOnWearer(cards, slot)) continue;
             // A time that is not a time (edited, or from a broken write) restarts the action in full.
             float remaining = entry.ActionRemainingTime == -1f ? -1f : SavedRecord.InRange(entry.ActionRemainingTime, 0f, 1_000_000f, -1f);
             CardStackManager.Instance.CreateCardStack(cards, slot, remaining);
         }
+    }
+
+    /// <summary>
+    /// Tools and weapons dropped on a villager used to lie on it as a pile; such a saved pile (a villager
+    /// under items only, each in a place of its own) loads as the villager wearing them, alone in the slot.
+    /// Anything else stays the pile it was.
+    /// </summary>
+    private static bool PutOnWearer(List<BoardCard> cards, Slot slot)
+    {
+        if (cards[0].Card is not Brindlemoor.Cards.VillagerCard) return false;
+        var items = new List<Brindlemoor.Cards.EquipmentCard>(cards[0].Equipment);
+        int worn = items.Count;
+        for (int i = 1; i < cards.Count; i++)
+        {
+            if (cards[i].Card is not Brindlemoor.Cards.EquipmentCard item || items.Any(item.Replaces)) return false;
+            items.Add(item);
+        }
+        var villager = cards[0];
+        foreach (var item in items.Skip(worn)) villager.AddEquipment(item);
+        for (int i = 1; i < cards.Count; i++) BoardCardManager.Instance.DestroyBoardCard(cards[i]);
+        villager.Transform.SetParent(slot.Transform, false);
+        villager.Transform.SetLocalOrigin(System.Numerics.Vector2.Zero);
+        villager.Slot = slot;
+        return true;
     }
 }
