@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Engine;
 
 namespace Desktop;
@@ -23,7 +24,7 @@ public static class Program
             return 0;
         }
         if (options.DataDir is not null) GamePaths.Override(options.DataDir);
-        if (options.ContentDir is not null) Services.Content.ContentPaths.Override = options.ContentDir;
+        if (options.ContentDir is not null) BrindlemoorGame.UseContentFolder(options.ContentDir);
         if (options.Seed is { } seed) Rng.InitState(seed);
         // A data folder that cannot be written costs the log file and the saves, not the game: both say
         // so (the saves on screen) and the game goes on.
@@ -34,7 +35,7 @@ public static class Program
             return new GameWindow(options).Run();
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or InvalidDataException or FormatException
-                                       or Services.Content.ContentException or IOException or UnauthorizedAccessException)
+                                       or IOException or UnauthorizedAccessException || BrindlemoorGame.ContentFiles.IsContentProblem(e))
         {
             // Broken or missing content: say which file, in one line, and stop.
             Log.Error(e.Message);
@@ -51,7 +52,7 @@ public static class Program
     {
         Log.ConsoleLevel = LogLevel.Warning;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var report = new Brindlemoor.Soak.SoakPlayer(seed).Run(days);
+        var report = BrindlemoorGame.Soak(seed, days);
         Log.ConsoleLevel = LogLevel.Info;
         Log.Info($"Soak: {report} ({clock.Elapsed.TotalSeconds:F0} s)");
         return report.Failure is null ? 0 : 1;
