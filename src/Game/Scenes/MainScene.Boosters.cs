@@ -75,6 +75,9 @@ public static partial class MainScene
         var button = UiFactory.Button("OpenButton", offer, "Boosters/OpenInitialBooster", UiFactory.ButtonStyle.Primary, 36).Sized(480, 96);
         var component = offer.GameObject.AddComponent<TutorialBooster>();
         button.OnClick.AddListener(component.OpenBooster);
+        // "Click it", says the tutorial: the pack itself opens too, not only its button.
+        picture.RaycastTarget = true;
+        picture.GameObject.AddComponent<Button>().OnClick.AddListener(component.OpenBooster);
         offer.GameObject.SetActive(false);
         return component;
     }
