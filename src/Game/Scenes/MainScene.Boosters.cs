@@ -101,9 +101,13 @@ public static partial class MainScene
         var button = UiFactory.Button("OpenButton", offer, "Boosters/OpenInitialBooster", UiFactory.ButtonStyle.Primary, 36).Sized(480, 96);
         var component = offer.GameObject.AddComponent<TutorialBooster>();
         button.OnClick.AddListener(component.OpenBooster);
-        // "Click it", says the tutorial: the pack itself opens too, not only its button.
-        picture.RaycastTarget = true;
-        picture.GameObject.AddComponent<Button>().OnClick.AddListener(component.OpenBooster);
+        // "Click it", says the tutorial: the pack itself opens too, not only its button. The picture's
+        // rectangle is as wide as the offer; only the pack drawn in it takes the click.
+        var art = picture.Sprite?.Size is { X: > 0, Y: > 0 } size ? size : new Vector2(220, 300);
+        float height = 380, width = Math.Min(480, height * art.X / art.Y);
+        var pack = UiFactory.Panel("Pack", picture.Transform, null, Color.Clear);
+        pack.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(width, height));
+        pack.GameObject.AddComponent<Button>().OnClick.AddListener(component.OpenBooster);
         offer.GameObject.SetActive(false);
         return component;
     }

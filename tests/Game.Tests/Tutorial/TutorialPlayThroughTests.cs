@@ -83,7 +83,7 @@ public sealed class TutorialPlayThroughTests : UiGameTest
         var overlay = World.FindObjectOfType<TutorialOverlay>()!;
         Assert.Same(TutorialBooster.Instance.Transform, overlay.Highlighted);
         // "Click it": the pack itself opens, not only its button.
-        pointer.Click(TutorialBooster.Instance.Transform.FindRecursive("Picture")!.GameObject);
+        pointer.Click(TutorialBooster.Instance.Transform.FindRecursive("Pack")!.GameObject);
         Assert.False(TutorialBooster.Instance.IsShown);
 
         // The pack's cards come in, and the drop-zone stage shows where they wait. From now on the
