@@ -264,8 +264,8 @@ public static partial class MainScene
         var name = UiFactory.Label("SpeakerName", box.Transform, null, 40, Theme.Terracotta, Theme.TitleFont, TextAnchor.MiddleLeft);
         name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1080, 56), new Vector2(260, -28), new Vector2(0f, 0.5f));
         var subtitle = UiFactory.Label("Subtitle", box.Transform, null, 36, Theme.Ink, alignment: TextAnchor.UpperLeft);
-        subtitle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1080, 120), new Vector2(260, -66), new Vector2(0f, 1f));
-        // Each fitted line is an entry of its own, so the subtitle never wraps by itself.
+        // Three lines of 36: each page is fitted to it beforehand, so the subtitle never wraps by itself.
+        subtitle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1080, 132), new Vector2(260, -66), new Vector2(0f, 1f));
         subtitle.Wrap = false;
         subtitle.GameObject.AddComponent<SubtitleText>();
 

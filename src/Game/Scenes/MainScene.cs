@@ -46,7 +46,7 @@ public static partial class MainScene
         BuildAnalytics(parts);
 
         BuildAudio(root);
-        BuildHud(framework, screen, board);
+        BuildHud(layers, framework, screen, board);
         BuildKeys(parts);
         BuildMenus(framework, screen);
         BuildNotifications(screen, framework);

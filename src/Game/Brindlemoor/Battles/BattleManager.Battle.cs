@@ -150,10 +150,18 @@ public sealed partial class BattleManager
 
         var view = attacker.View.Transform;
         var oldParent = view.Parent!;
+        var rect = (RectTransform)view;
+        var size = rect.LocalRect.Size;
+        var start = view.Position;
+        var homeScale = view.LocalScale;
         view.SetParent(attackerLayer, true);
+        // The card fills its frame in the row; over the attacker layer it keeps its own size instead of
+        // stretching to the whole screen.
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.SizeDelta = size;
+        view.Position = start;
         var scale = view.LocalScale;
         var grown = scale * (1f + cardScaleAmplitude);
-        var start = view.Position;
         float backdrop = backgroundImage.Color.A;
         if (final)
         {
@@ -204,7 +212,8 @@ public sealed partial class BattleManager
             view.LocalScale = scale + (grown - scale) * Math.Clamp(MathF.Sin(MathF.PI * t), 0f, 1f);
         });
         view.SetParent(oldParent, true);
-        view.LocalScale = scale;
+        // The scale the card had in its frame, not the one it had over the attacker layer.
+        view.LocalScale = homeScale;
         Fill(attacker.View);
 
         // The board card takes the blow; one whose health runs out leaves the board.
