@@ -56,6 +56,7 @@ public class CardStack : Component
         card.Stack = null;
         card.Slot = null;
         card.IsDraggable = true;
+        card.CardView.IsCovered = false;
         GameContext.Events.Board.StackChanged.Raise(this);
         if (CheckWhetherStackIsStillValid()) MakeCardFirst();
         else DestroyImmediate(GameObject);
@@ -80,6 +81,7 @@ public class CardStack : Component
             }
             else last.Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
             last.IsDraggable = true;
+            last.CardView.IsCovered = false;
         }
         return false;
     }
@@ -97,6 +99,7 @@ public class CardStack : Component
             var card = stackCards[i];
             card.IsDraggable = i != 0;
             card.Transform.SetLocalOrigin(CardOffset * i);
+            card.CardView.IsCovered = i < stackCards.Count - 1;
         }
     }
 
