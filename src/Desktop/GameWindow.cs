@@ -168,7 +168,8 @@ public sealed class GameWindow
         {
             // A player who started the game from the desktop menu sees no terminal: the window says it too.
             Log.Error(e.Message);
-            ErrorScreen.Show(e.Message, options.Frames, options.ScreenshotPath);
+            // A run that nobody watches (a script, a number of frames) does not wait for a key.
+            ErrorScreen.Show(e.Message, options.Frames ?? (options.ScriptPath is null ? null : 1), options.ScreenshotPath);
             throw new ShownException(e);
         }
         finally
