@@ -36,14 +36,14 @@ public class BoosterRollBenchmarks
         }
         overrides[booster.cards[5]] = CardRarityOverride.Force;
         opening = new GameObject("Opening").AddComponent<BoosterOpening>();
-        opening.rules = new RollRules { isBlueprintForcingRequired = true, villagersOnBoard = 1, isBlueprintLearned = static b => b.Id == "blueprint.0" };
-        opening.fallbackCard = new CasualCard { Id = "card.fallback" };
+        opening.roll.rules = new RollRules { isBlueprintForcingRequired = true, villagersOnBoard = 1, isBlueprintLearned = static b => b.Id == "blueprint.0" };
+        opening.roll.fallbackCard = new CasualCard { Id = "card.fallback" };
     }
 
     [Benchmark]
     public int RollFourCards()
     {
-        opening.Roll(booster, BoosterOpening.RollCount.Four, overrides);
+        opening.roll.Roll(booster, BoosterRollCount.Four, overrides);
         return opening.RolledCards.Count;
     }
 }

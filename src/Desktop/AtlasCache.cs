@@ -1,8 +1,8 @@
+using Brindlemoor;
 using System.IO.Hashing;
 using System.Text;
 using Engine;
 using Engine.UI;
-using Services.Content;
 
 namespace Desktop;
 
@@ -70,10 +70,10 @@ public static class AtlasCache
         foreach (var name in fonts.Select(f => f.FileName).Distinct().Order(StringComparer.Ordinal))
         {
             Text(name);
-            var path = ContentPaths.Font(name);
+            var path = BrindlemoorGame.ContentFiles.Font(name);
             if (File.Exists(path)) hash.Append(File.ReadAllBytes(path));
         }
-        var art = ContentPaths.Combine(ContentPaths.ArtFolder);
+        var art = BrindlemoorGame.ContentFiles.ArtFolder;
         if (Directory.Exists(art))
             foreach (var file in Directory.EnumerateFiles(art, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(art, f)).Order(StringComparer.Ordinal))
             {

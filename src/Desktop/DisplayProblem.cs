@@ -29,10 +29,10 @@ public static class DisplayProblem
                 : "No window can be opened: no display is set (DISPLAY is empty). Start the game from a desktop session, or under xvfb-run to run it without a screen.";
         try
         {
-            var connection = XOpenDisplay(null);
+            var connection = XOpenDisplay(IntPtr.Zero);
             if (connection == IntPtr.Zero)
                 return $"No window can be opened on the display '{display}' (DISPLAY): is its X server running, and may this user draw on it?";
-            XCloseDisplay(connection);
+            _ = XCloseDisplay(connection);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -46,7 +46,7 @@ public static class DisplayProblem
         $"No window could be opened on the display '{Variable("DISPLAY")}': the window library failed (see its warnings above).";
 
     [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(string? name);
+    private static extern IntPtr XOpenDisplay(IntPtr name);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);

@@ -1,7 +1,7 @@
+using Brindlemoor;
 using Engine.UI;
 using Raylib_cs;
 using Font = Engine.UI.Font;
-using Services.Content;
 
 namespace Desktop;
 
@@ -36,11 +36,10 @@ public sealed class Fonts : ITextMeasurer
         var codepoints = Codepoints();
         foreach (var font in fonts.DistinctBy(f => f.FileName))
         {
-            var path = ContentPaths.Font(font.FileName);
+            var path = BrindlemoorGame.ContentFiles.Font(font.FileName);
             if (!File.Exists(path)) throw new FileNotFoundException($"The font file '{path}' is missing.", path);
-            var data = ContentPaths.ReadInside(path, ContentPaths.FontsFolder, FontCheck.MaxBytes);
-            // The font rasteriser is native code that trusts its input: a damaged file would crash the game.
-            if (FontCheck.Problem(data) is { } problem) throw new InvalidDataException($"The font file '{path}' cannot be used: {problem}.");
+            // Checked there: the font rasteriser is native code that trusts its input.
+            var data = BrindlemoorGame.ContentFiles.ReadFont(path);
             var bySize = new Dictionary<int, Dictionary<int, Glyph>>();
             foreach (var size in PixelSizes)
             {

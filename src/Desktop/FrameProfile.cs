@@ -54,6 +54,13 @@ public sealed class FrameProfile
     /// <summary>Closes the frame: the next layout time starts a new figure.</summary>
     public void EndFrame() => pendingLayout = false;
 
+    /// <summary>Forgets the frames so far: the figures count from the next frame.</summary>
+    public void Reset()
+    {
+        foreach (var list in samples) list.Clear();
+        pendingLayout = false;
+    }
+
     public IReadOnlyList<double> Samples(FrameStage stage) => samples[(int)stage];
 
     /// <summary>The value below which a share <paramref name="p"/> of <paramref name="values"/> lies (nearest rank).</summary>
@@ -74,6 +81,8 @@ public sealed class FrameProfile
             var steady = all.Skip(Math.Min(10, all.Count / 10)).ToList();
             lines.Add(FormattableString.Invariant($"  {Name(stage),-10} {Percentile(steady, 0.5),7:F3} / {Percentile(steady, 0.95),7:F3}  ({steady.Count} frames)"));
         }
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        lines.Add(FormattableString.Invariant($"  resident {Environment.WorkingSet / (1024.0 * 1024):F0} MB at the end, {process.PeakWorkingSet64 / (1024.0 * 1024):F0} MB at most"));
         return string.Join(Environment.NewLine, lines);
     }
 

@@ -14,6 +14,13 @@ public sealed class FrameStats
 
     public int Count => frames.Count;
 
+    /// <summary>Forgets the frames so far: the figures count from the next frame.</summary>
+    public void Reset()
+    {
+        frames.Clear();
+        work.Clear();
+    }
+
     private static double Percentile(List<double> values, double p)
     {
         if (values.Count == 0) return 0;

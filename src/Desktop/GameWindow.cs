@@ -38,6 +38,7 @@ public sealed class GameWindow
         start.Begin();
         Atlas? atlas = null;
         UiRenderer? renderer = null;
+        using var signals = new QuitSignals();
         try
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -77,6 +78,11 @@ public sealed class GameWindow
             while (true)
             {
                 if (Raylib.WindowShouldClose()) break;
+                if (signals.Received is { } signal)
+                {
+                    Log.Info($"Quitting on {signal}.");
+                    break;
+                }
                 if (requests.ToggleFullScreen)
                 {
                     requests.ToggleFullScreen = false;
@@ -105,6 +111,12 @@ public sealed class GameWindow
                 Desktop.Audio.RaylibAudioBackend.Update();
                 profile?.End(FrameStage.Step);
                 if (World.QuitRequested) break;
+                if (requests.Measure)
+                {
+                    requests.Measure = false;
+                    stats.Reset();
+                    profile?.Reset();
+                }
 
                 // With a fixed step the game runs as fast as it can and the window shows a frame now and
                 // then (and every frame a screenshot or the end of the run needs): drawing costs far more
@@ -180,7 +192,7 @@ public sealed class GameWindow
             renderer?.Dispose();
             atlas?.Dispose();
             // Writes still queued by the autosave reach the disk before the process ends.
-            Services.Saving.SaveFiles.Flush();
+            BrindlemoorGame.FlushSaves();
             Desktop.Audio.RaylibAudioBackend.Shutdown();
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }

@@ -78,7 +78,7 @@ internal static unsafe class MouseButtonEvents
         var symbols = ElfSymbols(File.ReadAllBytes(path), "GetWindowHandle", "glfwSetMouseButtonCallback");
         if (symbols.Count != 2 || symbols["GetWindowHandle"] == 0 || symbols["glfwSetMouseButtonCallback"] == 0) return null;
         long loadBase = (long)exported - (long)symbols["GetWindowHandle"];
-        return (IntPtr)(loadBase + (long)symbols["glfwSetMouseButtonCallback"]);
+        return new IntPtr(loadBase + (long)symbols["glfwSetMouseButtonCallback"]);
     }
 
     /// <summary>The file mapped at <paramref name="address"/> in this process, from /proc/self/maps.</summary>

@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Engine;
 
 namespace Desktop;
@@ -28,7 +29,7 @@ public static class Program
             return 0;
         }
         if (options.DataDir is not null) GamePaths.Override(options.DataDir);
-        if (options.ContentDir is not null) Services.Content.ContentPaths.Override = options.ContentDir;
+        if (options.ContentDir is not null) BrindlemoorGame.UseContentFolder(options.ContentDir);
         if (options.Seed is { } seed) Rng.InitState(seed);
         // A data folder that cannot be written costs the log file and the saves, not the game: both say
         // so (the saves on screen) and the game goes on.
@@ -61,14 +62,14 @@ public static class Program
 
     /// <summary>Broken or missing content (or a file the start could not read): the start stops naming it.</summary>
     public static bool IsContentError(Exception e) => e is FileNotFoundException or DirectoryNotFoundException or InvalidDataException
-        or FormatException or Services.Content.ContentException or IOException or UnauthorizedAccessException;
+        or FormatException or IOException or UnauthorizedAccessException || BrindlemoorGame.ContentFiles.IsContentProblem(e);
 
     /// <summary>The long soak: the headless host, no window; the report goes to the log.</summary>
     private static int Soak(int days, int seed)
     {
         Log.ConsoleLevel = LogLevel.Warning;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var report = new Brindlemoor.Soak.SoakPlayer(seed).Run(days);
+        var report = BrindlemoorGame.Soak(seed, days);
         Log.ConsoleLevel = LogLevel.Info;
         Log.Info($"Soak: {report} ({clock.Elapsed.TotalSeconds:F0} s)");
         return report.Failure is null ? 0 : 1;

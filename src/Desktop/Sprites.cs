@@ -1,5 +1,5 @@
+using Brindlemoor;
 using Engine.UI;
-using Services.Content;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -10,7 +10,7 @@ public static class Sprites
 {
     public const int MaxSide = 1024;
 
-    public static string PathOf(Sprite sprite) => ContentPaths.Art(sprite.Name);
+    public static string PathOf(Sprite sprite) => BrindlemoorGame.ContentFiles.Picture(sprite.Name);
 
     /// <summary>Loads every sprite the game made so far; a missing file fails naming it.</summary>
     /// <summary>
@@ -56,7 +56,7 @@ public static class Sprites
     public static byte[] Rasterise(string path, int w, int h)
     {
         // Only the file itself is drawn: no other file, no network, nothing outside content/art.
-        var safe = SvgSanitizer.Sanitize(ContentPaths.ReadInside(path, ContentPaths.ArtFolder, SvgSanitizer.MaxBytes), path);
+        var safe = BrindlemoorGame.ContentFiles.ReadPicture(path);
         using var svg = new SKSvg();
         using var stream = new MemoryStream(safe);
         var picture = svg.Load(stream) ?? throw new InvalidDataException($"The picture file '{path}' could not be read.");

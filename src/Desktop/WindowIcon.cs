@@ -1,7 +1,7 @@
+using Brindlemoor;
 using System.Runtime.InteropServices;
 using Engine;
 using Raylib_cs;
-using Services.Content;
 
 namespace Desktop;
 
@@ -19,7 +19,7 @@ public static class WindowIcon
     public static bool Pixels(Atlas atlas, Dictionary<(string Name, int Width, int Height), AtlasRegion> packed, out byte[]? rgba)
     {
         rgba = null;
-        var path = ContentPaths.Art(Picture);
+        var path = BrindlemoorGame.ContentFiles.Picture(Picture);
         if (!File.Exists(path)) return false;
         if (packed.TryGetValue((Picture, Side, Side), out var region))
         {

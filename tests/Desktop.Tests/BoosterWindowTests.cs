@@ -6,6 +6,7 @@ using Brindlemoor.Boosters.UI;
 using Brindlemoor.Cards;
 using Brindlemoor.Cards.UI;
 using Brindlemoor.Phases;
+using Brindlemoor.Save;
 using Engine;
 using Services.Saving;
 

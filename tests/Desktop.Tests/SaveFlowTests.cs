@@ -1,4 +1,5 @@
 using Brindlemoor.Phases;
+using Brindlemoor.Save;
 using Engine;
 using Services.Saving;
 using static Desktop.Tests.Screenshot;

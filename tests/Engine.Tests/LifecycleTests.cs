@@ -43,6 +43,30 @@ public class LifecycleTests : WorldTest
     }
 
     [Fact]
+    public void A_component_disabled_before_its_first_start_leaves_the_start_queue_and_starts_once_enabled_again()
+    {
+        var queue = EngineContext.Current.World.startQueue;
+        var parked = Enumerable.Range(0, 5).Select(i => new GameObject($"P{i}").AddComponent<Recorder>()).ToList();
+        foreach (var r in parked) r.Enabled = false;
+        var hidden = new GameObject("H").AddComponent<Recorder>();
+        hidden.GameObject.SetActive(false);
+        host.Step(3);
+        Assert.Empty(queue);
+        Assert.All(parked, r => Assert.DoesNotContain("Start", r.journal));
+
+        // Enabled and disabled again within one frame, then enabled for good: one start, before the first update.
+        parked[0].Enabled = true;
+        parked[0].Enabled = false;
+        parked[0].Enabled = true;
+        hidden.GameObject.SetActive(true);
+        host.Step(2);
+        Assert.Empty(queue);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnEnable", "OnDisable", "OnEnable", "Start", "Update", "Update" }, parked[0].journal);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnEnable", "Start", "Update", "Update" }, hidden.journal);
+        Assert.DoesNotContain("Start", parked[1].journal);
+    }
+
+    [Fact]
     public void A_component_on_an_inactive_object_wakes_when_the_object_is_first_activated()
     {
         var parent = new GameObject("P");

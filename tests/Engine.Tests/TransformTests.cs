@@ -5,6 +5,54 @@ namespace Engine.Tests;
 
 public class TransformTests : WorldTest
 {
+    public static TheoryData<string, bool> PlaceChanges => new()
+    {
+        { "itself moves", true }, { "itself turns", true }, { "parent moves", true }, { "grandparent scales", true },
+        { "parent resized", true }, { "reparented", true }, { "a sibling moves", false }, { "a child moves", false }, { "nothing", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlaceChanges))]
+    public void The_place_version_moves_with_every_change_of_the_place_and_holds_still_otherwise(string change, bool moves)
+    {
+        var grand = Engine.UI.RectTransform.Create("G");
+        var parent = Engine.UI.RectTransform.Create("P", grand);
+        var card = Engine.UI.RectTransform.Create("C", parent);
+        card.AnchorMin = new(1, 1);
+        card.AnchorMax = new(1, 1);
+        var sibling = Engine.UI.RectTransform.Create("S", parent);
+        var child = Engine.UI.RectTransform.Create("K", card);
+        var other = Engine.UI.RectTransform.Create("O");
+        // Other changes first, read in between: only a change after the last read counts.
+        card.LocalPosition = new(3, 4);
+        _ = card.LocalToWorld;
+        parent.LocalPosition = new(1, 1);
+        var before = card.LocalToWorld;
+        int version = card.PlaceVersion;
+
+        switch (change)
+        {
+            case "itself moves": card.AnchoredPosition = new(5, 0); break;
+            case "itself turns": card.LocalRotation = 30; break;
+            case "parent moves": parent.LocalPosition = new(9, 9); break;
+            case "grandparent scales": grand.LocalScale = new(2, 2); break;
+            case "parent resized": parent.SizeDelta = new(300, 20); break;
+            case "reparented": card.SetParent(other, worldPositionStays: false); break;
+            case "a sibling moves": sibling.LocalPosition = new(7, 7); break;
+            case "a child moves": child.LocalPosition = new(7, 7); break;
+            case "nothing": break;
+        }
+
+        Assert.Equal(moves, card.PlaceVersion != version);
+        Assert.Equal(moves, card.LocalToWorld != before);
+        // Two changes without a read in between move it at least once.
+        _ = card.LocalToWorld;
+        version = card.PlaceVersion;
+        card.Parent!.LocalPosition += new Vector2(1, 0);
+        card.Parent!.LocalPosition += new Vector2(1, 0);
+        Assert.NotEqual(version, card.PlaceVersion);
+    }
+
     [Fact]
     public void Children_keep_their_order_and_sibling_index_moves_them()
     {

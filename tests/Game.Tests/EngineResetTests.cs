@@ -2,6 +2,7 @@ using System.Reflection;
 using Brindlemoor;
 using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
+using Brindlemoor.Boosters;
 using Brindlemoor.Cards.UI;
 using Brindlemoor.Phases;
 using Brindlemoor.Scenes;

@@ -1,6 +1,8 @@
 using Brindlemoor;
 using Brindlemoor.Phases;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
+using Brindlemoor.UI;
 using Engine;
 
 namespace Game.Tests;

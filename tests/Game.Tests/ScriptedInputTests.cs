@@ -69,6 +69,20 @@ public class ScriptedInputTests : GameTest
     }
 
     [Fact]
+    public void Fill_with_gather_puts_a_villager_to_work_on_trees_bushes_and_rocks_in_turn()
+    {
+        BrindlemoorGame.Start(new BrindlemoorGame.Options(NewGame: true, NoTutorial: true));
+        host.Input = Script("fill 6 gather", "wait 3");
+        host.Step(4);
+
+        var piles = SlotManager.Instance.Slots.Select(s => CardStackManager.Instance.GetStackInSlot(s))
+            .Where(p => p is not null && p.GetStackCards().Any(c => c.Id == "card.villager")).ToList();
+        Assert.Equal(6, piles.Count);
+        Assert.Equal(["card.tree", "card.berry_bush", "card.rock", "card.tree", "card.berry_bush", "card.rock"], piles.Select(p => p!.GetStackCards().Single(c => c.Id != "card.villager").Id));
+        Assert.Equal(6, StackActionManager.Instance.AllStackActions.Count(a => piles.Any(p => ReferenceEquals(a.ActionStack, p))));
+    }
+
+    [Fact]
     public void Keys_queued_on_the_host_last_one_frame()
     {
         var seen = new List<bool>();
@@ -105,6 +119,7 @@ public class ScriptedInputTests : GameTest
     [InlineData("give", "'give' needs one card id")]
     [InlineData("fill now", "'fill' takes nothing or a number of working piles")]
     [InlineData("fill -2", "'fill' takes nothing or a number of working piles")]
+    [InlineData("fill 3 dig", "then optionally 'gather'")]
     [InlineData("screenshot shot.txt", "does not end in .png")]
     [InlineData("resize 10 10", "'resize' needs a width and a height")]
     public void A_line_that_cannot_run_fails_at_once_naming_the_file_and_line(string line, string expected)

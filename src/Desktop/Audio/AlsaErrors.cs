@@ -21,7 +21,8 @@ internal static unsafe class AlsaErrors
     public static void Silence()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { SetHandler(&Ignore); }
+        // What the old handler was does not matter: it is never put back.
+        try { _ = SetHandler(&Ignore); }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
     }

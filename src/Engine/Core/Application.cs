@@ -30,4 +30,7 @@ public sealed class HostRequests
 
     /// <summary>Write a PNG of this frame, once drawn, to this path.</summary>
     public string? Screenshot { get; set; }
+
+    /// <summary>Start a timed run's figures again from this frame (what came before set the scene up).</summary>
+    public bool Measure { get; set; }
 }

@@ -63,6 +63,9 @@ public class Transform
         for (var t = this; t is not null; t = t.Parent) t.RenderVersion++;
     }
 
+    /// <summary>What the pointer's ray cast keeps on this transform between frames.</summary>
+    internal UI.Events.HitCache Hit;
+
     /// <summary>The object it belongs to.</summary>
     public GameObject GameObject { get; }
     /// <summary>Its object's name.</summary>
@@ -118,6 +121,7 @@ public class Transform
     private static void MarkStale(Transform t)
     {
         if (t.allStale) return;
+        if (!t.worldStale) t.PlaceVersion++;
         t.worldStale = t.inverseStale = t.allStale = true;
         t.RectStale = true;
         var children = t.children;
@@ -129,6 +133,13 @@ public class Transform
         GeometryChanged();
         OnChanged();
     }
+
+    /// <summary>
+    /// Moves when this transform's place in the world (<see cref="LocalToWorld"/>) may have changed since it
+    /// was last read: it or a parent moved, turned, was resized or reparented. Read the place, then this;
+    /// while this holds still, so does the place.
+    /// </summary>
+    public int PlaceVersion { get; private set; }
 
     /// <summary>The position in world (canvas) units.</summary>
     public Vector2 Position

@@ -62,6 +62,7 @@ public static partial class World
 
     private static void RunStarts()
     {
+        if (W.startQueue.Count == 0) return;
         // A start step may enable further components; they start in the same pass.
         for (int i = 0; i < W.startQueue.Count; i++)
         {
@@ -70,7 +71,8 @@ public static partial class World
             c.started = true;
             c.Start();
         }
-        W.startQueue.RemoveAll(c => c.started || c.IsTornDown);
+        // A component disabled before its first start leaves too: enabling it again queues it again.
+        W.startQueue.RemoveAll(static c => c.started || c.IsTornDown || !c.enabledCalled);
     }
 
     private static void StepCoroutines()

@@ -18,6 +18,7 @@ namespace Engine;
 /// type TEXT            type the rest of the line
 /// screenshot PATH      write a PNG of this frame (where there is a window)
 /// resize 1600 900      resize the window
+/// measure              a timed run's figures count from this frame on (the setting-up before is left out)
 /// quit                 end the run
 /// </code>
 /// and the commands the game adds (<see cref="ScriptCommands.Add"/>).
@@ -81,7 +82,7 @@ public sealed class ScriptedInput : IInputSource
             case "move":
                 return (c.Length is 3 or 4) && IsFloat(1) && IsFloat(2) && (c.Length == 3 || IsInt(3, 1, 100_000))
                     ? null : "'move' needs two coordinates and an optional number of frames from 1.";
-            case "press" or "release" or "quit" or "click" or "rightclick":
+            case "press" or "release" or "quit" or "measure" or "click" or "rightclick":
                 return c.Length == 1 ? null : $"'{c[0]}' takes nothing after it.";
             case "key":
                 return c.Length == 2 && ParseKey(c[1]) is not null ? null
@@ -181,6 +182,9 @@ public sealed class ScriptedInput : IInputSource
                 case "resize":
                     Application.Requests.Resize = (Int(c, 1), Int(c, 2));
                     return;
+                case "measure":
+                    Application.Requests.Measure = true;
+                    break;
                 case "quit":
                     QuitRequested = true;
                     Application.Quit();

@@ -12,6 +12,9 @@ namespace Engine;
 /// </summary>
 public static class Settings
 {
+    private static readonly JsonSerializerOptions ReadOptions = new() { MaxDepth = 4 };
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
     /// <summary>The settings file's name.</summary>
     public const string FileName = "settings.json";
     /// <summary>A larger settings file is not read.</summary>
@@ -95,7 +98,7 @@ public static class Settings
                 Log.Warning($"Settings file '{path}' is larger than {MaxFileBytes / 1024} KB; using the defaults.");
                 return result;
             }
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(text, new JsonSerializerOptions { MaxDepth = 4 });
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(text, ReadOptions);
             foreach (var (key, value) in parsed ?? new())
             {
                 if (key.Length > MaxKeyLength || value is null || value.Length > MaxValueLength)
@@ -129,7 +132,7 @@ public static class Settings
         try
         {
             var sorted = new SortedDictionary<string, string>(Values, StringComparer.Ordinal);
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(sorted, WriteOptions));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

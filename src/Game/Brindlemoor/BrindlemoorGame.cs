@@ -1,8 +1,11 @@
 using Brindlemoor.Board;
 using Brindlemoor.Scenes;
+using Brindlemoor.Soak;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
+using Services.Content;
+using Services.Saving;
 
 namespace Brindlemoor;
 
@@ -52,4 +55,47 @@ public static class BrindlemoorGame
 
     /// <summary>Makes every picture the theme uses known, so the host can put them in its atlas at once.</summary>
     public static void Preload() => Theme.Preload();
+
+    /// <summary>Reads the content from <paramref name="folder"/> instead of the folder beside the executable.</summary>
+    public static void UseContentFolder(string folder) => ContentPaths.Override = folder;
+
+    /// <summary>Lets the writes the autosave still has queued reach the disk; the host calls it before the process ends.</summary>
+    public static void FlushSaves() => SaveFiles.Flush();
+
+    /// <summary>Plays <paramref name="days"/> simulated days with the seeded random player, without a window.</summary>
+    public static SoakReport Soak(int seed, int days) => new SoakPlayer(seed).Run(days);
+
+    /// <summary>The content files the host reads itself: the pictures it rasterises and the fonts it loads.</summary>
+    public static class ContentFiles
+    {
+        /// <summary>The folder of the pictures.</summary>
+        public static string ArtFolder => ContentPaths.Combine(ContentPaths.ArtFolder);
+
+        /// <summary>The file of the picture <paramref name="name"/>.</summary>
+        public static string Picture(string name) => ContentPaths.Art(name);
+
+        /// <summary>The file of the font <paramref name="fileName"/>.</summary>
+        public static string Font(string fileName) => ContentPaths.Font(fileName);
+
+        /// <summary>
+        /// A picture file as the rasteriser may draw it: read only from inside the pictures' folder, with
+        /// nothing in it that reaches another file or the network.
+        /// </summary>
+        public static byte[] ReadPicture(string path) =>
+            SvgSanitizer.Sanitize(ContentPaths.ReadInside(path, ContentPaths.ArtFolder, SvgSanitizer.MaxBytes), path);
+
+        /// <summary>
+        /// A font file as the native rasteriser may load it: read only from inside the fonts' folder and
+        /// checked first, since that rasteriser trusts its input and a damaged file would crash the game.
+        /// </summary>
+        public static byte[] ReadFont(string path)
+        {
+            var data = ContentPaths.ReadInside(path, ContentPaths.FontsFolder, FontCheck.MaxBytes);
+            if (FontCheck.Problem(data) is { } problem) throw new InvalidDataException($"The font file '{path}' cannot be used: {problem}.");
+            return data;
+        }
+
+        /// <summary>Whether <paramref name="e"/> reports broken content (the loader names the file, the asset and the field).</summary>
+        public static bool IsContentProblem(Exception e) => e is ContentException;
+    }
 }

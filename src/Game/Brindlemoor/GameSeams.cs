@@ -1,4 +1,5 @@
 using Brindlemoor.Abyss;
+using Brindlemoor.Analytics;
 using Brindlemoor.Audio;
 using Brindlemoor.Battles;
 using Brindlemoor.Board;

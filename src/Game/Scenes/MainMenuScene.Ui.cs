@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemoor.Save;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;

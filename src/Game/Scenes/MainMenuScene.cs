@@ -1,3 +1,5 @@
+using Brindlemoor.Analytics;
+using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
 

@@ -8,6 +8,7 @@ using Brindlemoor.Creatures;
 using Brindlemoor.Creatures.UI;
 using Brindlemoor.Dialogues;
 using Brindlemoor.Dialogues.UI;
+using Brindlemoor.Tutorial;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
@@ -143,7 +144,7 @@ public static partial class MainScene
         crack.countdownRoot = countdown.Transform.Parent!.GameObject;
         controls.GameObject.SetActive(false);
         crack.countdownRoot.SetActive(false);
-        controls.Transform.Find("Send")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(crack.Send);
+        controls.send?.GetComponent<Button>()?.OnClick.AddListener(crack.Send);
         controls.cancel?.GetComponent<Button>()?.OnClick.AddListener(crack.Cancel);
         parts.Seams.Abyss.IsCrackPresent = () => crack.IsPresented;
         parts.Seams.Abyss.WasVillagerSent = crack.WasVillagerSent;
@@ -154,7 +155,7 @@ public static partial class MainScene
         // The crack's record after the board and the day it is read against.
         crack.dependencies.AddRange([parts.Board.PlayerSaver, parts.Board.SlotSaver, parts.Board.StackSaver, parts.Phases.Day, familiarization, abyss]);
         // A loaded first monster is found by its tag, so the creatures come back first.
-        if (managers.Find("CreatureManager")?.GameObject.GetComponent<CreatureManager>() is { } creatures) crack.dependencies.Add(creatures);
+        if (parts.Creatures is { } creatures) crack.dependencies.Add(creatures.Manager);
     }
 
     private static AbyssCrackControls BuildCrackControls(Transform board, Card? abyssCard)
@@ -192,6 +193,7 @@ public static partial class MainScene
         controls.abyss = abyssCard;
         if (abyssCard is not null) view.Card = abyssCard;
         controls.sent = sent;
+        controls.send = send.GameObject;
         controls.cancel = cancel.GameObject;
         controls.trigger = trigger;
         return controls;
@@ -262,8 +264,8 @@ public static partial class MainScene
         var name = UiFactory.Label("SpeakerName", box.Transform, null, 40, Theme.Terracotta, Theme.TitleFont, TextAnchor.MiddleLeft);
         name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1080, 56), new Vector2(260, -28), new Vector2(0f, 0.5f));
         var subtitle = UiFactory.Label("Subtitle", box.Transform, null, 36, Theme.Ink, alignment: TextAnchor.UpperLeft);
-        subtitle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1080, 120), new Vector2(260, -66), new Vector2(0f, 1f));
-        // Each fitted line is an entry of its own, so the subtitle never wraps by itself.
+        // Three lines of 36: each page is fitted to it beforehand, so the subtitle never wraps by itself.
+        subtitle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1080, 132), new Vector2(260, -66), new Vector2(0f, 1f));
         subtitle.Wrap = false;
         subtitle.GameObject.AddComponent<SubtitleText>();
 

@@ -1,3 +1,5 @@
+using Brindlemoor.Analytics;
+
 namespace Brindlemoor.Scenes;
 
 public static partial class MainScene

@@ -4,6 +4,7 @@ using Brindlemoor.Board;
 using Brindlemoor.Boosters;
 using Brindlemoor.Boosters.UI;
 using Brindlemoor.Shop.UI;
+using Brindlemoor.Tutorial;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;

@@ -7,7 +7,7 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>The creature manager with its wandering area over the board, and the spawner with its authored waves.</summary>
-    static partial void BuildCreatures(MainParts parts)
+    private static CreatureParts BuildCreatures(MainParts parts)
     {
         parts.Seams.Cards.CreatureCharacter = static card => (card as CreatureCard)?.Character;
 
@@ -23,5 +23,9 @@ public static partial class MainScene
         // The first check of a loaded game needs the day, and a wave needs the creature manager.
         spawner.dependencies.Add(parts.Phases.Day);
         spawner.dependencies.Add(manager);
+        return new CreatureParts(manager, spawner);
     }
 }
+
+/// <summary>The creature manager and the spawner of the main scene.</summary>
+public sealed record CreatureParts(CreatureManager Manager, CreatureSpawnManager Spawner);

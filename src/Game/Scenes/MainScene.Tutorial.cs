@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemoor.Analytics;
 using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
+using Brindlemoor.Players;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
@@ -28,23 +29,11 @@ public static partial class MainScene
         var boardArea = BuildBoardArea(layers.Board);
         var hud = BuildHudBar(layers.Hud);
 
-        var overlay = UiFactory.Panel("PauseOverlay", layers.Popups, null, new Color(0.1f, 0.07f, 0.05f, 0.45f));
-        overlay.RaycastTarget = false;
-        overlay.RectTransform.Stretch();
-        overlay.RectTransform.OffsetMax = new Vector2(0, -HudHeight);
-        // On a panel of its own: over an open book or shop the words alone did not read.
-        var pausedBanner = UiFactory.Panel("PausedBanner", overlay.Transform, Theme.Rounded, Theme.Wood.WithAlpha(0.94f));
-        pausedBanner.RaycastTarget = false;
-        pausedBanner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 120));
-        var pausedText = UiFactory.Label("PausedText", pausedBanner.Transform, "Hud/Paused", 54, Theme.Cream, Theme.TitleFont);
-        pausedText.RectTransform.Stretch();
-        overlay.GameObject.SetActive(false);
-
         var notifications = UiFactory.Rect("Notifications", layers.Notifications).Stretch();
 
         var menu = BuildMenuPopup(layers.Modal);
         var winLose = BuildWinLose(layers.Modal);
-        return new ScreenParts(boardArea, hud, overlay.GameObject, notifications, menu, winLose);
+        return new ScreenParts(boardArea, hud, boardArea.PauseOverlay, notifications, menu, winLose);
     }
 
     private static BoardAreaParts BuildBoardArea(Transform root)
@@ -79,6 +68,18 @@ public static partial class MainScene
             for (int x = 0; x < Columns; x++)
                 UiFactory.Panel($"Slot {x},{y}", grid, Theme.Slot, new Color(1, 0.97f, 0.86f, 0.34f));
 
+        // The pause notice lies on the meadow, under the cards: it dims the board and names the pause but
+        // never covers a card, a button, a popup or a full-screen scene.
+        var overlay = UiFactory.Panel("PauseOverlay", frame.Transform, Theme.Rounded, new Color(0.1f, 0.07f, 0.05f, 0.4f));
+        overlay.RaycastTarget = false;
+        overlay.RectTransform.Stretch(8);
+        var pausedBanner = UiFactory.Panel("PausedBanner", overlay.Transform, Theme.Rounded, Theme.Wood.WithAlpha(0.85f));
+        pausedBanner.RaycastTarget = false;
+        pausedBanner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 120));
+        var pausedText = UiFactory.Label("PausedText", pausedBanner.Transform, "Hud/Paused", 54, Theme.Cream, Theme.TitleFont);
+        pausedText.RectTransform.Stretch();
+        overlay.GameObject.SetActive(false);
+
         // The board's own objects (slots, piles, cards) go here: its origin is the centre of the first cell,
         // so the slot manager's cell pitch lines its slots up with the drawn grid.
         var boardSpace = UiFactory.Rect("BoardSpace", frame.Transform);
@@ -89,7 +90,7 @@ public static partial class MainScene
         var version = UiFactory.Label("Version", root, null, 24, Theme.Cream.WithAlpha(0.55f), alignment: TextAnchor.MiddleLeft);
         version.RectTransform.Place(new Vector2(0, 0), new Vector2(300, 40), new Vector2(30, 10), new Vector2(0, 0));
         version.GameObject.AddComponent<VersionText>();
-        return new BoardAreaParts(frame.RectTransform, grid, boardSpace);
+        return new BoardAreaParts(frame.RectTransform, grid, boardSpace, overlay.GameObject);
     }
 
     private static HudParts BuildHudBar(Transform root)
@@ -262,7 +263,7 @@ public static partial class MainScene
     }
 
     /// <summary>Wires the HUD's pause button to the pause manager, once both exist.</summary>
-    private static void BuildHud(FrameworkParts framework, ScreenParts screen, BoardObjects board)
+    private static void BuildHud(MainLayers layers, FrameworkParts framework, ScreenParts screen, BoardObjects board)
     {
         var slots = board.Slots;
         slots.cellSize = CellSize + CellSpacing;
@@ -277,6 +278,7 @@ public static partial class MainScene
         pauseManager.continueIcon = Theme.PlayIcon;
         pauseManager.iconImage = iconImage;
         pauseManager.pauseOverlay = screen.PauseOverlay;
+        pauseManager.isFullScreenShowing = () => AnyActive(layers.Battle) || AnyActive(layers.Cutscene);
         screen.Hud.PauseButton.OnClick.AddListener(pauseManager.Click);
 
         // Over the cards, under whatever is dragged: created after the board's slots, so it draws above them.
@@ -291,6 +293,22 @@ public static partial class MainScene
         night.boardTint = tint;
         tint.Enabled = false;
     }
+
+    // A full-screen scene is a backdrop drawn over the whole canvas in its layer (a battle's, the abyss's,
+    // a cutscene's, a conversation's), up to two levels down; the layers' empty holders do not count.
+    private static bool AnyActive(Transform layer)
+    {
+        foreach (var child in layer.Children)
+        {
+            if (!child.GameObject.ActiveSelf) continue;
+            if (IsBackdrop(child)) return true;
+            foreach (var inner in child.Children) if (inner.GameObject.ActiveSelf && IsBackdrop(inner)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsBackdrop(Transform t) =>
+        t is RectTransform { AnchorMin: { X: 0, Y: 0 }, AnchorMax: { X: 1, Y: 1 } } && t.GameObject.GetComponent<Graphic>() is { Enabled: true };
 
     private static void BuildMenus(FrameworkParts framework, ScreenParts screen)
     {
@@ -316,7 +334,7 @@ public static partial class MainScene
 }
 
 /// <summary>The board's frame on the screen and the space its slots and cards are placed in.</summary>
-public sealed record BoardAreaParts(RectTransform Frame, RectTransform SlotGrid, RectTransform BoardSpace);
+public sealed record BoardAreaParts(RectTransform Frame, RectTransform SlotGrid, RectTransform BoardSpace, GameObject PauseOverlay);
 
 /// <summary>The HUD bar and what is on it.</summary>
 public sealed record HudParts(

@@ -1,5 +1,7 @@
 using Brindlemoor.Board;
 using Brindlemoor.Phases;
+using Brindlemoor.Save;
+using Brindlemoor.UI;
 using Engine;
 
 namespace Brindlemoor.Scenes;
@@ -35,7 +37,7 @@ public static partial class MainScene
 
         var parts = new MainParts(root, layers, framework, screen, board, blueprints, phases, shop, GameContext.Seams);
         BuildBoosters(parts);
-        BuildCreatures(parts);
+        parts = parts with { Creatures = BuildCreatures(parts) };
         BuildBattles(parts);
         BuildAbyss(parts);
         BuildQuests(parts);
@@ -44,7 +46,7 @@ public static partial class MainScene
         BuildAnalytics(parts);
 
         BuildAudio(root);
-        BuildHud(framework, screen, board);
+        BuildHud(layers, framework, screen, board);
         BuildKeys(parts);
         BuildMenus(framework, screen);
         BuildNotifications(screen, framework);
@@ -75,7 +77,6 @@ public static partial class MainScene
 
     // The areas' hooks: each area implements its own in MainScene.<Area>.cs; one left out costs nothing.
     static partial void BuildBoosters(MainParts parts);
-    static partial void BuildCreatures(MainParts parts);
     static partial void BuildBattles(MainParts parts);
     static partial void BuildAbyss(MainParts parts);
     static partial void BuildQuests(MainParts parts);
@@ -105,4 +106,8 @@ public sealed record MainParts(
     BlueprintParts Blueprints,
     PhaseParts Phases,
     ShopParts Shop,
-    GameSeams Seams);
+    GameSeams Seams)
+{
+    /// <summary>The creatures' managers, for the areas built after them (the abyss orders its record after theirs).</summary>
+    public CreatureParts? Creatures { get; init; }
+}

@@ -1,5 +1,6 @@
 using Brindlemoor.Board;
 using Brindlemoor.Scenes;
+using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
 

@@ -107,8 +107,19 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
     {
         lock (gate) disposed = true;
         Flush();
-        stream?.Dispose();
+        Close();
+    }
+
+    /// <summary>
+    /// Drops the stream. Disposing flushes what it still buffers, which on a full disk throws again:
+    /// that failure was already told, and the events are dropped with the stream.
+    /// </summary>
+    private void Close()
+    {
+        var s = stream;
         stream = null;
+        try { s?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException) { }
     }
 
     // Only one drain runs at a time (the draining flag), so the stream is never shared between threads.
@@ -128,7 +139,13 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
                 batch = queue.ToArray();
                 queue.Clear();
             }
-            Write(batch);
+            try { Write(batch); }
+            catch (Exception e)
+            {
+                // Nothing may escape a pool thread: it would end the process. Analytics is never worth that.
+                WarnOnce($"Analytics events cannot be written to '{FilePath}': {e.Message}");
+                Close();
+            }
         }
     }
 
@@ -147,8 +164,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             WarnOnce($"Analytics events cannot be written to '{FilePath}': {e.Message}");
-            stream?.Dispose();
-            stream = null;
+            Close();
         }
     }
 
@@ -160,8 +176,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
 
     private FileStream Rotate(FileStream full)
     {
-        full.Dispose();
-        stream = null;
+        Close();
         File.Move(FilePath, RotatedFilePath, overwrite: true);
         return Open();
     }

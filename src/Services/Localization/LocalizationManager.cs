@@ -122,11 +122,27 @@ public static class LocalizationManager
             if (close < 0) { sb.Append(text, i, text.Length - i); break; }
             sb.Append(text, i, open - i);
             var name = text.Substring(open + 1, close - open - 1);
-            if (parameters.TryGetValue(name, out var value)) sb.Append(Lookup(value) ?? value);
+            int bar = name.IndexOf('|');
+            if (bar > 0 && parameters.TryGetValue(name[..bar], out var count)) sb.Append(PluralForm(name[(bar + 1)..], count));
+            else if (parameters.TryGetValue(name, out var value)) sb.Append(Lookup(value) ?? value);
             else sb.Append(text, open, close - open + 1);
             i = close + 1;
         }
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// The form of "one|other" for <paramref name="count"/> in the current language: written
+    /// {Days|day|days} beside {Days}. French takes the singular for 0 and 1, English and German for 1
+    /// only; a value that is not a number takes the other form.
+    /// </summary>
+    public static string PluralForm(string forms, string count)
+    {
+        int bar = forms.IndexOf('|');
+        if (bar < 0) return forms;
+        bool one = long.TryParse(count, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            && (CurrentLanguageCode == "fr" ? n is 0 or 1 or -1 : n is 1 or -1);
+        return one ? forms[..bar] : forms[(bar + 1)..];
     }
 
     // ---- loading ------------------------------------------------------------------------------

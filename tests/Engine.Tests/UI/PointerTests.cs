@@ -59,6 +59,7 @@ public sealed class PointerTests : UiTest
     public static TheoryData<string> UnderAStillPointer => new()
     {
         "moves away", "moves in", "no hit target", "blocks no rays", "deactivated", "destroyed", "new on top", "reordered", "canvas off",
+        "parent shrinks", "grandparent moves", "mask shrinks", "child grows out",
     };
 
     [Theory]
@@ -86,10 +87,120 @@ public sealed class PointerTests : UiTest
             case "new on top": expected = Box("Top", canvas.Transform, new(0.5f, 0.5f), new(50, 50)).GameObject; break;
             case "reordered": front.SetAsFirstSibling(); break;
             case "canvas off": canvas.Enabled = false; expected = null; break;
+            // Changes that move a child without touching the child itself: it is placed against its parent's rectangle.
+            case "parent shrinks": Nested(1).parent.OffsetMax = new(-400, 0); expected = back.GameObject; break;
+            case "grandparent moves": Nested(1).grand.AnchoredPosition = new(400, 0); expected = back.GameObject; break;
+            case "mask shrinks":
+                {
+                    // The target keeps its place (it hangs from the left edge) while the mask's right edge passes it.
+                    var parent = Nested(0).parent;
+                    parent.GameObject.AddComponent<Mask>();
+                    EventSystem.Current.Process(centre, false);
+                    parent.OffsetMax = new(-400, 0);
+                    expected = back.GameObject;
+                    break;
+                }
+            case "child grows out":
+                {
+                    var child = Nested(1).child;
+                    child.AnchoredPosition = new(-800, 0);
+                    EventSystem.Current.Process(centre, false);
+                    Assert.Equal(back.GameObject, EventSystem.Current.Pointer.PointerCurrentRaycast);
+                    child.Pivot = new(0, 0.5f);
+                    child.SizeDelta = new(1200, 100);
+                    expected = child.GameObject;
+                    break;
+                }
             default: throw new ArgumentException(change);
         }
         EventSystem.Current.Process(centre, false);
+        Assert.Equal(EventSystem.FullWalk(centre), EventSystem.Current.Pointer.PointerCurrentRaycast);
         Assert.Equal(expected, EventSystem.Current.Pointer.PointerCurrentRaycast);
+
+        // In the front box's place: a box holding a box stretched over it, holding a small target at the centre,
+        // hung from the parent's left (0) or right (1) edge; the pointer rests on the target first.
+        (RectTransform grand, RectTransform parent, RectTransform child) Nested(float edge)
+        {
+            front.GameObject.SetActive(false);
+            var grand = Box("Grand", canvas.Transform, new(0.5f, 0.5f), new(600, 600), target: false);
+            var parent = RectTransform.Create("Parent", grand).Stretch();
+            var child = Box("Child", parent, new(edge, 0.5f), new(40, 40), new(280 - 560 * edge, 0));
+            EventSystem.Current.Process(centre, false);
+            Assert.Equal(child.GameObject, EventSystem.Current.Pointer.PointerCurrentRaycast);
+            return (grand, parent, child);
+        }
+    }
+
+    [Theory]
+    [InlineData(600, 400)]
+    [InlineData(400, 600)]
+    public void A_box_stretched_over_one_that_changes_size_is_hit_as_it_lies_now(float before, float after)
+    {
+        // The inner box changes nothing of its own, and the point in its space stays: only its rectangle tells.
+        var back = Box("Back", canvas.Transform, new(0.5f, 0.5f), new(1600, 1000));
+        var outer = Box("Outer", canvas.Transform, new(0.5f, 0.5f), new(before, before), target: false);
+        var inner = RectTransform.Create("Inner", outer).Stretch();
+        inner.GameObject.AddComponent<Image>();
+        var spot = new Vector2(960 + 250, 540);
+        EventSystem.Current.Process(spot, false);
+        Assert.Equal(before > 500 ? inner.GameObject : back.GameObject, EventSystem.Current.Pointer.PointerCurrentRaycast);
+
+        outer.SizeDelta = new(after, after);
+        EventSystem.Current.Process(spot, false);
+        Assert.Equal(after > 500 ? inner.GameObject : back.GameObject, EventSystem.Current.Pointer.PointerCurrentRaycast);
+    }
+
+    [Fact]
+    public void The_kept_cast_finds_what_a_full_walk_finds_through_any_run_of_changes()
+    {
+        // A seeded run of random changes to a small tree (moves, sizes, turns, scales, masks, groups, order,
+        // activity), with the pointer cast after each at points all over it, kept and from scratch.
+        Rng.InitState(28);
+        var boxes = new List<RectTransform>();
+        for (int i = 0; i < 24; i++)
+        {
+            var parent = i < 4 ? canvas.Transform : boxes[Rng.Range(0, boxes.Count)];
+            var box = Box($"B{i}", parent, new(Rng.Range(0f, 1f), Rng.Range(0f, 1f)), new(Rng.Range(20f, 400f), Rng.Range(20f, 400f)),
+                new(Rng.Range(-100f, 100f), Rng.Range(-100f, 100f)), target: Rng.Range(0, 4) > 0);
+            boxes.Add(box);
+        }
+        var points = new List<Vector2>();
+        for (int i = 0; i < 40; i++) points.Add(new(Rng.Range(0f, 1920f), Rng.Range(0f, 1080f)));
+        int hits = 0;
+        for (int step = 0; step < 400; step++)
+        {
+            var b = boxes[Rng.Range(0, boxes.Count)];
+            switch (Rng.Range(0, 11))
+            {
+                case 0: b.AnchoredPosition += new Vector2(Rng.Range(-80f, 80f), Rng.Range(-80f, 80f)); break;
+                case 1: b.SizeDelta = new(Rng.Range(0f, 500f), Rng.Range(0f, 500f)); break;
+                case 2: b.LocalRotation = Rng.Range(-40f, 40f); break;
+                case 3: b.LocalScale = new(Rng.Range(0.3f, 2f), Rng.Range(0.3f, 2f)); break;
+                case 4: b.GameObject.SetActive(!b.GameObject.ActiveSelf); break;
+                case 5: b.SetSiblingIndex(Rng.Range(0, 4)); break;
+                case 6: if (b.GameObject.GetComponent<Image>() is { } image) image.RaycastTarget = !image.RaycastTarget; break;
+                case 7: if (b.GameObject.GetComponent<Mask>() is { } mask) mask.Enabled = !mask.Enabled; else b.GameObject.AddComponent<Mask>(); break;
+                case 8: var group = b.GameObject.GetComponent<CanvasGroup>() ?? b.GameObject.AddComponent<CanvasGroup>(); group.BlocksRaycasts = !group.BlocksRaycasts; break;
+                case 9: b.AnchorMin = new(Rng.Range(0f, 1f), Rng.Range(0f, 1f)); break;
+                default: b.LocalPosition = new(Rng.Range(-30f, 30f), Rng.Range(-30f, 30f)); break;
+            }
+            // A still pointer (what the frame does most) and one that moves.
+            var still = points[step % 3];
+            EventSystem.Current.Process(still, false);
+            Assert.Equal(EventSystem.FullWalk(still), EventSystem.Current.Pointer.PointerCurrentRaycast);
+            // Points over boxes as they lie now (their centres and corners) and points anywhere.
+            var near = boxes[Rng.Range(0, boxes.Count)];
+            var corners = near.GetWorldCorners();
+            var over = corners.Select(c => canvas.CanvasToScreen(Vector2.Lerp(c, corners[2], 0.05f)))
+                .Append(canvas.CanvasToScreen(near.TransformPoint(near.LocalRect.Center)));
+            foreach (var point in points.Skip(step % 5 * 8).Take(4).Concat(over))
+            {
+                var found = EventSystem.Raycast(point);
+                Assert.Equal(EventSystem.FullWalk(point), found);
+                if (found is not null) hits++;
+            }
+        }
+        Assert.True(hits > 400, $"only {hits} casts hit something: the run tries too little");
     }
 
     [Fact]

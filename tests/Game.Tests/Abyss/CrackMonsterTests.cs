@@ -4,6 +4,7 @@ using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Creatures;
 using Brindlemoor.Dialogues;
+using Brindlemoor.Save;
 using Engine;
 using Game.Tests.Board;
 

@@ -3,6 +3,7 @@ using Brindlemoor.Abyss;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
+using Brindlemoor.Save;
 using Brindlemoor.UI;
 using Engine;
 using Game.Tests.Board;

@@ -44,7 +44,7 @@ public class DialogueTests : PhaseTest
             Assert.True(Pause.IsHardPaused);
             var portrait = PortraitFrame.Instance.Transform.Children.Where(c => !c.GameObject.IsDestroyed)
                 .Select(c => c.GameObject.GetComponent<CardPortrait>()).Single();
-            seen.Add((portrait!.Card, Window.speakerName!.Value, Window.subtitle!.Value));
+            seen.Add((portrait!.Card, Window.speakerName!.Value, Window.subtitle!.Value.Replace('\n', ' ')));
             pointer.Click(Window.GameObject);
             host.Step();
         }
@@ -121,9 +121,46 @@ public class DialogueTests : PhaseTest
         Assert.True(width > 100);
         foreach (var conversation in Controller.Database.Conversations)
             foreach (var entry in conversation.Entries)
-                Assert.True(TextUtility.GetSizeOfText(entry.DialogueText, subtitle) <= width, $"{conversation.Title}: \"{entry.DialogueText}\" is wider than the box");
+                foreach (var line in entry.DialogueText.Split('\n'))
+                    Assert.True(TextUtility.GetSizeOfText(line, subtitle) <= width, $"{conversation.Title}: \"{line}\" is wider than the box");
 
         Assert.Equal("Short.", DialogueUtility.SplitDialogueEntryText("Short.", width, subtitle));
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("German")]
+    [InlineData("French")]
+    public void Every_page_of_every_conversation_fills_the_box_and_ends_at_a_sentence_where_one_fits(string language)
+    {
+        using var fonts = new Game.Tests.Screens.RealFonts();
+        LocalizationManager.CurrentLanguage = language;
+        try
+        {
+            StartMainScene();
+            var subtitle = SubtitleText.Instance.Text;
+            int capacity = DialogueUtility.LinesInBox(subtitle);
+            Assert.Equal(3, capacity);
+            static bool EndsSentence(string page) => page.TrimEnd('"', '\u201D', '\u00BB', ')') is var t && t.Length > 0 && t[^1] is '.' or '!' or '?' or '\u2026';
+            foreach (var conversation in Controller.Database.Conversations)
+            {
+                var pages = conversation.Entries.Select(e => e.DialogueText).ToList();
+                foreach (var page in pages)
+                {
+                    var lines = page.Split('\n');
+                    Assert.True(lines.Length <= capacity, $"{conversation.Title}: \"{page}\" has more lines than the box");
+                    Assert.All(lines, l => Assert.True(TextUtility.GetSizeOfText(l, subtitle) <= subtitle.RectTransform.Size.X, $"\"{l}\" is wider than the box"));
+                    // Cut inside a sentence only when the box is full.
+                    Assert.True(EndsSentence(page) || lines.Length == capacity, $"{conversation.Title}: \"{page}\" stops mid-sentence with room left");
+                }
+            }
+            if (language == "English")
+            {
+                var first = Controller.Database.FindConversation(DialogueManager.FirstAbyssAppearanceTitle)!.Entries.Select(e => e.DialogueText.Replace('\n', ' '));
+                Assert.Contains(first, p => p.Contains("Send your bravest through the crack, if you dare."));
+            }
+        }
+        finally { LocalizationManager.CurrentLanguage = LocalizationManager.DefaultLanguage; }
     }
 
     [Fact]
@@ -139,10 +176,11 @@ public class DialogueTests : PhaseTest
 
             Assert.StartsWith("Es ist vorbei.", Controller.CurrentSubtitle?.Text);
             var lines = Controller.Database.FindConversation(DialogueManager.AfterDefeatingTheFinalBossTitle)!.Entries.Select(e => e.DialogueText);
-            Assert.StartsWith("Es ist vorbei. Der Wächter ist fort, und der Spalt ist still. Lasst uns heimgehen.", string.Join(' ', lines));
+            Assert.StartsWith("Es ist vorbei. Der Wächter ist fort, und der Spalt ist still. Lasst uns heimgehen.", string.Join(' ', lines).Replace('\n', ' '));
             var subtitle = SubtitleText.Instance.Text;
             foreach (var entry in Controller.Database.Conversations.SelectMany(c => c.Entries))
-                Assert.True(TextUtility.GetSizeOfText(entry.DialogueText, subtitle) <= subtitle.RectTransform.Size.X, entry.DialogueText);
+                foreach (var line in entry.DialogueText.Split('\n'))
+                    Assert.True(TextUtility.GetSizeOfText(line, subtitle) <= subtitle.RectTransform.Size.X, line);
             Controller.StopConversation();
         }
         finally

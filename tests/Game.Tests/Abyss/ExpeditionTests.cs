@@ -6,6 +6,7 @@ using Brindlemoor.Cards;
 using Brindlemoor.Creatures;
 using Brindlemoor.Rewards;
 using Brindlemoor.Phases;
+using Brindlemoor.Save;
 using Engine;
 using Game.Tests.Board;
 

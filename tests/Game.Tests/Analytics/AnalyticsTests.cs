@@ -1,12 +1,15 @@
 using System.Text.Json;
 using Brindlemoor;
+using Brindlemoor.Analytics;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Brindlemoor.Shop;
+using Brindlemoor.Tutorial;
 using Engine;
 using Game.Tests.Phases;
 using Services.Analytics;

@@ -1,5 +1,6 @@
 using Brindlemoor;
 using Brindlemoor.Audio;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Engine;
 using Engine.UI;

@@ -4,6 +4,8 @@ using Brindlemoor.Battles.UI;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Effects;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Brindlemoor.UI;
 using Engine;

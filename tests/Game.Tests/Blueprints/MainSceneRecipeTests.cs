@@ -2,6 +2,7 @@ using Brindlemoor;
 using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 using Brindlemoor.Scenes;
 using Brindlemoor.Shop;
 using Brindlemoor.Shop.UI;

@@ -1,6 +1,7 @@
 using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 using Engine;
 
 namespace Game.Tests.Board;

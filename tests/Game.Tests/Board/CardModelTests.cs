@@ -1,4 +1,5 @@
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 using Brindlemoor.Shop;
 using Engine;
 

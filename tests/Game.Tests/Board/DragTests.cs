@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Engine;
 using Engine.UI.Events;
@@ -314,7 +315,7 @@ public class DragTests : GameTest
         foreach (var layer in new[] { "DropZoneManager" })
             Assert.True(drag > order.IndexOf(layer));
         // Only the card info, the battle screen, the cutscenes, the popup layers and the tutorial overlay come after it.
-        Assert.Equal(new[] { "CardInfoLayer", "AbyssBackground", "AbyssCurrency", "BattleScreen", "AbyssDialogue", "AbyssCutscenes", "DialogueWindow", "PauseOverlay", "VillagerRescuePopup", "RewardPopup", "DailyRewardPopup", "ShopPopup", "BookOfKnowledgePopup", "QuestPopup", "RewardAnimationLayer", "PictureBookPopup", "RatePopup", "TutorialOverlay", "Notifications", "Tooltips", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
+        Assert.Equal(new[] { "CardInfoLayer", "AbyssBackground", "AbyssCurrency", "BattleScreen", "AbyssDialogue", "AbyssCutscenes", "DialogueWindow", "VillagerRescuePopup", "RewardPopup", "DailyRewardPopup", "ShopPopup", "BookOfKnowledgePopup", "QuestPopup", "RewardAnimationLayer", "PictureBookPopup", "RatePopup", "TutorialOverlay", "Notifications", "Tooltips", "MenuPopup", "WinLoseNotification" }, order.Skip(drag + 1));
     }
 
     [Fact]

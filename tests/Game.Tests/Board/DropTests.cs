@@ -151,24 +151,33 @@ public class EquipTests
     }
 
     [Fact]
-    public void A_pushed_off_item_walks_back_past_cards_that_do_not_stack()
+    public void A_pushed_off_item_goes_to_the_nearest_slot_free_of_other_cards_or_onto_its_own_kind()
     {
-        fx.Put(TestCards.Tree, 1, 0).IsStackable = false;
-        fx.Put(TestCards.Villager, 2, 0);
-        fx.Put(TestCards.Helmet, 2, 0);
-        fx.Put(TestCards.Hood, 2, 0);
-        Assert.Same(fx.Slot(0, 0), fx.Cards.FindBoardCardOfType<EquipmentCard>()!.Slot);
+        fx.Put(TestCards.Tree, 4, 2);
+        fx.Put(TestCards.Wood, 6, 2);
+        fx.Put(TestCards.Wood, 6, 2);
+        var villager = fx.Put(TestCards.Villager, 5, 2);
+        fx.Put(TestCards.Helmet, 5, 2);
+        fx.Put(TestCards.Hood, 5, 2);
+        var first = fx.Cards.BoardCards.Single(c => c.Card == TestCards.Helmet);
+        Assert.Same(fx.Slot(5, 1), first.Slot); // left and right hold other cards: the slot above
+
+        fx.Put(TestCards.Helmet, 5, 2);
+        fx.Put(TestCards.Hood, 5, 2);
+        Assert.Equal(2, fx.Cards.BoardCards.Count(c => c.Card == TestCards.Helmet && c.Stack?.Slot == fx.Slot(5, 1)));
+        Assert.Single(villager.Equipment);
     }
 
-    [Theory]
-    [InlineData(0, false)] // the villager lies in the first slot: there is no slot before it
-    [InlineData(1, true)]  // the only slot before it holds a card that does not stack
-    public void A_pushed_off_item_with_nowhere_to_go_waits_in_the_drop_zone(int villagerColumn, bool blockFirstSlot)
+    [Fact]
+    public void A_pushed_off_item_with_the_board_full_waits_in_the_drop_zone()
     {
-        if (blockFirstSlot) fx.Put(TestCards.Tree, 0, 0).IsStackable = false;
-        fx.Put(TestCards.Villager, villagerColumn, 0);
-        fx.Put(TestCards.Helmet, villagerColumn, 0);
-        fx.Put(TestCards.Hood, villagerColumn, 0);
+        foreach (var slot in fx.Board.Slots.Slots) fx.Cards.DropBoardCard(fx.Create(TestCards.Tree), slot);
+        var villager = fx.Create(TestCards.Villager);
+        fx.Cards.DestroyBoardCard(fx.Slot(3, 3).Item!.GetComponent<BoardCard>()!);
+        fx.Host.Step();
+        fx.Cards.DropBoardCard(villager, fx.Slot(3, 3));
+        fx.Put(TestCards.Helmet, 3, 3);
+        fx.Put(TestCards.Hood, 3, 3);
 
         var pushedOff = Assert.Single(fx.Board.DropZone.GetCurrentCards());
         Assert.Same(TestCards.Helmet, pushedOff.Card);

@@ -1,7 +1,9 @@
 using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 using Brindlemoor.Scenes;
+using Brindlemoor.Tutorial;
 using Engine;
 
 namespace Game.Tests.Board;

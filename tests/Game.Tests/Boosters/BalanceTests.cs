@@ -4,6 +4,7 @@ using Brindlemoor.Boosters;
 using Brindlemoor.Boosters.UI;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
+using Brindlemoor.Players;
 using Brindlemoor.Shop;
 using Brindlemoor.UI;
 using Engine;

@@ -3,6 +3,7 @@ using Brindlemoor.Blueprints;
 using Brindlemoor.Boosters;
 using Brindlemoor.Boosters.UI;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 using Brindlemoor.Shop;
 using Brindlemoor.Shop.UI;
 using Engine;

@@ -1,5 +1,6 @@
 using Brindlemoor.Boosters;
 using Brindlemoor.Phases;
+using Brindlemoor.Tutorial;
 using Engine;
 
 namespace Game.Tests.Boosters;

@@ -5,6 +5,8 @@ using Brindlemoor.Boosters;
 using Brindlemoor.Boosters.UI;
 using Brindlemoor.Cards;
 using Brindlemoor.Effects;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Shop;
 using Brindlemoor.UI;
 using Engine;

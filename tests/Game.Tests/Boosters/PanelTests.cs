@@ -3,6 +3,8 @@ using Brindlemoor;
 using Brindlemoor.Boosters;
 using Brindlemoor.Boosters.UI;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Shop;
 using Brindlemoor.UI;
 using Engine;

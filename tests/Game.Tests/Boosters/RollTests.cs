@@ -33,14 +33,12 @@ public sealed class RollTests : GameTest
 
     private static Booster Pack(params Card[] cards) => new() { Id = "booster.test", cards = cards.ToList() };
 
-    private BoosterOpening Opening(RollRules? rules = null)
+    private static BoosterRoll Opening(RollRules? rules = null) => new()
     {
-        var opening = new GameObject("Opening").AddComponent<BoosterOpening>();
-        opening.rules = rules ?? new RollRules();
-        opening.gemCard = Gem;
-        opening.fallbackCard = Fallback;
-        return opening;
-    }
+        rules = rules ?? new RollRules(),
+        gemCard = Gem,
+        fallbackCard = Fallback,
+    };
 
     private static string Ids(IEnumerable<Card> cards) => string.Join(" ", cards.Select(c => c.Id.Split('.')[1]));
 
@@ -89,7 +87,7 @@ public sealed class RollTests : GameTest
         {
             Rng.InitState(seed);
             var opening = Opening(rules);
-            opening.Roll(Pack(Cards(f.Pack)), BoosterOpening.RollCount.Four, Forced(Cards(f.Forced)));
+            opening.Roll(Pack(Cards(f.Pack)), BoosterRollCount.Four, Forced(Cards(f.Forced)));
             Assert.Equal(f.Expected, Ids(opening.RolledCards));
         }
     }
@@ -99,7 +97,7 @@ public sealed class RollTests : GameTest
     {
         var opening = Opening();
         var overrides = new Dictionary<Card, CardRarityOverride> { [Plank] = CardRarityOverride.Common, [Wood] = CardRarityOverride.Rare };
-        opening.Roll(Pack(Wood, Stone, Stone, Plank, Crown, Crown), BoosterOpening.RollCount.One, overrides);
+        opening.Roll(Pack(Wood, Stone, Stone, Plank, Crown, Crown), BoosterRollCount.One, overrides);
         // Accepted cards stay in their class: the lists are what the pack listed.
         Assert.Equal("stone stone plank", Ids(opening.common));
         Assert.Equal("", Ids(opening.uncommon));
@@ -112,7 +110,7 @@ public sealed class RollTests : GameTest
     {
         var initial = Pack(Villager, Villager, Planks, Smelter, Gem, Gem, Wood);
         var opening = Opening(new RollRules { initialBooster = initial, villagersOnBoard = 2, maxBoosterGemsCount = 1 });
-        opening.Roll(initial, BoosterOpening.RollCount.Four, Forced(Stone));
+        opening.Roll(initial, BoosterRollCount.Four, Forced(Stone));
         Assert.Equal("villager villager planks smelter gem gem wood", Ids(opening.RolledCards));
     }
 
@@ -129,7 +127,7 @@ public sealed class RollTests : GameTest
         var opening = Opening();
         for (int i = 0; i < rolls / 4; i++)
         {
-            opening.Roll(Pack(Cards(pack)), BoosterOpening.RollCount.Four, new Dictionary<Card, CardRarityOverride>());
+            opening.Roll(Pack(Cards(pack)), BoosterRollCount.Four, new Dictionary<Card, CardRarityOverride>());
             foreach (var card in opening.RolledCards) counts[card.Id] = counts.GetValueOrDefault(card.Id) + 1;
         }
         double Share(string id) => counts.GetValueOrDefault(id) / (double)rolls;
@@ -149,7 +147,7 @@ public sealed class RollTests : GameTest
         Assert.Equal(threshold, Rng.Value);
         Rng.InitState(seed);
         var opening = Opening();
-        opening.Roll(Pack(Stone, Plank, Crown), BoosterOpening.RollCount.One, new Dictionary<Card, CardRarityOverride>());
+        opening.Roll(Pack(Stone, Plank, Crown), BoosterRollCount.One, new Dictionary<Card, CardRarityOverride>());
         Assert.Equal(expected, Ids(opening.RolledCards));
     }
 
@@ -163,14 +161,14 @@ public sealed class RollTests : GameTest
         var candidates = new[] { Crowns, Smelter, Planks };
         for (int i = 0; i < picks; i++)
         {
-            var pick = BoosterOpening.RollByRarity(candidates);
+            var pick = BoosterRoll.RollByRarity(candidates);
             counts[pick] = counts.GetValueOrDefault(pick) + 1;
         }
         Assert.Equal(0.45, counts[Planks] / (double)picks, 0.025);
         Assert.Equal(0.40, counts[Smelter] / (double)picks, 0.025);
         Assert.Equal(0.15, counts[Crowns] / (double)picks, 0.025);
         // A lone candidate, or candidates of no weight, give the first one.
-        Assert.Same(Crowns, BoosterOpening.RollByRarity(new[] { Crowns }));
-        Assert.Equal(new[] { 45, 40, 15 }, new[] { CardRarity.Common, CardRarity.Rare, CardRarity.VeryRare }.Select(BoosterOpening.BlueprintWeight));
+        Assert.Same(Crowns, BoosterRoll.RollByRarity(new[] { Crowns }));
+        Assert.Equal(new[] { 45, 40, 15 }, new[] { CardRarity.Common, CardRarity.Rare, CardRarity.VeryRare }.Select(BoosterRoll.BlueprintWeight));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemoor.Board;
 using Brindlemoor.Creatures;
 using Brindlemoor.Phases;
+using Brindlemoor.Players;
 using Engine;
 using Engine.UI;
 

@@ -3,6 +3,8 @@ using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Creatures;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Engine;
 using Engine.UI.Events;

@@ -2,6 +2,7 @@ using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Creatures;
 using Brindlemoor.Phases;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Engine;
 

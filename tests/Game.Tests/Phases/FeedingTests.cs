@@ -2,6 +2,8 @@ using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.UI;
 using Engine;
 using Game.Tests.Board;

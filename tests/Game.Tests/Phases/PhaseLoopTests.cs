@@ -2,6 +2,8 @@ using Brindlemoor;
 using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Brindlemoor.UI;
 using Engine;

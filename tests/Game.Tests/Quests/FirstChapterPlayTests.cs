@@ -3,9 +3,11 @@ using Brindlemoor.Board;
 using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
+using Brindlemoor.Players;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
 using Brindlemoor.Scenes;
+using Brindlemoor.Tutorial;
 using Engine;
 
 namespace Game.Tests.Quests;

@@ -3,6 +3,7 @@ using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Quests;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Services.Saving;
 

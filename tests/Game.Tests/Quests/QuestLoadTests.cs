@@ -3,6 +3,7 @@ using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
+using Brindlemoor.Save;
 using Game.Tests.Blueprints;
 using Game.Tests.Board;
 using Services.Content;

@@ -1,8 +1,10 @@
 using Brindlemoor;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
 using Brindlemoor.Rewards;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Brindlemoor.Shop;
 using Engine;
@@ -84,7 +86,8 @@ public class QuestPopupTests : GameTest
         Open();
         Assert.Equal(new[] { "quest.third", "quest.fourth", "quest.first", "quest.second" }, Rows());
         var over = Popup.QuestViews[1];
-        Assert.Equal("5/3", over.progressText!.Value);
+        // Counted five times against a target of three: the row shows the target reached, not "5/3".
+        Assert.Equal("3/3", over.progressText!.Value);
         Assert.Equal(over.completeColor, over.progressText.Color);
         Assert.Equal(new[] { true, true, false, false }, Popup.QuestViews.Select(v => v.claimButton!.GameObject.ActiveSelf));
         Assert.False(Popup.finishChapterBlackout!.GameObject.ActiveSelf);

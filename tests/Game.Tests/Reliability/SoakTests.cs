@@ -1,6 +1,7 @@
 using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 using Brindlemoor.Soak;
 using Engine;
 

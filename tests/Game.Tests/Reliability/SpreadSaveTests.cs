@@ -2,6 +2,8 @@ using System.Collections;
 using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Engine;
 using Services.Saving;

@@ -2,6 +2,7 @@ using Brindlemoor;
 using Brindlemoor.Phases;
 using Brindlemoor.Rewards;
 using Brindlemoor.Rewards.UI;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Engine;
 using Engine.UI;

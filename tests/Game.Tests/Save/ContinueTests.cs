@@ -1,7 +1,11 @@
 using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
+using Brindlemoor.Tutorial;
+using Brindlemoor.UI;
 using Engine;
 using Services.Saving;
 
@@ -67,7 +71,7 @@ public sealed class ContinueTests : GameTest
     }
 
     [Fact]
-    public void Results_of_a_pile_in_the_first_slot_wait_in_the_drop_zone_and_survive_a_continue()
+    public void Results_with_no_free_slot_wait_in_the_drop_zone_and_survive_a_continue()
     {
         StartGame();
         host.Step();
@@ -75,6 +79,8 @@ public sealed class ContinueTests : GameTest
         host.Step(2);
         Game.Tests.Boosters.InitialOffer.Dismiss();
         host.Step();
+        // Stones everywhere else: the berries find no slot free of other cards.
+        for (int i = 1; i < SlotManager.Instance.Slots.Count; i++) Put("card.stone", i % 18, i / 18);
         Put("card.berry_bush", 0, 0);
         Put("card.villager", 0, 0);
         host.Run(8.2f);
@@ -87,7 +93,7 @@ public sealed class ContinueTests : GameTest
         host.Step(2);
 
         Assert.Equal(new[] { "card.berry" }, Waiting());
-        Assert.Equal(3, BoardCardManager.Instance.BoardCards.Count);
+        Assert.Equal(3 + 107, BoardCardManager.Instance.BoardCards.Count);
     }
 
     [Fact]

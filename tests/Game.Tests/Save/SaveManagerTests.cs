@@ -1,4 +1,6 @@
 using Brindlemoor;
+using Brindlemoor.Save;
+using Brindlemoor.Tutorial;
 using Engine;
 using Services.Saving;
 

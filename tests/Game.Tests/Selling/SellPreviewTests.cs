@@ -34,7 +34,7 @@ public sealed class SellPreviewTests : GameTest
     }
 
     [Theory]
-    [InlineData("card.wood", "+1 coins", true)]
+    [InlineData("card.wood", "+1 coin", true)]
     [InlineData("card.villager", "Villagers are not for sale", false)]
     public void A_card_held_over_the_sell_area_lights_it_and_shows_its_price_or_why_not(string id, string shown, bool sells)
     {

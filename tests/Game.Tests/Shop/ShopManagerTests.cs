@@ -1,3 +1,4 @@
+using Brindlemoor.Save;
 using Brindlemoor.Shop;
 using Brindlemoor.Shop.UI;
 using Brindlemoor.UI;

@@ -77,31 +77,25 @@ public class FiringTests : IDisposable
     }
 
     [Fact]
-    public void A_pile_in_the_first_slot_sends_its_result_and_a_familys_parents_to_the_drop_zone()
+    public void A_pile_in_the_first_slot_drops_beside_itself_and_a_full_board_sends_the_result_to_the_drop_zone()
     {
-        var f = new StackActionFixture(
-            Make("axe", StackActionType.Craft, Axe, 1, true, C(Plank)),
-            new StackAction
-            {
-                Id = "family", action = StackActionType.Reproduction, relatedCard = TestCards.Villager,
-                duration = new GameTimeSpan(1), isVillagerRequired = true,
-                components = { C(House), C(TestCards.Villager) },
-            });
+        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 1, true, C(Plank)));
         f.Pile(0, 0, TestCards.Villager, Plank);
         f.Run(1.05f);
-        Assert.Equal(new[] { TestCards.Villager }, f.In(0, 0));
+        Assert.Equal(new[] { Axe }, f.In(1, 0));
+        Assert.Empty(DropZoneManager.Instance.GetCurrentCards());
 
-        var board = f.Board.Cards.boardCardHolder.Transform;
-        Card[] Waiting() => DropZoneManager.Instance.GetCurrentCards().Select(c => c.Card!).ToArray();
-        Assert.Equal(new Card[] { Axe }, Waiting());
-
-        f.Board.Cards.DestroyBoardCard(f.Board.Slot(0, 0).Item!.GetComponent<BoardCard>()!);
+        // Every other slot taken by a card the axe does not stack with: only the drop zone is left.
+        f.Board.Cards.DestroyBoardCard(f.Board.Slot(1, 0).Item!.GetComponent<BoardCard>()!);
         f.Host.Step();
-        f.Pile(0, 0, House, TestCards.Villager, TestCards.Villager);
+        foreach (var slot in f.Board.Board.Slots.Slots)
+            if (slot.Item is null) f.Board.Cards.DropBoardCard(f.Board.Create(Stone), slot);
+        f.Board.Put(Plank, 0, 0);
         f.Run(1.05f);
 
-        Assert.Equal(new Card[] { Axe, TestCards.Villager, TestCards.Villager }, Waiting());
-        Assert.Equal(new Card[] { House, TestCards.Villager }, f.In(0, 0));
+        var waiting = Assert.Single(DropZoneManager.Instance.GetCurrentCards());
+        Assert.Same(Axe, waiting.Card);
+        var board = f.Board.Cards.boardCardHolder.Transform;
         Assert.DoesNotContain(f.Board.Cards.BoardCards, c => c.Slot is null && c.Transform.Parent == board);
     }
 
@@ -117,15 +111,15 @@ public class FiringTests : IDisposable
     }
 
     [Fact]
-    public void A_produced_villager_joins_its_own_pile_and_the_producer_wears_down()
+    public void A_produced_villager_comes_out_beside_its_pile_and_the_producer_wears_down()
     {
         var f = new StackActionFixture(Make("birth", StackActionType.Produce, TestCards.Villager, 1, true, C(House), C(Stone)));
         var pile = f.Pile(5, 1, House, Stone, TestCards.Villager)!;
 
         f.Run(1.05f);
-        Assert.Equal(new Card[] { House, TestCards.Villager, TestCards.Villager }, pile.GetStackCards());
+        Assert.Equal(new Card[] { House, TestCards.Villager }, pile.GetStackCards());
         Assert.Equal(2, pile.GetFirstCard()!.GetCharacteristic(CardAttribute.Resource));
-        Assert.Empty(f.In(4, 1));
+        Assert.Equal(new[] { TestCards.Villager }, f.In(4, 1));
         Assert.Equal(new[] { ("produce", (Card)TestCards.Villager) }, events);
     }
 
@@ -142,7 +136,7 @@ public class FiringTests : IDisposable
     }
 
     [Fact]
-    public void Reproduction_moves_both_parents_back_and_puts_the_baby_with_the_house()
+    public void Reproduction_moves_both_parents_out_together_and_the_baby_joins_them()
     {
         var f = new StackActionFixture(new StackAction
         {
@@ -157,13 +151,14 @@ public class FiringTests : IDisposable
         Assert.NotNull(f.Handler(pile));
 
         f.Run(2.05f);
-        Assert.Equal(new Card[] { TestCards.Villager, TestCards.Villager }, f.In(4, 1));
-        Assert.Equal(new Card[] { House, TestCards.Villager }, f.In(5, 1));
-        var house = CardStackManager.Instance.GetStackInSlot(f.Board.Slot(5, 1))!.GetFirstCard()!;
+        // The baby is a villager too: it joins the parents' pile, never the house it came from.
+        Assert.Equal(new Card[] { TestCards.Villager, TestCards.Villager, TestCards.Villager }, f.In(4, 1));
+        Assert.Equal(new Card[] { House }, f.In(5, 1));
+        var house = f.Board.Slot(5, 1).Item!.GetComponent<BoardCard>()!;
         Assert.Equal(2, house.GetCharacteristic(CardAttribute.Resource));
         Assert.Equal(new[] { ("produce", (Card)TestCards.Villager) }, events);
         var born = Assert.Single(baby);
-        Assert.Equal(f.Board.Slot(5, 1), born.Slot);
+        Assert.Equal(f.Board.Slot(4, 1), born.Stack!.Slot);
     }
 
     [Fact]

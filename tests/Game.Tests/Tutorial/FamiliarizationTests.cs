@@ -3,6 +3,7 @@ using Brindlemoor;
 using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Brindlemoor.Tutorial;
 using Brindlemoor.Tutorial.UI;

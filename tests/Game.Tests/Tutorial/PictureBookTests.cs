@@ -1,5 +1,6 @@
 using Brindlemoor;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 using Brindlemoor.Scenes;
 using Engine;
 using Game.Tests.UI;

@@ -1,4 +1,5 @@
 using Brindlemoor;
+using Brindlemoor.Analytics;
 using Brindlemoor.Phases;
 using Brindlemoor.Scenes;
 using Brindlemoor.Tutorial;

@@ -3,6 +3,8 @@ using Brindlemoor.Board;
 using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Brindlemoor.Shop;
 using Brindlemoor.Tutorial;

@@ -1,6 +1,8 @@
 using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Phases;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Scenes;
 using Brindlemoor.UI;
 using Engine;

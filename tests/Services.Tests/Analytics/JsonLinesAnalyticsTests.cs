@@ -54,10 +54,14 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal(1024 * 1024, JsonLinesAnalyticsService.DefaultRotateBytes);
     }
 
-    [Fact]
-    public async Task A_file_that_cannot_be_written_is_one_warning_and_never_an_exception()
+    [Theory]
+    [InlineData("a folder where the file should be")]
+    [InlineData("a full disk")]
+    public async Task A_file_that_cannot_be_written_is_one_warning_and_never_an_exception(string obstacle)
     {
-        Directory.CreateDirectory(Path.Combine(dir, JsonLinesAnalyticsService.FileName)); // a folder where the file should be
+        var path = Path.Combine(dir, JsonLinesAnalyticsService.FileName);
+        if (obstacle == "a full disk") File.CreateSymbolicLink(path, "/dev/full"); // every write and flush fails with ENOSPC
+        else Directory.CreateDirectory(path);
         var warnings = new List<string>();
         void Listen(LogEntry e) { if (e.Level == LogLevel.Warning) lock (warnings) warnings.Add(e.Message); }
         Log.Written += Listen;
@@ -65,8 +69,8 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         {
             using var service = new JsonLinesAnalyticsService(dir);
             var readiness = await service.CheckReadinessAsync();
-            Assert.Equal(AnalyticsStatus.Unavailable, readiness.Status);
-            Assert.NotEmpty(readiness.Detail);
+            if (obstacle != "a full disk") Assert.Equal(AnalyticsStatus.Unavailable, readiness.Status);
+            if (readiness.Status == AnalyticsStatus.Unavailable) Assert.NotEmpty(readiness.Detail);
 
             for (int i = 0; i < 3; i++)
             {
@@ -74,6 +78,8 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
                 service.Flush();
             }
             lock (warnings) Assert.Single(warnings, w => w.Contains(JsonLinesAnalyticsService.FileName, StringComparison.Ordinal));
+            // Disposing flushes whatever the stream still holds: on a full disk that fails again, quietly.
+            service.Dispose();
         }
         finally
         {

@@ -216,19 +216,38 @@ public sealed class EventSystem
     public static GameObject? Raycast(Vector2 screenPosition, List<GameObject>? all = null)
     {
         all?.Clear();
-        GameObject? first = null;
         var canvases = Canvas.Active;
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             var point = canvas.ScreenToCanvas(screenPosition);
-            if (Cast(canvas.Transform, point, all, ref first) && all is null) return first;
+            if (all is not null) HitTest.All(canvas.Transform, point, all);
+            else if (HitTest.First(canvas.Transform, point) is { } hit)
+            {
+                // What was kept can only name an object that is still there: a change that removes one moves the versions.
+                if (!hit.IsDestroyed && hit.ActiveInHierarchy) return hit;
+                return FullWalk(screenPosition);
+            }
+        }
+        return all is { Count: > 0 } ? all[0] : null;
+    }
+
+    /// <summary>The front-most object hit, found by walking every live object without anything kept (what the kept cast must always agree with).</summary>
+    internal static GameObject? FullWalk(Vector2 screenPosition)
+    {
+        GameObject? first = null;
+        var canvases = Canvas.Active;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            if (Cast(canvas.Transform, canvas.ScreenToCanvas(screenPosition), ref first)) return first;
         }
         return first;
     }
 
-    private static bool Cast(Transform t, Vector2 point, List<GameObject>? all, ref GameObject? first)
+    private static bool Cast(Transform t, Vector2 point, ref GameObject? first)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return false;
@@ -241,14 +260,13 @@ public sealed class EventSystem
         }
         var children = t.Children;
         for (int i = children.Count - 1; i >= 0; i--)
-            if (Cast(children[i], point, all, ref first) && all is null) return true;
+            if (Cast(children[i], point, ref first)) return true;
         if (!inside) return false;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true })
             {
                 first ??= go;
-                all?.Add(go);
                 return true;
             }
         }

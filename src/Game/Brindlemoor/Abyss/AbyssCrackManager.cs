@@ -132,7 +132,27 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         return state;
     }
 
-    public override void Load(object data) => state = data as State ?? new State();
+    public override void Load(object data)
+    {
+        if (Brindlemoor.Save.SavedRecord.As<State>(this, data) is not { } loaded)
+        {
+            OnEmptyData();
+            return;
+        }
+        loaded.AppearanceCount = Brindlemoor.Save.SavedRecord.Counter(this, loaded.AppearanceCount, 0, DayPhase.MaxDay, nameof(State.AppearanceCount));
+        loaded.WaveCount = Brindlemoor.Save.SavedRecord.Counter(this, loaded.WaveCount, 0, Brindlemoor.Save.Limits.MaxAmount, nameof(State.WaveCount));
+        loaded.WavesSpawned = Brindlemoor.Save.SavedRecord.Counter(this, loaded.WavesSpawned, 0, Brindlemoor.Save.Limits.MaxAmount, nameof(State.WavesSpawned));
+        loaded.LastSpawnDay = Brindlemoor.Save.SavedRecord.Counter(this, loaded.LastSpawnDay, -1, DayPhase.MaxDay, nameof(State.LastSpawnDay));
+        // int.MaxValue is "not scheduled yet".
+        loaded.DaysToSpawn = Brindlemoor.Save.SavedRecord.Counter(this, loaded.DaysToSpawn, 0, int.MaxValue, nameof(State.DaysToSpawn));
+        loaded.Villagers = Brindlemoor.Save.SavedRecord.Present(this, loaded.Villagers, "waiting villagers");
+        if (loaded.Villagers.Count > maxVillagers)
+        {
+            Brindlemoor.Save.SavedRecord.Warn(this, $"has {loaded.Villagers.Count} villagers waiting at the crack, more than {maxVillagers}; the first {maxVillagers} are kept.");
+            loaded.Villagers.RemoveRange(maxVillagers, loaded.Villagers.Count - maxVillagers);
+        }
+        state = loaded;
+    }
 
     public override void OnEmptyData() => state = new State();
 

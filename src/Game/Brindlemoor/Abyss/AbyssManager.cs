@@ -7,6 +7,7 @@ using Brindlemoor.Cards;
 using Brindlemoor.Cards.UI;
 using Brindlemoor.Rewards;
 using Brindlemoor.Rewards.UI;
+using Brindlemoor.Save;
 using Engine;
 
 namespace Brindlemoor.Abyss;
@@ -102,7 +103,28 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
 
     public override object Save() => saveData;
 
-    public override void Load(object data) => saveData = data as SaveData ?? new SaveData();
+    public override void Load(object data)
+    {
+        if (SavedRecord.As<SaveData>(this, data) is not { } loaded)
+        {
+            OnEmptyData();
+            return;
+        }
+        // A wave before the first or past the last would leave the expedition with nothing to show and
+        // no way back: it starts again from the first wave, or comes home.
+        int wave = SavedRecord.Counter(this, loaded.WaveIndex, 0, waves.Count, nameof(SaveData.WaveIndex));
+        if (wave != loaded.WaveIndex) loaded.Stage = (int)Stage.None;
+        loaded.WaveIndex = wave;
+        if (!Enum.IsDefined((Stage)loaded.Stage))
+        {
+            SavedRecord.Warn(this, $"has the stage {loaded.Stage}, which does not exist; the wave starts again.");
+            loaded.Stage = (int)Stage.None;
+        }
+        loaded.RestRewardCount = SavedRecord.Counter(this, loaded.RestRewardCount, 0, Math.Max(1, bossRewardCount), nameof(SaveData.RestRewardCount));
+        loaded.InitialCutsceneReplays = SavedRecord.Counter(this, loaded.InitialCutsceneReplays, 0, Limits.MaxCounter, nameof(SaveData.InitialCutsceneReplays));
+        loaded.RewardsWithoutEquipment = SavedRecord.Counter(this, loaded.RewardsWithoutEquipment, 0, Limits.MaxCounter, nameof(SaveData.RewardsWithoutEquipment));
+        saveData = loaded;
+    }
 
     public override void OnEmptyData() => saveData = new SaveData();
 

@@ -38,7 +38,7 @@ public static class AbyssScript
         Transform? target = a[0] switch
         {
             "crack" => AbyssCrackManager.HasInstance ? AbyssCrackManager.Instance.controls?.Transform : null,
-            "send" => AbyssCrackManager.HasInstance ? AbyssCrackManager.Instance.controls?.Transform.Find("Send") : null,
+            "send" => AbyssCrackManager.HasInstance ? AbyssCrackManager.Instance.controls?.send?.Transform : null,
             "cancel" => AbyssCrackManager.HasInstance ? AbyssCrackManager.Instance.controls?.cancel?.Transform : null,
             "proceed" => AbyssManager.HasInstance ? AbyssManager.Instance.dialogue?.proceed?.Transform : null,
             "return" => AbyssManager.HasInstance ? AbyssManager.Instance.dialogue?.returnToTown?.Transform : null,

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using System.Globalization;
 
 namespace Brindlemoor.Audio;
 
@@ -17,7 +18,7 @@ public sealed partial class AudioManager
         public float Volume { get; }
         public AudioSource? Source { get; }
 
-        public override string ToString() => string.Format("(Source: {0}, Volume: {1})", Source?.Clip?.Name ?? "none", Volume);
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture, "(Source: {0}, Volume: {1})", Source?.Clip?.Name ?? "none", Volume);
     }
 
     protected override void OnEnable()

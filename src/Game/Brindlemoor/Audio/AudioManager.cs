@@ -1,4 +1,5 @@
 using Engine;
+using System.Globalization;
 
 namespace Brindlemoor.Audio;
 
@@ -96,7 +97,7 @@ public sealed partial class AudioManager : SavableSingleton<AudioManager>
         if (string.IsNullOrEmpty(name)) return true;
         source = GetSource(name);
         if (source is not null) return true;
-        Log.Warning(string.Format("Unknown track name: {0}.", name), this);
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, "Unknown track name: {0}.", name), this);
         return false;
     }
 

@@ -1,3 +1,4 @@
+using Brindlemoor.Save;
 using Engine;
 using Services.Saving;
 

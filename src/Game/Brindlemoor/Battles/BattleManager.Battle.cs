@@ -150,10 +150,18 @@ public sealed partial class BattleManager
 
         var view = attacker.View.Transform;
         var oldParent = view.Parent!;
+        var rect = (RectTransform)view;
+        var size = rect.LocalRect.Size;
+        var start = view.Position;
+        var homeScale = view.LocalScale;
         view.SetParent(attackerLayer, true);
+        // The card fills its frame in the row; over the attacker layer it keeps its own size instead of
+        // stretching to the whole screen.
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.SizeDelta = size;
+        view.Position = start;
         var scale = view.LocalScale;
         var grown = scale * (1f + cardScaleAmplitude);
-        var start = view.Position;
         float backdrop = backgroundImage.Color.A;
         if (final)
         {
@@ -204,7 +212,8 @@ public sealed partial class BattleManager
             view.LocalScale = scale + (grown - scale) * Math.Clamp(MathF.Sin(MathF.PI * t), 0f, 1f);
         });
         view.SetParent(oldParent, true);
-        view.LocalScale = scale;
+        // The scale the card had in its frame, not the one it had over the attacker layer.
+        view.LocalScale = homeScale;
         Fill(attacker.View);
 
         // The board card takes the blow; one whose health runs out leaves the board.
@@ -217,9 +226,8 @@ public sealed partial class BattleManager
             var slot = SearchDropSlot(where);
             foreach (var card in CreatureManager.GetDrop(creature))
             {
-                var loot = BoardCardManager.Instance.CreateBoardCard(card, null);
-                if (slot is not null) BoardCardManager.Instance.DropBoardCard(loot, slot);
-                else DropZoneManager.Instance.PlaceCard(loot, false);
+                // Loot keeps off the player's piles: the nearest free slot or a pile of its own kind.
+                var loot = BoardCardManager.Instance.DropNear(BoardCardManager.Instance.CreateBoardCard(card, null), slot);
                 OnBattleDrop?.Invoke(loot);
             }
         }
@@ -321,7 +329,13 @@ public sealed partial class BattleManager
 
     public override void Load(object data)
     {
-        if (data is not SaveData record || record.AttackerIndex == -1 || record.AttackedIndex == -1) return;
+        if (data is not SaveData record) return;
+        // -1 is "no battle"; any other index out of range is drawn again when the fight resumes.
+        if (record.AttackerIndex != -1) record.AttackerIndex = Brindlemoor.Save.SavedRecord.Counter(this, record.AttackerIndex, 0, Brindlemoor.Save.Limits.MaxFighters, nameof(SaveData.AttackerIndex));
+        if (record.AttackedIndex != -1) record.AttackedIndex = Brindlemoor.Save.SavedRecord.Counter(this, record.AttackedIndex, 0, Brindlemoor.Save.Limits.MaxFighters, nameof(SaveData.AttackedIndex));
+        record.VillagersKilled = Brindlemoor.Save.SavedRecord.Counter(this, record.VillagersKilled, 0, Brindlemoor.Save.Limits.MaxFighters, nameof(SaveData.VillagersKilled));
+        record.CreaturesKilled = Brindlemoor.Save.SavedRecord.Counter(this, record.CreaturesKilled, 0, Brindlemoor.Save.Limits.MaxFighters, nameof(SaveData.CreaturesKilled));
+        if (record.AttackerIndex == -1 || record.AttackedIndex == -1) return;
         if (lastBattle is not null) StopCoroutine(lastBattle);
         ReleaseHolds();
         isInBattle = false;

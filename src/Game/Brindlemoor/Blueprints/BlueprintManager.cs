@@ -6,6 +6,7 @@ using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
 using Engine.UI.Layout;
+using System.Globalization;
 
 namespace Brindlemoor.Blueprints;
 
@@ -77,7 +78,7 @@ public sealed class BlueprintManager : SavableSingleton<BlueprintManager>
             foreach (var block in Enum.GetValues<BlueprintBlock>())
             {
                 var view = blueprintBlockViewPrefab.Instantiate(content);
-                view.Initialize(string.Format("Blueprints/{0}", block));
+                view.Initialize(string.Format(CultureInfo.InvariantCulture, "Blueprints/{0}", block));
                 view.Transform.SetAsLastSibling();
                 blueprintBlockViews[block] = view;
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemoor.Cards;
 using Brindlemoor.Cards.UI;
+using Brindlemoor.Players;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;

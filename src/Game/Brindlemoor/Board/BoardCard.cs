@@ -1,6 +1,7 @@
 using Brindlemoor.Cards;
 using Brindlemoor.Cards.UI;
 using Brindlemoor.Characters;
+using Brindlemoor.Players;
 using Engine;
 
 namespace Brindlemoor.Board;

@@ -30,6 +30,8 @@ public partial class BoardCardManager
             var stack = CardStackManager.Instance.GetStackInSlot(slotToPlace);
             if (stack is not null)
             {
+                // A villager at work on top of a pile takes the item, as it would lying alone.
+                if (stack.GetLastCard() is { } top && TryEquipVilager(top, boardCard)) break;
                 stack.AddCard(boardCard);
                 break;
             }
@@ -65,37 +67,27 @@ public partial class BoardCardManager
         return boardCard;
     }
 
-    /// <summary>
-    /// Puts a card that comes out of the card in <paramref name="slot"/> (a result, a parent, a worn
-    /// item) into the slot before it. With no slot before (the very first slot) it goes to the drop
-    /// zone: left in no slot, no record would hold it and it would vanish on the next save.
-    /// </summary>
-    public BoardCard DropBeside(BoardCard boardCard, Slot? slot)
-    {
-        var before = slot?.GetNearbySlot();
-        if (before is not null) return DropBoardCard(boardCard, before);
-        boardCard.Stack?.RemoveCard(boardCard);
-        DropZoneManager.Instance.TakeCard(boardCard);
-        DropZoneManager.Instance.PlaceCard(boardCard, false);
-        return boardCard;
-    }
+    /// <summary>A card that comes out of the card in <paramref name="slot"/>: see <see cref="DropNear"/>.</summary>
+    public BoardCard DropBeside(BoardCard boardCard, Slot? slot) => DropNear(boardCard, slot);
 
     /// <summary>
-    /// Dresses a villager with dropped equipment. Worn items on the same body parts come off and are
-    /// dropped as fresh cards before the villager; the dropped equipment card itself is used up.
+    /// Dresses a villager with dropped equipment. Worn items in the same place or on the same body
+    /// parts come off and are dropped as fresh cards before the villager; the dropped equipment card
+    /// itself is used up. A villager at work goes on with the new item's speed.
     /// </summary>
     internal bool TryEquipVilager(BoardCard currentCard, BoardCard boardCard)
     {
         if (currentCard.Card is not VillagerCard || boardCard.Card is not EquipmentCard equipment) return false;
-        var parts = equipment.BodyParts.ToHashSet();
-        var replaced = currentCard.Equipment.Where(worn => worn.BodyParts.Any(parts.Contains)).ToList();
+        var replaced = currentCard.Equipment.Where(equipment.Replaces).ToList();
         foreach (var worn in replaced)
         {
             currentCard.RemoveEquipment(worn);
             var takenOff = CreateBoardCard(worn, null);
-            DropBeside(takenOff, currentCard.Slot);
+            DropBeside(takenOff, currentCard.Stack?.Slot ?? currentCard.Slot);
         }
         currentCard.AddEquipment(equipment);
+        if (currentCard.Stack is { } pile && StackActionManager.HasInstance)
+            StackActionManager.Instance.GetCardStackAction(pile)?.RefreshDuration();
         OnCardDrop?.Invoke(boardCard);
         DestroyBoardCard(boardCard);
         return true;

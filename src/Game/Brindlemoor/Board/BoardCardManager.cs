@@ -1,5 +1,7 @@
 using System.Collections;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Engine;
 
 namespace Brindlemoor.Board;

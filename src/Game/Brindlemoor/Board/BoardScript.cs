@@ -12,7 +12,8 @@ namespace Brindlemoor.Board;
 /// in the headless host:
 /// <code>
 /// move slot 8 2 [N]    glide to the name banner of the top card in that slot (the slot's centre when empty)
-/// fill [PILES]         lay a card on every empty slot (the first PILES: two villagers at work in a house)
+/// fill [PILES [gather]] lay a card on every empty slot (the first PILES: two villagers at work in a house,
+///                      or with 'gather' a villager on a tree, a berry bush or a rock in turn)
 /// give card.wood       send a new card of that id to the drop zone
 /// dump PATH            write the board (slot: cards in pile order) to PATH
 /// </code>
@@ -22,10 +23,11 @@ public static class BoardScript
     /// <summary>Adds the board's commands to <paramref name="commands"/>.</summary>
     public static ScriptCommands AddTo(ScriptCommands commands) => commands
         .AddPoint("slot", 2, CheckSlot, SlotPoint, "move slot X Y [N]    move the pointer to the board slot in column X, row Y")
-        .Add("fill", c => c.Length == 1 || (c.Length == 2 && int.TryParse(c[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 1000)
-                ? null : "'fill' takes nothing or a number of working piles from 0.",
-            c => { if (OnBoard("fill")) Fill(c.Length == 2 ? int.Parse(c[1], CultureInfo.InvariantCulture) : 0); },
-            "fill [PILES]         put a sample card on every empty slot (the first PILES get a family at work in a house)")
+        .Add("fill", c => c.Length == 1 || (c.Length is 2 or 3 && int.TryParse(c[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 1000
+                    && (c.Length == 2 || c[2] == "gather"))
+                ? null : "'fill' takes nothing or a number of working piles from 0, then optionally 'gather'.",
+            c => { if (OnBoard("fill")) Fill(c.Length >= 2 ? int.Parse(c[1], CultureInfo.InvariantCulture) : 0, c.Length == 3); },
+            "fill [PILES [gather]] put a sample card on every empty slot (the first PILES get a family at work in a house, or with 'gather' a villager gathering)")
         .Add("give", c => c.Length == 2 ? null : "'give' needs one card id.", c => Give(c[1]),
             "give ID              put a card of the id into the drop zone")
         .Add("dump", c => c.Length == 2 ? null : "'dump' needs one file name.", c => { if (OnBoard("dump")) Dump(c[1]); },
@@ -75,20 +77,28 @@ public static class BoardScript
 
     /// <summary>
     /// A full board: every empty slot gets a card, the kinds taken in turn from the content; the first
-    /// <paramref name="piles"/> empty slots get a working pile instead (two villagers in a house), to
-    /// measure a busy board.
+    /// <paramref name="piles"/> empty slots get a working pile instead (two villagers in a house, or
+    /// with <paramref name="gather"/> a villager on a tree, a berry bush or a rock in turn), to measure
+    /// a busy board.
     /// </summary>
-    public static void Fill(int piles = 0)
+    public static void Fill(int piles = 0, bool gather = false)
     {
         // Creatures roam instead of lying in slots ('creature' brings them).
         var kinds = GameContent.Database.All<Card>().Where(c => c is not BlueprintCard and not Creatures.CreatureCard && c.Id != "card.error").ToList();
         var cards = BoardCardManager.Instance;
         var house = GameContent.Database.Get<Card>("card.house");
         var villager = GameContent.Database.Get<Card>("card.villager");
+        Card[] sources = [GameContent.Database.Get<Card>("card.tree"), GameContent.Database.Get<Card>("card.berry_bush"), GameContent.Database.Get<Card>("card.rock")];
         int i = 0, made = 0;
         foreach (var slot in SlotManager.Instance.Slots)
         {
             if (slot.Item is not null || CardStackManager.Instance.GetStackInSlot(slot) is not null) continue;
+            if (made < piles && gather)
+            {
+                cards.DropBoardCard(cards.CreateBoardCard(sources[made++ % sources.Length], null), slot);
+                cards.DropBoardCard(cards.CreateBoardCard(villager, null), slot);
+                continue;
+            }
             if (made++ < piles)
             {
                 cards.DropBoardCard(cards.CreateBoardCard(house, null), slot);

@@ -32,8 +32,15 @@ public class CardMotion : Component
     /// <summary>True while the body still travels towards the card.</summary>
     public bool IsGliding => glideTime < glideSeconds;
 
+    private int seenPlace = -1;
+
     protected override void LateUpdate()
     {
+        // A card at rest that nothing moved has nothing to do; a drag anywhere may be this card's.
+        if (Transform.PlaceVersion == seenPlace && !detached && glideTime >= glideSeconds && DragHandler.DraggedObject is null) return;
+        // Its place read first, so that the version tells of any move from here on.
+        _ = Transform.LocalToWorld;
+        seenPlace = Transform.PlaceVersion;
         var position = Transform.Position;
         bool held = IsHeld();
         if (!known || held)

@@ -62,7 +62,8 @@ public class StackActionHandler : Component
         if (newActionStack.InitialActionRemainingTime == -1f) timeRemaining = duration;
         else
         {
-            timeRemaining = newActionStack.InitialActionRemainingTime;
+            // A time saved before the pile's villager took up a tool can be longer than the work now takes.
+            timeRemaining = Math.Min(newActionStack.InitialActionRemainingTime, duration);
             newActionStack.InitialActionRemainingTime = -1f;
         }
         if (ProgressBar is { } bar) bar.Value = Fraction();
@@ -93,8 +94,36 @@ public class StackActionHandler : Component
         throw new InvalidOperationException(MissingVaridaticCard);
     }
 
-    public float GetDuration() =>
-        stackAction!.VaridaticComponents.Count == 0 ? stackAction.Duration.TotalSeconds : FindVaridatic().Duration.TotalSeconds;
+    /// <summary>The recipe's time, shortened by the best tool its villagers wear for this work.</summary>
+    public float GetDuration()
+    {
+        float authored = stackAction!.VaridaticComponents.Count == 0 ? stackAction.Duration.TotalSeconds : FindVaridatic().Duration.TotalSeconds;
+        return authored * WorkTimeOf(stackAction, actionStack!);
+    }
+
+    /// <summary>The share of <paramref name="action"/>'s time the pile takes: the quickest tool worn by one of its villagers, else 1.</summary>
+    public static float WorkTimeOf(StackAction action, CardStack stack)
+    {
+        float share = 1f;
+        foreach (var card in stack.BoardCards)
+        {
+            if (card.Card is not VillagerCard) continue;
+            foreach (var worn in card.Equipment) share = Math.Min(share, worn.WorkTimeFor(action));
+        }
+        return share;
+    }
+
+    /// <summary>After the pile's villagers changed what they wear: the time left keeps its share of the new duration.</summary>
+    public void RefreshDuration()
+    {
+        if (stackAction is null || actionStack is null) return;
+        float updated = GetDuration();
+        if (updated == duration) return;
+        timeRemaining = duration > 0f ? timeRemaining / duration * updated : updated;
+        duration = updated;
+        if (ProgressBar is { } bar) bar.Value = Fraction();
+        ShowTimeLeft();
+    }
 
     public Card GetResult() =>
         (stackAction!.VaridaticComponents.Count == 0 ? stackAction.RelatedCard : FindVaridatic().Result)
@@ -184,7 +213,7 @@ public class StackActionHandler : Component
         {
             case StackActionType.Gather:
             {
-                var produced = DropCard(result, slot, false);
+                var produced = DropCard(result, slot);
                 BoardCard? withResource = null;
                 foreach (var card in stack.BoardCards)
                     if (card.HasCharacteristic(CardAttribute.Resource)) { withResource = card; break; }
@@ -195,7 +224,7 @@ public class StackActionHandler : Component
             case StackActionType.Craft:
             case StackActionType.Build:
             {
-                DropCard(result, slot, false);
+                DropCard(result, slot);
                 while (Exists(stack) && stack.GetNonTypeCard<VillagerCard>() is { } used) cards.DestroyBoardCard(used);
                 if (stackAction.Action == StackActionType.Craft) OnCraftCard?.Invoke(result);
                 break;
@@ -203,7 +232,7 @@ public class StackActionHandler : Component
             case StackActionType.Produce:
             {
                 var producer = stack.Find<ProducerCard>();
-                DropCard(result, slot, result is VillagerCard);
+                DropCard(result, slot);
                 int counter = 0;
                 while (Exists(stack) && counter < stack.BoardCards.Count && stack.GetNonTypeCard<ProducerCard, VillagerCard>() is { } used)
                 {
@@ -221,13 +250,9 @@ public class StackActionHandler : Component
                 var villagers = new List<BoardCard>(2);
                 foreach (var card in stack.BoardCards)
                     if (card.Card is VillagerCard) villagers.Add(card);
-                BoardCard baby;
                 if (villagers.Count == 2)
-                {
-                    foreach (var parent in villagers) cards.DropBeside(parent, slot);
-                    baby = DropCard(result, slot, true);
-                }
-                else baby = DropCard(result, slot, false);
+                    foreach (var parent in villagers) cards.DropNear(parent, slot);
+                var baby = DropCard(result, slot);
                 OnProduceCard?.Invoke(result);
                 if (Exists(producer)) producer!.Reduce(CardAttribute.Resource, 1);
                 if (Exists(baby)) TryStartBabyFamiliarization?.Invoke(baby);
@@ -236,11 +261,14 @@ public class StackActionHandler : Component
         }
     }
 
-    /// <summary>A new card of the result, into the pile's slot or beside it.</summary>
-    private static BoardCard DropCard(Card result, Slot? slot, bool dropInCurrentSlot)
+    /// <summary>
+    /// A new card of the result, at the nearest free slot around the pile or on a pile of its own
+    /// kind: a result that joined the pile it came from, or a neighbour, would change or block that
+    /// pile's recipe.
+    /// </summary>
+    private static BoardCard DropCard(Card result, Slot? slot)
     {
         var cards = BoardCardManager.Instance;
-        var card = cards.CreateBoardCard(result, null);
-        return dropInCurrentSlot ? cards.DropBoardCard(card, slot) : cards.DropBeside(card, slot);
+        return cards.DropNear(cards.CreateBoardCard(result, null), slot);
     }
 }

@@ -53,11 +53,31 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
         }
     }
 
+    /// <summary>The recipe a pile of exactly these cards would start, or none.</summary>
+    public StackAction? FindMatch(IReadOnlyList<Card> cards)
+    {
+        if (registry is null) return null;
+        int n = cards.Count;
+        if (scratch.Length < n) scratch = new Card?[Math.Max(n, scratch.Length * 2)];
+        foreach (var action in registry.items)
+        {
+            if (action.RequiredCardCount != n) continue;
+            for (int i = 0; i < n; i++) scratch[i] = cards[i];
+            if (Matches(action, n)) return action;
+        }
+        return null;
+    }
+
     private bool Matches(StackAction action, IReadOnlyList<BoardCard> cards)
     {
-        int remaining = cards.Count;
+        for (int i = 0; i < cards.Count; i++) scratch[i] = cards[i].Card;
+        return Matches(action, cards.Count);
+    }
+
+    /// <summary>Matches the first <paramref name="remaining"/> entries of the scratch list, using them up.</summary>
+    private bool Matches(StackAction action, int remaining)
+    {
         var list = scratch;
-        for (int i = 0; i < remaining; i++) list[i] = cards[i].Card;
 
         var ingredients = action.Ingredients;
         for (int k = 0; k < ingredients.Length; k++)

@@ -112,13 +112,13 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
         var pause = new HardPauseContext();
         currentlyOpeningPack = true;
         opening = (boosterOpeningPrefab ?? BoosterOpening.Bare).Instantiate(boosterOpeningContainer ?? Transform);
-        opening.gemCard ??= gem;
-        opening.fallbackCard ??= fallbackCard;
+        opening.roll.gemCard ??= gem;
+        opening.roll.fallbackCard ??= fallbackCard;
         var block = new NotificationBlockContext();
         GameSounds.Play("item_purchase");
 
         bool gaveGem = false;
-        var presentation = opening.Open(booster, BoosterOpening.RollCount.Four, rarityOverrides, cards =>
+        var presentation = opening.Open(booster, BoosterRollCount.Four, rarityOverrides, cards =>
         {
             CountRoll(cards);
             gaveGem = gem is not null && cards.Contains(gem);
@@ -182,7 +182,12 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
             Log.Warning($"The booster record has a negative counter ({saveData.BoostersWithoutVillager}, {saveData.BoostersWithoutBlueprint}, {saveData.PendingGems}); starting from the defaults.", this);
             saveData = new SaveData();
         }
+        // A pack holds a few cards: more gems than any opening can credit is an edited number.
+        saveData.BoostersWithoutVillager = Brindlemoor.Save.SavedRecord.Counter(this, saveData.BoostersWithoutVillager, 0, Brindlemoor.Save.Limits.MaxCounter, nameof(SaveData.BoostersWithoutVillager));
+        saveData.BoostersWithoutBlueprint = Brindlemoor.Save.SavedRecord.Counter(this, saveData.BoostersWithoutBlueprint, 0, Brindlemoor.Save.Limits.MaxCounter, nameof(SaveData.BoostersWithoutBlueprint));
+        saveData.PendingGems = Brindlemoor.Save.SavedRecord.Counter(this, saveData.PendingGems, 0, Brindlemoor.Save.Limits.MaxAmount, nameof(SaveData.PendingGems));
         saveData.PendingCards ??= new List<Card>();
+        if (saveData.PendingCards.Count > Brindlemoor.Save.Limits.MaxAmount) saveData.PendingCards.RemoveRange(Brindlemoor.Save.Limits.MaxAmount, saveData.PendingCards.Count - Brindlemoor.Save.Limits.MaxAmount);
         // A card that left the game since the save reads back as none.
         saveData.PendingCards.RemoveAll(static c => c is null);
     }

@@ -18,12 +18,14 @@ public sealed class Resource
     /// <summary>Refused, with no change, when the counter holds less than asked.</summary>
     public bool Spend(int amountSpend)
     {
-        if (amount < amountSpend) return false;
+        // A negative price would pay the player.
+        if (amountSpend < 0 || amount < amountSpend) return false;
         amount -= amountSpend;
         return true;
     }
 
-    public void Add(int amountAdd) => amount += amountAdd;
+    /// <summary>Stops at the ends of the counter instead of wrapping round to the other sign.</summary>
+    public void Add(int amountAdd) => amount = (int)Math.Clamp((long)amount + amountAdd, int.MinValue, int.MaxValue);
 
     public int GetCurrentAmount() => amount;
 

@@ -93,6 +93,8 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
     protected override void Update()
     {
         if (PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused)) return;
+        // No creature, nothing to steer or to fight: the villagers are not even looked at.
+        if (processedCreatures.Count == 0) return;
         float dt = Time.DeltaTime;
         conflict.Clear();
         BoardCard? target = null;

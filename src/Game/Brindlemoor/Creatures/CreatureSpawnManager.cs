@@ -1,6 +1,7 @@
 using System.Collections;
 using Brindlemoor.Board;
 using Brindlemoor.Phases;
+using Brindlemoor.Save;
 using Brindlemoor.Utilities;
 using Engine;
 
@@ -70,7 +71,18 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
 
     public override object Save() => state;
 
-    public override void Load(object data) => state = data as State ?? new State();
+    public override void Load(object data)
+    {
+        if (Brindlemoor.Save.SavedRecord.As<State>(this, data) is not { } loaded)
+        {
+            OnEmptyData();
+            return;
+        }
+        loaded.LastSpawnDay = Brindlemoor.Save.SavedRecord.Counter(this, loaded.LastSpawnDay, 0, Phases.DayPhase.MaxDay, nameof(State.LastSpawnDay));
+        loaded.DaysToSpawn = Brindlemoor.Save.SavedRecord.Counter(this, loaded.DaysToSpawn, 0, int.MaxValue, nameof(State.DaysToSpawn));
+        loaded.SpawnedWaves = Brindlemoor.Save.SavedRecord.Counter(this, loaded.SpawnedWaves, 0, Brindlemoor.Save.Limits.MaxAmount, nameof(State.SpawnedWaves));
+        state = loaded;
+    }
 
     public override void OnEmptyData() => state = new State();
 

@@ -134,7 +134,7 @@ public sealed class DayPhase : Phase
         }
         saveData = loaded;
         // A record from before the first day, or a damaged one, still resumes on a real day.
-        Day = Math.Clamp(loaded.Day, 1, MaxDay);
+        Day = loaded.Day == 0 ? 1 : Brindlemoor.Save.SavedRecord.Counter(this, loaded.Day, 1, MaxDay, nameof(SaveData.Day));
         TimeLeft = loaded.TimeLeft;
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 using Brindlemoor.Tweens;
 using Brindlemoor.UI;
 using Brindlemoor.Utilities;

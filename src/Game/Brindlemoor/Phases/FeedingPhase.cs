@@ -4,6 +4,8 @@ using System.Numerics;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Extensions;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Tweens;
 using Brindlemoor.UI;
 using Brindlemoor.Utilities;

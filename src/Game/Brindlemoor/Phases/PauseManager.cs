@@ -16,6 +16,9 @@ public sealed class PauseManager : Singleton<PauseManager>
     public IPauseButtonIcon? iconImage;
     public GameObject? pauseOverlay;
 
+    /// <summary>Whether a full-screen scene (a battle, an expedition, a cutscene) is showing: the pause notice gives way to it.</summary>
+    public Func<bool>? isFullScreenShowing;
+
     private bool m_isPaused;
     private bool isHardPaused;
     private int hardPauseCount;
@@ -29,6 +32,7 @@ public sealed class PauseManager : Singleton<PauseManager>
         {
             if (m_isPaused == value) return;
             m_isPaused = value;
+            ShowPauseState();
             onGamePauseChange?.Invoke(value);
         }
     }
@@ -46,8 +50,23 @@ public sealed class PauseManager : Singleton<PauseManager>
         if (IsHardPaused) return;
         IsPaused = !IsPaused;
         GameSounds.Play(GameSounds.ButtonClick);
+    }
+
+    // The notice follows the pause however it changes, not only through the button, so it can never
+    // outlive the pause; and it gives way while a full-screen scene is in front.
+    protected override void Update() => ShowOverlay();
+
+    private void ShowPauseState()
+    {
         iconImage?.Show(IsPaused ? continueIcon : pauseIcon);
-        pauseOverlay?.SetActive(IsPaused);
+        ShowOverlay();
+    }
+
+    private void ShowOverlay()
+    {
+        if (pauseOverlay is null) return;
+        bool show = IsPaused && isFullScreenShowing?.Invoke() != true;
+        if (pauseOverlay.ActiveSelf != show) pauseOverlay.SetActive(show);
     }
 
     public void HardPause()

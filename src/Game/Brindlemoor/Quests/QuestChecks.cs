@@ -1,6 +1,7 @@
 using Brindlemoor.Blueprints;
 using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
+using System.Globalization;
 
 namespace Brindlemoor.Quests;
 
@@ -16,9 +17,9 @@ public static class QuestChecks
         var payload = quest.Target.Payload;
         if (payload is null) return null;
         if (quest.Trigger == QuestTrigger.OpenBooster)
-            return payload is Booster ? null : string.Format(WrongTarget, typeof(Booster).FullName, quest);
-        if (payload is not Card) return string.Format(WrongTarget, typeof(Card).FullName, quest);
-        if (payload is BlueprintCard && quest.Target.Replays >= 2) return string.Format(BlueprintOpenedTwice, quest);
+            return payload is Booster ? null : string.Format(CultureInfo.InvariantCulture, WrongTarget, typeof(Booster).FullName, quest);
+        if (payload is not Card) return string.Format(CultureInfo.InvariantCulture, WrongTarget, typeof(Card).FullName, quest);
+        if (payload is BlueprintCard && quest.Target.Replays >= 2) return string.Format(CultureInfo.InvariantCulture, BlueprintOpenedTwice, quest);
         return null;
     }
 }

@@ -4,6 +4,7 @@ using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
 using Brindlemoor.Quests.UI;
+using Brindlemoor.Save;
 using Services.Content;
 
 namespace Brindlemoor.Quests;
@@ -43,7 +44,20 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
 
     public override object Save() => state;
 
-    public override void Load(object data) => state = data as State ?? new State();
+    public override void Load(object data)
+    {
+        if (SavedRecord.As<State>(this, data) is not { } loaded)
+        {
+            OnEmptyData();
+            return;
+        }
+        loaded.QuestReplays = SavedRecord.Required(this, loaded.QuestReplays, nameof(State.QuestReplays));
+        loaded.ClaimedQuests = SavedRecord.Required(this, loaded.ClaimedQuests, nameof(State.ClaimedQuests));
+        loaded.ChapterIndex = SavedRecord.Counter(this, loaded.ChapterIndex, 0, chapters.Count, nameof(State.ChapterIndex));
+        foreach (var (quest, replays) in loaded.QuestReplays.ToArray())
+            loaded.QuestReplays[quest] = SavedRecord.Counter(this, replays, 0, Limits.MaxCounter, $"the count of the quest '{quest?.Id}'");
+        state = loaded;
+    }
 
     public override void OnEmptyData() => state = new State();
 
@@ -98,7 +112,8 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
 
     private void LogQuestProgress(Quest quest)
     {
-        int replays = state.QuestReplays.GetValueOrDefault(quest) + 1;
+        int replays = state.QuestReplays.GetValueOrDefault(quest);
+        if (replays < int.MaxValue) replays++;
         state.QuestReplays[quest] = replays;
         if (replays == quest.Target.Replays) OnQuestComplete?.Invoke(quest);
     }
@@ -166,9 +181,13 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         }
     }
 
+    /// <summary>Catches the count up in one step (a loaded count may be large), completing the quest on the way as single deeds would.</summary>
     private void LogUntil(Quest quest, int progress)
     {
-        while (GetQuestProgress(quest) < progress) LogQuestProgress(quest);
+        int current = GetQuestProgress(quest);
+        if (current >= progress) return;
+        state.QuestReplays[quest] = progress;
+        if (current < quest.Target.Replays && progress >= quest.Target.Replays) OnQuestComplete?.Invoke(quest);
     }
 
     // ---- events ---------------------------------------------------------------------------------

@@ -6,6 +6,7 @@ using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Phases;
 using Brindlemoor.Rewards.UI;
+using Brindlemoor.Save;
 using Brindlemoor.Shop;
 using Brindlemoor.UI;
 using Engine;
@@ -469,18 +470,17 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         return state;
     }
 
+    /// <summary>The most rewards one popup holds: three rolls and the equipment a roll may force.</summary>
+    public const int MaxBoxes = (int)RewardRollCount.Three + 1;
+
     public override void Load(object data)
     {
         if (data is not State state) return;
+        Check(state);
         daysToReward = state.DaysToReward;
         daysLeft = state.DaysLeft;
         currentDay = state.CurrentDay;
         options = state.Options;
-        state.Rewards ??= Array.Empty<string>();
-        state.Quantities ??= Array.Empty<int>();
-        state.Boxes ??= Array.Empty<int>();
-        state.Opened ??= Array.Empty<bool>();
-        state.PendingRewards ??= Array.Empty<string>();
         if (state.Rewards.Length > 0) StartOpening(ClearRoutine(0, null, state.Options, state));
         else if (state.PendingRollCount > 0)
         {
@@ -489,5 +489,42 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
             StartOpening(ClearRoutine(state.PendingRollCount, candidates, state.PendingOptions, null));
         }
         UpdateCountdown();
+    }
+
+    /// <summary>
+    /// Brings a record read from the file within what a popup can be: a popup of more boxes than the
+    /// row has room for, quantities that would overflow a counter, boxes that point nowhere.
+    /// </summary>
+    private void Check(State state)
+    {
+        state.DaysToReward = SavedRecord.Counter(this, state.DaysToReward, 0, Limits.MaxCounter, nameof(State.DaysToReward));
+        state.DaysLeft = SavedRecord.Counter(this, state.DaysLeft, 0, Limits.MaxCounter, nameof(State.DaysLeft));
+        state.CurrentDay = SavedRecord.Counter(this, state.CurrentDay, 0, DayPhase.MaxDay, nameof(State.CurrentDay));
+        if (!Enum.IsDefined(state.Options)) state.Options = RewardPopupOptions.Default;
+        if (!Enum.IsDefined(state.PendingOptions)) state.PendingOptions = RewardPopupOptions.Default;
+        state.PendingRollCount = SavedRecord.Counter(this, state.PendingRollCount, 0, (int)RewardRollCount.Three, nameof(State.PendingRollCount));
+        state.PendingRewards ??= Array.Empty<string>();
+        if (state.PendingRewards.Length > Limits.MaxAmount) state.PendingRewards = state.PendingRewards[..Limits.MaxAmount];
+
+        state.Rewards ??= Array.Empty<string>();
+        if (state.Rewards.Length > MaxBoxes)
+        {
+            SavedRecord.Warn(this, $"holds a popup of {state.Rewards.Length} rewards, more than {MaxBoxes}; the first {MaxBoxes} are kept.");
+            state.Rewards = state.Rewards[..MaxBoxes];
+        }
+        int n = state.Rewards.Length;
+        var quantities = new int[n];
+        for (int i = 0; i < n; i++)
+            quantities[i] = state.Quantities is { } q && i < q.Length
+                ? SavedRecord.Counter(this, q[i], 0, Limits.MaxAmount, $"the quantity of reward {i + 1}") : 0;
+        state.Quantities = quantities;
+        // Each reward sits in its own box: anything else is put back in roll order.
+        var boxes = state.Boxes ?? Array.Empty<int>();
+        bool placed = boxes.Length >= n && boxes.Take(n).All(b => b >= 0 && b < n) && boxes.Take(n).Distinct().Count() == n;
+        if (!placed && n > 0 && state.Boxes is { Length: > 0 }) SavedRecord.Warn(this, "has reward boxes that do not match its rewards; they are put in roll order.");
+        state.Boxes = placed ? boxes[..n] : Enumerable.Range(0, n).ToArray();
+        var opened = new bool[n];
+        if (state.Opened is { } o) Array.Copy(o, opened, Math.Min(o.Length, n));
+        state.Opened = opened;
     }
 }

@@ -36,6 +36,26 @@ public static class SavedRecord
         return result;
     }
 
+    /// <summary>
+    /// A counter of the record within [min, max]: a value outside is brought to the nearer end, with a
+    /// warning naming the field, so a hand-edited number can neither overflow a sum nor run a loop for ever.
+    /// </summary>
+    public static int Counter(Savable savable, int value, int min, int max, string field)
+    {
+        if (value >= min && value <= max) return value;
+        int bounded = value < min ? min : max;
+        Warn(savable, $"has {field} = {value}, outside {min} to {max}; {bounded} is used.");
+        return bounded;
+    }
+
+    /// <summary>A list or set of the record that is missing counts as empty, with a warning naming it.</summary>
+    public static T Required<T>(Savable savable, T? value, string field) where T : class, new()
+    {
+        if (value is not null) return value;
+        Warn(savable, $"has no {field}; it counts as empty.");
+        return new T();
+    }
+
     /// <summary>A finite number within [min, max]; anything else becomes <paramref name="fallback"/>.</summary>
     public static float InRange(float value, float min, float max, float fallback) =>
         float.IsFinite(value) && value >= min && value <= max ? value : fallback;

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Shop.UI;
 using Brindlemoor.UI;
 using Engine;
@@ -106,7 +108,7 @@ public sealed class ShopManager : Singleton<ShopManager>
 
     private static void ThrowIfNegative(int amount)
     {
-        if (amount < 0) throw new ArgumentOutOfRangeException("amount", amount, "A price or an amount of currency cannot be negative.");
+        if (amount < 0) throw new ArgumentOutOfRangeException(nameof(amount), amount, "A price or an amount of currency cannot be negative.");
     }
 
     public void OfferToBuyCurrency(Currency currency)

@@ -1,4 +1,5 @@
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
 
 namespace Brindlemoor.UI;
 

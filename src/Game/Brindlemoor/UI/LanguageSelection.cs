@@ -1,3 +1,4 @@
+using Brindlemoor.Analytics;
 using Brindlemoor.Tutorial;
 using Brindlemoor.Tutorial.UI;
 using Engine;

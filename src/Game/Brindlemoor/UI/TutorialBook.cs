@@ -1,4 +1,6 @@
 using Brindlemoor.Cards;
+using Brindlemoor.Players;
+using Brindlemoor.Save;
 using Brindlemoor.Shop;
 using Brindlemoor.Shop.UI;
 using Engine;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Brindlemoor.Utilities;
 
 public static partial class TextUtility
@@ -6,7 +8,7 @@ public static partial class TextUtility
     public static List<string> WordWrap(string text, int maxCharactersPerLine, bool breakWords, char? hyphenChar, int hyphenatedWordMinLength)
     {
         if (breakWords && hyphenatedWordMinLength >= maxCharactersPerLine)
-            throw new InvalidOperationException(string.Format(
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
                 "Unable to fit the value of '{0}' ({1}) with '{2}' ({3}). Either increase the value of '{4}' or decrease the value of '{5}'",
                 nameof(hyphenatedWordMinLength), hyphenatedWordMinLength, nameof(maxCharactersPerLine), maxCharactersPerLine,
                 nameof(maxCharactersPerLine), nameof(hyphenatedWordMinLength)));

@@ -44,10 +44,10 @@ public sealed partial class BoosterOpening
         }
 
         // The cards are drawn larger than on the board, as large as a row of them fits the screen.
-        float zoom = Math.Min(1.6f, 1780f / (Math.Max(1, rolledCards.Count) * (CardTemplates.CardSize.X + 16f)));
+        float zoom = Math.Min(1.6f, 1780f / (Math.Max(1, RolledCards.Count) * (CardTemplates.CardSize.X + 16f)));
         cardsLayout.LocalScale = cardContainer.LocalScale = new Vector2(zoom, zoom);
         var slots = new List<RectTransform>();
-        foreach (var _ in rolledCards)
+        foreach (var _ in RolledCards)
         {
             var slot = RectTransform.Create("Slot", cardsLayout);
             slot.SizeDelta = CardTemplates.CardSize;
@@ -64,7 +64,7 @@ public sealed partial class BoosterOpening
         var root = (RectTransform)Transform;
         var screen = root.WorldRect;
         var pack = (RectTransform)boosterView.Transform;
-        boosterView.Booster = booster;
+        boosterView.Booster = roll.booster;
         tornEffect.Initialze(pack);
         Destroy(boosterView.GameObject);
         var torn = (RectTransform)tornEffect.Transform;
@@ -99,7 +99,7 @@ public sealed partial class BoosterOpening
         yield return CoroutineUtility.LerpAnimation(p => torn.LocalRotation = MathF.Sin(p * 20f * MathF.Tau) * 2.5f, charge, Easings.InQuad);
         torn.LocalRotation = 0f;
 
-        foreach (var card in rolledCards)
+        foreach (var card in RolledCards)
         {
             var copy = AnimatedCard.Template.Instantiate(cardContainer);
             copy.Card = card;

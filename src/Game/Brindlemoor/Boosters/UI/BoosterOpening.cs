@@ -2,6 +2,7 @@ using System.Collections;
 using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
+using Brindlemoor.Save;
 using Brindlemoor.Shop;
 using Engine;
 
@@ -14,6 +15,9 @@ namespace Brindlemoor.Boosters.UI;
 public sealed partial class BoosterOpening : Component
 {
     public bool isOpeningOver;
+
+    /// <summary>The cards this opening presents; set its rules or cards before <see cref="Open"/> to pin them.</summary>
+    public readonly BoosterRoll roll = new();
     /// <summary>How many rolled gem cards have been paid (as deferred or as counted gems).</summary>
     private int creditedGems;
     private bool claimed;
@@ -26,6 +30,8 @@ public sealed partial class BoosterOpening : Component
         return go;
     });
 
+    public IReadOnlyList<Card> RolledCards => roll.RolledCards;
+
     /// <summary>Gem cards rolled and not yet paid.</summary>
     public int UncreditedGems => claimed ? 0 : Math.Max(0, RolledGemCount() - creditedGems);
 
@@ -34,18 +40,18 @@ public sealed partial class BoosterOpening : Component
     protected override void OnDisable() => SaveManager.OnQuitSave -= OnQuitSave;
 
     /// <summary>Rolls, lets <paramref name="rollValidator"/> see the result, then starts the presentation and returns its handle.</summary>
-    public Coroutine Open(Booster booster, RollCount rollCount, IReadOnlyDictionary<Card, CardRarityOverride> rarityOverrides, Action<IReadOnlyList<Card>> rollValidator)
+    public Coroutine Open(Booster booster, BoosterRollCount rollCount, IReadOnlyDictionary<Card, CardRarityOverride> rarityOverrides, Action<IReadOnlyList<Card>> rollValidator)
     {
-        Roll(booster, rollCount, rarityOverrides);
-        rollValidator(rolledCards);
+        roll.Roll(booster, rollCount, rarityOverrides);
+        rollValidator(roll.RolledCards);
         return StartCoroutine(Animate());
     }
 
     /// <summary>The rolled cards that would reach the board or the book if handed out now.</summary>
     public List<Card> UnclaimedCards()
     {
-        var cards = new List<Card>(rolledCards.Count);
-        foreach (var card in rolledCards)
+        var cards = new List<Card>(roll.RolledCards.Count);
+        foreach (var card in roll.RolledCards)
             if (!IsGem(card) && !IsLocked(card)) cards.Add(card);
         return cards;
     }
@@ -53,8 +59,8 @@ public sealed partial class BoosterOpening : Component
     /// <summary>Hands the rolled cards out: blueprints are learned, locked and gem cards stay behind, the rest join the drop zone.</summary>
     public void Claim()
     {
-        HandOut(rolledCards, gemCard);
-        rolledCards.Clear();
+        HandOut(roll.RolledCards, roll.gemCard);
+        roll.rolledCards.Clear();
         claimed = true;
         if (continueButton is not null) continueButton.Interactable = false;
     }
@@ -82,14 +88,14 @@ public sealed partial class BoosterOpening : Component
         if (!claimed) Claim();
     }
 
-    private bool IsGem(Card card) => gemCard is not null && ReferenceEquals(card, gemCard);
+    private bool IsGem(Card card) => roll.gemCard is not null && ReferenceEquals(card, roll.gemCard);
 
     private static bool IsLocked(Card card) => CardLockManager.HasInstance && CardLockManager.Instance.IsCardLocked(card);
 
     private int RolledGemCount()
     {
         int n = 0;
-        foreach (var card in rolledCards)
+        foreach (var card in roll.RolledCards)
             if (IsGem(card)) n++;
         return n;
     }

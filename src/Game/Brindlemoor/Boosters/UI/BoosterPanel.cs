@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brindlemoor.Phases;
+using Brindlemoor.Save;
 using Brindlemoor.Shop;
 using Brindlemoor.Shop.UI;
 using Brindlemoor.UI;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brindlemoor.Tutorial;
 using Engine;
 using Engine.UI;
 

@@ -21,6 +21,8 @@ public sealed record BoosterStripParts(
 public static class BoosterStrip
 {
     public static readonly Vector2 PanelSize = new(160, 138);
+    // The price's right edge, from the panel's centre: just left of the currency icon.
+    private const float PriceRight = 38;
     public static readonly Sprite Arrow = Sprite.Get("boosters/arrow");
     public static readonly Sprite Pointer = Sprite.Get("boosters/pointer", new Vector2(64, 80), Vector4.Zero);
     public static readonly Sprite BookIcon = Sprite.Get("boosters/book_of_knowledge");
@@ -47,10 +49,12 @@ public static class BoosterStrip
         picture.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(58, 76), new Vector2(-40, -20));
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        var price = UiFactory.Label("Price", bg.Transform, null, 34, Theme.Ink, Font.Bold, TextAnchor.MiddleRight, "0");
-        price.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(50, 44), new Vector2(30, -20));
+        // The price ends where its coin begins: right-aligned in the gap between the picture and the icon,
+        // so a two-digit price ("11") is never read as one under the coin.
         var icon = UiFactory.Icon("CurrencyIcon", bg.Transform, Theme.Coin, 36);
         icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(36, 36), new Vector2(58, -20));
+        var price = UiFactory.Label("Price", bg.Transform, null, 32, Theme.Ink, Font.Bold, TextAnchor.MiddleRight, "0");
+        price.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(PriceRight + 10, 44), new Vector2(PriceRight / 2 - 5, -20));
         var currency = icon.GameObject.AddComponent<CurrencyView>();
         currency.image = icon;
         currency.coin = Theme.Coin;
@@ -61,7 +65,7 @@ public static class BoosterStrip
         var unlockIcon = UiFactory.Icon("UnlockIcon", bg.Transform, Theme.Gem, 38);
         unlockIcon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(38, 38), new Vector2(24, -22));
         var unlockPrice = UiFactory.Label("UnlockPrice", bg.Transform, null, 34, Theme.Cream, Font.Bold, TextAnchor.MiddleRight, "0");
-        unlockPrice.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(60, 44), new Vector2(-22, -22));
+        unlockPrice.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(60, 44), new Vector2(-27, -22));
 
         var panel = bg.GameObject.AddComponent<BoosterPanel>();
         panel.background = bg;

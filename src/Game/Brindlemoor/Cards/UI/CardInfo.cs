@@ -21,11 +21,17 @@ public class CardInfoLayer : Singleton<CardInfoLayer>
 public class CardInfoView : Component
 {
     public const string UsedInTerm = "CardInfo/UsedIn";
+    public const string WearsTerm = "CardInfo/Wears";
+    public const string QuickerTerm = "CardInfo/Quicker";
+    /// <summary>The place an item is worn: "CardInfo/Slot/" and the place's name.</summary>
+    public const string SlotTerm = "CardInfo/Slot/";
     public const float Width = 300;
 
     public Text? name;
     public Text? description;
     public Text? usedIn;
+    /// <summary>Where an item is worn and what it speeds up; what a villager wears.</summary>
+    public Text? equipment;
     public RectTransform? characteristics;
     public Template<CardCharacteristicView> characteristicViewPrefab = CardTemplates.LargeBadgeTemplate;
 
@@ -54,6 +60,12 @@ public class CardInfoView : Component
             usedIn.Value = recipes.Count == 0 ? "" : LocalizationManager.GetTranslation(UsedInTerm) + " " + string.Join(", ", recipes);
             usedIn.GameObject.SetActive(recipes.Count > 0);
         }
+        if (equipment is not null)
+        {
+            var lines = EquipmentLines(card, view);
+            equipment.Value = string.Join("\n", lines);
+            equipment.GameObject.SetActive(lines.Count > 0);
+        }
         if (characteristics is null) return;
         characteristics.ClearImmediate();
         foreach (var (attribute, authored) in card.Characteristics)
@@ -62,6 +74,44 @@ public class CardInfoView : Component
             characteristicViewPrefab.Instantiate(characteristics).Characterstic = new(attribute, value);
         }
     }
+
+    /// <summary>
+    /// An item's place and the work it makes quicker; for a villager (with its <paramref name="view"/>)
+    /// what it wears and the work its tools make quicker.
+    /// </summary>
+    public static List<string> EquipmentLines(Card card, CardView? view)
+    {
+        var lines = new List<string>();
+        if (card is EquipmentCard item)
+        {
+            if (item.Slot != EquipmentSlot.None && LocalizationManager.TryGetTranslation(SlotTerm + item.Slot, out var place)) lines.Add(place);
+            if (item.IsTool) lines.Add(QuickerLine(item));
+        }
+        else if (card is VillagerCard && view is not null && view.Equipment.Count > 0)
+        {
+            var worn = view.Equipment.OrderBy(e => e.Slot).ToList();
+            lines.Add(LocalizationManager.GetTranslation(WearsTerm, new Dictionary<string, string> { ["Items"] = string.Join(", ", worn.Select(e => Plain(e.Term))) }));
+            foreach (var tool in worn)
+                if (tool.IsTool) lines.Add(QuickerLine(tool));
+        }
+        return lines;
+    }
+
+    /// <summary>"Tree: ×2 quicker" — the cards a tool's work is done on (a gathered source, else the result).</summary>
+    private static string QuickerLine(EquipmentCard tool)
+    {
+        var names = new List<string>();
+        foreach (var action in tool.Work)
+        {
+            var on = action.Action == Board.StackActionType.Gather && action.Ingredients.Length > 0 ? action.Ingredients[0] : action.RelatedCard;
+            if (on is null) continue;
+            var name = Plain(on.Term);
+            if (!names.Contains(name)) names.Add(name);
+        }
+        return LocalizationManager.GetTranslation(QuickerTerm, new Dictionary<string, string> { ["Work"] = string.Join(", ", names), ["Speed"] = CardView.SpeedText(tool.workTime) });
+    }
+
+    private static string Plain(string term) => LocalizationManager.GetTranslation(term).Replace(TextLayout.SoftHyphen, "");
 
     /// <summary>The names of the learned recipes that take the card as an ingredient, in book order.</summary>
     public static List<string> LearnedRecipesUsing(Card card)
@@ -132,6 +182,7 @@ public class CardInfoView : Component
         grid.SizeDelta = new Vector2(Width - 28, 0);
         view.characteristics = grid;
         view.description = Paragraph("Description", panel.Transform, Theme.Cream);
+        view.equipment = Paragraph("Equipment", panel.Transform, Theme.Cream);
         view.usedIn = Paragraph("UsedIn", panel.Transform, Theme.Gold);
         return panel.GameObject;
     });

@@ -135,6 +135,8 @@ public static class CardTemplates
         view.health = Badge(badges, "Health", 40, BadgeHeight, BadgeFontSize);
         view.attack = Badge(badges, "Attack", 40, BadgeHeight, BadgeFontSize);
 
+        (view.workBadge, view.workText) = WorkBadge(body);
+
         var highlight = Panel("Highlight", body, Outline, Theme.Gold);
         highlight.RectTransform.Stretch(-5);
         highlight.Type = ImageType.Simple;
@@ -194,6 +196,23 @@ public static class CardTemplates
         portrait.creatureOrigin = creature.GameObject;
         creature.GameObject.SetActive(false);
         return portrait;
+    }
+
+    /// <summary>A tool's speed at the top right of the picture: a clock and "×2"; hidden until a tool shows it.</summary>
+    private static (GameObject, Text) WorkBadge(RectTransform body)
+    {
+        var back = Panel("Work", body, BadgeBack, new Color(0.23f, 0.15f, 0.09f, 0.88f));
+        back.RaycastTarget = false;
+        back.RectTransform.Place(new Vector2(1, 1), new Vector2(50, BadgeHeight), new Vector2(-4, -BannerHeight - 6), new Vector2(1, 1));
+        var iconRect = RectTransform.Create("Icon", back.Transform);
+        iconRect.Place(new Vector2(0, 0.5f), new Vector2(BadgeIconSize, BadgeIconSize), new Vector2(3, 0), new Vector2(0, 0.5f));
+        var icon = iconRect.GameObject.AddComponent<Image>();
+        icon.Sprite = Sprite.Get("ui/clock");
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var text = Label("Value", back.Transform, new Vector2(BadgeIconSize + 4, 0), new Vector2(-3, 0), BadgeFontSize);
+        back.GameObject.SetActive(false);
+        return (back.GameObject, text);
     }
 
     /// <summary>A dark pill with a characteristic's picture at its left and the number beside it.</summary>

@@ -33,6 +33,10 @@ public class CardView : Component
     /// <summary>The coloured parts that tell the kind of card at a glance (banner and border).</summary>
     public Image? banner, border;
 
+    /// <summary>The tag of a tool's speed (a clock and "×2"), on the tool and on a villager who wears one.</summary>
+    public GameObject? workBadge;
+    public Text? workText;
+
     /// <summary>The outline lit while a dragged card would be taken here.</summary>
     public Graphic? highlight;
 
@@ -205,6 +209,37 @@ public class CardView : Component
         _ => null,
     };
 
+    /// <summary>
+    /// The quickest share of a recipe's time this card gives its work: a tool its own, a villager the
+    /// best of the tools it wears; 1 for anything else.
+    /// </summary>
+    public float BestWorkTime()
+    {
+        float share = 1f;
+        if (state.Card is EquipmentCard { IsTool: true } tool) share = tool.workTime;
+        else if (state.Card is VillagerCard)
+            foreach (var worn in state.Equipment)
+                if (worn.IsTool) share = Math.Min(share, worn.workTime);
+        return share;
+    }
+
+    /// <summary>"×2" for half the time; one decimal when the speed is not whole.</summary>
+    public static string SpeedText(float share)
+    {
+        float speed = 1f / share;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        return "\u00d7" + (MathF.Abs(speed - MathF.Round(speed)) < 0.05f ? MathF.Round(speed).ToString("0", culture) : speed.ToString("0.0", culture));
+    }
+
+    private void ShowWork(Card card)
+    {
+        if (workBadge is null) return;
+        float share = BestWorkTime();
+        bool shown = share < 1f && card is EquipmentCard or VillagerCard;
+        workBadge.SetActive(shown);
+        if (shown && workText is not null) workText.Value = SpeedText(share);
+    }
+
     public void UpdateView()
     {
         var card = state.Card;
@@ -223,6 +258,7 @@ public class CardView : Component
         }
         foreach (var badge in new[] { cost, resource, food, health, attack })
             badge?.GameObject.SetActive(false);
+        workBadge?.SetActive(false);
         if (card is not null)
         {
             foreach (var (attribute, _) in card.Characteristics)
@@ -232,6 +268,7 @@ public class CardView : Component
                 badge.GameObject.SetActive(true);
                 badge.Characterstic = new(attribute, value);
             }
+            ShowWork(card);
             var kind = CardTemplates.KindColor(card);
             if (banner is not null) banner.Color = kind;
             if (border is not null) border.Color = CardTemplates.Darker(kind);

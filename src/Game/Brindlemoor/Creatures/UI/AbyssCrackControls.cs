@@ -19,6 +19,7 @@ public sealed class AbyssCrackControls : Component
     public CardView? view;
     public Card? abyss;
     public LocalizationParams? sent;
+    public GameObject? send;
     public GameObject? cancel;
     public BoardCardDropTrigger? trigger;
 

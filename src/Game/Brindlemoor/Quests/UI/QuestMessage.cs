@@ -92,9 +92,9 @@ public sealed class QuestMessage : Savable
         if (descriptionTextGraphic is not null) descriptionTextGraphic.Color = completeColor;
     }
 
-    /// <summary>The progress text of a quest, unclamped: 5/3 once past the target.</summary>
+    /// <summary>"2/3" on the way; a quest counted past its target (every deed counts, later ones too) shows the target reached, "3/3".</summary>
     public static string Progress(int replays, int target) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}/{1}", replays, target);
+        string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Clamp(replays, 0, Math.Max(0, target)), target);
 
     protected override void Update()
     {

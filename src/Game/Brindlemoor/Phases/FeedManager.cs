@@ -1,0 +1,31 @@
+using Brindlemoor.Boosters;
+using Brindlemoor.Cards;
+using Brindlemoor.Players;
+using Engine;
+
+namespace Brindlemoor.Phases;
+
+/// <summary>Makes boosters bought in the first days bring food while the village is short of it.</summary>
+public sealed class FeedManager : Component
+{
+    public int daysToForceDroppingFood = 5;
+    public int minFoodToForceDropping = 4;
+    public CardRarityOverride droppingFoodRarity = CardRarityOverride.Common;
+    public Card? droppingFood;
+
+    protected override void OnEnable() => BoosterPurchases.onBuyBooster += OnBuyBooster;
+
+    protected override void OnDisable() => BoosterPurchases.onBuyBooster -= OnBuyBooster;
+
+    public void OnBuyBooster(object? booster)
+    {
+        if (droppingFood is null || BoosterPurchases.FindOverrides() is not { } overrides) return;
+        if (DayPhase.Instance.Day > daysToForceDroppingFood)
+        {
+            overrides.RemoveOverride(droppingFood);
+            return;
+        }
+        if (Player.Instance.GetResourceAmount(ResourceType.Food) < minFoodToForceDropping)
+            overrides.AddOverride(droppingFood, droppingFoodRarity);
+    }
+}
