@@ -57,6 +57,11 @@ public static partial class MainScene
         manager.babyTarget = Target(TutorialNames.BabyTarget);
         seams.IsRunning = static () => TutorialManager.HasInstance && !TutorialManager.Instance.IsTutorialFinished;
         seams.IsFinished = static () => !TutorialManager.HasInstance || TutorialManager.Instance.IsTutorialFinished;
+        // A step that waits for a blueprint's popup lets that popup through; any other step holds the queue.
+        seams.IsExplaining = static () => GuidedTutorial.HasInstance && GuidedTutorial.Instance.Player.CurrentStep is { } step
+            && step.advance != TutorialNames.BlueprintShown;
+        // The day does not run out while the first game is being explained.
+        parts.Seams.Phases.IsClockHeld = static () => GameContext.Seams.Tutorial.IsRunning() || GameContext.Seams.Tutorial.IsExplaining();
 
         // The card the mover carries, and its pointer, are drawn above the dimmed screen.
         var moverLayer = UiFactory.Rect("TutorialMoverLayer", overlay).Stretch();

@@ -113,6 +113,7 @@ public sealed class DayPhase : Phase
     {
         if (!IsActive || Engine.Time.DeltaTime <= 0f) return;
         if (PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused)) return;
+        if (GameContext.Seams.Phases.IsClockHeld()) return;
         TimeLeft -= Engine.Time.DeltaTime;
         if (TimeLeft <= 0f) Leave();
     }

@@ -103,9 +103,8 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
             {
                 var message = new NotificationMessage { Term = AvailableTerm };
                 message.Params["Booster"] = booster.term;
-                var shown = NotificationManager.Instance.ShowNotification(message);
-                shown.IsImportant = false;
-                notifications.Add(shown);
+                // Not important: it waits for its turn in the popup queue instead of opening over another popup.
+                notifications.Add(NotificationManager.Instance.ShowNotification(message, isImportant: false));
             }
             state.Unlocked.Add(booster);
             toAlign.Enqueue(panel);
