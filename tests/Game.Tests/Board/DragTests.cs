@@ -228,11 +228,10 @@ public class DragTests : GameTest
         var started = new List<GameObject>();
         var ended = new List<GameObject>();
         var processed = new List<GameObject>();
-        DragHandler.onCardDragStart += started.Add;
-        DragHandler.onCardDragEnd += ended.Add;
-        DragEndProcessingHandler handler = processed.Add;
-        DragHandler.DragEndProcessing += handler;
-        try
+        var board = GameContext.Events.Board;
+        using (board.DragStarted.Subscribe(started.Add))
+        using (board.DragEnded.Subscribe(ended.Add))
+        using (board.DragEndProcessing.Subscribe(processed.Add))
         {
             Drag(wood.GameObject, Slot(5, 0).GameObject);
             Assert.Equal(new[] { wood.GameObject }, started);
@@ -249,12 +248,6 @@ public class DragTests : GameTest
             pointer.Release();
             Assert.Equal(2, ended.Count);
             Assert.Single(processed);
-        }
-        finally
-        {
-            DragHandler.onCardDragStart -= started.Add;
-            DragHandler.onCardDragEnd -= ended.Add;
-            DragHandler.DragEndProcessing -= handler;
         }
     }
 

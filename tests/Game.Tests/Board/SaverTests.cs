@@ -128,16 +128,8 @@ public class SaverTests
 
         Restart();
         var seen = new List<float>();
-        OnCardstackChange onChange = s => seen.Add(s.InitialActionRemainingTime);
-        CardStack.onCardstackChange += onChange;
-        try
-        {
+        using (GameContext.Events.Board.StackChanged.Subscribe(s => seen.Add(s.InitialActionRemainingTime)))
             LoadAll(records);
-        }
-        finally
-        {
-            CardStack.onCardstackChange -= onChange;
-        }
         Assert.Equal(new[] { -1f, 4.2f }, seen);
         Assert.Equal(4.2f, ((SavedStackData)records.Stacks).stacks.Single().ActionRemainingTime);
     }
@@ -267,8 +259,9 @@ public class SaverTests
     private sealed class CreatedCards : IDisposable
     {
         private readonly List<BoardCard> created = new();
-        public CreatedCards() => BoardCardManager.OnCardCreate += created.Add;
+        private readonly IDisposable subscription;
+        public CreatedCards() => subscription = GameContext.Events.Board.CardCreated.Subscribe(created.Add);
         public int Errors(BoardCardManager manager) => created.Count(c => ReferenceEquals(c.Card, manager.errorCard));
-        public void Dispose() => BoardCardManager.OnCardCreate -= created.Add;
+        public void Dispose() => subscription.Dispose();
     }
 }

@@ -148,7 +148,7 @@ public class FeedingTests : PhaseTest
         for (int x = 3; x < 6; x++) Put(Meal, x);
         var flights = new List<float>();
         void Eaten(BoardCard card) { if (card.Card == Meal) flights.Add(Feeding.CurrentJumpDuration); }
-        On(() => BoardCardManager.OnCardDestroy += Eaten, () => BoardCardManager.OnCardDestroy -= Eaten);
+        GameContext.Events.Board.CardDestroyed.Subscribe(Eaten);
 
         RunToFeeding();
         host.StepUntil(() => !Feeding.IsActive, 400);

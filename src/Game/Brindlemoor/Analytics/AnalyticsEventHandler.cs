@@ -73,7 +73,7 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         base.Awake();
         if (subscribed) return;
         subscribed = true;
-        CardSell.OnSellCard += OnSellCard;
+        GameContext.Events.Board.CardSold.SubscribeWhileAlive(this, OnSellCard);
         GuidedTutorial.OnStepDone += OnTutorialStep;
         DayPhase.OnDayChange += OnDayChange;
         GameStateLogger.onNewGameStarted += OnNewGameStarted;
@@ -91,7 +91,6 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
     {
         if (subscribed)
         {
-            CardSell.OnSellCard -= OnSellCard;
             GuidedTutorial.OnStepDone -= OnTutorialStep;
             DayPhase.OnDayChange -= OnDayChange;
             GameStateLogger.onNewGameStarted -= OnNewGameStarted;

@@ -62,7 +62,7 @@ public partial class BoardCardManager
             break;
         }
 
-        OnCardDrop?.Invoke(boardCard);
+        GameContext.Events.Board.CardDropped.Raise(boardCard);
         if (boardCard.Card is EquipmentCard) TryStartEquipmentFamiliarization(boardCard);
         return boardCard;
     }
@@ -88,7 +88,7 @@ public partial class BoardCardManager
         currentCard.AddEquipment(equipment);
         if (currentCard.Stack is { } pile && StackActionManager.HasInstance)
             StackActionManager.Instance.GetCardStackAction(pile)?.RefreshDuration();
-        OnCardDrop?.Invoke(boardCard);
+        GameContext.Events.Board.CardDropped.Raise(boardCard);
         DestroyBoardCard(boardCard);
         return true;
     }

@@ -52,16 +52,14 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
 
     protected override void OnEnable()
     {
-        BoardCardManager.OnCardCreate += OnCardCreate;
-        BoardCardManager.OnCardDestroy += OnCardDestroy;
-        DragHandler.DragEndProcessing += OnDragEnd;
+        var board = GameContext.Events.Board;
+        board.CardCreated.Subscribe(this, OnCardCreate);
+        board.CardDestroyed.Subscribe(this, OnCardDestroy);
+        board.DragEndProcessing.Subscribe(this, OnDragEnd);
     }
 
     protected override void OnDisable()
     {
-        BoardCardManager.OnCardCreate -= OnCardCreate;
-        BoardCardManager.OnCardDestroy -= OnCardDestroy;
-        DragHandler.DragEndProcessing -= OnDragEnd;
         isConflictPossible = false;
     }
 

@@ -196,12 +196,13 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
     {
         if (subscribed) return;
         subscribed = true;
-        BoardCardManager.OnGetCard += OnGetCard;
+        var board = GameContext.Events.Board;
+        board.CardGot.SubscribeWhileAlive(this, OnGetCard);
         BlueprintManager.BlueprintLearned += OnBlueprintLearned;
-        StackActionHandler.OnCraftCard += OnCraftCard;
-        StackActionHandler.OnGatherCard += OnGatherCard;
-        StackActionHandler.OnProduceCard += OnProduceCard;
-        CardSell.OnSellCard += OnSellCard;
+        board.CardCrafted.SubscribeWhileAlive(this, OnCraftCard);
+        board.CardGathered.SubscribeWhileAlive(this, OnGatherCard);
+        board.CardProduced.SubscribeWhileAlive(this, OnProduceCard);
+        board.CardSold.SubscribeWhileAlive(this, OnSellCard);
         BoosterManager.OnOpenBooster += OnOpenBooster;
         FeedingPhase.VillagerDiedOfHunger += OnVillagerDiedOfHunger;
         QuestView.OnClaimReward += OnClaimReward;
@@ -212,12 +213,7 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
     {
         if (!subscribed) return;
         subscribed = false;
-        BoardCardManager.OnGetCard -= OnGetCard;
         BlueprintManager.BlueprintLearned -= OnBlueprintLearned;
-        StackActionHandler.OnCraftCard -= OnCraftCard;
-        StackActionHandler.OnGatherCard -= OnGatherCard;
-        StackActionHandler.OnProduceCard -= OnProduceCard;
-        CardSell.OnSellCard -= OnSellCard;
         BoosterManager.OnOpenBooster -= OnOpenBooster;
         FeedingPhase.VillagerDiedOfHunger -= OnVillagerDiedOfHunger;
         QuestView.OnClaimReward -= OnClaimReward;

@@ -67,7 +67,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     protected override void Awake()
     {
         base.Awake();
-        StackActionHandler.OnGatherCard += OnGather;
+        GameContext.Events.Board.CardGathered.SubscribeWhileAlive(this, OnGather);
         BlueprintNotification.OnComplete += OnBlueprintNotificationComplete;
         TutorialCardMover.onTutorialMoverDone += OnTutorialMoverDone;
         SubscribeBoosters();
@@ -76,7 +76,6 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     protected override void OnDestroy()
     {
-        StackActionHandler.OnGatherCard -= OnGather;
         BlueprintNotification.OnComplete -= OnBlueprintNotificationComplete;
         TutorialCardMover.onTutorialMoverDone -= OnTutorialMoverDone;
         UnsubscribeBoosters();

@@ -21,6 +21,7 @@ public sealed class BalanceWatch : IDisposable
     private readonly Dictionary<StackActionHandler, (string recipe, float left)> running = new();
     private bool inBattle, wasSent, bossSeen, lostWave;
     private int battleVillagers, battleVillagersKilled, battleCreatures, battleCreaturesKilled;
+    private readonly IDisposable destroyed;
 
     public BalanceWatch(BalanceRecord record)
     {
@@ -28,7 +29,7 @@ public sealed class BalanceWatch : IDisposable
         BoosterManager.OnOpenBooster += OnPack;
         FeedingPhase.OnEnter += OnNight;
         DayPhase.OnDayChange += OnDay;
-        BoardCardManager.OnCardDestroy += OnDestroyed;
+        destroyed = GameContext.Events.Board.CardDestroyed.Subscribe(OnDestroyed);
     }
 
     public BalanceRecord Record => record;
@@ -40,7 +41,7 @@ public sealed class BalanceWatch : IDisposable
         BoosterManager.OnOpenBooster -= OnPack;
         FeedingPhase.OnEnter -= OnNight;
         DayPhase.OnDayChange -= OnDay;
-        BoardCardManager.OnCardDestroy -= OnDestroyed;
+        destroyed.Dispose();
     }
 
     private void OnPack(Booster booster)
