@@ -54,7 +54,7 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
     public Card? fallbackCard;
     public int maxBoosterGemsCount = 1;
     public int boostersToForcingVillager = 3;
-    public const int DefaultVillagerLimit = 6;
+    public const int DefaultVillagerLimit = 2;
     /// <summary>A pack gives no villager to a board with this many villagers or more.</summary>
     public int villagerLimit = DefaultVillagerLimit;
     public int boostersToForcingBlueprint = 2;
