@@ -152,6 +152,20 @@ public sealed class InputFrame
     }
 }
 
+/// <summary>
+/// Where keys or a gamepad have put the pointer: the game queues pointer states (a press on a card, a move
+/// to a slot, a release there) and <see cref="Input.Feed"/> plays them through the event system, so a card
+/// carried by the keyboard obeys every rule of one dragged with the mouse. The mouse takes the pointer back
+/// as soon as it moves or clicks.
+/// </summary>
+internal sealed class PointerSteering
+{
+    public readonly List<(Vector2 Position, bool Down)> Queue = new();
+    public bool Active, Down;
+    public Vector2 Position;
+    public Vector2? LastReal;
+}
+
 /// <summary>Fills the input of each frame: the window from its mouse and keyboard, a script, a test.</summary>
 public interface IInputSource
 {
@@ -166,6 +180,22 @@ public interface IInputSource
 public static class Input
 {
     private static InputFrame Frame => EngineContext.Current.InputFrame;
+    private static PointerSteering Steering => World.State<PointerSteering>();
+
+    /// <summary>A point no canvas covers: a steered press let go there drops nothing anywhere.</summary>
+    public static readonly Vector2 Nowhere = new(-100_000, -100_000);
+
+    /// <summary>
+    /// Queues a state of the pointer for the next frame, as keys or a gamepad move it: the position in
+    /// window pixels and whether the primary button is down. States queued for one frame are played in order.
+    /// </summary>
+    public static void SteerPointer(Vector2 position, bool down) => Steering.Queue.Add((position, down));
+
+    /// <summary>True while the pointer is where keys or a gamepad put it (until the mouse is used).</summary>
+    public static bool IsSteered => Steering.Active || Steering.Queue.Count > 0;
+
+    /// <summary>Whether a steered press is held (the keys carry something).</summary>
+    public static bool SteeredDown => Steering.Queue.Count > 0 ? Steering.Queue[^1].Down : Steering.Active && Steering.Down;
 
     /// <summary>The pointer in window pixels.</summary>
     public static Vector2 PointerPosition => Frame.Pointer;
@@ -205,6 +235,7 @@ public static class Input
         var frame = Frame;
         frame.Clear();
         source.Fill(frame);
+        if (Steer(frame)) return;
         if (!frame.HasPointer) return;
         // Each press and release of the primary button reaches the event system as a state of its own, so
         // a click that began and ended within the frame still gives down, up and click.
@@ -219,5 +250,40 @@ public static class Input
             last = down;
         }
         if (last != frame.PointerDown) events.Process(frame.Pointer, frame.PointerDown, wheel);
+    }
+
+    /// <summary>Plays the steered pointer, if it has the pointer this frame; false when the source's pointer goes on.</summary>
+    private static bool Steer(InputFrame frame)
+    {
+        var s = Steering;
+        var events = EventSystem.Current;
+        bool mouseUsed = false;
+        if (frame.HasPointer)
+        {
+            foreach (var (button, _) in frame.ButtonEvents) mouseUsed |= button == PointerButton.Left;
+            mouseUsed |= s.LastReal is { } last && last != frame.Pointer;
+            s.LastReal = frame.Pointer;
+        }
+        if (s.Queue.Count > 0)
+        {
+            foreach (var (position, down) in s.Queue)
+            {
+                events.Process(position, down);
+                (s.Position, s.Down) = (position, down);
+            }
+            s.Queue.Clear();
+            s.Active = true;
+            return true;
+        }
+        if (!s.Active) return false;
+        if (mouseUsed)
+        {
+            // The mouse takes over: what the keys held is let go over nothing, so it goes back where it was.
+            if (s.Down) events.Process(Nowhere, false);
+            s.Active = s.Down = false;
+            return false;
+        }
+        events.Process(s.Position, s.Down, frame.Wheel);
+        return true;
     }
 }

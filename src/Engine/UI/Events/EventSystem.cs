@@ -46,6 +46,9 @@ public sealed class EventSystem
     /// </summary>
     public event Action<GameObject?>? Pressed;
 
+    /// <summary>Raised after the click handlers of an object have run, with the click (its <see cref="PointerEventData.ClickCount"/> tells a double click).</summary>
+    public event Action<GameObject, PointerEventData>? Clicked;
+
     /// <summary>A fresh event system (tests call it through <see cref="Reset"/>).</summary>
     public static void Reset() => EngineContext.Current.Events = new EventSystem();
 
@@ -119,6 +122,7 @@ public sealed class EventSystem
             lastClicked = press;
             lastClickTime = now;
             Execute<IPointerClickHandler>(press, static (h, d) => h.OnPointerClick(d));
+            Clicked?.Invoke(press, data);
         }
         else if (data.Dragging)
         {
