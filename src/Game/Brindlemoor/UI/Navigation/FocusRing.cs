@@ -13,7 +13,7 @@ public sealed class FocusRing : Component
 {
     public static readonly Color Bright = Color.FromHex("#ffd23f");
     public static readonly Color Edge = Color.FromHex("#1a1008");
-    private const float Band = 5f, EdgeWidth = 2f;
+    private const float Band = 7f, EdgeWidth = 3f;
 
     private Canvas canvas = null!;
     private RectTransform frame = null!;

@@ -29,8 +29,13 @@ public sealed class Navigator : Component
     private Scene? scene;
     private readonly List<GameObject> candidates = new();
 
+    private sealed class Holder
+    {
+        public Navigator? Navigator;
+    }
+
     /// <summary>The navigator of the running world, or null.</summary>
-    public static Navigator? Instance { get; private set; }
+    public static Navigator? Instance => World.State<Holder>().Navigator;
 
     /// <summary>The board's cursor.</summary>
     public BoardCursor Cursor { get; } = new();
@@ -67,11 +72,12 @@ public sealed class Navigator : Component
         return navigator;
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.State<Holder>().Navigator = this;
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        var holder = World.State<Holder>();
+        if (holder.Navigator == this) holder.Navigator = null;
     }
 
     protected override void OnEnable()
