@@ -105,7 +105,7 @@ public sealed class DayClockText : Component
         if (text is not null && (seconds != shownSeconds || text.Value != shownText))
         {
             shownSeconds = seconds;
-            text.Value = shownText = $"{seconds / 60}:{seconds % 60:00}";
+            text.Value = shownText = Utilities.TimeTexts.Clock(seconds);
         }
         if (bar is not null) bar.Value = length > 0 ? 1 - left / length : 0;
     }
