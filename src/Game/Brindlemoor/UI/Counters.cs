@@ -107,7 +107,18 @@ public sealed class DayClockText : Component
             shownSeconds = seconds;
             text.Value = shownText = Utilities.TimeTexts.Clock(seconds);
         }
-        if (bar is not null) bar.Value = length > 0 ? 1 - left / length : 0;
+        if (bar is not null) SetBar(length > 0 ? 1 - left / length : 0);
+    }
+
+    private Canvas? canvas;
+
+    // Like the clock's hand, the bar grows when it grows by a pixel, so a screen where nothing else moves stays the same.
+    private void SetBar(float value)
+    {
+        if (bar is null || value == bar.Value) return;
+        canvas ??= Canvas.Of(bar.Transform);
+        float pixels = ((RectTransform)bar.Transform).Size.X * bar.Transform.LossyScale.X * (canvas?.ScaleFactor ?? 1f);
+        if (MathF.Abs(value - bar.Value) * pixels >= 1f || value is 0f or 1f) bar.Value = value;
     }
 }
 
