@@ -46,13 +46,14 @@ for (int i = 0; i < files.Count; i += 2)
         continue;
     }
     long differing = 0;
-    int firstX = -1, firstY = -1, most = 0;
+    int firstX = -1, firstY = -1, most = 0, minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
     for (int y = 0; y < a.Height; y++)
         for (int x = 0; x < a.Width; x++)
         {
             SKColor p = a.GetPixel(x, y), q = b.GetPixel(x, y);
             if (p == q) continue;
             if (differing++ == 0) { firstX = x; firstY = y; }
+            (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
             most = Math.Max(most, Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Max(Math.Abs(p.Blue - q.Blue), Math.Abs(p.Alpha - q.Alpha))));
         }
     double share = 100.0 * differing / ((long)a.Width * a.Height);
@@ -61,7 +62,7 @@ for (int i = 0; i < files.Count; i += 2)
     {
         bool within = most <= levels && share <= percent;
         Console.WriteLine(FormattableString.Invariant(
-            $"{files[i]} / {files[i + 1]}: {differing} pixels ({share:0.###} %) differ, the first at {firstX}, {firstY}, by at most {most} in a channel{(within ? ": within the tolerance" : "")}"));
+            $"{files[i]} / {files[i + 1]}: {differing} pixels ({share:0.###} %) differ, the first at {firstX}, {firstY}, all within {minX}, {minY} - {maxX}, {maxY}, by at most {most} in a channel{(within ? ": within the tolerance" : "")}"));
         allPass &= within;
     }
 }
