@@ -88,6 +88,12 @@ public sealed record CommandLine
                 return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= Time.MaximumDeltaTime
                     ? s : throw new ArgumentException($"The option {option} needs a number of seconds above 0 and at most {Time.MaximumDeltaTime:0.###}, not '{v}'.");
             }
+            string Script()
+            {
+                var v = Value();
+                if (!File.Exists(v) && !Directory.Exists(v)) throw new ArgumentException($"--script: the file '{v}' does not exist.");
+                return SafeFile.IsRegularFile(v) ? v : throw new ArgumentException($"--script: '{v}' is not a regular file.");
+            }
             string Screenshot()
             {
                 var v = Value();
@@ -104,7 +110,7 @@ public sealed record CommandLine
                 "--screenshot" => result with { ScreenshotPath = Screenshot() },
                 "--frames" => result with { Frames = Number("--frames") },
                 "--sample-cards" => result with { SampleCards = true },
-                "--script" => result with { ScriptPath = Value() },
+                "--script" => result with { ScriptPath = Script() },
                 "--soak" => result with { SoakDays = Number("--soak") },
                 "--fixed-step" => result with { FixedStep = Seconds("--fixed-step") },
                 "--profile" => result with { Profile = true },

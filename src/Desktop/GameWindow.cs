@@ -37,6 +37,7 @@ public sealed class GameWindow
         start.Begin();
         Atlas? atlas = null;
         UiRenderer? renderer = null;
+        using var signals = new QuitSignals();
         try
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -79,6 +80,11 @@ public sealed class GameWindow
             while (true)
             {
                 if (Raylib.WindowShouldClose()) break;
+                if (signals.Received is { } signal)
+                {
+                    Log.Info($"Quitting on {signal}.");
+                    break;
+                }
                 if (requests.ToggleFullScreen)
                 {
                     requests.ToggleFullScreen = false;
@@ -237,7 +243,7 @@ public sealed class GameWindow
         try
         {
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            ScreenshotFile.PrepareFolder(full);
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

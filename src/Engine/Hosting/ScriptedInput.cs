@@ -35,9 +35,15 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The smallest and largest window side a script may ask for.</summary>
     public const int MinWindowSide = 200, MaxWindowSide = 16384;
 
-    /// <summary>Reads the script; a line that cannot be run fails here, naming the file and the line.</summary>
+    /// <summary>A script above this is refused: a real one is some hundreds of lines.</summary>
+    public const int MaxScriptBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads the script (a regular file of at most <see cref="MaxScriptBytes"/>); a line that cannot be
+    /// run fails here, naming the file and the line.
+    /// </summary>
     public ScriptedInput(string path, ScriptCommands? gameCommands = null)
-        : this(File.ReadAllLines(path), path, gameCommands) { }
+        : this(SafeFile.ReadAllText(path, MaxScriptBytes).Split('\n'), path, gameCommands) { }
 
     /// <summary>A script of the given lines; <paramref name="name"/> is what its errors call it.</summary>
     public ScriptedInput(IEnumerable<string> lines, string name, ScriptCommands? gameCommands = null)

@@ -326,7 +326,7 @@ public static partial class MainScene
         manager.container = screen.NotificationContainer;
         manager.notification = NotificationTemplates.Plain;
         manager.appliableNotification = NotificationTemplates.Appliable;
-        Player.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
+        GameContext.Seams.Hud.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
         GameContext.Seams.Hud.ShowSaveProblem = problem => NotificationManager.Instance.ShowNotification(Brindlemoor.Save.SaveProblemText.Message(problem));
 
         new GameObject("GraphicsHelper", framework.Managers).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();
