@@ -58,6 +58,26 @@ public sealed class DrawListReuseTests : UiTest
     }
 
     [Fact]
+    public void A_subtree_moved_between_two_that_both_changed_is_drawn_where_it_is_now()
+    {
+        // Two boxes of pictures, both redrawn in one frame; in the next the card moves from one to the other,
+        // staying where it is on screen, so what is inside it could be taken from where it lay before.
+        var left = Box("Left", board, new(0.25f, 0.5f), new(300, 300));
+        var right = Box("Right", board, new(0.75f, 0.5f), new(300, 300));
+        for (int i = 0; i < 3; i++) { Box($"L{i}", left, new(0.2f * i, 0.2f), new(20, 20)); Box($"R{i}", right, new(0.2f * i, 0.8f), new(20, 20)); }
+        card.SetParent(left, false);
+        Frame();
+        Frame();
+        left.GameObject.GetComponent<Image>()!.Color = new Color(1, 0, 0);
+        right.GameObject.GetComponent<Image>()!.Color = new Color(0, 1, 0);
+        Assert.Equal(Fresh(), Frame());
+
+        card.SetParent(right, worldPositionStays: true);
+        Assert.Equal(Fresh(), Frame());
+        Assert.Equal(Fresh(), Frame());
+    }
+
+    [Fact]
     public void Kept_lists_equal_lists_from_scratch_through_any_run_of_changes_at_any_depth()
     {
         // A seeded run over a deeper tree of its own: each frame changes something somewhere (a value, a
@@ -90,7 +110,7 @@ public sealed class DrawListReuseTests : UiTest
                     case 6: if (n.GameObject.GetComponent<Mask>() is { } mask) mask.Enabled = !mask.Enabled; else n.GameObject.AddComponent<Mask>(); break;
                     case 7: Box($"New{frame}", n, new(0.5f, 0.5f), new(20, 20)); break;
                     case 8: if (n.GameObject.GetComponentInChildren<Text>() is { } text) text.Value = $"Changed {frame}"; break;
-                    case 9: var to = nodes[Rng.Range(0, nodes.Count)]; if (!to.IsChildOf(n)) n.SetParent(to, false); break;
+                    case 9: var to = nodes[Rng.Range(0, nodes.Count)]; if (!to.IsChildOf(n)) n.SetParent(to, worldPositionStays: Rng.Range(0, 2) == 0); break;
                     case 10: n.LocalScale = new(Rng.Range(0.5f, 1.5f), Rng.Range(0.5f, 1.5f)); break;
                     default: if (n.Children.Count > 0) EngineObject.DestroyImmediate(n.Children[^1].GameObject); break;
                 }

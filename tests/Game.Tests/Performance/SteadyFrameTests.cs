@@ -44,6 +44,7 @@ public sealed class SteadyFrameTests : GameTest
         var allocating = new List<(int frame, long bytes, int made)>();
         int made = World.ComponentsMade;
         bool madeBefore = false;
+        int longestList = list.Count;
         for (int frame = 0; frame < 420; frame++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -52,12 +53,14 @@ public sealed class SteadyFrameTests : GameTest
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             int now = World.ComponentsMade;
             // The first frames after the mark settle what the set-up left (the enlarged card on hover appears);
-            // what a frame makes starts in the next one.
-            if (bytes > 0 && frame >= 60 && now == made && !madeBefore) allocating.Add((frame, bytes, now));
+            // what a frame makes starts in the next one; a list longer than ever before grows its storage once.
+            bool longest = list.Count > longestList;
+            longestList = Math.Max(longestList, list.Count);
+            if (bytes > 0 && frame >= 60 && now == made && !madeBefore && !longest) allocating.Add((frame, bytes, now));
             madeBefore = now != made;
             made = now;
         }
         Assert.True(list.Count > 1000, "the draw list holds too little for a full board");
-        Assert.True(allocating.Count == 0, $"{allocating.Count} frames allocated: {string.Join(", ", allocating.Take(12).Select(a => $"frame {a.frame}: {a.bytes} B"))}");
+        Assert.True(allocating.Count == 0, $"{script}: {allocating.Count} frames allocated: {string.Join(", ", allocating.Take(12).Select(a => $"frame {a.frame}: {a.bytes} B"))}");
     }
 }

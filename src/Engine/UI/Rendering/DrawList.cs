@@ -53,6 +53,9 @@ public sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[1024];
 
+    /// <summary>How many items the list holds without growing.</summary>
+    internal int Capacity => items.Length;
+
     /// <summary>The number of items.</summary>
     public int Count { get; private set; }
 
@@ -61,6 +64,12 @@ public sealed class DrawList
     /// (Items changed in place through the indexer do not move it.)
     /// </summary>
     public int Version { get; private set; }
+
+    /// <summary>Makes room for <paramref name="count"/> items (what the list holds may be lost).</summary>
+    internal void EnsureRoom(int count)
+    {
+        if (items.Length < count) items = new DrawItem[count];
+    }
 
     /// <summary>Trades storage with <paramref name="other"/>: its items become this list's and the other way round.</summary>
     internal void SwapItems(DrawList other)

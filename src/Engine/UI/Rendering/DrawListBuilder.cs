@@ -85,6 +85,8 @@ public sealed class DrawListBuilder
         lastBuild = build;
         lastTarget = target;
         lastTargetVersion = target.Version;
+        // The two lists take turns: the other grows now, not in the next frame.
+        previous.EnsureRoom(target.Capacity);
     }
 
     private static DrawContext Context(Canvas canvas) => new(1f, false, default, canvas.ScaleFactor, Canvas.ScreenSize.Y);
@@ -97,7 +99,7 @@ public sealed class DrawListBuilder
         for (int i = 0; i < canvases.Count; i++)
         {
             var root = canvases[i].Transform;
-            if (root != lastRoots[i] || root.DrawChunk is not { } chunk || chunk.Emitted != lastBuild) return false;
+            if (root != lastRoots[i] || root.DrawChunk is not { } chunk || chunk.Emitted != lastBuild || chunk.EmittedIn is not null) return false;
             if (chunk.Place != Place(root, Context(canvases[i]), measurer)) return false;
         }
         return true;
@@ -124,12 +126,13 @@ public sealed class DrawListBuilder
         int from;
         if (parent is null)
         {
-            present = lastBuild >= 0 && chunk.Emitted == lastBuild;
+            present = lastBuild >= 0 && chunk.Emitted == lastBuild && chunk.EmittedIn is null;
             from = chunk.Start;
         }
         else
         {
-            present = parent.WasPresent && chunk.Emitted == parent.PreviousWalk;
+            // Under this very parent: a subtree moved from one chunk to another in between lies elsewhere.
+            present = parent.WasPresent && chunk.Emitted == parent.PreviousWalk && chunk.EmittedIn == parent;
             from = parent.WasFrom + chunk.Start;
         }
         int at = list.Count;
@@ -154,6 +157,7 @@ public sealed class DrawListBuilder
         chunk.Count = list.Count - at;
         chunk.Start = parent is null ? at : at - parent.At;
         chunk.Emitted = build;
+        chunk.EmittedIn = parent;
     }
 
     private static ChunkPlace Place(Transform root, in DrawContext ctx, ITextMeasurer measurer) =>
@@ -411,6 +415,8 @@ internal sealed class DrawChunk
     public int Count;
     /// <summary>The build that last emitted it (walked or copied), the build of its last walk and of the walk before.</summary>
     public int Emitted = -1, Walked = -1, PreviousWalk = -1;
+    /// <summary>The chunk it was last emitted in (none for a canvas's own).</summary>
+    public DrawChunk? EmittedIn;
     // While it is walked: whether its items were in last frame's list and where, and where they go now.
     public bool WasPresent;
     public int WasFrom, At;
