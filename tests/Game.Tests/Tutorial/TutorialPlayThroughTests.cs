@@ -227,7 +227,7 @@ public sealed class TutorialStartTests : UiGameTest
         Boosters.InitialOffer.Dismiss();
         int moved = 0;
         void Count() => moved++;
-        TutorialCardMover.onTutorialMoverDone += Count;
+        var moverDoneSubscription = GameContext.Events.Tutorial.MoverDone.Subscribe(Count);
         try
         {
             using var log = new LogCapture();
@@ -240,7 +240,7 @@ public sealed class TutorialStartTests : UiGameTest
         }
         finally
         {
-            TutorialCardMover.onTutorialMoverDone -= Count;
+            moverDoneSubscription.Dispose();
         }
     }
 }
