@@ -1,4 +1,5 @@
 using Brindlemoor.Board;
+using Brindlemoor.Boosters;
 
 namespace Brindlemoor;
 
@@ -11,4 +12,5 @@ namespace Brindlemoor;
 public sealed class GameEvents
 {
     public BoardEvents Board { get; } = new();
+    public BoosterEvents Boosters { get; } = new();
 }

@@ -121,7 +121,7 @@ public class SaverTests
     public void A_pile_keeps_its_running_action_time_and_sets_it_before_its_last_card()
     {
         var timers = new FixedTimers { Remaining = 4.2f };
-        BoardServices.StackActions = timers;
+        GameContext.Seams.Board.StackActions = timers;
         fx.Put(TestCards.Tree, 2, 3);
         fx.Put(TestCards.Villager, 2, 3);
         var records = SaveAll();

@@ -85,7 +85,7 @@ public class StackTests
     {
         var removed = new List<CardStack>();
         var timers = new RecordingTimers(removed);
-        BoardServices.StackActions = timers;
+        GameContext.Seams.Board.StackActions = timers;
         var stack = Pile(2, 2, TestCards.Tree, TestCards.Villager, TestCards.Berry);
         fx.Board.Stacks.DestroyStack(stack);
         Assert.Empty(fx.Cards.BoardCards);
@@ -179,20 +179,20 @@ public class SlotTests
         new GameObject("PauseManager").AddComponent<PauseManager>();
         using (new HardPauseContext())
             Assert.False(fx.Slot(3, 2).ReceiveDrop(wood.GameObject));
-        BoardServices.IsTutorialRunning = () => true;
+        GameContext.Seams.Tutorial.IsRunning = () => true;
         Assert.False(fx.Slot(3, 2).ReceiveDrop(wood.GameObject));
-        BoardServices.IsTutorialRunning = () => false;
+        GameContext.Seams.Tutorial.IsRunning = () => false;
         Assert.Null(fx.Slot(3, 2).Item);
 
         var sounds = new List<string>();
-        GameSounds.Player = sounds.Add;
+        GameContext.Seams.Sounds.Player = sounds.Add;
         try
         {
             Assert.True(fx.Slot(3, 2).ReceiveDrop(wood.GameObject));
         }
         finally
         {
-            GameSounds.Player = null;
+            GameContext.Seams.Sounds.Player = null;
         }
         Assert.Same(fx.Slot(3, 2), wood.Slot);
         Assert.Same(wood.GameObject, fx.Slot(3, 2).Item);

@@ -130,9 +130,7 @@ public sealed class BoosterManagerTests : PhaseTest
         StartMainScene(Record(withoutVillager, gemGiven: true));
         for (int i = 0; i < villagersOnBoard; i++) Put(CardOf("card.villager"), i);
         bool? overrideAtBuy = null;
-        OnBuyBooster heard = _ => overrideAtBuy = Manager.rarityOverrides.ContainsKey(Manager.villager!);
-        BoosterManager.onBuyBooster += heard;
-        unsubscribe.Add(() => BoosterManager.onBuyBooster -= heard);
+        GameContext.Events.Boosters.Bought.Subscribe(_ => overrideAtBuy = Manager.rarityOverrides.ContainsKey(Manager.villager!));
 
         var rolled = Open(Content("booster.start_pack"));
 

@@ -109,9 +109,9 @@ public class SellTests : IDisposable
         var pause = new GameObject("PauseManager").AddComponent<Brindlemoor.Phases.PauseManager>();
         var wood = f.Board.Put(TestCards.Wood, 4, 2);
 
-        BoardServices.IsTutorialRunning = () => true;
+        GameContext.Seams.Tutorial.IsRunning = () => true;
         Assert.False(sell.ReceiveDrop(wood.GameObject));
-        BoardServices.IsTutorialRunning = () => false;
+        GameContext.Seams.Tutorial.IsRunning = () => false;
         pause.HardPause();
         Assert.False(sell.ReceiveDrop(wood.GameObject));
         pause.HardUnpause();

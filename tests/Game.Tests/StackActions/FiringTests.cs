@@ -12,7 +12,7 @@ public class FiringTests : IDisposable
 {
     private readonly List<(string evt, Card card)> events = new();
 
-    public void Dispose() => StackActionHandler.TryStartBabyFamiliarization = null;
+    public void Dispose() => GameContext.Seams.Tutorial.TryStartBabyFamiliarization = null;
 
     // The fixture starts a fresh world, so the piles' results are listened to once it is built.
     private StackActionFixture Heard(StackActionFixture f)
@@ -144,7 +144,7 @@ public class FiringTests : IDisposable
         Heard(f);
         // After the fixture: its fresh world starts with fresh seams.
         var baby = new List<BoardCard>();
-        StackActionHandler.TryStartBabyFamiliarization = baby.Add;
+        GameContext.Seams.Tutorial.TryStartBabyFamiliarization = baby.Add;
         var pile = f.Pile(5, 1, House, TestCards.Villager, TestCards.Villager)!;
         Assert.NotNull(f.Handler(pile));
 

@@ -81,7 +81,7 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         GameStateLogger.onGameOver += OnGameOver;
         QuestManager.OnQuestComplete += OnQuestComplete;
         QuestPopup.ChapterFinished += OnChapterFinished;
-        BoosterManager.onBuyBooster += OnBuyBooster;
+        GameContext.Events.Boosters.Bought.SubscribeWhileAlive(this, OnBuyBooster);
         FeedingPhase.GameLostOfHunger += OnGameLostOfHunger;
         BattleManager.GameLostInBattle += OnGameLostInBattle;
         DailyRewardManager.RewardClaimed += OnDailyRewardClaimed;
@@ -98,7 +98,6 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
             GameStateLogger.onGameOver -= OnGameOver;
             QuestManager.OnQuestComplete -= OnQuestComplete;
             QuestPopup.ChapterFinished -= OnChapterFinished;
-            BoosterManager.onBuyBooster -= OnBuyBooster;
             FeedingPhase.GameLostOfHunger -= OnGameLostOfHunger;
             BattleManager.GameLostInBattle -= OnGameLostInBattle;
             DailyRewardManager.RewardClaimed -= OnDailyRewardClaimed;

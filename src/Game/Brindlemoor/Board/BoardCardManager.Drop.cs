@@ -96,7 +96,7 @@ public partial class BoardCardManager
     /// <summary>Offers the equipment introduction once a villager and a piece of equipment are on the board.</summary>
     public void TryStartEquipmentFamiliarization(BoardCard equipment)
     {
-        var introduction = BoardServices.EquipmentIntroduction;
+        var introduction = GameContext.Seams.Tutorial.EquipmentIntroduction;
         if (introduction is null || introduction.IsFamiliarized) return;
         BoardCard? villager = null;
         foreach (var card in currentCards)

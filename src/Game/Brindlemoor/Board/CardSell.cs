@@ -87,7 +87,7 @@ public sealed class CardSell : Singleton<CardSell>, IDropHandler
     /// <summary>What was dropped here is sold; a refused card or pile stays in the dragged-card container, so the drag sends it back.</summary>
     public bool ReceiveDrop(GameObject dragged)
     {
-        if (BoardServices.IsTutorialRunning()) return false;
+        if (GameContext.Seams.Tutorial.IsRunning()) return false;
         if (PauseManager.HasInstance && PauseManager.Instance.IsHardPaused) return false;
         bool sold = dragged.GetComponent<BoardCard>() is { } card ? Sell(card, true)
             : dragged.GetComponent<CardStack>() is { } stack && Sell(stack, true);

@@ -34,7 +34,7 @@ public class CardStack : Component
     protected override void OnDestroy()
     {
         GameContext.Events.Board.StackDestroyed.Raise(this);
-        BoardServices.StackActions?.RemoveAction(this);
+        GameContext.Seams.Board.StackActions?.RemoveAction(this);
     }
 
     public void AddCard(BoardCard card)

@@ -40,7 +40,7 @@ public class CardStackManager : Singleton<CardStackManager>
     /// <summary>Destroys a whole pile with its cards (selling it); the pile dissolves as its cards go.</summary>
     public void DestroyStack(CardStack stack)
     {
-        BoardServices.StackActions?.RemoveAction(stack);
+        GameContext.Seams.Board.StackActions?.RemoveAction(stack);
         foreach (var card in stack.GetStackBoardCards().ToArray())
             if (EngineObject.Exists(card)) BoardCardManager.Instance.DestroyBoardCard(card);
     }

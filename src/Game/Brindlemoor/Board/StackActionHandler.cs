@@ -17,9 +17,6 @@ public class StackActionHandler : Component
 
     public bool isPaused;
 
-    /// <summary>The baby introduction, offered each newborn villager; installed by the familiarizations.</summary>
-    public static Action<BoardCard>? TryStartBabyFamiliarization { get => GameContext.Seams.Tutorial.TryStartBabyFamiliarization; set => GameContext.Seams.Tutorial.TryStartBabyFamiliarization = value; }
-
     public StackAction? stackAction;
     public CardStack? actionStack;
     private float timeRemaining;
@@ -247,7 +244,7 @@ public class StackActionHandler : Component
                 var baby = DropCard(result, slot);
                 GameContext.Events.Board.CardProduced.Raise(result);
                 if (Exists(producer)) producer!.Reduce(CardAttribute.Resource, 1);
-                if (Exists(baby)) TryStartBabyFamiliarization?.Invoke(baby);
+                if (Exists(baby)) GameContext.Seams.Tutorial.TryStartBabyFamiliarization?.Invoke(baby);
                 break;
             }
         }

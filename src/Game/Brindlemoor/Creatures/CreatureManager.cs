@@ -125,7 +125,7 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
             if (processed.AimlessMoveTimeTarget == 0f)
             {
                 processed.Direction = new Vector2(DiagonalComponent(), DiagonalComponent());
-                processed.AimlessMoveTimeTarget = GameTimeSpan.DayLength();
+                processed.AimlessMoveTimeTarget = GameContext.Seams.Phases.DayLength();
             }
 
             if (IsPossibleConflict(creature, villager, distance))

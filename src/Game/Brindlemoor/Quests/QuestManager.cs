@@ -203,7 +203,7 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         board.CardGathered.SubscribeWhileAlive(this, OnGatherCard);
         board.CardProduced.SubscribeWhileAlive(this, OnProduceCard);
         board.CardSold.SubscribeWhileAlive(this, OnSellCard);
-        BoosterManager.OnOpenBooster += OnOpenBooster;
+        GameContext.Events.Boosters.Opened.SubscribeWhileAlive(this, OnOpenBooster);
         FeedingPhase.VillagerDiedOfHunger += OnVillagerDiedOfHunger;
         QuestView.OnClaimReward += OnClaimReward;
         QuestPopup.ChapterFinished += OnChapterFinished;
@@ -214,7 +214,6 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         if (!subscribed) return;
         subscribed = false;
         BlueprintManager.BlueprintLearned -= OnBlueprintLearned;
-        BoosterManager.OnOpenBooster -= OnOpenBooster;
         FeedingPhase.VillagerDiedOfHunger -= OnVillagerDiedOfHunger;
         QuestView.OnClaimReward -= OnClaimReward;
         QuestPopup.ChapterFinished -= OnChapterFinished;

@@ -21,12 +21,12 @@ public sealed class BalanceWatch : IDisposable
     private readonly Dictionary<StackActionHandler, (string recipe, float left)> running = new();
     private bool inBattle, wasSent, bossSeen, lostWave;
     private int battleVillagers, battleVillagersKilled, battleCreatures, battleCreaturesKilled;
-    private readonly IDisposable destroyed;
+    private readonly IDisposable destroyed, opened;
 
     public BalanceWatch(BalanceRecord record)
     {
         this.record = record;
-        BoosterManager.OnOpenBooster += OnPack;
+        opened = GameContext.Events.Boosters.Opened.Subscribe(OnPack);
         FeedingPhase.OnEnter += OnNight;
         DayPhase.OnDayChange += OnDay;
         destroyed = GameContext.Events.Board.CardDestroyed.Subscribe(OnDestroyed);
@@ -38,7 +38,7 @@ public sealed class BalanceWatch : IDisposable
 
     public void Dispose()
     {
-        BoosterManager.OnOpenBooster -= OnPack;
+        opened.Dispose();
         FeedingPhase.OnEnter -= OnNight;
         DayPhase.OnDayChange -= OnDay;
         destroyed.Dispose();

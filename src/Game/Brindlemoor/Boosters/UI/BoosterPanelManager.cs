@@ -44,15 +44,14 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
     protected override void OnEnable()
     {
         NotificationManager.OnNotificationClose += OnNotificationClose;
-        BoosterCurrencySwitch.OnChange += OnCurrencyChange;
-        BoosterPanel.OnUnlock += OnPanelUnlock;
+        var boosters = GameContext.Events.Boosters;
+        boosters.CurrencyChanged.Subscribe(this, OnCurrencyChange);
+        boosters.PanelUnlocked.Subscribe(this, OnPanelUnlock);
     }
 
     protected override void OnDisable()
     {
         NotificationManager.OnNotificationClose -= OnNotificationClose;
-        BoosterCurrencySwitch.OnChange -= OnCurrencyChange;
-        BoosterPanel.OnUnlock -= OnPanelUnlock;
     }
 
     protected override void OnDestroy()
