@@ -29,6 +29,8 @@ public static partial class MainScene
         manager.blueprintViewPrefab = BlueprintTemplates.Entry(GameContent.Database.Find<Card>("card.villager"));
         manager.blueprintNotification = BlueprintTemplates.Notification;
         tab.GameObject.SetActive(false);
+        // A recipe is known once its blueprint is learned: only then does a pile that nearly is it say what it lacks.
+        GameContext.Seams.Board.IsRecipeKnown = recipe => manager.registry?.items.Any(b => ReferenceEquals(b?.instruction, recipe) && manager.WasBlueprintLearned(b)) == true;
 
         var button = UiFactory.IconButton("BlueprintBookButton", layers.Places.LeftColumn, Sprite.Get("icons/book"), 84, UiFactory.ButtonStyle.Secondary);
         ((RectTransform)button.Transform).Place(new Vector2(0, 0.5f), SideButtonSize, new Vector2(10, 30), new Vector2(0, 0.5f));

@@ -21,6 +21,8 @@ public static partial class MainScene
         // Half a card and a little more: the bar floats just above the top card of a pile.
         manager.yOffset = 84f;
         manager.villagerCard = GameContent.Database.Find<Card>("card.villager");
+        // Over the piles too: what a pile that nearly is a known recipe lacks.
+        Engine.UI.RectTransform.Create("PileHints", layers.Board).GameObject.AddComponent<PileHints>();
         return manager;
     }
 }

@@ -73,7 +73,7 @@ public class CardInfoTests : GameTest
         pointer.Click(wood.GameObject);
         host.Step();
         popup = Assert.Single(Popups());
-        Assert.Equal("Used in: Planks", popup.usedIn!.Value);
+        Assert.Equal("Used in:\nPlanks: 2 × Wood + Villager", popup.usedIn!.Value);
         // Beside the card, not over it.
         var card = ((RectTransform)wood.Transform).GetWorldBounds();
         var box = ((RectTransform)popup.Transform).GetWorldBounds();

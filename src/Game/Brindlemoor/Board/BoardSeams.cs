@@ -11,4 +11,7 @@ public sealed partial class BoardSeams
     /// strip of packs ends. None leaves it the whole bottom edge.
     /// </summary>
     public Func<float?>? TrayLeftLimit { get; set; }
+
+    /// <summary>Whether the player knows a recipe (its blueprint is learned): only known recipes give a pile hints.</summary>
+    public Func<StackAction, bool> IsRecipeKnown { get; set; } = static _ => false;
 }

@@ -67,6 +67,16 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
         return null;
     }
 
+    /// <summary>Whether a pile of exactly these cards matches <paramref name="action"/>.</summary>
+    public bool Matches(StackAction action, IReadOnlyList<Card> cards)
+    {
+        int n = cards.Count;
+        if (action.RequiredCardCount != n) return false;
+        if (scratch.Length < n) scratch = new Card?[Math.Max(n, scratch.Length * 2)];
+        for (int i = 0; i < n; i++) scratch[i] = cards[i];
+        return Matches(action, n);
+    }
+
     private bool Matches(StackAction action, IReadOnlyList<BoardCard> cards)
     {
         for (int i = 0; i < cards.Count; i++) scratch[i] = cards[i].Card;

@@ -57,7 +57,8 @@ public class CardInfoView : Component
         if (usedIn is not null)
         {
             var recipes = LearnedRecipesUsing(card);
-            usedIn.Value = recipes.Count == 0 ? "" : LocalizationManager.GetTranslation(UsedInTerm) + " " + string.Join(", ", recipes);
+            // Each recipe with its whole pile: a recipe takes exactly these cards, no more and no fewer.
+            usedIn.Value = recipes.Count == 0 ? "" : LocalizationManager.GetTranslation(UsedInTerm) + "\n" + string.Join("\n", recipes);
             usedIn.GameObject.SetActive(recipes.Count > 0);
         }
         if (equipment is not null)
@@ -113,7 +114,28 @@ public class CardInfoView : Component
 
     private static string Plain(string term) => LocalizationManager.GetTranslation(term).Replace(TextLayout.SoftHyphen, "");
 
-    /// <summary>The names of the learned recipes that take the card as an ingredient, in book order.</summary>
+    public const string PileTerm = "Hints/Pile";
+
+    /// <summary>The whole pile a recipe takes: "2 × Wood + Villager" (one of several alternatives as "A / B").</summary>
+    public static string PileOf(Board.StackAction recipe)
+    {
+        var parts = new List<string>();
+        foreach (var component in recipe.Components)
+        {
+            if (component.Card is not { } ingredient) continue;
+            var name = Plain(ingredient.Term);
+            parts.Add(component.Count > 1
+                ? LocalizationManager.GetTranslation(PileTerm, new Dictionary<string, string> { ["Count"] = component.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), ["Card"] = name })
+                : name);
+        }
+        var alternatives = recipe.VaridaticComponents.Select(v => v.Component.Card).OfType<Card>().Select(c => Plain(c.Term)).ToList();
+        if (alternatives.Count > 0) parts.Add(string.Join(" / ", alternatives));
+        if (recipe.IsVillagerRequired && Board.StackActionManager.HasInstance && Board.StackActionManager.Instance.villagerCard is { } villager)
+            parts.Add(Plain(villager.Term));
+        return string.Join(" + ", parts);
+    }
+
+    /// <summary>The learned recipes that take the card as an ingredient, each with its whole pile, in book order.</summary>
     public static List<string> LearnedRecipesUsing(Card card)
     {
         var names = new List<string>();
@@ -126,7 +148,7 @@ public class CardInfoView : Component
             bool uses = recipe.Components.Any(c => ReferenceEquals(c.Card, card))
                 || recipe.VaridaticComponents.Any(v => ReferenceEquals(v.Component.Card, card));
             if (!uses) continue;
-            var name = LocalizationManager.GetTranslation(blueprint.Term).Replace(TextLayout.SoftHyphen, "");
+            var name = LocalizationManager.GetTranslation(blueprint.Term).Replace(TextLayout.SoftHyphen, "") + ": " + PileOf(recipe);
             if (!names.Contains(name)) names.Add(name);
         }
         return names;
