@@ -49,10 +49,15 @@ public sealed class BoardCursor
     /// <summary>The window point at the centre of an object's rectangle.</summary>
     public static Vector2? Centre(Transform t) => FocusRing.ScreenRect(t) is { } r ? r.TopLeft + r.Size / 2 : null;
 
-    /// <summary>Puts the cursor on a slot (the middle one unless it stood somewhere still there).</summary>
+    /// <summary>Puts the cursor on a slot (the middle one unless it stood somewhere still there: a sold card is gone).</summary>
     public void Enter()
     {
         if (At is not null && Alive(At)) return;
+        if (At?.GameObject.GetComponent<BoardCard>() is { } gone && gone.Slot is { } slot && Alive(slot.Transform))
+        {
+            At = slot.Transform;
+            return;
+        }
         var slots = SlotManager.Instance;
         At = slots.GetSlot((slots.GridSize.x / 2, slots.GridSize.y / 2)).Transform;
     }
