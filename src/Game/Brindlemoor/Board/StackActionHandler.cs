@@ -265,6 +265,11 @@ public class StackActionHandler : Component
     private BoardCard DropCard(Card result, Slot? slot)
     {
         var cards = Board.BoardCards;
-        return cards.DropNear(cards.CreateBoardCard(result, null), slot);
+        var card = cards.DropNear(cards.CreateBoardCard(result, null), slot);
+        if (card.Stack is { } pile && pile.BoardCards.Any(c => !ReferenceEquals(c.Card, result)))
+            Log.Warning($"{ResultOnOtherCards}{result.Id} joined {string.Join(" ", pile.BoardCards.Select(c => c.Card?.Id))}.");
+        return card;
     }
+
+    public const string ResultOnOtherCards = "A result landed on a pile of other cards: ";
 }

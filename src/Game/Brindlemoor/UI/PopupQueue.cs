@@ -102,6 +102,18 @@ public sealed class PopupQueue : Singleton<PopupQueue>
         return openNow;
     }
 
+    /// <summary>The objects of the popups open now, the one opened last at the end.</summary>
+    public List<GameObject> OpenWindows()
+    {
+        var open = new List<GameObject>();
+        foreach (var window in windows)
+            if (EngineObject.Exists(window) && window.ActiveInHierarchy) open.Add(window);
+        if (NotificationManager.HasInstance)
+            foreach (var shown in NotificationManager.Instance.Showing)
+                if (shown is not PhaseNotification) open.Add(shown.GameObject);
+        return open;
+    }
+
     /// <summary>Something holds the screen: a notification or banner, a window, a tutorial step, an opening pack.</summary>
     private bool IsScreenTaken()
     {
