@@ -18,7 +18,8 @@ namespace Brindlemoor.UI;
 /// currency coins|gems N       give the player N coins or gems
 /// move named NAME [N]         glide to the centre of the object of that name on screen
 /// move popup [N]              glide to what closes the popup on top (its okay, close or claim button, a
-///                             reward box first); with no popup open, to an empty corner where a click does nothing
+///                             reward box first), else to an introduction's next button; with neither, to
+///                             an empty corner where a click does nothing
 /// </code>
 /// </summary>
 public static class PlayStateScript
@@ -64,7 +65,13 @@ public static class PlayStateScript
     private static Vector2? PopupPoint()
     {
         if (!PopupQueue.HasInstance || PopupQueue.Instance.OpenWindows() is not { Count: > 0 } open)
+        {
+            // An introduction's box waits for its button as a popup waits for okay.
+            if (World.FindObjectOfType<Tutorial.UI.TutorialOverlay>()?.nextButton is { } next && next.GameObject.ActiveInHierarchy
+                && next.Transform is RectTransform button && Canvas.Of(button) is { } at)
+                return at.CanvasToScreen(button.TransformPoint(button.LocalRect.Center));
             return new Vector2(8, Canvas.ScreenSize.Y - 8);
+        }
         var top = open[^1];
         Transform? target = null;
         foreach (var name in Closers)
