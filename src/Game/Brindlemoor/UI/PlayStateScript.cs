@@ -67,7 +67,7 @@ public static class PlayStateScript
         if (!PopupQueue.HasInstance || PopupQueue.Instance.OpenWindows() is not { Count: > 0 } open)
         {
             // An introduction's box waits for its button as a popup waits for okay.
-            if (World.FindObjectOfType<Tutorial.UI.TutorialOverlay>()?.nextButton is { } next && next.GameObject.ActiveInHierarchy
+            if (World.FindObjectOfType<Brindlemoor.Tutorial.UI.TutorialOverlay>()?.nextButton is { } next && next.GameObject.ActiveInHierarchy
                 && next.Transform is RectTransform button && Canvas.Of(button) is { } at)
                 return at.CanvasToScreen(button.TransformPoint(button.LocalRect.Center));
             return new Vector2(8, Canvas.ScreenSize.Y - 8);
