@@ -37,6 +37,7 @@ public sealed class GameWindow
         start.Begin();
         Atlas? atlas = null;
         UiRenderer? renderer = null;
+        using var signals = new QuitSignals();
         try
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -74,6 +75,11 @@ public sealed class GameWindow
             while (true)
             {
                 if (Raylib.WindowShouldClose()) break;
+                if (signals.Received is { } signal)
+                {
+                    Log.Info($"Quitting on {signal}.");
+                    break;
+                }
                 if (requests.ToggleFullScreen)
                 {
                     requests.ToggleFullScreen = false;

@@ -30,6 +30,7 @@ public static partial class MainScene
         manager.initialBoosterAsset = setup?.initialBooster;
         manager.tutorialBlueprint = setup?.tutorialBlueprint;
         manager.fallbackCard = setup?.fallbackCard;
+        if (setup is not null) manager.villagerLimit = setup.villagerLimit;
         manager.boosterOpeningPrefab = BoosterTemplates.Opening;
         manager.boosterOpeningContainer = parts.Layers.Popups;
         parts.Seams.Boosters.FindOverrides = () => manager;

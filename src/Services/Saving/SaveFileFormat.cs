@@ -10,7 +10,9 @@ namespace Services.Saving;
 /// <c>{"key":…,"type":…,"value":…,"crc":"…"}</c>, and a closing line
 /// <c>{"end":"brindlemoor-save","version":1,"records":N}</c>. The checksum covers the line up to the
 /// end of the value, so any changed byte marks that record as damaged; the closing line tells a cut
-/// file from a complete one. A developer who edits a record by hand removes its "crc".
+/// file from a complete one. A developer who edits a record by hand removes its "crc". Files saved
+/// together carry the same <c>"pair"</c> number in their closing lines, so a start can tell a save
+/// that was cut between its files from a whole one.
 /// </summary>
 internal static class SaveFileFormat
 {
@@ -30,6 +32,8 @@ internal static class SaveFileFormat
     {
         public readonly Dictionary<string, Record> Records = new(StringComparer.Ordinal);
         public readonly List<string> Problems = new();
+        /// <summary>The number of the save this file was written with (its closing line's "pair"); null in files from before pairs.</summary>
+        public long? Pair;
         public bool Intact => Problems.Count == 0;
     }
 
@@ -67,11 +71,12 @@ internal static class SaveFileFormat
         return new Record { Key = key, TypeName = typeName, Line = line, Value = valueStart..valueEnd };
     }
 
-    public static byte[] Build(IReadOnlyCollection<Record> records)
+    public static byte[] Build(IReadOnlyCollection<Record> records, long? pair = null)
     {
         int length = 0;
         foreach (var r in records) length += r.Line.Length;
-        var end = Encoding.UTF8.GetBytes($"{{\"end\":\"{Marker}\",\"version\":{Version},\"records\":{records.Count}}}\n");
+        var pairText = pair is { } p ? $",\"pair\":{p}" : "";
+        var end = Encoding.UTF8.GetBytes($"{{\"end\":\"{Marker}\",\"version\":{Version},\"records\":{records.Count}{pairText}}}\n");
         var bytes = new byte[length + end.Length];
         int at = 0;
         foreach (var r in records)
@@ -113,7 +118,7 @@ internal static class SaveFileFormat
                 result.Problems.Add($"line {lineNumber} follows the closing line");
                 continue;
             }
-            if (TryReadEnd(line.Span, out expected)) { closed = true; continue; }
+            if (TryReadEnd(line.Span, out expected, out var pair)) { closed = true; result.Pair = pair; continue; }
             if (TryReadRecord(line, out var record, out var problem))
             {
                 if (!result.Records.TryAdd(record!.Key, record))
@@ -150,9 +155,10 @@ internal static class SaveFileFormat
         }
     }
 
-    private static bool TryReadEnd(ReadOnlySpan<byte> line, out int records)
+    private static bool TryReadEnd(ReadOnlySpan<byte> line, out int records, out long? pair)
     {
         records = -1;
+        pair = null;
         if (!line.StartsWith("{\"end\""u8)) return false;
         try
         {
@@ -169,11 +175,12 @@ internal static class SaveFileFormat
                     case "end": marker = reader.GetString(); break;
                     case "version": version = reader.GetInt32(); break;
                     case "records": records = reader.GetInt32(); break;
+                    case "pair": pair = reader.GetInt64(); break;
                     default: return false;
                 }
             }
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) return false;
-            return marker == Marker && version == Version && records >= 0;
+            return marker == Marker && version == Version && records >= 0 && pair is null or >= 0;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {

@@ -11,8 +11,11 @@ namespace Services.Saving;
 /// record there, <see cref="Commit"/> writes the whole file atomically with the previous one kept as
 /// a backup, and <see cref="Save{T}"/> does both. A damaged file falls back to its backup when the
 /// backup is whole; otherwise the records that can still be read are kept and the others fail to
-/// load with a <see cref="SaveFileException"/>. Call from the main thread only; only the disk writes
-/// of <see cref="CommitInBackground"/> run elsewhere.
+/// load with a <see cref="SaveFileException"/>. Two files that hold one save between them are
+/// written by <see cref="CommitTogether"/> with the same pair number; a start that finds them from
+/// different saves (a kill between the two renames) takes the last pair that is whole: the unfinished
+/// file's complete temporary copy, or else the other file's backup. Call from the main thread only;
+/// only the disk writes of <see cref="CommitInBackground"/> run elsewhere.
 /// </summary>
 public static class SaveFiles
 {
@@ -29,6 +32,9 @@ public static class SaveFiles
     public const int MaxDepth = 32;
 
     private static readonly Dictionary<string, OpenFile> files = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> partners = new(StringComparer.Ordinal);
+    /// <summary>The highest pair number read or written; the next save together takes the one after.</summary>
+    private static long lastPair;
     private static readonly object pendingGate = new();
     private static int pendingWrites;
 
@@ -69,13 +75,36 @@ public static class SaveFiles
     }
 
     /// <summary>Writes the file now (after any write still under way).</summary>
-    public static void Commit(string file) => Write(Open(file), background: false);
+    public static void Commit(string file) => Write(background: false, pair: null, Open(file));
+
+    /// <summary>
+    /// Declares that <paramref name="first"/> and <paramref name="second"/> hold one save between
+    /// them: reading either reads both and makes them agree.
+    /// </summary>
+    public static void KeepTogether(string first, string second)
+    {
+        PathOf(first);
+        PathOf(second);
+        partners[first] = second;
+        partners[second] = first;
+    }
+
+    /// <summary>
+    /// Writes both files now as one save: both get a new pair number, the first is renamed into place
+    /// before the second, and the second is not written when the first could not be.
+    /// </summary>
+    public static void CommitTogether(string first, string second) => Write(background: false, NextPair(), Open(first), Open(second));
+
+    /// <summary><see cref="CommitTogether"/> on a worker thread, as <see cref="CommitInBackground"/>.</summary>
+    public static void CommitTogetherInBackground(string first, string second) => Write(background: true, NextPair(), Open(first), Open(second));
+
+    private static long NextPair() => ++lastPair;
 
     /// <summary>
     /// Takes the file's content now and writes it on a worker thread, so the frame does not wait for
     /// the disk. Writes of one file land in the order they were asked for; <see cref="Flush"/> waits for them.
     /// </summary>
-    public static void CommitInBackground(string file) => Write(Open(file), background: true);
+    public static void CommitInBackground(string file) => Write(background: true, pair: null, Open(file));
 
     /// <summary>Waits until every background write has reached the disk.</summary>
     public static void Flush()
@@ -170,6 +199,7 @@ public static class SaveFiles
         f.Records.Clear();
         f.Damage = null;
         f.KeepBackup = true;
+        f.Pair = null;
     }
 
     /// <summary>Waits for the writes under way and forgets what was read: the next access reads the disk again.</summary>
@@ -213,6 +243,8 @@ public static class SaveFiles
         public readonly object WriteGate = new();
         public long Requested;
         public long Applied;
+        /// <summary>The pair number of the records held (read or last written); null for a file from before pairs.</summary>
+        public long? Pair;
     }
 
     private static OpenFile Open(string file, bool read = true)
@@ -220,9 +252,49 @@ public static class SaveFiles
         var path = PathOf(file);
         if (files.TryGetValue(path, out var f)) return f;
         f = new OpenFile { Name = file, Path = path };
-        if (read) Read(f);
         files[path] = f;
+        if (!read) return f;
+        Read(f);
+        if (partners.TryGetValue(file, out var partnerName) && !files.ContainsKey(PathOf(partnerName)))
+        {
+            var partner = new OpenFile { Name = partnerName, Path = PathOf(partnerName) };
+            files[partner.Path] = partner;
+            Read(partner);
+            Reconcile(f, partner);
+        }
         return f;
+    }
+
+    /// <summary>
+    /// Two files of one save from different saves: the write of the newer pair was cut between them.
+    /// The unfinished file's temporary copy, when whole and of the newer pair, completes it; otherwise
+    /// the newer file goes back to its backup when that is of the older pair. The disk is left as it
+    /// is: the next save writes both.
+    /// </summary>
+    private static void Reconcile(OpenFile a, OpenFile b)
+    {
+        if (a.Pair is not { } pa || b.Pair is not { } pb || pa == pb) return;
+        var (newer, older) = pa > pb ? (a, b) : (b, a);
+        var forward = TryParse(AtomicFile.TempPath(older.Path), out _);
+        if (forward is { Intact: true } && forward.Pair == newer.Pair)
+        {
+            older.Records.Clear();
+            older.Damage = null;
+            Use(older, forward);
+            Log.Warning($"The last save was cut between '{newer.Name}' and '{older.Name}'; the finished copy of '{older.Name}' it left is used.");
+            return;
+        }
+        var back = TryParse(AtomicFile.BackupPath(newer.Path), out _);
+        if (back is { Intact: true } && back.Pair == older.Pair)
+        {
+            newer.Records.Clear();
+            newer.Damage = null;
+            Use(newer, back);
+            newer.KeepBackup = false;
+            Log.Warning($"The last save was cut between '{newer.Name}' and '{older.Name}'; the save before it is used for both.");
+            return;
+        }
+        Log.Warning($"The save files '{newer.Name}' and '{older.Name}' are from different saves and no whole pair is left; each is used as it is.");
     }
 
     private static void Read(OpenFile f)
@@ -261,6 +333,8 @@ public static class SaveFiles
     private static void Use(OpenFile f, SaveFileFormat.Parsed parsed)
     {
         foreach (var (key, record) in parsed.Records) f.Records[key] = record;
+        f.Pair = parsed.Pair;
+        if (parsed.Pair is { } pair && pair > lastPair) lastPair = pair;
     }
 
     /// <summary>Null with a null error when the file does not exist; null with an error when it cannot be read.</summary>
@@ -324,26 +398,33 @@ public static class SaveFiles
         }
     }
 
-    private static void Write(OpenFile f, bool background)
+    private readonly record struct Job(OpenFile File, long Generation, byte[] Bytes, bool KeepBackup);
+
+    /// <summary>Takes each file's content now and writes them in order, now or on a worker; a file is not written once one before it failed.</summary>
+    private static void Write(bool background, long? pair, params OpenFile[] targets)
     {
-        var bytes = SaveFileFormat.Build(f.Records.Values);
-        long generation = ++f.Requested;
-        bool keepBackup = f.KeepBackup;
-        f.KeepBackup = true;
-        f.Damage = null;
+        var jobs = new Job[targets.Length];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var f = targets[i];
+            if (pair is not null) f.Pair = pair;
+            jobs[i] = new Job(f, ++f.Requested, SaveFileFormat.Build(f.Records.Values, f.Pair), f.KeepBackup);
+            f.KeepBackup = true;
+            f.Damage = null;
+        }
         if (!background)
         {
-            WriteNow(f, generation, bytes, keepBackup);
+            WriteAll(jobs);
             return;
         }
         lock (pendingGate) pendingWrites++;
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
-            try { WriteNow(f, generation, bytes, keepBackup); }
+            try { WriteAll(jobs); }
             catch (Exception e)
             {
                 // Nothing may escape a worker thread: it would end the process.
-                f.SetProblem(SaveProblem.From(f.Name, e));
+                foreach (var job in jobs) job.File.SetProblem(SaveProblem.From(job.File.Name, e));
             }
             finally
             {
@@ -356,24 +437,38 @@ public static class SaveFiles
         }, null);
     }
 
-    private static void WriteNow(OpenFile f, long generation, byte[] bytes, bool keepBackup)
+    private static void WriteAll(Job[] jobs)
+    {
+        for (int i = 0; i < jobs.Length; i++)
+        {
+            if (WriteNow(jobs[i].File, jobs[i].Generation, jobs[i].Bytes, jobs[i].KeepBackup)) continue;
+            // The rest of the save stays as it was, so the files on disk still make one whole save.
+            for (int j = i + 1; j < jobs.Length; j++) jobs[j].File.SetProblem(jobs[i].File.Problem);
+            return;
+        }
+    }
+
+    /// <summary>False when the disk refused the write (the problem is kept on the file).</summary>
+    private static bool WriteNow(OpenFile f, long generation, byte[] bytes, bool keepBackup)
     {
         lock (f.WriteGate)
         {
             // A newer write or a delete already landed: this content is out of date.
-            if (generation <= f.Applied) return;
+            if (generation <= f.Applied) return true;
+            f.Applied = generation;
             try
             {
                 AtomicFile.WriteAllBytes(f.Path, bytes, keepBackup);
                 f.DeletePending = false;
                 f.SetProblem(null);
+                return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 f.SetProblem(SaveProblem.From(f.Name, e));
                 Log.Error($"The save file '{f.Name}' could not be written: {e.Message}");
+                return false;
             }
-            f.Applied = generation;
         }
     }
 }

@@ -122,10 +122,11 @@ public sealed class BoosterManagerTests : PhaseTest
 
     [Theory]
     [InlineData(3, 1, true)]
-    [InlineData(4, 1, false)]  // only exactly the count forces
+    [InlineData(4, 1, true)]   // other packs in between do not skip it
     [InlineData(2, 1, false)]
-    [InlineData(3, 2, false)]  // two villagers on the board reset the count
-    public void The_start_pack_forces_a_villager_after_exactly_three_packs_without_one(int withoutVillager, int villagersOnBoard, bool forced)
+    [InlineData(3, 2, true)]   // a village of two grows too
+    [InlineData(3, 6, false)]  // a full village resets the count
+    public void The_start_pack_forces_a_villager_after_three_packs_or_more_without_one(int withoutVillager, int villagersOnBoard, bool forced)
     {
         StartMainScene(Record(withoutVillager, gemGiven: true));
         for (int i = 0; i < villagersOnBoard; i++) Put(CardOf("card.villager"), i);
@@ -139,7 +140,7 @@ public sealed class BoosterManagerTests : PhaseTest
         Assert.Equal(forced, overrideAtBuy);
         if (forced) Assert.Same(Manager.villager, rolled[0]);
         Assert.False(Manager.rarityOverrides.ContainsKey(Manager.villager!));
-        int expected = rolled.Contains(Manager.villager!) ? 0 : (villagersOnBoard >= 2 ? 0 : withoutVillager) + 1;
+        int expected = rolled.Contains(Manager.villager!) ? 0 : (villagersOnBoard >= Manager.villagerLimit ? 0 : withoutVillager) + 1;
         Assert.Equal(expected, Manager.Record.BoostersWithoutVillager);
     }
 

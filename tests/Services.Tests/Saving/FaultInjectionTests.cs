@@ -163,4 +163,78 @@ public sealed class FaultInjectionTests : IDisposable
         // The seeds reach both outcomes: faults before the new file is in place, and after.
         Assert.True(fired > 0 && previous > 0 && next > 0, $"faults {fired}, previous {previous}, next {next}");
     }
+
+    /// <summary>What a fresh start reads of both files of a save: generation per record, or -1 for a failure.</summary>
+    private static List<int> ReadPair()
+    {
+        SaveFiles.Refresh();
+        var read = new List<int>();
+        foreach (var (key, file) in new[] { ("a", First), ("b", First), ("gems", Second) })
+        {
+            try { read.Add(SaveFiles.Load<string>(key, file) is { } v ? int.Parse(v.Split('-')[0][1..]) : -1); }
+            catch (SaveFileException) { read.Add(-1); }
+        }
+        return read;
+    }
+
+    private const string First = "PairGame";
+    private const string Second = "PairPersistent";
+
+    [Fact]
+    public void A_save_of_two_files_cut_at_any_operation_loads_as_the_previous_or_the_next_save_in_both()
+    {
+        SaveFiles.KeepTogether(First, Second);
+        int previous = 0, next = 0, between = 0;
+        var faults = Enum.GetValues<FaultyFileSystem.Fault>();
+        for (int failAt = 0; failAt < 24; failAt++)
+            foreach (var fault in faults)
+            {
+                // Two whole saves first, so each file has a backup of the save before.
+                for (int g = 1; g <= 2; g++) Stage2(g);
+                var faulty = new FaultyFileSystem(failAt, fault);
+                FileSystem.Current = faulty;
+                Stage2(3, commit: false);
+                SaveFiles.CommitTogether(First, Second);
+                FileSystem.Current = FileSystem.Disk;
+
+                var generations = PairOnDisk();
+                if (generations.first != generations.second) between++;
+                var read = ReadPair();
+                Assert.True(read.Distinct().Count() == 1 && read[0] is 2 or 3,
+                    $"fault {fault} at operation {failAt}: the records load generations {string.Join(", ", read)}");
+                if (read[0] == 3) next++;
+                else
+                {
+                    previous++;
+                    Assert.True(faulty.Fired, $"operation {failAt}: nothing failed, yet the save did not land");
+                }
+                SaveFiles.DeleteFile(First);
+                SaveFiles.DeleteFile(Second);
+                SaveFiles.Refresh();
+            }
+        // The faults fell before the first file, between the two and after the second.
+        Assert.True(previous > 0 && next > 0 && between > 0, $"previous {previous}, next {next}, cut between the files {between}");
+    }
+
+    private static void Stage2(int generation, bool commit = true)
+    {
+        SaveFiles.Stage("a", $"g{generation}-a", First);
+        SaveFiles.Stage("b", $"g{generation}-" + new string('b', generation * 500), First);
+        SaveFiles.Stage("gems", $"g{generation}-gems", Second);
+        if (commit) SaveFiles.CommitTogether(First, Second);
+    }
+
+    /// <summary>The generation of the first record in each file as it lies on disk, without any reconciling.</summary>
+    private static (int first, int second) PairOnDisk()
+    {
+        static int Of(string file)
+        {
+            var path = SaveFiles.PathOf(file);
+            if (!System.IO.File.Exists(path)) return 0;
+            var parsed = SaveFileFormat.Parse(System.IO.File.ReadAllBytes(path));
+            var record = parsed.Records.Values.FirstOrDefault();
+            return record is null ? 0 : int.Parse(System.Text.Json.JsonDocument.Parse(record.Line[record.Value]).RootElement.GetString()!.Split('-')[0][1..]);
+        }
+        return (Of(First), Of(Second));
+    }
 }

@@ -66,6 +66,7 @@ public class CardStack : Component
         card.Stack = null;
         card.Slot = null;
         card.IsDraggable = true;
+        card.CardView.IsCovered = false;
         onCardstackChange?.Invoke(this);
         if (CheckWhetherStackIsStillValid()) MakeCardFirst();
         else DestroyImmediate(GameObject);
@@ -90,6 +91,7 @@ public class CardStack : Component
             }
             else last.Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
             last.IsDraggable = true;
+            last.CardView.IsCovered = false;
         }
         return false;
     }
@@ -107,6 +109,7 @@ public class CardStack : Component
             var card = stackCards[i];
             card.IsDraggable = i != 0;
             card.Transform.SetLocalOrigin(CardOffset * i);
+            card.CardView.IsCovered = i < stackCards.Count - 1;
         }
     }
 

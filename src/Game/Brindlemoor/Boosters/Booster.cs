@@ -48,4 +48,6 @@ public class BoosterSetup : Asset
     public Blueprints.BlueprintCard? tutorialBlueprint;
     [Required]
     public Card? fallbackCard;
+    /// <summary>A pack gives no villager (forced or drawn) to a board with this many villagers or more.</summary>
+    public int villagerLimit = BoosterManager.DefaultVillagerLimit;
 }

@@ -54,6 +54,9 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
     public Card? fallbackCard;
     public int maxBoosterGemsCount = 1;
     public int boostersToForcingVillager = 3;
+    public const int DefaultVillagerLimit = 6;
+    /// <summary>A pack gives no villager to a board with this many villagers or more.</summary>
+    public int villagerLimit = DefaultVillagerLimit;
     public int boostersToForcingBlueprint = 2;
     public Blueprints.BlueprintCard? tutorialBlueprint;
     public bool currentlyOpeningPack;
@@ -99,9 +102,11 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
         bool isInitial = ReferenceEquals(booster, initial);
         if (tutorialFinished && !saveData.WasForceGemDropeed && !isInitial && gem is not null) AddOverride(gem, CardRarityOverride.Force);
         if (!tutorialFinished && !isInitial && tutorialBlueprint is not null) AddOverride(tutorialBlueprint, CardRarityOverride.Force);
-        if (CountVillagersOnBoard() >= 2) saveData.BoostersWithoutVillager = 0;
+        // A full village takes no villager from a pack; the count of packs without one starts again below the limit.
+        if (CountVillagersOnBoard() >= villagerLimit) saveData.BoostersWithoutVillager = 0;
         bool villagerForced = false;
-        if (ReferenceEquals(booster, startPack) && saveData.BoostersWithoutVillager == boostersToForcingVillager && villager is not null)
+        // At or past the count: a run of other packs in between must not skip the promised villager.
+        if (ReferenceEquals(booster, startPack) && saveData.BoostersWithoutVillager >= boostersToForcingVillager && villager is not null)
         {
             AddOverride(villager, CardRarityOverride.Force);
             villagerForced = true;

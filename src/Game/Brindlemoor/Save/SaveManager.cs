@@ -38,7 +38,11 @@ public sealed class SaveManager : Singleton<SaveManager>
     private bool problemShown;
 
     // Records are the game's own classes; a save file may name no others.
-    static SaveManager() => SaveTypes.Allow(typeof(SaveManager).Assembly);
+    static SaveManager()
+    {
+        SaveTypes.Allow(typeof(SaveManager).Assembly);
+        SaveFiles.KeepTogether(GameSavePath, PersistentSavePath);
+    }
 
     protected override void Start()
     {
@@ -231,8 +235,10 @@ public sealed class SaveManager : Singleton<SaveManager>
         // continued board would hold a card more or less: then every record is taken again, now.
         if (board is not null && !SameBoard(board, BoardSnapshot()))
             foreach (var savable in savables.ToArray()) StoreOne(savable, ref game, ref persistent);
-        if (game) SaveFiles.CommitInBackground(GameSavePath);
-        if (persistent) SaveFiles.CommitInBackground(PersistentSavePath);
+        // A pass spans both files (a chest opened in one, its gem in the other): they land as one save.
+        if (game && persistent) SaveFiles.CommitTogetherInBackground(GameSavePath, PersistentSavePath);
+        else if (game) SaveFiles.CommitInBackground(GameSavePath);
+        else if (persistent) SaveFiles.CommitInBackground(PersistentSavePath);
         Log.Info("Saved.");
     }
 
