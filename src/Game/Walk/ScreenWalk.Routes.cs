@@ -54,7 +54,7 @@ public static partial class ScreenWalk
             .. PictureBookPages(),
             new("shop: gems", p => { Close(p); p.Click("ShopButton"); p.Click("GemsTab"); }),
             new("shop: books", p => p.Click("BooksTab")),
-            new("book of knowledge", p => { Close(p); p.Click("BookOfKnowledgeButton"); p.Step(2); }),
+            new("book of knowledge", p => { Close(p); BookOfKnowledgeManager.Instance.popup!.SetActive(true); p.Step(2); }),
             new("book of knowledge: next page", p => p.Click("BookNextPage")),
             new("reward popup", p => { Close(p); RewardScript.OpenPopup(); p.Step(20); }),
             new("reward popup: a chest opened", p =>
@@ -101,16 +101,20 @@ public static partial class ScreenWalk
         ]),
     ];
 
-    /// <summary>Closes whatever is open on top (card info, book, shop, popups) as Esc does, and lets a frame pass.</summary>
+    private static readonly string[] Popups = { "ShopPopup", "BookOfKnowledgePopup", "QuestPopup", "PictureBookPopup", "DailyRewardPopup", "CardInfo" };
+
+    /// <summary>Closes whatever is open on top with its close button (or Esc), and the blueprint book with its button.</summary>
     private static void Close(WalkPlayer p)
     {
-        for (int i = 0; i < 6 && AnythingOpen(); i++) p.Key(Engine.Key.Escape);
+        for (int i = 0; i < 6 && Popups.FirstOrDefault(WalkPlayer.Shows) is { } open; i++)
+        {
+            if (WalkPlayer.FindIn(WalkPlayer.Find(open), "CloseButton", "ClosePictureBook") is { } close) p.Click(close);
+            else p.Key(Engine.Key.Escape);
+        }
+        if (WalkPlayer.Shows("BlueprintBook")) p.Click("BlueprintBookButton");
         if (MenuPopupView.IsOpen) MenuPopupView.Close();
         p.Step(2);
     }
-
-    private static bool AnythingOpen() =>
-        new[] { "ShopPopup", "BookOfKnowledgePopup", "QuestPopup", "PictureBookPopup", "DailyRewardPopup", "BlueprintBook", "CardInfo" }.Any(WalkPlayer.Shows);
 
     private static IEnumerable<WalkStop> PictureBookPages()
     {

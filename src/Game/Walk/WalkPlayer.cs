@@ -41,6 +41,18 @@ public sealed class WalkPlayer
 
     public static bool Shows(string name) => Named(name) is not null;
 
+    /// <summary>The first active object under <paramref name="root"/> with one of the names.</summary>
+    public static GameObject? FindIn(GameObject root, params string[] names)
+    {
+        foreach (var child in root.Transform.Children)
+        {
+            if (!child.GameObject.ActiveSelf || child.GameObject.IsDestroyed) continue;
+            if (names.Contains(child.Name)) return child.GameObject;
+            if (FindIn(child.GameObject, names) is { } found) return found;
+        }
+        return null;
+    }
+
     private static GameObject? Named(string name)
     {
         GameObject? found = null;

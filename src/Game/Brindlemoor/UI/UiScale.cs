@@ -61,8 +61,8 @@ public sealed class UiScaleLayer : Component
 
     protected override void LateUpdate() => Fit();
 
-    /// <summary>Room kept free around a popup grown to the interface size, in layout units.</summary>
-    public const float Margin = 24f;
+    /// <summary>Room kept free around a popup grown to the interface size, in layout units: the side columns' width across, a little up and down.</summary>
+    public static readonly Vector2 Margin = new(140f, 24f);
 
     /// <summary>The scale the layer draws at: the interface size, unless an open popup would then not fit the window.</summary>
     public float AppliedScale => fittedScale;
@@ -104,7 +104,7 @@ public sealed class UiScaleLayer : Component
     {
         var need = body.LocalRect.Size * new Vector2(MathF.Abs(body.LocalScale.X), MathF.Abs(body.LocalScale.Y));
         if (need.X <= 1 || need.Y <= 1) return float.MaxValue;
-        return Math.Min((size.X - 2 * Margin) / need.X, (size.Y - 2 * Margin) / need.Y);
+        return Math.Min((size.X - 2 * Margin.X) / need.X, (size.Y - 2 * Margin.Y) / need.Y);
     }
 }
 
