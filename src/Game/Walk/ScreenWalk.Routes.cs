@@ -26,6 +26,7 @@ public static partial class ScreenWalk
             new("language choice", _ => { }),
             new("main menu", p => { p.Click("LanguageButton"); p.Click("LanguageContinueButton"); p.Step(3); }),
         ]),
+        TutorialRoute(),
         new("village", p => StartScene(MainScene.Name, p),
         [
             new("first pack offered", p =>
@@ -99,6 +100,9 @@ public static partial class ScreenWalk
                 p.Step(10);
             }),
         ]),
+        BattleRoute(),
+        FinalStrikeRoute(),
+        ExpeditionRoute(),
     ];
 
     private static readonly string[] Popups = { "ShopPopup", "BookOfKnowledgePopup", "QuestPopup", "PictureBookPopup", "DailyRewardPopup", "CardInfo" };
