@@ -60,13 +60,17 @@ public static class ScreenChecks
         }
         var window = new Rect(0, 0, shot.Width, shot.Height);
         var measurer = TextMeasure.Current;
-        var drawnCards = new HashSet<CardView>();
+        var drawnCards = new Dictionary<CardView, List<(Graphic, Rect)>>();
         foreach (ref readonly var item in list.Items)
         {
             if (item.Kind == DrawKind.Text && item.Source is Text text) CheckText(item, text, shot, window, measurer, Fault);
-            else if (item.Source is { } graphic && CardOf(graphic) is { } card) drawnCards.Add(card);
+            if (item.Source is { } graphic && CardOf(graphic) is { } card)
+            {
+                if (!drawnCards.TryGetValue(card, out var parts)) drawnCards[card] = parts = new();
+                parts.Add((graphic, ItemBounds(item, measurer)));
+            }
         }
-        foreach (var card in drawnCards) CheckCard(card, Fault);
+        foreach (var (card, parts) in drawnCards) CheckCard(card, parts, Fault);
         CheckPressables(window, Fault);
     }
 
@@ -99,7 +103,10 @@ public static class ScreenChecks
             fault(text, name, "small", $"is drawn at {px:0.0} px");
     }
 
-    private static void CheckCard(CardView card, Action<object, string, string, string> fault)
+    // Parts of a card drawn over its edge on purpose: the uses badge on its corner, the outline and shadow around it.
+    private static readonly HashSet<string> OverTheEdge = new(StringComparer.Ordinal) { "Uses", "Highlight", "Outline", "Shadow", "LiftShadow" };
+
+    private static void CheckCard(CardView card, List<(Graphic, Rect)> parts, Action<object, string, string, string> fault)
     {
         if (card.Transform is not RectTransform rect) return;
         var canvas = Canvas.Of(rect);
@@ -108,6 +115,33 @@ public static class ScreenChecks
         var size = CardTemplates.CardSize * canvas.ScaleFactor * MaxCardGrowth;
         if (drawn.Width > size.X + 1 || drawn.Height > size.Y + 1)
             fault(card, PathOf(card.Transform), "card", $"is drawn {drawn.Width:0} x {drawn.Height:0} px, more than {MaxCardGrowth} times a card");
+        // What the card shows stays on the card: a name of three lines, a second row of badges.
+        float slack = Math.Max(2f, 0.03f * drawn.Width);
+        foreach (var (graphic, bounds) in parts)
+        {
+            if (bounds.Width <= 0 || IsOverTheEdge(graphic.Transform, card.Transform)) continue;
+            if (!Inside(bounds, drawn, slack, slack))
+                fault(graphic, PathOf(graphic.Transform), "off-card", "sticks out of its card");
+        }
+    }
+
+    private static bool IsOverTheEdge(Transform t, Transform card)
+    {
+        for (var p = t; p is not null && p != card; p = p.Parent) if (OverTheEdge.Contains(p.Name)) return true;
+        return false;
+    }
+
+    private static Rect ItemBounds(in DrawItem item, ITextMeasurer measurer)
+    {
+        if (item.Kind == DrawKind.Text)
+        {
+            float w = item.Source is Text t ? measurer.MeasureWidth(item.Text ?? "", t.Font, item.PixelSize) * (t.RectTransform.LossyScale.Y == 0 ? 1f : MathF.Abs(t.RectTransform.LossyScale.X / t.RectTransform.LossyScale.Y)) : 0;
+            return new Rect(item.TopLeft.X, item.TopLeft.Y + 0.1f * item.PixelSize, w, item.PixelSize);
+        }
+        var min = Vector2.Min(Vector2.Min(item.TopLeft, item.TopRight), Vector2.Min(item.BottomLeft, item.BottomRight));
+        var max = Vector2.Max(Vector2.Max(item.TopLeft, item.TopRight), Vector2.Max(item.BottomLeft, item.BottomRight));
+        var r = Rect.MinMax(min, max);
+        return item.HasClip ? r.Intersect(item.Clip) : r;
     }
 
     private static void CheckPressables(Rect window, Action<object, string, string, string> fault)

@@ -77,6 +77,19 @@ public static partial class ScreenWalk
 
     private static BattleManager Battles => BattleManager.Instance;
 
+    /// <summary>Every card a player can hold, on the board at once: each name in each language in its banner.</summary>
+    private static WalkRoute CardsRoute() => new("cards", StartPlaying,
+    [
+        new("every card", p =>
+        {
+            foreach (var card in BoardCardManager.Instance.BoardCards.ToList()) BoardCardManager.Instance.DestroyBoardCard(card);
+            p.Step(2);
+            var cards = GameContent.Database.All<Card>().Where(c => c is not Blueprints.BlueprintCard).ToList();
+            for (int i = 0; i < Math.Min(cards.Count, 18 * 6); i++) WalkPlayer.Put(cards[i].Id, i % 18, i / 18);
+            p.Step(3);
+        }),
+    ]);
+
     private static WalkRoute BattleRoute() => new("battle", StartPlaying,
     [
         new("battle start", p =>

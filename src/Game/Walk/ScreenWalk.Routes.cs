@@ -100,6 +100,7 @@ public static partial class ScreenWalk
                 p.Step(10);
             }),
         ]),
+        CardsRoute(),
         BattleRoute(),
         FinalStrikeRoute(),
         ExpeditionRoute(),
