@@ -30,6 +30,7 @@ public sealed class GameWindow
             startup.Restart();
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (DisplayProblem.BeforeOpening() is { } noDisplay) throw new NoWindowException(noDisplay);
         Application.IsHeadless = false;
         // A run that measures or scripts the game keeps the fixed size its screenshots are made at.
         var placement = new WindowPlacement(remember: options.Frames is null && options.ScriptPath is null && options.ScreenshotPath is null);
@@ -42,6 +43,8 @@ public sealed class GameWindow
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, BrindlemoorGame.Title);
+            // Raylib goes on after a window that did not open, and the first drawing call then crashes.
+            if (!Raylib.IsWindowReady()) throw new NoWindowException(DisplayProblem.AfterFailing());
             Raylib.SetExitKey(KeyboardKey.Null);
             // With a fixed step the frames run as fast as they can: game time no longer follows the clock.
             Raylib.SetTargetFPS(options.FixedStep is null ? 60 : 0);
@@ -174,6 +177,14 @@ public sealed class GameWindow
             QuitPath();
             return 0;
         }
+        catch (Exception e) when (Program.IsContentError(e) && Raylib.IsWindowReady())
+        {
+            // A player who started the game from the desktop menu sees no terminal: the window says it too.
+            Log.Error(e.Message);
+            // A run that nobody watches (a script, a number of frames) does not wait for a key.
+            ErrorScreen.Show(e.Message, options.Frames ?? (options.ScriptPath is null ? null : 1), options.ScreenshotPath);
+            throw new ShownException(e);
+        }
         finally
         {
             // A window that failed to open leaves the start running: it ends before what it made is let go.
@@ -184,7 +195,7 @@ public sealed class GameWindow
             // Writes still queued by the autosave reach the disk before the process ends.
             BrindlemoorGame.FlushSaves();
             Desktop.Audio.RaylibAudioBackend.Shutdown();
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
     }
 
@@ -216,7 +227,7 @@ public sealed class GameWindow
         try
         {
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            ScreenshotFile.PrepareFolder(full);
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

@@ -95,6 +95,23 @@ public static class BrindlemoorGame
             return data;
         }
 
+        /// <summary>
+        /// A picture's or font's bytes for the atlas cache's key: only a regular file inside its folder,
+        /// and at most what the content check would read; null for anything else (the check names it).
+        /// </summary>
+        public static byte[]? ReadForKey(string path, bool font)
+        {
+            try
+            {
+                return font ? SafeFile.ReadAllBytes(path, FontCheck.MaxBytes, ContentPaths.Combine(ContentPaths.FontsFolder))
+                            : SafeFile.ReadAllBytes(path, SvgSanitizer.MaxBytes, ArtFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
         /// <summary>Whether <paramref name="e"/> reports broken content (the loader names the file, the asset and the field).</summary>
         public static bool IsContentProblem(Exception e) => e is ContentException;
     }

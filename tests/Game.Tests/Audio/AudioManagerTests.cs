@@ -63,7 +63,7 @@ public class AudioManagerTests : AudioTest
         GameSounds.Play("click");
         Assert.Equal(new[] { "click" }, backend.Played);
         EngineObject.DestroyImmediate(audioObject);
-        Assert.Null(GameSounds.Player);
+        Assert.Null(GameContext.Seams.Sounds.Player);
     }
 
     [Fact]

@@ -101,7 +101,7 @@ public class BattleFlowTests : BattleTest
         // The second kills it.
         var hits = new List<(string sound, double time)>();
         double start = Time.TotalTime;
-        GameSounds.Player = name => hits.Add((name, Math.Round(Time.TotalTime - start, 2)));
+        GameContext.Seams.Sounds.Player = name => hits.Add((name, Math.Round(Time.TotalTime - start, 2)));
         host.StepUntil(() =>
         {
             attacker = Battles.CurrentVillagers.Count > 0 ? Battles.CurrentVillagers[0].View.Transform : attacker;

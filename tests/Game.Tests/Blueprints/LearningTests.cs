@@ -86,7 +86,7 @@ public class LearningTests : IDisposable
     public void Learning_again_pays_at_once_after_the_tutorial_and_counts_as_new_while_it_runs(bool tutorialFinished, int coins, int events, int deferred)
     {
         var f = new BlueprintFixture(Planks);
-        BoardServices.IsTutorialRunning = () => !tutorialFinished;
+        GameContext.Seams.Tutorial.IsRunning = () => !tutorialFinished;
         f.Load();
 
         f.Manager.RevealBlueprint(Planks, showNotification: false);

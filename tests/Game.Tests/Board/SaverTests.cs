@@ -121,23 +121,15 @@ public class SaverTests
     public void A_pile_keeps_its_running_action_time_and_sets_it_before_its_last_card()
     {
         var timers = new FixedTimers { Remaining = 4.2f };
-        BoardServices.StackActions = timers;
+        GameContext.Seams.Board.StackActions = timers;
         fx.Put(TestCards.Tree, 2, 3);
         fx.Put(TestCards.Villager, 2, 3);
         var records = SaveAll();
 
         Restart();
         var seen = new List<float>();
-        OnCardstackChange onChange = s => seen.Add(s.InitialActionRemainingTime);
-        CardStack.onCardstackChange += onChange;
-        try
-        {
+        using (GameContext.Events.Board.StackChanged.Subscribe(s => seen.Add(s.InitialActionRemainingTime)))
             LoadAll(records);
-        }
-        finally
-        {
-            CardStack.onCardstackChange -= onChange;
-        }
         Assert.Equal(new[] { -1f, 4.2f }, seen);
         Assert.Equal(4.2f, ((SavedStackData)records.Stacks).stacks.Single().ActionRemainingTime);
     }
@@ -267,8 +259,9 @@ public class SaverTests
     private sealed class CreatedCards : IDisposable
     {
         private readonly List<BoardCard> created = new();
-        public CreatedCards() => BoardCardManager.OnCardCreate += created.Add;
+        private readonly IDisposable subscription;
+        public CreatedCards() => subscription = GameContext.Events.Board.CardCreated.Subscribe(created.Add);
         public int Errors(BoardCardManager manager) => created.Count(c => ReferenceEquals(c.Card, manager.errorCard));
-        public void Dispose() => BoardCardManager.OnCardCreate -= created.Add;
+        public void Dispose() => subscription.Dispose();
     }
 }

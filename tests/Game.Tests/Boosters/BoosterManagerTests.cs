@@ -124,16 +124,13 @@ public sealed class BoosterManagerTests : PhaseTest
     [InlineData(3, 1, true)]
     [InlineData(4, 1, true)]   // other packs in between do not skip it
     [InlineData(2, 1, false)]
-    [InlineData(3, 2, true)]   // a village of two grows too
-    [InlineData(3, 6, false)]  // a full village resets the count
+    [InlineData(3, 2, false)]  // a village of two grows by its houses: the count starts again
     public void The_start_pack_forces_a_villager_after_three_packs_or_more_without_one(int withoutVillager, int villagersOnBoard, bool forced)
     {
         StartMainScene(Record(withoutVillager, gemGiven: true));
         for (int i = 0; i < villagersOnBoard; i++) Put(CardOf("card.villager"), i);
         bool? overrideAtBuy = null;
-        OnBuyBooster heard = _ => overrideAtBuy = Manager.rarityOverrides.ContainsKey(Manager.villager!);
-        BoosterManager.onBuyBooster += heard;
-        unsubscribe.Add(() => BoosterManager.onBuyBooster -= heard);
+        GameContext.Events.Boosters.Bought.Subscribe(_ => overrideAtBuy = Manager.rarityOverrides.ContainsKey(Manager.villager!));
 
         var rolled = Open(Content("booster.start_pack"));
 

@@ -56,8 +56,8 @@ public sealed class RollTests : GameTest
     public static TheoryData<Fixture> Fixtures => new()
     {
         new("forced cards come first, in the pack's order", "stone gem wood", "wood gem", 0, false, "", true, 1, "gem wood stone stone"),
-        new("a forced villager with a full village on the board is refused and the roll goes on", "stone villager", "villager", 6, false, "", true, 1, "stone stone stone stone"),
-        new("a forced villager with two villagers on the board is given once", "stone villager", "villager", 2, false, "", true, 1, "villager stone stone stone"),
+        new("a forced villager with two villagers on the board is refused and the roll goes on", "stone villager", "villager", 2, false, "", true, 1, "stone stone stone stone"),
+        new("a forced villager with one villager on the board is given once", "stone villager", "villager", 1, false, "", true, 1, "villager stone stone stone"),
         new("a second villager is refused and leaves the class", "villager", "", 0, false, "", true, 1, "villager fallback fallback fallback"),
         new("more gems than allowed are refused", "gem gem", "gem", 0, false, "", true, 1, "gem fallback fallback fallback"),
         new("two gems are allowed when the limit says so", "gem gem", "gem", 0, false, "", true, 2, "gem gem fallback fallback"),

@@ -9,27 +9,23 @@ using Game.Tests.Phases;
 
 namespace Game.Tests.Boosters;
 
-/// <summary>Village packs bought one after another by a village of the first pack's two villagers.</summary>
+/// <summary>Packs bought one after another by a small village, and the house that raises its children.</summary>
 public sealed class VillageGrowthTests : PhaseTest
 {
     private static BoosterManager Manager => BoosterManager.Instance;
 
     private int VillagersOwned() => BoardCardManager.Instance.GetBoardCardsOfType<VillagerCard>().Count();
 
-    /// <summary>Opens a Village pack for free and returns how many villagers it gave.</summary>
-    private int OpenVillagePack()
+    /// <summary>Opens a pack for free and returns how many villagers it gave.</summary>
+    private int Open(Booster pack)
     {
-        Manager.BuyPackage(Manager.startPack!, Currency.Coins, isPaid: false);
+        Manager.BuyPackage(pack, Currency.Coins, isPaid: false);
         int villagers = Manager.CurrentOpening!.RolledCards.Count(c => c is VillagerCard);
         InitialOffer.FinishOpening(host);
         return villagers;
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(7)]
-    [InlineData(42)]
-    public void Three_village_packs_without_a_villager_make_the_fourth_bring_one(int seed)
+    private void StartWithTheFirstPack(int seed)
     {
         StartGame(Brindlemoor.Scenes.MainScene.Name);
         host.Step(2);
@@ -37,18 +33,46 @@ public sealed class VillageGrowthTests : PhaseTest
         InitialOffer.FinishOpening(host);
         Assert.Equal(2, VillagersOwned());
         Rng.InitState(seed);
+    }
 
-        var gains = new List<int>();
-        for (int pack = 0; pack < 7; pack++) gains.Add(OpenVillagePack());
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void A_village_of_two_gets_no_villager_from_seven_village_packs_it_grows_by_its_houses(int seed)
+    {
+        // As reported: seven Village packs, no villager. A pack's villager is for a village down to one.
+        StartWithTheFirstPack(seed);
+        var gains = Enumerable.Range(0, 7).Select(_ => Open(Manager.startPack!)).ToList();
+        Assert.All(gains, g => Assert.Equal(0, g));
+    }
 
-        // Seven packs in a row: never more than three in a row without a villager.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void A_village_of_one_gets_a_villager_from_the_first_village_pack_after_three_packs_without_one(int seed)
+    {
+        StartWithTheFirstPack(seed);
+        var cards = BoardCardManager.Instance;
+        cards.DestroyBoardCard(cards.GetBoardCardsOfType<VillagerCard>().First());
+        var village = Manager.startPack!;
+        var other = GameContent.Database.Get<Booster>("booster.harvest");
+        // Other packs in between take the run past three; the next Village pack must still bring one.
+        var packs = new[] { village, village, other, other, village, village, village };
         int run = 0;
-        foreach (int gained in gains)
+        bool grown = false;
+        foreach (var pack in packs)
         {
+            bool due = !grown && ReferenceEquals(pack, village) && run >= 3;
+            int gained = Open(pack);
+            if (due) Assert.Equal(1, gained);
+            if (grown) Assert.Equal(0, gained);
+            grown |= gained > 0;
             run = gained > 0 ? 0 : run + 1;
-            Assert.True(run <= 3, $"seed {seed}: packs gave villagers {string.Join(" ", gains)}");
         }
-        Assert.Equal(2 + gains.Sum(), VillagersOwned());
+        Assert.True(grown, $"seed {seed}: no villager in {packs.Length} packs");
+        Assert.Equal(2, VillagersOwned());
     }
 
     [Fact]

@@ -97,7 +97,7 @@ public class DayPhaseTests : PhaseTest
     public void The_hud_reads_the_day_and_the_clock_from_the_day_phase()
     {
         StartMainScene(SavedDay(4, 30f));
-        Assert.Equal(4, HudSources.Day!());
-        Assert.Equal((30f, 90f), HudSources.DayClock!());
+        Assert.Equal(4, GameContext.Seams.Hud.Day!());
+        Assert.Equal((30f, 90f), GameContext.Seams.Hud.DayClock!());
     }
 }

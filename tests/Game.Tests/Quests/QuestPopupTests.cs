@@ -157,7 +157,7 @@ public class QuestPopupTests : GameTest
             int coins = Amount(ResourceType.Coins), gems = Amount(ResourceType.Gems);
 
             var sounds = new List<string>();
-            GameSounds.Player = sounds.Add;
+            GameContext.Seams.Sounds.Player = sounds.Add;
             new SyntheticPointer().Click(Popup.finishChapterButton.GameObject);
             host.Step();
             Assert.Equal(new[] { "chapter.One" }, finished);

@@ -52,10 +52,12 @@ public sealed class DailyRewardTests : GameTest
         f.Host.Step(2);
     }
 
+    /// <summary>Moves the clock on and gives a calendar that opens by itself the popup queue's calm.</summary>
     private void NextDays(int days)
     {
         now = now.AddDays(days);
         f.Host.Step(2);
+        f.Host.Run(Brindlemoor.UI.PopupQueue.Instance.calmSeconds + 0.1f);
     }
 
     private void ClaimAvailable()

@@ -73,7 +73,7 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         base.Awake();
         if (subscribed) return;
         subscribed = true;
-        CardSell.OnSellCard += OnSellCard;
+        GameContext.Events.Board.CardSold.SubscribeWhileAlive(this, OnSellCard);
         GuidedTutorial.OnStepDone += OnTutorialStep;
         DayPhase.OnDayChange += OnDayChange;
         GameStateLogger.onNewGameStarted += OnNewGameStarted;
@@ -81,7 +81,7 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         GameStateLogger.onGameOver += OnGameOver;
         QuestManager.OnQuestComplete += OnQuestComplete;
         QuestPopup.ChapterFinished += OnChapterFinished;
-        BoosterManager.onBuyBooster += OnBuyBooster;
+        GameContext.Events.Boosters.Bought.SubscribeWhileAlive(this, OnBuyBooster);
         FeedingPhase.GameLostOfHunger += OnGameLostOfHunger;
         BattleManager.GameLostInBattle += OnGameLostInBattle;
         DailyRewardManager.RewardClaimed += OnDailyRewardClaimed;
@@ -91,7 +91,6 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
     {
         if (subscribed)
         {
-            CardSell.OnSellCard -= OnSellCard;
             GuidedTutorial.OnStepDone -= OnTutorialStep;
             DayPhase.OnDayChange -= OnDayChange;
             GameStateLogger.onNewGameStarted -= OnNewGameStarted;
@@ -99,7 +98,6 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
             GameStateLogger.onGameOver -= OnGameOver;
             QuestManager.OnQuestComplete -= OnQuestComplete;
             QuestPopup.ChapterFinished -= OnChapterFinished;
-            BoosterManager.onBuyBooster -= OnBuyBooster;
             FeedingPhase.GameLostOfHunger -= OnGameLostOfHunger;
             BattleManager.GameLostInBattle -= OnGameLostInBattle;
             DailyRewardManager.RewardClaimed -= OnDailyRewardClaimed;

@@ -68,7 +68,7 @@ public sealed partial class AudioManager : SavableSingleton<AudioManager>
             sourceMap[track.name] = source;
         }
         // Framework code that cannot see this manager asks for its sounds through this seam.
-        GameSounds.Player = Play;
+        GameContext.Seams.Sounds.Player = Play;
     }
 
     /// <summary>Plays the track once from its start; an empty name plays nothing.</summary>
@@ -150,7 +150,7 @@ public sealed partial class AudioManager : SavableSingleton<AudioManager>
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (GameSounds.Player?.Target == this) GameSounds.Player = null;
+        if (GameContext.Seams.Sounds.Player?.Target == this) GameContext.Seams.Sounds.Player = null;
         audioStack.Clear();
         crossFadeCoroutine = null;
     }

@@ -39,9 +39,6 @@ public sealed class BlueprintManager : SavableSingleton<BlueprintManager>
     private State state = new();
     private bool isBuilt;
 
-    /// <summary>Whether the tutorial has finished; the tutorial installs its own answer.</summary>
-    public static Func<bool> IsTutorialFinished { get => GameContext.Seams.Tutorial.IsFinished; set => GameContext.Seams.Tutorial.IsFinished = value; }
-
     public IReadOnlyCollection<BlueprintCard> LearnedBlueprints => state.LearnedBlueprints;
     public IReadOnlyDictionary<BlueprintBlock, BlueprintBlockView> BlockViews => blueprintBlockViews;
     public IReadOnlyDictionary<BlueprintCard, BlueprintView> Views => blueprintViews;
@@ -108,7 +105,7 @@ public sealed class BlueprintManager : SavableSingleton<BlueprintManager>
         }
 
         var shop = ShopManager.Instance;
-        if (wasLearned && IsTutorialFinished())
+        if (wasLearned && GameContext.Seams.Tutorial.IsFinished())
         {
             shop.AddCurrency(Currency.Coins, 1);
             return;

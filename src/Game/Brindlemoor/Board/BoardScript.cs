@@ -126,8 +126,8 @@ public static class BoardScript
         try
         {
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllLines(full, lines);
+            ScreenshotFile.PrepareFolder(full);
+            using (var writer = new StreamWriter(SafeFile.Create(full))) foreach (var line in lines) writer.WriteLine(line);
             Log.Info($"Board written to {full}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -55,7 +55,7 @@ public class DragCardManager : Singleton<DragCardManager>
     protected override void OnDestroy()
     {
         SaveManager.OnQuitSave -= DragHandler.CancelDrag;
-        DragHandler.ResetStatics();
+        DragHandler.ForgetDrag();
         base.OnDestroy();
     }
 }

@@ -23,14 +23,13 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
 
     protected override void OnEnable()
     {
-        CardStack.onCardstackChange += HandleCardStackChange;
-        BoardServices.StackActions = this;
+        GameContext.Events.Board.StackChanged.Subscribe(this, HandleCardStackChange);
+        GameContext.Seams.Board.StackActions = this;
     }
 
     protected override void OnDisable()
     {
-        CardStack.onCardstackChange -= HandleCardStackChange;
-        if (ReferenceEquals(BoardServices.StackActions, this)) BoardServices.StackActions = null;
+        if (ReferenceEquals(GameContext.Seams.Board.StackActions, this)) GameContext.Seams.Board.StackActions = null;
     }
 
     /// <summary>Any change to a pile ends its action; the first recipe the pile now matches exactly starts a new one.</summary>

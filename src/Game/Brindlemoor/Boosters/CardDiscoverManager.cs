@@ -39,7 +39,7 @@ public sealed class CardDiscoverManager : SavableSingleton<CardDiscoverManager>
                 if (card.Card is { } definition) state.DiscoveredCards.Add(definition);
         if (subscribed) return;
         subscribed = true;
-        BoardCardManager.OnGetCard += Discover;
+        GameContext.Events.Board.CardGot.SubscribeWhileAlive(this, Discover);
         BlueprintManager.BlueprintLearned += Discover;
     }
 
@@ -49,7 +49,6 @@ public sealed class CardDiscoverManager : SavableSingleton<CardDiscoverManager>
     {
         if (subscribed)
         {
-            BoardCardManager.OnGetCard -= Discover;
             BlueprintManager.BlueprintLearned -= Discover;
         }
         base.OnDestroy();

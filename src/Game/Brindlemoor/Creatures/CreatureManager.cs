@@ -52,16 +52,14 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
 
     protected override void OnEnable()
     {
-        BoardCardManager.OnCardCreate += OnCardCreate;
-        BoardCardManager.OnCardDestroy += OnCardDestroy;
-        DragHandler.DragEndProcessing += OnDragEnd;
+        var board = GameContext.Events.Board;
+        board.CardCreated.Subscribe(this, OnCardCreate);
+        board.CardDestroyed.Subscribe(this, OnCardDestroy);
+        board.DragEndProcessing.Subscribe(this, OnDragEnd);
     }
 
     protected override void OnDisable()
     {
-        BoardCardManager.OnCardCreate -= OnCardCreate;
-        BoardCardManager.OnCardDestroy -= OnCardDestroy;
-        DragHandler.DragEndProcessing -= OnDragEnd;
         isConflictPossible = false;
     }
 
@@ -127,7 +125,7 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
             if (processed.AimlessMoveTimeTarget == 0f)
             {
                 processed.Direction = new Vector2(DiagonalComponent(), DiagonalComponent());
-                processed.AimlessMoveTimeTarget = GameTimeSpan.DayLength();
+                processed.AimlessMoveTimeTarget = GameContext.Seams.Phases.DayLength();
             }
 
             if (IsPossibleConflict(creature, villager, distance))

@@ -73,7 +73,7 @@ public sealed class DayPhase : Phase
             saveData.Day = value;
             foreach (var (_, listener) in orderedListeners.ToArray()) listener(value);
             OnDayChange?.Invoke(value);
-            HudSources.RaiseDayChanged(value);
+            GameContext.Seams.Hud.RaiseDayChanged(value);
         }
     }
 
@@ -95,24 +95,25 @@ public sealed class DayPhase : Phase
     protected override void Awake()
     {
         instance = this;
-        GameTimeSpan.DayLength = () => duration;
-        HudSources.Day = () => Day;
-        HudSources.DayClock = () => (TimeLeft, duration);
+        GameContext.Seams.Phases.DayLength = () => duration;
+        GameContext.Seams.Hud.Day = () => Day;
+        GameContext.Seams.Hud.DayClock = () => (TimeLeft, duration);
     }
 
     protected override void OnDestroy()
     {
         if (!ReferenceEquals(instance, this)) return;
         instance = null;
-        GameTimeSpan.DayLength = static () => GameTimeSpan.DefaultDayLength;
-        HudSources.Day = null;
-        HudSources.DayClock = null;
+        GameContext.Seams.Phases.DayLength = static () => GameTimeSpan.DefaultDayLength;
+        GameContext.Seams.Hud.Day = null;
+        GameContext.Seams.Hud.DayClock = null;
     }
 
     protected override void Update()
     {
         if (!IsActive || Engine.Time.DeltaTime <= 0f) return;
         if (PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused)) return;
+        if (GameContext.Seams.Phases.IsClockHeld()) return;
         TimeLeft -= Engine.Time.DeltaTime;
         if (TimeLeft <= 0f) Leave();
     }

@@ -70,9 +70,6 @@ public sealed partial class FeedingPhase : Phase
     }
     private bool wasFeedingStarted;
 
-    /// <summary>Takes the gems of a rescue; the shop's purchase when the scene has one.</summary>
-    public static Func<int, bool> TryPurchaseForGems { get => GameContext.Seams.Phases.TryPurchaseForGems; set => GameContext.Seams.Phases.TryPurchaseForGems = value; }
-
     public static bool DefaultPurchase(int gems) =>
         Shop.ShopManager.HasInstance ? Shop.ShopManager.Instance.TryPurchaseForGems(gems) : Player.Instance.Buy(gems, Shop.Currency.Gems);
 

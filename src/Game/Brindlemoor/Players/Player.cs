@@ -13,9 +13,6 @@ public class Player : Singleton<Player>
     public int currentFoodRequirement;
     public float timeLeftToRefresh = 5f;
 
-    /// <summary>Shows a refused purchase to the player ("Not enough gems!"); connected by the scene builder.</summary>
-    public static Action<string> ShowNotification { get => GameContext.Seams.Hud.ShowNotification; set => GameContext.Seams.Hud.ShowNotification = value; }
-
     protected override void Update()
     {
         timeLeftToRefresh -= Time.DeltaTime;
@@ -52,7 +49,7 @@ public class Player : Singleton<Player>
     {
         var type = currency == Currency.Gems ? ResourceType.Gems : ResourceType.Coins;
         if (SpendResource(type, cost)) return true;
-        ShowNotification("Not enough " + currency.ToString().ToLowerInvariant() + "!");
+        GameContext.Seams.Hud.ShowNotification("Not enough " + currency.ToString().ToLowerInvariant() + "!");
         return false;
     }
 

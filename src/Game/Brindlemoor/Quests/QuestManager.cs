@@ -196,13 +196,14 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
     {
         if (subscribed) return;
         subscribed = true;
-        BoardCardManager.OnGetCard += OnGetCard;
+        var board = GameContext.Events.Board;
+        board.CardGot.SubscribeWhileAlive(this, OnGetCard);
         BlueprintManager.BlueprintLearned += OnBlueprintLearned;
-        StackActionHandler.OnCraftCard += OnCraftCard;
-        StackActionHandler.OnGatherCard += OnGatherCard;
-        StackActionHandler.OnProduceCard += OnProduceCard;
-        CardSell.OnSellCard += OnSellCard;
-        BoosterManager.OnOpenBooster += OnOpenBooster;
+        board.CardCrafted.SubscribeWhileAlive(this, OnCraftCard);
+        board.CardGathered.SubscribeWhileAlive(this, OnGatherCard);
+        board.CardProduced.SubscribeWhileAlive(this, OnProduceCard);
+        board.CardSold.SubscribeWhileAlive(this, OnSellCard);
+        GameContext.Events.Boosters.Opened.SubscribeWhileAlive(this, OnOpenBooster);
         FeedingPhase.VillagerDiedOfHunger += OnVillagerDiedOfHunger;
         QuestView.OnClaimReward += OnClaimReward;
         QuestPopup.ChapterFinished += OnChapterFinished;
@@ -212,13 +213,7 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
     {
         if (!subscribed) return;
         subscribed = false;
-        BoardCardManager.OnGetCard -= OnGetCard;
         BlueprintManager.BlueprintLearned -= OnBlueprintLearned;
-        StackActionHandler.OnCraftCard -= OnCraftCard;
-        StackActionHandler.OnGatherCard -= OnGatherCard;
-        StackActionHandler.OnProduceCard -= OnProduceCard;
-        CardSell.OnSellCard -= OnSellCard;
-        BoosterManager.OnOpenBooster -= OnOpenBooster;
         FeedingPhase.VillagerDiedOfHunger -= OnVillagerDiedOfHunger;
         QuestView.OnClaimReward -= OnClaimReward;
         QuestPopup.ChapterFinished -= OnChapterFinished;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Brindlemoor.Phases;
 using Brindlemoor.Rewards.UI;
+using Brindlemoor.UI;
 using Engine;
 
 namespace Brindlemoor.Rewards;
@@ -9,7 +10,8 @@ public delegate void RewardClaimedHandler(int dayNumber);
 
 /// <summary>
 /// The daily calendar: on the first frame of each new UTC day played (after the tutorial, outside a
-/// hard pause) the next reward of the list waits to be claimed and the calendar opens. Waiting rewards
+/// hard pause) the next reward of the list waits to be claimed and the calendar opens in its turn
+/// with the other popups. Waiting rewards
 /// are claimed oldest first and stay until the list wraps around. Kept in the persistent file, so it
 /// carries across games.
 /// </summary>
@@ -33,6 +35,9 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
     public List<Reward> rewards = new();
     private SaveData saveData = new();
     private Coroutine? watch;
+    private PopupQueue.Request? queued;
+
+    public const string PopupName = "DailyRewardPopup";
 
     /// <summary>Whether the tutorial is over; until then no daily reward is given.</summary>
     private static bool IsTutorialFinished() => GameContext.Seams.Tutorial.IsFinished();
@@ -112,7 +117,11 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
         }
         saveData.UnclaimedRewardIndices.Add(saveData.LastRewardIndex);
         saveData.LastRewardDay = CurrentDay;
-        if (open) OpenPopup();
+        if (!open) return;
+        // Opening by itself, it takes its turn with the other popups; the HUD's button opens it at once.
+        queued?.Cancel();
+        queued = PopupQueue.Show(PopupName, OpenPopup, () => popup is { ActiveSelf: true },
+            static () => IsTutorialFinished() && !(PauseManager.HasInstance && PauseManager.Instance.IsHardPaused));
     }
 
     /// <summary>Shows the calendar (the HUD's calendar button does this too).</summary>

@@ -23,9 +23,6 @@ public sealed class ShopManager : Singleton<ShopManager>
 
     public static event PurchaseCompleteHandler? OnPurchaseComplete;
 
-    /// <summary>Where analytics events go; the analytics manager installs itself here.</summary>
-    public static Action<string>? LogAnalyticsEvent { get => GameContext.Seams.Analytics.LogEvent; set => GameContext.Seams.Analytics.LogEvent = value; }
-
     public GameObject? popup;
     public Tab? currencyTab;
     public TabGroup? tabGroup;
@@ -60,7 +57,7 @@ public sealed class ShopManager : Singleton<ShopManager>
     public void Open()
     {
         popup?.SetActive(true);
-        LogAnalyticsEvent?.Invoke("shop_menu_opened");
+        GameContext.Seams.Analytics.LogEvent?.Invoke("shop_menu_opened");
     }
 
     public void Close() => popup?.SetActive(false);
@@ -133,7 +130,7 @@ public sealed class ShopManager : Singleton<ShopManager>
     /// <summary>Opens the shop on its currency tab (the tab is selected once the popup has been shown for a frame).</summary>
     public void MoveToShop()
     {
-        LogAnalyticsEvent?.Invoke("moved_to_shop_on_insufficient_gems");
+        GameContext.Seams.Analytics.LogEvent?.Invoke("moved_to_shop_on_insufficient_gems");
         Open();
         if (currencyTab is not null && tabGroup is not null) StartCoroutine(SelectNextFrame(tabGroup, currencyTab));
     }

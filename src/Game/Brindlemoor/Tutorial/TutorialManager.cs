@@ -20,9 +20,6 @@ namespace Brindlemoor.Tutorial;
 /// </summary>
 public sealed partial class TutorialManager : Singleton<TutorialManager>
 {
-    /// <summary>Raised when the tutorial is marked finished.</summary>
-    public static event Action? OnTutorialFinis;
-
     public const string firstAbyssAppearanceStageName = "First Abyss Appearance";
     public const string equipmentStageName = "Equipment";
     public const string babyStageName = "Baby";
@@ -67,7 +64,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     protected override void Awake()
     {
         base.Awake();
-        StackActionHandler.OnGatherCard += OnGather;
+        GameContext.Events.Board.CardGathered.SubscribeWhileAlive(this, OnGather);
         BlueprintNotification.OnComplete += OnBlueprintNotificationComplete;
         TutorialCardMover.onTutorialMoverDone += OnTutorialMoverDone;
         SubscribeBoosters();
@@ -76,10 +73,8 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     protected override void OnDestroy()
     {
-        StackActionHandler.OnGatherCard -= OnGather;
         BlueprintNotification.OnComplete -= OnBlueprintNotificationComplete;
         TutorialCardMover.onTutorialMoverDone -= OnTutorialMoverDone;
-        UnsubscribeBoosters();
         base.OnDestroy();
     }
 
@@ -122,7 +117,6 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     public void SetTutorialFinished()
     {
-        OnTutorialFinis?.Invoke();
         ShowTutorialToggle.MarkTutorialPassed();
         isShowingTutorial = false;
         MoveTray(aside: false);
@@ -163,14 +157,9 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     private void SubscribeBoosters()
     {
-        BoosterManager.OnOpenBooster += OnBoosterOpened;
-        BoosterManager.onBuyBooster += OnBuyBooster;
-    }
-
-    private void UnsubscribeBoosters()
-    {
-        BoosterManager.OnOpenBooster -= OnBoosterOpened;
-        BoosterManager.onBuyBooster -= OnBuyBooster;
+        var boosters = GameContext.Events.Boosters;
+        boosters.Opened.SubscribeWhileAlive(this, OnBoosterOpened);
+        boosters.Bought.SubscribeWhileAlive(this, OnBuyBooster);
     }
 
     private void OnBoosterOpened(Booster booster)

@@ -79,11 +79,11 @@ public sealed class DayCounterText : Component
     protected override void Awake()
     {
         text = GetComponent<LocalizationParams>();
-        Show(HudSources.Day?.Invoke() ?? 1);
+        Show(GameContext.Seams.Hud.Day?.Invoke() ?? 1);
     }
 
-    protected override void OnEnable() => HudSources.DayChanged += Show;
-    protected override void OnDisable() => HudSources.DayChanged -= Show;
+    protected override void OnEnable() => GameContext.Seams.Hud.DayChanged += Show;
+    protected override void OnDisable() => GameContext.Seams.Hud.DayChanged -= Show;
 
     private void Show(int day) => text?.SetParameterValue("Day", day.ToString(CultureInfo.InvariantCulture));
 }
@@ -100,7 +100,7 @@ public sealed class DayClockText : Component
 
     protected override void Update()
     {
-        var (left, length) = HudSources.DayClock?.Invoke() ?? (90f, 90f);
+        var (left, length) = GameContext.Seams.Hud.DayClock?.Invoke() ?? (90f, 90f);
         int seconds = (int)MathF.Ceiling(Math.Max(0, left));
         if (text is not null && (seconds != shownSeconds || text.Value != shownText))
         {

@@ -27,6 +27,15 @@ public static class MenuPopupView
         Toggle();
     }
 
+    /// <summary>The gamepad's B: closes what <see cref="ToggleFromKeyboard"/> closes, and the menu, but never opens it.</summary>
+    public static void BackOut()
+    {
+        foreach (var dropdown in World.FindObjectsOfType<Dropdown>())
+            if (dropdown.IsExpanded) { dropdown.Hide(); return; }
+        if (EscapeClosable.CloseTop(menuOpen: IsOpen)) return;
+        if (IsOpen) Close();
+    }
+
     private static void Set(bool open)
     {
         if (!MenuPopup.HasInstance) return;

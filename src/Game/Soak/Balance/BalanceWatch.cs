@@ -21,14 +21,15 @@ public sealed class BalanceWatch : IDisposable
     private readonly Dictionary<StackActionHandler, (string recipe, float left)> running = new();
     private bool inBattle, wasSent, bossSeen, lostWave;
     private int battleVillagers, battleVillagersKilled, battleCreatures, battleCreaturesKilled;
+    private readonly IDisposable destroyed, opened;
 
     public BalanceWatch(BalanceRecord record)
     {
         this.record = record;
-        BoosterManager.OnOpenBooster += OnPack;
+        opened = GameContext.Events.Boosters.Opened.Subscribe(OnPack);
         FeedingPhase.OnEnter += OnNight;
         DayPhase.OnDayChange += OnDay;
-        BoardCardManager.OnCardDestroy += OnDestroyed;
+        destroyed = GameContext.Events.Board.CardDestroyed.Subscribe(OnDestroyed);
     }
 
     public BalanceRecord Record => record;
@@ -37,10 +38,10 @@ public sealed class BalanceWatch : IDisposable
 
     public void Dispose()
     {
-        BoosterManager.OnOpenBooster -= OnPack;
+        opened.Dispose();
         FeedingPhase.OnEnter -= OnNight;
         DayPhase.OnDayChange -= OnDay;
-        BoardCardManager.OnCardDestroy -= OnDestroyed;
+        destroyed.Dispose();
     }
 
     private void OnPack(Booster booster)

@@ -44,15 +44,14 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
     protected override void OnEnable()
     {
         NotificationManager.OnNotificationClose += OnNotificationClose;
-        BoosterCurrencySwitch.OnChange += OnCurrencyChange;
-        BoosterPanel.OnUnlock += OnPanelUnlock;
+        var boosters = GameContext.Events.Boosters;
+        boosters.CurrencyChanged.Subscribe(this, OnCurrencyChange);
+        boosters.PanelUnlocked.Subscribe(this, OnPanelUnlock);
     }
 
     protected override void OnDisable()
     {
         NotificationManager.OnNotificationClose -= OnNotificationClose;
-        BoosterCurrencySwitch.OnChange -= OnCurrencyChange;
-        BoosterPanel.OnUnlock -= OnPanelUnlock;
     }
 
     protected override void OnDestroy()
@@ -103,9 +102,8 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
             {
                 var message = new NotificationMessage { Term = AvailableTerm };
                 message.Params["Booster"] = booster.term;
-                var shown = NotificationManager.Instance.ShowNotification(message);
-                shown.IsImportant = false;
-                notifications.Add(shown);
+                // Not important: it waits for its turn in the popup queue instead of opening over another popup.
+                notifications.Add(NotificationManager.Instance.ShowNotification(message, isImportant: false));
             }
             state.Unlocked.Add(booster);
             toAlign.Enqueue(panel);
