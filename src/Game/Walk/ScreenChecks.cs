@@ -104,7 +104,7 @@ public static class ScreenChecks
     }
 
     // Parts of a card drawn over its edge on purpose: the uses badge on its corner, the outline and shadow around it.
-    private static readonly HashSet<string> OverTheEdge = new(StringComparer.Ordinal) { "Uses", "Highlight", "Outline", "Shadow", "LiftShadow" };
+    private static readonly HashSet<string> OverTheEdge = new(StringComparer.Ordinal) { "Uses", "Highlight", "Outline", "Shadow", "LiftShadow", "HoverOutline", "CardCursor", "FocusRing" };
 
     private static void CheckCard(CardView card, List<(Graphic, Rect)> parts, Action<object, string, string, string> fault)
     {
@@ -115,7 +115,11 @@ public static class ScreenChecks
         var size = CardTemplates.CardSize * canvas.ScaleFactor * MaxCardGrowth;
         if (drawn.Width > size.X + 1 || drawn.Height > size.Y + 1)
             fault(card, PathOf(card.Transform), "card", $"is drawn {drawn.Width:0} x {drawn.Height:0} px, more than {MaxCardGrowth} times a card");
-        // What the card shows stays on the card: a name of three lines, a second row of badges.
+        // What the card shows stays on the card (its border, wherever a lift or a drag moved it): a name of
+        // three lines, a second row of badges.
+        var frame = drawn;
+        foreach (var (graphic, bounds) in parts) if (graphic.Transform.Name == "Border" && graphic.Transform.Parent?.Name == "Body") frame = bounds;
+        drawn = frame;
         float slack = Math.Max(2f, 0.03f * drawn.Width);
         foreach (var (graphic, bounds) in parts)
         {

@@ -131,7 +131,8 @@ public static partial class ScreenWalk
     [
         new("first crack conversation", p =>
         {
-            RewardManager.Instance.Load(new RewardManager.State { DaysToReward = 100_000, DaysLeft = 100_000, CurrentDay = 1 });
+            // No reward popup on the way: the days stand still on an expedition.
+            RewardManager.Instance.Load(new RewardManager.State { DaysToReward = 9, DaysLeft = 9, CurrentDay = 1 });
             for (int i = 0; i < 3; i++) HeroAt(p, i, 0);
             WalkPlayer.Put("card.villager", 0, 5);
             Crack.OpenToday();

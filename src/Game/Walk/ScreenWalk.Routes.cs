@@ -57,7 +57,13 @@ public static partial class ScreenWalk
             new("shop: books", p => p.Click("BooksTab")),
             new("book of knowledge", p => { Close(p); BookOfKnowledgeManager.Instance.popup!.SetActive(true); p.Step(2); }),
             new("book of knowledge: next page", p => p.Click("BookNextPage")),
-            new("reward popup", p => { Close(p); RewardScript.OpenPopup(); p.Step(20); }),
+            new("reward popup", p =>
+            {
+                Close(p);
+                RewardScript.OpenPopup();
+                p.Until(() => { CloseNotifications(p); return RewardManager.Instance.IsOpen && RewardManager.Instance.Boxes.Count > 0; }, "the reward popup's chests", 600);
+                p.Step(20);
+            }),
             new("reward popup: a chest opened", p =>
             {
                 p.Click(RewardManager.Instance.Boxes[0].GameObject);
@@ -89,7 +95,8 @@ public static partial class ScreenWalk
                 p.Click("CloseKeysButton");
                 MenuPopupView.Close();
                 p.Step();
-                p.Until(() => DayPhase.Instance.TimeLeft < 3f, "the end of the day", 4000);
+                // Popups that open by themselves on the way (the calendar, a reward) are closed as a player would.
+                p.Until(() => { if (Popups.Any(WalkPlayer.Shows)) Close(p); CloseNotifications(p); return DayPhase.Instance.TimeLeft < 3f; }, "the end of the day", 4000);
                 p.Until(() => DayPhase.Instance.TimeLeft <= 0f, "the night", 200);
                 p.Step(10);
             }),

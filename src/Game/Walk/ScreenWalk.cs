@@ -63,7 +63,7 @@ public static partial class ScreenWalk
                     {
                         stop.Reach(player);
                     }
-                    catch (Exception e) when (e is InvalidOperationException or TimeoutException or NullReferenceException or KeyNotFoundException)
+                    catch (Exception e) when (e is InvalidOperationException or TimeoutException or NullReferenceException or KeyNotFoundException or ArgumentOutOfRangeException)
                     {
                         faults.Add(new WalkFault(new WalkShot(stop.Name, language, (int)ReachedAt.X, (int)ReachedAt.Y, UiScale.Default), "the screen", $"could not be reached: {e.Message}"));
                         break;
@@ -73,12 +73,12 @@ public static partial class ScreenWalk
                         foreach (var size in options.InterfaceSizes)
                         {
                             var shot = new WalkShot(stop.Name, language, w, h, size);
-                            Show(w, h, size);
+                            Show(w, h, size, player);
                             builder.Build(list);
                             ScreenChecks.Check(list, shot, faults);
                             look?.Invoke(shot, list);
                         }
-                    Show((int)ReachedAt.X, (int)ReachedAt.Y, UiScale.Default);
+                    Show((int)ReachedAt.X, (int)ReachedAt.Y, UiScale.Default, player);
                 }
             }
         }
@@ -107,12 +107,16 @@ public static partial class ScreenWalk
         return player;
     }
 
-    /// <summary>The window and interface size of a look: the layers fit themselves as after a resize.</summary>
-    private static void Show(int width, int height, int interfaceSize)
+    /// <summary>
+    /// The window and interface size of a look: the layers fit themselves as after a resize, and a frame
+    /// of no time lets what places itself by the screen (a tutorial's box) follow, as it would for a player.
+    /// </summary>
+    private static void Show(int width, int height, int interfaceSize, WalkPlayer player)
     {
         Canvas.ScreenSize = new Vector2(width, height);
         if (UiScale.Percent != interfaceSize) UiScale.Percent = interfaceSize;
         foreach (var layer in World.FindObjectsOfType<UiScaleLayer>()) layer.Fit();
+        player.Host.Step(0f);
     }
 
     /// <summary>The settings of a player past the first start: language chosen, no tutorial, the rate prompt answered.</summary>

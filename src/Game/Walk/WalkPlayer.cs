@@ -26,7 +26,11 @@ public sealed class WalkPlayer
     public void Until(Func<bool> condition, string what, int maxFrames = 4000)
     {
         try { Host.StepUntil(condition, maxFrames); }
-        catch (TimeoutException) { throw new InvalidOperationException($"the walk did not get to {what}"); }
+        catch (TimeoutException)
+        {
+            var pause = Phases.PauseManager.HasInstance ? $" (hard pauses held: {Phases.PauseManager.Instance.HardPauseCount}, by {string.Join(", ", World.FindObjectsOfType<ObjectHardPauseContext>().Select(c => c.GameObject.Name).DefaultIfEmpty("no popup"))}; paused: {Phases.PauseManager.Instance.IsPaused})" : "";
+            throw new InvalidOperationException($"the walk did not get to {what}{pause}");
+        }
     }
 
     public void Key(Key key)
