@@ -281,10 +281,15 @@ public static partial class MainScene
         var panel = UiFactory.Dialog(notification.Transform, new Vector2(980, 520), new Padding(80, 80, 60, 60), 30);
         var title = UiFactory.Label("Title", panel.Transform, "WinLose/LoseTitle", 72, Theme.Terracotta, Theme.TitleFont).Sized(height: 110);
         var message = UiFactory.Label("Message", panel.Transform, "WinLose/LoseText", 40, Theme.Ink);
+        // A win's figures (days, villagers, cards, waves); hidden after a loss.
+        var figures = UiFactory.Label("Figures", panel.Transform, null, 34, Theme.Ink);
+        figures.GameObject.SetActive(false);
         var proceed = UiFactory.Button("ProceedButton", panel.Transform, "WinLose/Proceed", UiFactory.ButtonStyle.Primary, 42, clickSound: false).Sized(height: 96);
         var view = notification.GameObject.AddComponent<WinLoseNotificationView>();
         view.title = title.GetComponent<Localize>();
         view.message = message.GetComponent<Localize>();
+        view.figures = figures.GetComponent<Localize>() ?? figures.GameObject.AddComponent<Localize>();
+        view.proceed = proceed.GetComponentInChildren<Localize>();
         return new WinLoseParts(notification.GameObject, proceed.GetComponent<Button>()!);
     }
 
