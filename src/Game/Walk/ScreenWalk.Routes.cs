@@ -16,8 +16,7 @@ public static partial class ScreenWalk
     /// Every screen and popup a player can meet, route by route. A stop's reach starts where the stop
     /// before it left the game; add a screen where a player would meet it.
     /// </summary>
-    public static IReadOnlyList<WalkRoute> Routes => routes ??= MakeRoutes();
-    private static IReadOnlyList<WalkRoute>? routes;
+    public static IReadOnlyList<WalkRoute> Routes => MakeRoutes();
 
     private static IReadOnlyList<WalkRoute> MakeRoutes() =>
     [
