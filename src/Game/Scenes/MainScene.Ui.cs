@@ -329,11 +329,15 @@ public static partial class MainScene
     // a cutscene's, a conversation's), up to two levels down; the layers' empty holders do not count.
     private static bool AnyActive(Transform layer)
     {
-        foreach (var child in layer.Children)
+        // Indexed loops: this runs every frame, and an interface's enumerator would be made each time.
+        var children = layer.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.GameObject.ActiveSelf) continue;
             if (IsBackdrop(child)) return true;
-            foreach (var inner in child.Children) if (inner.GameObject.ActiveSelf && IsBackdrop(inner)) return true;
+            var inner = child.Children;
+            for (int j = 0; j < inner.Count; j++) if (inner[j].GameObject.ActiveSelf && IsBackdrop(inner[j])) return true;
         }
         return false;
     }

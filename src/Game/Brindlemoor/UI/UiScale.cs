@@ -84,13 +84,15 @@ public sealed class UiScaleLayer : Component
     private static float Room(RectTransform layer, Vector2 size)
     {
         float room = float.MaxValue;
-        foreach (var popup in layer.Children)
+        // Indexed loops: this runs every frame, and an interface's enumerator would be made each time.
+        var popups = layer.Children;
+        for (int i = 0; i < popups.Count; i++)
         {
-            if (!popup.GameObject.ActiveSelf || popup is not RectTransform p) continue;
-            if (p.AnchorMin != Vector2.Zero || p.AnchorMax != Vector2.One) room = Math.Min(room, RoomFor(p, size));
-            else
-                foreach (var body in p.Children)
-                    if (body.GameObject.ActiveSelf && body is RectTransform b && b.AnchorMin == b.AnchorMax) room = Math.Min(room, RoomFor(b, size));
+            if (!popups[i].GameObject.ActiveSelf || popups[i] is not RectTransform p) continue;
+            if (p.AnchorMin != Vector2.Zero || p.AnchorMax != Vector2.One) { room = Math.Min(room, RoomFor(p, size)); continue; }
+            var bodies = p.Children;
+            for (int j = 0; j < bodies.Count; j++)
+                if (bodies[j].GameObject.ActiveSelf && bodies[j] is RectTransform b && b.AnchorMin == b.AnchorMax) room = Math.Min(room, RoomFor(b, size));
         }
         return room;
     }
