@@ -48,6 +48,8 @@ public static class ScreenChecks
     /// <summary>How far a card may grow over its own size (an enlarged look, a blow's wind-up).</summary>
     public const float MaxCardGrowth = 2.2f;
 
+    private static readonly (float, float)[] Probes = { (0.5f, 0.5f), (0.25f, 0.5f), (0.75f, 0.5f), (0.5f, 0.25f), (0.5f, 0.75f) };
+
     // Texts fading in or out are not yet (or no longer) read.
     private const float ReadAlpha = 0.35f;
 
@@ -166,15 +168,21 @@ public static class ScreenChecks
                 fault(pressable, name, "off", $"lies off the window ({Describe(bounds)})");
                 continue;
             }
-            var hit = EventSystem.Raycast(bounds.Center);
-            if (hit is null)
+            // Its centre and four points around it: a button half under another is as wrong as one wholly under it.
+            foreach (var (fx, fy) in Probes)
             {
-                fault(pressable, name, "under", "cannot be pressed at its centre");
-                continue;
+                var point = new Vector2(bounds.X + fx * bounds.Width, bounds.Y + fy * bounds.Height);
+                var hit = EventSystem.Raycast(point);
+                if (hit is null)
+                {
+                    if (fx == 0.5f && fy == 0.5f) fault(pressable, name, "under", "cannot be pressed at its centre");
+                    continue;
+                }
+                if (hit == pressable.GameObject || hit.Transform.IsChildOf(pressable.Transform) || pressable.Transform.IsChildOf(hit.Transform)) continue;
+                if (BehindBackdrop(hit, window)) continue;
+                fault(pressable, name, "under", $"lies under {PathOf(hit.Transform)}");
+                break;
             }
-            if (hit == pressable.GameObject || hit.Transform.IsChildOf(pressable.Transform) || pressable.Transform.IsChildOf(hit.Transform)) continue;
-            if (BehindBackdrop(hit, window)) continue;
-            fault(pressable, name, "under", $"lies under {PathOf(hit.Transform)}");
         }
     }
 

@@ -48,6 +48,8 @@ public static partial class ScreenWalk
                 WalkPlayer.Put("card.villager", 5, 1);
                 p.Wait(1f);
             }),
+            new("tooltip of the card counter", p => p.Rest(WalkPlayer.Find("CardsChip"), 1f)),
+            new("tooltip of the shop button", p => p.Rest(WalkPlayer.Find("ShopButton"), 1f)),
             new("hover copy", p => p.Rest(WalkPlayer.Put("card.berry_bush", 8, 2).GameObject, 0.8f)),
             new("card info", p => p.Click(WalkPlayer.Find("BoardCard"))),
             new("blueprint book", p => { Close(p); p.Click("BlueprintBookButton"); }),

@@ -103,7 +103,8 @@ public static class RewardTemplates
         particles.colors = BurstColors.ToList();
 
         var paid = UiFactory.Panel("PaidTryButton", rect, Theme.ButtonSprite, Theme.Moss);
-        paid.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(150, 62), new Vector2(0, -20), new Vector2(0.5f, 0.5f));
+        // On the chest's front, inside its row: the popup's buttons below never cover it.
+        paid.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(150, 62), new Vector2(0, 8), new Vector2(0.5f, 0.5f));
         UiFactory.AddClickSound(paid.GameObject);
         var paidButton = paid.GameObject.AddComponent<Button>();
         paidButton.TargetGraphic = paid;
