@@ -205,6 +205,8 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         board.CardSold.SubscribeWhileAlive(this, OnSellCard);
         GameContext.Events.Boosters.Opened.SubscribeWhileAlive(this, OnOpenBooster);
         FeedingPhase.VillagerDiedOfHunger += OnVillagerDiedOfHunger;
+        GameContext.Seams.Abyss.WaveWon += OnWaveWon;
+        GameContext.Seams.Abyss.BossDefeated += OnBossDefeated;
         QuestView.OnClaimReward += OnClaimReward;
         QuestPopup.ChapterFinished += OnChapterFinished;
     }
@@ -215,6 +217,8 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         subscribed = false;
         BlueprintManager.BlueprintLearned -= OnBlueprintLearned;
         FeedingPhase.VillagerDiedOfHunger -= OnVillagerDiedOfHunger;
+        GameContext.Seams.Abyss.WaveWon -= OnWaveWon;
+        GameContext.Seams.Abyss.BossDefeated -= OnBossDefeated;
         QuestView.OnClaimReward -= OnClaimReward;
         QuestPopup.ChapterFinished -= OnChapterFinished;
     }
@@ -227,6 +231,8 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
     private void OnSellCard(Card card) => TriggerQuest(QuestTrigger.SellCard, card);
     private void OnOpenBooster(Booster booster) => TriggerQuest(QuestTrigger.OpenBooster, booster);
     private void OnVillagerDiedOfHunger() => TriggerQuest(QuestTrigger.DeathDueToHunger, null);
+    private void OnWaveWon() => TriggerQuest(QuestTrigger.WinAbyssWave, null);
+    private void OnBossDefeated() => TriggerQuest(QuestTrigger.DefeatWarden, null);
 
     private void OnClaimReward(Quest quest) => state.ClaimedQuests.Add(quest);
 
