@@ -11,68 +11,25 @@ namespace Game.Tests;
 /// </summary>
 public class StaticStateTests
 {
-    // What the engine or the process needs once: the singletons' caches, the one-time boot and content
-    // loading, the theme's values shared by every slot and pile, and the interface size and language
-    // choice that live in the settings file.
+    // What the process holds once, each with its reason.
     private static readonly string[] ProcessWide =
     [
+        // The singletons' caches of their one instance, found again when it is gone (DayPhase is a phase, so it keeps its own).
         "Singleton`1.instance",
         "SavableSingleton`1.instance",
+        "Phases.DayPhase.instance",
+        // The one-time boot of the process and the track list read once from the content.
         "ProjectContext.initialized",
         "GameContent.audio",
-        "Board.CardStack.CardOffset",
-        "Board.Slot.HighlightColor",
-        "Board.Slot.IdleColor",
+        // Values of the settings file, which outlives every world.
         "UI.UiScale.Percent",
-        "UI.UiScale.Changed",
         "UI.LanguageSelectionManager.WasLanguageSelected",
-        "Phases.DayPhase.instance",
-    ];
-
-    // Still static; each area moves its events to GameContext.Events and drops its forwarders to the
-    // seams in turn, and takes its line out of this list.
-    private static readonly string[] NotYetMoved =
-    [
-        "Audio.AudioManager.AudioMuteChanged",
-        "Battles.BattleManager.GameLostInBattle",
-        "Battles.BattleManager.OnBattleDrop",
-        "Blueprints.BlueprintManager.BlueprintLearned",
-        "Creatures.CreatureManager.OnConflict",
-        "GameStateLogger.onGameContinue",
-        "GameStateLogger.onGameOver",
-        "GameStateLogger.onNewGameStarted",
-        "Phases.DayPhase.OnDayChange",
-        "Phases.DayPhase.onDayTimeLeftChange",
-        "Phases.FeedingPhase.GameLostOfHunger",
-        "Phases.FeedingPhase.OnEnter",
-        "Phases.FeedingPhase.VillagerDiedOfHunger",
-        "Phases.PauseManager.onGamePauseChange",
-        "Phases.VillagerRescueManager.OnApply",
-        "Phases.VillagerRescueManager.OnDecline",
-        "Quests.QuestManager.OnQuestComplete",
-        "Quests.UI.QuestPopup.ChapterFinished",
-        "Quests.UI.QuestView.OnClaimReward",
-        "Rewards.DailyRewardManager.RewardClaimed",
-        "Rewards.UI.DailyRewardPopup.OnClaimReward",
-        "Rewards.UI.DailyRewardView.OnClick",
-        "Rewards.UI.RewardBox.OnClick",
-        "Rewards.UI.RewardBox.OnPaidClick",
-        "Rewards.UI.RewardView.BoardCardRewardDropped",
-        "Save.SaveManager.Loaded",
-        "Save.SaveManager.OnQuitSave",
-        "Shop.ShopManager.OnPurchaseComplete",
-        "Shop.UI.CurrencyParticles.OnCurrencyFinish",
-        "Shop.UI.PurchaseButton.OnPurchase",
-        "Tutorial.GuidedTutorial.OnStepDone",
-        "Tutorial.TutorialCardMover.onTutorialMoverDone",
-        "UI.BlueprintNotification.OnComplete",
-        "UI.NotificationManager.OnNotificationClose",
     ];
 
     [Fact]
     public void The_game_keeps_no_static_state_beyond_the_listed_members()
     {
-        var allowed = ProcessWide.Concat(NotYetMoved).ToHashSet(StringComparer.Ordinal);
+        var allowed = ProcessWide.ToHashSet(StringComparer.Ordinal);
         var found = StaticState(typeof(BrindlemoorGame).Assembly).ToList();
 
         var unlisted = found.Where(m => !allowed.Contains(m)).ToList();

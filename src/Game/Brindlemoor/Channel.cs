@@ -79,6 +79,39 @@ public sealed class Channel<T1, T2>
     }
 }
 
+/// <summary>A <see cref="Channel{T}"/> whose raise carries three values.</summary>
+public sealed class Channel<T1, T2, T3>
+{
+    private Action<T1, T2, T3>? handlers;
+
+    public bool HasSubscribers => handlers is not null;
+
+    public void Raise(T1 first, T2 second, T3 third) => handlers?.Invoke(first, second, third);
+
+    /// <inheritdoc cref="Channel{T}.Subscribe(Component, Action{T})"/>
+    public IDisposable Subscribe(Component owner, Action<T1, T2, T3> handler)
+    {
+        var subscription = Subscribe(handler);
+        owner.EndOnDisable(subscription);
+        return subscription;
+    }
+
+    /// <inheritdoc cref="Channel{T}.SubscribeWhileAlive(Component, Action{T})"/>
+    public IDisposable SubscribeWhileAlive(Component owner, Action<T1, T2, T3> handler)
+    {
+        var subscription = Subscribe(handler);
+        owner.EndOnDestroy(subscription);
+        return subscription;
+    }
+
+    public IDisposable Subscribe(Action<T1, T2, T3> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        handlers += handler;
+        return new Subscription(() => handlers -= handler);
+    }
+}
+
 /// <summary>A <see cref="Channel{T}"/> whose raise carries nothing.</summary>
 public sealed class Channel
 {

@@ -1,5 +1,16 @@
+using Brindlemoor.Audio;
+using Brindlemoor.Battles;
+using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
 using Brindlemoor.Boosters;
+using Brindlemoor.Creatures;
+using Brindlemoor.Phases;
+using Brindlemoor.Quests;
+using Brindlemoor.Rewards;
+using Brindlemoor.Save;
+using Brindlemoor.Shop;
+using Brindlemoor.Tutorial;
+using Brindlemoor.UI;
 
 namespace Brindlemoor;
 
@@ -13,4 +24,16 @@ public sealed class GameEvents
 {
     public BoardEvents Board { get; } = new();
     public BoosterEvents Boosters { get; } = new();
+    public PhaseEvents Phases { get; } = new();
+    public SaveEvents Save { get; } = new();
+    public SessionEvents Session { get; } = new();
+    public QuestEvents Quests { get; } = new();
+    public RewardEvents Rewards { get; } = new();
+    public ShopEvents Shop { get; } = new();
+    public TutorialEvents Tutorial { get; } = new();
+    public UiEvents Ui { get; } = new();
+    public AudioEvents Audio { get; } = new();
+    public BattleEvents Battles { get; } = new();
+    public BlueprintEvents Blueprints { get; } = new();
+    public CreatureEvents Creatures { get; } = new();
 }

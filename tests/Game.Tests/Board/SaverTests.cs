@@ -198,24 +198,19 @@ public class SaverTests
         fx.Board.DropZone.PlaceCard(fx.Create(TestCards.Wood), false);
         var records = SaveAll();
 
-        OnGameContinue onContinue = () => continued++;
-        GameStateLogger.onGameContinue += onContinue;
-        try
-        {
-            Restart();
-            LoadAll(records);
-            Assert.Equal(0, continued);
+        // Each restart is a fresh world, listened to again.
+        Action onContinue = () => continued++;
+        Restart();
+        GameContext.Events.Session.GameContinued.Subscribe(onContinue);
+        LoadAll(records);
+        Assert.Equal(0, continued);
 
-            fx.Put(TestCards.Berry, 0, 0);
-            records = SaveAll();
-            Restart();
-            LoadAll(records);
-            Assert.Equal(1, continued);
-        }
-        finally
-        {
-            GameStateLogger.onGameContinue -= onContinue;
-        }
+        fx.Put(TestCards.Berry, 0, 0);
+        records = SaveAll();
+        Restart();
+        GameContext.Events.Session.GameContinued.Subscribe(onContinue);
+        LoadAll(records);
+        Assert.Equal(1, continued);
     }
 
     [Fact]

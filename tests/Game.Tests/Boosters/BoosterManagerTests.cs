@@ -59,9 +59,8 @@ public sealed class BoosterManagerTests : PhaseTest
     public void A_new_game_offers_the_initial_booster_under_a_hard_pause_and_opening_it_hands_out_its_whole_list()
     {
         bool? afterTutorial = null;
-        OnNewGameStarted heard = v => afterTutorial = v;
-        GameStateLogger.onNewGameStarted += heard;
-        unsubscribe.Add(() => GameStateLogger.onNewGameStarted -= heard);
+        Action<bool> heard = v => afterTutorial = v;
+        GameContext.Events.Session.NewGameStarted.Subscribe(heard);
         StartGame(MainScene.Name);
         host.Step();
 

@@ -13,7 +13,7 @@ public class DayPhaseTests : PhaseTest
     public void A_new_game_starts_on_day_one_with_a_full_day_announcing_the_day_once()
     {
         var days = new List<int>();
-        On(() => DayPhase.OnDayChange += days.Add, () => DayPhase.OnDayChange -= days.Add);
+        GameContext.Events.Phases.DayChanged.Subscribe(days.Add);
 
         StartMainScene();
 
@@ -35,8 +35,8 @@ public class DayPhaseTests : PhaseTest
         var heard = new List<string>();
         void OnDay(int day) => heard.Add($"day {day} active={DayPhase.Instance.IsActive}");
         void OnTime(float left, float length) => heard.Add($"time {left} of {length}");
-        On(() => DayPhase.OnDayChange += OnDay, () => DayPhase.OnDayChange -= OnDay);
-        On(() => DayPhase.onDayTimeLeftChange += OnTime, () => DayPhase.onDayTimeLeftChange -= OnTime);
+        GameContext.Events.Phases.DayChanged.Subscribe(OnDay);
+        GameContext.Events.Phases.DayTimeLeftChanged.Subscribe(OnTime);
 
         StartMainScene(SavedDay(7, saved));
 

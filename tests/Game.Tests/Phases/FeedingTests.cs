@@ -221,7 +221,7 @@ public class FeedingTests : PhaseTest
         Player.Instance.AddResource(ResourceType.Gems, 5);
         int deaths = 0;
         void Died() => deaths++;
-        On(() => FeedingPhase.VillagerDiedOfHunger += Died, () => FeedingPhase.VillagerDiedOfHunger -= Died);
+        GameContext.Events.Phases.VillagerDiedOfHunger.Subscribe(Died);
 
         RunToFeeding();
         host.StepUntil(() => Feeding.IsWaitingForRescue, 200);
@@ -365,8 +365,8 @@ public class FeedingTests : PhaseTest
         var heard = new List<string>();
         void Died() => heard.Add("died");
         void Lost() => heard.Add($"lost shown={WinLoseNotificationManager.Instance.Shown?.ToString() ?? "none"}");
-        On(() => FeedingPhase.VillagerDiedOfHunger += Died, () => FeedingPhase.VillagerDiedOfHunger -= Died);
-        On(() => FeedingPhase.GameLostOfHunger += Lost, () => FeedingPhase.GameLostOfHunger -= Lost);
+        GameContext.Events.Phases.VillagerDiedOfHunger.Subscribe(Died);
+        GameContext.Events.Phases.GameLostOfHunger.Subscribe(Lost);
 
         RunToFeeding();
         for (int i = 0; i < 2; i++)
@@ -391,7 +391,7 @@ public class FeedingTests : PhaseTest
         Put(Meal, 0);
         int lost = 0;
         void Lost() => lost++;
-        On(() => FeedingPhase.GameLostOfHunger += Lost, () => FeedingPhase.GameLostOfHunger -= Lost);
+        GameContext.Events.Phases.GameLostOfHunger.Subscribe(Lost);
 
         RunToFeeding();
         host.Step(3);

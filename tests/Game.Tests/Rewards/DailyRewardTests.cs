@@ -31,12 +31,11 @@ public sealed class DailyRewardTests : GameTest
             for (int i = 1; i <= 30; i++) content.rewards.Add(i % 2 == 0 ? Coins(i) : Gems(i));
             daily = RewardPopupBuilder.AddDailyRewardManager(new GameObject("DailyRewardManager"), calendar, content);
         }
-        DailyRewardManager.RewardClaimed += claimed.Add;
+        GameContext.Events.Rewards.DailyRewardClaimed.Subscribe(claimed.Add);
     }
 
     public override void Dispose()
     {
-        DailyRewardManager.RewardClaimed -= claimed.Add;
         Clock.SetSource(null);
         base.Dispose();
     }

@@ -259,7 +259,7 @@ public sealed class TutorialStartTests : UiGameTest
         Boosters.InitialOffer.Dismiss();
         int moved = 0;
         void Count() => moved++;
-        TutorialCardMover.onTutorialMoverDone += Count;
+        var moverDoneSubscription = GameContext.Events.Tutorial.MoverDone.Subscribe(Count);
         try
         {
             using var log = new LogCapture();
@@ -272,7 +272,7 @@ public sealed class TutorialStartTests : UiGameTest
         }
         finally
         {
-            TutorialCardMover.onTutorialMoverDone -= Count;
+            moverDoneSubscription.Dispose();
         }
     }
 }

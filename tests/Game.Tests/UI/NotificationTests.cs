@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Brindlemoor.Phases;
 using Brindlemoor.UI;
 using Engine;
@@ -44,7 +45,7 @@ public sealed class NotificationTests : UiGameTest
         Assert.False(manager.IsQueueEmpty);
 
         Notification? closed = null;
-        NotificationManager.OnNotificationClose += OnClose;
+        var notificationClosedSubscription = GameContext.Events.Ui.NotificationClosed.Subscribe(OnClose);
         try
         {
             pointer.Click(n.okay!.GameObject);
@@ -52,7 +53,7 @@ public sealed class NotificationTests : UiGameTest
         }
         finally
         {
-            NotificationManager.OnNotificationClose -= OnClose;
+            notificationClosedSubscription.Dispose();
         }
         Assert.Same(n, closed);
         Assert.False(pause.IsHardPaused);

@@ -104,15 +104,13 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
     protected override void OnEnable()
     {
-        DayPhase.onDayTimeLeftChange += OnDayTimeLeftChange;
-        FeedingPhase.OnEnter += Cancel;
+        GameContext.Events.Phases.DayTimeLeftChanged.Subscribe(this, OnDayTimeLeftChange);
+        GameContext.Events.Phases.FeedingStarted.Subscribe(this, Cancel);
         if (controls is not null) controls.OnVillagerDrop += OnVillagerDrop;
     }
 
     protected override void OnDisable()
     {
-        DayPhase.onDayTimeLeftChange -= OnDayTimeLeftChange;
-        FeedingPhase.OnEnter -= Cancel;
         if (controls is not null) controls.OnVillagerDrop -= OnVillagerDrop;
         ReleaseFirstAppearancePause();
     }

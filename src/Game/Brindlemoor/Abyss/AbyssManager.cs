@@ -78,8 +78,8 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
 
     protected override void OnEnable()
     {
-        BattleManager.OnBattleDrop += OnCreatureDrop;
-        RewardView.BoardCardRewardDropped += OnBoardCardRewardDropped;
+        GameContext.Events.Battles.CreatureDropped.Subscribe(this, OnCreatureDrop);
+        GameContext.Events.Rewards.BoardCardRewardDropped.Subscribe(this, OnBoardCardRewardDropped);
         if (dialogue is not null)
         {
             dialogue.OnContinue += Continue;
@@ -89,8 +89,6 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
 
     protected override void OnDisable()
     {
-        BattleManager.OnBattleDrop -= OnCreatureDrop;
-        RewardView.BoardCardRewardDropped -= OnBoardCardRewardDropped;
         if (dialogue is not null)
         {
             dialogue.OnContinue -= Continue;

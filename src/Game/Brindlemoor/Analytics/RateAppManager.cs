@@ -29,9 +29,7 @@ public sealed class RateAppManager : Component
 
     public const string PopupName = "RatePopup";
 
-    protected override void Start() => DayPhase.OnDayChange += OnDayChange;
-
-    protected override void OnDestroy() => DayPhase.OnDayChange -= OnDayChange;
+    protected override void Start() => GameContext.Events.Phases.DayChanged.SubscribeWhileAlive(this, OnDayChange);
 
     public void OnDayChange(int newDay)
     {

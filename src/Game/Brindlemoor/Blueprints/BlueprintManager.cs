@@ -10,8 +10,6 @@ using System.Globalization;
 
 namespace Brindlemoor.Blueprints;
 
-public delegate void BlueprintLearnedHandler(BlueprintCard blueprint);
-
 /// <summary>
 /// The blueprints the player has learned, kept across games, and the blueprint book that lists
 /// them. Learning raises <see cref="BlueprintLearned"/>, shows a notification and pays a coin.
@@ -23,8 +21,6 @@ public sealed class BlueprintManager : SavableSingleton<BlueprintManager>
     {
         public HashSet<BlueprintCard> LearnedBlueprints = new();
     }
-
-    public static event BlueprintLearnedHandler? BlueprintLearned;
 
     public const string notificationTerm = "Blueprints/BlueprintLearnedNotification";
 
@@ -112,7 +108,7 @@ public sealed class BlueprintManager : SavableSingleton<BlueprintManager>
         }
 
         state.LearnedBlueprints.Add(blueprint);
-        BlueprintLearned?.Invoke(blueprint);
+        GameContext.Events.Blueprints.Learned.Raise(blueprint);
 
         if (showNotification && blueprintNotification is not null && NotificationManager.HasInstance)
         {

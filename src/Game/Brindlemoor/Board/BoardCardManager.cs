@@ -17,7 +17,6 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
     public GameObject boardCardHolder = null!;
     public int villagerFoodRequirement = 2;
 
-
     private readonly List<BoardCard> currentCards = new();
     private bool isEquipmentFamiliarizationTutorialStarted;
 
@@ -27,12 +26,11 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
     protected override void Awake()
     {
         base.Awake();
-        SaveManager.Loaded += RemoveErrorCards;
+        GameContext.Events.Save.Loaded.SubscribeWhileAlive(this, RemoveErrorCards);
     }
 
     protected override void OnDestroy()
     {
-        SaveManager.Loaded -= RemoveErrorCards;
         base.OnDestroy();
     }
 

@@ -12,7 +12,7 @@ namespace Brindlemoor.Board;
 public class CardStack : Component
 {
     /// <summary>How far each card of the pile sits below the one before it.</summary>
-    public static Vector2 CardOffset = new(0f, -30f);
+    public static readonly Vector2 CardOffset = new(0f, -30f);
 
     public float InitialActionRemainingTime { get; set; } = -1f;
 

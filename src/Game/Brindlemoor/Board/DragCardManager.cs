@@ -49,12 +49,11 @@ public class DragCardManager : Singleton<DragCardManager>
     protected override void Awake()
     {
         base.Awake();
-        SaveManager.OnQuitSave += DragHandler.CancelDrag;
+        GameContext.Events.Save.QuitSaving.SubscribeWhileAlive(this, DragHandler.CancelDrag);
     }
 
     protected override void OnDestroy()
     {
-        SaveManager.OnQuitSave -= DragHandler.CancelDrag;
         DragHandler.ForgetDrag();
         base.OnDestroy();
     }

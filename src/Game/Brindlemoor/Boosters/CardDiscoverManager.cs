@@ -40,7 +40,7 @@ public sealed class CardDiscoverManager : SavableSingleton<CardDiscoverManager>
         if (subscribed) return;
         subscribed = true;
         GameContext.Events.Board.CardGot.SubscribeWhileAlive(this, Discover);
-        BlueprintManager.BlueprintLearned += Discover;
+        GameContext.Events.Blueprints.Learned.SubscribeWhileAlive(this, Discover);
     }
 
     private void Discover(Card card) => state.DiscoveredCards.Add(card);
@@ -49,7 +49,6 @@ public sealed class CardDiscoverManager : SavableSingleton<CardDiscoverManager>
     {
         if (subscribed)
         {
-            BlueprintManager.BlueprintLearned -= Discover;
         }
         base.OnDestroy();
     }

@@ -37,9 +37,6 @@ public sealed class DayPhase : Phase
     /// <summary>A saved day beyond this is a damaged record, not a village that old.</summary>
     public const int MaxDay = 1_000_000;
 
-    public static event OnDayChangeCallback? OnDayChange;
-    public static event OnDayTimeLeftChange? onDayTimeLeftChange;
-
     private SaveData saveData = new();
 
     // Listeners whose order matters, by their order value (equal values in the order they were added).
@@ -72,7 +69,7 @@ public sealed class DayPhase : Phase
         {
             saveData.Day = value;
             foreach (var (_, listener) in orderedListeners.ToArray()) listener(value);
-            OnDayChange?.Invoke(value);
+            GameContext.Events.Phases.DayChanged.Raise(value);
             GameContext.Seams.Hud.RaiseDayChanged(value);
         }
     }
@@ -85,7 +82,7 @@ public sealed class DayPhase : Phase
             // NaN from a damaged record would stop the clock for good; treat it as a spent day.
             float clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, duration);
             saveData.TimeLeft = clamped;
-            onDayTimeLeftChange?.Invoke(clamped, duration);
+            GameContext.Events.Phases.DayTimeLeftChanged.Raise(clamped, duration);
         }
     }
 

@@ -137,7 +137,7 @@ public sealed partial class FeedingPhase
                 corpse.Slot = slot;
             }
         }
-        VillagerDiedOfHunger?.Invoke();
+        GameContext.Events.Phases.VillagerDiedOfHunger.Raise();
     }
 
     public override void Leave()
@@ -153,7 +153,7 @@ public sealed partial class FeedingPhase
 
         if (wasFeedingStarted)
         {
-            GameLostOfHunger?.Invoke();
+            GameContext.Events.Phases.GameLostOfHunger.Raise();
             wasFeedingStarted = false;
         }
         WinLoseNotificationManager.Instance.ShowNotification(WinLoseType.Lose);

@@ -6,8 +6,6 @@ using Engine;
 
 namespace Brindlemoor.Rewards;
 
-public delegate void RewardClaimedHandler(int dayNumber);
-
 /// <summary>
 /// The daily calendar: on the first frame of each new UTC day played (after the tutorial, outside a
 /// hard pause) the next reward of the list waits to be claimed and the calendar opens in its turn
@@ -27,9 +25,6 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
     }
 
     public const string AlreadyClaimedMessage = "Daily reward already claimed.";
-
-    /// <summary>Raised with the 1-based place in the list of the reward just claimed.</summary>
-    public static event RewardClaimedHandler? RewardClaimed;
 
     public GameObject? popup;
     public List<Reward> rewards = new();
@@ -59,9 +54,7 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
         popup?.SetActive(false);
     }
 
-    protected override void OnEnable() => DailyRewardPopup.OnClaimReward += MarkRewardClaimed;
-
-    protected override void OnDisable() => DailyRewardPopup.OnClaimReward -= MarkRewardClaimed;
+    protected override void OnEnable() => GameContext.Events.Rewards.DailyRewardClaiming.Subscribe(this, MarkRewardClaimed);
 
     public int GetFirstUnclaimedRewardIndex() =>
         saveData.UnclaimedRewardIndices.Count == 0 ? -1 : saveData.UnclaimedRewardIndices.Min();
@@ -138,7 +131,7 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
     public void MarkRewardClaimed(int index)
     {
         if (!saveData.UnclaimedRewardIndices.Contains(index)) throw new InvalidOperationException(AlreadyClaimedMessage);
-        RewardClaimed?.Invoke(index + 1);
+        GameContext.Events.Rewards.DailyRewardClaimed.Raise(index + 1);
         saveData.UnclaimedRewardIndices.Remove(index);
         // Never back: a claim made while the clock is set back must not open an earlier day again.
         saveData.LastRewardDay = Math.Max(saveData.LastRewardDay, CurrentDay);

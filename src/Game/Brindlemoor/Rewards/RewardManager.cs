@@ -117,16 +117,13 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
 
     protected override void OnEnable()
     {
-        DayPhase.OnDayChange += OnDayChange;
-        RewardBox.OnClick += OnRewardBoxClick;
-        RewardBox.OnPaidClick += OnRewardBoxClick;
+        GameContext.Events.Phases.DayChanged.Subscribe(this, OnDayChange);
+        GameContext.Events.Rewards.BoxClicked.Subscribe(this, OnRewardBoxClick);
+        GameContext.Events.Rewards.BoxPaidClicked.Subscribe(this, OnRewardBoxClick);
     }
 
     protected override void OnDisable()
     {
-        DayPhase.OnDayChange -= OnDayChange;
-        RewardBox.OnClick -= OnRewardBoxClick;
-        RewardBox.OnPaidClick -= OnRewardBoxClick;
     }
 
     // ---- opening a popup ----------------------------------------------------------------------

@@ -18,12 +18,6 @@ public sealed class SaveManager : Singleton<SaveManager>
     public const string GameSavePath = "Game";
     public const string PersistentSavePath = "Persistent";
 
-    /// <summary>Raised once after every savable was loaded.</summary>
-    public static event Action? Loaded;
-
-    /// <summary>Raised before the quit-save writes everything.</summary>
-    public static event Action? OnQuitSave;
-
     public float autosavePeriod = 15f;
 
     /// <summary>False while a save pass is under way.</summary>
@@ -105,12 +99,12 @@ public sealed class SaveManager : Singleton<SaveManager>
             else savable.OnEmptyData();
             AfterLoad(savable, fromFile ? file : null);
         }
-        Loaded?.Invoke();
+        GameContext.Events.Save.Loaded.Raise();
         Log.Info("Loaded.");
     }
 
     /// <summary>Raises <see cref="Loaded"/> for tests that load savables by hand.</summary>
-    internal static void RaiseLoaded() => Loaded?.Invoke();
+    internal static void RaiseLoaded() => GameContext.Events.Save.Loaded.Raise();
 
     private static void LoadFrom(Savable savable, string file)
     {
@@ -201,7 +195,7 @@ public sealed class SaveManager : Singleton<SaveManager>
     /// <summary>Raises <see cref="OnQuitSave"/>, then a complete save pass.</summary>
     public void QuitSave()
     {
-        OnQuitSave?.Invoke();
+        GameContext.Events.Save.QuitSaving.Raise();
         Save();
     }
 

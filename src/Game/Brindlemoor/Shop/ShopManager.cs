@@ -8,8 +8,6 @@ using Engine;
 
 namespace Brindlemoor.Shop;
 
-public delegate void PurchaseCompleteHandler(PurchaseButton button);
-
 /// <summary>
 /// The one way coins and gems are earned and spent: pays prices, credits at once or when flying
 /// currency lands on its counter, tells the player when a price cannot be paid and runs the shop popup.
@@ -20,8 +18,6 @@ public sealed class ShopManager : Singleton<ShopManager>
     public const string NotEnoughGemsTerm = "Shop/NotEnoughGemsNotification";
     public const string NotEnoughGemsInShopTerm = "Shop/NotEnoughGemsInShopNotification";
     public const string PurchasingTerm = "Shop/PurchasingMessage";
-
-    public static event PurchaseCompleteHandler? OnPurchaseComplete;
 
     public GameObject? popup;
     public Tab? currencyTab;
@@ -41,16 +37,13 @@ public sealed class ShopManager : Singleton<ShopManager>
     {
         base.Awake();
         Close();
-        PurchaseButton.OnPurchase += ShowPurchaseConfirmation;
-        SaveManager.OnQuitSave += CreditDeferred;
-        CurrencyParticles.OnCurrencyFinish += OnCurrencyFinish;
+        GameContext.Events.Shop.PurchaseAsked.SubscribeWhileAlive(this, ShowPurchaseConfirmation);
+        GameContext.Events.Save.QuitSaving.SubscribeWhileAlive(this, CreditDeferred);
+        GameContext.Events.Shop.CurrencyArrived.SubscribeWhileAlive(this, OnCurrencyFinish);
     }
 
     protected override void OnDestroy()
     {
-        PurchaseButton.OnPurchase -= ShowPurchaseConfirmation;
-        SaveManager.OnQuitSave -= CreditDeferred;
-        CurrencyParticles.OnCurrencyFinish -= OnCurrencyFinish;
         base.OnDestroy();
     }
 
@@ -185,7 +178,7 @@ public sealed class ShopManager : Singleton<ShopManager>
         Player.Instance.SpendResource(type, product.Price);
         if (SaveManager.HasInstance && SaveManager.Instance.IsActiveAndEnabled)
             SaveManager.Instance.StartCoroutine(SaveManager.Instance.SaveRoutine());
-        OnPurchaseComplete?.Invoke(button);
+        GameContext.Events.Shop.PurchaseCompleted.Raise(button);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} Purchared.", product));
     }
 }

@@ -65,16 +65,14 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     {
         base.Awake();
         GameContext.Events.Board.CardGathered.SubscribeWhileAlive(this, OnGather);
-        BlueprintNotification.OnComplete += OnBlueprintNotificationComplete;
-        TutorialCardMover.onTutorialMoverDone += OnTutorialMoverDone;
+        GameContext.Events.Ui.BlueprintNotificationDone.SubscribeWhileAlive(this, OnBlueprintNotificationComplete);
+        GameContext.Events.Tutorial.MoverDone.SubscribeWhileAlive(this, OnTutorialMoverDone);
         SubscribeBoosters();
         isShowingTutorial = ShowTutorialToggle.Value && !SaveManager.IsSaveExists(SaveLocation.Game);
     }
 
     protected override void OnDestroy()
     {
-        BlueprintNotification.OnComplete -= OnBlueprintNotificationComplete;
-        TutorialCardMover.onTutorialMoverDone -= OnTutorialMoverDone;
         base.OnDestroy();
     }
 

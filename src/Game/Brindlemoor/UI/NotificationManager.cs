@@ -11,7 +11,6 @@ namespace Brindlemoor.UI;
 /// </summary>
 public sealed class NotificationManager : Singleton<NotificationManager>
 {
-    public static event Action<Notification>? OnNotificationClose;
 
     public Transform? container;
     public Template<Notification>? notification;
@@ -103,7 +102,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
         yield return n.Ok();
         pause?.HardUnpause();
         showing.Remove(n);
-        OnNotificationClose?.Invoke(n);
+        GameContext.Events.Ui.NotificationClosed.Raise(n);
         Destroy(n.GameObject);
         isShowingNotification = showing.Count > 0;
     }

@@ -21,14 +21,14 @@ public sealed class BalanceWatch : IDisposable
     private readonly Dictionary<StackActionHandler, (string recipe, float left)> running = new();
     private bool inBattle, wasSent, bossSeen, lostWave;
     private int battleVillagers, battleVillagersKilled, battleCreatures, battleCreaturesKilled;
-    private readonly IDisposable destroyed, opened;
+    private readonly IDisposable destroyed, opened, night, day;
 
     public BalanceWatch(BalanceRecord record)
     {
         this.record = record;
         opened = GameContext.Events.Boosters.Opened.Subscribe(OnPack);
-        FeedingPhase.OnEnter += OnNight;
-        DayPhase.OnDayChange += OnDay;
+        night = GameContext.Events.Phases.FeedingStarted.Subscribe(OnNight);
+        day = GameContext.Events.Phases.DayChanged.Subscribe(OnDay);
         destroyed = GameContext.Events.Board.CardDestroyed.Subscribe(OnDestroyed);
     }
 
@@ -39,8 +39,8 @@ public sealed class BalanceWatch : IDisposable
     public void Dispose()
     {
         opened.Dispose();
-        FeedingPhase.OnEnter -= OnNight;
-        DayPhase.OnDayChange -= OnDay;
+        night.Dispose();
+        day.Dispose();
         destroyed.Dispose();
     }
 

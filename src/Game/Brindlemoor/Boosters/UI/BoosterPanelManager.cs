@@ -38,12 +38,13 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
     public readonly List<Notification> notifications = new();
     private State state = new();
     private bool built;
+    private IDisposable? dayChanged;
 
     public IReadOnlyCollection<Booster> Unlocked => state.Unlocked;
 
     protected override void OnEnable()
     {
-        NotificationManager.OnNotificationClose += OnNotificationClose;
+        GameContext.Events.Ui.NotificationClosed.Subscribe(this, OnNotificationClose);
         var boosters = GameContext.Events.Boosters;
         boosters.CurrencyChanged.Subscribe(this, OnCurrencyChange);
         boosters.PanelUnlocked.Subscribe(this, OnPanelUnlock);
@@ -51,12 +52,10 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
 
     protected override void OnDisable()
     {
-        NotificationManager.OnNotificationClose -= OnNotificationClose;
     }
 
     protected override void OnDestroy()
     {
-        DayPhase.OnDayChange -= UpdateBoosterPanel;
         base.OnDestroy();
     }
 
@@ -84,8 +83,9 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
             }
         }
         UpdateBoosterPanel(DayPhase.HasInstance ? DayPhase.Instance.Day : 1);
-        DayPhase.OnDayChange -= UpdateBoosterPanel;
-        DayPhase.OnDayChange += UpdateBoosterPanel;
+        // A second load listens once, as the first did.
+        dayChanged?.Dispose();
+        dayChanged = GameContext.Events.Phases.DayChanged.SubscribeWhileAlive(this, UpdateBoosterPanel);
     }
 
     public void UpdateBoosterPanel(int currentDay)

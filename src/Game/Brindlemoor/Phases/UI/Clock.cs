@@ -11,11 +11,9 @@ public sealed class Clock : Component
 
     protected override void Start()
     {
-        DayPhase.onDayTimeLeftChange += OnDayTimeLeftChange;
+        GameContext.Events.Phases.DayTimeLeftChanged.SubscribeWhileAlive(this, OnDayTimeLeftChange);
         if (DayPhase.HasInstance) OnDayTimeLeftChange(DayPhase.Instance.TimeLeft, DayPhase.Instance.Duration);
     }
-
-    protected override void OnDestroy() => DayPhase.onDayTimeLeftChange -= OnDayTimeLeftChange;
 
     public void OnDayTimeLeftChange(float timeLeft, float dayDuration)
     {
