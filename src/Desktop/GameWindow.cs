@@ -74,6 +74,11 @@ public sealed class GameWindow
             var clock = Stopwatch.StartNew();
             double last = 0;
             double lastDrawn = double.NegativeInfinity;
+            double lastFrameStart = 0;
+            // Raylib times a frame from one buffer swap to the next; after frames shown without a swap that
+            // spans them all, so the loop times those frames itself.
+            int ownTiming = 0;
+            var still = new StillScreen();
             bool focused = true;
             while (true)
             {
@@ -98,7 +103,9 @@ public sealed class GameWindow
                     // Losing the focus saves (the save manager listens), as on a phone sent to the background.
                     focused = !focused;
                     World.SendApplicationFocus(focused);
+                    still.Forget();
                 }
+                if (Raylib.IsWindowResized()) still.Forget();
 
                 double frameStart = clock.Elapsed.TotalMilliseconds;
                 profile?.EndFrame();
@@ -107,7 +114,10 @@ public sealed class GameWindow
                 Input.Feed(input);
                 profile?.End(FrameStage.Input);
                 if (script is { QuitRequested: true }) break;
-                World.Step(options.FixedStep ?? Raylib.GetFrameTime());
+                float seconds = ownTiming > 0 ? (float)((frameStart - lastFrameStart) / 1000.0) : Raylib.GetFrameTime();
+                if (ownTiming > 0) ownTiming--;
+                lastFrameStart = frameStart;
+                World.Step(options.FixedStep ?? seconds);
                 Desktop.Audio.RaylibAudioBackend.Update();
                 profile?.End(FrameStage.Step);
                 if (World.QuitRequested) break;
@@ -133,6 +143,24 @@ public sealed class GameWindow
                 profile?.Begin();
                 builder.Build(drawList);
                 profile?.End(FrameStage.DrawList);
+
+                // A still screen (nothing drawn changed since the frame on screen) is not drawn again: the
+                // window keeps showing it. Now and then it is drawn from the last buffer anyway, which the
+                // renderer does without writing a quad, so a window uncovered meanwhile shows it whole.
+                if (requests.Screenshot is null && !lastFrame && still.Skip(drawList, atlas.Height))
+                {
+                    frame++;
+                    profile?.End(FrameStage.Render);
+                    double stillEnd = clock.Elapsed.TotalMilliseconds;
+                    Raylib.PollInputEvents();
+                    if (options.FixedStep is null) StillScreen.Pace(frameStart, clock);
+                    profile?.End(FrameStage.Swap);
+                    ownTiming = 2;
+                    double stillNow = clock.Elapsed.TotalMilliseconds;
+                    stats.Add(stillNow - last, stillEnd - frameStart);
+                    last = stillNow;
+                    continue;
+                }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color((byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255));

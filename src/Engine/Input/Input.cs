@@ -215,8 +215,10 @@ public static class Input
     /// <summary>Whether the pointer's <paramref name="button"/> went down this frame (however briefly).</summary>
     public static bool WasPressed(PointerButton button)
     {
-        foreach (var (b, down) in Frame.ButtonEvents)
-            if (b == button && down) return true;
+        // By index: a loop over the read-only list would box its enumerator every frame.
+        var events = Frame.ButtonEvents;
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Button == button && events[i].Down) return true;
         return false;
     }
 
@@ -242,8 +244,10 @@ public static class Input
         var events = EventSystem.Current;
         var wheel = frame.Wheel;
         bool? last = null;
-        foreach (var (button, down) in frame.ButtonEvents)
+        var buttons = frame.ButtonEvents;
+        for (int i = 0; i < buttons.Count; i++)
         {
+            var (button, down) = buttons[i];
             if (button != PointerButton.Left) continue;
             events.Process(frame.Pointer, down, wheel);
             wheel = Vector2.Zero;
@@ -260,7 +264,8 @@ public static class Input
         bool mouseUsed = false;
         if (frame.HasPointer)
         {
-            foreach (var (button, _) in frame.ButtonEvents) mouseUsed |= button == PointerButton.Left;
+            var buttons = frame.ButtonEvents;
+            for (int i = 0; i < buttons.Count; i++) mouseUsed |= buttons[i].Button == PointerButton.Left;
             mouseUsed |= s.LastReal is { } last && last != frame.Pointer;
             s.LastReal = frame.Pointer;
         }

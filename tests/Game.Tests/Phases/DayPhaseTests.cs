@@ -81,10 +81,15 @@ public class DayPhaseTests : PhaseTest
         StartMainScene();
         var face = World.FindObjectOfType<Clock>()!;
         host.Step();
-        Assert.Equal(-360f * 0.1f / 90f, face.arrow!.LocalRotation, 3);
+        // The tip moved less than a pixel: the hand waits, so the screen stays the same.
+        Assert.Equal(0f, face.arrow!.LocalRotation);
+        // It turns once the tip would move by a pixel (19 units at a scale of 1: about 3 degrees), and never lags more.
+        host.Run(1.9f);
+        Assert.InRange(face.arrow.LocalRotation, -8f, -8f + 3.1f);
+        Assert.True(face.arrow.LocalRotation < 0f);
 
-        host.Run(44.9f);
-        Assert.Equal(-180f, face.arrow.LocalRotation, 1);
+        host.Run(43f);
+        Assert.InRange(face.arrow.LocalRotation, -180f, -180f + 3.1f);
         // The dots of the hand point down at half a day.
         var dots = face.GetComponent<ClockHandDots>()!.dots;
         Assert.True(dots[^1].AnchoredPosition.Y < -15f, $"hand tip at {dots[^1].AnchoredPosition}");

@@ -211,7 +211,11 @@ public sealed class EventSystem
         castPosition = position;
         castScreen = Canvas.ScreenSize;
         castFrom.Clear();
-        foreach (var c in canvases) castFrom.Add((c, c.Transform.RenderVersion, c.ScaleFactor, c.IsActiveAndEnabled));
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            castFrom.Add((c, c.Transform.RenderVersion, c.ScaleFactor, c.IsActiveAndEnabled));
+        }
         castValid = true;
         return castHit;
     }

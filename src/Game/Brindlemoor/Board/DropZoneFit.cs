@@ -45,8 +45,10 @@ public sealed class DropZoneFit : Component
     {
         if (cards is null) return;
         int n = 0;
-        foreach (var child in cards.Transform.Children)
-            if (!child.GameObject.IsDestroyed && child.GameObject.ActiveSelf) n++;
+        // By index: a loop over the read-only list would box its enumerator every frame.
+        var children = cards.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].GameObject.IsDestroyed && children[i].GameObject.ActiveSelf) n++;
         float wanted = spacing;
         bool above = false;
         if (n > 1)

@@ -31,10 +31,13 @@ public class StackActionHandler : Component
     public StackActionHandler() => made.Add(this);
 
     /// <summary>The handlers not yet torn down, in the order they were made.</summary>
-    internal static List<StackActionHandler> Existing()
+    /// <summary>The handlers still there, into <paramref name="into"/> (cleared first).</summary>
+    internal static List<StackActionHandler> Existing(List<StackActionHandler> into)
     {
         made.RemoveAll(static h => h.IsTornDown);
-        return made.FindAll(static h => !h.IsDestroyed);
+        into.Clear();
+        foreach (var h in made) if (!h.IsDestroyed) into.Add(h);
+        return into;
     }
 
     public float RemainingTime => timeRemaining;
@@ -70,7 +73,7 @@ public class StackActionHandler : Component
         int seconds = (int)MathF.Ceiling(Math.Max(0f, timeRemaining));
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        timeLeft.Value = seconds >= 60 ? $"{seconds / 60}:{seconds % 60:00}" : $"{seconds}s";
+        timeLeft.Value = Utilities.TimeTexts.Left(seconds);
     }
 
     private float Fraction() => duration > 0 ? (duration - timeRemaining) / duration : 1f;

@@ -147,11 +147,13 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
 
     void IStackActionTimers.RemoveAction(CardStack stack) => RemoveStackActionByCardStack(stack);
 
+    private readonly List<StackActionHandler> existing = new();
+
     protected override void Update()
     {
         checkFakeActionsTimeLeft -= Time.DeltaTime;
         if (checkFakeActionsTimeLeft > 0f) return;
-        var handlers = StackActionHandler.Existing();
+        var handlers = StackActionHandler.Existing(existing);
         for (int i = handlers.Count - 1; i >= 0; i--)
         {
             var handler = handlers[i];

@@ -25,8 +25,9 @@ public class Player : Singleton<Player>
     public void RefreshFood()
     {
         int sum = 0;
-        foreach (var card in BoardCardManager.Instance.GetBoardCardsWith(CardAttribute.Food))
-            sum += BoardCardManager.FoodLeft(card);
+        var cards = BoardCardManager.Instance.BoardCards;
+        for (int i = 0; i < cards.Count; i++)
+            if (cards[i].HasCharacteristic(CardAttribute.Food)) sum += BoardCardManager.FoodLeft(cards[i]);
         GetResource(ResourceType.Food).SetAmount(sum);
     }
 

@@ -105,9 +105,20 @@ public sealed class DayClockText : Component
         if (text is not null && (seconds != shownSeconds || text.Value != shownText))
         {
             shownSeconds = seconds;
-            text.Value = shownText = $"{seconds / 60}:{seconds % 60:00}";
+            text.Value = shownText = Utilities.TimeTexts.Clock(seconds);
         }
-        if (bar is not null) bar.Value = length > 0 ? 1 - left / length : 0;
+        if (bar is not null) SetBar(length > 0 ? 1 - left / length : 0);
+    }
+
+    private Canvas? canvas;
+
+    // Like the clock's hand, the bar grows when it grows by a pixel, so a screen where nothing else moves stays the same.
+    private void SetBar(float value)
+    {
+        if (bar is null || value == bar.Value) return;
+        canvas ??= Canvas.Of(bar.Transform);
+        float pixels = ((RectTransform)bar.Transform).Size.X * bar.Transform.LossyScale.X * (canvas?.ScaleFactor ?? 1f);
+        if (MathF.Abs(value - bar.Value) * pixels >= 1f || value is 0f or 1f) bar.Value = value;
     }
 }
 

@@ -160,7 +160,8 @@ public sealed class TutorialOverlay : Component
     /// <summary>The target's rectangle in <paramref name="space"/>'s local coordinates.</summary>
     public static Rect LocalRectOf(RectTransform target, Transform space)
     {
-        var corners = target.GetWorldCorners();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        target.GetWorldCorners(corners);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var c in corners)
