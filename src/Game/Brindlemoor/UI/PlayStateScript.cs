@@ -14,7 +14,7 @@ namespace Brindlemoor.UI;
 /// Commands for scripted play that a test reads the game through, the same in the window and in the
 /// headless host:
 /// <code>
-/// state PATH                  add a line of the game's state to PATH (day, clock, tutorial, open popups, tray, coins, ...)
+/// state PATH [TAG]            add a line of the game's state to PATH (day, clock, tutorial, open popups, tray, coins, ...)
 /// currency coins|gems N       give the player N coins or gems
 /// move named NAME [N]         glide to the centre of the object of that name on screen
 /// move popup [N]              glide to what closes the popup on top (its okay, close or claim button, a
@@ -25,8 +25,8 @@ namespace Brindlemoor.UI;
 public static class PlayStateScript
 {
     public static ScriptCommands AddTo(ScriptCommands commands) => commands
-        .Add("state", c => c.Length == 2 ? null : "'state' needs one file name.", c => State(c[1]),
-            "state PATH           add a line of the game's state to PATH")
+        .Add("state", c => c.Length is 2 or 3 ? null : "'state' needs a file name and may have a tag.", c => State(c[1], c.Length == 3 ? c[2] : null),
+            "state PATH [TAG]     add a line of the game's state to PATH, starting with tag=TAG")
         .Add("currency", c => c.Length == 3 && c[1] is "coins" or "gems" && int.TryParse(c[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is > 0 and <= 100_000
                 ? null : "'currency' needs coins or gems and an amount from 1.",
             c => Give(c[1] == "gems" ? Currency.Gems : Currency.Coins, int.Parse(c[2], CultureInfo.InvariantCulture)),
@@ -87,9 +87,11 @@ public static class PlayStateScript
     }
 
     /// <summary>One line of "key=value" words: what a test of a whole play checks between steps.</summary>
-    public static string Line()
+    public static string Line(string? tag = null)
     {
-        var words = new List<string> { "frame=" + Time.FrameCount.ToString(CultureInfo.InvariantCulture) };
+        var words = new List<string>();
+        if (tag is not null) words.Add("tag=" + tag);
+        words.Add("frame=" + Time.FrameCount.ToString(CultureInfo.InvariantCulture));
         void Add(string key, object value) => words.Add(key + "=" + Convert.ToString(value, CultureInfo.InvariantCulture));
         if (DayPhase.HasInstance)
         {
@@ -111,13 +113,13 @@ public static class PlayStateScript
         return string.Join(" ", words);
     }
 
-    private static void State(string path)
+    private static void State(string path, string? tag)
     {
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.AppendAllLines(full, [Line()]);
+            File.AppendAllLines(full, [Line(tag)]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
