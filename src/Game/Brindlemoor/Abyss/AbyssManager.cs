@@ -167,6 +167,31 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         card.RemoveTag(abyssVillagerTag);
     }
 
+    // ---- the crossroads ---------------------------------------------------------------------------
+
+    /// <summary>Each member's health now and at full, in the order they stand: "4/5, 3/6".</summary>
+    public static string PartyHealth()
+    {
+        var members = Tagged(abyssVillagerTag).Where(c => c.Card is VillagerCard).ToList();
+        return string.Join(", ", members.Select(v =>
+        {
+            int full = Health(v.Card!) + v.Equipment.Sum(Health);
+            return $"{Math.Max(0, v.GetCharacteristic(CardAttribute.Health))}/{full}";
+        }));
+    }
+
+    private static int Health(Card card) => card.Characteristics.TryGetValue(CardAttribute.Health, out int h) ? h : 0;
+
+    /// <summary>The foes of a wave by name with how many come ("2 Mire imp, 1-2 Bog crawler").</summary>
+    public static string Foes(IWave wave) =>
+        string.Join(", ", wave.Creatures.Where(c => c.Creature is not null).Select(c =>
+        {
+            // The upper bound is left out of the roll, as in the wave itself.
+            int most = Math.Max(c.MinQuantity, c.MaxQuantity - 1);
+            string count = most > c.MinQuantity ? $"{c.MinQuantity}-{most}" : c.MinQuantity.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return $"{count} {Services.Localization.LocalizationManager.GetTranslation(c.Creature!.Term)}";
+        }));
+
     // ---- the expedition --------------------------------------------------------------------------
 
     public void Send(IEnumerable<BoardCard> villagers)
@@ -243,6 +268,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
                 break;
             }
 
+            dialogue?.ShowStatus(PartyHealth(), lost ? null : Foes(waves[w + 1]));
             dialogue?.ShowButtons(returnOnly: lost);
             while (!isContinueNext && !isReturnNext) yield return null;
             saveData.Stage = (int)Stage.None;

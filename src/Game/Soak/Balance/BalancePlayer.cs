@@ -393,8 +393,10 @@ public sealed class BalancePlayer
             for (int guard = 0; guard < 8 && !stack.IsDestroyed && stack.BoardCards.Count > 1 && !Working(stack); guard++)
             {
                 var top = stack.GetLastCard()!;
-                if (FreeSlot(stack.Slot) is not { } slot) return did;
-                DragToSlot(top, slot);
+                if (FreeSlot(stack.Slot) is { } slot) DragToSlot(top, slot);
+                // A full board: what is not a villager goes to the market.
+                else if (top.Card is not VillagerCard && CardSell.HasInstance) DragTo(top, SoakContext.CentreOf(CardSell.Instance.GameObject));
+                else return did;
                 did = true;
             }
         }
@@ -445,9 +447,14 @@ public sealed class BalancePlayer
         };
     }
 
+    private static int FreeSlots() => SlotManager.Instance.Slots.Count(s => s.Item is null && CardStackManager.Instance.GetStackInSlot(s) is null);
+
     private bool Sells(BoardCard card)
     {
         if (card.Card is null or VillagerCard or CreatureCard or Blueprints.BlueprintCard || card.Card.Id is "card.gem" or "card.abyss_crack") return false;
+        // A crowded board sells spent sources and spare stock first.
+        if (Sensible && FreeSlots() < 20 && card.Card is not EquipmentCard && !card.Card.Characteristics.ContainsKey(CardAttribute.Food)
+            && CountOf(card.Card.Id) > (card.HasCharacteristic(CardAttribute.Resource) ? 3 : 2)) return true;
         if (!Sensible) return card.Card.Id is "card.hide" or "card.corpse" || Cards.BoardCards.Count > 60 && card.Card.Characteristics.ContainsKey(CardAttribute.Cost) && !card.HasCharacteristic(CardAttribute.Resource);
         if (card.Card.Characteristics.ContainsKey(CardAttribute.Food))
         {
@@ -486,12 +493,17 @@ public sealed class BalancePlayer
         BoosterPanel? pick;
         if (Sensible)
         {
-            // Food first while the nights are tight, then the newest pack; a little is kept back for a bad night.
+            // Food first while the nights are tight; then what can still teach a blueprint, else the pack
+            // that brings work (sources) for idle hands. Coins are kept back only while nobody is idle.
+            bool idle = idleHands > 0;
+            if (FreeSlots() < 16) return false;
+            if (!idle && coins < panels.Max(p => p.Booster!.coins) * 2) return false;
             bool hungry = FoodPoints() < Needed() * 2;
             pick = hungry ? panels.FirstOrDefault(p => p.Booster!.Id is "booster.harvest" or "booster.feast") : null;
             var quest = panels.FirstOrDefault(p => QuestWants(QuestTrigger.OpenBooster, p.Booster) && OpenQuests().Any(q => q.Trigger == QuestTrigger.OpenBooster && q.Target.Payload is not null));
-            pick ??= quest ?? panels.OrderByDescending(p => Unlearned(p.Booster!)).ThenByDescending(p => p.Booster!.unlockDay).First();
-            if (Cards.BoardCards.Count > Player.Instance.GetResourceAmount(ResourceType.CardLimit) + 10) return false;
+            pick ??= quest ?? panels.OrderByDescending(p => Unlearned(p.Booster!) > 0 ? 1 : 0)
+                .ThenByDescending(p => p.Booster!.cards.Count(c => c.Characteristics.ContainsKey(CardAttribute.Resource)))
+                .ThenByDescending(p => p.Booster!.unlockDay).First();
         }
         else pick = context.Pick(panels);
         Note($"buy {pick!.Booster?.Id}");
@@ -562,8 +574,11 @@ public sealed class BalancePlayer
                && GameContent.Database.All<BlueprintCard>().Any(b => b.instruction?.RelatedCard?.Id == "card.house" && blueprints.WasBlueprintLearned(b));
     }
 
+    private int idleHands;
+
     private bool PutVillagersToWork()
     {
+        idleHands = 0;
         bool did = false;
         for (int guard = 0; guard < 8; guard++)
         {
@@ -571,6 +586,8 @@ public sealed class BalancePlayer
                                                    && (c.Stack is null || !Working(c.Stack))).ToList();
             if (idle.Count == 0) return did;
             var villager = idle[0];
+            if (Trace is not null && guard == 0)
+                Note("idle: " + string.Join(" | ", idle.Select(v => $"{v.Slot?.Name} {(v.Stack is { } st ? string.Join("+", st.BoardCards.Select(c => c.Card?.Id?.Replace("card.", ""))) : "lone")} drop {InDropZone(v)}")));
             if (villager.Stack is { } pile && pile.GetFirstCard() != villager)
             {
                 // Out of the finished pile first.
@@ -583,6 +600,7 @@ public sealed class BalancePlayer
             var job = ChooseJob(idle.Where(v => v.Stack is null).ToList());
             if (job is null)
             {
+                idleHands = idle.Count;
                 Note("no work; free: " + string.Join(",", Cards.BoardCards.Where(c => Free(c) && Lone(c)).Select(c => c.Card?.Id?.Replace("card.", ""))));
                 return did;
             }
@@ -635,7 +653,7 @@ public sealed class BalancePlayer
         int villagers = CountOf<VillagerCard>();
         if (!Sensible) return villagers < 6;
         int cap = 10;
-        return villagers < cap && FoodPoints() >= Needed() + 4;
+        return villagers < cap && FoodPoints() >= Needed() * 2 + 2;
     }
 
     /// <summary>How much the village needs what a recipe makes now; 0 or less is not worth a villager's time.</summary>
