@@ -39,6 +39,8 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         public bool IsFinalBossFacingCutscenePlayed;
         public bool IsFinalBossDefeatingCutscenePlayed;
         public int RewardsWithoutEquipment;
+        /// <summary>How often the Warden has fallen in this game: every descent after that is deeper, with more foes and rewards.</summary>
+        public int Depth;
     }
 
     public const string abyssCardTag = "AbyssCard";
@@ -68,6 +70,15 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
     private bool silencePushed;
 
     public bool WasSended => saveData.WasSended;
+
+    /// <summary>Descents grow deeper up to this; beyond it they stay as hard.</summary>
+    public const int MaxDepth = 20;
+
+    /// <summary>The descents made after the Warden's falls in this game (0 until he first falls).</summary>
+    public int Depth => saveData.Depth;
+
+    /// <summary>The wave being fought counted through every deeper descent: the first wave after one fall is wave 7 of six.</summary>
+    public int DeepWave => saveData.Depth * waves.Count + CurrentWave;
     public int CurrentWave => saveData.WaveIndex + 1;
     public Stage CurrentStage => (Stage)saveData.Stage;
     public SaveData Record => saveData;
@@ -120,9 +131,10 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
             SavedRecord.Warn(this, $"has the stage {loaded.Stage}, which does not exist; the wave starts again.");
             loaded.Stage = (int)Stage.None;
         }
-        loaded.RestRewardCount = SavedRecord.Counter(this, loaded.RestRewardCount, 0, Math.Max(1, bossRewardCount), nameof(SaveData.RestRewardCount));
+        loaded.RestRewardCount = SavedRecord.Counter(this, loaded.RestRewardCount, 0, Math.Max(1, bossRewardCount + MaxDepth), nameof(SaveData.RestRewardCount));
         loaded.InitialCutsceneReplays = SavedRecord.Counter(this, loaded.InitialCutsceneReplays, 0, Limits.MaxCounter, nameof(SaveData.InitialCutsceneReplays));
         loaded.RewardsWithoutEquipment = SavedRecord.Counter(this, loaded.RewardsWithoutEquipment, 0, Limits.MaxCounter, nameof(SaveData.RewardsWithoutEquipment));
+        loaded.Depth = SavedRecord.Counter(this, loaded.Depth, 0, MaxDepth, nameof(SaveData.Depth));
         saveData = loaded;
     }
 
@@ -183,12 +195,12 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
     private static int Health(Card card) => card.Characteristics.TryGetValue(CardAttribute.Health, out int h) ? h : 0;
 
     /// <summary>The foes of a wave by name with how many come ("2 Mire imp, 1-2 Bog crawler").</summary>
-    public static string Foes(IWave wave) =>
+    public static string Foes(IWave wave, int depth) =>
         string.Join(", ", wave.Creatures.Where(c => c.Creature is not null).Select(c =>
         {
-            // The upper bound is left out of the roll, as in the wave itself.
-            int most = Math.Max(c.MinQuantity, c.MaxQuantity - 1);
-            string count = most > c.MinQuantity ? $"{c.MinQuantity}-{most}" : c.MinQuantity.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // The upper bound is left out of the roll, as in the wave itself; each deeper descent adds one.
+            int least = c.MinQuantity + depth, most = Math.Max(c.MinQuantity, c.MaxQuantity - 1) + depth;
+            string count = most > least ? $"{least}-{most}" : least.ToString(System.Globalization.CultureInfo.InvariantCulture);
             return $"{count} {Services.Localization.LocalizationManager.GetTranslation(c.Creature!.Term)}";
         }));
 
@@ -262,13 +274,14 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
             bool lost = !Tagged(abyssVillagerTag).Any();
             if (!lost && isBoss)
             {
+                saveData.Depth = Math.Min(saveData.Depth + 1, MaxDepth);
                 // After the boss's rewards there is no crossroads and no next wave.
                 saveData.Stage = (int)Stage.None;
                 AudioManagerPop();
                 break;
             }
 
-            dialogue?.ShowStatus(PartyHealth(), lost ? null : Foes(waves[w + 1]));
+            dialogue?.ShowStatus(PartyHealth(), lost ? null : Foes(waves[w + 1], saveData.Depth));
             dialogue?.ShowButtons(returnOnly: lost);
             while (!isContinueNext && !isReturnNext) yield return null;
             saveData.Stage = (int)Stage.None;
@@ -294,7 +307,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
             {
                 if (waveCreature.creature is null) continue;
                 // The upper bound is left out; equal bounds give that number.
-                int count = Rng.Range(waveCreature.minQuantity, waveCreature.maxQuantity);
+                int count = Rng.Range(waveCreature.minQuantity, waveCreature.maxQuantity) + saveData.Depth;
                 for (int i = 0; i < count; i++)
                 {
                     var creature = GameContext.Seams.Abyss.CreateCreature(waveCreature.creature);
@@ -327,7 +340,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         yield return new WaitForSeconds(1f);
         if (isBoss)
         {
-            saveData.RestRewardCount = bossRewardCount;
+            saveData.RestRewardCount = bossRewardCount + saveData.Depth;
             if (dialogue is not null) yield return dialogue.BossFightMessage();
         }
         else
@@ -403,7 +416,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         {
             if (CurrentStage == Stage.Reward)
             {
-                int rolls = Math.Clamp(Rng.Range(wave.minRewardRolls, wave.maxRewardRolls + 1), 1, 3);
+                int rolls = Math.Clamp(Rng.Range(wave.minRewardRolls, wave.maxRewardRolls + 1) + saveData.Depth, 1, 3);
                 if (RewardManager.HasInstance) RewardManager.Instance.Clear((RewardRollCount)rolls, wave.rewards, RewardPopupOptions.Default);
                 saveData.Stage = (int)Stage.Crossroads;
             }

@@ -158,15 +158,21 @@ public sealed class BalancePlayer
         return true;
     }
 
-    /// <summary>The party goes on while every member keeps most of its health (the casual player always goes on).</summary>
+    /// <summary>
+    /// The sensible party goes on while it keeps most of its health and, before the Warden, only when
+    /// its blows can bring him down; the casual one goes on while nobody is nearly dead.
+    /// </summary>
     private bool GoDeeper(AbyssManager abyss)
     {
-        if (!Sensible) return true;
         var party = Cards.BoardCards.Where(c => !c.IsDestroyed && c.Card is VillagerCard && c.HasTag(AbyssManager.abyssVillagerTag)).ToList();
         if (party.Count == 0) return false;
+        if (!Sensible) return party.All(v => v.GetCharacteristic(CardAttribute.Health) >= 2);
         int full = party.Sum(v => Value(v.Card!, CardAttribute.Health) + v.Equipment.Sum(e => Value(e, CardAttribute.Health)));
         int now = party.Sum(v => Math.Max(0, v.GetCharacteristic(CardAttribute.Health)));
-        return now >= full * 0.55f;
+        if (now < full * 0.55f) return false;
+        bool bossNext = abyss.CurrentWave == abyss.waves.Count - 1;
+        int attack = party.Sum(v => Math.Max(0, v.GetCharacteristic(CardAttribute.Attack)));
+        return !bossNext || attack >= 8 + 2 * abyss.Depth;
     }
 
     private bool AnswerNotifications()
@@ -527,10 +533,9 @@ public sealed class BalancePlayer
         int party;
         if (Sensible)
         {
-            // Down only with numbers and arms; two stay home to keep the village fed.
-            int armed = villagers.Count(v => v.Equipment.Any(e => Value(e, CardAttribute.Attack) > 0));
+            // Down with numbers: one stays home once there are five, to keep the village going.
             int total = villagers.Count + waiting;
-            party = total >= 6 && armed >= 2 ? Math.Min(crack.maxVillagers, total - 2) : 0;
+            party = total >= 4 ? Math.Min(crack.maxVillagers, total >= 5 ? total - 1 : total) : 0;
         }
         else party = Math.Min(crack.maxVillagers, villagers.Count + waiting);
         if (party == 0) return false;
