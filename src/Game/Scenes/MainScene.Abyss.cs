@@ -111,6 +111,9 @@ public static partial class MainScene
         title.Wrap = false;
         var lost = UiFactory.Label("BattleLost", buttons.Transform, "Abyss/BattleLost", 32, Theme.Ink).Sized(height: 80);
         lost.Wrap = true;
+        var stronger = UiFactory.Label("ComeBackStronger", buttons.Transform, "Abyss/ComeBackStronger", 30, Theme.Ink).Sized(height: 80);
+        stronger.Wrap = true;
+        stronger.GameObject.SetActive(false);
         var health = UiFactory.Label("PartyHealth", buttons.Transform, "Abyss/PartyHealth", 28, Theme.Ink).Sized(height: 40);
         var healthParams = health.GameObject.AddComponent<LocalizationParams>();
         var foes = UiFactory.Label("NextFoes", buttons.Transform, "Abyss/NextFoes", 28, Theme.Ink).Sized(height: 76);
@@ -129,6 +132,7 @@ public static partial class MainScene
         dialogue.battleLostMessage = lost.GameObject;
         dialogue.partyHealth = healthParams;
         dialogue.nextFoes = foesParams;
+        dialogue.comeBackStronger = stronger.GameObject;
         return dialogue;
     }
 

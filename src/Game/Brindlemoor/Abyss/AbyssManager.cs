@@ -41,6 +41,8 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         public int RewardsWithoutEquipment;
         /// <summary>How often the Warden has fallen in this game: every descent after that is deeper, with more foes and rewards.</summary>
         public int Depth;
+        /// <summary>The deepest wave met in this game, counted through the deeper descents (wave 7 is the first of the second).</summary>
+        public int DeepestWave;
     }
 
     public const string abyssCardTag = "AbyssCard";
@@ -54,6 +56,8 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
     public AbyssDialogue? dialogue;
     public GameObject? background;
     public int bossRewardCount = 3;
+    /// <summary>Below this many villagers a party goes no deeper than the first wave.</summary>
+    public int minimumPartyBelowFirstWave = 3;
     public int rewardsToForcingEquipment = 1;
     public List<Transform> informationUI = new();
     public List<Transform> currencyInformationUI = new();
@@ -77,8 +81,8 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
     /// <summary>The descents made after the Warden's falls in this game (0 until he first falls).</summary>
     public int Depth => saveData.Depth;
 
-    /// <summary>The wave being fought counted through every deeper descent: the first wave after one fall is wave 7 of six.</summary>
-    public int DeepWave => saveData.Depth * waves.Count + CurrentWave;
+    /// <summary>The deepest wave met in this game, counted through every deeper descent: the first wave after one fall is wave 7 of six.</summary>
+    public int DeepestWave => saveData.DeepestWave;
     public int CurrentWave => saveData.WaveIndex + 1;
     public Stage CurrentStage => (Stage)saveData.Stage;
     public SaveData Record => saveData;
@@ -135,6 +139,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         loaded.InitialCutsceneReplays = SavedRecord.Counter(this, loaded.InitialCutsceneReplays, 0, Limits.MaxCounter, nameof(SaveData.InitialCutsceneReplays));
         loaded.RewardsWithoutEquipment = SavedRecord.Counter(this, loaded.RewardsWithoutEquipment, 0, Limits.MaxCounter, nameof(SaveData.RewardsWithoutEquipment));
         loaded.Depth = SavedRecord.Counter(this, loaded.Depth, 0, MaxDepth, nameof(SaveData.Depth));
+        loaded.DeepestWave = SavedRecord.Counter(this, loaded.DeepestWave, 0, Limits.MaxCounter, nameof(SaveData.DeepestWave));
         saveData = loaded;
     }
 
@@ -252,6 +257,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         {
             saveData.WaveIndex = w;
             if (w >= waves.Count) break;
+            saveData.DeepestWave = Math.Max(saveData.DeepestWave, Math.Min(saveData.Depth * waves.Count + w + 1, Limits.MaxCounter));
             var wave = waves[w];
             bool isBoss = w == waves.Count - 1;
 
@@ -281,8 +287,11 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
                 break;
             }
 
-            dialogue?.ShowStatus(PartyHealth(), lost ? null : Foes(waves[w + 1], saveData.Depth));
-            dialogue?.ShowButtons(returnOnly: lost);
+            // A party too small for the depths wins the first wave's reward and is sent home to come back stronger.
+            bool tooFew = !lost && Tagged(abyssVillagerTag).Count(c => c.Card is VillagerCard) < minimumPartyBelowFirstWave;
+            dialogue?.ShowStatus(PartyHealth(), lost || tooFew ? null : Foes(waves[w + 1], saveData.Depth));
+            dialogue?.ShowButtons(returnOnly: lost || tooFew);
+            dialogue?.ShowComeBackStronger(tooFew);
             while (!isContinueNext && !isReturnNext) yield return null;
             saveData.Stage = (int)Stage.None;
             if (lost) AudioManagerPop();

@@ -24,6 +24,7 @@ public sealed class AbyssDialogue : Component
     /// <summary>The party's health, member by member, and the foes of the wave ahead (hidden when none comes).</summary>
     public LocalizationParams? partyHealth;
     public LocalizationParams? nextFoes;
+    public GameObject? comeBackStronger;
 
     public bool IsShowingButtons => buttonsContainer is { ActiveSelf: true };
 
@@ -62,6 +63,13 @@ public sealed class AbyssDialogue : Component
         partyHealth?.SetParameterValue("Health", party, localize: false);
         nextFoes?.GameObject.SetActive(foes is not null);
         if (foes is not null) nextFoes?.SetParameterValue("Foes", foes, localize: false);
+    }
+
+    /// <summary>The party won but is too small to go on: it is told to come back with more villagers.</summary>
+    public void ShowComeBackStronger(bool shown)
+    {
+        comeBackStronger?.SetActive(shown);
+        if (shown) battleLostMessage?.SetActive(false);
     }
 
     public void HideButtons() => buttonsContainer?.SetActive(false);
