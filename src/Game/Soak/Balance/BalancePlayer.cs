@@ -72,11 +72,6 @@ public sealed class BalancePlayer
             Click(window.GameObject);
             return true;
         }
-        if (World.FindObjectOfType<Tutorial.UI.TutorialOverlay>(includeInactive: false) is { nextButton: { } next } && next.GameObject.ActiveInHierarchy && next.Interactable)
-        {
-            Click(next.GameObject);
-            return true;
-        }
         if (TutorialBooster.HasInstance && TutorialBooster.Instance.IsShown && TutorialBooster.Instance.Transform.Find("OpenButton") is { } open)
         {
             Click(open.GameObject);
@@ -85,6 +80,11 @@ public sealed class BalancePlayer
         if (BoosterManager.Instance.CurrentOpening is { continueButton: { } more } && more.GameObject.ActiveInHierarchy)
         {
             Click(more.GameObject);
+            return true;
+        }
+        if (World.FindObjectOfType<Tutorial.UI.TutorialOverlay>(includeInactive: false) is { nextButton: { } next } && next.GameObject.ActiveInHierarchy && next.Interactable)
+        {
+            Click(next.GameObject);
             return true;
         }
         if (BoosterManager.Instance.currentlyOpeningPack) return false;

@@ -119,7 +119,8 @@ public sealed class BalanceWatch : IDisposable
             if (abyss.dialogue is { IsShowingButtons: true } crossroads)
             {
                 bool returnOnly = crossroads.proceed is null || !crossroads.proceed.GameObject.ActiveSelf;
-                if (returnOnly && !abyss.Record.IsFinalBossDefeatingCutscenePlayed) lostWave = true;
+                // Sent home to come back stronger is no defeat; a party with nobody standing is.
+                if (returnOnly && crossroads.battleLostMessage is { ActiveSelf: true }) lostWave = true;
                 // The wave shown at a crossroads is the one just fought.
                 if (!returnOnly || abyss.Record.IsFinalBossDefeatingCutscenePlayed) record.DeepestWave = Math.Max(record.DeepestWave, abyss.CurrentWave);
             }
