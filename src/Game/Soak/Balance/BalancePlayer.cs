@@ -624,10 +624,13 @@ public sealed class BalancePlayer
         foreach (var recipe in Recipes())
         {
             if (!recipe.IsVillagerRequired || recipe.Action == StackActionType.Reproduction && !WantsChild()) continue;
-            if (!Known(recipe)) continue;
+            bool known = Known(recipe);
+            if (!known && !Sensible) continue;
             var cards = Gather(recipe, free, idleVillagers);
             if (cards is null) continue;
             float score = Sensible ? Score(recipe) : 1f + context.Random(0, 100) / 100f;
+            // With nothing better to do, a sensible player tries a pile it has not been taught.
+            if (!known) score = score > 0f ? 0.2f : 0f;
             if (score > 0f) options.Add((score, recipe, cards));
         }
         if (options.Count == 0) return null;
@@ -657,7 +660,7 @@ public sealed class BalancePlayer
     {
         int villagers = CountOf<VillagerCard>();
         if (!Sensible) return villagers < 6;
-        int cap = 10;
+        int cap = 8;
         return villagers < cap && FoodPoints() >= Needed() * 2 + 2;
     }
 

@@ -29,7 +29,10 @@ public sealed class BalanceWatch : IDisposable
         FeedingPhase.OnEnter += OnNight;
         DayPhase.OnDayChange += OnDay;
         BoardCardManager.OnCardDestroy += OnDestroyed;
+        Blueprints.BlueprintManager.BlueprintLearned += OnLearned;
     }
+
+    private void OnLearned(Blueprints.BlueprintCard blueprint) => record.Blueprints.TryAdd(blueprint.Id, Math.Max(1, Day));
 
     public BalanceRecord Record => record;
 
@@ -41,6 +44,7 @@ public sealed class BalanceWatch : IDisposable
         FeedingPhase.OnEnter -= OnNight;
         DayPhase.OnDayChange -= OnDay;
         BoardCardManager.OnCardDestroy -= OnDestroyed;
+        Blueprints.BlueprintManager.BlueprintLearned -= OnLearned;
     }
 
     private void OnPack(Booster booster)
