@@ -536,6 +536,11 @@ public sealed class BalancePlayer
             // Down with numbers: one stays home once there are five, to keep the village going.
             int total = villagers.Count + waiting;
             party = total >= 4 ? Math.Min(crack.maxVillagers, total >= 5 ? total - 1 : total) : 0;
+            // Below the Warden the descents grow: go again only with the arms for it.
+            int depth = AbyssManager.Instance.Depth;
+            int arms = villagers.Concat(crack.Villagers).OrderByDescending(v => v.GetCharacteristic(CardAttribute.Attack)).Take(Math.Max(1, party))
+                .Sum(v => Math.Max(0, v.GetCharacteristic(CardAttribute.Attack)));
+            if (depth > 0 && arms < 8 + 4 * depth) party = 0;
         }
         else party = Math.Min(crack.maxVillagers, villagers.Count + waiting);
         if (party == 0) return false;
@@ -579,10 +584,11 @@ public sealed class BalancePlayer
                && GameContent.Database.All<BlueprintCard>().Any(b => b.instruction?.RelatedCard?.Id == "card.house" && blueprints.WasBlueprintLearned(b));
     }
 
-    private int idleHands;
+    private int idleHands, idleBefore;
 
     private bool PutVillagersToWork()
     {
+        idleBefore = idleHands;
         idleHands = 0;
         bool did = false;
         for (int guard = 0; guard < 8; guard++)
@@ -661,7 +667,8 @@ public sealed class BalancePlayer
         int villagers = CountOf<VillagerCard>();
         if (!Sensible) return villagers < 6;
         int cap = 8;
-        return villagers < cap && FoodPoints() >= Needed() * 2 + 2;
+        // Only hands that will find work: no child while more stand idle than the family takes.
+        return villagers < cap && idleBefore <= 2 && FoodPoints() >= Needed() * 2 + 2;
     }
 
     /// <summary>How much the village needs what a recipe makes now; 0 or less is not worth a villager's time.</summary>
