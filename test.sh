@@ -1,8 +1,15 @@
 #!/usr/bin/env bash
-# Runs every test. On a fresh Debian machine it first installs what the window tests need (Xvfb, the
-# GL and X11 libraries, ALSA); extra arguments go to `dotnet test` (for example --filter ...).
+# Runs every test. The engine, services and game tests need only the .NET 10 SDK; the window tests
+# (tests/Desktop.Tests) start the real game under Xvfb and drive it with xdotool, and the sound tests
+# (tests/Audio.Tests) open ALSA. On Debian or Ubuntu the script installs what those need with apt-get
+# (as root, or through sudo when it asks no password). When it cannot, it says what is missing and runs
+# the tests that need no window; `./test.sh --headless` does that on purpose. Other arguments go to
+# `dotnet test` (for example --filter ...).
 set -euo pipefail
 cd "$(dirname "$0")"
+
+headless=0
+if [ "${1:-}" = "--headless" ]; then headless=1; shift; fi
 
 # Debian's own archive has no .NET SDK; say so plainly instead of failing on "command not found".
 if ! command -v dotnet >/dev/null 2>&1; then
@@ -10,25 +17,63 @@ if ! command -v dotnet >/dev/null 2>&1; then
   exit 1
 fi
 
+run_headless() {
+  local reason=$1
+  shift
+  echo "Running the tests that need no window (engine, services, game); the window and sound tests are left out." >&2
+  status=0
+  for project in tests/Engine.Tests tests/Services.Tests tests/Game.Tests; do
+    dotnet test "$project" "$@" || status=$?
+  done
+  echo "The window and sound tests did not run: $reason" >&2
+  exit "$status"
+}
+
+if [ "$headless" = 1 ]; then run_headless "asked for with --headless" "$@"; fi
+
+installed() { command -v dpkg >/dev/null 2>&1 && dpkg -s "$1" >/dev/null 2>&1; }
+
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 if command -v dpkg >/dev/null 2>&1; then
-  dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
-  dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+  installed libgl1 || need+=(libgl1)
+  installed libgl1-mesa-dri || need+=(libgl1-mesa-dri)
   # The window library opens these X11 extensions at start.
-  for lib in libxrandr2 libxi6 libxcursor1 libxinerama1; do dpkg -s "$lib" >/dev/null 2>&1 || need+=("$lib"); done
-  dpkg -s libasound2 >/dev/null 2>&1 || dpkg -s libasound2t64 >/dev/null 2>&1 || need+=(libasound2)
+  for lib in libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do installed "$lib" || need+=("$lib"); done
+  # The sound library is libasound2t64 on Debian 13 and Ubuntu 24.04 and later, libasound2 before.
+  installed libasound2 || installed libasound2t64 || need+=(ALSA)
 fi
+
 if [ ${#need[@]} -gt 0 ]; then
-  if ! command -v apt-get >/dev/null 2>&1; then
-    echo "The window tests need: ${need[*]} (install them with your package manager)." >&2
-    exit 1
-  fi
   SUDO=""
-  [ "$(id -u)" -ne 0 ] && command -v sudo >/dev/null 2>&1 && SUDO="sudo"
-  echo "Installing what the window tests need: ${need[*]}"
-  $SUDO apt-get update
-  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y --no-install-recommends "${need[@]}"
+  if [ "$(id -u)" -ne 0 ]; then
+    if command -v sudo >/dev/null 2>&1 && sudo -n true 2>/dev/null; then SUDO="sudo -n"; else SUDO="none"; fi
+  fi
+  list="${need[*]}"
+  list="${list/ALSA/libasound2t64 (or libasound2 on older releases)}"
+  if ! command -v apt-get >/dev/null 2>&1; then
+    echo "The window tests need: $list (install them with your package manager)." >&2
+    run_headless "install $list to run them" "$@"
+  fi
+  if [ "$SUDO" = "none" ]; then
+    echo "The window tests need: $list. Installing them needs root or sudo without a password:" >&2
+    echo "  sudo apt-get install ${list}" >&2
+    run_headless "not root and no sudo to install $list" "$@"
+  fi
+  echo "Installing what the window tests need: $list"
+  if ! $SUDO apt-get update; then run_headless "apt-get update failed" "$@"; fi
+  packages=()
+  for p in "${need[@]}"; do
+    if [ "$p" = ALSA ]; then
+      if apt-cache show libasound2t64 >/dev/null 2>&1; then packages+=(libasound2t64); else packages+=(libasound2); fi
+    else
+      packages+=("$p")
+    fi
+  done
+  if ! DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y --no-install-recommends "${packages[@]}"; then
+    run_headless "apt-get could not install ${packages[*]}" "$@"
+  fi
 fi
 
 exec dotnet test Brindlemoor.slnx "$@"

@@ -1,3 +1,4 @@
+using Brindlemoor;
 using BenchmarkDotNet.Attributes;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
@@ -34,7 +35,7 @@ public class FeedingBenchmarks
         var board = BoardBuilder.Build();
         feeding = new GameObject("FeedingPhase").AddComponent<FeedingPhase>();
         feeding.rawMeatCards.Add(Meat);
-        BoardServices.StackActions = new EveryPileCooks();
+        GameContext.Seams.Board.StackActions = new EveryPileCooks();
         // A third food, a third raw meat, a third not food; every fourth card joins a pile.
         for (int i = 0; i < Cards; i++)
         {

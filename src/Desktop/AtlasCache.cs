@@ -71,16 +71,24 @@ public static class AtlasCache
         {
             Text(name);
             var path = BrindlemoorGame.ContentFiles.Font(name);
-            if (File.Exists(path)) hash.Append(File.ReadAllBytes(path));
+            if (File.Exists(path)) Contents(path, font: true);
         }
         var art = BrindlemoorGame.ContentFiles.ArtFolder;
         if (Directory.Exists(art))
             foreach (var file in Directory.EnumerateFiles(art, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(art, f)).Order(StringComparer.Ordinal))
             {
                 Text(file);
-                hash.Append(File.ReadAllBytes(Path.Combine(art, file)));
+                Contents(Path.Combine(art, file), font: false);
             }
         return Convert.ToHexString(hash.GetHashAndReset());
+
+        // Only what the content check would let in is read: a picture linked to a device out of the
+        // folder is never opened here (the check refuses it by name), and an oversized one is not read whole.
+        void Contents(string path, bool font)
+        {
+            if (BrindlemoorGame.ContentFiles.ReadForKey(path, font) is { } bytes) hash.Append(bytes);
+            else Text("unreadable");
+        }
     }
 
     /// <summary>
@@ -95,7 +103,7 @@ public static class AtlasCache
         try
         {
             if (!File.Exists(path)) return null;
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            stream = SafeFile.OpenRead(path, GamePaths.CacheDir, 1 << 16);
             using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
             if (reader.ReadString() != Format || reader.ReadString() != key) return null;
             if (reader.ReadInt32() != atlas.Width || reader.ReadInt32() != atlas.MaxHeight) return null;
@@ -156,7 +164,7 @@ public static class AtlasCache
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            using (var stream = SafeFile.Create(temporary, 1 << 16))
             using (var writer = new BinaryWriter(stream, Encoding.UTF8))
             {
                 writer.Write(Format);

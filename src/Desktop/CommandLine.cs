@@ -15,6 +15,7 @@ public sealed record CommandLine
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool SampleCards { get; init; }
     public string? ScriptPath { get; init; }
     public int? SoakDays { get; init; }
@@ -56,12 +57,28 @@ public sealed record CommandLine
           --soak DAYS         no window: a seeded random player (--seed, default 1) plays DAYS
                               simulated days, checking the game's invariants after every step;
                               exit code 1 and the broken invariant on the first failure
+          --version           print the game's version
           --help              show this text
+
+        An option's value may also follow an equals sign: --data-dir=DIR.
         """;
 
+    private static readonly HashSet<string> TakesValue =
+        ["--data-dir", "--content-dir", "--seed", "--screenshot", "--frames", "--script", "--soak", "--fixed-step"];
+
     /// <summary>Parses the arguments; a wrong one raises an error whose message says what is wrong.</summary>
-    public static CommandLine Parse(IReadOnlyList<string> args)
+    public static CommandLine Parse(IReadOnlyList<string> given)
     {
+        // "--opt=value" is "--opt value"; a value may itself hold "=" (only the first one splits).
+        var args = new List<string>();
+        foreach (var a in given)
+        {
+            int equals = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
+            if (equals < 0) { args.Add(a); continue; }
+            if (!TakesValue.Contains(a[..equals])) throw new ArgumentException($"The option {a[..equals]} takes no value.");
+            args.Add(a[..equals]);
+            args.Add(a[(equals + 1)..]);
+        }
         var result = new CommandLine();
         for (int i = 0; i < args.Count; i++)
         {
@@ -88,6 +105,12 @@ public sealed record CommandLine
                 return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= Time.MaximumDeltaTime
                     ? s : throw new ArgumentException($"The option {option} needs a number of seconds above 0 and at most {Time.MaximumDeltaTime:0.###}, not '{v}'.");
             }
+            string Script()
+            {
+                var v = Value();
+                if (!File.Exists(v) && !Directory.Exists(v)) throw new ArgumentException($"--script: the file '{v}' does not exist.");
+                return SafeFile.IsRegularFile(v) ? v : throw new ArgumentException($"--script: '{v}' is not a regular file.");
+            }
             string Screenshot()
             {
                 var v = Value();
@@ -104,12 +127,13 @@ public sealed record CommandLine
                 "--screenshot" => result with { ScreenshotPath = Screenshot() },
                 "--frames" => result with { Frames = Number("--frames") },
                 "--sample-cards" => result with { SampleCards = true },
-                "--script" => result with { ScriptPath = Value() },
+                "--script" => result with { ScriptPath = Script() },
                 "--soak" => result with { SoakDays = Number("--soak") },
                 "--fixed-step" => result with { FixedStep = Seconds("--fixed-step") },
                 "--profile" => result with { Profile = true },
                 "--tight-atlas" => result with { TightAtlas = true },
                 "--help" or "-h" => result with { Help = true },
+                "--version" => result with { Version = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
             };
         }

@@ -6,6 +6,16 @@ public sealed class FrameStats
     private readonly List<double> frames = new();
     private readonly List<double> work = new();
 
+    private TimeSpan cpuStart = CpuTime();
+    private long wallStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    // Every thread of the process: the software renderer's threads do most of a frame's drawing.
+    private static TimeSpan CpuTime()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
+    }
+
     public void Add(double frameMs, double workMs)
     {
         frames.Add(frameMs);
@@ -19,6 +29,8 @@ public sealed class FrameStats
     {
         frames.Clear();
         work.Clear();
+        cpuStart = CpuTime();
+        wallStart = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     private static double Percentile(List<double> values, double p)
@@ -33,7 +45,9 @@ public sealed class FrameStats
         // The first frames load the atlas and build the scene; they are not the steady state.
         var steadyFrames = frames.Skip(Math.Min(10, frames.Count / 10)).ToList();
         var steadyWork = work.Skip(Math.Min(10, work.Count / 10)).ToList();
+        double minutes = System.Diagnostics.Stopwatch.GetElapsedTime(wallStart).TotalMinutes;
+        double cpu = (CpuTime() - cpuStart).TotalSeconds;
         return FormattableString.Invariant(
-            $"Frames: {frames.Count}; frame time median {Percentile(steadyFrames, 0.5):F2} ms, 95th {Percentile(steadyFrames, 0.95):F2} ms, worst {Percentile(steadyFrames, 1):F2} ms; work before the buffer swap median {Percentile(steadyWork, 0.5):F2} ms, 95th {Percentile(steadyWork, 0.95):F2} ms");
+            $"Frames: {frames.Count}; frame time median {Percentile(steadyFrames, 0.5):F2} ms, 95th {Percentile(steadyFrames, 0.95):F2} ms, worst {Percentile(steadyFrames, 1):F2} ms; work before the buffer swap median {Percentile(steadyWork, 0.5):F2} ms, 95th {Percentile(steadyWork, 0.95):F2} ms; CPU {cpu / Math.Max(minutes, 1e-9):F2} s per minute (all threads)");
     }
 }

@@ -30,6 +30,7 @@ public sealed class GameWindow
             startup.Restart();
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (DisplayProblem.BeforeOpening() is { } noDisplay) throw new NoWindowException(noDisplay);
         Application.IsHeadless = false;
         // A run that measures or scripts the game keeps the fixed size its screenshots are made at.
         var placement = new WindowPlacement(remember: options.Frames is null && options.ScriptPath is null && options.ScreenshotPath is null);
@@ -42,6 +43,8 @@ public sealed class GameWindow
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, BrindlemoorGame.Title);
+            // Raylib goes on after a window that did not open, and the first drawing call then crashes.
+            if (!Raylib.IsWindowReady()) throw new NoWindowException(DisplayProblem.AfterFailing());
             Raylib.SetExitKey(KeyboardKey.Null);
             // With a fixed step the frames run as fast as they can: game time no longer follows the clock.
             Raylib.SetTargetFPS(options.FixedStep is null ? 60 : 0);
@@ -71,6 +74,11 @@ public sealed class GameWindow
             var clock = Stopwatch.StartNew();
             double last = 0;
             double lastDrawn = double.NegativeInfinity;
+            double lastFrameStart = 0;
+            // Raylib times a frame from one buffer swap to the next; after frames shown without a swap that
+            // spans them all, so the loop times those frames itself.
+            int ownTiming = 0;
+            var still = new StillScreen();
             bool focused = true;
             while (true)
             {
@@ -95,7 +103,9 @@ public sealed class GameWindow
                     // Losing the focus saves (the save manager listens), as on a phone sent to the background.
                     focused = !focused;
                     World.SendApplicationFocus(focused);
+                    still.Forget();
                 }
+                if (Raylib.IsWindowResized()) still.Forget();
 
                 double frameStart = clock.Elapsed.TotalMilliseconds;
                 profile?.EndFrame();
@@ -104,7 +114,10 @@ public sealed class GameWindow
                 Input.Feed(input);
                 profile?.End(FrameStage.Input);
                 if (script is { QuitRequested: true }) break;
-                World.Step(options.FixedStep ?? Raylib.GetFrameTime());
+                float seconds = ownTiming > 0 ? (float)((frameStart - lastFrameStart) / 1000.0) : Raylib.GetFrameTime();
+                if (ownTiming > 0) ownTiming--;
+                lastFrameStart = frameStart;
+                World.Step(options.FixedStep ?? seconds);
                 Desktop.Audio.RaylibAudioBackend.Update();
                 profile?.End(FrameStage.Step);
                 if (World.QuitRequested) break;
@@ -130,6 +143,24 @@ public sealed class GameWindow
                 profile?.Begin();
                 builder.Build(drawList);
                 profile?.End(FrameStage.DrawList);
+
+                // A still screen (nothing drawn changed since the frame on screen) is not drawn again: the
+                // window keeps showing it. Now and then it is drawn from the last buffer anyway, which the
+                // renderer does without writing a quad, so a window uncovered meanwhile shows it whole.
+                if (requests.Screenshot is null && !lastFrame && still.Skip(drawList, atlas.Height))
+                {
+                    frame++;
+                    profile?.End(FrameStage.Render);
+                    double stillEnd = clock.Elapsed.TotalMilliseconds;
+                    Raylib.PollInputEvents();
+                    if (options.FixedStep is null) StillScreen.Pace(frameStart, clock);
+                    profile?.End(FrameStage.Swap);
+                    ownTiming = 2;
+                    double stillNow = clock.Elapsed.TotalMilliseconds;
+                    stats.Add(stillNow - last, stillEnd - frameStart);
+                    last = stillNow;
+                    continue;
+                }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color((byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255));
@@ -173,6 +204,14 @@ public sealed class GameWindow
             QuitPath();
             return 0;
         }
+        catch (Exception e) when (Program.IsContentError(e) && Raylib.IsWindowReady())
+        {
+            // A player who started the game from the desktop menu sees no terminal: the window says it too.
+            Log.Error(e.Message);
+            // A run that nobody watches (a script, a number of frames) does not wait for a key.
+            ErrorScreen.Show(e.Message, options.Frames ?? (options.ScriptPath is null ? null : 1), options.ScreenshotPath);
+            throw new ShownException(e);
+        }
         finally
         {
             // A window that failed to open leaves the start running: it ends before what it made is let go.
@@ -183,7 +222,7 @@ public sealed class GameWindow
             // Writes still queued by the autosave reach the disk before the process ends.
             BrindlemoorGame.FlushSaves();
             Desktop.Audio.RaylibAudioBackend.Shutdown();
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
     }
 
@@ -215,7 +254,7 @@ public sealed class GameWindow
         try
         {
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            ScreenshotFile.PrepareFolder(full);
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

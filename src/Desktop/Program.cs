@@ -23,6 +23,11 @@ public static class Program
             System.Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            System.Console.WriteLine($"{Brindlemoor.BrindlemoorGame.Title} {Application.Version}");
+            return 0;
+        }
         if (options.DataDir is not null) GamePaths.Override(options.DataDir);
         if (options.ContentDir is not null) BrindlemoorGame.UseContentFolder(options.ContentDir);
         if (options.Seed is { } seed) Rng.InitState(seed);
@@ -34,8 +39,16 @@ public static class Program
             if (options.SoakDays is { } days) return Soak(days, options.Seed ?? 1);
             return new GameWindow(options).Run();
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or InvalidDataException or FormatException
-                                       or IOException or UnauthorizedAccessException || BrindlemoorGame.ContentFiles.IsContentProblem(e))
+        catch (ShownException)
+        {
+            return 1;
+        }
+        catch (NoWindowException e)
+        {
+            Log.Error(e.Message);
+            return NoWindowException.ExitCode;
+        }
+        catch (Exception e) when (IsContentError(e))
         {
             // Broken or missing content: say which file, in one line, and stop.
             Log.Error(e.Message);
@@ -46,6 +59,10 @@ public static class Program
             Log.CloseFile();
         }
     }
+
+    /// <summary>Broken or missing content (or a file the start could not read): the start stops naming it.</summary>
+    public static bool IsContentError(Exception e) => e is FileNotFoundException or DirectoryNotFoundException or InvalidDataException
+        or FormatException or IOException or UnauthorizedAccessException || BrindlemoorGame.ContentFiles.IsContentProblem(e);
 
     /// <summary>The long soak: the headless host, no window; the report goes to the log.</summary>
     private static int Soak(int days, int seed)

@@ -40,6 +40,11 @@ public sealed class UiRenderer : IDisposable
     private uint vao, vbo, ebo;
     private readonly Dictionary<Font, GlyphTable?[]> tables = new();
     private int gpuCapacity;
+    // What the vertices were last written from: the same list at the same version, on a texture of the
+    // same height, gives the same vertices, and the GPU buffer already holds them.
+    private DrawList? drawnList;
+    private int drawnVersion = -1, drawnHeight = -1;
+    private bool uploaded;
 
     public unsafe UiRenderer(Atlas atlas, Fonts fonts)
     {
@@ -83,6 +88,11 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     public void Draw(DrawList list)
     {
+        if (ReferenceEquals(list, drawnList) && list.Version == drawnVersion && atlas.Height == drawnHeight)
+        {
+            pending = quads > 0;
+            return;
+        }
         int height;
         do
         {
@@ -100,7 +110,12 @@ public sealed class UiRenderer : IDisposable
         while (atlas.Height != height);
         QuadCount = quads;
         pending = quads > 0;
+        uploaded = false;
+        drawnList = list;
+        drawnVersion = list.Version;
+        drawnHeight = height;
     }
+
 
     /// <summary>
     /// Draws the quads of the last <see cref="Draw"/>, once, over whatever went through rlgl's own batch so
@@ -113,8 +128,13 @@ public sealed class UiRenderer : IDisposable
         pending = false;
 
         Rlgl.EnableVertexArray(vao);
-        if (quads > gpuCapacity) MakeVertexBuffer(vertices.Length / 4);
-        fixed (Vertex* p = vertices) Rlgl.UpdateVertexBuffer(vbo, p, quads * 4 * Stride, 0);
+        if (quads > gpuCapacity)
+        {
+            MakeVertexBuffer(vertices.Length / 4);
+            uploaded = false;
+        }
+        if (!uploaded) fixed (Vertex* p = vertices) Rlgl.UpdateVertexBuffer(vbo, p, quads * 4 * Stride, 0);
+        uploaded = true;
 
         Rlgl.EnableShader((uint)shader);
         // rlgl's batch gives 2D vertices the depth -1 after a flush; the buffer has no z, so the matrix adds it.

@@ -85,6 +85,7 @@ public sealed class WindowPlacement
             if (x >= 0 && y >= 0) Raylib.SetWindowPosition(x, y);
         }
         if (remember) Settings.SetBool(FullScreenKey, Raylib.IsWindowFullscreen());
+        Log.Info(Raylib.IsWindowFullscreen() ? "Full screen on." : "Full screen off.");
     }
 
     /// <summary>Notes the windowed size and position (not while in full screen) and keeps them in the settings.</summary>

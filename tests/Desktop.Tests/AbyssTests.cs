@@ -17,18 +17,18 @@ public sealed class AbyssTests() : GameRunTest("brindlemoor-abyss-")
         {
             // The first pack, its two villagers onto the board.
             "wait 20", "move pack open 5", "press", "release", "wait 660", "move pack continue", "press", "release", "wait 150",
-            "move 293 650 5", "press", "move slot 7 2 10", "release", "wait 10",
-            "move 328 650 5", "press", "move slot 3 4 10", "release", "wait 10",
+            "move tray card.villager 5", "press", "move slot 7 2 10", "release", "wait 10",
+            "move tray card.villager 5", "press", "move slot 3 4 10", "release", "wait 10",
             // A crack opens: its first monster speaks with a villager (Space for every line), then the crack is explained.
             "crack", "wait 30",
         };
         for (int i = 0; i < 8; i++) lines.AddRange(["key space", "wait 15"]);
         lines.AddRange([
-            "wait 20", "move abyss next 5", "press", "release", "wait 20", "move 1000 680 3", "wait 20",
+            "wait 20", "move abyss next 5", "press", "release", "wait 20", "move 60 700 3", "wait 20",
             // Both villagers onto the crack, then Send.
             "move slot 7 2 5", "press", "move abyss crack 10", "release", "wait 10",
             "move slot 3 4 5", "press", "move abyss crack 10", "release", "wait 10",
-            "move 1000 680 3", "wait 5",
+            "move 60 700 3", "wait 5",
             $"screenshot {crack}",
             "move abyss send 5", "press", "release", "wait 200",
             $"screenshot {talk}",

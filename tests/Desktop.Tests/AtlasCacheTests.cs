@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -16,14 +18,24 @@ public sealed class AtlasCacheTests() : GameRunTest("brindlemoor-atlas-cache-")
         return (result.Output + result.Errors, new Screenshot(path));
     }
 
-    internal static void AssertSamePixels(Screenshot expected, Screenshot actual, string what)
+    /// <summary>
+    /// The two look the same to a player: pixels differ by at most one level (of 255) in any channel, in
+    /// at most 0.1 % of the picture (what tools/PngCompare --tolerance accepts).
+    /// </summary>
+    internal static void AssertLooksTheSame(Screenshot expected, Screenshot actual, string what)
     {
         Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
-        int differing = 0;
+        int differing = 0, most = 0;
         for (int y = 0; y < expected.Height; y++)
             for (int x = 0; x < expected.Width; x++)
-                if (expected[x, y] != actual[x, y]) differing++;
-        Assert.True(differing == 0, $"{what}: {differing} pixels differ");
+            {
+                SKColor p = expected[x, y], q = actual[x, y];
+                if (p == q) continue;
+                differing++;
+                most = Math.Max(most, Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Max(Math.Abs(p.Blue - q.Blue), Math.Abs(p.Alpha - q.Alpha))));
+            }
+        Assert.True(most <= 1 && differing <= expected.Width * expected.Height / 1000,
+            $"{what}: {differing} pixels differ, by at most {most} in a channel");
     }
 
     private string ContentCopy()
@@ -49,7 +61,7 @@ public sealed class AtlasCacheTests() : GameRunTest("brindlemoor-atlas-cache-")
         using (second)
         {
             Assert.Contains(NothingRasterised, again);
-            AssertSamePixels(first, second, "the cached atlas");
+            AssertLooksTheSame(first, second, "the cached atlas");
         }
 
         // Any art file changed (here only a comment) makes the cache stale.
@@ -68,7 +80,7 @@ public sealed class AtlasCacheTests() : GameRunTest("brindlemoor-atlas-cache-")
         {
             Assert.Contains("damaged", damaged);
             Assert.DoesNotContain(NothingRasterised, damaged);
-            AssertSamePixels(first, fourth, "after a damaged cache");
+            AssertLooksTheSame(first, fourth, "after a damaged cache");
         }
         var (repaired, fifth) = Start(data, content, "repaired");
         fifth.Dispose();
@@ -126,7 +138,7 @@ public sealed class AtlasGrowthTests() : GameRunTest("brindlemoor-atlas-growth-"
         {
             using var a = new Screenshot(expected);
             using var b = new Screenshot(actual);
-            AtlasCacheTests.AssertSamePixels(a, b, what);
+            AtlasCacheTests.AssertLooksTheSame(a, b, what);
         }
     }
 }

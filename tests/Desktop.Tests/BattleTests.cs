@@ -20,9 +20,9 @@ public sealed class BattleTests() : GameRunTest("brindlemoor-battle-")
         [
             // The first pack, opened and waved on: its cards wait in the tray at the bottom, the two villagers first.
             "wait 20", "move pack open 5", "press", "release", "wait 660", "move pack continue", "press", "release", "wait 150",
-            "move 293 650 5", "press", "move slot 7 2 10", "release", "wait 10",
-            "move 328 650 5", "press", "move slot 3 4 10", "release", "wait 10",
-            "move 1000 680 3",
+            "move tray card.villager 5", "press", "move slot 7 2 10", "release", "wait 10",
+            "move tray card.villager 5", "press", "move slot 3 4 10", "release", "wait 10",
+            "move 60 700 3",
             // A wolf four slots from the first villager hunts it down: the battle opens by itself.
             "creature card.grey_wolf 11 2",
             "wait 200",

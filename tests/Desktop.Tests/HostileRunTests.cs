@@ -50,6 +50,9 @@ public sealed class HostileRunTests : GameRunTest
         { ["--screenshot", "/proc/self/shot.png"], "system folder" },
         { ["--screenshot", "shot.jpg"], "does not end in .png" },
         { ["--screenshot", "/tmp"], "does not end in .png" },
+        { ["--screenshot", "/nonexistent-brindlemoor/deeper/shot.png"], "does not exist" },
+        { ["--script", "/nonexistent-brindlemoor/script.txt"], "does not exist" },
+        { ["--script", "/dev/zero"], "not a regular file" },
     };
 
     [Theory]
@@ -75,5 +78,60 @@ public sealed class HostileRunTests : GameRunTest
         Assert.Equal(1, run.ExitCode);
         Assert.Contains($"{script}:2: ", run.Errors);
         Assert.Contains(message, run.Errors);
+    }
+
+    public static TheoryData<string, string> SpecialFiles() => new()
+    {
+        // where the FIFO lies (in the data folder), and what the game says of it
+        { "saves/Game.jsonl", "Game" },
+        { "saves/Persistent.jsonl", "Persistent" },
+        { "settings.json", "settings.json" },
+        { "cache/atlas.bin", "atlas.bin" },
+        { "logs/brindlemoor.log", "brindlemoor.log" },
+    };
+
+    /// <summary>A FIFO where the game keeps one of its files used to stop the start for good: now it is refused, named, and the game plays.</summary>
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void A_fifo_in_place_of_a_file_of_the_game_is_named_and_the_game_starts_and_ends(string relative, string named)
+    {
+        var data = Path.Combine(dir, "data");
+        // A played game first, so there are saves and a cache to continue from.
+        GameProcess.RunToEnd("--data-dir", data, "--new-game", "--frames", "20");
+        var path = Path.Combine(data, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (File.Exists(path)) File.Delete(path);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!) mkfifo.WaitForExit();
+
+        var run = GameProcess.RunToEnd("--data-dir", data, "--continue", "--frames", "30");
+        var said = run.Output + run.Errors;
+        Assert.Contains(said.Split('\n'), line => line.Contains(named) && (line.Contains("FIFO") || line.Contains("not a regular file")));
+        Assert.Contains("Loaded.", said);
+    }
+
+    [Fact]
+    public void A_script_that_is_a_fifo_or_too_large_is_refused_without_a_wait()
+    {
+        var fifo = Path.Combine(dir, "script.fifo");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])!) mkfifo.WaitForExit();
+        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--script", fifo);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("not a regular file", run.Errors);
+
+        var huge = Path.Combine(dir, "huge.txt");
+        using (var f = new FileStream(huge, FileMode.Create)) f.SetLength(300L * 1024 * 1024); // one sparse line of 300 MB
+        run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--script", huge);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("larger than", run.Output + run.Errors);
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_a_folder_is_told_and_the_defaults_are_used()
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(Path.Combine(data, "settings.json"));
+        var run = GameProcess.RunToEnd("--data-dir", data, "--new-game", "--no-tutorial", "--frames", "10");
+        Assert.Contains("settings.json", run.Output + run.Errors);
+        Assert.Contains("a folder", run.Output + run.Errors);
     }
 }

@@ -81,6 +81,26 @@ public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
         var bad = GameProcess.Run("--frames", "many");
         Assert.Equal(2, bad.ExitCode);
         Assert.Contains("--frames needs a whole number", bad.Errors);
+
+        var version = GameProcess.Run("--version");
+        Assert.Equal(0, version.ExitCode);
+        Assert.Matches(@"^Brindlemoor \d+\.\d+\.\d+\s*$", version.Output);
+
+        // A value may follow an equals sign; an option without a value refuses one.
+        var equals = GameProcess.Run("--frames=many");
+        Assert.Equal(2, equals.ExitCode);
+        Assert.Contains("--frames needs a whole number, not 'many'", equals.Errors);
+        var flag = GameProcess.Run("--new-game=yes");
+        Assert.Equal(2, flag.ExitCode);
+        Assert.Contains("--new-game takes no value", flag.Errors);
+    }
+
+    [Fact]
+    public void Options_with_an_equals_sign_run_as_with_a_space()
+    {
+        var path = Path.Combine(dir, "equals.png");
+        GameProcess.RunToEnd([.. AtSpeed, $"--data-dir={Path.Combine(dir, "data")}", "--frames=5", $"--screenshot={path}"]);
+        Assert.True(File.Exists(path), "--screenshot=PATH wrote no screenshot");
     }
 
     private string ContentCopy()
@@ -121,9 +141,45 @@ public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
                 File.WriteAllLines(table, lines);
                 break;
         }
-        var result = GameProcess.Run(environment, "--data-dir", Path.Combine(dir, "data"), "--frames", "5");
+        var shotPath = Path.Combine(dir, "error.png");
+        var result = GameProcess.Run(environment, "--data-dir", Path.Combine(dir, "data"), "--frames", "5", "--screenshot", shotPath);
         Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains(expected, result.Errors);
+        // The window says it too, for a player who started the game from the desktop menu.
+        Assert.Contains("The start's error was shown in the window.", result.Output + result.Errors);
+        using var shot = new Screenshot(shotPath);
+        Assert.True(shot.Count(0, 150, 1280, 300, Cream) > 800, "the window shows no error text");
+    }
+
+    /// <summary>Runs the game straight on <paramref name="display"/> (none when null), not under Xvfb.</summary>
+    private static (int ExitCode, string Text) RunOnDisplay(string? display, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(GameProcess.Executable)!,
+        };
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null) psi.Environment["DISPLAY"] = display;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(psi)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(1))) process.Kill(entireProcessTree: true);
+        return (process.ExitCode, output.Result + errors);
+    }
+
+    [Theory]
+    [InlineData(null, "no display is set")]
+    [InlineData(":7", "on the display ':7'")]
+    public void Without_a_display_the_start_says_so_in_one_line_and_exits_with_3(string? display, string expected)
+    {
+        var (exit, text) = RunOnDisplay(display, GameProcess.Executable, "--data-dir", Path.Combine(dir, "data"), "--frames", "5");
+        Assert.True(exit == 3, $"exit {exit}\n{text}");
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.Contains("[Error]")).ToList();
+        Assert.Single(lines);
+        Assert.Contains(expected, lines[0]);
     }
 
     [Fact]

@@ -26,19 +26,18 @@ internal static class Leftovers
         GameBoot.Start(MainScene.Name);
         host.Step();
 
-        BoardServices.IsTutorialRunning = () => true;
-        BoardServices.IsDropTriggerBlocked = () => true;
-        BlueprintManager.IsTutorialFinished = () => false;
-        StackActionHandler.TryStartBabyFamiliarization = _ => { };
-        PhaseManager.FindBoosterPanel = () => null;
-        BoosterPurchases.FindOverrides = () => null;
-        BoosterPurchases.onBuyBooster += _ => { };
-        CardPortrait.CreatureCharacter = _ => null;
-        CardPortrait.BlueprintResult = _ => null;
-        MainScene.FindCard = _ => null;
-        FeedingPhase.TryPurchaseForGems = _ => true;
-        GameTimeSpan.DayLength = () => 1f;
-        HudSources.DayChanged += _ => { };
+        GameContext.Seams.Tutorial.IsRunning = () => true;
+        GameContext.Seams.Battles.IsDropTriggerBlocked = () => true;
+        GameContext.Seams.Tutorial.IsFinished = () => false;
+        GameContext.Seams.Tutorial.TryStartBabyFamiliarization = _ => { };
+        GameContext.Seams.Boosters.FindBoosterPanel = () => null;
+        GameContext.Seams.Boosters.FindOverrides = () => null;
+        GameContext.Seams.Cards.CreatureCharacter = _ => null;
+        GameContext.Seams.Cards.BlueprintResult = _ => null;
+        GameContext.Seams.Cards.FindCard = _ => null;
+        GameContext.Seams.Phases.TryPurchaseForGems = _ => true;
+        GameContext.Seams.Phases.DayLength = () => 1f;
+        GameContext.Seams.Hud.DayChanged += _ => { };
         Resources.Register(new Template("Leftover", parent => new GameObject("Leftover", parent)));
         SceneManager.SceneLoaded += _ => { };
         Canvas.ScreenSize = new System.Numerics.Vector2(640, 480);
@@ -75,13 +74,13 @@ public class EngineResetTests : GameTest
     public void A_reset_drops_every_hook_and_engine_part_a_test_set_up()
     {
         Leftovers.Leave(host);
-        Assert.NotNull(ShopManager.LogAnalyticsEvent);
+        Assert.NotNull(GameContext.Seams.Analytics.LogEvent);
 
         World.Reset();
 
         Leftovers.AssertNone();
-        Assert.Null(ShopManager.LogAnalyticsEvent);
-        Assert.Null(GameSounds.Player);
+        Assert.Null(GameContext.Seams.Analytics.LogEvent);
+        Assert.Null(GameContext.Seams.Sounds.Player);
     }
 }
 

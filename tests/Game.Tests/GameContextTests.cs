@@ -90,14 +90,14 @@ public class GameContextTests : GameTest
 
         int quitSaves = 0;
         Action onQuit = () => quitSaves++;
-        SaveManager.OnQuitSave += onQuit;
+        var quitSavingSubscription = GameContext.Events.Save.QuitSaving.Subscribe(onQuit);
         try
         {
             var caller = new GameObject("Caller").AddComponent<CallOnce>();
             caller.action = () => MenuPopup.Instance.GoToMenu();
             host.Step();
         }
-        finally { SaveManager.OnQuitSave -= onQuit; }
+        finally { quitSavingSubscription.Dispose(); }
 
         Assert.Equal(1, quitSaves);
         Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene.Name);
@@ -110,10 +110,10 @@ public class GameContextTests : GameTest
         StartGame(MainScene.Name);
         var manager = WinLoseNotificationManager.Instance;
         var outcomes = new List<bool>();
-        OnGameOver handler = outcomes.Add;
-        GameStateLogger.onGameOver += handler;
+        Action<bool> handler = outcomes.Add;
+        var gameOverSubscription = GameContext.Events.Session.GameOver.Subscribe(handler);
         try { manager.ShowNotification(WinLoseType.Lose); }
-        finally { GameStateLogger.onGameOver -= handler; }
+        finally { gameOverSubscription.Dispose(); }
 
         Assert.True(PauseManager.Instance.IsHardPaused);
         Assert.True(manager.winLoseNotificationObject!.ActiveSelf);

@@ -46,8 +46,8 @@ public class PauseTests : GameTest
         pause.pauseOverlay = new GameObject("Overlay");
         pause.pauseOverlay.SetActive(false);
         var events = new List<bool>();
-        OnGamePauseChange handler = events.Add;
-        PauseManager.onGamePauseChange += handler;
+        Action<bool> handler = events.Add;
+        var pauseChangedSubscription = GameContext.Events.Phases.PauseChanged.Subscribe(handler);
         try
         {
             pause.Click();
@@ -62,7 +62,7 @@ public class PauseTests : GameTest
             pause.Click();
             pause.IsPaused = false;
         }
-        finally { PauseManager.onGamePauseChange -= handler; }
+        finally { pauseChangedSubscription.Dispose(); }
 
         Assert.Equal(new[] { true, false }, events);
         Assert.Equal(new object?[] { "continue", "pause" }, icon.shown);

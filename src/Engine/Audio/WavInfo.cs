@@ -13,7 +13,7 @@ public readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerS
     /// <summary>Reads the header of the WAV file at <paramref name="path"/>; a file that is not a usable WAV fails naming it.</summary>
     public static WavInfo Read(string path)
     {
-        using var stream = File.OpenRead(path);
+        using var stream = SafeFile.OpenRead(path);
         return Read(stream, path);
     }
 

@@ -16,6 +16,8 @@ public abstract class Component : EngineObject
     internal readonly List<Coroutine> routines = new();
     internal int order;
     internal bool pending;
+    private List<IDisposable>? endOnDisable;
+    private List<IDisposable>? endOnDestroy;
 
     /// <summary>The object this component is on.</summary>
     public GameObject GameObject { get; internal set; } = null!;
@@ -103,6 +105,40 @@ public abstract class Component : EngineObject
     {
         if (coroutine is null || coroutine.Owner != this) return;
         coroutine.Stop();
+    }
+
+    /// <summary>
+    /// Disposes <paramref name="handle"/> (a subscription, say) when this component stops running: disabled,
+    /// its object deactivated or destroyed, right after its <see cref="OnDisable"/>, as its routines stop. A
+    /// component that is not running now ends it at once.
+    /// </summary>
+    public void EndOnDisable(IDisposable handle)
+    {
+        ArgumentNullException.ThrowIfNull(handle);
+        if (!IsActiveAndEnabled) { handle.Dispose(); return; }
+        (endOnDisable ??= new()).Add(handle);
+    }
+
+    /// <summary>Disposes <paramref name="handle"/> when this component is destroyed, right after its <see cref="OnDestroy"/>; at once when it already is.</summary>
+    public void EndOnDestroy(IDisposable handle)
+    {
+        ArgumentNullException.ThrowIfNull(handle);
+        if (IsTornDown) { handle.Dispose(); return; }
+        (endOnDestroy ??= new()).Add(handle);
+    }
+
+    internal void EndHandles(bool destroyed)
+    {
+        End(ref endOnDisable);
+        if (destroyed) End(ref endOnDestroy);
+
+        static void End(ref List<IDisposable>? handles)
+        {
+            if (handles is null) return;
+            var ending = handles;
+            handles = null;
+            foreach (var handle in ending) handle.Dispose();
+        }
     }
 
     /// <summary>Stops every routine this component owns.</summary>

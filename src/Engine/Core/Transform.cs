@@ -66,6 +66,12 @@ public class Transform
     /// <summary>What the pointer's ray cast keeps on this transform between frames.</summary>
     internal UI.Events.HitCache Hit;
 
+    /// <summary>What the draw list keeps for this subtree when it draws as a whole.</summary>
+    internal UI.Rendering.DrawChunk? DrawChunk;
+
+    /// <summary>The pictures of this subtree and the most of them below one child, counted at <see cref="GraphicCountVersion"/>.</summary>
+    internal int GraphicCount, GraphicsInOneChild, GraphicCountVersion = -1;
+
     /// <summary>The object it belongs to.</summary>
     public GameObject GameObject { get; }
     /// <summary>Its object's name.</summary>

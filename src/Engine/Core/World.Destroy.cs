@@ -48,6 +48,7 @@ public static partial class World
                 Deactivate(c);
                 c.IsTornDown = true;
                 if (c.awoken) c.OnDestroy();
+                c.EndHandles(destroyed: true);
                 if (c.GameObject.components.Remove(c) && c.DrivesLayout) { c.GameObject.Transform.OwnLayoutDrivers--; c.GameObject.Transform.AddLayoutDrivers(-1); }
                 c.GameObject.Transform.StructureChanged();
                 W.componentsDirty = true;
@@ -70,6 +71,7 @@ public static partial class World
             c.IsDestroyed = true;
             c.IsTornDown = true;
             if (c.awoken) c.OnDestroy();
+            c.EndHandles(destroyed: true);
         }
         W.componentsDirty = true;
         foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);

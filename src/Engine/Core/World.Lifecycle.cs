@@ -77,6 +77,7 @@ public static partial class World
         c.GameObject.Transform.StructureChanged();
         c.StopAllCoroutines();
         c.OnDisable();
+        c.EndHandles(destroyed: false);
     }
 
     internal static void RefreshEnabled(Component c)

@@ -24,6 +24,9 @@ public static partial class World
     /// <summary>Number of live components (for diagnostics and benchmarks).</summary>
     public static int ComponentCount => W.components.Count;
 
+    /// <summary>How many components were ever made in this world (what a frame that made something new costs shows in it).</summary>
+    public static int ComponentsMade => W.creationCounter;
+
     /// <summary>Number of running routines (for diagnostics and benchmarks).</summary>
     public static int CoroutineCount => W.coroutines.Count;
 

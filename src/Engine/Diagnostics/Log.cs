@@ -73,7 +73,8 @@ public static class Log
             {
                 var full = Path.GetFullPath(path);
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                file = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                // A FIFO in the log's place would block the start for as long as no one reads it.
+                file = new StreamWriter(SafeFile.OpenAppend(full, Path.GetDirectoryName(full))) { AutoFlush = true };
                 FilePath = full;
             }
             catch (Exception e) when (IsFileProblem(e))

@@ -37,7 +37,13 @@ public sealed class HeadlessHost
 
     private void Frame(float seconds)
     {
-        Engine.Input.Feed(Input is null ? queued : new Both(Input, queued));
+        if (Input is null) Engine.Input.Feed(queued);
+        else
+        {
+            // Kept while the source stays: a frame of the host allocates nothing of its own.
+            if (both is null || !ReferenceEquals(both.First, Input)) both = new Both(Input, queued);
+            Engine.Input.Feed(both);
+        }
         World.Step(seconds);
     }
 
@@ -55,8 +61,12 @@ public sealed class HeadlessHost
         }
     }
 
+    private Both? both;
+
     private sealed class Both(IInputSource first, IInputSource second) : IInputSource
     {
+        public IInputSource First => first;
+
         public void Fill(InputFrame frame)
         {
             first.Fill(frame);

@@ -20,6 +20,25 @@ public static class ScreenshotFile
         foreach (var folder in SystemFolders)
             if (full == folder || full.StartsWith(folder + "/", StringComparison.Ordinal))
                 return $"'{path}' lies in the system folder {folder}.";
-        return null;
+        return FolderProblem(full);
+    }
+
+    /// <summary>
+    /// Why the folder of <paramref name="full"/> cannot be had, or null: a missing last folder is made
+    /// when its parent is there, but a path that leads into nowhere is refused rather than built.
+    /// </summary>
+    public static string? FolderProblem(string full)
+    {
+        var folder = Path.GetDirectoryName(full);
+        if (folder is null || Directory.Exists(folder)) return null;
+        var parent = Path.GetDirectoryName(folder);
+        return parent is null || Directory.Exists(parent) ? null : $"the folder '{folder}' does not exist, nor the one it would be made in.";
+    }
+
+    /// <summary>Makes the file's folder when only that last one is missing (see <see cref="FolderProblem"/>); fails otherwise.</summary>
+    public static void PrepareFolder(string full)
+    {
+        if (FolderProblem(full) is { } problem) throw new DirectoryNotFoundException(problem);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
     }
 }

@@ -12,6 +12,8 @@ namespace Engine;
 /// move 640 300 [N]     glide to a point over N frames (default 1)
 /// move NAME ARGS [N]   glide to a point the game names ("move slot 8 2")
 /// press / release      the primary button
+/// click / rightclick   a press and its release within one frame (primary, secondary button)
+/// pad NAME             press a gamepad button (see <see cref="PadButton"/>, in lower case)
 /// key escape           press a key (see <see cref="Key"/>, in lower case)
 /// type TEXT            type the rest of the line
 /// screenshot PATH      write a PNG of this frame (where there is a window)
@@ -30,14 +32,22 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 glideFrom, glideTo;
     private int glideLeft, glideTotal, waitLeft;
     private readonly List<Key> keys = new();
+    private readonly List<PadButton> pads = new();
+    private readonly List<(UI.Events.PointerButton, bool)> buttons = new();
     private string typed = "";
 
     /// <summary>The smallest and largest window side a script may ask for.</summary>
     public const int MinWindowSide = 200, MaxWindowSide = 16384;
 
-    /// <summary>Reads the script; a line that cannot be run fails here, naming the file and the line.</summary>
+    /// <summary>A script above this is refused: a real one is some hundreds of lines.</summary>
+    public const int MaxScriptBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads the script (a regular file of at most <see cref="MaxScriptBytes"/>); a line that cannot be
+    /// run fails here, naming the file and the line.
+    /// </summary>
     public ScriptedInput(string path, ScriptCommands? gameCommands = null)
-        : this(File.ReadAllLines(path), path, gameCommands) { }
+        : this(SafeFile.ReadAllText(path, MaxScriptBytes).Split('\n'), path, gameCommands) { }
 
     /// <summary>A script of the given lines; <paramref name="name"/> is what its errors call it.</summary>
     public ScriptedInput(IEnumerable<string> lines, string name, ScriptCommands? gameCommands = null)
@@ -78,11 +88,14 @@ public sealed class ScriptedInput : IInputSource
             case "move":
                 return (c.Length is 3 or 4) && IsFloat(1) && IsFloat(2) && (c.Length == 3 || IsInt(3, 1, 100_000))
                     ? null : "'move' needs two coordinates and an optional number of frames from 1.";
-            case "press" or "release" or "quit" or "measure":
+            case "press" or "release" or "quit" or "measure" or "click" or "rightclick":
                 return c.Length == 1 ? null : $"'{c[0]}' takes nothing after it.";
             case "key":
                 return c.Length == 2 && ParseKey(c[1]) is not null ? null
                     : $"'key' knows only {string.Join(", ", Enum.GetNames<Key>().Select(k => $"'{k.ToLowerInvariant()}'"))}.";
+            case "pad":
+                return c.Length == 2 && Enum.TryParse<PadButton>(c[1], ignoreCase: true, out var b) && Enum.IsDefined(b) && !char.IsDigit(c[1][0]) ? null
+                    : $"'pad' knows only {string.Join(", ", Enum.GetNames<PadButton>().Select(k => $"'{k.ToLowerInvariant()}'"))}.";
             case "type":
                 return c.Length >= 2 ? null : "'type' needs a text.";
             case "screenshot":
@@ -102,8 +115,12 @@ public sealed class ScriptedInput : IInputSource
     public void Fill(InputFrame frame)
     {
         Advance();
+        foreach (var (button, isDown) in buttons) frame.AddButton(button, isDown);
         frame.SetPointer(position, down);
         foreach (var key in keys) frame.Press(key);
+        foreach (var pad in pads) frame.Press(pad);
+        pads.Clear();
+        buttons.Clear();
         if (typed.Length > 0) frame.Type(typed);
         keys.Clear();
         typed = "";
@@ -144,9 +161,20 @@ public sealed class ScriptedInput : IInputSource
                     return;
                 case "press":
                     down = true;
+                    buttons.Add((UI.Events.PointerButton.Left, true));
                     return;
                 case "release":
                     down = false;
+                    buttons.Add((UI.Events.PointerButton.Left, false));
+                    return;
+                case "click" or "rightclick":
+                    var which = c[0] == "click" ? UI.Events.PointerButton.Left : UI.Events.PointerButton.Right;
+                    buttons.Add((which, true));
+                    buttons.Add((which, false));
+                    if (which == UI.Events.PointerButton.Left) down = false;
+                    return;
+                case "pad":
+                    pads.Add(Enum.Parse<PadButton>(c[1], ignoreCase: true));
                     return;
                 case "key":
                     keys.Add(ParseKey(c[1])!.Value);

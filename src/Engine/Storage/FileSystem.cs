@@ -46,7 +46,7 @@ internal sealed class DiskFileSystem : IFileSystem
 
     public bool FileExists(string path) => File.Exists(path);
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
-    public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+    public Stream Create(string path) => SafeFile.Create(path, bufferSize: 1);
     public void Write(Stream stream, ReadOnlySpan<byte> bytes) => stream.Write(bytes);
     public void FlushToDisk(Stream stream) => ((FileStream)stream).Flush(flushToDisk: true);
     public void FlushFileToDisk(string path)
@@ -58,7 +58,7 @@ internal sealed class DiskFileSystem : IFileSystem
     public void Move(string from, string to) => File.Move(from, to, overwrite: true);
     public void Copy(string from, string to) => File.Copy(from, to, overwrite: true);
     public void Delete(string path) => File.Delete(path);
-    public Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+    public Stream OpenRead(string path) => SafeFile.OpenRead(path);
 
     public bool TryHardLink(string existing, string newPath)
     {

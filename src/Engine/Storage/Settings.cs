@@ -91,7 +91,8 @@ public static class Settings
         try
         {
             path = FilePath;
-            if (!File.Exists(path)) return result;
+            // A folder in the file's place is said, not taken for a first start.
+            if (!File.Exists(path) && !Directory.Exists(path)) return result;
             var text = ReadBounded(path);
             if (text is null)
             {
@@ -120,7 +121,7 @@ public static class Settings
     /// <summary>The file's text, or null when it is longer than <see cref="MaxFileBytes"/> (a device or a link to one included).</summary>
     private static string? ReadBounded(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var stream = SafeFile.OpenRead(path, Path.GetDirectoryName(Path.GetFullPath(path)));
         var buffer = new byte[MaxFileBytes + 1];
         int total = 0, read;
         while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;

@@ -35,7 +35,6 @@ public sealed class Canvas : Component
     /// <summary>The canvas's rectangle.</summary>
     public RectTransform Rect => (RectTransform)Transform;
 
-    internal Rendering.DrawProgram? DrawProgram;
     private int laidOutVersion = -1;
     private ITextMeasurer? laidOutMeasurer;
 

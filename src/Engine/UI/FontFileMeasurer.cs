@@ -34,7 +34,7 @@ public sealed class FontFileMeasurer : ITextMeasurer
     {
         if (advances.TryGetValue(font.FileName, out var known)) return known;
         var path = Path.Combine(folder, font.FileName);
-        var read = File.Exists(path) ? Read(File.ReadAllBytes(path)) : null;
+        var read = File.Exists(path) ? Read(SafeFile.ReadAllBytes(path, 64 * 1024 * 1024, folder)) : null;
         advances[font.FileName] = read;
         return read;
     }

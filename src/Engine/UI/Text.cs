@@ -135,6 +135,18 @@ public sealed class Text : Graphic, Layout.ILayoutElement
     private void WrapLines(float width, ITextMeasurer measurer)
     {
         lines.Clear();
+        // One word (a counter, a time left) is its own line when it fits: nothing to split, wrap or break.
+        if (IsOneWord(text) && (!Wrap || !BreakWords || float.IsInfinity(width) || measurer.MeasureWidth(text, Font, FontSize) <= width))
+        {
+            lines.Add(text);
+            return;
+        }
+        WrapParagraphs(width, measurer);
+    }
+
+    // A method of its own: the measuring closure is made where the method starts, and the one-word case above needs none.
+    private void WrapParagraphs(float width, ITextMeasurer measurer)
+    {
         foreach (var paragraph in text.Split('\n'))
         {
             if (!Wrap || float.IsInfinity(width)) { lines.Add(paragraph); continue; }
@@ -145,6 +157,14 @@ public sealed class Text : Graphic, Layout.ILayoutElement
         }
         if (text.Contains(TextLayout.SoftHyphen))
             for (int i = 0; i < lines.Count; i++) lines[i] = lines[i].Replace(TextLayout.SoftHyphen, "");
+    }
+
+    private static bool IsOneWord(string value)
+    {
+        if (value.Length == 0) return false;
+        foreach (char c in value)
+            if (char.IsWhiteSpace(c) || c == TextLayout.SoftHyphen[0]) return false;
+        return true;
     }
 
     internal override void Populate(DrawListBuilder builder, in DrawContext context) => builder.AddText(this, context);

@@ -34,7 +34,7 @@ public static class BrindlemoorGame
 
     /// <summary>The commands the game adds to scripted input (the board's <c>move slot</c>, <c>fill</c>, <c>give</c>, <c>dump</c>).</summary>
     public static ScriptCommands ScriptCommands() =>
-        Abyss.AbyssScript.AddTo(Boosters.UI.BoosterScript.AddTo(Creatures.CreatureScript.AddTo(Rewards.RewardScript.AddTo(BoardScript.AddTo(new ScriptCommands())))));
+        Tutorial.TutorialScript.AddTo(Abyss.AbyssScript.AddTo(Boosters.UI.BoosterScript.AddTo(Creatures.CreatureScript.AddTo(Rewards.RewardScript.AddTo(BoardScript.AddTo(new ScriptCommands()))))));
 
     /// <summary>
     /// Loads the texts and the content (a broken file stops here, naming it), starts in the main menu
@@ -93,6 +93,23 @@ public static class BrindlemoorGame
             var data = ContentPaths.ReadInside(path, ContentPaths.FontsFolder, FontCheck.MaxBytes);
             if (FontCheck.Problem(data) is { } problem) throw new InvalidDataException($"The font file '{path}' cannot be used: {problem}.");
             return data;
+        }
+
+        /// <summary>
+        /// A picture's or font's bytes for the atlas cache's key: only a regular file inside its folder,
+        /// and at most what the content check would read; null for anything else (the check names it).
+        /// </summary>
+        public static byte[]? ReadForKey(string path, bool font)
+        {
+            try
+            {
+                return font ? SafeFile.ReadAllBytes(path, FontCheck.MaxBytes, ContentPaths.Combine(ContentPaths.FontsFolder))
+                            : SafeFile.ReadAllBytes(path, SvgSanitizer.MaxBytes, ArtFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
         }
 
         /// <summary>Whether <paramref name="e"/> reports broken content (the loader names the file, the asset and the field).</summary>

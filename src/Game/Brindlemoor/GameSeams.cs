@@ -23,7 +23,7 @@ namespace Brindlemoor;
 /// An area keeps its seams in its own partial class <c>&lt;Area&gt;Seams</c> in its folder (for example
 /// <c>Brindlemoor/Boosters/BoosterSeams.cs</c>): add members there, never static fields of your own.
 /// A new area adds one property line here. The old static names (<c>BoardServices</c>,
-/// <c>GameSounds.Player</c>, ...) forward here, so callers keep reading them as before.
+/// <c>GameContext.Seams.Sounds.Player</c>, ...) forward here, so callers keep reading them as before.
 /// </remarks>
 public sealed class GameSeams
 {

@@ -11,7 +11,5 @@ public static class GameSounds
     public const string YouLose = "you_lose";
     public const string CardDrop = "on_card_drop";
 
-    public static Action<string>? Player { get => GameContext.Seams.Sounds.Player; set => GameContext.Seams.Sounds.Player = value; }
-
-    public static void Play(string trackName) => Player?.Invoke(trackName);
+    public static void Play(string trackName) => GameContext.Seams.Sounds.Player?.Invoke(trackName);
 }

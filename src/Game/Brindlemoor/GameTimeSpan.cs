@@ -15,12 +15,9 @@ public struct GameTimeSpan : IEquatable<GameTimeSpan>
         this.days = days;
     }
 
-    /// <summary>The length of one game day; the day phase installs its own duration.</summary>
-    public static Func<float> DayLength { get => GameContext.Seams.Phases.DayLength; set => GameContext.Seams.Phases.DayLength = value; }
-
     public readonly int Seconds => seconds;
     public readonly int Days => days;
-    public readonly float TotalSeconds => days * DayLength() + seconds;
+    public readonly float TotalSeconds => days * GameContext.Seams.Phases.DayLength() + seconds;
 
     public readonly bool Equals(GameTimeSpan other) => seconds == other.seconds && days == other.days;
     public override readonly bool Equals(object? obj) => obj is GameTimeSpan other && Equals(other);

@@ -40,6 +40,7 @@ public static partial class MainScene
 
         var abyss = BuildExpedition(parts, cutscenes);
         BuildCrack(parts, abyss);
+        new GameObject("RunRecord", managers).AddComponent<RunRecord>();
         new GameObject(RunRecords.ObjectName, managers).AddComponent<RunRecords>();
     }
 

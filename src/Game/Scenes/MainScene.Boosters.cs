@@ -30,6 +30,7 @@ public static partial class MainScene
         manager.initialBoosterAsset = setup?.initialBooster;
         manager.tutorialBlueprint = setup?.tutorialBlueprint;
         manager.fallbackCard = setup?.fallbackCard;
+        if (setup is not null) manager.villagerLimit = setup.villagerLimit;
         manager.boosterOpeningPrefab = BoosterTemplates.Opening;
         manager.boosterOpeningContainer = parts.Layers.Popups;
         parts.Seams.Boosters.FindOverrides = () => manager;
@@ -55,6 +56,9 @@ public static partial class MainScene
         strip.Manager.dependencies.Add(parts.Phases.Day);
         strip.Manager.dependencies.Add(manager);
         parts.Seams.Boosters.FindBoosterPanel = () => strip.Manager;
+        var stripPlace = parts.Layers.Places.BoosterStrip;
+        var (viewport, label) = (stripPlace.FindRecursive("Viewport") as RectTransform, stripPlace.FindRecursive("PacksLabel") as RectTransform);
+        parts.Seams.Board.TrayLeftLimit = () => StripEnd(strip, viewport, label);
         board.DropZone.Shown += () => strip.Hide.IsShown = true;
 
         var popup = BookOfKnowledgeScreen.Build(parts.Layers.Popups);
@@ -62,6 +66,29 @@ public static partial class MainScene
         books.popup = popup.GameObject;
         books.bookFocusArrow = strip.BookArrow;
         strip.BookButton.OnClick.AddListener(() => popup.GameObject.SetActive(true));
+    }
+
+    /// <summary>Where what the strip shows ends on the right: its last pack (or its viewport's edge), its book button, or, hidden, its label.</summary>
+    private static float? StripEnd(BoosterStripParts strip, RectTransform? viewport, RectTransform? label)
+    {
+        float end = float.NegativeInfinity;
+        if (!strip.Hide.IsShown)
+        {
+            end = Math.Max(RightEdge(label), RightEdge(strip.Hide.Transform));
+            return float.IsNegativeInfinity(end) ? null : end;
+        }
+        float cap = viewport is null ? float.PositiveInfinity : RightEdge(viewport);
+        foreach (var panel in strip.Manager.panels) end = Math.Max(end, Math.Min(cap, RightEdge(panel.Transform)));
+        end = Math.Max(end, Math.Max(RightEdge(strip.BookButton.Transform), RightEdge(strip.Switch.Transform)));
+        return float.IsNegativeInfinity(end) ? null : end;
+    }
+
+    private static float RightEdge(Transform? t)
+    {
+        if (t is not RectTransform rect || !rect.GameObject.ActiveInHierarchy) return float.NegativeInfinity;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        return Math.Max(Math.Max(corners[0].X, corners[1].X), Math.Max(corners[2].X, corners[3].X));
     }
 
     /// <summary>A large pack in the middle of the empty board with a button to open it.</summary>
@@ -74,6 +101,13 @@ public static partial class MainScene
         var button = UiFactory.Button("OpenButton", offer, "Boosters/OpenInitialBooster", UiFactory.ButtonStyle.Primary, 36).Sized(480, 96);
         var component = offer.GameObject.AddComponent<TutorialBooster>();
         button.OnClick.AddListener(component.OpenBooster);
+        // "Click it", says the tutorial: the pack itself opens too, not only its button. The picture's
+        // rectangle is as wide as the offer; only the pack drawn in it takes the click.
+        var art = picture.Sprite?.Size is { X: > 0, Y: > 0 } size ? size : new Vector2(220, 300);
+        float height = 380, width = Math.Min(480, height * art.X / art.Y);
+        var pack = UiFactory.Panel("Pack", picture.Transform, null, Color.Clear);
+        pack.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(width, height));
+        pack.GameObject.AddComponent<Button>().OnClick.AddListener(component.OpenBooster);
         offer.GameObject.SetActive(false);
         return component;
     }

@@ -21,9 +21,6 @@ public static partial class MainScene
 
     public static VillagerCard DefaultVillagerCard { get; } = new() { Id = "card.villager", name = "Villager", term = "Cards/Villager" };
 
-    /// <summary>Finds authored cards by id in the content; the defaults stand in for what it lacks.</summary>
-    public static Func<string, Card?> FindCard { get => GameContext.Seams.Cards.FindCard; set => GameContext.Seams.Cards.FindCard = value; }
-
     public static readonly Template<CardCursor> CardCursorTemplate = new("CardCursor", parent =>
     {
         var rect = RectTransform.Create("CardCursor", parent);
@@ -51,7 +48,7 @@ public static partial class MainScene
             icon = Theme.Sun, iconColor = Theme.Terracotta, term = "Phases/DayEnd", message = "The day ends", messageColor = Theme.Cream, duration = 2f,
         };
         feeding.cardCursorPrefab = CardCursorTemplate;
-        feeding.corpseCard = FindCard("card.corpse") ?? DefaultCorpseCard;
+        feeding.corpseCard = GameContext.Seams.Cards.FindCard("card.corpse") ?? DefaultCorpseCard;
 
         var manager = new GameObject("PhaseManager", phasesObject.Transform).AddComponent<PhaseManager>();
         GameContext.Seams.Hud.IsNight = () => EngineObject.Exists(manager) && manager.CurrentPhase is { } phase && phase is not DayPhase;
@@ -66,7 +63,7 @@ public static partial class MainScene
         manager.dependencies.Add(feeding);
 
         var feed = new GameObject("FeedManager", managers).AddComponent<FeedManager>();
-        feed.droppingFood = FindCard("card.berry");
+        feed.droppingFood = GameContext.Seams.Cards.FindCard("card.berry");
 
         var rescue = BuildRescuePopup(layers, managers, feeding);
         BuildClockFace(hud);
@@ -105,7 +102,7 @@ public static partial class MainScene
         decline.OnClick.AddListener(rescue.Decline);
 
         var popup = dim.GameObject.AddComponent<VillagerRescuePopup>();
-        popup.villagerCard = FindCard("card.villager") as VillagerCard ?? DefaultVillagerCard;
+        popup.villagerCard = GameContext.Seams.Cards.FindCard("card.villager") as VillagerCard ?? DefaultVillagerCard;
         popup.villagerPortrait = view;
         popup.costText = cost;
         popup.cost = feeding.villagerReviveCost;

@@ -49,7 +49,7 @@ public static partial class MainScene
         var setup = GameContent.Database.All<Brindlemoor.Boosters.BoosterSetup>().FirstOrDefault();
         manager.initialBooster = setup?.initialBooster;
         manager.startPackBooster = setup?.startPack;
-        manager.soldCard = FindCard("card.wood");
+        manager.soldCard = GameContext.Seams.Cards.FindCard("card.wood");
         manager.dropZoneTray = parts.Board.DropZone.dropZoneObject.Transform as RectTransform;
         parts.Seams.Boosters.InitialBoosterAsset = static () => TutorialManager.HasInstance ? TutorialManager.Instance.initialBooster : null;
         manager.equipmentTarget = Target(TutorialNames.EquipmentTarget);
@@ -57,6 +57,11 @@ public static partial class MainScene
         manager.babyTarget = Target(TutorialNames.BabyTarget);
         seams.IsRunning = static () => TutorialManager.HasInstance && !TutorialManager.Instance.IsTutorialFinished;
         seams.IsFinished = static () => !TutorialManager.HasInstance || TutorialManager.Instance.IsTutorialFinished;
+        // A step that waits for a blueprint's popup lets that popup through; any other step holds the queue.
+        seams.IsExplaining = static () => GuidedTutorial.HasInstance && GuidedTutorial.Instance.Player.CurrentStep is { } step
+            && step.advance != TutorialNames.BlueprintShown;
+        // The day does not run out while the first game is being explained.
+        parts.Seams.Phases.IsClockHeld = static () => GameContext.Seams.Tutorial.IsRunning() || GameContext.Seams.Tutorial.IsExplaining();
 
         // The card the mover carries, and its pointer, are drawn above the dimmed screen.
         var moverLayer = UiFactory.Rect("TutorialMoverLayer", overlay).Stretch();
@@ -97,9 +102,9 @@ public static partial class MainScene
         mover.dragObjectContainer = layer;
         mover.cardSell = sell;
         mover.targetSlot = board.Slots.GetSlot(TutorialTargetSlot);
-        mover.berryBushCard = FindCard("card.berry_bush");
-        mover.villagerCard = FindCard("card.villager");
-        mover.woodCard = FindCard("card.wood");
+        mover.berryBushCard = GameContext.Seams.Cards.FindCard("card.berry_bush");
+        mover.villagerCard = GameContext.Seams.Cards.FindCard("card.villager");
+        mover.woodCard = GameContext.Seams.Cards.FindCard("card.wood");
 
         // The pointer is drawn above the card it carries.
         var pointer = UiFactory.Icon("TutorialPointer", layer, Sprite.Get("tutorial/pointer", 64), 96);
@@ -118,7 +123,7 @@ public static partial class MainScene
         new GameObject("HouseBlueprintFamiliarization", go.Transform).AddComponent<HouseBlueprintFamiliarization>().houseBlueprint = database.Find<BlueprintCard>("blueprint.house");
         new GameObject("MeltingFarmiliarization", go.Transform).AddComponent<MeltingFarmiliarization>().smelterBlueprint = database.Find<BlueprintCard>("blueprint.smelter");
         // A family's newborn is a villager: the first one born gets the introduction.
-        new GameObject("BabyFarmiliarization", go.Transform).AddComponent<BabyFarmiliarization>().babyCard = FindCard("card.villager");
+        new GameObject("BabyFarmiliarization", go.Transform).AddComponent<BabyFarmiliarization>().babyCard = GameContext.Seams.Cards.FindCard("card.villager");
         var equipment = new GameObject("EquipmentFamiliarization", go.Transform).AddComponent<EquipmentFamiliarization>();
         seams.EquipmentIntroduction = equipment;
         seams.TryStartBabyFamiliarization = static baby =>

@@ -224,16 +224,29 @@ public static partial class MainScene
     /// <summary>Every key of the game with what it does, over the menu; Esc or its button closes it.</summary>
     private static GameObject BuildKeysHelp(Transform popup)
     {
-        var panel = UiFactory.Dialog(popup, new Vector2(720, 700), new Padding(56, 56, 40, 44), 10);
+        var panel = UiFactory.Dialog(popup, new Vector2(1500, 700), new Padding(56, 56, 36, 40), 8);
         panel.GameObject.Name = "KeysHelp";
-        UiFactory.Label("Title", panel.Transform, "Keys/Title", 56, Theme.Ink, Theme.TitleFont).Sized(height: 80);
-        foreach (var (key, term) in KeyHelp)
+        UiFactory.Label("Title", panel.Transform, "Keys/Title", 50, Theme.Ink, Theme.TitleFont).Sized(height: 70);
+        // The keyboard on the left; the mouse and the gamepad on the right.
+        const float rowHeight = 34, rowSpacing = 2;
+        int rows = Math.Max(KeyHelp.Length, PointerAndPadHelp.Length);
+        var columns = UiFactory.Row("Columns", panel.Transform, rows * (rowHeight + rowSpacing), 40, TextAnchor.UpperCenter);
+        var keyboard = KeyHelp.Select(k => (k.key, (string?)k.term)).ToArray();
+        foreach (var (name, list) in new[] { ("Keyboard", keyboard), ("PointerAndPad", PointerAndPadHelp) })
         {
-            var row = UiFactory.Row("Key_" + term.Replace('/', '_'), panel.Transform, 48, 20, TextAnchor.MiddleLeft);
-            UiFactory.Label("Key", row, null, 30, Theme.Terracotta, Font.Bold, TextAnchor.MiddleRight, key).Sized(170, 46);
-            UiFactory.Label("Action", row, term, 30, Theme.Ink, Font.Default, TextAnchor.MiddleLeft).Sized(420, 46);
+            var column = UiFactory.Rect(name, columns);
+            var size = column.GameObject.AddComponent<LayoutElement>();
+            size.PreferredWidth = 680;
+            size.PreferredHeight = rows * (rowHeight + rowSpacing);
+            UiFactory.Column(column.GameObject, rowSpacing, default, TextAnchor.UpperLeft, fitHeight: false);
+            foreach (var (key, term) in list)
+            {
+                var row = UiFactory.Row("Key_" + (term ?? key).Replace('/', '_'), column, rowHeight, 16, TextAnchor.MiddleLeft);
+                UiFactory.Label("Key", row, null, 24, Theme.Terracotta, Font.Bold, TextAnchor.MiddleRight, key).Sized(170, rowHeight);
+                if (term is not null) UiFactory.Label("Action", row, term, 24, Theme.Ink, Font.Default, TextAnchor.MiddleLeft).Sized(490, rowHeight);
+            }
         }
-        var close = UiFactory.Button("CloseKeysButton", panel.Transform, "Keys/Close", UiFactory.ButtonStyle.Secondary, 34).Sized(height: 76);
+        var close = UiFactory.Button("CloseKeysButton", panel.Transform, "Keys/Close", UiFactory.ButtonStyle.Secondary, 32).Sized(height: 70);
         close.OnClick.AddListener(() => panel.GameObject.SetActive(false));
         var escape = panel.GameObject.AddComponent<EscapeClosable>();
         escape.priority = 100;
@@ -246,7 +259,16 @@ public static partial class MainScene
     public static readonly (string key, string term)[] KeyHelp =
     {
         ("Space", "Keys/Pause"), ("1  2  3", "Keys/Speed"), ("B", "Keys/Book"), ("S", "Keys/Shop"),
-        ("Esc", "Keys/Escape"), ("F11", "Keys/FullScreen"), ("Mouse", "Keys/Mouse"),
+        ("Esc", "Keys/Escape"), ("F11", "Keys/FullScreen"), ("Tab", "Keys/Focus"), ("Arrows", "Keys/Arrows"),
+        ("Enter", "Keys/Enter"), ("I", "Keys/Info"), ("Delete", "Keys/Sell"),
+    };
+
+    /// <summary>The mouse and the gamepad, beside the keys; a row without a term is a heading.</summary>
+    public static readonly (string key, string? term)[] PointerAndPadHelp =
+    {
+        ("Mouse", "Keys/Mouse"), ("Mouse R", "Keys/RightClick"), ("", "Keys/Gamepad"),
+        ("Stick, D-pad", "Keys/PadMove"), ("A", "Keys/Enter"), ("B", "Keys/PadBack"), ("X", "Keys/Info"),
+        ("Y", "Keys/Sell"), ("Start", "Keys/PadStart"), ("Select", "Keys/Focus"), ("LB  RB", "Keys/Speed"),
     };
 
     private static WinLoseParts BuildWinLose(Transform root)
@@ -255,10 +277,15 @@ public static partial class MainScene
         var panel = UiFactory.Dialog(notification.Transform, new Vector2(980, 520), new Padding(80, 80, 60, 60), 30);
         var title = UiFactory.Label("Title", panel.Transform, "WinLose/LoseTitle", 72, Theme.Terracotta, Theme.TitleFont).Sized(height: 110);
         var message = UiFactory.Label("Message", panel.Transform, "WinLose/LoseText", 40, Theme.Ink);
+        // A win's figures (days, villagers, cards, waves); hidden after a loss.
+        var figures = UiFactory.Label("Figures", panel.Transform, null, 34, Theme.Ink);
+        figures.GameObject.SetActive(false);
         var proceed = UiFactory.Button("ProceedButton", panel.Transform, "WinLose/Proceed", UiFactory.ButtonStyle.Primary, 42, clickSound: false).Sized(height: 96);
         var view = notification.GameObject.AddComponent<WinLoseNotificationView>();
         view.title = title.GetComponent<Localize>();
         view.message = message.GetComponent<Localize>();
+        view.figures = figures.GetComponent<Localize>() ?? figures.GameObject.AddComponent<Localize>();
+        view.proceed = proceed.GetComponentInChildren<Localize>();
         return new WinLoseParts(notification.GameObject, proceed.GetComponent<Button>()!);
     }
 
@@ -326,7 +353,7 @@ public static partial class MainScene
         manager.container = screen.NotificationContainer;
         manager.notification = NotificationTemplates.Plain;
         manager.appliableNotification = NotificationTemplates.Appliable;
-        Player.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
+        GameContext.Seams.Hud.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
         GameContext.Seams.Hud.ShowSaveProblem = problem => NotificationManager.Instance.ShowNotification(Brindlemoor.Save.SaveProblemText.Message(problem));
 
         new GameObject("GraphicsHelper", framework.Managers).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();

@@ -31,7 +31,8 @@ public sealed class SoakContext
         var canvas = Canvas.Of(rect) ?? throw new InvalidOperationException("The card is not on a canvas.");
         canvas.Refresh();
         var r = rect.LocalRect;
-        return canvas.CanvasToScreen(rect.TransformPoint(new Vector2(r.Center.X, r.YMax - 12f)));
+        // Near the top left corner: what shows of a card in a pile and of one in a crowded tray, where the cards overlap.
+        return canvas.CanvasToScreen(rect.TransformPoint(new Vector2(r.X + 14f, r.YMax - 12f)));
     }
 
     public static Vector2 CentreOf(GameObject go) => SyntheticPointer.ScreenPositionOf(go);

@@ -12,11 +12,24 @@ using Services.Saving;
 
 namespace Brindlemoor.Soak;
 
-/// <summary>How a soak run went: the simulated days and games, the moves made, and the first broken invariant.</summary>
+/// <summary>
+/// How a soak run went: the simulated days and games, the moves made, the first broken invariant,
+/// and how deep the games went: the latest day reached, how many of the games played (the unfinished
+/// last one included) reached day 30 and the abyss, and the steps spent in each area of the game.
+/// </summary>
 public sealed record SoakReport(int Seed, int Days, int Games, int Steps, int Continues, IReadOnlyDictionary<string, int> Moves, string? Failure)
 {
+    public int BestDay { get; init; }
+    public int GamesPlayed { get; init; }
+    public int GamesToDay30 { get; init; }
+    public int GamesToAbyss { get; init; }
+    public IReadOnlyDictionary<string, int> Areas { get; init; } = new Dictionary<string, int>();
+
     public override string ToString() =>
-        $"seed {Seed}: {Days} days in {Games} games, {Steps} steps, {Continues} kills and quits continued; moves "
+        $"seed {Seed}: {Days} days in {Games} games, {Steps} steps, {Continues} kills and quits continued; days reached: latest {BestDay}, "
+        + $"{GamesToDay30} of {GamesPlayed} games to day 30, {GamesToAbyss} of {GamesPlayed} to the abyss; areas "
+        + string.Join(", ", Areas.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => $"{a.Key} {a.Value}"))
+        + "; moves "
         + string.Join(", ", Moves.OrderBy(m => m.Key).Select(m => $"{m.Key} {m.Value}"))
         + (Failure is null ? "; every invariant held." : $"; FAILED: {Failure}");
 }
@@ -42,6 +55,9 @@ public sealed class SoakPlayer
     private string? savedBoard;
     private int days, games, steps, continues, lastDay;
     private int cardLimitBase = int.MinValue;
+    private readonly Dictionary<string, int> areas = new(StringComparer.Ordinal);
+    private int bestDay, gameBestDay, gamesToDay30, gamesToAbyss;
+    private bool gameAbyss;
 
     public SoakPlayer(int seed, IEnumerable<ISoakMove>? moves = null)
     {
@@ -95,7 +111,15 @@ public sealed class SoakPlayer
             Log.Written -= OnLog;
             SaveFiles.Flush();
         }
-        return new SoakReport(seed, days, games, steps, continues, new Dictionary<string, int>(made), failure);
+        int played = games + (gameBestDay > 0 ? 1 : 0);
+        return new SoakReport(seed, days, games, steps, continues, new Dictionary<string, int>(made), failure)
+        {
+            BestDay = Math.Max(bestDay, gameBestDay),
+            GamesPlayed = played,
+            GamesToDay30 = gamesToDay30 + (gameBestDay >= 30 ? 1 : 0),
+            GamesToAbyss = gamesToAbyss + (gameAbyss ? 1 : 0),
+            Areas = new Dictionary<string, int>(areas),
+        };
     }
 
     /// <summary>Steps without a new day after which the run counts as stuck (a day takes about a hundred).</summary>
@@ -127,7 +151,37 @@ public sealed class SoakPlayer
         }
         host.Step();
         CountDays();
+        Observe();
         return Check();
+    }
+
+    /// <summary>Where the game is this step, for the report: which areas the soak reached, and how deep each game went.</summary>
+    private void Observe()
+    {
+        if (!context.OnBoard || !DayPhase.HasInstance) return;
+        gameBestDay = Math.Max(gameBestDay, DayPhase.Instance.Day);
+        void Seen(string area) => areas[area] = areas.GetValueOrDefault(area) + 1;
+        if (Battles.BattleManager.HasInstance && Battles.BattleManager.Instance.IsInBattle) Seen("battle");
+        if (Abyss.AbyssCrackManager.HasInstance && Abyss.AbyssCrackManager.Instance.IsPresented) Seen("crack");
+        if (Abyss.AbyssManager.HasInstance && Abyss.AbyssManager.Instance.WasSended)
+        {
+            Seen("expedition");
+            gameAbyss = true;
+            if (Abyss.AbyssManager.Instance.CurrentWave >= Abyss.AbyssManager.Instance.waves.Count) Seen("boss wave");
+        }
+        if (Rewards.RewardManager.HasInstance && Rewards.RewardManager.Instance.IsOpen) Seen("reward popup");
+        if (Boosters.BoosterManager.HasInstance && Boosters.BoosterManager.Instance.currentlyOpeningPack) Seen("pack opening");
+        if (WinLoseNotificationManager.HasInstance && WinLoseNotificationManager.Instance.Shown is { } end) Seen(end == WinLoseType.Win ? "won" : "lost");
+        if (DayPhase.Instance.Day >= 30) Seen("day 30 and later");
+    }
+
+    private void EndGame()
+    {
+        bestDay = Math.Max(bestDay, gameBestDay);
+        if (gameBestDay >= 30) gamesToDay30++;
+        if (gameAbyss) gamesToAbyss++;
+        gameBestDay = 0;
+        gameAbyss = false;
     }
 
     private void CountDays()
@@ -153,9 +207,12 @@ public sealed class SoakPlayer
         continues++;
         made[quit ? "quit and continue" : "kill and continue"] = made.GetValueOrDefault(quit ? "quit and continue" : "kill and continue") + 1;
         GameBoot.Start();
-        host.Step();
+        // Frames of no time at all: the time scale alone would not do, as the board's speed control sets
+        // its own when the scene comes up.
+        host.Step(0f);
         Scenes.MainMenuScene.Begin(isContinue: true);
-        host.Step(2);
+        host.Step(0f);
+        host.Step(0f);
         cardLimitBase = int.MinValue;
         lastDay = DayPhase.HasInstance ? DayPhase.Instance.Day : 0;
         if (!context.OnBoard) return "the saved game did not continue";
@@ -218,6 +275,7 @@ public sealed class SoakPlayer
         else if (SceneManager.ActiveScene.Name == MainMenuScene.Name && lastDay != 0)
         {
             games++;
+            EndGame();
             lastDay = 0;
             cardLimitBase = int.MinValue;
         }

@@ -51,7 +51,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         try
         {
             Directory.CreateDirectory(Folder);
-            using (new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
+            using (SafeFile.OpenAppend(FilePath, Folder)) { }
             return new AnalyticsReadiness(AnalyticsStatus.Available);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -171,7 +171,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
     private FileStream Open()
     {
         Directory.CreateDirectory(Folder);
-        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        return SafeFile.OpenAppend(FilePath, Folder);
     }
 
     private FileStream Rotate(FileStream full)

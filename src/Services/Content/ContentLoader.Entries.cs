@@ -16,7 +16,8 @@ public sealed partial class ContentLoader
                 Problem(file, 0, "", "", "is a link that leads out of the content folder; it is not read");
                 return;
             }
-            var text = File.ReadAllText(path);
+            // A content file is some KB; a FIFO or a device in its place is refused, not waited on.
+            var text = Engine.SafeFile.ReadAllText(path, MaxFileBytes, contentRoot);
             // The node tree is built recursively: a file nested thousands deep would overflow the stack.
             if (NestingProblem(text) is { } nesting)
             {
@@ -98,6 +99,9 @@ public sealed partial class ContentLoader
 
     /// <summary>Content nests a few levels; deeper than this is refused before the tree is built.</summary>
     public const int MaxNesting = 64;
+
+    /// <summary>A content file above this is refused.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
 
     /// <summary>The line and the problem of a file nested deeper than <see cref="MaxNesting"/>, found by the event reader (which keeps no stack of calls).</summary>
     private static (int line, string problem)? NestingProblem(string text)

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Services.Content;
 
 /// <summary>
@@ -77,48 +79,10 @@ public static class ContentPaths
     /// The path with every symbolic link on the way followed, or null when the links go round or a
     /// part cannot be looked at. Links are resolved against the folder they lie in.
     /// </summary>
-    public static string? RealPath(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var root = Path.GetPathRoot(full) ?? "/";
-            var pending = new List<string>(full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries));
-            var current = root;
-            int links = 0;
-            while (pending.Count > 0)
-            {
-                var next = Path.Combine(current, pending[0]);
-                pending.RemoveAt(0);
-                FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
-                if (info.LinkTarget is { } target)
-                {
-                    if (++links > 40) return null;
-                    var resolved = Path.GetFullPath(target, current);
-                    var resolvedRoot = Path.GetPathRoot(resolved) ?? "/";
-                    pending.InsertRange(0, resolved[resolvedRoot.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries));
-                    current = resolvedRoot;
-                    continue;
-                }
-                current = next;
-            }
-            return current;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return null;
-        }
-    }
+    public static string? RealPath(string path) => SafeFile.RealPath(path);
 
     /// <summary>Whether <paramref name="path"/>, links followed, lies inside <paramref name="folder"/> (links followed too).</summary>
-    public static bool IsInside(string path, string folder)
-    {
-        var real = RealPath(path);
-        var realFolder = RealPath(folder);
-        if (real is null || realFolder is null) return false;
-        var prefix = realFolder.EndsWith(Path.DirectorySeparatorChar) ? realFolder : realFolder + Path.DirectorySeparatorChar;
-        return real.StartsWith(prefix, StringComparison.Ordinal);
-    }
+    public static bool IsInside(string path, string folder) => SafeFile.IsInside(path, folder);
 
     /// <summary>
     /// The bytes of a content file that must lie inside <paramref name="folder"/> of the content (a
@@ -131,11 +95,11 @@ public static class ContentPaths
             throw new InvalidDataException($"The file '{path}' is a link that leads out of the content folder '{folder}/'; it is not read.");
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > maxBytes) throw new InvalidDataException($"The file '{path}' is larger than {maxBytes / 1024} KB.");
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return bytes;
+            return SafeFile.ReadAllBytes(path, maxBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            throw new InvalidDataException($"The file '{path}' is larger than {maxBytes / 1024} KB.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

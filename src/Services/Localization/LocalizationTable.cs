@@ -26,7 +26,7 @@ public sealed class LocalizationTable
 
     public static LocalizationTable Load(string path)
     {
-        using var reader = new StreamReader(path);
+        using var reader = new StreamReader(new MemoryStream(Engine.SafeFile.ReadAllBytes(path, 16 * 1024 * 1024, Path.GetDirectoryName(Path.GetFullPath(path)))));
         return Parse(reader, path);
     }
 

@@ -61,7 +61,7 @@ internal static class SaveFileFormat
         w.Flush();
         int valueEnd = buf.WrittenCount;
         Span<byte> hex = stackalloc byte[8];
-        FormatHex(Crc32.Compute(buf.WrittenSpan[..valueEnd]), hex);
+        FormatHex(System.IO.Hashing.Crc32.HashToUInt32(buf.WrittenSpan[..valueEnd]), hex);
         w.WriteString(CrcName, hex);
         w.WriteEndObject();
         w.Flush();
@@ -236,7 +236,7 @@ internal static class SaveFileFormat
             {
                 if (crc.Length != 8 || !Utf8Parser.TryParse(crc, out uint expected, out int used, 'x') || used != 8)
                 { problem = "bad checksum"; return false; }
-                if (Crc32.Compute(span[..value.End]) != expected) { problem = "checksum mismatch"; return false; }
+                if (System.IO.Hashing.Crc32.HashToUInt32(span[..value.End]) != expected) { problem = "checksum mismatch"; return false; }
             }
             record = new Record { Key = key, TypeName = typeName, Line = line, Value = value };
             return true;

@@ -359,20 +359,22 @@ public static class SaveFiles
         }
     }
 
-    /// <summary>The file's bytes, or null when there are more than <paramref name="limit"/> (a link to a device included).</summary>
+    /// <summary>
+    /// The file's bytes, or null when there are more than <paramref name="limit"/>. Only a regular file
+    /// inside the saves folder is opened: a save linked to a file elsewhere is not the game's to read.
+    /// </summary>
     private static byte[]? ReadBounded(string path, int limit)
     {
+        if (!SafeFile.IsInside(path, Folder)) throw new IOException("it is a link that leads out of the saves folder; it is not read");
         using var stream = FileSystem.Current.OpenRead(path);
-        if (stream.CanSeek && stream.Length > limit) return null;
-        var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        try
         {
-            if (buffer.Length + read > limit) return null;
-            buffer.Write(chunk, 0, read);
+            return SafeFile.ReadBounded(stream, path, limit);
         }
-        return buffer.ToArray();
+        catch (FileTooLargeException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A copy of a damaged file for whoever looks into it later, cut at <see cref="MaxFileBytes"/>.</summary>
@@ -380,9 +382,9 @@ public static class SaveFiles
     {
         try
         {
-            if (!File.Exists(path)) return;
+            if (!File.Exists(path) || !SafeFile.IsInside(path, Folder)) return;
             using var from = FileSystem.Current.OpenRead(path);
-            using var to = new FileStream(path + ".damaged", FileMode.Create, FileAccess.Write);
+            using var to = SafeFile.Create(path + ".damaged");
             var chunk = new byte[81920];
             long left = MaxFileBytes;
             int read;

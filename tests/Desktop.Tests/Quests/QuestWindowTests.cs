@@ -24,7 +24,7 @@ public sealed class QuestWindowTests() : GameRunTest("brindlemoor-quests-")
             "press",
             "release",
             "wait 150",
-            "move 917 665 5",
+            "move tray card.wood 5",
             "press",
             "move 1100 500 12",
             "move 1237 386 12",

@@ -52,10 +52,74 @@ public sealed class DrawListReuseTests : UiTest
         Apply(change);
         var kept = Frame();
 
-        canvas.DrawProgram = null;
-        var fresh = Frame();
+        var fresh = Fresh();
         Assert.Equal(fresh, kept);
         Assert.NotEqual(before, kept);
+    }
+
+    [Fact]
+    public void A_subtree_moved_between_two_that_both_changed_is_drawn_where_it_is_now()
+    {
+        // Two boxes of pictures, both redrawn in one frame; in the next the card moves from one to the other,
+        // staying where it is on screen, so what is inside it could be taken from where it lay before.
+        var left = Box("Left", board, new(0.25f, 0.5f), new(300, 300));
+        var right = Box("Right", board, new(0.75f, 0.5f), new(300, 300));
+        for (int i = 0; i < 3; i++) { Box($"L{i}", left, new(0.2f * i, 0.2f), new(20, 20)); Box($"R{i}", right, new(0.2f * i, 0.8f), new(20, 20)); }
+        card.SetParent(left, false);
+        Frame();
+        Frame();
+        left.GameObject.GetComponent<Image>()!.Color = new Color(1, 0, 0);
+        right.GameObject.GetComponent<Image>()!.Color = new Color(0, 1, 0);
+        Assert.Equal(Fresh(), Frame());
+
+        card.SetParent(right, worldPositionStays: true);
+        Assert.Equal(Fresh(), Frame());
+        Assert.Equal(Fresh(), Frame());
+    }
+
+    [Fact]
+    public void Kept_lists_equal_lists_from_scratch_through_any_run_of_changes_at_any_depth()
+    {
+        // A seeded run over a deeper tree of its own: each frame changes something somewhere (a value, a
+        // place, the shape, a group's alpha, a mask), some frames change nothing, and every list must
+        // equal one worked out from scratch.
+        Rng.InitState(28);
+        var nodes = new List<RectTransform> { board };
+        for (int i = 0; i < 80; i++)
+        {
+            var parent = nodes[Rng.Range(0, nodes.Count)];
+            var node = Box($"N{i}", parent, new(Rng.Range(0f, 1f), Rng.Range(0f, 1f)), new(Rng.Range(10f, 200f), Rng.Range(10f, 200f)), target: Rng.Range(0, 3) > 0);
+            if (Rng.Range(0, 4) == 0) RectTransform.Create($"T{i}", node).Stretch().GameObject.AddComponent<Text>().Value = $"Text {i}";
+            nodes.Add(node);
+        }
+        int changedFrames = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            int changes = Rng.Range(0, 3);
+            for (int k = 0; k < changes; k++)
+            {
+                var n = nodes[Rng.Range(1, nodes.Count)];
+                switch (Rng.Range(0, 12))
+                {
+                    case 0: n.AnchoredPosition += new Vector2(Rng.Range(-20f, 20f), Rng.Range(-20f, 20f)); break;
+                    case 1: n.SizeDelta = new(Rng.Range(5f, 200f), Rng.Range(5f, 200f)); break;
+                    case 2: if (n.GameObject.GetComponent<Image>() is { } image) image.Color = new Color(Rng.Value, Rng.Value, Rng.Value); break;
+                    case 3: n.GameObject.SetActive(!n.GameObject.ActiveSelf); break;
+                    case 4: n.SetSiblingIndex(Rng.Range(0, 5)); break;
+                    case 5: var group = n.GameObject.GetComponent<CanvasGroup>() ?? n.GameObject.AddComponent<CanvasGroup>(); group.Alpha = Rng.Range(0, 3) == 0 ? 0 : Rng.Value; break;
+                    case 6: if (n.GameObject.GetComponent<Mask>() is { } mask) mask.Enabled = !mask.Enabled; else n.GameObject.AddComponent<Mask>(); break;
+                    case 7: Box($"New{frame}", n, new(0.5f, 0.5f), new(20, 20)); break;
+                    case 8: if (n.GameObject.GetComponentInChildren<Text>() is { } text) text.Value = $"Changed {frame}"; break;
+                    case 9: var to = nodes[Rng.Range(0, nodes.Count)]; if (!to.IsChildOf(n)) n.SetParent(to, worldPositionStays: Rng.Range(0, 2) == 0); break;
+                    case 10: n.LocalScale = new(Rng.Range(0.5f, 1.5f), Rng.Range(0.5f, 1.5f)); break;
+                    default: if (n.Children.Count > 0) EngineObject.DestroyImmediate(n.Children[^1].GameObject); break;
+                }
+            }
+            if (changes > 0) changedFrames++;
+            var kept = Frame();
+            Assert.Equal(Fresh(), kept);
+        }
+        Assert.True(changedFrames > 100);
     }
 
     [Fact]
@@ -102,10 +166,19 @@ public sealed class DrawListReuseTests : UiTest
         }
     }
 
+    // One list from frame to frame, as the window keeps it: what did not change is copied from the last one.
+    private readonly DrawList list = new();
+
     private List<DrawItem> Frame()
     {
-        var list = new DrawList();
         builder.Build(list);
         return list.Items.ToArray().ToList();
+    }
+
+    private static List<DrawItem> Fresh()
+    {
+        var fresh = new DrawList();
+        DrawListBuilder.FromScratch().Build(fresh);
+        return fresh.Items.ToArray().ToList();
     }
 }

@@ -33,6 +33,36 @@ public class CrackMonsterTests : CrackTest
         return times;
     }
 
+    [Fact]
+    public void Reached_through_the_day_loop_a_crack_day_brings_its_monsters_at_half_and_three_quarters_of_the_day()
+    {
+        // The evening before the crack: the day runs out, the village eats, and the crack opens at dawn.
+        var records = SavedDay(2, 2f);
+        records[CrackKey] = new AbyssCrackManager.State { IsFirstAbyssAppearanceDialogueShown = true };
+        records["Brindlemoor.Creatures.CreatureSpawnManager:CreatureSpawnManager"] = new CreatureSpawnManager.State { LastSpawnDay = 2, DaysToSpawn = 1000 };
+        StartMainScene(records);
+        Brindlemoor.Rewards.RewardManager.Instance.Load(new Brindlemoor.Rewards.RewardManager.State { DaysToReward = 100_000, DaysLeft = 100_000, CurrentDay = 1 });
+        Crack.entries = [Table(3, 4)];
+        Put(Villager, 1, 5);
+        Put(GameContent.Database.Get<Card>("card.bread"), 2, 5);
+        var arrivals = new List<(int day, float time)>();
+        var spawn = GameContext.Seams.Abyss.SpawnCreature;
+        GameContext.Seams.Abyss.SpawnCreature = card => { arrivals.Add((Day.Day, Day.Time)); return spawn(card); };
+
+        host.StepUntil(() => Day.Day == 3 && Day.IsActive, 5000);
+        Assert.True(Crack.IsPresented);
+        Assert.Empty(arrivals);
+        // Nobody left for the monsters to hunt: a battle would stop the day.
+        foreach (var card in Cards.BoardCards.Where(c => c.Card is VillagerCard).ToList()) Cards.DestroyBoardCard(card);
+        host.StepUntil(() => Day.TimeLeft <= 0.2f, 2000);
+
+        // Three waves drawn: the second and third come, the first frame past 45 s and 67.5 s of the day.
+        Assert.Equal(2, arrivals.Count);
+        Assert.All(arrivals, a => Assert.Equal(3, a.day));
+        Assert.InRange(arrivals[0].time, 45f, 45f + host.FrameSeconds * 1.5f);
+        Assert.InRange(arrivals[1].time, 67.5f, 67.5f + host.FrameSeconds * 1.5f);
+    }
+
     public static TheoryData<int, int, int[]> WaveCounts => new()
     {
         // min, max (left out), the wave counts that can be drawn

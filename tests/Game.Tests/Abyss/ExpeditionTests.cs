@@ -93,6 +93,62 @@ public class ExpeditionTests : CrackTest
     }
 
     [Fact]
+    public void After_the_boss_and_the_epilogue_the_win_shows_the_run_and_the_same_game_goes_on()
+    {
+        var sent = SendIntoTheCrack(Enumerable.Repeat<Card>(Hero, 3));
+        PlayUntil(() => !Abyss.WasSended);
+        var win = WinLoseNotificationManager.Instance;
+        var notification = win.winLoseNotificationObject!;
+        // Through the popup queue: it waits for the villagers to be home and the screen to settle.
+        // The crack's own explanation, once the villagers are back, goes first.
+        var guide = Brindlemoor.Tutorial.GuidedTutorial.Instance.Player;
+        host.StepUntil(() => { if (guide.IsPlaying) guide.Advance(); return notification.ActiveSelf; }, 600);
+        Assert.Equal(WinLoseType.Win, win.Shown);
+        Assert.True(Pause.IsHardPaused);
+        Assert.Equal(RunRecord.PopupName, Brindlemoor.UI.PopupQueue.Instance.Current?.Name);
+
+        int waves = Abyss.waves.Count;
+        var figures = win.Figures;
+        Assert.Equal(new RunFigures(Day.Day, Cards.BoardCards.Count(c => c.Card is VillagerCard),
+            Brindlemoor.Boosters.CardDiscoverManager.Instance.DiscoveredCards.Count, waves), figures);
+        Assert.Equal(4, figures.Villagers); // the party of three and the one who stayed home
+        var texts = notification.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
+        Assert.Contains("The Warden has fallen!", texts);
+        Assert.Contains($"Days: {Day.Day} · Villagers: 4\nCards discovered: {figures.CardsDiscovered} · Waves won: {waves}", texts);
+        Assert.Contains("Play on", texts);
+
+        // Play on: the notification closes, the world runs, the game is saved and kept.
+        pointer.Click(notification.GetComponentsInChildren<Engine.UI.Button>().Single().GameObject);
+        host.Step(2);
+        Assert.False(notification.ActiveSelf);
+        Assert.Null(win.Shown);
+        Assert.False(Pause.IsHardPaused);
+        float left = Day.TimeLeft;
+        host.Run(2f);
+        Assert.True(Day.TimeLeft < left);
+        Brindlemoor.Save.SaveManager.Instance.Save();
+        Assert.True(File.Exists(Services.Saving.SaveFiles.PathOf(Brindlemoor.Save.SaveManager.GameSavePath)));
+        Assert.True(RunRecord.Instance.IsWon);
+        Assert.True(RunRecord.Instance.Record.IsWinShown);
+        Assert.All(sent, v => Assert.False(v.IsDestroyed));
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // saved after the boss fell, before the win had its turn
+    [InlineData(true, false)]  // shown once: a continued game goes on without it
+    public void A_continued_game_shows_a_win_it_has_not_shown_yet_and_only_that(bool shown, bool expected)
+    {
+        var records = SavedDay(12, 60f);
+        records["Brindlemoor.RunRecord:RunRecord"] = new RunRecord.State { WavesWon = 9, WonOnDay = 11, IsWinShown = shown };
+        StartMainScene(records);
+        var notification = WinLoseNotificationManager.Instance.winLoseNotificationObject!;
+        for (int i = 0; i < 100 && !notification.ActiveSelf; i++) host.Step();
+        Assert.Equal(expected, notification.ActiveSelf);
+        if (expected) Assert.Equal((12, 9), (WinLoseNotificationManager.Instance.Figures.Days, WinLoseNotificationManager.Instance.Figures.WavesWon));
+        Assert.True(RunRecord.Instance.Record.IsWinShown);
+    }
+
+    [Fact]
     public void A_lost_wave_offers_only_the_way_home_which_brings_back_the_rewards_of_the_waves_before()
     {
         var weak = TestCards.Make<AggressiveCreatureCard>("card.test_weak", (CardAttribute.Health, 1), (CardAttribute.Attack, 0));

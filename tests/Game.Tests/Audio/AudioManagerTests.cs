@@ -63,15 +63,15 @@ public class AudioManagerTests : AudioTest
         GameSounds.Play("click");
         Assert.Equal(new[] { "click" }, backend.Played);
         EngineObject.DestroyImmediate(audioObject);
-        Assert.Null(GameSounds.Player);
+        Assert.Null(GameContext.Seams.Sounds.Player);
     }
 
     [Fact]
     public void Muting_a_group_mutes_its_sources_only_keeps_them_playing_and_raises_the_event()
     {
         var raised = new List<(AudioTrackGroup, bool)>();
-        AudioMuteChangedHandler handler = (g, m) => raised.Add((g, m));
-        AudioManager.AudioMuteChanged += handler;
+        Action<AudioTrackGroup, bool> handler = (g, m) => raised.Add((g, m));
+        var muteChangedSubscription = GameContext.Events.Audio.MuteChanged.Subscribe(handler);
         try
         {
             manager.Push("village_a");
@@ -90,7 +90,7 @@ public class AudioManagerTests : AudioTest
         }
         finally
         {
-            AudioManager.AudioMuteChanged -= handler;
+            muteChangedSubscription.Dispose();
         }
     }
 

@@ -101,7 +101,7 @@ public class BattleFlowTests : BattleTest
         // The second kills it.
         var hits = new List<(string sound, double time)>();
         double start = Time.TotalTime;
-        GameSounds.Player = name => hits.Add((name, Math.Round(Time.TotalTime - start, 2)));
+        GameContext.Seams.Sounds.Player = name => hits.Add((name, Math.Round(Time.TotalTime - start, 2)));
         host.StepUntil(() =>
         {
             attacker = Battles.CurrentVillagers.Count > 0 ? Battles.CurrentVillagers[0].View.Transform : attacker;
@@ -145,8 +145,8 @@ public class BattleFlowTests : BattleTest
         var villager = Put(Fighter("card.test_victim", 5, 1), 8, 3);
         if (anotherElsewhere) Put(Fighter("card.test_bystander", 5, 1), 2, 0);
         var lost = new List<Card>();
-        GameLostInBattleHandler handler = lost.Add;
-        On(() => BattleManager.GameLostInBattle += handler, () => BattleManager.GameLostInBattle -= handler);
+        Action<Card> handler = lost.Add;
+        GameContext.Events.Battles.GameLost.Subscribe(handler);
         var winLose = WinLoseNotificationManager.Instance;
 
         Fight(new[] { villager }, new[] { PutBeast(killer) });
@@ -172,7 +172,7 @@ public class BattleFlowTests : BattleTest
         var prey = Spawn(loot, slot.Transform.Position + new Vector2(20, -30));
         var dropped = new List<BoardCard>();
         Action<BoardCard> heard = dropped.Add;
-        On(() => BattleManager.OnBattleDrop += heard, () => BattleManager.OnBattleDrop -= heard);
+        GameContext.Events.Battles.CreatureDropped.Subscribe(heard);
 
         Fight(new[] { villager }, new[] { prey });
         RunBattle();

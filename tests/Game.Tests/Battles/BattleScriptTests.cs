@@ -22,9 +22,9 @@ public class BattleScriptTests : GameTest
         BrindlemoorGame.Start(new BrindlemoorGame.Options(NewGame: true));
         var script = Script(
             "wait 20", "move pack open 5", "press", "release", "wait 660", "move pack continue", "press", "release", "wait 150",
-            "move 293 650 5", "press", "move slot 7 2 10", "release", "wait 10",
-            "move 328 650 5", "press", "move slot 3 4 10", "release", "wait 10",
-            "move 1000 680 3",
+            "move tray card.villager 5", "press", "move slot 7 2 10", "release", "wait 10",
+            "move tray card.villager 5", "press", "move slot 3 4 10", "release", "wait 10",
+            "move 60 700 3",
             "creature card.grey_wolf 11 2",
             "wait 200",
             "move battle help 5", "press", "release", "wait 10",

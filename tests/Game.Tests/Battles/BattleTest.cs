@@ -61,8 +61,8 @@ public abstract class BattleTest : CreatureTest
     protected List<string> RecordSounds()
     {
         var played = new List<string>();
-        var previous = GameSounds.Player;
-        GameSounds.Player = name => { played.Add(name); previous?.Invoke(name); };
+        var previous = GameContext.Seams.Sounds.Player;
+        GameContext.Seams.Sounds.Player = name => { played.Add(name); previous?.Invoke(name); };
         return played;
     }
 }

@@ -14,12 +14,13 @@ public class LearningTests : IDisposable
 {
     private readonly List<BlueprintCard> learned = new();
 
-    public LearningTests() => BlueprintManager.BlueprintLearned += learned.Add;
+    public void Dispose() => BoardServices.Reset();
 
-    public void Dispose()
+    // The fixture starts a fresh world, so the learnings are listened to once it is built.
+    private BlueprintFixture Heard(BlueprintFixture f)
     {
-        BlueprintManager.BlueprintLearned -= learned.Add;
-        BoardServices.Reset();
+        GameContext.Events.Blueprints.Learned.Subscribe(learned.Add);
+        return f;
     }
 
     private static readonly BlueprintCard Planks = Blueprint("Planks", TestCards.Wood);
@@ -28,7 +29,7 @@ public class LearningTests : IDisposable
     [Fact]
     public void The_book_has_one_closed_section_per_block_and_one_closed_entry_per_blueprint()
     {
-        var f = new BlueprintFixture(Planks, Shed);
+        var f = Heard(new BlueprintFixture(Planks, Shed));
         f.Load();
         Assert.Equal(Enum.GetValues<BlueprintBlock>(), f.Manager.BlockViews.Keys.Order());
         Assert.Equal(new[] { "Blueprints/Basics", "Blueprints/Components", "Blueprints/Weapons", "Blueprints/Equipment" },
@@ -42,7 +43,7 @@ public class LearningTests : IDisposable
     [Fact]
     public void A_first_learning_raises_the_event_shows_the_card_and_defers_its_coin_to_the_flight()
     {
-        var f = new BlueprintFixture(Planks, Shed);
+        var f = Heard(new BlueprintFixture(Planks, Shed));
         f.Load();
         var sellArea = Selling.SellFixture.AddSellArea(f.Shop);
 
@@ -59,7 +60,7 @@ public class LearningTests : IDisposable
         Assert.Equal(BlueprintBlockView.ClosedTerm, f.Manager.BlockViews[BlueprintBlock.Components].labelText!.Term);
 
         bool completed = false;
-        BlueprintNotification.OnComplete += Done;
+        var blueprintNotificationDoneSubscription = GameContext.Events.Ui.BlueprintNotificationDone.Subscribe(Done);
         try
         {
             f.Host.StepUntil(() => note.GameObject.ActiveSelf);
@@ -74,7 +75,7 @@ public class LearningTests : IDisposable
             f.Host.StepUntil(() => f.Shop.Coins == 1);
             Assert.Equal(0, f.Shop.Shop.DeferredCoins);
         }
-        finally { BlueprintNotification.OnComplete -= Done; }
+        finally { blueprintNotificationDoneSubscription.Dispose(); }
         Assert.NotNull(sellArea);
 
         void Done() => completed = true;
@@ -85,8 +86,8 @@ public class LearningTests : IDisposable
     [InlineData(false, 1, 3, 2)]
     public void Learning_again_pays_at_once_after_the_tutorial_and_counts_as_new_while_it_runs(bool tutorialFinished, int coins, int events, int deferred)
     {
-        var f = new BlueprintFixture(Planks);
-        BoardServices.IsTutorialRunning = () => !tutorialFinished;
+        var f = Heard(new BlueprintFixture(Planks));
+        GameContext.Seams.Tutorial.IsRunning = () => !tutorialFinished;
         f.Load();
 
         f.Manager.RevealBlueprint(Planks, showNotification: false);
@@ -103,7 +104,7 @@ public class LearningTests : IDisposable
     [Fact]
     public void Learned_blueprints_come_back_from_their_record_and_vanished_ones_are_dropped()
     {
-        var f = new BlueprintFixture(Planks, Shed);
+        var f = Heard(new BlueprintFixture(Planks, Shed));
         var record = new BlueprintManager.State { LearnedBlueprints = { Shed, null! } };
         f.Load(record);
         Assert.Equal(new[] { Shed }, f.Manager.LearnedBlueprints);
@@ -119,7 +120,7 @@ public class LearningTests : IDisposable
     public void The_related_blueprint_is_the_first_whose_recipe_makes_the_card()
     {
         var again = Blueprint("MorePlanks", TestCards.Wood);
-        var f = new BlueprintFixture(Shed, Planks, again);
+        var f = Heard(new BlueprintFixture(Shed, Planks, again));
         Assert.Same(Planks, f.Manager.FindRelatedBlueprint(TestCards.Wood));
         Assert.Null(f.Manager.FindRelatedBlueprint(TestCards.Berry));
     }
@@ -127,7 +128,7 @@ public class LearningTests : IDisposable
     [Fact]
     public void A_blueprint_outside_the_registry_has_no_entry()
     {
-        var f = new BlueprintFixture(Planks);
+        var f = Heard(new BlueprintFixture(Planks));
         f.Load();
         Assert.Throws<KeyNotFoundException>(() => f.Manager.RevealBlueprint(Shed, false));
     }

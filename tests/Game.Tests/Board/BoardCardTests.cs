@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
@@ -55,12 +56,10 @@ public class BoardCardCounterTests
         var got = new List<Card>();
         var created = new List<BoardCard>();
         var destroyed = new List<BoardCard>();
-        Action<Card> onGet = got.Add;
-        Action<BoardCard> onCreate = created.Add, onDestroy = destroyed.Add;
-        BoardCardManager.OnGetCard += onGet;
-        BoardCardManager.OnCardCreate += onCreate;
-        BoardCardManager.OnCardDestroy += onDestroy;
-        try
+        var board = GameContext.Events.Board;
+        using (board.CardGot.Subscribe(got.Add))
+        using (board.CardCreated.Subscribe(created.Add))
+        using (board.CardDestroyed.Subscribe(destroyed.Add))
         {
             var fresh = fx.Create(TestCards.Tree);
             var restored = fx.Cards.LoadBoardCard(RecordCopy.RoundTrip(fx.Cards.SaveBoardCard(fresh), TestCards.All));
@@ -71,12 +70,6 @@ public class BoardCardCounterTests
             Assert.Equal(new[] { fresh }, destroyed);
             Assert.Equal(new[] { restored }, fx.Cards.BoardCards);
             Assert.True(fresh.IsDestroyed);
-        }
-        finally
-        {
-            BoardCardManager.OnGetCard -= onGet;
-            BoardCardManager.OnCardCreate -= onCreate;
-            BoardCardManager.OnCardDestroy -= onDestroy;
         }
     }
 

@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Brindlemoor.Cards;
 using Brindlemoor.Players;
 using Brindlemoor.Shop;
@@ -64,7 +65,7 @@ public class PlayerTests
         var type = currency == Currency.Gems ? ResourceType.Gems : ResourceType.Coins;
         fx.Player.GetResource(type).SetAmount(held);
         var shown = new List<string>();
-        Player.ShowNotification = shown.Add;
+        GameContext.Seams.Hud.ShowNotification = shown.Add;
         try
         {
             Assert.Equal(bought, fx.Player.Buy(cost, currency));
@@ -73,7 +74,7 @@ public class PlayerTests
         }
         finally
         {
-            Player.ShowNotification = _ => { };
+            GameContext.Seams.Hud.ShowNotification = _ => { };
         }
     }
 

@@ -213,7 +213,7 @@ public class DragTests : GameTest
     public void Nothing_can_be_picked_up_while_the_tutorial_runs()
     {
         var wood = Put(TestCards.Wood, 1, 0);
-        BoardServices.IsTutorialRunning = () => true;
+        GameContext.Seams.Tutorial.IsRunning = () => true;
 
         Drag(wood.GameObject, Slot(5, 0).GameObject);
 
@@ -228,11 +228,10 @@ public class DragTests : GameTest
         var started = new List<GameObject>();
         var ended = new List<GameObject>();
         var processed = new List<GameObject>();
-        DragHandler.onCardDragStart += started.Add;
-        DragHandler.onCardDragEnd += ended.Add;
-        DragEndProcessingHandler handler = processed.Add;
-        DragHandler.DragEndProcessing += handler;
-        try
+        var board = GameContext.Events.Board;
+        using (board.DragStarted.Subscribe(started.Add))
+        using (board.DragEnded.Subscribe(ended.Add))
+        using (board.DragEndProcessing.Subscribe(processed.Add))
         {
             Drag(wood.GameObject, Slot(5, 0).GameObject);
             Assert.Equal(new[] { wood.GameObject }, started);
@@ -240,7 +239,7 @@ public class DragTests : GameTest
             Assert.Equal(new[] { wood.GameObject }, processed);
 
             bool paused = false;
-            BoardServices.IsTutorialRunning = () => paused;
+            GameContext.Seams.Tutorial.IsRunning = () => paused;
             pointer.MoveTo(Grip(wood.GameObject)).Press().MoveTo(SyntheticPointer.ScreenPositionOf(Slot(8, 0).GameObject), 3);
             paused = true;
             pointer.MoveTo(Nowhere, 2);
@@ -249,12 +248,6 @@ public class DragTests : GameTest
             pointer.Release();
             Assert.Equal(2, ended.Count);
             Assert.Single(processed);
-        }
-        finally
-        {
-            DragHandler.onCardDragStart -= started.Add;
-            DragHandler.onCardDragEnd -= ended.Add;
-            DragHandler.DragEndProcessing -= handler;
         }
     }
 
@@ -325,8 +318,8 @@ public class DragTests : GameTest
         var villager = Put(villagerCard, 1, 0);
         var wood = Put(TestCards.Wood, 3, 0);
         var played = new List<string>();
-        var previous = GameSounds.Player;
-        GameSounds.Player = played.Add;
+        var previous = GameContext.Seams.Sounds.Player;
+        GameContext.Seams.Sounds.Player = played.Add;
         try
         {
             Drag(wood.GameObject, Slot(5, 0).GameObject);
@@ -336,7 +329,7 @@ public class DragTests : GameTest
         }
         finally
         {
-            GameSounds.Player = previous;
+            GameContext.Seams.Sounds.Player = previous;
         }
     }
 }

@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Engine;
@@ -93,19 +94,13 @@ public class DropTests
     public void The_drop_event_is_raised_for_slot_drops_but_not_for_the_drop_zone()
     {
         var dropped = new List<BoardCard>();
-        Action<BoardCard> onDrop = dropped.Add;
-        BoardCardManager.OnCardDrop += onDrop;
-        try
+        using (GameContext.Events.Board.CardDropped.Subscribe(dropped.Add))
         {
             var tree = fx.Put(TestCards.Tree, 0, 0);
             tree.IsStackable = false;
             var wood = fx.Put(TestCards.Wood, 0, 0);
             Assert.Equal(new[] { tree }, dropped);
             Assert.True(fx.Board.DropZone.ContainsCard(wood));
-        }
-        finally
-        {
-            BoardCardManager.OnCardDrop -= onDrop;
         }
     }
 }

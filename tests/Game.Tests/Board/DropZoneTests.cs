@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Engine;
@@ -63,7 +64,7 @@ public class EquipmentIntroductionTests
     private readonly BoardFixture fx = new();
     private readonly Introduction intro = new();
 
-    public EquipmentIntroductionTests() => BoardServices.EquipmentIntroduction = intro;
+    public EquipmentIntroductionTests() => GameContext.Seams.Tutorial.EquipmentIntroduction = intro;
 
     [Fact]
     public void Equipment_reaching_the_board_is_introduced_once_the_world_is_free()

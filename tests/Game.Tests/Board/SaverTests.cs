@@ -121,23 +121,15 @@ public class SaverTests
     public void A_pile_keeps_its_running_action_time_and_sets_it_before_its_last_card()
     {
         var timers = new FixedTimers { Remaining = 4.2f };
-        BoardServices.StackActions = timers;
+        GameContext.Seams.Board.StackActions = timers;
         fx.Put(TestCards.Tree, 2, 3);
         fx.Put(TestCards.Villager, 2, 3);
         var records = SaveAll();
 
         Restart();
         var seen = new List<float>();
-        OnCardstackChange onChange = s => seen.Add(s.InitialActionRemainingTime);
-        CardStack.onCardstackChange += onChange;
-        try
-        {
+        using (GameContext.Events.Board.StackChanged.Subscribe(s => seen.Add(s.InitialActionRemainingTime)))
             LoadAll(records);
-        }
-        finally
-        {
-            CardStack.onCardstackChange -= onChange;
-        }
         Assert.Equal(new[] { -1f, 4.2f }, seen);
         Assert.Equal(4.2f, ((SavedStackData)records.Stacks).stacks.Single().ActionRemainingTime);
     }
@@ -206,24 +198,19 @@ public class SaverTests
         fx.Board.DropZone.PlaceCard(fx.Create(TestCards.Wood), false);
         var records = SaveAll();
 
-        OnGameContinue onContinue = () => continued++;
-        GameStateLogger.onGameContinue += onContinue;
-        try
-        {
-            Restart();
-            LoadAll(records);
-            Assert.Equal(0, continued);
+        // Each restart is a fresh world, listened to again.
+        Action onContinue = () => continued++;
+        Restart();
+        GameContext.Events.Session.GameContinued.Subscribe(onContinue);
+        LoadAll(records);
+        Assert.Equal(0, continued);
 
-            fx.Put(TestCards.Berry, 0, 0);
-            records = SaveAll();
-            Restart();
-            LoadAll(records);
-            Assert.Equal(1, continued);
-        }
-        finally
-        {
-            GameStateLogger.onGameContinue -= onContinue;
-        }
+        fx.Put(TestCards.Berry, 0, 0);
+        records = SaveAll();
+        Restart();
+        GameContext.Events.Session.GameContinued.Subscribe(onContinue);
+        LoadAll(records);
+        Assert.Equal(1, continued);
     }
 
     [Fact]
@@ -267,8 +254,9 @@ public class SaverTests
     private sealed class CreatedCards : IDisposable
     {
         private readonly List<BoardCard> created = new();
-        public CreatedCards() => BoardCardManager.OnCardCreate += created.Add;
+        private readonly IDisposable subscription;
+        public CreatedCards() => subscription = GameContext.Events.Board.CardCreated.Subscribe(created.Add);
         public int Errors(BoardCardManager manager) => created.Count(c => ReferenceEquals(c.Card, manager.errorCard));
-        public void Dispose() => BoardCardManager.OnCardCreate -= created.Add;
+        public void Dispose() => subscription.Dispose();
     }
 }

@@ -22,16 +22,8 @@ public class StackTests
         var stack = Pile(3, 3, TestCards.Tree, TestCards.Villager);
         var (tree, villager) = (stack.BoardCards[0], stack.BoardCards[1]);
         var destroyed = new List<CardStack>();
-        Action<CardStack> onDestroy = destroyed.Add;
-        CardStack.OnStackDestroy += onDestroy;
-        try
-        {
+        using (GameContext.Events.Board.StackDestroyed.Subscribe(destroyed.Add))
             stack.RemoveCard(villager);
-        }
-        finally
-        {
-            CardStack.OnStackDestroy -= onDestroy;
-        }
 
         Assert.Equal(new[] { stack }, destroyed);
         Assert.True(stack.IsTornDown);
@@ -64,17 +56,11 @@ public class StackTests
     public void Every_change_is_announced_and_a_restored_time_is_in_place_before_the_last_card()
     {
         var seen = new List<(int count, float time)>();
-        OnCardstackChange onChange = s => seen.Add((s.BoardCards.Count, s.InitialActionRemainingTime));
-        CardStack.onCardstackChange += onChange;
-        try
+        using (GameContext.Events.Board.StackChanged.Subscribe(s => seen.Add((s.BoardCards.Count, s.InitialActionRemainingTime))))
         {
             var cards = new[] { fx.Create(TestCards.Tree), fx.Create(TestCards.Villager), fx.Create(TestCards.Villager) };
             var stack = fx.Board.Stacks.CreateCardStack(cards, fx.Slot(8, 1), 12.5f);
             stack.RemoveCard(cards[2]);
-        }
-        finally
-        {
-            CardStack.onCardstackChange -= onChange;
         }
         Assert.Equal(new[] { (1, -1f), (2, -1f), (3, 12.5f), (2, 12.5f) }, seen);
     }
@@ -99,7 +85,7 @@ public class StackTests
     {
         var removed = new List<CardStack>();
         var timers = new RecordingTimers(removed);
-        BoardServices.StackActions = timers;
+        GameContext.Seams.Board.StackActions = timers;
         var stack = Pile(2, 2, TestCards.Tree, TestCards.Villager, TestCards.Berry);
         fx.Board.Stacks.DestroyStack(stack);
         Assert.Empty(fx.Cards.BoardCards);
@@ -193,20 +179,20 @@ public class SlotTests
         new GameObject("PauseManager").AddComponent<PauseManager>();
         using (new HardPauseContext())
             Assert.False(fx.Slot(3, 2).ReceiveDrop(wood.GameObject));
-        BoardServices.IsTutorialRunning = () => true;
+        GameContext.Seams.Tutorial.IsRunning = () => true;
         Assert.False(fx.Slot(3, 2).ReceiveDrop(wood.GameObject));
-        BoardServices.IsTutorialRunning = () => false;
+        GameContext.Seams.Tutorial.IsRunning = () => false;
         Assert.Null(fx.Slot(3, 2).Item);
 
         var sounds = new List<string>();
-        GameSounds.Player = sounds.Add;
+        GameContext.Seams.Sounds.Player = sounds.Add;
         try
         {
             Assert.True(fx.Slot(3, 2).ReceiveDrop(wood.GameObject));
         }
         finally
         {
-            GameSounds.Player = null;
+            GameContext.Seams.Sounds.Player = null;
         }
         Assert.Same(fx.Slot(3, 2), wood.Slot);
         Assert.Same(wood.GameObject, fx.Slot(3, 2).Item);

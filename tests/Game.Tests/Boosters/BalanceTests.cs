@@ -70,7 +70,7 @@ public sealed class BalanceTests : PhaseTest
         foreach (var waiting in DropZoneManager.Instance.GetCurrentCards().ToList()) PutDown(waiting);
         // Results land beside their pile and pile up; a pile that runs no recipe is spread out again.
         foreach (var stack in Board.BoardCards.Where(c => c.Stack is not null).Select(c => c.Stack!).Distinct().ToList())
-            if (BoardServices.StackActions?.GetRemainingTime(stack) is null)
+            if (GameContext.Seams.Board.StackActions?.GetRemainingTime(stack) is null)
                 foreach (var card in stack.BoardCards.Skip(1).ToList()) PutDown(card);
 
         foreach (var villager in Lone("card.villager").ToList())
@@ -136,8 +136,7 @@ public sealed class BalanceTests : PhaseTest
         host.FrameSeconds = 0.5f;
         int packs = 0;
         void Bought(Booster _) => packs++;
-        BoosterManager.OnOpenBooster += Bought;
-        try
+        using (GameContext.Events.Boosters.Opened.Subscribe(Bought))
         {
             for (int frame = 0; frame < 20_000 && Day.Day <= 10; frame++)
             {
@@ -145,10 +144,6 @@ public sealed class BalanceTests : PhaseTest
                 host.Step();
                 if (packs > 0) Assert.True(Board.GetBoardCardsOfType<VillagerCard>().Any(), $"seed {seed}: the village died out on day {Day.Day} after {packs} packs");
             }
-        }
-        finally
-        {
-            BoosterManager.OnOpenBooster -= Bought;
         }
         Assert.True(Day.Day > 10, $"seed {seed}: only reached day {Day.Day}");
         Assert.True(packs >= 5, $"seed {seed}: only {packs} packs opened in ten days");

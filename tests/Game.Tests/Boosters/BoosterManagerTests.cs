@@ -59,9 +59,8 @@ public sealed class BoosterManagerTests : PhaseTest
     public void A_new_game_offers_the_initial_booster_under_a_hard_pause_and_opening_it_hands_out_its_whole_list()
     {
         bool? afterTutorial = null;
-        OnNewGameStarted heard = v => afterTutorial = v;
-        GameStateLogger.onNewGameStarted += heard;
-        unsubscribe.Add(() => GameStateLogger.onNewGameStarted -= heard);
+        Action<bool> heard = v => afterTutorial = v;
+        GameContext.Events.Session.NewGameStarted.Subscribe(heard);
         StartGame(MainScene.Name);
         host.Step();
 
@@ -122,24 +121,22 @@ public sealed class BoosterManagerTests : PhaseTest
 
     [Theory]
     [InlineData(3, 1, true)]
-    [InlineData(4, 1, false)]  // only exactly the count forces
+    [InlineData(4, 1, true)]   // other packs in between do not skip it
     [InlineData(2, 1, false)]
-    [InlineData(3, 2, false)]  // two villagers on the board reset the count
-    public void The_start_pack_forces_a_villager_after_exactly_three_packs_without_one(int withoutVillager, int villagersOnBoard, bool forced)
+    [InlineData(3, 2, false)]  // a village of two grows by its houses: the count starts again
+    public void The_start_pack_forces_a_villager_after_three_packs_or_more_without_one(int withoutVillager, int villagersOnBoard, bool forced)
     {
         StartMainScene(Record(withoutVillager, gemGiven: true));
         for (int i = 0; i < villagersOnBoard; i++) Put(CardOf("card.villager"), i);
         bool? overrideAtBuy = null;
-        OnBuyBooster heard = _ => overrideAtBuy = Manager.rarityOverrides.ContainsKey(Manager.villager!);
-        BoosterManager.onBuyBooster += heard;
-        unsubscribe.Add(() => BoosterManager.onBuyBooster -= heard);
+        GameContext.Events.Boosters.Bought.Subscribe(_ => overrideAtBuy = Manager.rarityOverrides.ContainsKey(Manager.villager!));
 
         var rolled = Open(Content("booster.start_pack"));
 
         Assert.Equal(forced, overrideAtBuy);
         if (forced) Assert.Same(Manager.villager, rolled[0]);
         Assert.False(Manager.rarityOverrides.ContainsKey(Manager.villager!));
-        int expected = rolled.Contains(Manager.villager!) ? 0 : (villagersOnBoard >= 2 ? 0 : withoutVillager) + 1;
+        int expected = rolled.Contains(Manager.villager!) ? 0 : (villagersOnBoard >= Manager.villagerLimit ? 0 : withoutVillager) + 1;
         Assert.Equal(expected, Manager.Record.BoostersWithoutVillager);
     }
 

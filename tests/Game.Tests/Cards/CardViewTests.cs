@@ -1,3 +1,4 @@
+using Brindlemoor;
 using System.Numerics;
 using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
@@ -19,8 +20,8 @@ public class CardViewTests : IDisposable
 
     public void Dispose()
     {
-        CardPortrait.CreatureCharacter = static _ => null;
-        CardPortrait.BlueprintResult = CardPortrait.DefaultBlueprintResult;
+        GameContext.Seams.Cards.CreatureCharacter = static _ => null;
+        GameContext.Seams.Cards.BlueprintResult = CardPortrait.DefaultBlueprintResult;
         HumanoidView.PixelsPerUnit.Clear();
         World.Reset();
     }
@@ -97,7 +98,7 @@ public class CardViewTests : IDisposable
         var blueprint = TestCards.Make<BlueprintCard>("card.plank_blueprint");
         var plank = TestCards.Make<CasualCard>("card.plank");
         plank.sprite = "art/cards/plank.svg";
-        CardPortrait.BlueprintResult = b => b == blueprint ? plank : null;
+        GameContext.Seams.Cards.BlueprintResult = b => b == blueprint ? plank : null;
         var view = CardTemplates.CardViewTemplate.Instantiate();
         view.Card = blueprint;
         var portrait = view.portrait!;
@@ -107,7 +108,7 @@ public class CardViewTests : IDisposable
 
         var creature = TestCards.Make<CasualCard>("card.wolf");
         var figure = new Template("Wolf", parent => RectTransform.Create("WolfFigure", parent).GameObject);
-        CardPortrait.CreatureCharacter = c => c == creature ? figure : null;
+        GameContext.Seams.Cards.CreatureCharacter = c => c == creature ? figure : null;
         view.Card = creature;
         view.UpdateView();
         view.UpdateView();

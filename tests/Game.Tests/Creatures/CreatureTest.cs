@@ -1,3 +1,4 @@
+using Brindlemoor;
 using System.Numerics;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
@@ -50,8 +51,8 @@ public abstract class CreatureTest : PhaseTest
     protected List<(BoardCard villager, BoardCard[] creatures)> RecordConflicts()
     {
         var conflicts = new List<(BoardCard, BoardCard[])>();
-        CreatureAttackCallback handler = (v, c) => conflicts.Add((v, c.ToArray()));
-        On(() => CreatureManager.OnConflict += handler, () => CreatureManager.OnConflict -= handler);
+        Action<BoardCard, IEnumerable<BoardCard>> handler = (v, c) => conflicts.Add((v, c.ToArray()));
+        GameContext.Events.Creatures.Conflict.Subscribe(handler);
         return conflicts;
     }
 }

@@ -21,7 +21,7 @@ public class SpawnTests : CreatureTest
         Brindlemoor.Abyss.AbyssCrackManager.Instance.firstSpawnDay = int.MaxValue;
         Spawner.entries = new List<CreatureSpawnEntry> { Entry(Hare, 1f, (1, 1, 1)) };
         Action<BoardCard> heard = c => { if (c.Card is CreatureCard) arrivals.Add((Day.Day, Day.Time)); };
-        On(() => BoardCardManager.OnCardCreate += heard, () => BoardCardManager.OnCardCreate -= heard);
+        GameContext.Events.Board.CardCreated.Subscribe(heard);
     }
 
     private static CreatureSpawnManager Spawner => CreatureSpawnManager.Instance;

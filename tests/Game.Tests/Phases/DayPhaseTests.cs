@@ -13,7 +13,7 @@ public class DayPhaseTests : PhaseTest
     public void A_new_game_starts_on_day_one_with_a_full_day_announcing_the_day_once()
     {
         var days = new List<int>();
-        On(() => DayPhase.OnDayChange += days.Add, () => DayPhase.OnDayChange -= days.Add);
+        GameContext.Events.Phases.DayChanged.Subscribe(days.Add);
 
         StartMainScene();
 
@@ -35,8 +35,8 @@ public class DayPhaseTests : PhaseTest
         var heard = new List<string>();
         void OnDay(int day) => heard.Add($"day {day} active={DayPhase.Instance.IsActive}");
         void OnTime(float left, float length) => heard.Add($"time {left} of {length}");
-        On(() => DayPhase.OnDayChange += OnDay, () => DayPhase.OnDayChange -= OnDay);
-        On(() => DayPhase.onDayTimeLeftChange += OnTime, () => DayPhase.onDayTimeLeftChange -= OnTime);
+        GameContext.Events.Phases.DayChanged.Subscribe(OnDay);
+        GameContext.Events.Phases.DayTimeLeftChanged.Subscribe(OnTime);
 
         StartMainScene(SavedDay(7, saved));
 
@@ -81,10 +81,15 @@ public class DayPhaseTests : PhaseTest
         StartMainScene();
         var face = World.FindObjectOfType<Clock>()!;
         host.Step();
-        Assert.Equal(-360f * 0.1f / 90f, face.arrow!.LocalRotation, 3);
+        // The tip moved less than a pixel: the hand waits, so the screen stays the same.
+        Assert.Equal(0f, face.arrow!.LocalRotation);
+        // It turns once the tip would move by a pixel (19 units at a scale of 1: about 3 degrees), and never lags more.
+        host.Run(1.9f);
+        Assert.InRange(face.arrow.LocalRotation, -8f, -8f + 3.1f);
+        Assert.True(face.arrow.LocalRotation < 0f);
 
-        host.Run(44.9f);
-        Assert.Equal(-180f, face.arrow.LocalRotation, 1);
+        host.Run(43f);
+        Assert.InRange(face.arrow.LocalRotation, -180f, -180f + 3.1f);
         // The dots of the hand point down at half a day.
         var dots = face.GetComponent<ClockHandDots>()!.dots;
         Assert.True(dots[^1].AnchoredPosition.Y < -15f, $"hand tip at {dots[^1].AnchoredPosition}");
@@ -97,7 +102,7 @@ public class DayPhaseTests : PhaseTest
     public void The_hud_reads_the_day_and_the_clock_from_the_day_phase()
     {
         StartMainScene(SavedDay(4, 30f));
-        Assert.Equal(4, HudSources.Day!());
-        Assert.Equal((30f, 90f), HudSources.DayClock!());
+        Assert.Equal(4, GameContext.Seams.Hud.Day!());
+        Assert.Equal((30f, 90f), GameContext.Seams.Hud.DayClock!());
     }
 }

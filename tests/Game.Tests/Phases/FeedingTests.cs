@@ -123,7 +123,7 @@ public class FeedingTests : PhaseTest
     {
         var cooking = new Cooking();
         StartMainScene();
-        BoardServices.StackActions = cooking;
+        GameContext.Seams.Board.StackActions = cooking;
         Feeding.rawMeatCards.Add(RawMeat);
 
         var cookingMeat = Put(RawMeat, 0);
@@ -148,7 +148,7 @@ public class FeedingTests : PhaseTest
         for (int x = 3; x < 6; x++) Put(Meal, x);
         var flights = new List<float>();
         void Eaten(BoardCard card) { if (card.Card == Meal) flights.Add(Feeding.CurrentJumpDuration); }
-        On(() => BoardCardManager.OnCardDestroy += Eaten, () => BoardCardManager.OnCardDestroy -= Eaten);
+        GameContext.Events.Board.CardDestroyed.Subscribe(Eaten);
 
         RunToFeeding();
         host.StepUntil(() => !Feeding.IsActive, 400);
@@ -178,8 +178,8 @@ public class FeedingTests : PhaseTest
     public void The_marker_on_a_villager_in_a_working_pile_sits_above_the_pile_progress_bar()
     {
         EndTheDaySoon();
-        var tree = Put(Brindlemoor.Scenes.MainScene.FindCard("card.tree")!, 4, 2);
-        var villager = Cards.DropBoardCard(Cards.CreateBoardCard(Brindlemoor.Scenes.MainScene.FindCard("card.villager")!, null), tree.Slot!);
+        var tree = Put(GameContext.Seams.Cards.FindCard("card.tree")!, 4, 2);
+        var villager = Cards.DropBoardCard(Cards.CreateBoardCard(GameContext.Seams.Cards.FindCard("card.villager")!, null), tree.Slot!);
         Assert.Same(tree.Stack, villager.Stack);
         var bar = StackActionManager.Instance.GetCardStackAction(tree.Stack!);
         Assert.NotNull(bar);
@@ -221,7 +221,7 @@ public class FeedingTests : PhaseTest
         Player.Instance.AddResource(ResourceType.Gems, 5);
         int deaths = 0;
         void Died() => deaths++;
-        On(() => FeedingPhase.VillagerDiedOfHunger += Died, () => FeedingPhase.VillagerDiedOfHunger -= Died);
+        GameContext.Events.Phases.VillagerDiedOfHunger.Subscribe(Died);
 
         RunToFeeding();
         host.StepUntil(() => Feeding.IsWaitingForRescue, 200);
@@ -283,7 +283,7 @@ public class FeedingTests : PhaseTest
         EndTheDaySoon();
         var villager = PutVillager(0);
         int asked = 0;
-        FeedingPhase.TryPurchaseForGems = gems => { asked = gems; return false; };
+        GameContext.Seams.Phases.TryPurchaseForGems = gems => { asked = gems; return false; };
 
         RunToFeeding();
         host.StepUntil(() => Feeding.IsWaitingForRescue, 200);
@@ -365,8 +365,8 @@ public class FeedingTests : PhaseTest
         var heard = new List<string>();
         void Died() => heard.Add("died");
         void Lost() => heard.Add($"lost shown={WinLoseNotificationManager.Instance.Shown?.ToString() ?? "none"}");
-        On(() => FeedingPhase.VillagerDiedOfHunger += Died, () => FeedingPhase.VillagerDiedOfHunger -= Died);
-        On(() => FeedingPhase.GameLostOfHunger += Lost, () => FeedingPhase.GameLostOfHunger -= Lost);
+        GameContext.Events.Phases.VillagerDiedOfHunger.Subscribe(Died);
+        GameContext.Events.Phases.GameLostOfHunger.Subscribe(Lost);
 
         RunToFeeding();
         for (int i = 0; i < 2; i++)
@@ -391,7 +391,7 @@ public class FeedingTests : PhaseTest
         Put(Meal, 0);
         int lost = 0;
         void Lost() => lost++;
-        On(() => FeedingPhase.GameLostOfHunger += Lost, () => FeedingPhase.GameLostOfHunger -= Lost);
+        GameContext.Events.Phases.GameLostOfHunger.Subscribe(Lost);
 
         RunToFeeding();
         host.Step(3);

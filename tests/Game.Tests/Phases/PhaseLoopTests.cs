@@ -24,7 +24,7 @@ public class PhaseLoopTests : PhaseTest
         Put(Meal, 2);
         var entered = 0;
         void Entered() => entered++;
-        On(() => FeedingPhase.OnEnter += Entered, () => FeedingPhase.OnEnter -= Entered);
+        GameContext.Events.Phases.FeedingStarted.Subscribe(Entered);
 
         host.Run(45f);
         Assert.True(Day.IsActive);
@@ -59,7 +59,7 @@ public class PhaseLoopTests : PhaseTest
         PutVillager(0);
         Put(Meal, 1);
         var days = new List<int>();
-        On(() => DayPhase.OnDayChange += days.Add, () => DayPhase.OnDayChange -= days.Add);
+        GameContext.Events.Phases.DayChanged.Subscribe(days.Add);
 
         host.StepUntil(() => Feeding.IsActive, 10);
         Assert.Equal("5", DayParameter(OpenNotification<PhaseNotification>()));

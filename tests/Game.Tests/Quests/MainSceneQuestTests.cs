@@ -28,7 +28,7 @@ public class MainSceneQuestTests : GameTest
         Game.Tests.Boosters.InitialOffer.Dismiss();
         var completed = new List<string>();
         void Heard(Quest quest) => completed.Add(quest.Id);
-        QuestManager.OnQuestComplete += Heard;
+        var questCompletedSubscription = GameContext.Events.Quests.QuestCompleted.Subscribe(Heard);
         try
         {
             BoardCard Put(string card, int x, int y) => cards.DropBoardCard(cards.CreateBoardCard(Asset<Card>(card), null), SlotManager.Instance.GetSlot((x, y)));
@@ -47,7 +47,7 @@ public class MainSceneQuestTests : GameTest
         }
         finally
         {
-            QuestManager.OnQuestComplete -= Heard;
+            questCompletedSubscription.Dispose();
         }
 
         SaveManager.Instance.Save();

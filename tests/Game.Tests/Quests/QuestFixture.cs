@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Brindlemoor.Blueprints;
 using Brindlemoor.Quests;
 using Brindlemoor.Quests.UI;
@@ -35,7 +36,7 @@ internal sealed class QuestFixture : IDisposable
             Manager.chapters = chapters.ToList();
         }
         Blueprints.OnEmptyData();
-        QuestManager.OnQuestComplete += Completed.Add;
+        GameContext.Events.Quests.QuestCompleted.Subscribe(Completed.Add);
     }
 
     public BoardFixture Board { get; }
@@ -71,5 +72,5 @@ internal sealed class QuestFixture : IDisposable
         Id = "chapter." + id, name = id, term = "Quests/Chapter" + id, quests = quests.ToList(),
     };
 
-    public void Dispose() => QuestManager.OnQuestComplete -= Completed.Add;
+    public void Dispose() { }
 }

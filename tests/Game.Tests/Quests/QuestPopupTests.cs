@@ -146,7 +146,7 @@ public class QuestPopupTests : GameTest
         Start(first, Chapter("Two", next));
         var finished = new List<string>();
         void Heard(QuestChapter chapter) => finished.Add(chapter.Id);
-        QuestPopup.ChapterFinished += Heard;
+        var chapterFinishedSubscription = GameContext.Events.Quests.ChapterFinished.Subscribe(Heard);
         try
         {
             Quests.TriggerQuest(QuestTrigger.SellCard, TestCards.Wood);
@@ -157,7 +157,7 @@ public class QuestPopupTests : GameTest
             int coins = Amount(ResourceType.Coins), gems = Amount(ResourceType.Gems);
 
             var sounds = new List<string>();
-            GameSounds.Player = sounds.Add;
+            GameContext.Seams.Sounds.Player = sounds.Add;
             new SyntheticPointer().Click(Popup.finishChapterButton.GameObject);
             host.Step();
             Assert.Equal(new[] { "chapter.One" }, finished);
@@ -190,7 +190,7 @@ public class QuestPopupTests : GameTest
         }
         finally
         {
-            QuestPopup.ChapterFinished -= Heard;
+            chapterFinishedSubscription.Dispose();
         }
     }
 

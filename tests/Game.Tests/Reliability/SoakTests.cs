@@ -24,8 +24,13 @@ public sealed class SoakTests : GameTest
         Assert.True(report.Failure is null, report.ToString());
         Assert.True(report.Days >= 80, report.ToString());
         // It really played: cards were moved, popups answered and games continued after kills and quits.
-        foreach (var move in new[] { "drag", "answer", "wait" }) Assert.True(report.Moves.GetValueOrDefault(move) > 0, report.ToString());
+        foreach (var move in new[] { "drag", "answer", "wait", "sensible" }) Assert.True(report.Moves.GetValueOrDefault(move) > 0, report.ToString());
         Assert.True(report.Continues > 0, report.ToString());
+        // And well enough to get past the first days: fights and cracks are met, and the report says how deep it went.
+        Assert.True(report.BestDay >= 10, report.ToString());
+        foreach (var area in new[] { "battle", "crack", "pack opening" }) Assert.True(report.Areas.GetValueOrDefault(area) > 0, report.ToString());
+        Assert.InRange(report.GamesToAbyss, 0, report.GamesPlayed);
+        Assert.Contains($"days reached: latest {report.BestDay}", report.ToString());
     }
 
     /// <summary>A move that breaks the game on purpose, once, to show that the checks catch it.</summary>

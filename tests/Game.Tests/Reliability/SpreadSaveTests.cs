@@ -85,4 +85,28 @@ public sealed class SpreadSaveTests : GameTest
         Assert.Equal(before, Cards());
         Assert.Equal(before, Player.Instance.GetResourceAmount(ResourceType.CardAmount));
     }
+
+    [Fact]
+    public void Coins_spent_during_a_spread_pass_stay_spent_after_a_kill()
+    {
+        StartGame(MainScene.Name);
+        host.Step(2);
+        Player.Instance.GetResource(ResourceType.Coins).SetAmount(20);
+        var manager = SaveManager.Instance;
+        int playerIndex = manager.savables.FindIndex(s => s is PlayerSaver);
+        Assert.True(playerIndex >= 0);
+
+        // The player's record is taken, then a pack is paid for before the pass ends.
+        IEnumerator pass = manager.SaveRoutine();
+        for (int i = 0; i <= playerIndex; i++) Assert.True(pass.MoveNext());
+        Assert.True(Player.Instance.Buy(5, Brindlemoor.Shop.Currency.Coins));
+        while (pass.MoveNext()) { }
+
+        SaveFiles.Flush();
+        World.Reset();
+        SaveFiles.Refresh();
+        StartGame(MainScene.Name);
+        host.Step(2);
+        Assert.Equal(15, Player.Instance.GetResourceAmount(ResourceType.Coins));
+    }
 }

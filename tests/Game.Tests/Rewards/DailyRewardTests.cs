@@ -31,12 +31,11 @@ public sealed class DailyRewardTests : GameTest
             for (int i = 1; i <= 30; i++) content.rewards.Add(i % 2 == 0 ? Coins(i) : Gems(i));
             daily = RewardPopupBuilder.AddDailyRewardManager(new GameObject("DailyRewardManager"), calendar, content);
         }
-        DailyRewardManager.RewardClaimed += claimed.Add;
+        GameContext.Events.Rewards.DailyRewardClaimed.Subscribe(claimed.Add);
     }
 
     public override void Dispose()
     {
-        DailyRewardManager.RewardClaimed -= claimed.Add;
         Clock.SetSource(null);
         base.Dispose();
     }
@@ -52,10 +51,12 @@ public sealed class DailyRewardTests : GameTest
         f.Host.Step(2);
     }
 
+    /// <summary>Moves the clock on and gives a calendar that opens by itself the popup queue's calm.</summary>
     private void NextDays(int days)
     {
         now = now.AddDays(days);
         f.Host.Step(2);
+        f.Host.Run(Brindlemoor.UI.PopupQueue.Instance.calmSeconds + 0.1f);
     }
 
     private void ClaimAvailable()

@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Rewards;
 using Brindlemoor.Rewards.UI;
@@ -48,7 +49,7 @@ public class RewardClaimTests : GameTest
     {
         var f = new RewardFixture();
         var dropped = new List<BoardCard>();
-        RewardView.BoardCardRewardDropped += dropped.Add;
+        var boardCardRewardDroppedSubscription = GameContext.Events.Rewards.BoardCardRewardDropped.Subscribe(dropped.Add);
         try
         {
             var view = View(f, CardsOf(TestCards.Berry, 3));
@@ -69,7 +70,7 @@ public class RewardClaimTests : GameTest
         }
         finally
         {
-            RewardView.BoardCardRewardDropped -= dropped.Add;
+            boardCardRewardDroppedSubscription.Dispose();
         }
     }
 

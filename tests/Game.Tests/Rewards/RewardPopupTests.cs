@@ -147,8 +147,10 @@ public class RewardPopupTests : GameTest
         f.Open(RewardRollCount.Two, gemsOnly);
         Assert.Equal(2, f.Manager.Boxes.Count);
 
+        var first = f.Manager.Boxes.ToList();
         f.Objects.RefreshButton.Press();
-        f.Host.StepUntil(() => f.Manager.Boxes.Count > 0 && f.Manager.IsOpen, 600);
+        // Rolled again in the popup already open: new boxes, no wait for a turn in the popup queue.
+        f.Host.StepUntil(() => f.Manager.Boxes.Count > 0 && !f.Manager.Boxes.Intersect(first).Any() && f.Manager.IsOpen, 3);
         Assert.Equal(10, f.Gems());
         Assert.Equal(2, f.Manager.Boxes.Count);
         Assert.All(f.BoxRewards(), r => Assert.Same(gemsOnly[0], r));
@@ -178,8 +180,10 @@ public class RewardPopupTests : GameTest
         f.Press(f.Manager.Boxes[0]);
         Assert.True(f.Book.Manager.WasBlueprintLearned(hut));
         f.Close();
-        // The next popup waits for the notification of the blueprint just learned.
+        // The notification of the blueprint just learned waited for the popup to close, and the next
+        // popup waits for it.
         var learned = Assert.Single(f.Shop.OpenNotifications());
+        f.Host.StepUntil(() => learned.GameObject.ActiveSelf, 600);
         learned.Okay();
         f.Open();
         Assert.All(f.BoxRewards(), r => Assert.Same(Fallback, r));

@@ -56,10 +56,19 @@ public sealed class SaveManagerTests : GameTest
         SaveFiles.Refresh();
         Probe.Events.Clear();
         Probe.Saves.Clear();
-        SaveManager.Loaded += OnLoaded;
     }
 
     private int loadedRaised;
+    private SaveEvents? heard;
+
+    // Once per world: a restart's fresh world is listened to again.
+    private void Listen()
+    {
+        var events = GameContext.Events.Save;
+        if (ReferenceEquals(events, heard)) return;
+        heard = events;
+        events.Loaded.Subscribe(OnLoaded);
+    }
     private void OnLoaded()
     {
         loadedRaised++;
@@ -68,7 +77,6 @@ public sealed class SaveManagerTests : GameTest
 
     public override void Dispose()
     {
-        SaveManager.Loaded -= OnLoaded;
         SaveFiles.Flush();
         log.Dispose();
         base.Dispose();
@@ -77,6 +85,7 @@ public sealed class SaveManagerTests : GameTest
     /// <summary>A scene with the save manager and one probe per name, in that order; <paramref name="wire"/> sets fields before the creation steps run.</summary>
     private Probe[] Build(string[] names, Action<Probe[]>? wire = null, bool start = true)
     {
+        Listen();
         Probe[] probes;
         using (World.BuildScope())
         {
@@ -205,12 +214,12 @@ public sealed class SaveManagerTests : GameTest
         probes[0].value = 3;
         int quitSaves = 0;
         void OnQuit() => quitSaves++;
-        SaveManager.OnQuitSave += OnQuit;
+        var quitSavingSubscription = GameContext.Events.Save.QuitSaving.Subscribe(OnQuit);
         World.SendApplicationFocus(true);
         Assert.Empty(Probe.Saves);
 
         World.SendApplicationFocus(false);
-        SaveManager.OnQuitSave -= OnQuit;
+        quitSavingSubscription.Dispose();
         Assert.Equal(new[] { ("A", Time.FrameCount), ("B", Time.FrameCount) }, Probe.Saves);
         Assert.Equal(0, quitSaves);
         SaveFiles.Refresh();
@@ -279,7 +288,7 @@ public sealed class SaveManagerTests : GameTest
         var probes = Build(new[] { "A" });
         int raised = 0;
         void OnQuit() { raised++; Assert.Empty(Probe.Saves); }
-        SaveManager.OnQuitSave += OnQuit;
+        var quitSavingSubscription = GameContext.Events.Save.QuitSaving.Subscribe(OnQuit);
         try
         {
             probes[0].value = 9;
@@ -287,7 +296,7 @@ public sealed class SaveManagerTests : GameTest
         }
         finally
         {
-            SaveManager.OnQuitSave -= OnQuit;
+            quitSavingSubscription.Dispose();
         }
         Assert.Equal(1, raised);
         Assert.Single(Probe.Saves);

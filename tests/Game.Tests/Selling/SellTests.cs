@@ -31,12 +31,13 @@ public class SellTests : IDisposable
 {
     private readonly List<Card> sold = new();
 
-    public SellTests() => CardSell.OnSellCard += sold.Add;
+    public void Dispose() => BoardServices.Reset();
 
-    public void Dispose()
+    // The fixture starts a fresh world, so the sales are listened to once it is built.
+    private ShopFixture Heard(ShopFixture f)
     {
-        CardSell.OnSellCard -= sold.Add;
-        BoardServices.Reset();
+        GameContext.Events.Board.CardSold.Subscribe(sold.Add);
+        return f;
     }
 
     private static readonly CasualCard Plank = TestCards.Make<CasualCard>("card.plank", (CardAttribute.Cost, 2));
@@ -45,7 +46,7 @@ public class SellTests : IDisposable
     [Fact]
     public void A_card_with_a_cost_sells_for_coins_that_land_one_by_one()
     {
-        var f = new ShopFixture();
+        var f = Heard(new ShopFixture());
         var sell = SellFixture.AddSellArea(f);
         var spear = f.Board.Put(Spear, 4, 2);
         spear.Reduce(CardAttribute.Health, 2);
@@ -65,7 +66,7 @@ public class SellTests : IDisposable
     [Fact]
     public void A_pile_sells_whole_for_the_sum_of_its_costs()
     {
-        var f = new ShopFixture();
+        var f = Heard(new ShopFixture());
         var sell = SellFixture.AddSellArea(f);
         f.Board.Put(TestCards.Wood, 4, 2);
         f.Board.Put(TestCards.Wood, 4, 2);
@@ -85,7 +86,7 @@ public class SellTests : IDisposable
     [InlineData(true)]
     public void Anything_without_a_cost_is_refused_with_a_sound_and_left_as_it_was(bool asPile)
     {
-        var f = new ShopFixture();
+        var f = Heard(new ShopFixture());
         var sell = SellFixture.AddSellArea(f);
         var villager = f.Board.Put(TestCards.Villager, 4, 2);
         if (asPile) f.Board.Put(TestCards.Wood, 4, 2);
@@ -103,14 +104,14 @@ public class SellTests : IDisposable
     [Fact]
     public void A_drop_on_the_sell_area_sells_except_during_the_tutorial_or_a_hard_pause()
     {
-        var f = new ShopFixture();
+        var f = Heard(new ShopFixture());
         var sell = SellFixture.AddSellArea(f);
         var pause = new GameObject("PauseManager").AddComponent<Brindlemoor.Phases.PauseManager>();
         var wood = f.Board.Put(TestCards.Wood, 4, 2);
 
-        BoardServices.IsTutorialRunning = () => true;
+        GameContext.Seams.Tutorial.IsRunning = () => true;
         Assert.False(sell.ReceiveDrop(wood.GameObject));
-        BoardServices.IsTutorialRunning = () => false;
+        GameContext.Seams.Tutorial.IsRunning = () => false;
         pause.HardPause();
         Assert.False(sell.ReceiveDrop(wood.GameObject));
         pause.HardUnpause();
@@ -123,7 +124,7 @@ public class SellTests : IDisposable
     [Fact]
     public void The_sell_area_is_a_pointer_drop_target()
     {
-        var f = new ShopFixture();
+        var f = Heard(new ShopFixture());
         var sell = SellFixture.AddSellArea(f);
         Assert.IsAssignableFrom<IDropHandler>(sell);
         var hit = EventSystem.Raycast(SyntheticPointer.ScreenPositionOf(sell.GameObject));

@@ -50,7 +50,7 @@ public class PurchaseTests
         var f = new ShopFixture(gems: 50);
         var button = MakeButton(f, Book(), persistent: true);
         var bought = new List<PurchaseButton>();
-        ShopManager.OnPurchaseComplete += bought.Add;
+        var purchaseCompletedSubscription = GameContext.Events.Shop.PurchaseCompleted.Subscribe(bought.Add);
         try
         {
             button.GetComponent<Button>()!.Press();
@@ -69,7 +69,7 @@ public class PurchaseTests
             Assert.False(button.price!.GameObject.ActiveSelf || button.coins!.ActiveSelf || button.gems!.ActiveSelf);
             Assert.False(button.GetComponent<Button>()!.Interactable);
         }
-        finally { ShopManager.OnPurchaseComplete -= bought.Add; }
+        finally { purchaseCompletedSubscription.Dispose(); }
     }
 
     [Fact]

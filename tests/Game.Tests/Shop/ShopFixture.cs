@@ -20,8 +20,8 @@ internal sealed class ShopFixture
     public ShopFixture(int coins = 0, int gems = 0)
     {
         Board = new BoardFixture();
-        GameSounds.Player = Sounds.Add;
-        ShopManager.LogAnalyticsEvent = Analytics.Add;
+        GameContext.Seams.Sounds.Player = Sounds.Add;
+        GameContext.Seams.Analytics.LogEvent = Analytics.Add;
         using (World.BuildScope())
         {
             Canvas = Canvas.Create("Canvas");

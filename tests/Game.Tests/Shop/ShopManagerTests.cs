@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Brindlemoor.Save;
 using Brindlemoor.Shop;
 using Brindlemoor.Shop.UI;
@@ -99,7 +100,7 @@ public class ShopManagerTests
         particles.Quantity = 12;
         f.Shop.AddDeferredCurrency(Currency.Coins, 12);
         var seen = new List<int>();
-        CurrencyParticles.OnCurrencyFinish += _ => seen.Add(f.Coins);
+        GameContext.Events.Shop.CurrencyArrived.Subscribe(_ => seen.Add(f.Coins));
 
         var routine = particles.StartCoroutine(particles.Play());
         Assert.Equal(12, particles.FlyingCount);

@@ -12,19 +12,16 @@ public class FiringTests : IDisposable
 {
     private readonly List<(string evt, Card card)> events = new();
 
-    public FiringTests()
-    {
-        StackActionHandler.OnGatherCard += OnGather;
-        StackActionHandler.OnCraftCard += OnCraft;
-        StackActionHandler.OnProduceCard += OnProduce;
-    }
+    public void Dispose() => GameContext.Seams.Tutorial.TryStartBabyFamiliarization = null;
 
-    public void Dispose()
+    // The fixture starts a fresh world, so the piles' results are listened to once it is built.
+    private StackActionFixture Heard(StackActionFixture f)
     {
-        StackActionHandler.OnGatherCard -= OnGather;
-        StackActionHandler.OnCraftCard -= OnCraft;
-        StackActionHandler.OnProduceCard -= OnProduce;
-        StackActionHandler.TryStartBabyFamiliarization = null;
+        var board = GameContext.Events.Board;
+        board.CardGathered.Subscribe(OnGather);
+        board.CardCrafted.Subscribe(OnCraft);
+        board.CardProduced.Subscribe(OnProduce);
+        return f;
     }
 
     private void OnGather(Card c) => events.Add(("gather", c));
@@ -34,7 +31,7 @@ public class FiringTests : IDisposable
     [Fact]
     public void A_gather_pile_fires_once_per_resource_then_the_tree_goes_and_the_villager_stays()
     {
-        var f = new StackActionFixture(Make("chop", StackActionType.Gather, TestCards.Wood, 2, true, C(TestCards.Tree)));
+        var f = Heard(new StackActionFixture(Make("chop", StackActionType.Gather, TestCards.Wood, 2, true, C(TestCards.Tree))));
         var pile = f.Pile(5, 1, TestCards.Tree, TestCards.Villager)!;
 
         f.Run(2.05f);
@@ -53,7 +50,7 @@ public class FiringTests : IDisposable
     [Fact]
     public void A_craft_uses_up_everything_but_the_villager_and_drops_into_the_slot_before()
     {
-        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 3, true, C(Plank, 2)));
+        var f = Heard(new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 3, true, C(Plank, 2))));
         f.Pile(5, 1, TestCards.Villager, Plank, Plank);
 
         f.Run(3.05f);
@@ -66,7 +63,7 @@ public class FiringTests : IDisposable
     [Fact]
     public void A_pile_without_villager_dissolves_while_firing_and_keeps_its_last_ingredient()
     {
-        var f = new StackActionFixture(Make("shed", StackActionType.Build, TestCards.Shed, 1, false, C(TestCards.Wood, 2)));
+        var f = Heard(new StackActionFixture(Make("shed", StackActionType.Build, TestCards.Shed, 1, false, C(TestCards.Wood, 2))));
         var pile = f.Pile(5, 1, TestCards.Wood, TestCards.Wood)!;
 
         f.Run(1.05f);
@@ -79,7 +76,7 @@ public class FiringTests : IDisposable
     [Fact]
     public void A_pile_in_the_first_slot_drops_beside_itself_and_a_full_board_sends_the_result_to_the_drop_zone()
     {
-        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 1, true, C(Plank)));
+        var f = Heard(new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 1, true, C(Plank))));
         f.Pile(0, 0, TestCards.Villager, Plank);
         f.Run(1.05f);
         Assert.Equal(new[] { Axe }, f.In(1, 0));
@@ -102,7 +99,7 @@ public class FiringTests : IDisposable
     [Fact]
     public void The_bar_of_a_working_pile_says_how_many_seconds_are_left()
     {
-        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 70, true, C(Plank)));
+        var f = Heard(new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 70, true, C(Plank))));
         var handler = f.Handler(f.Pile(5, 1, TestCards.Villager, Plank))!;
         f.Host.Step();
         Assert.Equal("1:10", handler.timeLeft!.Value);
@@ -113,7 +110,7 @@ public class FiringTests : IDisposable
     [Fact]
     public void A_produced_villager_comes_out_beside_its_pile_and_the_producer_wears_down()
     {
-        var f = new StackActionFixture(Make("birth", StackActionType.Produce, TestCards.Villager, 1, true, C(House), C(Stone)));
+        var f = Heard(new StackActionFixture(Make("birth", StackActionType.Produce, TestCards.Villager, 1, true, C(House), C(Stone))));
         var pile = f.Pile(5, 1, House, Stone, TestCards.Villager)!;
 
         f.Run(1.05f);
@@ -126,7 +123,7 @@ public class FiringTests : IDisposable
     [Fact]
     public void Producing_berries_keeps_villager_and_bush_and_drops_into_the_slot_before()
     {
-        var f = new StackActionFixture(Make("pick", StackActionType.Produce, TestCards.Berry, 1, true, C(TestCards.BerryBush)));
+        var f = Heard(new StackActionFixture(Make("pick", StackActionType.Produce, TestCards.Berry, 1, true, C(TestCards.BerryBush))));
         var pile = f.Pile(5, 1, TestCards.BerryBush, TestCards.Villager)!;
 
         f.Run(1.05f);
@@ -144,9 +141,10 @@ public class FiringTests : IDisposable
             duration = new GameTimeSpan(2), isVillagerRequired = true,
             components = { C(House), C(TestCards.Villager) },
         });
+        Heard(f);
         // After the fixture: its fresh world starts with fresh seams.
         var baby = new List<BoardCard>();
-        StackActionHandler.TryStartBabyFamiliarization = baby.Add;
+        GameContext.Seams.Tutorial.TryStartBabyFamiliarization = baby.Add;
         var pile = f.Pile(5, 1, House, TestCards.Villager, TestCards.Villager)!;
         Assert.NotNull(f.Handler(pile));
 
@@ -164,7 +162,7 @@ public class FiringTests : IDisposable
     [Fact]
     public void Soft_pause_hard_pause_and_dragging_freeze_the_timer_and_release_resumes_it()
     {
-        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 10, true, C(Plank)));
+        var f = Heard(new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 10, true, C(Plank))));
         var pile = f.Pile(5, 1, TestCards.Villager, Plank)!;
         var handler = f.Handler(pile)!;
         f.Run(1f);
@@ -194,7 +192,7 @@ public class FiringTests : IDisposable
     [Fact]
     public void The_progress_bar_rides_above_a_dragged_pile_and_returns_above_its_slot()
     {
-        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 10, true, C(Plank)));
+        var f = Heard(new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 10, true, C(Plank))));
         f.Manager.yOffset = 50;
         var pile = f.Pile(5, 1, TestCards.Villager, Plank)!;
         var handler = f.Handler(pile)!;
@@ -223,7 +221,7 @@ public class FiringTests : IDisposable
     [Fact]
     public void A_restored_pile_resumes_its_saved_time_once()
     {
-        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 20, true, C(Plank)));
+        var f = Heard(new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 20, true, C(Plank))));
         var cards = new[] { f.Board.Create(TestCards.Villager), f.Board.Create(Plank) };
         var pile = CardStackManager.Instance.CreateCardStack(cards, f.Board.Slot(5, 1), 7f);
 
@@ -240,7 +238,7 @@ public class FiringTests : IDisposable
     [Fact]
     public void Handlers_that_belong_to_no_pile_are_swept_up_and_never_fire()
     {
-        var f = new StackActionFixture(Make("chop", StackActionType.Gather, TestCards.Wood, 1, true, C(TestCards.Tree)));
+        var f = Heard(new StackActionFixture(Make("chop", StackActionType.Gather, TestCards.Wood, 1, true, C(TestCards.Tree))));
         var pile = f.Pile(5, 1, TestCards.Tree, TestCards.Villager)!;
         var stray = StackActionTemplates.Handler.Instantiate(f.Manager.Transform);
         stray.Init(f.Registry.items[0], pile);
@@ -261,7 +259,7 @@ public class FiringTests : IDisposable
     [Fact]
     public void Selling_or_destroying_a_pile_takes_its_handler_along()
     {
-        var f = new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 1, true, C(Plank)));
+        var f = Heard(new StackActionFixture(Make("axe", StackActionType.Craft, Axe, 1, true, C(Plank))));
         var pile = f.Pile(5, 1, TestCards.Villager, Plank)!;
         var handler = f.Handler(pile)!;
         CardStackManager.Instance.DestroyStack(pile);

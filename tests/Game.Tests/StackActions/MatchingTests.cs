@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Game.Tests.Board;
@@ -69,7 +70,7 @@ public class MatchingTests
         var f = new StackActionFixture(Make("slow", StackActionType.Craft, Plank, 30, true, component));
         f.Registry.items[0].duration = new Brindlemoor.GameTimeSpan(30, 1);
         var handler = f.Handler(f.Pile(3, 2, Stone, TestCards.Villager))!;
-        Assert.Equal(Brindlemoor.GameTimeSpan.DayLength() + 30, handler.Duration);
+        Assert.Equal(GameContext.Seams.Phases.DayLength() + 30, handler.Duration);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class RatePromptTests : UiGameTest
     private RatePopup Popup => World.FindObjectOfType<RatePopup>(includeInactive: true)!;
 
     /// <summary>A board with no tutorial stage on screen, the prompt's counters as given, then one day change.</summary>
-    private void Start(int events, string? shownVersion)
+    private void Start(int events, string? shownVersion, int day = 4)
     {
         StartGame(MainScene.Name);
         host.Step();
@@ -30,18 +30,22 @@ public sealed class RatePromptTests : UiGameTest
         if (shownVersion is null) Settings.DeleteKey(RatePrompt.ShownVersionKey);
         else Settings.SetString(RatePrompt.ShownVersionKey, shownVersion);
         manager = World.FindObjectOfType<RateAppManager>()!;
-        manager.OnDayChange(2);
+        NewDay(day);
     }
 
+    /// <summary>A morning as the rate prompt hears it (only it: no pack or reward comes with it).</summary>
+    private void NewDay(int day) => manager.OnDayChange(day);
+
     [Theory]
-    [InlineData(2, null, true)]          // the third event: it may appear
-    [InlineData(1, null, false)]         // too soon
-    [InlineData(9, "0.1.0", false)]      // shown in this version already
-    [InlineData(9, "0.0.9", true)]       // shown in an older version only
-    public void The_prompt_appears_after_its_delay_once_enough_days_passed_and_once_per_version(int events, string? shownVersion, bool appears)
+    [InlineData(2, null, 4, true)]          // the third event: it may appear
+    [InlineData(1, null, 4, false)]         // too soon
+    [InlineData(9, "0.1.0", 4, false)]      // shown in this version already
+    [InlineData(9, "0.0.9", 4, true)]       // shown in an older version only
+    [InlineData(9, null, 3, false)]         // never in the first three days of a game
+    public void The_prompt_appears_after_its_delay_once_enough_days_passed_and_once_per_version(int events, string? shownVersion, int day, bool appears)
     {
         Application.Version = "0.1.0";
-        Start(events, shownVersion);
+        Start(events, shownVersion, day);
         host.Run(manager.delayBeforeOpening - 1);
         Assert.False(Popup.IsOpen);
         host.Run(1.5f);
@@ -82,14 +86,34 @@ public sealed class RatePromptTests : UiGameTest
         host.Step();
         Assert.False(Popup.IsOpen);
         Assert.Equal(answer, RatePrompt.LastAnswer);
+        // The thanks is a popup of its own: it opens after a calm, never over the prompt.
+        Assert.DoesNotContain(World.FindObjectsOfType<Localize>(), l => l.Term == thanks);
+        host.Run(PopupQueue.Instance.calmSeconds + 0.2f);
         var thanked = Assert.Single(World.FindObjectsOfType<Localize>(), l => l.Term == thanks);
         pointer.Click(thanked.GetComponentInParent<Notification>()!.okay!.GameObject);
         host.Step(2);
         Assert.False(PauseManager.Instance.IsHardPaused);
 
         // Later days in this version ask nothing more.
-        manager.OnDayChange(3);
+        NewDay(5);
         host.Run(manager.delayBeforeOpening + 5);
         Assert.False(Popup.IsOpen);
+    }
+
+    [Fact]
+    public void A_day_on_which_another_popup_opened_by_itself_has_no_prompt_and_the_next_quiet_day_does()
+    {
+        Start(5, null);
+        // A pack announced this morning: its notification takes its turn in the queue.
+        var announced = NotificationManager.Instance.ShowNotification("Boosters/YouCanNowBuyANewCardBoosterNotification", isImportant: false);
+        host.StepUntil(() => announced.GameObject.ActiveSelf, 600);
+        pointer.Click(announced.okay!.GameObject);
+        host.Run(manager.delayBeforeOpening + 10);
+        Assert.False(Popup.IsOpen);
+
+        NewDay(5);
+        host.Run(manager.delayBeforeOpening + PopupQueue.Instance.calmSeconds + 0.5f);
+        Assert.True(Popup.IsOpen);
+        Assert.Equal(new[] { RateAppManager.PopupName }, PopupQueue.Instance.OpenPopups());
     }
 }

@@ -82,11 +82,15 @@ public sealed class TutorialPlayThroughTests : UiGameTest
         Assert.Equal("open_pack", Step);
         var overlay = World.FindObjectOfType<TutorialOverlay>()!;
         Assert.Same(TutorialBooster.Instance.Transform, overlay.Highlighted);
-        pointer.Click(TutorialBooster.Instance.Transform.FindRecursive("OpenButton")!.GameObject);
+        // "Click it": the pack itself opens, not only its button.
+        pointer.Click(TutorialBooster.Instance.Transform.FindRecursive("Pack")!.GameObject);
         Assert.False(TutorialBooster.Instance.IsShown);
 
-        // The pack's cards come in, and the drop-zone stage shows where they wait.
+        // The pack's cards come in, and the drop-zone stage shows where they wait. From now on the
+        // world runs, but the day clock stands still while the tutorial explains.
         RunTo("drop_zone");
+        float clock = DayPhase.Instance.TimeLeft;
+        var calendar = Named("DailyRewardPopup");
         Assert.Equal(tutorial.dropZoneStageId, Guide.CurrentStage!.number);
         Assert.False(PauseManager.Instance.IsHardPaused);
         var rock = CardOf("card.rock");
@@ -131,15 +135,20 @@ public sealed class TutorialPlayThroughTests : UiGameTest
         Next("day");
         Assert.Equal("go_playing", Step);
         Assert.True(tutorial.IsTutorialFinished);
+        // The tutorial is marked finished as its last text shows: the calendar still waits for it to be read.
+        host.Run(5f);
+        Assert.False(calendar.ActiveSelf);
+        Assert.Equal(clock, DayPhase.Instance.TimeLeft);
         Next("go_playing");
         Assert.False(Guide.IsPlaying);
         Assert.False(ShowTutorialToggle.Value);
 
         // Now the player plays: a card can be dragged to an empty slot and sold.
-        // With the tutorial over, the daily calendar opens for its first day; the player closes it.
+        // With the tutorial over, the daily calendar opens for its first day, after a calm; the player closes it.
         CloseNotifications();
-        host.Step(5);
-        pointer.Click(Named("DailyRewardPopup").Transform.FindRecursive("CloseButton")!.GameObject);
+        host.StepUntil(() => calendar.ActiveSelf, 600);
+        Assert.Equal(new[] { calendar.Name }, PopupQueue.Instance.OpenPopups());
+        pointer.Click(calendar.Transform.FindRecursive("CloseButton")!.GameObject);
         CloseNotifications();
         host.StepUntil(() => !PauseManager.Instance.IsHardPaused, 600);
         pointer.Drag(rock.GameObject, empty.GameObject);
@@ -151,6 +160,29 @@ public sealed class TutorialPlayThroughTests : UiGameTest
         Assert.False(EngineObject.Exists(bread));
         host.StepUntil(() => ShopManager.Instance.DeferredCoins == 0, 300);
         Assert.Equal(coins + bread.Card!.Characteristics[CardAttribute.Cost], Coins);
+        // The clock runs again.
+        Assert.True(DayPhase.Instance.TimeLeft < clock);
+    }
+
+    [Fact]
+    public void A_popup_the_player_opens_over_a_tutorial_step_is_not_covered_by_its_text()
+    {
+        FirstStart.Forget();
+        StartGame(MainScene.Name);
+        host.Step(2);
+        var overlay = World.FindObjectOfType<TutorialOverlay>()!;
+        Assert.True(overlay.IsShowing);
+
+        pointer.Click(Named("PictureBookButton"));
+        host.Step();
+        Assert.True(Named("PictureBookPopup").ActiveSelf);
+        Assert.False(overlay.IsShowing);
+        Assert.False(Named("SkipTutorialButton").ActiveInHierarchy);
+
+        Named("PictureBookPopup").SetActive(false);
+        host.Step();
+        Assert.True(overlay.IsShowing);
+        Assert.Equal("welcome", Step);
     }
 }
 
@@ -227,7 +259,7 @@ public sealed class TutorialStartTests : UiGameTest
         Boosters.InitialOffer.Dismiss();
         int moved = 0;
         void Count() => moved++;
-        TutorialCardMover.onTutorialMoverDone += Count;
+        var moverDoneSubscription = GameContext.Events.Tutorial.MoverDone.Subscribe(Count);
         try
         {
             using var log = new LogCapture();
@@ -240,7 +272,7 @@ public sealed class TutorialStartTests : UiGameTest
         }
         finally
         {
-            TutorialCardMover.onTutorialMoverDone -= Count;
+            moverDoneSubscription.Dispose();
         }
     }
 }

@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.UI;
@@ -157,8 +158,8 @@ public sealed class HudTests : UiGameTest
     public void A_button_with_the_click_sound_plays_it_on_every_click()
     {
         var played = new List<string>();
-        var previous = Brindlemoor.GameSounds.Player;
-        Brindlemoor.GameSounds.Player = played.Add;
+        var previous = GameContext.Seams.Sounds.Player;
+        GameContext.Seams.Sounds.Player = played.Add;
         try
         {
             var rect = RectTransform.Create("Button", Canvas.Create().Transform).Place(new(0.5f, 0.5f), new(100, 50));
@@ -171,7 +172,7 @@ public sealed class HudTests : UiGameTest
         }
         finally
         {
-            Brindlemoor.GameSounds.Player = previous;
+            GameContext.Seams.Sounds.Player = previous;
         }
         Assert.Equal(new[] { Brindlemoor.GameSounds.ButtonClick }, played);
     }

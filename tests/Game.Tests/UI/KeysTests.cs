@@ -82,8 +82,19 @@ public sealed class KeysTests : UiGameTest
         var help = Named("KeysHelp");
         Assert.True(help.ActiveInHierarchy);
         var texts = help.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
-        foreach (var key in new[] { "Space", "1  2  3", "B", "S", "Esc", "F11" }) Assert.Contains(key, texts);
+        foreach (var key in new[] { "Space", "1  2  3", "B", "S", "Esc", "F11", "Tab", "Arrows", "Enter", "I", "Delete", "Mouse R",
+                     "Stick, D-pad", "A", "X", "Y", "Start", "Select", "LB  RB" })
+            Assert.Contains(key, texts);
         Assert.Contains("Open and close the shop", texts);
+        Assert.Contains("Sell the card under the cursor", texts);
+        // Every line stands inside the page.
+        var page = Brindlemoor.UI.FocusRing.ScreenRect(help.Transform)!.Value;
+        foreach (var text in help.GetComponentsInChildren<Engine.UI.Text>())
+        {
+            var r = Brindlemoor.UI.FocusRing.ScreenRect(text.Transform)!.Value;
+            Assert.True(r.TopLeft.X >= page.TopLeft.X && r.TopLeft.Y >= page.TopLeft.Y
+                && r.TopLeft.X + r.Size.X <= page.TopLeft.X + page.Size.X && r.TopLeft.Y + r.Size.Y <= page.TopLeft.Y + page.Size.Y, text.Value);
+        }
 
         Press(Key.Escape);
         Assert.False(help.ActiveSelf);

@@ -1,3 +1,4 @@
+using Brindlemoor;
 using Brindlemoor.Phases;
 using Brindlemoor.UI;
 using Engine;
@@ -44,7 +45,7 @@ public sealed class NotificationTests : UiGameTest
         Assert.False(manager.IsQueueEmpty);
 
         Notification? closed = null;
-        NotificationManager.OnNotificationClose += OnClose;
+        var notificationClosedSubscription = GameContext.Events.Ui.NotificationClosed.Subscribe(OnClose);
         try
         {
             pointer.Click(n.okay!.GameObject);
@@ -52,7 +53,7 @@ public sealed class NotificationTests : UiGameTest
         }
         finally
         {
-            NotificationManager.OnNotificationClose -= OnClose;
+            notificationClosedSubscription.Dispose();
         }
         Assert.Same(n, closed);
         Assert.False(pause.IsHardPaused);
@@ -74,9 +75,11 @@ public sealed class NotificationTests : UiGameTest
         first.Okay();
         host.Step(); // the closed mark is seen, Ok() starts its one-frame wait
         Assert.False(second.GameObject.ActiveSelf);
-        host.Step(3);
-        Assert.True(second.GameObject.ActiveSelf);
-        Assert.True(first.GameObject.IsDestroyed);
+        host.StepUntil(() => first.GameObject.IsDestroyed, 10);
+        double closed = Time.UnscaledTotalTime;
+        host.StepUntil(() => second.GameObject.ActiveSelf, 600);
+        // Not at once: the screen stays quiet for the popup queue's calm first.
+        Assert.InRange(Time.UnscaledTotalTime - closed, PopupQueue.Instance.calmSeconds, PopupQueue.Instance.calmSeconds + 0.25);
     }
 
     [Fact]
@@ -96,7 +99,7 @@ public sealed class NotificationTests : UiGameTest
         Assert.False(waiting.GameObject.ActiveSelf);
         manager.Unblock();
         manager.Unblock(); // a surplus release is ignored
-        host.Step(3);
+        host.Run(PopupQueue.Instance.calmSeconds + 0.1f);
         Assert.True(waiting.GameObject.ActiveSelf);
         Assert.False(manager.IsBlocked);
     }

@@ -116,7 +116,7 @@ public sealed class ScreenTests : UiGameTest
         host.Step();
         Game.Tests.Boosters.InitialOffer.Dismiss();
         int quitSaves = 0;
-        SaveManager.OnQuitSave += Count;
+        var quitSavingSubscription = GameContext.Events.Save.QuitSaving.Subscribe(Count);
         try
         {
             pointer.Click(Named("MenuButton"));
@@ -132,7 +132,7 @@ public sealed class ScreenTests : UiGameTest
         }
         finally
         {
-            SaveManager.OnQuitSave -= Count;
+            quitSavingSubscription.Dispose();
         }
         Assert.Equal(1, quitSaves);
         Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene.Name);

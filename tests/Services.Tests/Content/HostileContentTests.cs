@@ -70,6 +70,29 @@ public sealed class HostileContentTests : IDisposable
         finally { ContentPaths.Override = previous; }
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    public async Task A_content_file_or_picture_that_is_a_special_file_is_a_problem_naming_it_without_a_wait(string what)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "art"));
+        var cards = Path.Combine(root, "cards.yaml");
+        var picture = Path.Combine(root, "art", "tree.svg");
+        if (what == "fifo")
+            foreach (var path in new[] { cards, picture })
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!) mkfifo.WaitForExit();
+        else
+        {
+            File.CreateSymbolicLink(cards, "/dev/zero");
+            File.CreateSymbolicLink(picture, "/dev/zero");
+        }
+        var problems = await Task.Run(() => LoadFails().Problems).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Contains(problems, p => p.File == "cards.yaml");
+        // The picture is refused before a byte of it is read, however it is asked for.
+        var refused = await Task.Run(() => Record.Exception(() => ReadInsideOf(picture))).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.IsType<InvalidDataException>(refused);
+    }
+
     [Fact]
     public void A_content_file_linked_from_outside_is_not_read()
     {

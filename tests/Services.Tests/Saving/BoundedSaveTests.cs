@@ -26,13 +26,15 @@ public sealed class BoundedSaveTests : IDisposable
         SaveFiles.Refresh();
     }
 
-    public enum Hostile { TooLarge, LinkToZeroDevice, LineTooLong }
+    public enum Hostile { TooLarge, LinkToZeroDevice, LineTooLong, Fifo, LinkToPasswd }
 
     [Theory]
     [InlineData(Hostile.TooLarge)]
     [InlineData(Hostile.LinkToZeroDevice)]
     [InlineData(Hostile.LineTooLong)]
-    public void A_file_too_large_to_be_a_save_is_refused_and_the_backup_loads(Hostile kind)
+    [InlineData(Hostile.Fifo)]
+    [InlineData(Hostile.LinkToPasswd)]
+    public async Task A_file_too_large_to_be_a_save_is_refused_and_the_backup_loads(Hostile kind)
     {
         SaveTwice();
         System.IO.File.Delete(MainPath);
@@ -48,15 +50,28 @@ public sealed class BoundedSaveTests : IDisposable
                 System.IO.File.WriteAllText(MainPath, "{\"key\":\"Saver:A\",\"type\":\"System.String\",\"value\":\"" + new string('x', SaveFiles.MaxRecordBytes) + "\"}\n"
                                                      + "{\"end\":\"brindlemoor-save\",\"version\":1,\"records\":1}\n");
                 break;
+            case Hostile.Fifo:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [MainPath])!) mkfifo.WaitForExit();
+                break;
+            case Hostile.LinkToPasswd:
+                System.IO.File.CreateSymbolicLink(MainPath, "/etc/passwd");
+                break;
         }
         SaveFiles.Refresh();
 
-        Assert.Equal("first", SaveFiles.Load<string>("Saver:A", File));
+        // A FIFO opened the ordinary way would wait for a writer for good.
+        var loaded = await Task.Run(() => SaveFiles.Load<string>("Saver:A", File)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal("first", loaded);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("damaged"));
-        // The copy kept for a look is bounded too (and a device is copied no further than the limit).
+        // The copy kept for a look is bounded too; a link that leads out of the saves folder is not the
+        // game's file, and nothing it points at is read or copied.
         var damaged = MainPath + ".damaged";
-        Assert.True(System.IO.File.Exists(damaged));
-        Assert.True(new FileInfo(damaged).Length <= SaveFiles.MaxFileBytes);
+        if (kind is Hostile.LinkToZeroDevice or Hostile.LinkToPasswd or Hostile.Fifo) Assert.False(System.IO.File.Exists(damaged));
+        else
+        {
+            Assert.True(System.IO.File.Exists(damaged));
+            Assert.True(new FileInfo(damaged).Length <= SaveFiles.MaxFileBytes);
+        }
     }
 
     [Fact]

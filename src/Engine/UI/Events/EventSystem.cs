@@ -25,6 +25,12 @@ public sealed class EventSystem
     /// <summary>The event system of the running engine.</summary>
     public static EventSystem Current => EngineContext.Current.Events ??= new EventSystem();
 
+    private GameObject? lastClicked;
+    private double lastClickTime = double.NegativeInfinity;
+
+    /// <summary>The longest time between the clicks of a double click, in unscaled seconds.</summary>
+    public const double DoubleClickSeconds = 0.5;
+
     /// <summary>Window pixels the pointer must move while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -39,6 +45,9 @@ public sealed class EventSystem
     /// before any handler hears of it; for popups that close on a press elsewhere, however short.
     /// </summary>
     public event Action<GameObject?>? Pressed;
+
+    /// <summary>Raised after the click handlers of an object have run, with the click (its <see cref="PointerEventData.ClickCount"/> tells a double click).</summary>
+    public event Action<GameObject, PointerEventData>? Clicked;
 
     /// <summary>A fresh event system (tests call it through <see cref="Reset"/>).</summary>
     public static void Reset() => EngineContext.Current.Events = new EventSystem();
@@ -107,8 +116,13 @@ public sealed class EventSystem
         var clickTarget = FindHandler<IPointerClickHandler>(hit);
         if (press is not null && clickTarget == press && data.EligibleForClick)
         {
-            data.ClickCount++;
+            // A second click on the same object soon after the first is a double click.
+            double now = Time.UnscaledTotalTime;
+            data.ClickCount = press == lastClicked && now - lastClickTime <= DoubleClickSeconds ? data.ClickCount + 1 : 1;
+            lastClicked = press;
+            lastClickTime = now;
             Execute<IPointerClickHandler>(press, static (h, d) => h.OnPointerClick(d));
+            Clicked?.Invoke(press, data);
         }
         else if (data.Dragging)
         {
@@ -197,7 +211,11 @@ public sealed class EventSystem
         castPosition = position;
         castScreen = Canvas.ScreenSize;
         castFrom.Clear();
-        foreach (var c in canvases) castFrom.Add((c, c.Transform.RenderVersion, c.ScaleFactor, c.IsActiveAndEnabled));
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            castFrom.Add((c, c.Transform.RenderVersion, c.ScaleFactor, c.IsActiveAndEnabled));
+        }
         castValid = true;
         return castHit;
     }

@@ -53,8 +53,32 @@ public sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[1024];
 
+    /// <summary>How many items the list holds without growing.</summary>
+    internal int Capacity => items.Length;
+
     /// <summary>The number of items.</summary>
     public int Count { get; private set; }
+
+    /// <summary>
+    /// Moves whenever items are cleared or added: a reader that saw this version has seen these items.
+    /// (Items changed in place through the indexer do not move it.)
+    /// </summary>
+    public int Version { get; private set; }
+
+    /// <summary>Makes room for <paramref name="count"/> items (what the list holds may be lost).</summary>
+    internal void EnsureRoom(int count)
+    {
+        if (items.Length < count) items = new DrawItem[count];
+    }
+
+    /// <summary>Trades storage with <paramref name="other"/>: its items become this list's and the other way round.</summary>
+    internal void SwapItems(DrawList other)
+    {
+        (items, other.items) = (other.items, items);
+        (Count, other.Count) = (other.Count, Count);
+        Version++;
+        other.Version++;
+    }
 
     /// <summary>The items in drawing order.</summary>
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
@@ -63,7 +87,11 @@ public sealed class DrawList
     public ref DrawItem this[int index] => ref items[index];
 
     /// <summary>Empties the list for the next frame (the storage is kept).</summary>
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        Version++;
+    }
 
     /// <summary>Copies <paramref name="source"/> to the end of the list.</summary>
     public void Append(ReadOnlySpan<DrawItem> source)
@@ -71,6 +99,7 @@ public sealed class DrawList
         if (Count + source.Length > items.Length) Array.Resize(ref items, Math.Max(items.Length * 2, Count + source.Length));
         source.CopyTo(items.AsSpan(Count));
         Count += source.Length;
+        Version++;
     }
 
     /// <summary>A new item at the end, to fill in place.</summary>
@@ -78,6 +107,7 @@ public sealed class DrawList
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
         ref var item = ref items[Count++];
+        Version++;
         item = default;
         return ref item;
     }

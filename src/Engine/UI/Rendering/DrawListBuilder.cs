@@ -4,78 +4,176 @@ namespace Engine.UI.Rendering;
 
 /// <summary>
 /// Turns every active canvas's images and texts into draw items, in sibling order, redoing only what
-/// changed since the last frame (see the notes on <c>Record</c>).
+/// changed since the last frame (see the notes on <c>RunChunk</c>).
 /// </summary>
 public sealed class DrawListBuilder
 {
     private DrawList list = new();
+    // Last frame's items: a subtree that did not change copies its items from here.
+    private DrawList previous = new();
+    private DrawList? lastTarget;
+    private int lastTargetVersion = -1;
     private readonly List<Canvas> canvases = new();
+    private readonly List<Transform> lastRoots = new();
     private readonly List<DrawContext> contexts = new();
+    private readonly List<DrawOp> scratch = new();
+    private readonly bool keepNothing;
 
-    /// <summary>Lays out every canvas and fills <paramref name="target"/> (cleared first).</summary>
+    // Every build of every builder has a number of its own, so what one builder kept is never taken for
+    // another's, and what a build emitted is told apart from what an earlier one did.
+    private static int builds;
+    private int build, lastBuild = -1;
+
+    /// <summary>A builder that keeps what did not change from one list to the next.</summary>
+    public DrawListBuilder() { }
+
+    private DrawListBuilder(bool keepNothing) => this.keepNothing = keepNothing;
+
+    /// <summary>A builder that keeps nothing: every list is worked out from the tree alone, as a check of the kept ones.</summary>
+    public static DrawListBuilder FromScratch() => new(keepNothing: true);
+
+    /// <summary>
+    /// Lays out every canvas and fills <paramref name="target"/>. When nothing drawn changed since the
+    /// last build into the same list, the list is left as it is and its <see cref="DrawList.Version"/>
+    /// holds still (a renderer may then draw what it drew last).
+    /// </summary>
     public void Build(DrawList target)
     {
-        list = target;
-        list.Clear();
+        build = Interlocked.Increment(ref builds);
+        // The list still holds this builder's last items only if nobody wrote to it since.
+        bool continued = !keepNothing && ReferenceEquals(target, lastTarget) && target.Version == lastTargetVersion;
+        if (!continued) lastBuild = -1;
         // A copy, as a canvas's layout may enable or disable another; kept from frame to frame.
         canvases.Clear();
         canvases.AddRange(Canvas.Active);
-        foreach (var canvas in canvases)
+        int drawn = 0;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             canvas.Refresh();
-            var program = canvas.DrawProgram ??= new DrawProgram();
-            if (program.Version != canvas.Transform.StructureVersion)
-            {
-                program.Ops.Clear();
-                Record(canvas.GameObject, program.Ops);
-                program.Version = canvas.Transform.StructureVersion;
-            }
-            Run(program.Ops, new DrawContext(1f, false, default, canvas.ScaleFactor, Canvas.ScreenSize.Y));
+            canvases[drawn++] = canvas;
         }
+        canvases.RemoveRange(drawn, canvases.Count - drawn);
+
+        if (continued && Unchanged())
+        {
+            foreach (var canvas in canvases) canvas.Transform.DrawChunk!.Emitted = build;
+            lastBuild = build;
+            return;
+        }
+
+        if (continued) target.SwapItems(previous);
+        list = target;
+        list.Clear();
+        contexts.Clear();
+        lastRoots.Clear();
+        var measurer = TextMeasure.Current;
+        foreach (var canvas in canvases)
+        {
+            var root = canvas.Transform;
+            var ctx = Context(canvas);
+            lastRoots.Add(root);
+            if (keepNothing)
+            {
+                scratch.Clear();
+                RecordNode(root, scratch, isRoot: true);
+                RunOps(scratch, ctx, null);
+            }
+            else RunChunk(root.DrawChunk ??= new DrawChunk(), root, ctx, null, measurer);
+        }
+        lastBuild = build;
+        lastTarget = target;
+        lastTargetVersion = target.Version;
+        // The two lists take turns: the other grows now, not in the next frame.
+        previous.EnsureRoom(target.Capacity);
+    }
+
+    private static DrawContext Context(Canvas canvas) => new(1f, false, default, canvas.ScaleFactor, Canvas.ScreenSize.Y);
+
+    /// <summary>Whether the same canvases would draw exactly what they drew last build.</summary>
+    private bool Unchanged()
+    {
+        if (canvases.Count != lastRoots.Count) return false;
+        var measurer = TextMeasure.Current;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var root = canvases[i].Transform;
+            if (root != lastRoots[i] || root.DrawChunk is not { } chunk || chunk.Emitted != lastBuild || chunk.EmittedIn is not null) return false;
+            if (chunk.Place != Place(root, Context(canvases[i]), measurer)) return false;
+        }
+        return true;
     }
 
     // Which objects draw, in which order, under which groups and masks only changes with the shape of
-    // the tree; walking thousands of objects and their component lists every frame to find that out
-    // again was most of the draw list's cost. So the walk is recorded once per shape as a flat list of
-    // steps, and a frame only runs the steps, reading the values that do change (alpha, colours,
-    // rectangles) as it goes.
+    // the tree, so each subtree's walk is recorded as a flat list of steps and recorded again only when
+    // the shape of that subtree changed; a frame runs the steps, reading the values that do change
+    // (alpha, colours, rectangles) as it goes.
     //
-    // On top of that, small subtrees (a card, a button) keep the items they made last frame: most of
-    // a board is still from one frame to the next, and copying a card's items costs far less than
-    // working them out again. Such a subtree is made again when anything in it changed (its render
-    // version), when it was moved from above (its root's matrix, rectangle or scale) or when what it
-    // inherits (alpha, clip, screen) differs.
-    private const int MaxCachedGraphics = 96;
-
-    private static void Record(GameObject go, List<DrawOp> ops)
+    // Subtrees with a few pictures or more (a card, its figure, a button, the slots, a whole layer) are
+    // chunks: their steps are their own, and their items are copied from last frame's list while
+    // nothing in them changed (their render version), nothing moved them from above (their root's
+    // matrix, rectangle and scale) and what they inherit (alpha, clip, screen) is the same. A chunk
+    // that changed runs its steps, and the chunks inside it copy their items in turn: a card whose timer
+    // bar moves redraws the bar and copies the rest. Last frame's items lie in the other of two lists,
+    // so a chunk at any depth costs no storage of its own.
+    private void RunChunk(DrawChunk chunk, Transform root, in DrawContext ctx, DrawChunk? parent, ITextMeasurer measurer)
     {
-        var counts = new Dictionary<Transform, int>();
-        CountGraphics(go, counts);
-        Record(go, ops, counts, cacheable: true);
-    }
-
-    private static int CountGraphics(GameObject go, Dictionary<Transform, int> counts)
-    {
-        if (!go.ActiveSelf || go.IsDestroyed) return 0;
-        int n = 0;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is Graphic) n++;
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) n += CountGraphics(children[i].GameObject, counts);
-        counts[go.Transform] = n;
-        return n;
-    }
-
-    private static void Record(GameObject go, List<DrawOp> ops, Dictionary<Transform, int> counts, bool cacheable)
-    {
-        if (!go.ActiveSelf || go.IsDestroyed) return;
-        int chunk = -1;
-        if (cacheable && counts[go.Transform] is >= 2 and <= MaxCachedGraphics)
+        // Where its items lie in last frame's list, if they are there: a canvas's chunk was emitted in the
+        // last build; one inside another was emitted in its parent's last walk (a parent copied since
+        // copied it along, in the same place relative to the parent).
+        bool present;
+        int from;
+        if (parent is null)
         {
-            chunk = ops.Count;
-            ops.Add(new DrawOp(DrawStep.CachedStart, go.Transform, null) { Chunk = new DrawChunk() });
-            cacheable = false;
+            present = lastBuild >= 0 && chunk.Emitted == lastBuild && chunk.EmittedIn is null;
+            from = chunk.Start;
+        }
+        else
+        {
+            // Under this very parent: a subtree moved from one chunk to another in between lies elsewhere.
+            present = parent.WasPresent && chunk.Emitted == parent.PreviousWalk && chunk.EmittedIn == parent;
+            from = parent.WasFrom + chunk.Start;
+        }
+        int at = list.Count;
+        var place = Place(root, ctx, measurer);
+        if (present && chunk.Place == place) list.Append(previous.Items.Slice(from, chunk.Count));
+        else
+        {
+            if (chunk.Structure != root.StructureVersion)
+            {
+                chunk.Ops.Clear();
+                RecordNode(root, chunk.Ops, isRoot: true);
+                chunk.Structure = root.StructureVersion;
+            }
+            chunk.PreviousWalk = chunk.Walked;
+            chunk.Walked = build;
+            chunk.WasPresent = present;
+            chunk.WasFrom = from;
+            chunk.At = at;
+            chunk.Place = place;
+            RunOps(chunk.Ops, ctx, chunk);
+        }
+        chunk.Count = list.Count - at;
+        chunk.Start = parent is null ? at : at - parent.At;
+        chunk.Emitted = build;
+        chunk.EmittedIn = parent;
+    }
+
+    private static ChunkPlace Place(Transform root, in DrawContext ctx, ITextMeasurer measurer) =>
+        new(root.RenderVersion, root.LocalToWorld, (root as RectTransform)?.LocalRect ?? default, root.LossyScale, ctx, measurer);
+
+    /// <summary>Below this many pictures a subtree is drawn with its parent's steps: copying it alone would save little.</summary>
+    private const int ChunkGraphics = 2;
+
+    private void RecordNode(Transform t, List<DrawOp> ops, bool isRoot)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        if (!isRoot && !keepNothing && IsChunk(t))
+        {
+            ops.Add(new DrawOp(DrawStep.Chunk, t, null) { Chunk = t.DrawChunk ??= new DrawChunk() });
+            return;
         }
         var comps = go.Components;
         Mask? mask = null;
@@ -104,24 +202,50 @@ public sealed class DrawListBuilder
             if (push < 0) { push = ops.Count; ops.Add(new DrawOp(DrawStep.Push, null, null)); }
             ops.Add(new DrawOp(DrawStep.Clip, mask, null));
         }
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Record(children[i].GameObject, ops, counts, cacheable);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) RecordNode(children[i], ops, isRoot: false);
         if (push >= 0)
         {
             // A hidden group skips to its pop, which puts the context of its parent back.
             if (skip >= 0) ops[skip] = ops[skip] with { Skip = ops.Count };
             ops.Add(new DrawOp(DrawStep.Pop, null, null));
         }
-        if (chunk >= 0)
-        {
-            ops.Add(new DrawOp(DrawStep.CachedEnd, null, null) { Chunk = ops[chunk].Chunk });
-            ops[chunk] = ops[chunk] with { Skip = ops.Count };
-        }
     }
 
-    private void Run(List<DrawOp> ops, DrawContext ctx)
+    // A subtree is a chunk of its own when it holds a few pictures and not all of them below one child
+    // (a wrapper around one chunk would only repeat its check).
+    private static bool IsChunk(Transform t)
     {
-        contexts.Clear();
+        int n = GraphicCount(t);
+        return n >= ChunkGraphics && t.GraphicsInOneChild < n;
+    }
+
+    // Counted again only where the shape changed.
+    private static int GraphicCount(Transform t)
+    {
+        if (t.GraphicCountVersion == t.StructureVersion) return t.GraphicCount;
+        var go = t.GameObject;
+        int n = 0, most = 0;
+        if (go.ActiveSelf && !go.IsDestroyed)
+        {
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++) if (comps[i] is Graphic) n++;
+            var children = t.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                int c = GraphicCount(children[i]);
+                n += c;
+                most = Math.Max(most, c);
+            }
+        }
+        t.GraphicCount = n;
+        t.GraphicsInOneChild = most;
+        t.GraphicCountVersion = t.StructureVersion;
+        return n;
+    }
+
+    private void RunOps(List<DrawOp> ops, DrawContext ctx, DrawChunk? owner)
+    {
         var measurer = TextMeasure.Current;
         for (int i = 0; i < ops.Count; i++)
         {
@@ -149,24 +273,8 @@ public sealed class DrawListBuilder
                     ctx = contexts[^1];
                     contexts.RemoveAt(contexts.Count - 1);
                     break;
-                case DrawStep.CachedStart:
-                    var chunk = op.Chunk!;
-                    var root = (Transform)op.Target!;
-                    var place = new ChunkPlace(root.RenderVersion, root.LocalToWorld, (root as RectTransform)?.LocalRect ?? default, root.LossyScale, ctx, measurer);
-                    if (chunk.Valid && chunk.Place == place)
-                    {
-                        list.Append(chunk.Items.AsSpan(0, chunk.Count));
-                        i = op.Skip - 1;
-                    }
-                    else
-                    {
-                        chunk.Valid = false;
-                        chunk.Place = place;
-                        chunk.Start = list.Count;
-                    }
-                    break;
-                case DrawStep.CachedEnd:
-                    op.Chunk!.Keep(list.Items[op.Chunk.Start..]);
+                case DrawStep.Chunk:
+                    RunChunk(op.Chunk!, (Transform)op.Target!, ctx, owner, measurer);
                     break;
             }
         }
@@ -278,41 +386,38 @@ public sealed class DrawListBuilder
     }
 }
 
-internal enum DrawStep : byte { Graphic, Push, Group, SkipIfHidden, Clip, Pop, CachedStart, CachedEnd }
+internal enum DrawStep : byte { Graphic, Push, Group, SkipIfHidden, Clip, Pop, Chunk }
 
 /// <summary>
-/// One recorded step of a canvas's walk: a graphic to draw (with the mask it sits on), a change of
-/// context, or the bounds of a subtree whose items are kept from frame to frame.
+/// One recorded step of a subtree's walk: a graphic to draw (with the mask it sits on), a change of
+/// context, or a chunk inside it, which runs (or copies) its own steps.
 /// </summary>
 internal readonly record struct DrawOp(DrawStep Step, object? Target, Mask? Mask, int Skip = 0)
 {
     public DrawChunk? Chunk { get; init; }
 }
 
-/// <summary>What a kept subtree's items were made from.</summary>
+/// <summary>What a chunk's items were made from.</summary>
 internal readonly record struct ChunkPlace(int Version, System.Numerics.Matrix3x2 World, Rect Rect, System.Numerics.Vector2 Scale, DrawContext Context, ITextMeasurer Measurer);
 
-/// <summary>A subtree's items from the last frame it was drawn in.</summary>
+/// <summary>
+/// A subtree drawn as a whole: its recorded steps, what its items were made from, and where they lie
+/// in the list they were last emitted into (see <c>DrawListBuilder.RunChunk</c>).
+/// </summary>
 internal sealed class DrawChunk
 {
-    public DrawItem[] Items = [];
-    public int Count, Start;
-    public bool Valid;
-    public ChunkPlace Place;
-
-    public void Keep(ReadOnlySpan<DrawItem> items)
-    {
-        if (Items.Length < items.Length) Items = new DrawItem[Math.Max(items.Length, 8)];
-        items.CopyTo(Items);
-        Count = items.Length;
-        Valid = true;
-    }
-}
-
-/// <summary>A canvas's recorded walk and the shape of the tree it was recorded from.</summary>
-internal sealed class DrawProgram
-{
     public readonly List<DrawOp> Ops = new();
-    // Versions only count up from 0, so a new program is never taken for a recorded one.
-    public int Version = -1;
+    // Versions only count up from 0, so a new chunk is never taken for a recorded one.
+    public int Structure = -1;
+    public ChunkPlace Place;
+    /// <summary>Where its items start: relative to its parent chunk's start, or in the list for a canvas's chunk.</summary>
+    public int Start;
+    public int Count;
+    /// <summary>The build that last emitted it (walked or copied), the build of its last walk and of the walk before.</summary>
+    public int Emitted = -1, Walked = -1, PreviousWalk = -1;
+    /// <summary>The chunk it was last emitted in (none for a canvas's own).</summary>
+    public DrawChunk? EmittedIn;
+    // While it is walked: whether its items were in last frame's list and where, and where they go now.
+    public bool WasPresent;
+    public int WasFrom, At;
 }

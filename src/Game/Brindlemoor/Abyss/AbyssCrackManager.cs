@@ -104,15 +104,13 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
     protected override void OnEnable()
     {
-        DayPhase.onDayTimeLeftChange += OnDayTimeLeftChange;
-        FeedingPhase.OnEnter += Cancel;
+        GameContext.Events.Phases.DayTimeLeftChanged.Subscribe(this, OnDayTimeLeftChange);
+        GameContext.Events.Phases.FeedingStarted.Subscribe(this, Cancel);
         if (controls is not null) controls.OnVillagerDrop += OnVillagerDrop;
     }
 
     protected override void OnDisable()
     {
-        DayPhase.onDayTimeLeftChange -= OnDayTimeLeftChange;
-        FeedingPhase.OnEnter -= Cancel;
         if (controls is not null) controls.OnVillagerDrop -= OnVillagerDrop;
         ReleaseFirstAppearancePause();
     }
@@ -183,8 +181,13 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
     private void OnDayChange(int day)
     {
         if (day != state.LastSpawnDay) state.WasSendedThisDay = false;
-        Clean(day);
+        isDayChanging = true;
+        try { Clean(day); }
+        finally { isDayChanging = false; }
     }
+
+    // True while the day change is being heard: the day's clock then still shows the old day's time.
+    private bool isDayChanging;
 
     /// <summary>Opens a crack on the current day as if it were scheduled for it (scripts and play tests).</summary>
     public void OpenToday()
@@ -385,15 +388,18 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
     private void StartSpawning()
     {
         if (isSpawningCreatures && spawningFor == presentation) return;
-        spawning = StartCoroutine(SpawnCreatures());
+        spawning = StartCoroutine(SpawnCreatures(afterDayChange: isDayChanging));
     }
 
-    private IEnumerator SpawnCreatures()
+    private IEnumerator SpawnCreatures(bool afterDayChange)
     {
         // A routine of an earlier crack (days turned faster than it stepped) ends at its next look.
         int mine = presentation;
         spawningFor = mine;
         isSpawningCreatures = true;
+        // The day number changes before its clock is wound back: read at once, the spent clock of the
+        // day before would bring the monsters at dawn instead of over the day.
+        if (afterDayChange) yield return null;
         if (!state.IsFirstAbyssAppearanceDialogueShown) yield return FirstAppearance();
 
         var entry = ChooseEntry();

@@ -14,6 +14,8 @@ public sealed class AbyssExpeditionSettings : Asset, ICheckedAsset
     public IEnumerable<(string Field, string Message)> CheckContent()
     {
         if (waves.Count == 0) yield return ("waves", "an expedition needs at least one wave (the last is the boss)");
+        if (ContentRules.Outside("bossRewardCount", bossRewardCount, 0, Save.Limits.MaxFighters) is { } badRewards) yield return badRewards;
+        if (ContentRules.Amount("rewardsToForcingEquipment", rewardsToForcingEquipment) is { } badForcing) yield return badForcing;
         for (int i = 0; i < waves.Count; i++)
         {
             var wave = waves[i];
@@ -25,6 +27,8 @@ public sealed class AbyssExpeditionSettings : Asset, ICheckedAsset
                 // The upper bound is left out: min 1, max 1 brings one, but min 2, max 1 is a mistake.
                 if (creature.maxQuantity < creature.minQuantity)
                     yield return ($"waves[{i}].creatures[{c}]", $"maxQuantity {creature.maxQuantity} is below minQuantity {creature.minQuantity}");
+                else if (ContentRules.Count($"waves[{i}].creatures[{c}].minQuantity", creature.minQuantity) is { } badMin) yield return badMin;
+                else if (ContentRules.Count($"waves[{i}].creatures[{c}].maxQuantity", creature.maxQuantity) is { } badMax) yield return badMax;
             }
             if (wave.rewards.Count == 0) yield return ($"waves[{i}].rewards", "a wave needs rewards to roll");
             if (wave.minRewardRolls < 1 || wave.maxRewardRolls > 3 || wave.minRewardRolls > wave.maxRewardRolls)

@@ -93,8 +93,8 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
 
     protected override void OnEnable()
     {
-        BattleManager.OnBattleDrop += OnCreatureDrop;
-        RewardView.BoardCardRewardDropped += OnBoardCardRewardDropped;
+        GameContext.Events.Battles.CreatureDropped.Subscribe(this, OnCreatureDrop);
+        GameContext.Events.Rewards.BoardCardRewardDropped.Subscribe(this, OnBoardCardRewardDropped);
         if (dialogue is not null)
         {
             dialogue.OnContinue += Continue;
@@ -104,8 +104,6 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
 
     protected override void OnDisable()
     {
-        BattleManager.OnBattleDrop -= OnCreatureDrop;
-        RewardView.BoardCardRewardDropped -= OnBoardCardRewardDropped;
         if (dialogue is not null)
         {
             dialogue.OnContinue -= Continue;
@@ -284,6 +282,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
                 // After the boss's rewards there is no crossroads and no next wave.
                 saveData.Stage = (int)Stage.None;
                 AudioManagerPop();
+                GameContext.Seams.Abyss.RaiseBossDefeated();
                 break;
             }
 
@@ -381,6 +380,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         while (BattleManager.Instance.IsInBattle) yield return null;
         boss?.Dispose();
         saveData.Stage = (int)Stage.Reward;
+        if (Tagged(abyssVillagerTag).Any()) GameContext.Seams.Abyss.RaiseWaveWon();
     }
 
     private IEnumerable<object?> AfterBattle(Wave wave, bool isBoss, CardView? kept, Action end)

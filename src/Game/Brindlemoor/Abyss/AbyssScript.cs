@@ -9,6 +9,7 @@ namespace Brindlemoor.Abyss;
 /// The abyss's commands for scripted input, the same in the window and in the headless host:
 /// <code>
 /// crack                 open an abyss crack today (as on a crack day)
+/// win                   the Warden falls (the boss's defeat as an expedition raises it)
 /// move abyss NAME [N]   glide to: crack (its drop place), send, cancel, proceed, return, claim (the reward
 ///                       popup's button), next (the button of the first crack's explanation)
 /// </code>
@@ -21,7 +22,19 @@ public static class AbyssScript
         .AddPoint("abyss", 1, a => Parts.Contains(a[0]) ? null : $"'move abyss' needs one of: {string.Join(", ", Parts)}.", Point,
             "move abyss NAME [N] move the pointer to the crack, its send or cancel button, the crossroads' proceed or return, or the reward's claim")
         .Add("crack", c => c.Length == 1 ? null : "'crack' takes nothing after it.", _ => Open(),
-            "crack                open an abyss crack today");
+            "crack                open an abyss crack today")
+        .Add("win", c => c.Length == 1 ? null : "'win' takes nothing after it.", _ => Win(),
+            "win                  the Warden falls, as at the end of an expedition: the win follows when its turn comes");
+
+    private static void Win()
+    {
+        if (!RunRecord.HasInstance)
+        {
+            Log.Warning("Script: 'win' needs the board, and there is none on this screen; skipped.");
+            return;
+        }
+        GameContext.Seams.Abyss.RaiseBossDefeated();
+    }
 
     private static void Open()
     {

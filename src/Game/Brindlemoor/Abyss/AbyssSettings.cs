@@ -6,7 +6,7 @@ namespace Brindlemoor.Abyss;
 
 /// <summary>The authored crack: its card, the first monster, its days and its monster tables.</summary>
 [AssetKind("abyss_crack")]
-public sealed class AbyssCrackSettings : Asset
+public sealed class AbyssCrackSettings : Asset, ICheckedAsset
 {
     [Required] public Card? abyssCard;
     public CreatureCard? firstAbyssMonster;
@@ -18,6 +18,25 @@ public sealed class AbyssCrackSettings : Asset
     public float minCreatureSpawnInterval = 1f;
     public float maxCreatureSpawnInterval = 3f;
     public List<AbyssCrackManager.Entry> entries = new();
+
+    public IEnumerable<(string Field, string Message)> CheckContent()
+    {
+        if (ContentRules.Day("firstSpawnDay", firstSpawnDay) is { } badFirst) yield return badFirst;
+        if (spawnSpreadMin < 0 || spawnSpreadMin > spawnSpreadMax) yield return ("spawnSpreadMin", $"the spread {spawnSpreadMin}..{spawnSpreadMax} must not be negative or reversed");
+        else if (ContentRules.Day("spawnSpreadMax", spawnSpreadMax) is { } badSpread) yield return badSpread;
+        if (ContentRules.Outside("maxVillagers", maxVillagers, 1, Save.Limits.MaxFighters) is { } badVillagers) yield return badVillagers;
+        if (!(minCreatureSpawnInterval >= 0) || !(maxCreatureSpawnInterval >= minCreatureSpawnInterval) || !float.IsFinite(maxCreatureSpawnInterval))
+            yield return ("minCreatureSpawnInterval", $"the interval {minCreatureSpawnInterval}..{maxCreatureSpawnInterval} must not be negative or reversed");
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e is null) continue;
+            if (e.MinWaveCount < 0 || e.MinWaveCount > e.MaxWaveCount) yield return ($"entries[{i}].MinWaveCount", $"the waves {e.MinWaveCount}..{e.MaxWaveCount} must not be negative or reversed");
+            else if (ContentRules.Count($"entries[{i}].MaxWaveCount", e.MaxWaveCount) is { } badWaves) yield return badWaves;
+            if (e.MinCreatureCount < 0 || e.MinCreatureCount > e.MaxCreatureCount) yield return ($"entries[{i}].MinCreatureCount", $"the creatures {e.MinCreatureCount}..{e.MaxCreatureCount} must not be negative or reversed");
+            else if (ContentRules.Count($"entries[{i}].MaxCreatureCount", e.MaxCreatureCount) is { } badCount) yield return badCount;
+        }
+    }
 
     public void ApplyTo(AbyssCrackManager manager)
     {

@@ -73,36 +73,24 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         base.Awake();
         if (subscribed) return;
         subscribed = true;
-        CardSell.OnSellCard += OnSellCard;
-        GuidedTutorial.OnStepDone += OnTutorialStep;
-        DayPhase.OnDayChange += OnDayChange;
-        GameStateLogger.onNewGameStarted += OnNewGameStarted;
-        GameStateLogger.onGameContinue += OnGameContinue;
-        GameStateLogger.onGameOver += OnGameOver;
-        QuestManager.OnQuestComplete += OnQuestComplete;
-        QuestPopup.ChapterFinished += OnChapterFinished;
-        BoosterManager.onBuyBooster += OnBuyBooster;
-        FeedingPhase.GameLostOfHunger += OnGameLostOfHunger;
-        BattleManager.GameLostInBattle += OnGameLostInBattle;
-        DailyRewardManager.RewardClaimed += OnDailyRewardClaimed;
+        GameContext.Events.Board.CardSold.SubscribeWhileAlive(this, OnSellCard);
+        GameContext.Events.Tutorial.StepDone.SubscribeWhileAlive(this, OnTutorialStep);
+        GameContext.Events.Phases.DayChanged.SubscribeWhileAlive(this, OnDayChange);
+        GameContext.Events.Session.NewGameStarted.SubscribeWhileAlive(this, OnNewGameStarted);
+        GameContext.Events.Session.GameContinued.SubscribeWhileAlive(this, OnGameContinue);
+        GameContext.Events.Session.GameOver.SubscribeWhileAlive(this, OnGameOver);
+        GameContext.Events.Quests.QuestCompleted.SubscribeWhileAlive(this, OnQuestComplete);
+        GameContext.Events.Quests.ChapterFinished.SubscribeWhileAlive(this, OnChapterFinished);
+        GameContext.Events.Boosters.Bought.SubscribeWhileAlive(this, OnBuyBooster);
+        GameContext.Events.Phases.GameLostOfHunger.SubscribeWhileAlive(this, OnGameLostOfHunger);
+        GameContext.Events.Battles.GameLost.SubscribeWhileAlive(this, OnGameLostInBattle);
+        GameContext.Events.Rewards.DailyRewardClaimed.SubscribeWhileAlive(this, OnDailyRewardClaimed);
     }
 
     protected override void OnDestroy()
     {
         if (subscribed)
         {
-            CardSell.OnSellCard -= OnSellCard;
-            GuidedTutorial.OnStepDone -= OnTutorialStep;
-            DayPhase.OnDayChange -= OnDayChange;
-            GameStateLogger.onNewGameStarted -= OnNewGameStarted;
-            GameStateLogger.onGameContinue -= OnGameContinue;
-            GameStateLogger.onGameOver -= OnGameOver;
-            QuestManager.OnQuestComplete -= OnQuestComplete;
-            QuestPopup.ChapterFinished -= OnChapterFinished;
-            BoosterManager.onBuyBooster -= OnBuyBooster;
-            FeedingPhase.GameLostOfHunger -= OnGameLostOfHunger;
-            BattleManager.GameLostInBattle -= OnGameLostInBattle;
-            DailyRewardManager.RewardClaimed -= OnDailyRewardClaimed;
             subscribed = false;
         }
         base.OnDestroy();

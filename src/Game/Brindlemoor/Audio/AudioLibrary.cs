@@ -38,7 +38,7 @@ public sealed class AudioLibrary
         TrackList list;
         try
         {
-            list = JsonSerializer.Deserialize<TrackList>(File.ReadAllText(path), JsonOptions) ?? new TrackList();
+            list = JsonSerializer.Deserialize<TrackList>(SafeFile.ReadAllText(path, 1024 * 1024, System.IO.Path.GetDirectoryName(path)), JsonOptions) ?? new TrackList();
         }
         catch (JsonException e)
         {

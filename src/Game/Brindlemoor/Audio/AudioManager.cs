@@ -3,15 +3,12 @@ using System.Globalization;
 
 namespace Brindlemoor.Audio;
 
-public delegate void AudioMuteChangedHandler(AudioTrackGroup group, bool muted);
-
 /// <summary>
 /// Owns every track of the game, one audio source each on its own object. Sounds play by name; the
 /// background is a stack of tracks where each change cross-fades, one fade after the other.
 /// </summary>
 public sealed partial class AudioManager : SavableSingleton<AudioManager>
 {
-    public static event AudioMuteChangedHandler? AudioMuteChanged;
 
     public float crossFadeTime = 1f;
     public List<AudioTrack> tracks = new();
@@ -68,7 +65,7 @@ public sealed partial class AudioManager : SavableSingleton<AudioManager>
             sourceMap[track.name] = source;
         }
         // Framework code that cannot see this manager asks for its sounds through this seam.
-        GameSounds.Player = Play;
+        GameContext.Seams.Sounds.Player = Play;
     }
 
     /// <summary>Plays the track once from its start; an empty name plays nothing.</summary>
@@ -119,7 +116,7 @@ public sealed partial class AudioManager : SavableSingleton<AudioManager>
             if (track.group == group && GetSource(track.name) is { } source)
                 source.Mute = muted;
         saveData.AudioMuteStates[group] = muted;
-        AudioMuteChanged?.Invoke(group, muted);
+        GameContext.Events.Audio.MuteChanged.Raise(group, muted);
     }
 
     // ---- saving -----------------------------------------------------------------------------
@@ -150,7 +147,7 @@ public sealed partial class AudioManager : SavableSingleton<AudioManager>
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (GameSounds.Player?.Target == this) GameSounds.Player = null;
+        if (GameContext.Seams.Sounds.Player?.Target == this) GameContext.Seams.Sounds.Player = null;
         audioStack.Clear();
         crossFadeCoroutine = null;
     }

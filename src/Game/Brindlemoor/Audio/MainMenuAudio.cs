@@ -23,10 +23,8 @@ public sealed class MainMenuAudio : Component
         if (manager is null) return;
         LoadRecord(manager);
         MenuMuteChoice.Keep(manager.MuteStates);
-        AudioManager.AudioMuteChanged += OnAudioMuteChanged;
+        GameContext.Events.Audio.MuteChanged.SubscribeWhileAlive(this, OnAudioMuteChanged);
     }
-
-    protected override void OnDestroy() => AudioManager.AudioMuteChanged -= OnAudioMuteChanged;
 
     private void LoadRecord(AudioManager audio)
     {

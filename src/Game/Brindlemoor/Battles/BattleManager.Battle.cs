@@ -228,13 +228,13 @@ public sealed partial class BattleManager
             {
                 // Loot keeps off the player's piles: the nearest free slot or a pile of its own kind.
                 var loot = BoardCardManager.Instance.DropNear(BoardCardManager.Instance.CreateBoardCard(card, null), slot);
-                OnBattleDrop?.Invoke(loot);
+                GameContext.Events.Battles.CreatureDropped.Raise(loot);
             }
         }
         else if (victimCard.Card is VillagerCard)
         {
             yield return null;
-            if (BoardCardManager.Instance.FindBoardCardOfType<VillagerCard>() is null) GameLostInBattle?.Invoke(attackerCard.Card!);
+            if (BoardCardManager.Instance.FindBoardCardOfType<VillagerCard>() is null) GameContext.Events.Battles.GameLost.Raise(attackerCard.Card!);
         }
 
         // A corpse takes the victim's place, at the end of its side.

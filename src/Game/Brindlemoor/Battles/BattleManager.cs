@@ -9,8 +9,6 @@ using Engine.UI;
 
 namespace Brindlemoor.Battles;
 
-public delegate void GameLostInBattleHandler(Card attackerCard);
-
 /// <summary>
 /// Turn-based fights between villagers and creatures on a screen over the hard-paused board. A battle
 /// starts when creatures close in on a villager (or the expedition sends villagers against a wave);
@@ -19,8 +17,6 @@ public delegate void GameLostInBattleHandler(Card attackerCard);
 /// </summary>
 public sealed partial class BattleManager : SavableSingleton<BattleManager>
 {
-    public static event Action<BoardCard>? OnBattleDrop;
-    public static event GameLostInBattleHandler? GameLostInBattle;
 
     public const string BattleVillagerTag = "BattleVillager";
     public const string BattleCreatureTag = "BattleCreature";
@@ -114,13 +110,12 @@ public sealed partial class BattleManager : SavableSingleton<BattleManager>
 
     protected override void OnEnable()
     {
-        CreatureManager.OnConflict += OnConflict;
+        GameContext.Events.Creatures.Conflict.Subscribe(this, OnConflict);
         fastForwardButton.Clicked += OnFastForwardButtonClicked;
     }
 
     protected override void OnDisable()
     {
-        CreatureManager.OnConflict -= OnConflict;
         fastForwardButton.Clicked -= OnFastForwardButtonClicked;
         if (isInBattle) ResetFastForwardState();
         ReleaseHolds();

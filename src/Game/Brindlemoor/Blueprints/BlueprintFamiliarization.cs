@@ -28,19 +28,20 @@ public abstract class BlueprintFamiliarization : Savable
 
     public override SaveLocation SaveLocation => SaveLocation.Persistent;
 
+    private IDisposable? learned;
+
     public override object Save() => saveData;
 
     public override void Load(object data) => saveData = data as SaveData ?? new SaveData();
 
     public override void OnEmptyData() => saveData = new SaveData();
 
+    // A second load listens once, as the first did.
     public override void OnAfterLoad()
     {
-        BlueprintManager.BlueprintLearned -= OnBlueprintLearned;
-        BlueprintManager.BlueprintLearned += OnBlueprintLearned;
+        learned?.Dispose();
+        learned = GameContext.Events.Blueprints.Learned.SubscribeWhileAlive(this, OnBlueprintLearned);
     }
-
-    protected override void OnDestroy() => BlueprintManager.BlueprintLearned -= OnBlueprintLearned;
 
     private void OnBlueprintLearned(BlueprintCard blueprint)
     {

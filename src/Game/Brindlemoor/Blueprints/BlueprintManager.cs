@@ -10,8 +10,6 @@ using System.Globalization;
 
 namespace Brindlemoor.Blueprints;
 
-public delegate void BlueprintLearnedHandler(BlueprintCard blueprint);
-
 /// <summary>
 /// The blueprints the player has learned, kept across games, and the blueprint book that lists
 /// them. Learning raises <see cref="BlueprintLearned"/>, shows a notification and pays a coin.
@@ -23,8 +21,6 @@ public sealed class BlueprintManager : SavableSingleton<BlueprintManager>
     {
         public HashSet<BlueprintCard> LearnedBlueprints = new();
     }
-
-    public static event BlueprintLearnedHandler? BlueprintLearned;
 
     public const string notificationTerm = "Blueprints/BlueprintLearnedNotification";
 
@@ -38,9 +34,6 @@ public sealed class BlueprintManager : SavableSingleton<BlueprintManager>
     private readonly Dictionary<BlueprintCard, BlueprintView> blueprintViews = new();
     private State state = new();
     private bool isBuilt;
-
-    /// <summary>Whether the tutorial has finished; the tutorial installs its own answer.</summary>
-    public static Func<bool> IsTutorialFinished { get => GameContext.Seams.Tutorial.IsFinished; set => GameContext.Seams.Tutorial.IsFinished = value; }
 
     public IReadOnlyCollection<BlueprintCard> LearnedBlueprints => state.LearnedBlueprints;
     public IReadOnlyDictionary<BlueprintBlock, BlueprintBlockView> BlockViews => blueprintBlockViews;
@@ -108,14 +101,14 @@ public sealed class BlueprintManager : SavableSingleton<BlueprintManager>
         }
 
         var shop = ShopManager.Instance;
-        if (wasLearned && IsTutorialFinished())
+        if (wasLearned && GameContext.Seams.Tutorial.IsFinished())
         {
             shop.AddCurrency(Currency.Coins, 1);
             return;
         }
 
         state.LearnedBlueprints.Add(blueprint);
-        BlueprintLearned?.Invoke(blueprint);
+        GameContext.Events.Blueprints.Learned.Raise(blueprint);
 
         if (showNotification && blueprintNotification is not null && NotificationManager.HasInstance)
         {

@@ -169,15 +169,18 @@ public static class BoardBuilder
         return new BoardObjects(player, playerSaver, persistentSaver, boardCards, slots, slotSaver, stacks, stackSaver, drag, dropZone);
     }
 
-    /// <summary>A wooden tray along the bottom of the screen, shown only while cards wait in it.</summary>
+    /// <summary>
+    /// A wooden tray in the bottom right corner, beside the strip of packs, shown only while cards
+    /// wait in it.
+    /// </summary>
     private static GameObject BuildDropZoneStrip(Transform parent, out GameObject cardContainer)
     {
         var tray = UiFactory.Panel("DropZone", parent, Theme.Rounded, Theme.Wood.WithAlpha(0.96f));
         tray.PixelsPerUnitMultiplier = 0.6f;
-        tray.RectTransform.AnchorMin = new Vector2(0.5f, 0);
-        tray.RectTransform.AnchorMax = new Vector2(0.5f, 0);
-        tray.RectTransform.Pivot = new Vector2(0.5f, 0);
-        tray.RectTransform.AnchoredPosition = new Vector2(0, 8);
+        tray.RectTransform.AnchorMin = new Vector2(1, 0);
+        tray.RectTransform.AnchorMax = new Vector2(1, 0);
+        tray.RectTransform.Pivot = new Vector2(1, 0);
+        tray.RectTransform.AnchoredPosition = new Vector2(-12, 8);
         tray.RectTransform.SizeDelta = new Vector2(120, CardTemplates.CardSize.Y + 24);
         var fit = tray.GameObject.AddComponent<ContentSizeFitter>();
         fit.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
@@ -189,6 +192,10 @@ public static class BoardBuilder
         cardsRow.Spacing = 8;
         cardsRow.ChildAlignment = TextAnchor.MiddleCenter;
         cardContainer = cards.GameObject;
+        var fitRoom = tray.GameObject.AddComponent<DropZoneFit>();
+        fitRoom.cards = cardsRow;
+        fitRoom.cardWidth = CardTemplates.CardSize.X;
+        fitRoom.spacing = cardsRow.Spacing;
         return tray.GameObject;
     }
 }

@@ -81,9 +81,7 @@ public class BoardCard : Component
     }
 
     // A villager picked up says so.
-    protected override void Start() => DragHandler.onCardDragStart += OnAnyDragStart;
-
-    protected override void OnDestroy() => DragHandler.onCardDragStart -= OnAnyDragStart;
+    protected override void Start() => GameContext.Events.Board.DragStarted.SubscribeWhileAlive(this, OnAnyDragStart);
 
     private void OnAnyDragStart(GameObject dragged)
     {

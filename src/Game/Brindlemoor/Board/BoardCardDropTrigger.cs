@@ -30,7 +30,7 @@ public class BoardCardDropTrigger : Component, IDropHandler, IDropTarget
 
     public void OnDrop(PointerEventData eventData)
     {
-        if (BoardServices.IsDropTriggerBlocked()) return;
+        if (GameContext.Seams.Battles.IsDropTriggerBlocked()) return;
         var dragged = DragHandler.DraggedObject;
         if (dragged is null) return;
         if (dragged.GetComponent<BoardCard>() is { } card) onBoardCardDrop?.Invoke(card);
@@ -38,7 +38,7 @@ public class BoardCardDropTrigger : Component, IDropHandler, IDropTarget
     }
 
     public bool CanAccept(GameObject dragged) =>
-        !BoardServices.IsDropTriggerBlocked()
+        !GameContext.Seams.Battles.IsDropTriggerBlocked()
         && ((dragged.GetComponent<BoardCard>() is not null && onBoardCardDrop is not null)
             || (dragged.GetComponent<CardStack>() is not null && onCardStackDrop is not null));
 

@@ -62,7 +62,7 @@ public partial class BoardCardManager
             break;
         }
 
-        OnCardDrop?.Invoke(boardCard);
+        GameContext.Events.Board.CardDropped.Raise(boardCard);
         if (boardCard.Card is EquipmentCard) TryStartEquipmentFamiliarization(boardCard);
         return boardCard;
     }
@@ -88,7 +88,7 @@ public partial class BoardCardManager
         currentCard.AddEquipment(equipment);
         if (currentCard.Stack is { } pile && StackActionManager.HasInstance)
             StackActionManager.Instance.GetCardStackAction(pile)?.RefreshDuration();
-        OnCardDrop?.Invoke(boardCard);
+        GameContext.Events.Board.CardDropped.Raise(boardCard);
         DestroyBoardCard(boardCard);
         return true;
     }
@@ -96,7 +96,7 @@ public partial class BoardCardManager
     /// <summary>Offers the equipment introduction once a villager and a piece of equipment are on the board.</summary>
     public void TryStartEquipmentFamiliarization(BoardCard equipment)
     {
-        var introduction = BoardServices.EquipmentIntroduction;
+        var introduction = GameContext.Seams.Tutorial.EquipmentIntroduction;
         if (introduction is null || introduction.IsFamiliarized) return;
         BoardCard? villager = null;
         foreach (var card in currentCards)

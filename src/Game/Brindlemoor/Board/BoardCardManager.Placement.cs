@@ -54,7 +54,7 @@ public partial class BoardCardManager
     {
         if (piles.TryGetValue(slot, out var pile))
         {
-            if (BoardServices.StackActions?.GetRemainingTime(pile) is not null) return Place.Taken;
+            if (GameContext.Seams.Board.StackActions?.GetRemainingTime(pile) is not null) return Place.Taken;
             foreach (var lying in pile.BoardCards)
                 if (!ReferenceEquals(lying.Card, card) || !lying.IsStackable) return Place.Taken;
             return WouldStartAction(pile.GetStackCards(), card) ? Place.Taken : Place.SameCard;

@@ -17,11 +17,6 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
     public GameObject boardCardHolder = null!;
     public int villagerFoodRequirement = 2;
 
-    public static event Action<Card>? OnGetCard;
-    public static event Action<BoardCard>? OnCardCreate;
-    public static event Action<BoardCard>? OnCardDestroy;
-    public static event Action<BoardCard>? OnCardDrop;
-
     private readonly List<BoardCard> currentCards = new();
     private bool isEquipmentFamiliarizationTutorialStarted;
 
@@ -31,12 +26,11 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
     protected override void Awake()
     {
         base.Awake();
-        SaveManager.Loaded += RemoveErrorCards;
+        GameContext.Events.Save.Loaded.SubscribeWhileAlive(this, RemoveErrorCards);
     }
 
     protected override void OnDestroy()
     {
-        SaveManager.Loaded -= RemoveErrorCards;
         base.OnDestroy();
     }
 
@@ -67,8 +61,8 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
         else if (definition.Characteristics.ContainsKey(CardAttribute.Food)) player.AddResource(ResourceType.Food, FoodLeft(boardCard));
 
         currentCards.Add(boardCard);
-        if (state is null) OnGetCard?.Invoke(definition);
-        OnCardCreate?.Invoke(boardCard);
+        if (state is null) GameContext.Events.Board.CardGot.Raise(definition);
+        GameContext.Events.Board.CardCreated.Raise(boardCard);
         return boardCard;
     }
 
@@ -92,7 +86,7 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
         }
 
         currentCards.Remove(boardCard);
-        OnCardDestroy?.Invoke(boardCard);
+        GameContext.Events.Board.CardDestroyed.Raise(boardCard);
         EngineObject.Destroy(boardCard.GameObject);
         player.SpendResource(ResourceType.CardAmount, 1);
     }

@@ -12,6 +12,7 @@ namespace Brindlemoor.Board;
 /// in the headless host:
 /// <code>
 /// move slot 8 2 [N]    glide to the name banner of the top card in that slot (the slot's centre when empty)
+/// move tray 0 [N]      glide to a waiting card of the tray: by its place (from 0) or its id (card.wood)
 /// fill [PILES [gather]] lay a card on every empty slot (the first PILES: two villagers at work in a house,
 ///                      or with 'gather' a villager on a tree, a berry bush or a rock in turn)
 /// give card.wood       send a new card of that id to the drop zone
@@ -23,6 +24,8 @@ public static class BoardScript
     /// <summary>Adds the board's commands to <paramref name="commands"/>.</summary>
     public static ScriptCommands AddTo(ScriptCommands commands) => commands
         .AddPoint("slot", 2, CheckSlot, SlotPoint, "move slot X Y [N]    move the pointer to the board slot in column X, row Y")
+        .AddPoint("tray", 1, static a => a[0].Length is > 0 and <= 64 ? null : "'move tray' needs the place of a waiting card from 0 or a card id.",
+            TrayPoint, "move tray I|ID [N]   move the pointer to a waiting card of the tray, by place or by id")
         .Add("fill", c => c.Length == 1 || (c.Length is 2 or 3 && int.TryParse(c[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 1000
                     && (c.Length == 2 || c[2] == "gather"))
                 ? null : "'fill' takes nothing or a number of working piles from 0, then optionally 'gather'.",
@@ -73,6 +76,25 @@ public static class BoardScript
         var top = CardStackManager.Instance.GetStackInSlot(slot)?.GetLastCard()?.Transform ?? slot.Item?.Transform;
         var world = top is null ? slot.Transform.Position : top.Position + new Vector2(0, 55);
         return canvas.CanvasToScreen(world);
+    }
+
+    /// <summary>The visible edge of a waiting card (its left end, where the cards overlap), by place or by id; null, logged, when there is none.</summary>
+    private static Vector2? TrayPoint(string[] a)
+    {
+        if (!OnBoard("move tray") || !DropZoneManager.HasInstance) return null;
+        var waiting = DropZoneManager.Instance.cardContainer.Transform.Children
+            .Select(t => t.GameObject.GetComponent<BoardCard>()).Where(c => c is { IsDestroyed: false }).ToList();
+        BoardCard? card = int.TryParse(a[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)
+            ? (i >= 0 && i < waiting.Count ? waiting[i] : null)
+            : waiting.FirstOrDefault(c => c!.Card?.Id == a[0]);
+        if (card?.Transform is not RectTransform rect || Canvas.Of(rect) is not { } canvas)
+        {
+            Log.Warning($"Script: no waiting card '{Log.Shorten(a[0], 64)}' is in the tray; the pointer stays.");
+            return null;
+        }
+        // The left part of a card is what shows of it when the cards overlap; above its middle, on its picture.
+        var local = rect.LocalRect;
+        return canvas.CanvasToScreen(rect.TransformPoint(new Vector2(local.X + 14, local.Center.Y + 20)));
     }
 
     /// <summary>
@@ -126,8 +148,8 @@ public static class BoardScript
         try
         {
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllLines(full, lines);
+            ScreenshotFile.PrepareFolder(full);
+            using (var writer = new StreamWriter(SafeFile.Create(full))) foreach (var line in lines) writer.WriteLine(line);
             Log.Info($"Board written to {full}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -31,25 +31,15 @@ public static class BoardServices
 {
     private static GameSeams Seams => GameContext.Seams;
 
-    /// <summary>True while the tutorial has not finished: cards can then be neither picked up nor dropped.</summary>
-    public static Func<bool> IsTutorialRunning { get => Seams.Tutorial.IsRunning; set => Seams.Tutorial.IsRunning = value; }
-
-    public static IStackActionTimers? StackActions { get => Seams.Board.StackActions; set => Seams.Board.StackActions = value; }
-
-    public static IEquipmentIntroduction? EquipmentIntroduction { get => Seams.Tutorial.EquipmentIntroduction; set => Seams.Tutorial.EquipmentIntroduction = value; }
-
-    /// <summary>True while a battle is shown or a creature conflict may start: drop triggers then ignore drops.</summary>
-    public static Func<bool> IsDropTriggerBlocked { get => Seams.Battles.IsDropTriggerBlocked; set => Seams.Battles.IsDropTriggerBlocked = value; }
-
     /// <summary>Drops and drags are refused while the world is hard paused or the tutorial runs.</summary>
     public static bool IsInteractionBlocked =>
-        (PauseManager.HasInstance && PauseManager.Instance.IsHardPaused) || IsTutorialRunning();
+        (PauseManager.HasInstance && PauseManager.Instance.IsHardPaused) || GameContext.Seams.Tutorial.IsRunning();
 
     public static void Reset()
     {
-        IsTutorialRunning = () => false;
-        StackActions = null;
-        EquipmentIntroduction = null;
-        IsDropTriggerBlocked = () => false;
+        GameContext.Seams.Tutorial.IsRunning = () => false;
+        GameContext.Seams.Board.StackActions = null;
+        GameContext.Seams.Tutorial.EquipmentIntroduction = null;
+        GameContext.Seams.Battles.IsDropTriggerBlocked = () => false;
     }
 }

@@ -7,15 +7,11 @@ using Engine.UI.Events;
 
 namespace Brindlemoor.Board;
 
-public delegate void SellCardCallback(Card card);
-
 /// <summary>The sell area: cards and whole piles dropped here are sold for their authored cost, paid as flying coins.</summary>
 public sealed class CardSell : Singleton<CardSell>, IDropHandler
 {
     public const string CardSellSound = "card_sell";
     public const string NotAvailableSound = "not_available";
-
-    public static event SellCardCallback? OnSellCard;
 
     public CurrencyParticles? currencyParticles;
     public SellPreview? preview;
@@ -29,7 +25,7 @@ public sealed class CardSell : Singleton<CardSell>, IDropHandler
             return false;
         }
         Pay(cost, animate);
-        OnSellCard?.Invoke(definition);
+        GameContext.Events.Board.CardSold.Raise(definition);
         BoardCardManager.Instance.DestroyBoardCard(boardCard);
         GameSounds.Play(CardSellSound);
         return true;
@@ -49,7 +45,7 @@ public sealed class CardSell : Singleton<CardSell>, IDropHandler
         foreach (var card in cards)
         {
             total += card.Card!.Characteristics[CardAttribute.Cost];
-            OnSellCard?.Invoke(card.Card);
+            GameContext.Events.Board.CardSold.Raise(card.Card);
             GameSounds.Play(CardSellSound);
         }
         Pay(total, animate);
@@ -91,7 +87,7 @@ public sealed class CardSell : Singleton<CardSell>, IDropHandler
     /// <summary>What was dropped here is sold; a refused card or pile stays in the dragged-card container, so the drag sends it back.</summary>
     public bool ReceiveDrop(GameObject dragged)
     {
-        if (BoardServices.IsTutorialRunning()) return false;
+        if (GameContext.Seams.Tutorial.IsRunning()) return false;
         if (PauseManager.HasInstance && PauseManager.Instance.IsHardPaused) return false;
         bool sold = dragged.GetComponent<BoardCard>() is { } card ? Sell(card, true)
             : dragged.GetComponent<CardStack>() is { } stack && Sell(stack, true);

@@ -5,8 +5,6 @@ using Engine;
 
 namespace Brindlemoor.Board;
 
-public delegate void OnCardstackChange(CardStack cardStack);
-
 /// <summary>
 /// A pile of two or more board cards in one slot. The first card is the one that lay in the slot
 /// when the pile formed; later cards go on top. It dissolves itself when fewer than two remain.
@@ -14,15 +12,9 @@ public delegate void OnCardstackChange(CardStack cardStack);
 public class CardStack : Component
 {
     /// <summary>How far each card of the pile sits below the one before it.</summary>
-    public static Vector2 CardOffset = new(0f, -30f);
+    public static readonly Vector2 CardOffset = new(0f, -30f);
 
     public float InitialActionRemainingTime { get; set; } = -1f;
-
-    public static event Action<CardStack>? OnStackCreate;
-    public static event Action<CardStack>? OnStackDestroy;
-
-    /// <summary>Raised after every card added to or removed from any pile.</summary>
-    public static event OnCardstackChange? onCardstackChange;
 
     private readonly List<BoardCard> stackCards = new();
     private Slot? slot;
@@ -39,12 +31,10 @@ public class CardStack : Component
         }
     }
 
-    protected override void Awake() => OnStackCreate?.Invoke(this);
-
     protected override void OnDestroy()
     {
-        OnStackDestroy?.Invoke(this);
-        BoardServices.StackActions?.RemoveAction(this);
+        GameContext.Events.Board.StackDestroyed.Raise(this);
+        GameContext.Seams.Board.StackActions?.RemoveAction(this);
     }
 
     public void AddCard(BoardCard card)
@@ -56,7 +46,7 @@ public class CardStack : Component
         // A card comes from the unscaled drag layer holding the board's scale; on the board it is drawn at its own.
         card.Transform.LocalScale = Vector2.One;
         MakeCardFirst();
-        onCardstackChange?.Invoke(this);
+        GameContext.Events.Board.StackChanged.Raise(this);
     }
 
     public void RemoveCard(BoardCard card)
@@ -66,7 +56,8 @@ public class CardStack : Component
         card.Stack = null;
         card.Slot = null;
         card.IsDraggable = true;
-        onCardstackChange?.Invoke(this);
+        card.CardView.IsCovered = false;
+        GameContext.Events.Board.StackChanged.Raise(this);
         if (CheckWhetherStackIsStillValid()) MakeCardFirst();
         else DestroyImmediate(GameObject);
     }
@@ -90,6 +81,7 @@ public class CardStack : Component
             }
             else last.Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
             last.IsDraggable = true;
+            last.CardView.IsCovered = false;
         }
         return false;
     }
@@ -107,6 +99,7 @@ public class CardStack : Component
             var card = stackCards[i];
             card.IsDraggable = i != 0;
             card.Transform.SetLocalOrigin(CardOffset * i);
+            card.CardView.IsCovered = i < stackCards.Count - 1;
         }
     }
 

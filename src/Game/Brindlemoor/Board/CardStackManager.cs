@@ -5,27 +5,14 @@ namespace Brindlemoor.Board;
 /// <summary>Makes, places and dissolves piles; keeps the list of live piles in creation order.</summary>
 public class CardStackManager : Singleton<CardStackManager>
 {
-    public static event Action<CardStack>? OnStackDrop;
-
     public Template<CardStack> cardStackPrefab = null!;
     public GameObject cardStackContainer = null!;
     private readonly List<CardStack> cardStacks = new();
 
     public IReadOnlyList<CardStack> CardStacks => cardStacks;
 
-    protected override void OnEnable()
-    {
-        CardStack.OnStackCreate += Register;
-        CardStack.OnStackDestroy += Unregister;
-    }
+    protected override void OnEnable() => GameContext.Events.Board.StackDestroyed.Subscribe(this, Unregister);
 
-    protected override void OnDisable()
-    {
-        CardStack.OnStackCreate -= Register;
-        CardStack.OnStackDestroy -= Unregister;
-    }
-
-    private void Register(CardStack stack) => cardStacks.Add(stack);
     private void Unregister(CardStack stack) => cardStacks.Remove(stack);
 
     /// <summary>
@@ -35,6 +22,7 @@ public class CardStackManager : Singleton<CardStackManager>
     public CardStack CreateCardStack(IReadOnlyList<BoardCard> cards, Slot slot, float initialActionRemainingTime)
     {
         var stack = cardStackPrefab.Instantiate(cardStackContainer.Transform);
+        if (IsActiveAndEnabled) cardStacks.Add(stack);
         PlaceCardStack(stack, slot);
         for (int i = 0; i < cards.Count - 1; i++) stack.AddCard(cards[i]);
         stack.InitialActionRemainingTime = initialActionRemainingTime;
@@ -47,13 +35,12 @@ public class CardStackManager : Singleton<CardStackManager>
         stack.Transform.SetParent(cardStackContainer.Transform, true);
         stack.Slot = slot;
         stack.Transform.Position = slot.Transform.Position;
-        OnStackDrop?.Invoke(stack);
     }
 
     /// <summary>Destroys a whole pile with its cards (selling it); the pile dissolves as its cards go.</summary>
     public void DestroyStack(CardStack stack)
     {
-        BoardServices.StackActions?.RemoveAction(stack);
+        GameContext.Seams.Board.StackActions?.RemoveAction(stack);
         foreach (var card in stack.GetStackBoardCards().ToArray())
             if (EngineObject.Exists(card)) BoardCardManager.Instance.DestroyBoardCard(card);
     }

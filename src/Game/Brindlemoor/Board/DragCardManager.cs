@@ -49,13 +49,12 @@ public class DragCardManager : Singleton<DragCardManager>
     protected override void Awake()
     {
         base.Awake();
-        SaveManager.OnQuitSave += DragHandler.CancelDrag;
+        GameContext.Events.Save.QuitSaving.SubscribeWhileAlive(this, DragHandler.CancelDrag);
     }
 
     protected override void OnDestroy()
     {
-        SaveManager.OnQuitSave -= DragHandler.CancelDrag;
-        DragHandler.ResetStatics();
+        DragHandler.ForgetDrag();
         base.OnDestroy();
     }
 }

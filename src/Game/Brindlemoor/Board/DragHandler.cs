@@ -6,68 +6,50 @@ using Engine.UI.Events;
 
 namespace Brindlemoor.Board;
 
-public delegate void OnCardDragStart(GameObject boardCard);
-public delegate void OnCardDragEnd(GameObject boardCard);
-public delegate void OnCardDrag(GameObject boardCard);
-public delegate void DragEndProcessingHandler(GameObject draggable);
-
 /// <summary>
 /// Makes its object draggable with the pointer: a board card carries one exactly while it may be
-/// picked up, and every pile carries one. One drag runs at a time, so the start memory is shared.
+/// picked up, and every pile carries one. One drag runs at a time, so the start memory is the world's
+/// (<see cref="DragSession"/>), and what a drag does is told on the board's seams.
 /// </summary>
 public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public GameObject? itemBeingDragged;
 
-    public static OnCardDragStart? onCardDragStart;
-    public static OnCardDragEnd? onCardDragEnd;
-    public static OnCardDrag? onCardDrag;
-    private static DragEndProcessingHandler? dragEndProcessing;
-
-    public static event DragEndProcessingHandler DragEndProcessing
-    {
-        add => dragEndProcessing += value;
-        remove => dragEndProcessing -= value;
-    }
-
-    public static Vector2 startPosition;
-    public static Transform? startParent;
-    public static Slot? startSlot;
-
-    // Where the pointer took hold of the object, so it does not jump to put its centre under the pointer.
-    private static Vector2 grabOffset;
+    private static DragSession Session => World.State<DragSession>();
+    private static BoardEvents Events => GameContext.Events.Board;
 
     /// <summary>The object whose drag is under way, or null.</summary>
-    public static GameObject? DraggedObject { get; private set; }
+    public static GameObject? DraggedObject => Session.Dragged;
 
     private bool IsDragBlocked => BoardServices.IsInteractionBlocked;
 
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (IsDragBlocked) return;
-        if (DraggedObject is not null && !DraggedObject.IsDestroyed) return;
+        var session = Session;
+        if (session.Dragged is not null && !session.Dragged.IsDestroyed) return;
         var go = GameObject;
         if (go.GetComponent<BoardCard>() is { } card)
         {
-            startSlot = card.Slot;
+            session.StartSlot = card.Slot;
             if (card.Stack is not null) card.Stack.RemoveCard(card);
             else card.Slot = null;
         }
         else if (go.GetComponent<CardStack>() is { } stack)
         {
-            startSlot = stack.Slot;
+            session.StartSlot = stack.Slot;
             stack.Slot = null;
         }
-        else startSlot = null;
+        else session.StartSlot = null;
 
         itemBeingDragged = go;
-        DraggedObject = go;
-        startPosition = Transform.Position;
-        startParent = Transform.Parent;
-        grabOffset = Transform.Position - PointerWorld(eventData);
+        session.Dragged = go;
+        session.StartPosition = Transform.Position;
+        session.StartParent = Transform.Parent;
+        session.GrabOffset = Transform.Position - PointerWorld(eventData);
 
         Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
-        onCardDragStart?.Invoke(go);
+        Events.DragStarted.Raise(go);
         CanvasGroupOf(go).BlocksRaycasts = false;
     }
 
@@ -79,15 +61,15 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
             return;
         }
         if (itemBeingDragged is null) return;
-        Transform.Position = PointerWorld(eventData) + grabOffset;
-        onCardDrag?.Invoke(GameObject);
+        Transform.Position = PointerWorld(eventData) + Session.GrabOffset;
+        Events.Dragged.Raise(GameObject);
         DragCardManager.Instance.Hover(eventData.PointerCurrentRaycast, GameObject);
     }
 
     public void OnEndDrag(PointerEventData eventData)
     {
         if (itemBeingDragged is null) return;
-        if (!IsDragBlocked) dragEndProcessing?.Invoke(GameObject);
+        if (!IsDragBlocked) Events.DragEndProcessing.Raise(GameObject);
         FinishDrag();
     }
 
@@ -111,18 +93,19 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
         var stack = go.GetComponent<CardStack>();
         if (Transform.Parent == container)
         {
-            Log.Info($"Drag is over, but the card is still in dragged Card Manager's container.\n Start parent: {startParent?.Name}, start Pos: {startPosition}", this);
+            Log.Info($"Drag is over, but the card is still in dragged Card Manager's container.\n Start parent: {Session.StartParent?.Name}, start Pos: {Session.StartPosition}", this);
             SendBack(card, stack);
         }
         else if (card is not null && DropZoneManager.HasInstance) DropZoneManager.Instance.TakeCard(card);
 
-        onCardDragEnd?.Invoke(go);
+        Events.DragEnded.Raise(go);
         itemBeingDragged = null;
-        DraggedObject = null;
+        Session.Dragged = null;
     }
 
     private void SendBack(BoardCard? card, CardStack? stack)
     {
+        var (startSlot, startParent, startPosition) = (Session.StartSlot, Session.StartParent, Session.StartPosition);
         if (startSlot is not null)
         {
             if (card is not null) BoardCardManager.Instance.DropBoardCard(card, startSlot);
@@ -148,9 +131,10 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
         if (itemBeingDragged is null) return;
         var go = itemBeingDragged;
         itemBeingDragged = null;
-        if (DraggedObject == go) DraggedObject = null;
+        var session = Session;
+        if (session.Dragged == go) session.Dragged = null;
         if (DragCardManager.HasInstance) DragCardManager.Instance.Hover(null, go);
-        onCardDragEnd?.Invoke(go);
+        Events.DragEnded.Raise(go);
     }
 
     private static Vector2 PointerWorld(PointerEventData eventData)
@@ -161,11 +145,24 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
 
     private static CanvasGroup CanvasGroupOf(GameObject go) => go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
 
-    /// <summary>Forgets a drag in progress (a new world).</summary>
-    internal static void ResetStatics()
+    /// <summary>Forgets a drag in progress (the drag screen goes with its scene).</summary>
+    internal static void ForgetDrag()
     {
-        DraggedObject = null;
-        startParent = null;
-        startSlot = null;
+        var session = Session;
+        session.Dragged = null;
+        session.StartParent = null;
+        session.StartSlot = null;
     }
+}
+
+/// <summary>Where the one drag under way started, kept with the world.</summary>
+public sealed class DragSession
+{
+    public GameObject? Dragged { get; internal set; }
+    public Vector2 StartPosition { get; internal set; }
+    public Transform? StartParent { get; internal set; }
+    public Slot? StartSlot { get; internal set; }
+
+    /// <summary>Where the pointer took hold of the object, so it does not jump to put its centre under the pointer.</summary>
+    public Vector2 GrabOffset { get; internal set; }
 }

@@ -13,8 +13,8 @@ public class Slot : Component, IDropHandler, IDropTarget
 {
     /// <summary>The slot's own picture: clear, so the pointer finds the slot, and lit while a drop would land here.</summary>
     public Image? image;
-    public static Color IdleColor = Color.Clear;
-    public static Color HighlightColor = new(1f, 0.86f, 0.45f, 0.55f);
+    public static readonly Color IdleColor = Color.Clear;
+    public static readonly Color HighlightColor = new(1f, 0.86f, 0.45f, 0.55f);
 
     public GameObject? Item
     {

@@ -7,10 +7,6 @@ using Engine.UI;
 
 namespace Brindlemoor.Board;
 
-public delegate void GatherCardCallback(Card card);
-public delegate void CraftCardCallback(Card card);
-public delegate void ProduceCardCallback(Card card);
-
 /// <summary>
 /// The running action of one pile: counts down under a progress bar drawn above the pile, fires,
 /// and starts over while the pile stays as it is.
@@ -20,13 +16,6 @@ public class StackActionHandler : Component
     public const string MissingVaridaticCard = "Wrong StackActionHandler usage. Missing varidatic card in the stack.";
 
     public bool isPaused;
-
-    public static event GatherCardCallback? OnGatherCard;
-    public static event CraftCardCallback? OnCraftCard;
-    public static event ProduceCardCallback? OnProduceCard;
-
-    /// <summary>The baby introduction, offered each newborn villager; installed by the familiarizations.</summary>
-    public static Action<BoardCard>? TryStartBabyFamiliarization { get => GameContext.Seams.Tutorial.TryStartBabyFamiliarization; set => GameContext.Seams.Tutorial.TryStartBabyFamiliarization = value; }
 
     public StackAction? stackAction;
     public CardStack? actionStack;
@@ -42,10 +31,13 @@ public class StackActionHandler : Component
     public StackActionHandler() => made.Add(this);
 
     /// <summary>The handlers not yet torn down, in the order they were made.</summary>
-    internal static List<StackActionHandler> Existing()
+    /// <summary>The handlers still there, into <paramref name="into"/> (cleared first).</summary>
+    internal static List<StackActionHandler> Existing(List<StackActionHandler> into)
     {
         made.RemoveAll(static h => h.IsTornDown);
-        return made.FindAll(static h => !h.IsDestroyed);
+        into.Clear();
+        foreach (var h in made) if (!h.IsDestroyed) into.Add(h);
+        return into;
     }
 
     public float RemainingTime => timeRemaining;
@@ -81,7 +73,7 @@ public class StackActionHandler : Component
         int seconds = (int)MathF.Ceiling(Math.Max(0f, timeRemaining));
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        timeLeft.Value = seconds >= 60 ? $"{seconds / 60}:{seconds % 60:00}" : $"{seconds}s";
+        timeLeft.Value = Utilities.TimeTexts.Left(seconds);
     }
 
     private float Fraction() => duration > 0 ? (duration - timeRemaining) / duration : 1f;
@@ -218,7 +210,7 @@ public class StackActionHandler : Component
                 foreach (var card in stack.BoardCards)
                     if (card.HasCharacteristic(CardAttribute.Resource)) { withResource = card; break; }
                 withResource?.Reduce(CardAttribute.Resource, 1);
-                if (Exists(produced)) OnGatherCard?.Invoke(result);
+                if (Exists(produced)) GameContext.Events.Board.CardGathered.Raise(result);
                 break;
             }
             case StackActionType.Craft:
@@ -226,7 +218,7 @@ public class StackActionHandler : Component
             {
                 DropCard(result, slot);
                 while (Exists(stack) && stack.GetNonTypeCard<VillagerCard>() is { } used) cards.DestroyBoardCard(used);
-                if (stackAction.Action == StackActionType.Craft) OnCraftCard?.Invoke(result);
+                if (stackAction.Action == StackActionType.Craft) GameContext.Events.Board.CardCrafted.Raise(result);
                 break;
             }
             case StackActionType.Produce:
@@ -241,7 +233,7 @@ public class StackActionHandler : Component
                 }
                 // The producer is worn down even when the consumption dissolved the pile around it.
                 if (Exists(producer)) producer!.Reduce(CardAttribute.Resource, 1);
-                OnProduceCard?.Invoke(result);
+                GameContext.Events.Board.CardProduced.Raise(result);
                 break;
             }
             case StackActionType.Reproduction:
@@ -253,9 +245,9 @@ public class StackActionHandler : Component
                 if (villagers.Count == 2)
                     foreach (var parent in villagers) cards.DropNear(parent, slot);
                 var baby = DropCard(result, slot);
-                OnProduceCard?.Invoke(result);
+                GameContext.Events.Board.CardProduced.Raise(result);
                 if (Exists(producer)) producer!.Reduce(CardAttribute.Resource, 1);
-                if (Exists(baby)) TryStartBabyFamiliarization?.Invoke(baby);
+                if (Exists(baby)) GameContext.Seams.Tutorial.TryStartBabyFamiliarization?.Invoke(baby);
                 break;
             }
         }

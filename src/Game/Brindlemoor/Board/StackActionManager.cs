@@ -23,14 +23,13 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
 
     protected override void OnEnable()
     {
-        CardStack.onCardstackChange += HandleCardStackChange;
-        BoardServices.StackActions = this;
+        GameContext.Events.Board.StackChanged.Subscribe(this, HandleCardStackChange);
+        GameContext.Seams.Board.StackActions = this;
     }
 
     protected override void OnDisable()
     {
-        CardStack.onCardstackChange -= HandleCardStackChange;
-        if (ReferenceEquals(BoardServices.StackActions, this)) BoardServices.StackActions = null;
+        if (ReferenceEquals(GameContext.Seams.Board.StackActions, this)) GameContext.Seams.Board.StackActions = null;
     }
 
     /// <summary>Any change to a pile ends its action; the first recipe the pile now matches exactly starts a new one.</summary>
@@ -148,11 +147,13 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
 
     void IStackActionTimers.RemoveAction(CardStack stack) => RemoveStackActionByCardStack(stack);
 
+    private readonly List<StackActionHandler> existing = new();
+
     protected override void Update()
     {
         checkFakeActionsTimeLeft -= Time.DeltaTime;
         if (checkFakeActionsTimeLeft > 0f) return;
-        var handlers = StackActionHandler.Existing();
+        var handlers = StackActionHandler.Existing(existing);
         for (int i = handlers.Count - 1; i >= 0; i--)
         {
             var handler = handlers[i];

@@ -17,13 +17,12 @@ public sealed class BookOfKnowledgeManager : Singleton<BookOfKnowledgeManager>
     protected override void Awake()
     {
         base.Awake();
-        ShopManager.OnPurchaseComplete += OnPurchaseComplete;
+        GameContext.Events.Shop.PurchaseCompleted.SubscribeWhileAlive(this, OnPurchaseComplete);
         bookFocusArrow?.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        ShopManager.OnPurchaseComplete -= OnPurchaseComplete;
         base.OnDestroy();
     }
 

@@ -5,7 +5,7 @@ namespace Brindlemoor.Boosters;
 
 /// <summary>A card pack: its price, when it is offered and the cards it can give (each entry one candidate).</summary>
 [AssetKind("booster")]
-public class Booster : Asset
+public class Booster : Asset, ICheckedAsset
 {
     public string name = "Booster";
     [Term]
@@ -25,6 +25,14 @@ public class Booster : Asset
     public IReadOnlyList<Card> Cards => cards;
 
     public override string ToString() => string.IsNullOrEmpty(Id) ? name : Id;
+
+    public IEnumerable<(string Field, string Message)> CheckContent()
+    {
+        if (ContentRules.Amount("coins", coins) is { } badCoins) yield return badCoins;
+        if (ContentRules.Amount("gems", gems) is { } badGems) yield return badGems;
+        if (ContentRules.Amount("unlockCost", unlockCost) is { } badUnlock) yield return badUnlock;
+        if (ContentRules.Day("unlockDay", unlockDay) is { } badDay) yield return badDay;
+    }
 }
 
 /// <summary>The boosters of the shop panel, in panel order.</summary>
@@ -48,4 +56,6 @@ public class BoosterSetup : Asset
     public Blueprints.BlueprintCard? tutorialBlueprint;
     [Required]
     public Card? fallbackCard;
+    /// <summary>A pack gives no villager (forced or drawn) to a board with this many villagers or more: packs save a village down to one, houses grow it.</summary>
+    public int villagerLimit = BoosterManager.DefaultVillagerLimit;
 }

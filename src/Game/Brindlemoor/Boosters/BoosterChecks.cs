@@ -23,6 +23,8 @@ public static class BoosterChecks
                 if (registry.items[i] is null) problems.Add($"{Where(registry)}: {registry.Id}, field 'items[{i}]': names no booster");
         foreach (var setup in database.All<BoosterSetup>())
         {
+            if (setup.villagerLimit < 1)
+                problems.Add($"{Where(setup)}: {setup.Id}, field 'villagerLimit': must be at least 1, or no pack could ever give a villager");
             var fallback = setup.fallbackCard;
             if (fallback is null) continue;
             string? why = fallback switch

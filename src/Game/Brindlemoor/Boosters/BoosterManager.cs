@@ -7,8 +7,6 @@ using Engine;
 
 namespace Brindlemoor.Boosters;
 
-public delegate void BoosterOpenCallback(Booster booster);
-public delegate void OnBuyBooster(Booster booster);
 
 /// <summary>The pack a new player is offered on an empty board; the tutorial's booster button is one.</summary>
 public interface IInitialBooster
@@ -41,8 +39,6 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
     public const string AlreadyOpeningTerm = "Boosters/AlreadyOpeningPackageNotification";
 
     public Transform? boosterOpeningContainer;
-    public static event BoosterOpenCallback? OnOpenBooster;
-    public static event OnBuyBooster? onBuyBooster;
     public List<Booster> boosters = new();
     public Template<BoosterOpening>? boosterOpeningPrefab;
     public IInitialBooster? initialBooster;
@@ -54,6 +50,9 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
     public Card? fallbackCard;
     public int maxBoosterGemsCount = 1;
     public int boostersToForcingVillager = 3;
+    public const int DefaultVillagerLimit = 2;
+    /// <summary>A pack gives no villager to a board with this many villagers or more.</summary>
+    public int villagerLimit = DefaultVillagerLimit;
     public int boostersToForcingBlueprint = 2;
     public Blueprints.BlueprintCard? tutorialBlueprint;
     public bool currentlyOpeningPack;
@@ -99,15 +98,16 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
         bool isInitial = ReferenceEquals(booster, initial);
         if (tutorialFinished && !saveData.WasForceGemDropeed && !isInitial && gem is not null) AddOverride(gem, CardRarityOverride.Force);
         if (!tutorialFinished && !isInitial && tutorialBlueprint is not null) AddOverride(tutorialBlueprint, CardRarityOverride.Force);
-        if (CountVillagersOnBoard() >= 2) saveData.BoostersWithoutVillager = 0;
+        // A full village takes no villager from a pack; the count of packs without one starts again below the limit.
+        if (CountVillagersOnBoard() >= villagerLimit) saveData.BoostersWithoutVillager = 0;
         bool villagerForced = false;
-        if (ReferenceEquals(booster, startPack) && saveData.BoostersWithoutVillager == boostersToForcingVillager && villager is not null)
+        // At or past the count: a run of other packs in between must not skip the promised villager.
+        if (ReferenceEquals(booster, startPack) && saveData.BoostersWithoutVillager >= boostersToForcingVillager && villager is not null)
         {
             AddOverride(villager, CardRarityOverride.Force);
             villagerForced = true;
         }
-        onBuyBooster?.Invoke(booster);
-        GameContext.Seams.Boosters.RaiseBoughtBooster(booster);
+        GameContext.Events.Boosters.Bought.Raise(booster);
 
         var pause = new HardPauseContext();
         currentlyOpeningPack = true;
@@ -131,7 +131,7 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
         currentlyOpeningPack = false;
         pause.Dispose();
         block.Dispose();
-        OnOpenBooster?.Invoke(booster);
+        GameContext.Events.Boosters.Opened.Raise(booster);
 
         if (tutorialFinished)
         {

@@ -143,7 +143,7 @@ public sealed class BoosterRoll
         switch (card)
         {
             case VillagerCard:
-                if (alreadyRolledVillager || r.villagersOnBoard >= 2) return true;
+                if (alreadyRolledVillager || r.villagersOnBoard >= r.villagerLimit) return true;
                 alreadyRolledVillager = true;
                 return false;
             case BlueprintCard:

@@ -12,11 +12,6 @@ public sealed partial class BoosterSeams
     /// <summary>The booster manager's rarity overrides.</summary>
     public Func<IBoosterOverrides?> FindOverrides { get; set; } = static () => World.FindObjectOfType<IBoosterOverrides>(includeInactive: true);
 
-    /// <summary>Raised when a booster is bought, before its roll (the feed manager listens); the booster manager raises it with <see cref="BoosterManager.onBuyBooster"/>.</summary>
-    public event Action<object?>? BoughtBooster;
-
-    public void RaiseBoughtBooster(object? booster) => BoughtBooster?.Invoke(booster);
-
     /// <summary>The tutorial's initial booster asset, when the tutorial names one; the booster manager's own otherwise.</summary>
     public Func<Booster?> InitialBoosterAsset { get; set; } = static () => null;
 }

@@ -39,8 +39,8 @@ public sealed class CardDiscoverManager : SavableSingleton<CardDiscoverManager>
                 if (card.Card is { } definition) state.DiscoveredCards.Add(definition);
         if (subscribed) return;
         subscribed = true;
-        BoardCardManager.OnGetCard += Discover;
-        BlueprintManager.BlueprintLearned += Discover;
+        GameContext.Events.Board.CardGot.SubscribeWhileAlive(this, Discover);
+        GameContext.Events.Blueprints.Learned.SubscribeWhileAlive(this, Discover);
     }
 
     private void Discover(Card card) => state.DiscoveredCards.Add(card);
@@ -49,8 +49,6 @@ public sealed class CardDiscoverManager : SavableSingleton<CardDiscoverManager>
     {
         if (subscribed)
         {
-            BoardCardManager.OnGetCard -= Discover;
-            BlueprintManager.BlueprintLearned -= Discover;
         }
         base.OnDestroy();
     }

@@ -14,6 +14,8 @@ public sealed class RollRules
     public bool isTutorialFinished = true;
     public Func<BlueprintCard, bool> isBlueprintLearned = static _ => false;
     public int villagersOnBoard;
+    /// <summary>No villager is given to a board with this many villagers or more.</summary>
+    public int villagerLimit = BoosterManager.DefaultVillagerLimit;
     public bool isBlueprintForcingRequired;
     public int maxBoosterGemsCount = 1;
     /// <summary>The tutorial's initial booster asset: opened as it stands, with no roll.</summary>
@@ -39,6 +41,7 @@ public sealed class RollRules
             var boosters = BoosterManager.Instance;
             rules.isBlueprintForcingRequired = boosters.IsBlueprintForcingRequired;
             rules.maxBoosterGemsCount = boosters.MaxBoosterGemsCount;
+            rules.villagerLimit = boosters.villagerLimit;
             rules.initialBooster = GameContext.Seams.Boosters.InitialBoosterAsset() ?? boosters.initialBoosterAsset;
             rules.gemCard = boosters.gem;
         }

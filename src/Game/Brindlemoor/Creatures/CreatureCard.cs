@@ -41,6 +41,7 @@ public abstract class CreatureCard : Card, ICheckedAsset
                 yield return ($"drop[{i}].minQuantity", $"a quantity must not be negative (it is {row.minQuantity})");
             if (row.minQuantity > row.maxQuantity)
                 yield return ($"drop[{i}]", $"the quantities are reversed: minQuantity {row.minQuantity} is above maxQuantity {row.maxQuantity}");
+            else if (ContentRules.Count($"drop[{i}].maxQuantity", row.maxQuantity) is { } tooMany) yield return tooMany;
             if (row.card is Blueprints.BlueprintCard)
                 yield return ($"drop[{i}].card", "a blueprint cannot drop as a board card");
         }

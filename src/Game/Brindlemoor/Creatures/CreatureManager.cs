@@ -8,8 +8,6 @@ using Engine.UI;
 
 namespace Brindlemoor.Creatures;
 
-public delegate void CreatureAttackCallback(BoardCard villager, IEnumerable<BoardCard> creatures);
-
 /// <summary>
 /// Moves every creature on the board each frame: creatures wander inside the creature area, hunt the
 /// nearest villager when their kind says so, leave by the nearest screen edge after a day of
@@ -18,7 +16,6 @@ public delegate void CreatureAttackCallback(BoardCard villager, IEnumerable<Boar
 /// </summary>
 public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
 {
-    public static event CreatureAttackCallback? OnConflict;
 
     /// <summary>The rectangle wandering creatures keep inside; new ones come in at its right edge.</summary>
     public RectTransform area = null!;
@@ -52,16 +49,14 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
 
     protected override void OnEnable()
     {
-        BoardCardManager.OnCardCreate += OnCardCreate;
-        BoardCardManager.OnCardDestroy += OnCardDestroy;
-        DragHandler.DragEndProcessing += OnDragEnd;
+        var board = GameContext.Events.Board;
+        board.CardCreated.Subscribe(this, OnCardCreate);
+        board.CardDestroyed.Subscribe(this, OnCardDestroy);
+        board.DragEndProcessing.Subscribe(this, OnDragEnd);
     }
 
     protected override void OnDisable()
     {
-        BoardCardManager.OnCardCreate -= OnCardCreate;
-        BoardCardManager.OnCardDestroy -= OnCardDestroy;
-        DragHandler.DragEndProcessing -= OnDragEnd;
         isConflictPossible = false;
     }
 
@@ -127,7 +122,7 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
             if (processed.AimlessMoveTimeTarget == 0f)
             {
                 processed.Direction = new Vector2(DiagonalComponent(), DiagonalComponent());
-                processed.AimlessMoveTimeTarget = GameTimeSpan.DayLength();
+                processed.AimlessMoveTimeTarget = GameContext.Seams.Phases.DayLength();
             }
 
             if (IsPossibleConflict(creature, villager, distance))
@@ -146,7 +141,7 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
         }
 
         if (conflict.Count > 0 && minConflictDistance <= attackRange)
-            OnConflict?.Invoke(target!, conflict.ToArray());
+            GameContext.Events.Creatures.Conflict.Raise(target!, conflict.ToArray());
     }
 
     // Kept as authored, bias and all: a product of two uniform draws is at least 0.5 only about one time in six.
@@ -347,7 +342,7 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
         isConflictPossible = false;
         if (!EngineObject.Exists(villager)) yield break;
         creatures.RemoveAll(c => !EngineObject.Exists(c));
-        if (creatures.Count > 0) OnConflict?.Invoke(villager, creatures);
+        if (creatures.Count > 0) GameContext.Events.Creatures.Conflict.Raise(villager, creatures);
     }
 
     /// <summary>What a killed creature leaves: each row passes its chance and gives a count in its range. Rolls anew on each enumeration.</summary>

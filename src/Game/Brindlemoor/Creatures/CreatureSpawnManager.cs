@@ -94,7 +94,7 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
         subscribed = true;
         // The crack decides on the new day before the ordinary waves are looked at.
         if (DayPhase.HasInstance) DayPhase.Instance.AddDayChangeListener(DayChangeOrder.CreatureSpawn, OnDayChange);
-        SaveManager.OnQuitSave += OnQuitSave;
+        GameContext.Events.Save.QuitSaving.SubscribeWhileAlive(this, OnQuitSave);
     }
 
     protected override void OnDestroy()
@@ -102,7 +102,6 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
         if (subscribed)
         {
             if (DayPhase.HasInstance) DayPhase.Instance.RemoveDayChangeListener(OnDayChange);
-            SaveManager.OnQuitSave -= OnQuitSave;
             subscribed = false;
         }
         base.OnDestroy();

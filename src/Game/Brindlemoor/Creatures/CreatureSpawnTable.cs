@@ -47,6 +47,10 @@ public sealed class CreatureSpawnTable : Asset, ICheckedAsset
     {
         if (entries.Count == 0) yield return ("entries", "a spawn table needs at least one entry");
         if (waveCount < 0) yield return ("waveCount", $"must not be negative (it is {waveCount})");
+        else if (ContentRules.Count("waveCount", waveCount) is { } tooMany) yield return tooMany;
+        if (ContentRules.Day("startDay", startDay) is { } badDay) yield return badDay;
+        if (ContentRules.Day("maxDayInterval", maxDayInterval) is { } badInterval) yield return badInterval;
+        if (!float.IsFinite(maxSpawnTimeout)) yield return ("maxSpawnTimeout", $"must be a finite number of seconds (it is {maxSpawnTimeout})");
         if (minDayInterval < 1 || minDayInterval > maxDayInterval)
             yield return ("minDayInterval", $"the day interval {minDayInterval}..{maxDayInterval} must start at 1 or later and not be reversed");
         if (minSpawnTimeout < 0 || minSpawnTimeout > maxSpawnTimeout)
@@ -63,6 +67,8 @@ public sealed class CreatureSpawnTable : Asset, ICheckedAsset
                 if (o is null) continue;
                 if (o.min < 0 || o.min > o.max)
                     yield return ($"entries[{i}].overrides[{k}]", $"the count {o.min}..{o.max} must not be negative or reversed");
+                else if (ContentRules.Count($"entries[{i}].overrides[{k}].max", o.max) is { } tooMany) yield return tooMany;
+                if (ContentRules.Day($"entries[{i}].overrides[{k}].day", o.day) is { } badOverrideDay) yield return badOverrideDay;
             }
         }
     }

@@ -8,14 +8,15 @@ public static class RectangleExtensions
     /// <summary>The box from the first corner (bottom-left) to the third (top-right), in the rectangle's own space.</summary>
     public static Rect GetLocalBounds(this RectTransform rect)
     {
-        var c = rect.GetLocalCorners();
-        return Rect.MinMax(c[0], c[2]);
+        var r = rect.LocalRect;
+        return Rect.MinMax(new Vector2(r.X, r.Y), new Vector2(r.XMax, r.YMax));
     }
 
     /// <summary>The same box in world space.</summary>
     public static Rect GetWorldBounds(this RectTransform rect)
     {
-        var c = rect.GetWorldCorners();
+        Span<Vector2> c = stackalloc Vector2[4];
+        rect.GetWorldCorners(c);
         return Rect.MinMax(Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
     }
 

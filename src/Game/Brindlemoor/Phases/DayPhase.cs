@@ -37,9 +37,6 @@ public sealed class DayPhase : Phase
     /// <summary>A saved day beyond this is a damaged record, not a village that old.</summary>
     public const int MaxDay = 1_000_000;
 
-    public static event OnDayChangeCallback? OnDayChange;
-    public static event OnDayTimeLeftChange? onDayTimeLeftChange;
-
     private SaveData saveData = new();
 
     // Listeners whose order matters, by their order value (equal values in the order they were added).
@@ -72,8 +69,8 @@ public sealed class DayPhase : Phase
         {
             saveData.Day = value;
             foreach (var (_, listener) in orderedListeners.ToArray()) listener(value);
-            OnDayChange?.Invoke(value);
-            HudSources.RaiseDayChanged(value);
+            GameContext.Events.Phases.DayChanged.Raise(value);
+            GameContext.Seams.Hud.RaiseDayChanged(value);
         }
     }
 
@@ -85,7 +82,7 @@ public sealed class DayPhase : Phase
             // NaN from a damaged record would stop the clock for good; treat it as a spent day.
             float clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, duration);
             saveData.TimeLeft = clamped;
-            onDayTimeLeftChange?.Invoke(clamped, duration);
+            GameContext.Events.Phases.DayTimeLeftChanged.Raise(clamped, duration);
         }
     }
 
@@ -95,24 +92,25 @@ public sealed class DayPhase : Phase
     protected override void Awake()
     {
         instance = this;
-        GameTimeSpan.DayLength = () => duration;
-        HudSources.Day = () => Day;
-        HudSources.DayClock = () => (TimeLeft, duration);
+        GameContext.Seams.Phases.DayLength = () => duration;
+        GameContext.Seams.Hud.Day = () => Day;
+        GameContext.Seams.Hud.DayClock = () => (TimeLeft, duration);
     }
 
     protected override void OnDestroy()
     {
         if (!ReferenceEquals(instance, this)) return;
         instance = null;
-        GameTimeSpan.DayLength = static () => GameTimeSpan.DefaultDayLength;
-        HudSources.Day = null;
-        HudSources.DayClock = null;
+        GameContext.Seams.Phases.DayLength = static () => GameTimeSpan.DefaultDayLength;
+        GameContext.Seams.Hud.Day = null;
+        GameContext.Seams.Hud.DayClock = null;
     }
 
     protected override void Update()
     {
         if (!IsActive || Engine.Time.DeltaTime <= 0f) return;
         if (PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused)) return;
+        if (GameContext.Seams.Phases.IsClockHeld()) return;
         TimeLeft -= Engine.Time.DeltaTime;
         if (TimeLeft <= 0f) Leave();
     }

@@ -13,13 +13,11 @@ public sealed class FeedManager : Component
     public CardRarityOverride droppingFoodRarity = CardRarityOverride.Common;
     public Card? droppingFood;
 
-    protected override void OnEnable() => BoosterPurchases.onBuyBooster += OnBuyBooster;
+    protected override void OnEnable() => GameContext.Events.Boosters.Bought.Subscribe(this, OnBuyBooster);
 
-    protected override void OnDisable() => BoosterPurchases.onBuyBooster -= OnBuyBooster;
-
-    public void OnBuyBooster(object? booster)
+    public void OnBuyBooster(Booster booster)
     {
-        if (droppingFood is null || BoosterPurchases.FindOverrides() is not { } overrides) return;
+        if (droppingFood is null || GameContext.Seams.Boosters.FindOverrides() is not { } overrides) return;
         if (DayPhase.Instance.Day > daysToForceDroppingFood)
         {
             overrides.RemoveOverride(droppingFood);

@@ -21,7 +21,7 @@ public sealed partial class FeedingPhase
     public FoodPriority PriorityOf(BoardCard card)
     {
         int priority = 0;
-        if (card.Stack is { } stack && BoardServices.StackActions?.GetRemainingTime(stack) is not null) priority += 2;
+        if (card.Stack is { } stack && GameContext.Seams.Board.StackActions?.GetRemainingTime(stack) is not null) priority += 2;
         if (card.Card is { } definition && rawMeatCards.Contains(definition)) priority += 1;
         return (FoodPriority)priority;
     }
@@ -94,7 +94,7 @@ public sealed partial class FeedingPhase
     public void PayForRescue()
     {
         if (!isWaitingForRescue) return;
-        if (!TryPurchaseForGems(villagerReviveCost)) return;
+        if (!GameContext.Seams.Phases.TryPurchaseForGems(villagerReviveCost)) return;
         isWaitingForRescue = false;
         alreadyRescuedVillager = true;
         if (currentFeedingMask is not null && EngineObject.Exists(currentFeedingMask)) Destroy(currentFeedingMask.GameObject);
@@ -137,7 +137,7 @@ public sealed partial class FeedingPhase
                 corpse.Slot = slot;
             }
         }
-        VillagerDiedOfHunger?.Invoke();
+        GameContext.Events.Phases.VillagerDiedOfHunger.Raise();
     }
 
     public override void Leave()
@@ -153,7 +153,7 @@ public sealed partial class FeedingPhase
 
         if (wasFeedingStarted)
         {
-            GameLostOfHunger?.Invoke();
+            GameContext.Events.Phases.GameLostOfHunger.Raise();
             wasFeedingStarted = false;
         }
         WinLoseNotificationManager.Instance.ShowNotification(WinLoseType.Lose);

@@ -34,10 +34,6 @@ public sealed partial class FeedingPhase : Phase
     public const string DayStartingSound = "day_starting";
     public const string RescueOfferTerm = "Phases/VillagerRescueOffer";
 
-    public static event Action? VillagerDiedOfHunger;
-    public static event Action? GameLostOfHunger;
-    public static event Action? OnEnter;
-
     public int villagerFoodHealthRestore = 2;
     public Template<PhaseNotification>? phaseNotificationPrefab;
     public PhaseNotificationSettings endDayNotificationSettings = new() { term = "Phases/DayEnd", duration = 2f };
@@ -70,9 +66,6 @@ public sealed partial class FeedingPhase : Phase
     }
     private bool wasFeedingStarted;
 
-    /// <summary>Takes the gems of a rescue; the shop's purchase when the scene has one.</summary>
-    public static Func<int, bool> TryPurchaseForGems { get => GameContext.Seams.Phases.TryPurchaseForGems; set => GameContext.Seams.Phases.TryPurchaseForGems = value; }
-
     public static bool DefaultPurchase(int gems) =>
         Shop.ShopManager.HasInstance ? Shop.ShopManager.Instance.TryPurchaseForGems(gems) : Player.Instance.Buy(gems, Shop.Currency.Gems);
 
@@ -85,22 +78,19 @@ public sealed partial class FeedingPhase : Phase
 
     protected override void Start()
     {
-        VillagerRescueManager.OnApply += OnVillagerRescueApply;
-        VillagerRescueManager.OnDecline += OnVillagerRescueDecline;
-        SaveManager.OnQuitSave += ReturnFlyingFood;
+        GameContext.Events.Phases.RescueAccepted.SubscribeWhileAlive(this, OnVillagerRescueApply);
+        GameContext.Events.Phases.RescueDeclined.SubscribeWhileAlive(this, OnVillagerRescueDecline);
+        GameContext.Events.Save.QuitSaving.SubscribeWhileAlive(this, ReturnFlyingFood);
     }
 
     protected override void OnDestroy()
     {
-        VillagerRescueManager.OnApply -= OnVillagerRescueApply;
-        VillagerRescueManager.OnDecline -= OnVillagerRescueDecline;
-        SaveManager.OnQuitSave -= ReturnFlyingFood;
     }
 
     public override void Enter()
     {
         base.Enter();
-        OnEnter?.Invoke();
+        GameContext.Events.Phases.FeedingStarted.Raise();
         GameSounds.Play(FeedingPhaseSound);
         alreadyRescuedVillager = false;
         isWaitingForRescue = false;

@@ -2,8 +2,6 @@ using Engine;
 
 namespace Brindlemoor.Phases;
 
-public delegate void OnGamePauseChange(bool isPaused);
-
 /// <summary>
 /// The soft pause of the player's pause button and the counted hard pause that sequences hold while
 /// they stop the world.
@@ -23,8 +21,6 @@ public sealed class PauseManager : Singleton<PauseManager>
     private bool isHardPaused;
     private int hardPauseCount;
 
-    public static event OnGamePauseChange? onGamePauseChange;
-
     public bool IsPaused
     {
         get => m_isPaused;
@@ -33,7 +29,7 @@ public sealed class PauseManager : Singleton<PauseManager>
             if (m_isPaused == value) return;
             m_isPaused = value;
             ShowPauseState();
-            onGamePauseChange?.Invoke(value);
+            GameContext.Events.Phases.PauseChanged.Raise(value);
         }
     }
 

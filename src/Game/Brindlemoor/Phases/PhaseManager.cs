@@ -25,16 +25,13 @@ public sealed class PhaseManager : SavableSingleton<PhaseManager>
 
     public Phase? CurrentPhase => currentPhase;
 
-    /// <summary>Finds the booster panel, if the scene has one.</summary>
-    public static Func<IBoosterPanel?> FindBoosterPanel { get => GameContext.Seams.Boosters.FindBoosterPanel; set => GameContext.Seams.Boosters.FindBoosterPanel = value; }
-
     // Whatever was saved, a game resumes in the day phase; the other phases are not saved.
     public override void OnAfterLoad()
     {
         if (phases.Count == 0) throw new InvalidOperationException("The phase manager has no phases.");
         currentPhase = phases[0];
         currentPhase.Enter();
-        FindBoosterPanel()?.UpdateBoosterPanel(DayPhase.Instance.Day);
+        GameContext.Seams.Boosters.FindBoosterPanel()?.UpdateBoosterPanel(DayPhase.Instance.Day);
     }
 
     public void LeavePhase(Phase gamephase)

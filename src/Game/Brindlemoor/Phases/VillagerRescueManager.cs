@@ -5,8 +5,6 @@ namespace Brindlemoor.Phases;
 /// <summary>Opens and closes the rescue popup and passes on the player's answer.</summary>
 public sealed class VillagerRescueManager : Singleton<VillagerRescueManager>
 {
-    public static event Action? OnApply;
-    public static event Action? OnDecline;
 
     public VillagerRescuePopup? popup;
 
@@ -16,7 +14,7 @@ public sealed class VillagerRescueManager : Singleton<VillagerRescueManager>
 
     public void ClosePopup() => popup?.GameObject.SetActive(false);
 
-    public void Confirm() => OnApply?.Invoke();
+    public void Confirm() => GameContext.Events.Phases.RescueAccepted.Raise();
 
-    public void Decline() => OnDecline?.Invoke();
+    public void Decline() => GameContext.Events.Phases.RescueDeclined.Raise();
 }

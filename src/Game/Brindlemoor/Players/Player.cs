@@ -13,9 +13,6 @@ public class Player : Singleton<Player>
     public int currentFoodRequirement;
     public float timeLeftToRefresh = 5f;
 
-    /// <summary>Shows a refused purchase to the player ("Not enough gems!"); connected by the scene builder.</summary>
-    public static Action<string> ShowNotification { get => GameContext.Seams.Hud.ShowNotification; set => GameContext.Seams.Hud.ShowNotification = value; }
-
     protected override void Update()
     {
         timeLeftToRefresh -= Time.DeltaTime;
@@ -28,8 +25,9 @@ public class Player : Singleton<Player>
     public void RefreshFood()
     {
         int sum = 0;
-        foreach (var card in BoardCardManager.Instance.GetBoardCardsWith(CardAttribute.Food))
-            sum += BoardCardManager.FoodLeft(card);
+        var cards = BoardCardManager.Instance.BoardCards;
+        for (int i = 0; i < cards.Count; i++)
+            if (cards[i].HasCharacteristic(CardAttribute.Food)) sum += BoardCardManager.FoodLeft(cards[i]);
         GetResource(ResourceType.Food).SetAmount(sum);
     }
 
@@ -52,7 +50,7 @@ public class Player : Singleton<Player>
     {
         var type = currency == Currency.Gems ? ResourceType.Gems : ResourceType.Coins;
         if (SpendResource(type, cost)) return true;
-        ShowNotification("Not enough " + currency.ToString().ToLowerInvariant() + "!");
+        GameContext.Seams.Hud.ShowNotification("Not enough " + currency.ToString().ToLowerInvariant() + "!");
         return false;
     }
 

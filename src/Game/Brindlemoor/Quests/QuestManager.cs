@@ -9,8 +9,6 @@ using Services.Content;
 
 namespace Brindlemoor.Quests;
 
-public delegate void QuestCompleteHandler(Quest quest);
-
 /// <summary>
 /// Counts the player's deeds on the quests of every chapter, keeps the chapter reached and the
 /// claimed quests across games, and tells the HUD's quest message which quest to show.
@@ -25,8 +23,6 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         public Dictionary<Quest, int> QuestReplays = new();
         public HashSet<Quest> ClaimedQuests = new();
     }
-
-    public static event QuestCompleteHandler? OnQuestComplete;
 
     public QuestMessage? questMessage;
     public List<QuestChapter> chapters = new();
@@ -115,7 +111,7 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         int replays = state.QuestReplays.GetValueOrDefault(quest);
         if (replays < int.MaxValue) replays++;
         state.QuestReplays[quest] = replays;
-        if (replays == quest.Target.Replays) OnQuestComplete?.Invoke(quest);
+        if (replays == quest.Target.Replays) GameContext.Events.Quests.QuestCompleted.Raise(quest);
     }
 
     /// <summary>Shows the quest last worked on (or the first one left) of the current chapter, or its title once all are done.</summary>
@@ -187,7 +183,7 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         int current = GetQuestProgress(quest);
         if (current >= progress) return;
         state.QuestReplays[quest] = progress;
-        if (current < quest.Target.Replays && progress >= quest.Target.Replays) OnQuestComplete?.Invoke(quest);
+        if (current < quest.Target.Replays && progress >= quest.Target.Replays) GameContext.Events.Quests.QuestCompleted.Raise(quest);
     }
 
     // ---- events ---------------------------------------------------------------------------------
@@ -196,32 +192,23 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
     {
         if (subscribed) return;
         subscribed = true;
-        BoardCardManager.OnGetCard += OnGetCard;
-        BlueprintManager.BlueprintLearned += OnBlueprintLearned;
-        StackActionHandler.OnCraftCard += OnCraftCard;
-        StackActionHandler.OnGatherCard += OnGatherCard;
-        StackActionHandler.OnProduceCard += OnProduceCard;
-        CardSell.OnSellCard += OnSellCard;
-        BoosterManager.OnOpenBooster += OnOpenBooster;
-        FeedingPhase.VillagerDiedOfHunger += OnVillagerDiedOfHunger;
-        QuestView.OnClaimReward += OnClaimReward;
-        QuestPopup.ChapterFinished += OnChapterFinished;
+        var board = GameContext.Events.Board;
+        board.CardGot.SubscribeWhileAlive(this, OnGetCard);
+        GameContext.Events.Blueprints.Learned.SubscribeWhileAlive(this, OnBlueprintLearned);
+        board.CardCrafted.SubscribeWhileAlive(this, OnCraftCard);
+        board.CardGathered.SubscribeWhileAlive(this, OnGatherCard);
+        board.CardProduced.SubscribeWhileAlive(this, OnProduceCard);
+        board.CardSold.SubscribeWhileAlive(this, OnSellCard);
+        GameContext.Events.Boosters.Opened.SubscribeWhileAlive(this, OnOpenBooster);
+        GameContext.Events.Phases.VillagerDiedOfHunger.SubscribeWhileAlive(this, OnVillagerDiedOfHunger);
+        GameContext.Events.Quests.RewardClaimed.SubscribeWhileAlive(this, OnClaimReward);
+        GameContext.Events.Quests.ChapterFinished.SubscribeWhileAlive(this, OnChapterFinished);
     }
 
     private void Unsubscribe()
     {
         if (!subscribed) return;
         subscribed = false;
-        BoardCardManager.OnGetCard -= OnGetCard;
-        BlueprintManager.BlueprintLearned -= OnBlueprintLearned;
-        StackActionHandler.OnCraftCard -= OnCraftCard;
-        StackActionHandler.OnGatherCard -= OnGatherCard;
-        StackActionHandler.OnProduceCard -= OnProduceCard;
-        CardSell.OnSellCard -= OnSellCard;
-        BoosterManager.OnOpenBooster -= OnOpenBooster;
-        FeedingPhase.VillagerDiedOfHunger -= OnVillagerDiedOfHunger;
-        QuestView.OnClaimReward -= OnClaimReward;
-        QuestPopup.ChapterFinished -= OnChapterFinished;
     }
 
     private void OnGetCard(Card card) => TriggerQuest(QuestTrigger.GetCard, card);

@@ -1,15 +1,15 @@
 using System.Collections;
 using Brindlemoor.Phases;
 using Brindlemoor.Rewards.UI;
+using Brindlemoor.UI;
 using Engine;
 
 namespace Brindlemoor.Rewards;
 
-public delegate void RewardClaimedHandler(int dayNumber);
-
 /// <summary>
 /// The daily calendar: on the first frame of each new UTC day played (after the tutorial, outside a
-/// hard pause) the next reward of the list waits to be claimed and the calendar opens. Waiting rewards
+/// hard pause) the next reward of the list waits to be claimed and the calendar opens in its turn
+/// with the other popups. Waiting rewards
 /// are claimed oldest first and stay until the list wraps around. Kept in the persistent file, so it
 /// carries across games.
 /// </summary>
@@ -26,13 +26,13 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
 
     public const string AlreadyClaimedMessage = "Daily reward already claimed.";
 
-    /// <summary>Raised with the 1-based place in the list of the reward just claimed.</summary>
-    public static event RewardClaimedHandler? RewardClaimed;
-
     public GameObject? popup;
     public List<Reward> rewards = new();
     private SaveData saveData = new();
     private Coroutine? watch;
+    private PopupQueue.Request? queued;
+
+    public const string PopupName = "DailyRewardPopup";
 
     /// <summary>Whether the tutorial is over; until then no daily reward is given.</summary>
     private static bool IsTutorialFinished() => GameContext.Seams.Tutorial.IsFinished();
@@ -54,9 +54,7 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
         popup?.SetActive(false);
     }
 
-    protected override void OnEnable() => DailyRewardPopup.OnClaimReward += MarkRewardClaimed;
-
-    protected override void OnDisable() => DailyRewardPopup.OnClaimReward -= MarkRewardClaimed;
+    protected override void OnEnable() => GameContext.Events.Rewards.DailyRewardClaiming.Subscribe(this, MarkRewardClaimed);
 
     public int GetFirstUnclaimedRewardIndex() =>
         saveData.UnclaimedRewardIndices.Count == 0 ? -1 : saveData.UnclaimedRewardIndices.Min();
@@ -112,7 +110,11 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
         }
         saveData.UnclaimedRewardIndices.Add(saveData.LastRewardIndex);
         saveData.LastRewardDay = CurrentDay;
-        if (open) OpenPopup();
+        if (!open) return;
+        // Opening by itself, it takes its turn with the other popups; the HUD's button opens it at once.
+        queued?.Cancel();
+        queued = PopupQueue.Show(PopupName, OpenPopup, () => popup is { ActiveSelf: true },
+            static () => IsTutorialFinished() && !(PauseManager.HasInstance && PauseManager.Instance.IsHardPaused));
     }
 
     /// <summary>Shows the calendar (the HUD's calendar button does this too).</summary>
@@ -129,7 +131,7 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
     public void MarkRewardClaimed(int index)
     {
         if (!saveData.UnclaimedRewardIndices.Contains(index)) throw new InvalidOperationException(AlreadyClaimedMessage);
-        RewardClaimed?.Invoke(index + 1);
+        GameContext.Events.Rewards.DailyRewardClaimed.Raise(index + 1);
         saveData.UnclaimedRewardIndices.Remove(index);
         // Never back: a claim made while the clock is set back must not open an earlier day again.
         saveData.LastRewardDay = Math.Max(saveData.LastRewardDay, CurrentDay);

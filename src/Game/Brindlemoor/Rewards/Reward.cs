@@ -54,7 +54,9 @@ public class CardReward : Reward
     {
         foreach (var problem in base.CheckContent()) yield return problem;
         if (quantity < 1) yield return ("quantity", $"a card reward gives at least one card, not {quantity}");
+        else if (ContentRules.Count("quantity", quantity, 1) is { } tooMany) yield return tooMany;
         if (cost < 0) yield return ("cost", $"a price cannot be negative ({cost})");
+        else if (ContentRules.Amount("cost", cost) is { } tooDear) yield return tooDear;
         if (card is BlueprintCard && includeBlueprint) yield return ("includeBlueprint", "a blueprint reward is learned itself; it has no blueprint to include");
     }
 }
@@ -95,7 +97,9 @@ public class CurrencyReward : Reward
         foreach (var problem in base.CheckContent()) yield return problem;
         if (!currency.IsKnown()) yield return ("currency", $"unknown currency {(int)currency}");
         if (min < 0) yield return ("min", $"an amount cannot be negative ({min})");
+        else if (ContentRules.Amount("min", min) is { } tooMuch) yield return tooMuch;
         if (!isConstant && max < min) yield return ("max", $"the largest amount ({max}) is below the smallest ({min})");
+        else if (!isConstant && ContentRules.Amount("max", max) is { } tooMuchMax) yield return tooMuchMax;
     }
 }
 

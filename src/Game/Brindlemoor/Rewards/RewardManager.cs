@@ -86,6 +86,9 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
     // What the popup being opened will show, so a save made before it shows keeps it.
     private (int rollCount, IReadOnlyList<Reward> rewards, RewardPopupOptions options)? pendingRoll;
     private State? pendingRestore;
+    private PopupQueue.Request? queued;
+
+    public const string PopupName = "RewardPopup";
 
     public bool IsClaimingReward => isClaimingReward;
     /// <summary>True from a popup being asked for until its boxes are made (it may be waiting behind notifications).</summary>
@@ -114,16 +117,13 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
 
     protected override void OnEnable()
     {
-        DayPhase.OnDayChange += OnDayChange;
-        RewardBox.OnClick += OnRewardBoxClick;
-        RewardBox.OnPaidClick += OnRewardBoxClick;
+        GameContext.Events.Phases.DayChanged.Subscribe(this, OnDayChange);
+        GameContext.Events.Rewards.BoxClicked.Subscribe(this, OnRewardBoxClick);
+        GameContext.Events.Rewards.BoxPaidClicked.Subscribe(this, OnRewardBoxClick);
     }
 
     protected override void OnDisable()
     {
-        DayPhase.OnDayChange -= OnDayChange;
-        RewardBox.OnClick -= OnRewardBoxClick;
-        RewardBox.OnPaidClick -= OnRewardBoxClick;
     }
 
     // ---- opening a popup ----------------------------------------------------------------------
@@ -142,6 +142,12 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
     private Coroutine StartOpening(IEnumerator routine)
     {
         if (opening is not null) StopCoroutine(opening);
+        // A popup still waiting for its turn gives it up; one on screen stays open for the new roll.
+        if (queued is { IsOpened: false })
+        {
+            queued.Cancel();
+            queued = null;
+        }
         pendingRoll = null;
         pendingRestore = null;
         // A new popup asked for while the last one is still closing takes over from it.
@@ -160,8 +166,15 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         pendingRestore = state;
         pendingRoll = state is null ? (rollCount, rewards ?? defaulRewards, options) : null;
         yield return null;
-        if (NotificationManager.HasInstance && !NotificationManager.Instance.IsBlocked)
-            yield return new WaitUntil(static () => !NotificationManager.HasInstance || NotificationManager.Instance.IsQueueEmpty);
+        // A roll again shows in the popup already open; a new popup waits for its turn with the others.
+        if (!IsOpen)
+        {
+            bool granted = false;
+            PopupQueue.Request? request = null;
+            // Open until this popup is claimed: the next one asked for is a request of its own.
+            request = queued = PopupQueue.Show(PopupName, () => granted = true, () => isClaimingReward && ReferenceEquals(queued, request));
+            while (!granted) yield return null;
+        }
 
         this.options = options;
         if (contentLayout is not null) contentLayout.Enabled = true;
@@ -386,6 +399,7 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         isClaimingReward = false;
         isClosing = false;
         closing = null;
+        queued = null;
     }
 
     /// <summary>The refresh button: pays to roll the set again, before any box is open.</summary>

@@ -19,7 +19,7 @@ public class CardStackSaver : Savable
             var entry = new CardStackData
             {
                 slotName = stack.Slot.Name,
-                ActionRemainingTime = BoardServices.StackActions?.GetRemainingTime(stack) ?? -1f,
+                ActionRemainingTime = GameContext.Seams.Board.StackActions?.GetRemainingTime(stack) ?? -1f,
             };
             foreach (var card in stack.BoardCards)
                 if (!card.IsDestroyed) entry.cards.Add(BoardCardManager.Instance.SaveBoardCard(card));

@@ -18,12 +18,6 @@ public sealed class SaveManager : Singleton<SaveManager>
     public const string GameSavePath = "Game";
     public const string PersistentSavePath = "Persistent";
 
-    /// <summary>Raised once after every savable was loaded.</summary>
-    public static event Action? Loaded;
-
-    /// <summary>Raised before the quit-save writes everything.</summary>
-    public static event Action? OnQuitSave;
-
     public float autosavePeriod = 15f;
 
     /// <summary>False while a save pass is under way.</summary>
@@ -105,12 +99,12 @@ public sealed class SaveManager : Singleton<SaveManager>
             else savable.OnEmptyData();
             AfterLoad(savable, fromFile ? file : null);
         }
-        Loaded?.Invoke();
+        GameContext.Events.Save.Loaded.Raise();
         Log.Info("Loaded.");
     }
 
     /// <summary>Raises <see cref="Loaded"/> for tests that load savables by hand.</summary>
-    internal static void RaiseLoaded() => Loaded?.Invoke();
+    internal static void RaiseLoaded() => GameContext.Events.Save.Loaded.Raise();
 
     private static void LoadFrom(Savable savable, string file)
     {
@@ -201,7 +195,7 @@ public sealed class SaveManager : Singleton<SaveManager>
     /// <summary>Raises <see cref="OnQuitSave"/>, then a complete save pass.</summary>
     public void QuitSave()
     {
-        OnQuitSave?.Invoke();
+        GameContext.Events.Save.QuitSaving.Raise();
         Save();
     }
 
@@ -221,6 +215,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         savingFinished = false;
         bool game = false, persistent = false;
         var board = BoardSnapshot();
+        var counters = CountersSnapshot();
         foreach (var savable in savables.ToArray())
         {
             if (isSavingStopped) yield break;
@@ -233,7 +228,9 @@ public sealed class SaveManager : Singleton<SaveManager>
         // The records were taken over several frames. A card that moved meanwhile (from a slot onto a
         // pile, out of a dissolved pile, sold, made) would be in two records or in none, so the
         // continued board would hold a card more or less: then every record is taken again, now.
-        if (board is not null && !SameBoard(board, BoardSnapshot()))
+        // The same for the counters: a pack bought with coins mid-pass would otherwise continue with
+        // the coins of before the purchase and the pack's cards of after it.
+        if ((board is not null && !SameBoard(board, BoardSnapshot())) || counters != CountersSnapshot())
             foreach (var savable in savables.ToArray()) StoreOne(savable, ref game, ref persistent);
         // A pass spans both files (a chest opened in one, its gem in the other): they land as one save.
         if (game && persistent) SaveFiles.CommitTogetherInBackground(GameSavePath, PersistentSavePath);
@@ -248,6 +245,12 @@ public sealed class SaveManager : Singleton<SaveManager>
         if (savable.SaveLocation == SaveLocation.Game) game = true;
         else persistent = true;
     }
+
+    /// <summary>The coins and gems (what is spent and earned; the rest follows the board); zero without a player.</summary>
+    private static (int coins, int gems) CountersSnapshot() =>
+        Players.Player.HasInstance
+            ? (Players.Player.Instance.GetResourceAmount(Cards.ResourceType.Coins), Players.Player.Instance.GetResourceAmount(Cards.ResourceType.Gems))
+            : (0, 0);
 
     /// <summary>Where every board card is (its slot, pile and parent), in the board's order; null without a board.</summary>
     private static List<(BoardCard card, Slot? slot, CardStack? stack, Transform? parent)>? BoardSnapshot()

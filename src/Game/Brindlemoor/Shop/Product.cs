@@ -4,7 +4,7 @@ namespace Brindlemoor.Shop;
 
 /// <summary>One thing the shop popup sells. What buying it does is up to whoever listens for its purchase.</summary>
 [AssetKind("product")]
-public class Product : Asset
+public class Product : Asset, ICheckedAsset
 {
     public string name = "Untitled";
     [Term]
@@ -18,4 +18,10 @@ public class Product : Asset
     public int Price => price;
 
     public override string ToString() => string.IsNullOrEmpty(Id) ? name : Id;
+
+    public IEnumerable<(string Field, string Message)> CheckContent()
+    {
+        if (!currency.IsKnown()) yield return ("currency", $"unknown currency {(int)currency}");
+        if (ContentRules.Amount("price", price) is { } badPrice) yield return badPrice;
+    }
 }

@@ -8,8 +8,6 @@ using Engine;
 
 namespace Brindlemoor.Shop;
 
-public delegate void PurchaseCompleteHandler(PurchaseButton button);
-
 /// <summary>
 /// The one way coins and gems are earned and spent: pays prices, credits at once or when flying
 /// currency lands on its counter, tells the player when a price cannot be paid and runs the shop popup.
@@ -20,11 +18,6 @@ public sealed class ShopManager : Singleton<ShopManager>
     public const string NotEnoughGemsTerm = "Shop/NotEnoughGemsNotification";
     public const string NotEnoughGemsInShopTerm = "Shop/NotEnoughGemsInShopNotification";
     public const string PurchasingTerm = "Shop/PurchasingMessage";
-
-    public static event PurchaseCompleteHandler? OnPurchaseComplete;
-
-    /// <summary>Where analytics events go; the analytics manager installs itself here.</summary>
-    public static Action<string>? LogAnalyticsEvent { get => GameContext.Seams.Analytics.LogEvent; set => GameContext.Seams.Analytics.LogEvent = value; }
 
     public GameObject? popup;
     public Tab? currencyTab;
@@ -44,23 +37,20 @@ public sealed class ShopManager : Singleton<ShopManager>
     {
         base.Awake();
         Close();
-        PurchaseButton.OnPurchase += ShowPurchaseConfirmation;
-        SaveManager.OnQuitSave += CreditDeferred;
-        CurrencyParticles.OnCurrencyFinish += OnCurrencyFinish;
+        GameContext.Events.Shop.PurchaseAsked.SubscribeWhileAlive(this, ShowPurchaseConfirmation);
+        GameContext.Events.Save.QuitSaving.SubscribeWhileAlive(this, CreditDeferred);
+        GameContext.Events.Shop.CurrencyArrived.SubscribeWhileAlive(this, OnCurrencyFinish);
     }
 
     protected override void OnDestroy()
     {
-        PurchaseButton.OnPurchase -= ShowPurchaseConfirmation;
-        SaveManager.OnQuitSave -= CreditDeferred;
-        CurrencyParticles.OnCurrencyFinish -= OnCurrencyFinish;
         base.OnDestroy();
     }
 
     public void Open()
     {
         popup?.SetActive(true);
-        LogAnalyticsEvent?.Invoke("shop_menu_opened");
+        GameContext.Seams.Analytics.LogEvent?.Invoke("shop_menu_opened");
     }
 
     public void Close() => popup?.SetActive(false);
@@ -133,7 +123,7 @@ public sealed class ShopManager : Singleton<ShopManager>
     /// <summary>Opens the shop on its currency tab (the tab is selected once the popup has been shown for a frame).</summary>
     public void MoveToShop()
     {
-        LogAnalyticsEvent?.Invoke("moved_to_shop_on_insufficient_gems");
+        GameContext.Seams.Analytics.LogEvent?.Invoke("moved_to_shop_on_insufficient_gems");
         Open();
         if (currencyTab is not null && tabGroup is not null) StartCoroutine(SelectNextFrame(tabGroup, currencyTab));
     }
@@ -188,7 +178,7 @@ public sealed class ShopManager : Singleton<ShopManager>
         Player.Instance.SpendResource(type, product.Price);
         if (SaveManager.HasInstance && SaveManager.Instance.IsActiveAndEnabled)
             SaveManager.Instance.StartCoroutine(SaveManager.Instance.SaveRoutine());
-        OnPurchaseComplete?.Invoke(button);
+        GameContext.Events.Shop.PurchaseCompleted.Raise(button);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} Purchared.", product));
     }
 }

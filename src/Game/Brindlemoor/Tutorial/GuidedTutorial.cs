@@ -10,8 +10,6 @@ namespace Brindlemoor.Tutorial;
 /// </summary>
 public sealed class GuidedTutorial : Singleton<GuidedTutorial>
 {
-    /// <summary>Every finished step of the scene's stages (the analytics listen).</summary>
-    public static event TutorialStepDoneCallback? OnStepDone;
 
     private readonly Dictionary<string, RectTransform> targets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action> operations = new(StringComparer.Ordinal);
@@ -32,7 +30,7 @@ public sealed class GuidedTutorial : Singleton<GuidedTutorial>
     {
         var created = new TutorialPlayer(stages ?? GameContent.Database.All<TutorialStage>());
         created.Operations = Run;
-        created.StepDone += static (stage, step, name) => OnStepDone?.Invoke(stage, step, name);
+        created.StepDone += static (stage, step, name) => GameContext.Events.Tutorial.StepDone.Raise(stage, step, name);
         return created;
     }
 

@@ -30,8 +30,6 @@ public sealed class TutorialCardMover : Singleton<TutorialCardMover>
     public float delayBeforeStart = 3f;
     public float moveTime = 3f;
 
-    public static event Action? onTutorialMoverDone;
-
     /// <summary>The pointer's picture, shown while a card moves.</summary>
     public GameObject? pointer;
 
@@ -119,7 +117,7 @@ public sealed class TutorialCardMover : Singleton<TutorialCardMover>
         pointer?.SetActive(false);
         isMovingCard = false;
         currentCard = null;
-        onTutorialMoverDone?.Invoke();
+        GameContext.Events.Tutorial.MoverDone.Raise();
     }
 
     private void Place(Vector2 position)

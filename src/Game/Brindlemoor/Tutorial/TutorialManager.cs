@@ -20,9 +20,6 @@ namespace Brindlemoor.Tutorial;
 /// </summary>
 public sealed partial class TutorialManager : Singleton<TutorialManager>
 {
-    /// <summary>Raised when the tutorial is marked finished.</summary>
-    public static event Action? OnTutorialFinis;
-
     public const string firstAbyssAppearanceStageName = "First Abyss Appearance";
     public const string equipmentStageName = "Equipment";
     public const string babyStageName = "Baby";
@@ -67,19 +64,15 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     protected override void Awake()
     {
         base.Awake();
-        StackActionHandler.OnGatherCard += OnGather;
-        BlueprintNotification.OnComplete += OnBlueprintNotificationComplete;
-        TutorialCardMover.onTutorialMoverDone += OnTutorialMoverDone;
+        GameContext.Events.Board.CardGathered.SubscribeWhileAlive(this, OnGather);
+        GameContext.Events.Ui.BlueprintNotificationDone.SubscribeWhileAlive(this, OnBlueprintNotificationComplete);
+        GameContext.Events.Tutorial.MoverDone.SubscribeWhileAlive(this, OnTutorialMoverDone);
         SubscribeBoosters();
         isShowingTutorial = ShowTutorialToggle.Value && !SaveManager.IsSaveExists(SaveLocation.Game);
     }
 
     protected override void OnDestroy()
     {
-        StackActionHandler.OnGatherCard -= OnGather;
-        BlueprintNotification.OnComplete -= OnBlueprintNotificationComplete;
-        TutorialCardMover.onTutorialMoverDone -= OnTutorialMoverDone;
-        UnsubscribeBoosters();
         base.OnDestroy();
     }
 
@@ -122,7 +115,6 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     public void SetTutorialFinished()
     {
-        OnTutorialFinis?.Invoke();
         ShowTutorialToggle.MarkTutorialPassed();
         isShowingTutorial = false;
         MoveTray(aside: false);
@@ -163,14 +155,9 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     private void SubscribeBoosters()
     {
-        BoosterManager.OnOpenBooster += OnBoosterOpened;
-        BoosterManager.onBuyBooster += OnBuyBooster;
-    }
-
-    private void UnsubscribeBoosters()
-    {
-        BoosterManager.OnOpenBooster -= OnBoosterOpened;
-        BoosterManager.onBuyBooster -= OnBuyBooster;
+        var boosters = GameContext.Events.Boosters;
+        boosters.Opened.SubscribeWhileAlive(this, OnBoosterOpened);
+        boosters.Bought.SubscribeWhileAlive(this, OnBuyBooster);
     }
 
     private void OnBoosterOpened(Booster booster)

@@ -11,6 +11,9 @@ public sealed partial class TutorialSeams
     /// <summary>False until the tutorial is over: a blueprint learned during it shows no notification.</summary>
     public Func<bool> IsFinished { get; set; } = static () => !GameContext.Seams.Tutorial.IsRunning();
 
+    /// <summary>True while a step of the tutorial shows its text: popups then wait, and the day clock stands still.</summary>
+    public Func<bool> IsExplaining { get; set; } = static () => false;
+
     /// <summary>The guided introduction to equipment, shown once when equipment first reaches the board.</summary>
     public IEquipmentIntroduction? EquipmentIntroduction { get; set; }
 

@@ -12,7 +12,6 @@ namespace Brindlemoor.UI;
 /// <summary>Shows a learned blueprint; once closed, its card flies to the sell area, where the learning coin springs out.</summary>
 public sealed class BlueprintNotification : Notification
 {
-    public static event Action? OnComplete;
 
     public Image? portrait;
     public float animationTime = 1f;
@@ -55,6 +54,6 @@ public sealed class BlueprintNotification : Notification
             // No sell area to fly to: count the deferred coin at once.
             Shop.ShopManager.Instance.ReachDeferredCurrency(Shop.Currency.Coins, 1);
         }
-        OnComplete?.Invoke();
+        GameContext.Events.Ui.BlueprintNotificationDone.Raise();
     }
 }

@@ -20,10 +20,13 @@ public sealed class BoardKeys : Component
         if (MenuPopupView.IsOpen) return;
         if (GameContext.Seams.Abyss.IsDialogueOpen()) return; // a conversation takes Space for its next line
         if (WinLoseNotificationManager.HasInstance && WinLoseNotificationManager.Instance.Shown is not null) return;
-        if (Input.WasPressed(Key.Space)) pause?.Click();
+        // Space presses a focused button of a window over the board instead (the navigator does).
+        if (Input.WasPressed(Key.Space) && Navigator.Instance is not { TakesSpace: true }) pause?.Click();
         if (Input.WasPressed(Key.Digit1)) speed?.Set(0);
         if (Input.WasPressed(Key.Digit2)) speed?.Set(1);
         if (Input.WasPressed(Key.Digit3)) speed?.Set(2);
+        if (Input.WasPressed(PadButton.LeftShoulder)) speed?.Set(speed.Index - 1);
+        if (Input.WasPressed(PadButton.RightShoulder)) speed?.Set(speed.Index + 1);
         if (Input.WasPressed(Key.B)) toggleBook?.Invoke();
         if (Input.WasPressed(Key.S)) toggleShop?.Invoke();
     }

@@ -79,11 +79,11 @@ public sealed class DayCounterText : Component
     protected override void Awake()
     {
         text = GetComponent<LocalizationParams>();
-        Show(HudSources.Day?.Invoke() ?? 1);
+        Show(GameContext.Seams.Hud.Day?.Invoke() ?? 1);
     }
 
-    protected override void OnEnable() => HudSources.DayChanged += Show;
-    protected override void OnDisable() => HudSources.DayChanged -= Show;
+    protected override void OnEnable() => GameContext.Seams.Hud.DayChanged += Show;
+    protected override void OnDisable() => GameContext.Seams.Hud.DayChanged -= Show;
 
     private void Show(int day) => text?.SetParameterValue("Day", day.ToString(CultureInfo.InvariantCulture));
 }
@@ -100,14 +100,25 @@ public sealed class DayClockText : Component
 
     protected override void Update()
     {
-        var (left, length) = HudSources.DayClock?.Invoke() ?? (90f, 90f);
+        var (left, length) = GameContext.Seams.Hud.DayClock?.Invoke() ?? (90f, 90f);
         int seconds = (int)MathF.Ceiling(Math.Max(0, left));
         if (text is not null && (seconds != shownSeconds || text.Value != shownText))
         {
             shownSeconds = seconds;
-            text.Value = shownText = $"{seconds / 60}:{seconds % 60:00}";
+            text.Value = shownText = Utilities.TimeTexts.Clock(seconds);
         }
-        if (bar is not null) bar.Value = length > 0 ? 1 - left / length : 0;
+        if (bar is not null) SetBar(length > 0 ? 1 - left / length : 0);
+    }
+
+    private Canvas? canvas;
+
+    // Like the clock's hand, the bar grows when it grows by a pixel, so a screen where nothing else moves stays the same.
+    private void SetBar(float value)
+    {
+        if (bar is null || value == bar.Value) return;
+        canvas ??= Canvas.Of(bar.Transform);
+        float pixels = ((RectTransform)bar.Transform).Size.X * bar.Transform.LossyScale.X * (canvas?.ScaleFactor ?? 1f);
+        if (MathF.Abs(value - bar.Value) * pixels >= 1f || value is 0f or 1f) bar.Value = value;
     }
 }
 

@@ -3,8 +3,9 @@ using Engine;
 namespace Brindlemoor.UI;
 
 /// <summary>
-/// The game's own keys, read from the engine's input every frame: Esc opens and closes the in-game
-/// menu, F11 asks the host for full screen. Lives for the whole run, beside the scenes.
+/// The game's own keys, read from the engine's input every frame: Esc (and a gamepad's Start) opens
+/// and closes the in-game menu, F11 asks the host for full screen. Esc while the keys carry a card puts
+/// the card back instead (<see cref="Navigator"/>). Lives for the whole run, beside the scenes.
 /// </summary>
 public sealed class GameKeys : Component
 {
@@ -13,12 +14,14 @@ public sealed class GameKeys : Component
     {
         var go = new GameObject("GameKeys");
         World.DontDestroyOnLoad(go);
+        Navigator.Create();
         return go.AddComponent<GameKeys>();
     }
 
     protected override void Update()
     {
         if (Input.WasPressed(Key.F11)) Application.ToggleFullScreen();
-        if (Input.WasPressed(Key.Escape)) MenuPopupView.ToggleFromKeyboard();
+        bool carrying = Navigator.Instance is { OwnsEscape: true };
+        if ((Input.WasPressed(Key.Escape) && !carrying) || Input.WasPressed(PadButton.Start)) MenuPopupView.ToggleFromKeyboard();
     }
 }

@@ -18,6 +18,9 @@ public sealed class GameSpeed : Component
 
     public float Speed => Speeds[index];
 
+    /// <summary>Which of <see cref="Speeds"/> runs now.</summary>
+    public int Index => index;
+
     protected override void OnEnable() => Apply();
 
     protected override void OnDisable() => Time.TimeScale = 1f;

@@ -10,17 +10,9 @@ namespace Brindlemoor.UI;
 /// </summary>
 public static class HudSources
 {
-    /// <summary>The current day number, from 1.</summary>
-    public static Func<int>? Day { get => Seams.Day; set => Seams.Day = value; }
-
-    /// <summary>Seconds left in the current day and the day's length.</summary>
-    public static Func<(float left, float length)>? DayClock { get => Seams.DayClock; set => Seams.DayClock = value; }
 
     /// <summary>Whether the day is over and the village eats; false without the phases.</summary>
     public static bool IsNight => Seams.IsNight?.Invoke() ?? false;
-
-    /// <summary>Raised by the day phase when a new day begins (the day counter listens).</summary>
-    public static event Action<int>? DayChanged { add => Seams.DayChanged += value; remove => Seams.DayChanged -= value; }
 
     public static void RaiseDayChanged(int day) => Seams.RaiseDayChanged(day);
 

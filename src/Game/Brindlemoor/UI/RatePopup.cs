@@ -3,7 +3,7 @@ using Services.Rating;
 
 namespace Brindlemoor.UI;
 
-/// <summary>The rate prompt's window: "Do you enjoy the game?" with two answers, thanked with a notification.</summary>
+/// <summary>The rate prompt's window: "Do you enjoy the game?" with two answers, thanked with a notification in its turn.</summary>
 public sealed class RatePopup : Component, IRatePromptView
 {
     public const string ThanksYesTerm = "RatePrompt/ThanksYes";
@@ -27,6 +27,7 @@ public sealed class RatePopup : Component, IRatePromptView
         answered = onAnswered;
         GameObject.SetActive(true);
         Transform.SetAsLastSibling();
+        if (PopupQueue.HasInstance) PopupQueue.Instance.Track(GameObject, true);
     }
 
     public void Answer(RateAnswer answer)
@@ -34,7 +35,9 @@ public sealed class RatePopup : Component, IRatePromptView
         if (answered is not { } callback) return;
         answered = null;
         GameObject.SetActive(false);
+        if (PopupQueue.HasInstance) PopupQueue.Instance.Track(GameObject, false);
         callback(answer);
-        if (NotificationManager.HasInstance) NotificationManager.Instance.ShowNotification(answer == RateAnswer.Yes ? ThanksYesTerm : ThanksNoTerm);
+        // The thanks is a popup of its own: it waits its turn, after a calm.
+        if (NotificationManager.HasInstance) NotificationManager.Instance.ShowNotification(answer == RateAnswer.Yes ? ThanksYesTerm : ThanksNoTerm, isImportant: false);
     }
 }

@@ -26,12 +26,9 @@ public static class UiScale
         set
         {
             Settings.SetInt(SettingKey, Math.Clamp(value, Choices[0], Choices[^1]));
-            Changed?.Invoke();
+            GameContext.Events.Ui.ScaleChanged.Raise();
         }
     }
-
-    /// <summary>Raised when the player picks another size (the scaled layers fit themselves again).</summary>
-    public static event Action? Changed;
 
     public static float Factor => Percent / 100f;
 
@@ -52,10 +49,8 @@ public sealed class UiScaleLayer : Component
     protected override void OnEnable()
     {
         ReadScale();
-        UiScale.Changed += ReadScale;
+        GameContext.Events.Ui.ScaleChanged.Subscribe(this, ReadScale);
     }
-
-    protected override void OnDisable() => UiScale.Changed -= ReadScale;
 
     private void ReadScale() => scale = UiScale.Factor;
 

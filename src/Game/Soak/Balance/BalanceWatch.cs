@@ -21,15 +21,16 @@ public sealed class BalanceWatch : IDisposable
     private readonly Dictionary<StackActionHandler, (string recipe, float left)> running = new();
     private bool inBattle, wasSent, bossSeen, lostWave;
     private int battleVillagers, battleVillagersKilled, battleCreatures, battleCreaturesKilled;
+    private readonly IDisposable destroyed, opened, night, day, learned;
 
     public BalanceWatch(BalanceRecord record)
     {
         this.record = record;
-        BoosterManager.OnOpenBooster += OnPack;
-        FeedingPhase.OnEnter += OnNight;
-        DayPhase.OnDayChange += OnDay;
-        BoardCardManager.OnCardDestroy += OnDestroyed;
-        Blueprints.BlueprintManager.BlueprintLearned += OnLearned;
+        opened = GameContext.Events.Boosters.Opened.Subscribe(OnPack);
+        night = GameContext.Events.Phases.FeedingStarted.Subscribe(OnNight);
+        day = GameContext.Events.Phases.DayChanged.Subscribe(OnDay);
+        destroyed = GameContext.Events.Board.CardDestroyed.Subscribe(OnDestroyed);
+        learned = GameContext.Events.Blueprints.Learned.Subscribe(OnLearned);
     }
 
     private void OnLearned(Blueprints.BlueprintCard blueprint) => record.Blueprints.TryAdd(blueprint.Id, Math.Max(1, Day));
@@ -40,11 +41,11 @@ public sealed class BalanceWatch : IDisposable
 
     public void Dispose()
     {
-        BoosterManager.OnOpenBooster -= OnPack;
-        FeedingPhase.OnEnter -= OnNight;
-        DayPhase.OnDayChange -= OnDay;
-        BoardCardManager.OnCardDestroy -= OnDestroyed;
-        Blueprints.BlueprintManager.BlueprintLearned -= OnLearned;
+        opened.Dispose();
+        night.Dispose();
+        day.Dispose();
+        destroyed.Dispose();
+        learned.Dispose();
     }
 
     private void OnPack(Booster booster)

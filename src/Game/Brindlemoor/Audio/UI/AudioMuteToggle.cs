@@ -25,12 +25,10 @@ public sealed class AudioMuteToggle : Component
 
     protected override void OnEnable()
     {
-        AudioManager.AudioMuteChanged += OnAudioMuteChanged;
+        GameContext.Events.Audio.MuteChanged.Subscribe(this, OnAudioMuteChanged);
         // A change while the menu was closed is caught up on when it opens again.
         if (bound is not null) bound.SetIsOnWithoutNotify(!IsMuted());
     }
-
-    protected override void OnDisable() => AudioManager.AudioMuteChanged -= OnAudioMuteChanged;
 
     protected override void OnDestroy()
     {

@@ -13,7 +13,6 @@ public sealed class BoosterCurrencySwitch : Savable
         public Currency Currency = Currency.Coins;
     }
 
-    public static event Action<Currency>? OnChange;
 
     public CurrencyView? currencyView;
     private State state = new();
@@ -35,14 +34,14 @@ public sealed class BoosterCurrencySwitch : Savable
     public override void OnAfterLoad()
     {
         ShowIcon();
-        OnChange?.Invoke(state.Currency);
+        GameContext.Events.Boosters.CurrencyChanged.Raise(state.Currency);
     }
 
     public void Swap()
     {
         state.Currency = state.Currency == Currency.Coins ? Currency.Gems : Currency.Coins;
         ShowIcon();
-        OnChange?.Invoke(state.Currency);
+        GameContext.Events.Boosters.CurrencyChanged.Raise(state.Currency);
     }
 
     private void ShowIcon()

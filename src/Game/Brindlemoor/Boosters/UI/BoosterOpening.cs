@@ -35,9 +35,7 @@ public sealed partial class BoosterOpening : Component
     /// <summary>Gem cards rolled and not yet paid.</summary>
     public int UncreditedGems => claimed ? 0 : Math.Max(0, RolledGemCount() - creditedGems);
 
-    protected override void OnEnable() => SaveManager.OnQuitSave += OnQuitSave;
-
-    protected override void OnDisable() => SaveManager.OnQuitSave -= OnQuitSave;
+    protected override void OnEnable() => GameContext.Events.Save.QuitSaving.Subscribe(this, OnQuitSave);
 
     /// <summary>Rolls, lets <paramref name="rollValidator"/> see the result, then starts the presentation and returns its handle.</summary>
     public Coroutine Open(Booster booster, BoosterRollCount rollCount, IReadOnlyDictionary<Card, CardRarityOverride> rarityOverrides, Action<IReadOnlyList<Card>> rollValidator)

@@ -16,7 +16,6 @@ public sealed class BoosterPanel : Component
     public const string UnlockTerm = "Boosters/UnlockBoosterNotification";
 
     /// <summary>Raised when a locked panel has been unlocked with gems.</summary>
-    public static event Action<BoosterPanel>? OnUnlock;
 
     public bool IsLocked { get; set; } = true;
 
@@ -95,7 +94,7 @@ public sealed class BoosterPanel : Component
     private void Unlock()
     {
         if (booster is null || !ShopManager.Instance.TryPurchaseForGems(booster.unlockCost)) return;
-        OnUnlock?.Invoke(this);
+        GameContext.Events.Boosters.PanelUnlocked.Raise(this);
         if (SaveManager.HasInstance) SaveManager.Instance.Save();
     }
 }

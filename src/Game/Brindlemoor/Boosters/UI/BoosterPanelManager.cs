@@ -38,26 +38,24 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
     public readonly List<Notification> notifications = new();
     private State state = new();
     private bool built;
+    private IDisposable? dayChanged;
 
     public IReadOnlyCollection<Booster> Unlocked => state.Unlocked;
 
     protected override void OnEnable()
     {
-        NotificationManager.OnNotificationClose += OnNotificationClose;
-        BoosterCurrencySwitch.OnChange += OnCurrencyChange;
-        BoosterPanel.OnUnlock += OnPanelUnlock;
+        GameContext.Events.Ui.NotificationClosed.Subscribe(this, OnNotificationClose);
+        var boosters = GameContext.Events.Boosters;
+        boosters.CurrencyChanged.Subscribe(this, OnCurrencyChange);
+        boosters.PanelUnlocked.Subscribe(this, OnPanelUnlock);
     }
 
     protected override void OnDisable()
     {
-        NotificationManager.OnNotificationClose -= OnNotificationClose;
-        BoosterCurrencySwitch.OnChange -= OnCurrencyChange;
-        BoosterPanel.OnUnlock -= OnPanelUnlock;
     }
 
     protected override void OnDestroy()
     {
-        DayPhase.OnDayChange -= UpdateBoosterPanel;
         base.OnDestroy();
     }
 
@@ -85,8 +83,9 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
             }
         }
         UpdateBoosterPanel(DayPhase.HasInstance ? DayPhase.Instance.Day : 1);
-        DayPhase.OnDayChange -= UpdateBoosterPanel;
-        DayPhase.OnDayChange += UpdateBoosterPanel;
+        // A second load listens once, as the first did.
+        dayChanged?.Dispose();
+        dayChanged = GameContext.Events.Phases.DayChanged.SubscribeWhileAlive(this, UpdateBoosterPanel);
     }
 
     public void UpdateBoosterPanel(int currentDay)
@@ -103,9 +102,8 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
             {
                 var message = new NotificationMessage { Term = AvailableTerm };
                 message.Params["Booster"] = booster.term;
-                var shown = NotificationManager.Instance.ShowNotification(message);
-                shown.IsImportant = false;
-                notifications.Add(shown);
+                // Not important: it waits for its turn in the popup queue instead of opening over another popup.
+                notifications.Add(NotificationManager.Instance.ShowNotification(message, isImportant: false));
             }
             state.Unlocked.Add(booster);
             toAlign.Enqueue(panel);

@@ -25,12 +25,6 @@ public class CardPortrait : Component
     public HumanoidView? humanoidView;
     public GameObject? creatureOrigin;
 
-    /// <summary>A creature's figure: set by the creature cards when they arrive (a template per creature).</summary>
-    public static Func<Card, Template?> CreatureCharacter { get => GameContext.Seams.Cards.CreatureCharacter; set => GameContext.Seams.Cards.CreatureCharacter = value; }
-
-    /// <summary>The card shown inside a blueprint's frame: the card its recipe makes.</summary>
-    public static Func<BlueprintCard, Card?> BlueprintResult { get => GameContext.Seams.Cards.BlueprintResult; set => GameContext.Seams.Cards.BlueprintResult = value; }
-
     public static Card? DefaultBlueprintResult(BlueprintCard blueprint) => blueprint.RelatedCard;
 
     private GameObject? creatureCopy;
@@ -48,12 +42,12 @@ public class CardPortrait : Component
         if (Card is BlueprintCard blueprint)
         {
             if (blueprintBackground is not null) blueprintBackground.Enabled = true;
-            shown = BlueprintResult(blueprint);
+            shown = GameContext.Seams.Cards.BlueprintResult(blueprint);
             if (viewOrigin is not null && blueprintImageOrigin is not null) ResetOrigin(viewOrigin, blueprintImageOrigin);
             if (shown is null) return;
         }
 
-        if (CreatureCharacter(shown) is { } character && creatureOrigin is not null)
+        if (GameContext.Seams.Cards.CreatureCharacter(shown) is { } character && creatureOrigin is not null)
         {
             creatureOrigin.SetActive(true);
             if (creatureCopy is not null) DestroyImmediate(creatureCopy);

@@ -136,6 +136,10 @@ public static class CardTemplates
         view.attack = Badge(badges, "Attack", 40, BadgeHeight, BadgeFontSize);
 
         (view.workBadge, view.workText) = WorkBadge(body);
+        // On the card's top right corner, half over its edge: the name under it stays readable.
+        view.uses = Badge(body, "Uses", 40, BadgeHeight, BadgeFontSize);
+        ((RectTransform)view.uses.Transform).Place(new Vector2(1, 1), new Vector2(40, BadgeHeight), new Vector2(4, 2), new Vector2(1, 0.5f));
+        view.uses.GameObject.SetActive(false);
 
         var highlight = Panel("Highlight", body, Outline, Theme.Gold);
         highlight.RectTransform.Stretch(-5);

@@ -37,6 +37,41 @@ public class CardView : Component
     public GameObject? workBadge;
     public Text? workText;
 
+    /// <summary>
+    /// The uses left, on the name banner: shown while cards on top of a pile hide the card's badges,
+    /// so a house or a tree at work still says how long it lasts; red on its last use.
+    /// </summary>
+    public CardCharacteristicView? uses;
+    private bool covered;
+
+    /// <summary>Whether other cards of a pile lie over this card's badges.</summary>
+    public bool IsCovered
+    {
+        get => covered;
+        set
+        {
+            if (covered == value) return;
+            covered = value;
+            ShowUses();
+        }
+    }
+
+    public static readonly Color UsesColor = new(0.23f, 0.15f, 0.09f, 0.88f);
+    public static readonly Color LastUseColor = new(0.62f, 0.16f, 0.12f, 0.95f);
+
+    private void ShowUses()
+    {
+        if (uses is null) return;
+        bool shown = covered && state.Card is not null && state.Card.Characteristics.ContainsKey(CardAttribute.Resource);
+        uses.GameObject.SetActive(shown);
+        if (!shown) return;
+        int left = GetCharacteristic(CardAttribute.Resource);
+        uses.Characterstic = new(CardAttribute.Resource, left);
+        if (uses.GetComponent<Image>() is { } back) back.Color = left <= 1 ? LastUseColor : UsesColor;
+        if (uses.text is { } label && uses.image is { } icon && uses.Transform is RectTransform rect)
+            rect.SizeDelta = new System.Numerics.Vector2(((RectTransform)icon.Transform).SizeDelta.X + 6 + TextMeasure.Current.MeasureWidth(label.Value, label.Font, label.FontSize), rect.SizeDelta.Y);
+    }
+
     /// <summary>The outline lit while a dragged card would be taken here.</summary>
     public Graphic? highlight;
 
@@ -269,6 +304,7 @@ public class CardView : Component
                 badge.Characterstic = new(attribute, value);
             }
             ShowWork(card);
+            ShowUses();
             var kind = CardTemplates.KindColor(card);
             if (banner is not null) banner.Color = kind;
             if (border is not null) border.Color = CardTemplates.Darker(kind);

@@ -11,16 +11,28 @@ public sealed class Clock : Component
 
     protected override void Start()
     {
-        DayPhase.onDayTimeLeftChange += OnDayTimeLeftChange;
+        GameContext.Events.Phases.DayTimeLeftChanged.SubscribeWhileAlive(this, OnDayTimeLeftChange);
         if (DayPhase.HasInstance) OnDayTimeLeftChange(DayPhase.Instance.TimeLeft, DayPhase.Instance.Duration);
     }
-
-    protected override void OnDestroy() => DayPhase.onDayTimeLeftChange -= OnDayTimeLeftChange;
 
     public void OnDayTimeLeftChange(float timeLeft, float dayDuration)
     {
         if (arrow is null || dayDuration <= 0f) return;
-        arrow.LocalRotation = -360f * (dayDuration - timeLeft) / dayDuration;
+        float rotation = -360f * (dayDuration - timeLeft) / dayDuration;
+        // The hand turns when its tip would move by a pixel: a frame in which it moves less than that
+        // shows the same screen, and a screen that stays the same is not drawn again.
+        float tipPixels = MathF.Abs(rotation - arrow.LocalRotation) * MathF.PI / 180f * TipLength() * PixelsPerUnit();
+        if (tipPixels >= 1f || rotation == 0f) arrow.LocalRotation = rotation;
+    }
+
+    private Canvas? canvas;
+
+    private float TipLength() => GetComponent<ClockHandDots>()?.length ?? 0f;
+
+    private float PixelsPerUnit()
+    {
+        canvas ??= Canvas.Of(Transform);
+        return (canvas?.ScaleFactor ?? 1f) * Transform.LossyScale.X;
     }
 }
 

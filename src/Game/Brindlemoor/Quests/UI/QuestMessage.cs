@@ -49,7 +49,7 @@ public sealed class QuestMessage : Savable
     {
         if (!listening)
         {
-            QuestManager.OnQuestComplete += OnQuestComplete;
+            GameContext.Events.Quests.QuestCompleted.SubscribeWhileAlive(this, OnQuestComplete);
             listening = true;
         }
         ShowBadge();
@@ -64,7 +64,6 @@ public sealed class QuestMessage : Savable
 
     protected override void OnDestroy()
     {
-        if (listening) QuestManager.OnQuestComplete -= OnQuestComplete;
         listening = false;
     }
 

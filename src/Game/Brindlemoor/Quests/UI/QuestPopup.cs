@@ -9,8 +9,6 @@ using Services.Localization;
 
 namespace Brindlemoor.Quests.UI;
 
-public delegate void ChapterFinishedHandler(QuestChapter chapter);
-
 /// <summary>
 /// The quest popup: the current chapter's title, one row per quest (those waiting for their claim
 /// first) and the chapter's own rewards; once every quest is complete, the finish button over the list.
@@ -18,7 +16,6 @@ public delegate void ChapterFinishedHandler(QuestChapter chapter);
 /// </summary>
 public sealed class QuestPopup : Component
 {
-    public static event ChapterFinishedHandler? ChapterFinished;
 
     public Localize? titleText;
     public Text? titleTextGraphic;
@@ -41,7 +38,7 @@ public sealed class QuestPopup : Component
     public GameObject? RewardContainer => rewardContainer;
     public bool IsFinishing { get; private set; }
 
-    internal static void RaiseChapterFinished(QuestChapter chapter) => ChapterFinished?.Invoke(chapter);
+    internal static void RaiseChapterFinished(QuestChapter chapter) => GameContext.Events.Quests.ChapterFinished.Raise(chapter);
 
     /// <summary>A quest that waits for its rewards to be claimed: listed first.</summary>
     public static bool IsPriorityInList(Quest quest) =>

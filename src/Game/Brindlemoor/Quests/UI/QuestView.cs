@@ -6,12 +6,9 @@ using Services.Localization;
 
 namespace Brindlemoor.Quests.UI;
 
-public delegate void QuestClaimHandler(Quest quest);
-
 /// <summary>One quest row of the quest popup: its text, its progress, its rewards and the claim button once it is complete.</summary>
 public sealed class QuestView : Component
 {
-    public static event QuestClaimHandler? OnClaimReward;
 
     public Image? icon;
     public Localize? descriptionText;
@@ -30,7 +27,7 @@ public sealed class QuestView : Component
     /// <summary>The amount a reward view of a quest or chapter starts from: a currency reward's smallest, else none (a card reward shows its own).</summary>
     public static int QuantityOf(Reward reward) => reward is CurrencyReward currency ? currency.min : 0;
 
-    internal static void RaiseClaimReward(Quest quest) => OnClaimReward?.Invoke(quest);
+    internal static void RaiseClaimReward(Quest quest) => GameContext.Events.Quests.RewardClaimed.Raise(quest);
 
     protected override void Start() => claimButton?.OnClick.AddListener(ClaimReward);
 

@@ -7,13 +7,9 @@ using Services.Localization;
 
 namespace Brindlemoor.Rewards.UI;
 
-public delegate void DailyRewardClaimHandler(int index);
-
 /// <summary>The calendar popup: one page of days, the oldest waiting reward claimable, closing once nothing waits.</summary>
 public sealed class DailyRewardPopup : Component
 {
-    /// <summary>Asks the daily reward manager to mark the reward at this index claimed.</summary>
-    public static event DailyRewardClaimHandler? OnClaimReward;
 
     public RectTransform? content;
     public int rewardsCount = 30;
@@ -31,7 +27,7 @@ public sealed class DailyRewardPopup : Component
     {
         var manager = Manager;
         totalDaysText?.SetParameterValue("Days", (manager?.DaysLogged ?? 0).ToString(CultureInfo.InvariantCulture));
-        DailyRewardView.OnClick += OnViewClick;
+        GameContext.Events.Rewards.DailyViewClicked.Subscribe(this, OnViewClick);
         if (manager is null || manager.Rewards.Count == 0 || content is null || rewardViewPrefab is null) return;
 
         var rewards = manager.Rewards;
@@ -47,7 +43,6 @@ public sealed class DailyRewardPopup : Component
 
     protected override void OnDisable()
     {
-        DailyRewardView.OnClick -= OnViewClick;
         foreach (var view in views) Destroy(view.GameObject);
         views.Clear();
     }
@@ -85,7 +80,7 @@ public sealed class DailyRewardPopup : Component
         var manager = Manager;
         int index = views.IndexOf(view);
         if (manager is null || index < 0 || manager.WasRewardClaimed(index)) yield break;
-        OnClaimReward?.Invoke(index);
+        GameContext.Events.Rewards.DailyRewardClaiming.Raise(index);
         UpdateAccess();
         view.burst?.Play();
         if (view.rewardView is { } reward)

@@ -5,12 +5,9 @@ using Services.Localization;
 
 namespace Brindlemoor.Rewards.UI;
 
-public delegate void DailyRewardViewHandler(DailyRewardView view);
-
 /// <summary>One day of the calendar: its reward, its number, and whether it is claimed, claimable now, waiting or still to come.</summary>
 public sealed class DailyRewardView : Component
 {
-    public static event DailyRewardViewHandler? OnClick;
 
     public RewardView? rewardView;
     public GameObject? grayscaleFilter;
@@ -69,6 +66,6 @@ public sealed class DailyRewardView : Component
 
     public void Click()
     {
-        if (isAvailable) OnClick?.Invoke(this);
+        if (isAvailable) GameContext.Events.Rewards.DailyViewClicked.Raise(this);
     }
 }

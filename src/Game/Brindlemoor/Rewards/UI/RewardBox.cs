@@ -4,13 +4,9 @@ using Engine.UI;
 
 namespace Brindlemoor.Rewards.UI;
 
-public delegate void RewardBoxHandler(RewardBox box);
-
 /// <summary>A closed box of the reward popup hiding a copy of one reward of the row; opening it shows what it held.</summary>
 public sealed class RewardBox : Component
 {
-    public static event RewardBoxHandler? OnClick;
-    public static event RewardBoxHandler? OnPaidClick;
 
     public Sprite? closed;
     public Sprite? opened;
@@ -40,8 +36,8 @@ public sealed class RewardBox : Component
         particles?.Stop();
         paidTryButton?.GameObject.SetActive(false);
         button = GetComponent<Button>();
-        button?.OnClick.AddListener(() => OnClick?.Invoke(this));
-        paidTryButton?.OnClick.AddListener(() => OnPaidClick?.Invoke(this));
+        button?.OnClick.AddListener(() => GameContext.Events.Rewards.BoxClicked.Raise(this));
+        paidTryButton?.OnClick.AddListener(() => GameContext.Events.Rewards.BoxPaidClicked.Raise(this));
     }
 
     /// <summary>Hides a copy of <paramref name="possibleReward"/>, filling the box's reward place.</summary>

@@ -12,8 +12,6 @@ using Engine.UI;
 
 namespace Brindlemoor.Rewards.UI;
 
-public delegate void BoardCardRewardDroppedHandler(BoardCard boardCard);
-
 /// <summary>
 /// One reward on screen (a card portrait, or a currency icon with its amount) and the claiming of it:
 /// currency credited at once or as it lands, cards put in the drop zone, blueprints learned.
@@ -21,9 +19,6 @@ public delegate void BoardCardRewardDroppedHandler(BoardCard boardCard);
 public sealed class RewardView : Component
 {
     public const string ClaimSound = "claim_reward";
-
-    /// <summary>A card just created by claiming a card reward (the abyss tags the ones won there).</summary>
-    public static event BoardCardRewardDroppedHandler? BoardCardRewardDropped;
 
     public CardPortrait? portrait;
     public CurrencyView? currencyView;
@@ -104,7 +99,7 @@ public sealed class RewardView : Component
                 {
                     var boardCard = BoardCardManager.Instance.CreateBoardCard(card.card, null);
                     DropZoneManager.Instance.PlaceCard(boardCard, false);
-                    BoardCardRewardDropped?.Invoke(boardCard);
+                    GameContext.Events.Rewards.BoardCardRewardDropped.Raise(boardCard);
                 }
                 if (card.includeBlueprint && BlueprintManager.HasInstance && BlueprintManager.Instance.FindRelatedBlueprint(card.card) is { } related)
                     BlueprintManager.Instance.RevealBlueprint(related, true);

@@ -6,8 +6,6 @@ using Engine.UI;
 
 namespace Brindlemoor.Shop.UI;
 
-public delegate void CurrencyFinishHandler(CurrencyParticles particles);
-
 /// <summary>
 /// A burst of coins or gems that spring out of this object and fly to their HUD counter, one per
 /// unit. Each one that reaches the counter raises <see cref="OnCurrencyFinish"/>, which is when a
@@ -15,7 +13,6 @@ public delegate void CurrencyFinishHandler(CurrencyParticles particles);
 /// </summary>
 public sealed class CurrencyParticles : Component
 {
-    public static event CurrencyFinishHandler? OnCurrencyFinish;
 
     public Image? particleImage;
     public Sprite? coinSprite;
@@ -123,7 +120,7 @@ public sealed class CurrencyParticles : Component
                 burst.RemoveAt(i--);
                 flying.Remove(p);
                 Destroy(p.rect.GameObject);
-                OnCurrencyFinish?.Invoke(this);
+                GameContext.Events.Shop.CurrencyArrived.Raise(this);
             }
         }
         isCurrencyAnimationFinished = true;

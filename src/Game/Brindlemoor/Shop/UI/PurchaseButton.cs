@@ -5,8 +5,6 @@ using Services.Localization;
 
 namespace Brindlemoor.Shop.UI;
 
-public delegate void PurchaseHandler(PurchaseButton button);
-
 /// <summary>A product's button in the shop popup. A persistent product is bought once and stays bought across games.</summary>
 public sealed class PurchaseButton : Savable
 {
@@ -15,8 +13,6 @@ public sealed class PurchaseButton : Savable
     {
         public bool WasPurchased;
     }
-
-    public static event PurchaseHandler? OnPurchase;
 
     public bool isPersistentPurchase;
     public GameObject? tick;
@@ -51,10 +47,9 @@ public sealed class PurchaseButton : Savable
         UpdateView();
     }
 
-    protected override void OnEnable() => ShopManager.OnPurchaseComplete += OnPurchaseComplete;
-    protected override void OnDisable() => ShopManager.OnPurchaseComplete -= OnPurchaseComplete;
+    protected override void OnEnable() => GameContext.Events.Shop.PurchaseCompleted.Subscribe(this, OnPurchaseComplete);
 
-    public void Press() => OnPurchase?.Invoke(this);
+    public void Press() => GameContext.Events.Shop.PurchaseAsked.Raise(this);
 
     private void OnPurchaseComplete(PurchaseButton button)
     {

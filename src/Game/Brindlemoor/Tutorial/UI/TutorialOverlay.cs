@@ -32,6 +32,7 @@ public sealed class TutorialOverlay : Component
 
     private TutorialPlayer? player;
     private RectTransform? highlighted;
+    private bool hasText;
 
     /// <summary>The object highlighted now, or null when nothing is dimmed.</summary>
     public RectTransform? Highlighted => highlighted;
@@ -63,7 +64,7 @@ public sealed class TutorialOverlay : Component
     private void Show(TutorialStage stage, int index)
     {
         var step = stage.steps[index];
-        bool hasText = step.text.Length > 0;
+        hasText = step.text.Length > 0;
         if (box is not null) box.GameObject.SetActive(hasText);
         if (text is not null && hasText) text.Term = step.text;
         // The button's row goes with it, so the box is only as tall as its text without it.
@@ -76,6 +77,7 @@ public sealed class TutorialOverlay : Component
     private void Hide(TutorialStage? _)
     {
         highlighted = null;
+        hasText = false;
         box?.GameObject.SetActive(false);
         Place();
     }
@@ -86,10 +88,14 @@ public sealed class TutorialOverlay : Component
     private void Place()
     {
         bool playing = player?.IsPlaying == true;
-        skipButton?.GameObject.SetActive(playing && canSkip());
+        // A popup open over the step (one the player opened, or an answer to a click) is read first:
+        // the step's text and dimming wait behind it instead of covering it.
+        bool covered = PopupQueue.HasInstance && PopupQueue.Instance.OpenPopups().Count > 0;
+        skipButton?.GameObject.SetActive(playing && canSkip() && !covered);
+        if (box is not null && box.GameObject.ActiveSelf != (hasText && !covered)) box.GameObject.SetActive(hasText && !covered);
         var self = (RectTransform)Transform;
         var bounds = self.LocalRect;
-        if (highlighted is null || !EngineObject.Exists(highlighted.GameObject) || !highlighted.GameObject.ActiveInHierarchy)
+        if (covered || highlighted is null || !EngineObject.Exists(highlighted.GameObject) || !highlighted.GameObject.ActiveInHierarchy)
         {
             foreach (var dim in dims) dim.GameObject.SetActive(false);
             frame?.GameObject.SetActive(false);
@@ -154,7 +160,8 @@ public sealed class TutorialOverlay : Component
     /// <summary>The target's rectangle in <paramref name="space"/>'s local coordinates.</summary>
     public static Rect LocalRectOf(RectTransform target, Transform space)
     {
-        var corners = target.GetWorldCorners();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        target.GetWorldCorners(corners);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var c in corners)

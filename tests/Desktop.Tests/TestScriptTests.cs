@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// ./test.sh on machines it does not control: no root and no sudo, no apt, a release that names the
+/// sound library libasound2t64. Every command it calls is a stub that writes down how it was called.
+/// </summary>
+public sealed class TestScriptTests() : GameRunTest("brindlemoor-testsh-")
+{
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "test.sh"))) return d.FullName;
+        throw new DirectoryNotFoundException("test.sh not found above the test folder");
+    }
+
+    /// <summary>Runs a copy of test.sh with only the stubs on the path; returns its exit code, its output and the calls.</summary>
+    private (int Exit, string Output, string Calls) Run(Dictionary<string, string> stubs)
+    {
+        var bin = Path.Combine(dir, "bin");
+        Directory.CreateDirectory(bin);
+        File.Copy(Path.Combine(RepoRoot(), "test.sh"), Path.Combine(dir, "test.sh"), overwrite: true);
+        var calls = Path.Combine(dir, "calls");
+        foreach (var (name, body) in stubs)
+        {
+            var file = Path.Combine(bin, name);
+            File.WriteAllText(file, $"#!/bin/bash\necho \"{name} $*\" >> '{calls}'\n{body}\n");
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        foreach (var tool in new[] { "dirname" })
+            File.CreateSymbolicLink(Path.Combine(bin, tool), Path.Combine("/usr/bin", tool));
+        var psi = new ProcessStartInfo("/bin/bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(dir, "test.sh"));
+        psi.Environment["PATH"] = bin;
+        using var process = Process.Start(psi)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(1))) process.Kill();
+        return (process.ExitCode, output.Result + errors, File.Exists(calls) ? File.ReadAllText(calls) : "");
+    }
+
+    private static Dictionary<string, string> Machine(bool root, bool sudo, bool t64) => new()
+    {
+        ["dotnet"] = "exit 0",
+        ["id"] = root ? "echo 0" : "echo 1000",
+        ["dpkg"] = "exit 1", // nothing installed
+        ["apt-get"] = root || sudo ? "exit 0" : "echo 'E: Could not open lock file - open (13: Permission denied)' >&2; exit 100",
+        ["apt-cache"] = t64 ? "exit 0" : "exit 100",
+        ["sudo"] = sudo ? "shift; \"$@\"" : "echo 'sudo: a password is required' >&2; exit 1",
+    };
+
+    [Fact]
+    public void Without_root_or_sudo_it_says_what_to_install_and_runs_the_tests_that_need_no_window()
+    {
+        var (exit, output, calls) = Run(Machine(root: false, sudo: false, t64: true));
+        Assert.True(exit == 0, output);
+        Assert.DoesNotContain("apt-get", calls);
+        Assert.Contains("needs root or sudo", output);
+        Assert.Contains("sudo apt-get install", output);
+        foreach (var project in new[] { "tests/Engine.Tests", "tests/Services.Tests", "tests/Game.Tests" })
+            Assert.Contains($"dotnet test {project}", calls);
+        Assert.DoesNotContain("Brindlemoor.slnx", calls);
+        Assert.Contains("did not run", output);
+    }
+
+    [Theory]
+    [InlineData(true, "libasound2t64")]
+    [InlineData(false, "libasound2 ")]
+    public void As_root_it_installs_the_sound_library_under_the_name_the_release_knows(bool t64, string expected)
+    {
+        var (exit, output, calls) = Run(Machine(root: true, sudo: false, t64: t64));
+        Assert.True(exit == 0, output);
+        var install = calls.Split('\n').Single(l => l.StartsWith("apt-get install", StringComparison.Ordinal)) + " ";
+        Assert.Contains(expected, install);
+        Assert.Contains("xdotool", install);
+        Assert.Contains("dotnet test Brindlemoor.slnx", calls);
+    }
+
+    [Fact]
+    public void Through_sudo_without_a_password_it_installs_and_runs_everything()
+    {
+        var (exit, output, calls) = Run(Machine(root: false, sudo: true, t64: false));
+        Assert.True(exit == 0, output);
+        Assert.Contains("sudo -n apt-get install", calls);
+        Assert.Contains("dotnet test Brindlemoor.slnx", calls);
+    }
+}

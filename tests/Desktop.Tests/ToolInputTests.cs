@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The real window driven by an automation tool (xdotool) the way a remote desktop or an accessibility
+/// tool drives it: a click's press and release, and a key's, arrive back to back, within one frame.
+/// </summary>
+public sealed class ToolInputTests() : GameRunTest("brindlemoor-tool-")
+{
+    /// <summary>
+    /// Starts the game, waits for its first frame, then runs <paramref name="tool"/> as shell lines with
+    /// <c>at X Y</c> (move to a point of the 1280 x 720 layout, whatever the window's size) and <c>$wid</c>;
+    /// returns the game's exit code and log.
+    /// </summary>
+    private (int ExitCode, string Log) Drive(string tool, params string[] args)
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"ShowTutorial\": \"0\", \"WasLanguageSelected\": \"1\" }");
+        var log = Path.Combine(dir, "game.log");
+        var script = Path.Combine(dir, "drive.sh");
+        File.WriteAllText(script, $$"""
+            #!/bin/bash
+            command -v xdotool >/dev/null || { echo "xdotool is needed (./test.sh installs it)" >&2; exit 90; }
+            dotnet '{{GameProcess.Executable}}' --data-dir '{{data}}' {{string.Join(' ', args)}} > '{{log}}' 2>&1 &
+            game=$!
+            for i in $(seq 1 600); do grep -q "First frame on screen" '{{log}}' && break; kill -0 $game 2>/dev/null || break; sleep 0.1; done
+            wid=$(xdotool search --name Brindlemoor | head -1)
+            eval $(xdotool getwindowgeometry --shell $wid)
+            at() { xdotool mousemove --window $wid $(( WIDTH * $1 / 1280 )) $(( HEIGHT * $2 / 720 )); }
+            {{tool}}
+            for i in $(seq 1 600); do kill -0 $game 2>/dev/null || break; sleep 0.1; done
+            kill $game 2>/dev/null && { echo "the game did not end" >&2; exit 91; }
+            wait $game
+            """);
+        bool needsDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var psi = new ProcessStartInfo(needsDisplay ? "xvfb-run" : "bash")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(GameProcess.Executable)!,
+        };
+        foreach (var a in needsDisplay ? new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script } : [script]) psi.ArgumentList.Add(a);
+        using var process = Process.Start(psi)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2))) process.Kill(entireProcessTree: true);
+        var text = (File.Exists(log) ? File.ReadAllText(log) : "") + output.Result + errors.Result;
+        Assert.True(process.ExitCode is not (90 or 91), text);
+        return (process.ExitCode, text);
+    }
+
+    private string Setting(string key)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "data", "settings.json")));
+        return doc.RootElement.GetProperty(key).GetString()!;
+    }
+
+    [Fact]
+    public void Clicks_and_keys_sent_back_to_back_are_each_heard_once()
+    {
+        // Five clicks on the Tutorial box leave it ticked; F11 goes into full screen and out again; a click on
+        // Quit ends the game through the quit path.
+        var (exit, log) = Drive("""
+            at 1109 46; xdotool click --repeat 5 --delay 120 1
+            sleep 0.3; xdotool key F11; sleep 0.5; xdotool key F11; sleep 0.3
+            at 640 530; xdotool click 1
+            """);
+        Assert.True(exit == 0, log);
+        Assert.Equal("1", Setting("ShowTutorial"));
+        Assert.Equal(1, CountOf(log, "Full screen on."));
+        Assert.Equal(1, CountOf(log, "Full screen off."));
+    }
+
+    private static int CountOf(string text, string what) => text.Split(what).Length - 1;
+}
