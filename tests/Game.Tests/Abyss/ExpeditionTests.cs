@@ -213,6 +213,12 @@ public class ExpeditionTests : CrackTest
         Assert.Equal(1 + 2, made);
         Assert.Equal(1, Abyss.Depth);
 
+        // The win is shown once the villagers are home; playing on closes it.
+        var guide = Brindlemoor.Tutorial.GuidedTutorial.Instance.Player;
+        host.StepUntil(() => { if (guide.IsPlaying) guide.Advance(); return WinLoseNotificationManager.Instance.Shown is not null; }, 600);
+        WinLoseNotificationManager.Instance.ProceedClick();
+        host.Step(2);
+
         // The next descent is one deeper: one more of every foe, and the crossroads count them too.
         made = 0;
         health = null;

@@ -54,7 +54,13 @@ public sealed class BalancePlayer
     public bool Look()
     {
         if (!context.OnBoard) return false;
-        if (WinLoseNotificationManager.HasInstance && WinLoseNotificationManager.Instance.Shown is not null) return false;
+        if (WinLoseNotificationManager.HasInstance && WinLoseNotificationManager.Instance.Shown is { } shown)
+        {
+            // A win is read and the village plays on; a lost game is over.
+            if (shown != WinLoseType.Win || FindButton("ProceedButton") is not { } playOn) return false;
+            Click(playOn.GameObject);
+            return true;
+        }
         if (AnswerScreens()) return true;
         if (!DayPhase.Instance.IsActive || PauseManager.Instance.IsHardPaused || PauseManager.Instance.IsPaused) return false;
         if (BattleManager.Instance.IsInBattle || AbyssManager.Instance.WasSended) return false;
