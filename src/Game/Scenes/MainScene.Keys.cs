@@ -55,7 +55,8 @@ public static partial class MainScene
             // The chip around the number takes the pointer, so the whole chip names itself.
             if (counter.Transform.Parent?.GameObject.GetComponent<Image>() is not { } chip) continue;
             chip.RaycastTarget = true;
-            Tooltip.Add(chip, term);
+            var tip = Tooltip.Add(chip, term);
+            if (counter is CardLimitCounterText cards) tip.parameters = cards.TipParameters;
         }
         if (parts.Layers.Places.RewardButton.GameObject.GetComponentInChildren<Button>() is { } rewards) Tooltip.Add(rewards, "Tips/Rewards");
         if (parts.Layers.Places.DailyButton.GameObject.GetComponentInChildren<Button>() is { } daily) Tooltip.Add(daily, "Tips/Daily");

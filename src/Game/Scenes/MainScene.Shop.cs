@@ -13,7 +13,7 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>The sell area, the coin and gem targets on the HUD, the card locks and the shop popup with its tabs.</summary>
-    private static ShopParts BuildShop(MainLayers layers, FrameworkParts framework, HudParts hud)
+    private static ShopParts BuildShop(MainLayers layers, FrameworkParts framework, HudParts hud, BoardObjects board)
     {
         var managers = framework.Managers;
         new GameObject("CardLockManager", managers).AddComponent<CardLockManager>();
@@ -23,6 +23,7 @@ public static partial class MainScene
         gemsChip.GameObject.AddComponent<GemsTarget>();
 
         var sell = BuildSellArea(layers.Places.RightColumn);
+        sell.board = board;
         var (popup, tabGroup, gemsTab) = BuildShopPopup(layers.Popups);
 
         var shopObject = new GameObject("ShopManager", managers);

@@ -8,7 +8,7 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>The recipes' manager, drawn above the board so the progress bars sit over the piles.</summary>
-    private static StackActionManager BuildStackActions(MainLayers layers)
+    private static StackActionManager BuildStackActions(MainLayers layers, BoardObjects board)
     {
         var actions = GameContent.Database.All<StackActionRegistry>().FirstOrDefault();
         var blueprints = GameContent.Database.All<BlueprintRegistry>().FirstOrDefault();
@@ -16,6 +16,7 @@ public static partial class MainScene
 
         var go = Engine.UI.RectTransform.Create("StackActionManager", layers.Board).GameObject;
         var manager = go.AddComponent<StackActionManager>();
+        manager.board = board;
         manager.registry = actions;
         manager.stackActionPrefab = StackActionTemplates.Handler;
         // Half a card and a little more: the bar floats just above the top card of a pile.

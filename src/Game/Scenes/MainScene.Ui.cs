@@ -114,6 +114,7 @@ public static partial class MainScene
         var gems = Chip(left, "Gems", Theme.Gem, 150).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = ResourceType.Gems);
         var food = Chip(left, "Food", Theme.Food, 200).GameObject.AddComponent<FoodRequirementCounterText>().With(c => c.isInverse = true);
         var cards = Chip(left, "Cards", Theme.Cards, 200).GameObject.AddComponent<CardLimitCounterText>();
+        CardLimitCaption(cards);
 
         var right = HudRow("DayAndButtons", bar.Transform, 0.5f, 1, new Padding(0, 24, 12, 12), 16, TextAnchor.MiddleRight);
 
@@ -185,6 +186,31 @@ public static partial class MainScene
         text.Wrap = false;
         text.Sized(height: 56).GameObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
         return text;
+    }
+
+    /// <summary>
+    /// The card counter says what its second number is: a small line under the numbers names the
+    /// limit, and says when the board holds more (the tooltip tells the rest).
+    /// </summary>
+    private static void CardLimitCaption(CardLimitCounterText counter)
+    {
+        if (counter.Transform.Parent is not RectTransform chip || chip.GameObject.GetComponent<HorizontalLayoutGroup>() is not { } row) return;
+        row.Padding = new Padding(12, 18, 2, 20);
+        if (chip.Find("Icon")?.GameObject.GetComponent<LayoutElement>() is { } icon) icon.PreferredWidth = icon.MinWidth = icon.PreferredHeight = icon.MinHeight = 40;
+        if (counter.GameObject.GetComponent<Text>() is { } number)
+        {
+            number.FontSize = 32;
+            if (number.GameObject.GetComponent<LayoutElement>() is { } size) size.PreferredHeight = 44;
+        }
+        var caption = UiFactory.Label("CardLimitCaption", chip, CardLimitCounterText.CaptionTerm, 18, Theme.Cream, Font.Bold);
+        caption.Wrap = false;
+        caption.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        caption.RectTransform.AnchorMin = new Vector2(0, 0);
+        caption.RectTransform.AnchorMax = new Vector2(1, 0);
+        caption.RectTransform.Pivot = new Vector2(0.5f, 0);
+        caption.RectTransform.OffsetMin = new Vector2(8, 3);
+        caption.RectTransform.OffsetMax = new Vector2(-8, 24);
+        counter.caption = caption.GetComponent<Localize>();
     }
 
     private static MenuParts BuildMenuPopup(Transform root)

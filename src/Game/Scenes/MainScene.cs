@@ -30,10 +30,10 @@ public static partial class MainScene
         var framework = BuildFramework(root, screen);
         var board = BuildBoard(layers);
         BuildCards(layers);
-        BuildStackActions(layers);
+        BuildStackActions(layers, board);
         var blueprints = BuildBlueprints(layers);
         var phases = BuildPhases(layers, framework, screen.Hud);
-        var shop = BuildShop(layers, framework, screen.Hud);
+        var shop = BuildShop(layers, framework, screen.Hud, board);
 
         var parts = new MainParts(root, layers, framework, screen, board, blueprints, phases, shop, GameContext.Seams);
         BuildBoosters(parts);

@@ -21,18 +21,19 @@ public class CreatureRecordTests : CreatureTest
 
     public static TheoryData<int, int, float, bool> DropReach => new()
     {
-        // window width and height, the creature's distance from the dropped villager in its card's longer side, reached
-        { 1920, 1080, 0.8f, true },
-        { 1920, 1080, 1.2f, false },
-        { 1280, 720, 0.8f, true },
+        // window width and height, the creature's distance from the dropped villager in its card's longer
+        // side, reached: only a drop whose card touches the creature's card (narrower than it is long) is an attack
+        { 1920, 1080, 0.5f, true },
+        { 1920, 1080, 0.8f, false },
+        { 1280, 720, 0.5f, true },
         { 1280, 720, 1.2f, false },
-        { 3840, 1600, 0.95f, true },
+        { 3840, 1600, 0.6f, true },
         { 1000, 1000, 1.05f, false },
     };
 
     [Theory]
     [MemberData(nameof(DropReach))]
-    public void A_villager_dropped_next_to_any_creature_starts_a_conflict_on_the_next_frame_at_any_window_size(int width, int height, float reach, bool reached)
+    public void A_villager_dropped_onto_any_creature_starts_a_conflict_on_the_next_frame_at_any_window_size(int width, int height, float reach, bool reached)
     {
         Canvas.ScreenSize = new Vector2(width, height);
         try
@@ -49,8 +50,9 @@ public class CreatureRecordTests : CreatureTest
             var pointer = new SyntheticPointer();
             var canvas = Canvas.Of(villager.Transform)!;
             var grip = SyntheticPointer.ScreenPositionOf(villager.GameObject) - new Vector2(0, 40 * canvas.ScaleFactor);
-            var offset = canvas.ScreenToCanvas(grip) - villager.Transform.Position;
-            pointer.MoveTo(grip).Press();
+            pointer.MoveTo(grip).Press().MoveTo(grip + new Vector2(20 * canvas.ScaleFactor, 0));
+            // Where the pointer holds the card once it is lifted: the held card's centre goes to the slot's.
+            var offset = canvas.ScreenToCanvas(pointer.Position) - villager.Transform.Position;
             pointer.MoveTo(canvas.CanvasToScreen(target.Transform.Position + offset), 4);
             host.Step();
             pointer.Release();

@@ -42,7 +42,31 @@ public sealed record BoardObjects(
     CardStackManager Stacks,
     CardStackSaver StackSaver,
     DragCardManager Drag,
-    DropZoneManager DropZone);
+    DropZoneManager DropZone)
+{
+    /// <summary>
+    /// The board of the loaded scenes, found by type, for a part a test builds without the board builder;
+    /// the builder hands its own record to the parts instead (<see cref="Wire"/>).
+    /// </summary>
+    public static BoardObjects InScene()
+    {
+        var player = Player.Instance;
+        var slots = SlotManager.Instance;
+        var stacks = CardStackManager.Instance;
+        return new(player, player?.GetComponent<PlayerSaver>()!, player?.GetComponent<PersistentPlayerSaver>()!, BoardCardManager.Instance,
+            slots, slots?.GetComponent<SlotSaver>()!, stacks, stacks?.cardStackContainer?.GetComponent<CardStackSaver>()!,
+            DragCardManager.Instance, DropZoneManager.Instance);
+    }
+
+    /// <summary>Hands this record to the board's parts, so they reach each other through it.</summary>
+    internal BoardObjects Wire()
+    {
+        BoardCards.board = Slots.board = Stacks.board = Drag.board = DropZone.board = this;
+        SlotSaver.board = StackSaver.board = this;
+        foreach (var slot in Slots.Slots) slot.board = this;
+        return this;
+    }
+}
 
 /// <summary>
 /// Builds the board part of the main scene: the player, the board card manager, the slot grid, the
@@ -166,7 +190,7 @@ public static class BoardBuilder
         drag.glidingCardContainer.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         drag.draggedCardContainer = RectTransform.Create("DraggedCards", dragObject.Transform).Stretch().GameObject;
 
-        return new BoardObjects(player, playerSaver, persistentSaver, boardCards, slots, slotSaver, stacks, stackSaver, drag, dropZone);
+        return new BoardObjects(player, playerSaver, persistentSaver, boardCards, slots, slotSaver, stacks, stackSaver, drag, dropZone).Wire();
     }
 
     /// <summary>

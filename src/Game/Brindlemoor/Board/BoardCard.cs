@@ -12,6 +12,10 @@ namespace Brindlemoor.Board;
 /// </summary>
 public class BoardCard : Component
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal BoardObjects? board;
+    internal BoardObjects Board => board ?? BoardObjects.InScene();
+
     [Serializable]
     public sealed class State
     {
@@ -105,8 +109,8 @@ public class BoardCard : Component
         cardView.AddOverride(attribute, -value);
         cardView.UpdateView();
         if (attribute == CardAttribute.Food && Player.HasInstance)
-            Player.Instance.SpendResource(ResourceType.Food, foodBefore - BoardCardManager.FoodLeft(this));
-        if (IsExpired(attribute)) BoardCardManager.Instance.DestroyBoardCard(this);
+            Board.Player.SpendResource(ResourceType.Food, foodBefore - BoardCardManager.FoodLeft(this));
+        if (IsExpired(attribute)) Board.BoardCards.DestroyBoardCard(this);
     }
 
     private bool IsExpired(CardAttribute attribute) =>

@@ -6,6 +6,8 @@ namespace Brindlemoor.Board;
 /// <summary>Makes its board card stackable: other cards and piles dropped on it join its slot.</summary>
 public class BoardCardDropHandler : Component, IDropHandler, IDropTarget
 {
+    private BoardObjects Board => GetComponent<BoardCard>()?.Board ?? BoardObjects.InScene();
+
     public void OnDrop(PointerEventData eventData)
     {
         if (BoardServices.IsInteractionBlocked) return;
@@ -17,12 +19,12 @@ public class BoardCardDropHandler : Component, IDropHandler, IDropTarget
         GameSounds.Play(GameSounds.CardDrop);
         if (dragged.GetComponent<BoardCard>() is { } card)
         {
-            BoardCardManager.Instance.DropBoardCard(card, slot);
+            Board.BoardCards.DropBoardCard(card, slot);
         }
         else if (dragged.GetComponent<CardStack>() is { } stack)
         {
             foreach (var stackCard in stack.GetStackBoardCards().ToArray())
-                BoardCardManager.Instance.DropBoardCard(stackCard, slot);
+                Board.BoardCards.DropBoardCard(stackCard, slot);
         }
     }
 
@@ -35,7 +37,7 @@ public class BoardCardDropHandler : Component, IDropHandler, IDropTarget
 
     protected override void OnDisable()
     {
-        if (DragCardManager.HasInstance && ReferenceEquals(DragCardManager.Instance.HighlightedTarget, this))
+        if (DragCardManager.HasInstance && ReferenceEquals(Board.Drag.HighlightedTarget, this))
             SetHighlighted(false);
     }
 }

@@ -17,8 +17,8 @@ public partial class BoardCardManager
         while (true)
         {
             boardCard.Stack?.RemoveCard(boardCard);
-            if (DropZoneManager.HasInstance) DropZoneManager.Instance.TakeCard(boardCard);
-            boardCard.Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
+            if (DropZoneManager.HasInstance) Board.DropZone.TakeCard(boardCard);
+            boardCard.Transform.SetParent(Board.Drag.draggedCardContainer.Transform, true);
 
             if (slotToPlace is null)
             {
@@ -27,7 +27,7 @@ public partial class BoardCardManager
                 return boardCard;
             }
 
-            var stack = CardStackManager.Instance.GetStackInSlot(slotToPlace);
+            var stack = Board.Stacks.GetStackInSlot(slotToPlace);
             if (stack is not null)
             {
                 // A villager at work on top of a pile takes the item, as it would lying alone.
@@ -54,11 +54,11 @@ public partial class BoardCardManager
                     slotToPlace = before;
                     continue;
                 }
-                DropZoneManager.Instance.PlaceCard(boardCard, false);
+                Board.DropZone.PlaceCard(boardCard, false);
                 return boardCard;
             }
             if (TryEquipVilager(lying, boardCard)) break;
-            CardStackManager.Instance.CreateCardStack(new[] { lying, boardCard }, slotToPlace, -1f);
+            Board.Stacks.CreateCardStack(new[] { lying, boardCard }, slotToPlace, -1f);
             break;
         }
 

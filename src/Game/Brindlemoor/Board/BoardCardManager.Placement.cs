@@ -17,7 +17,7 @@ public partial class BoardCardManager
     public Slot? FindPlaceNear(Slot? origin, Card card)
     {
         if (origin is null || !SlotManager.HasInstance) return null;
-        var slots = SlotManager.Instance;
+        var slots = Board.Slots;
         var all = slots.Slots;
         int width = slots.GridSize.x;
         int from = IndexOf(all, origin);
@@ -25,7 +25,7 @@ public partial class BoardCardManager
 
         var piles = new Dictionary<Slot, CardStack>();
         if (CardStackManager.HasInstance)
-            foreach (var stack in CardStackManager.Instance.CardStacks)
+            foreach (var stack in Board.Stacks.CardStacks)
                 if (!stack.IsDestroyed && stack.Slot is { } at) piles.TryAdd(at, stack);
 
         Slot? best = null;
@@ -86,8 +86,8 @@ public partial class BoardCardManager
     {
         if (FindPlaceNear(origin, boardCard.Card!) is { } place) return DropBoardCard(boardCard, place);
         boardCard.Stack?.RemoveCard(boardCard);
-        DropZoneManager.Instance.TakeCard(boardCard);
-        DropZoneManager.Instance.PlaceCard(boardCard, false);
+        Board.DropZone.TakeCard(boardCard);
+        Board.DropZone.PlaceCard(boardCard, false);
         return boardCard;
     }
 }

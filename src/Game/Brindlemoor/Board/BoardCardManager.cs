@@ -12,6 +12,10 @@ namespace Brindlemoor.Board;
 /// </summary>
 public partial class BoardCardManager : Singleton<BoardCardManager>
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal BoardObjects? board;
+    internal BoardObjects Board => board ?? BoardObjects.InScene();
+
     public Card errorCard = null!;
     public Template<BoardCard> boardCardPrefab = null!;
     public GameObject boardCardHolder = null!;
@@ -46,6 +50,7 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
     {
         if (card is Blueprints.BlueprintCard) throw new ArgumentException("Blueprint cards creation are not allowed.", nameof(card));
         var boardCard = boardCardPrefab.Instantiate(boardCardHolder.Transform);
+        boardCard.board = board;
         if (state is not null)
         {
             boardCard.Load((BoardCard.State)state);
@@ -54,7 +59,7 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
         else boardCard.Card = card;
         var definition = boardCard.Card!;
 
-        var player = Player.Instance;
+        var player = Board.Player;
         player.AddResource(ResourceType.CardAmount, 1);
         if (definition is VillagerCard) player.AddResource(ResourceType.FoodRequirement, villagerFoodRequirement);
         else if (definition.Characteristics.TryGetValue(CardAttribute.Storage, out int storage)) player.AddResource(ResourceType.CardLimit, storage);
@@ -73,10 +78,10 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
     public void DestroyBoardCard(BoardCard boardCard)
     {
         if (!EngineObject.Exists(boardCard)) throw new ArgumentNullException(nameof(boardCard));
-        if (DropZoneManager.HasInstance) DropZoneManager.Instance.TakeCard(boardCard);
+        if (DropZoneManager.HasInstance) Board.DropZone.TakeCard(boardCard);
         boardCard.Stack?.RemoveCard(boardCard);
 
-        var player = Player.Instance;
+        var player = Board.Player;
         var definition = boardCard.Card;
         if (definition is VillagerCard) player.SpendResource(ResourceType.FoodRequirement, villagerFoodRequirement);
         if (definition is not null)

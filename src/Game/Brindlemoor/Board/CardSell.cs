@@ -10,6 +10,10 @@ namespace Brindlemoor.Board;
 /// <summary>The sell area: cards and whole piles dropped here are sold for their authored cost, paid as flying coins.</summary>
 public sealed class CardSell : Singleton<CardSell>, IDropHandler
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal BoardObjects? board;
+    internal BoardObjects Board => board ?? BoardObjects.InScene();
+
     public const string CardSellSound = "card_sell";
     public const string NotAvailableSound = "not_available";
 
@@ -26,7 +30,7 @@ public sealed class CardSell : Singleton<CardSell>, IDropHandler
         }
         Pay(cost, animate);
         GameContext.Events.Board.CardSold.Raise(definition);
-        BoardCardManager.Instance.DestroyBoardCard(boardCard);
+        Board.BoardCards.DestroyBoardCard(boardCard);
         GameSounds.Play(CardSellSound);
         return true;
     }
@@ -49,7 +53,7 @@ public sealed class CardSell : Singleton<CardSell>, IDropHandler
             GameSounds.Play(CardSellSound);
         }
         Pay(total, animate);
-        CardStackManager.Instance.DestroyStack(cardStack);
+        Board.Stacks.DestroyStack(cardStack);
         return true;
     }
 

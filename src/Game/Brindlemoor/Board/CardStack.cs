@@ -11,6 +11,10 @@ namespace Brindlemoor.Board;
 /// </summary>
 public class CardStack : Component
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal BoardObjects? board;
+    internal BoardObjects Board => board ?? BoardObjects.InScene();
+
     /// <summary>How far each card of the pile sits below the one before it.</summary>
     public static readonly Vector2 CardOffset = new(0f, -30f);
 
@@ -52,7 +56,7 @@ public class CardStack : Component
     public void RemoveCard(BoardCard card)
     {
         if (!stackCards.Remove(card)) return;
-        card.Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
+        card.Transform.SetParent(Board.Drag.draggedCardContainer.Transform, true);
         card.Stack = null;
         card.Slot = null;
         card.IsDraggable = true;
@@ -79,7 +83,7 @@ public class CardStack : Component
                 last.Transform.SetLocalOrigin(Vector2.Zero);
                 last.Slot = slot;
             }
-            else last.Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
+            else last.Transform.SetParent(Board.Drag.draggedCardContainer.Transform, true);
             last.IsDraggable = true;
             last.CardView.IsCovered = false;
         }

@@ -5,6 +5,10 @@ namespace Brindlemoor.Board;
 /// <summary>Makes, places and dissolves piles; keeps the list of live piles in creation order.</summary>
 public class CardStackManager : Singleton<CardStackManager>
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal BoardObjects? board;
+    internal BoardObjects Board => board ?? BoardObjects.InScene();
+
     public Template<CardStack> cardStackPrefab = null!;
     public GameObject cardStackContainer = null!;
     private readonly List<CardStack> cardStacks = new();
@@ -22,6 +26,7 @@ public class CardStackManager : Singleton<CardStackManager>
     public CardStack CreateCardStack(IReadOnlyList<BoardCard> cards, Slot slot, float initialActionRemainingTime)
     {
         var stack = cardStackPrefab.Instantiate(cardStackContainer.Transform);
+        stack.board = board;
         if (IsActiveAndEnabled) cardStacks.Add(stack);
         PlaceCardStack(stack, slot);
         for (int i = 0; i < cards.Count - 1; i++) stack.AddCard(cards[i]);
@@ -42,7 +47,7 @@ public class CardStackManager : Singleton<CardStackManager>
     {
         GameContext.Seams.Board.StackActions?.RemoveAction(stack);
         foreach (var card in stack.GetStackBoardCards().ToArray())
-            if (EngineObject.Exists(card)) BoardCardManager.Instance.DestroyBoardCard(card);
+            if (EngineObject.Exists(card)) Board.BoardCards.DestroyBoardCard(card);
     }
 
     /// <summary>The first pile lying in <paramref name="slot"/>, in creation order.</summary>

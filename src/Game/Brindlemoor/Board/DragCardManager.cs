@@ -17,6 +17,10 @@ public interface IDropTarget
 /// </summary>
 public class DragCardManager : Singleton<DragCardManager>
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal BoardObjects? board;
+    internal BoardObjects Board => board ?? BoardObjects.InScene();
+
     /// <summary>Parent of the dragged thing, and of a card between leaving a pile and being placed.</summary>
     public GameObject draggedCardContainer = null!;
 

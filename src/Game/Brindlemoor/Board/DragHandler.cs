@@ -13,6 +13,9 @@ namespace Brindlemoor.Board;
 /// </summary>
 public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    // The board of the card or pile this handler drags.
+    private BoardObjects Board => GetComponent<BoardCard>()?.Board ?? GetComponent<CardStack>()?.Board ?? BoardObjects.InScene();
+
     public GameObject? itemBeingDragged;
 
     private static DragSession Session => World.State<DragSession>();
@@ -48,7 +51,7 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
         session.StartParent = Transform.Parent;
         session.GrabOffset = Transform.Position - PointerWorld(eventData);
 
-        Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
+        Transform.SetParent(Board.Drag.draggedCardContainer.Transform, true);
         Events.DragStarted.Raise(go);
         CanvasGroupOf(go).BlocksRaycasts = false;
     }
@@ -63,7 +66,7 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
         if (itemBeingDragged is null) return;
         Transform.Position = PointerWorld(eventData) + Session.GrabOffset;
         Events.Dragged.Raise(GameObject);
-        DragCardManager.Instance.Hover(eventData.PointerCurrentRaycast, GameObject);
+        Board.Drag.Hover(eventData.PointerCurrentRaycast, GameObject);
     }
 
     public void OnEndDrag(PointerEventData eventData)
@@ -87,8 +90,8 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
     {
         var go = GameObject;
         CanvasGroupOf(go).BlocksRaycasts = true;
-        DragCardManager.Instance.Hover(null, go);
-        var container = DragCardManager.Instance.draggedCardContainer.Transform;
+        Board.Drag.Hover(null, go);
+        var container = Board.Drag.draggedCardContainer.Transform;
         var card = go.GetComponent<BoardCard>();
         var stack = go.GetComponent<CardStack>();
         if (Transform.Parent == container)
@@ -96,7 +99,7 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
             Log.Info($"Drag is over, but the card is still in dragged Card Manager's container.\n Start parent: {Session.StartParent?.Name}, start Pos: {Session.StartPosition}", this);
             SendBack(card, stack);
         }
-        else if (card is not null && DropZoneManager.HasInstance) DropZoneManager.Instance.TakeCard(card);
+        else if (card is not null && DropZoneManager.HasInstance) Board.DropZone.TakeCard(card);
 
         Events.DragEnded.Raise(go);
         itemBeingDragged = null;
@@ -108,20 +111,20 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
         var (startSlot, startParent, startPosition) = (Session.StartSlot, Session.StartParent, Session.StartPosition);
         if (startSlot is not null)
         {
-            if (card is not null) BoardCardManager.Instance.DropBoardCard(card, startSlot);
-            else if (stack is not null) CardStackManager.Instance.PlaceCardStack(stack, startSlot);
+            if (card is not null) Board.BoardCards.DropBoardCard(card, startSlot);
+            else if (stack is not null) Board.Stacks.PlaceCardStack(stack, startSlot);
             return;
         }
         if (startParent is not null && !startParent.GameObject.IsDestroyed)
         {
             Transform.SetParent(startParent, true);
             Transform.Position = startPosition;
-            if (startParent.Parent?.Name == "DropZone") DropZoneManager.Instance.UpdateDropZoneUi(true);
+            if (startParent.Parent?.Name == "DropZone") Board.DropZone.UpdateDropZoneUi(true);
             return;
         }
-        var center = SlotManager.Instance.GetCenter();
-        if (card is not null) BoardCardManager.Instance.DropBoardCard(card, center);
-        else if (stack is not null) CardStackManager.Instance.PlaceCardStack(stack, center);
+        var center = Board.Slots.GetCenter();
+        if (card is not null) Board.BoardCards.DropBoardCard(card, center);
+        else if (stack is not null) Board.Stacks.PlaceCardStack(stack, center);
     }
 
     // A dragged card can be used up by its drop (equipment put on a villager); the pointer then never
@@ -133,13 +136,13 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
         itemBeingDragged = null;
         var session = Session;
         if (session.Dragged == go) session.Dragged = null;
-        if (DragCardManager.HasInstance) DragCardManager.Instance.Hover(null, go);
+        if (DragCardManager.HasInstance) Board.Drag.Hover(null, go);
         Events.DragEnded.Raise(go);
     }
 
-    private static Vector2 PointerWorld(PointerEventData eventData)
+    private Vector2 PointerWorld(PointerEventData eventData)
     {
-        var canvas = DragCardManager.Instance.Canvas;
+        var canvas = Board.Drag.Canvas;
         return canvas is null ? eventData.Position : canvas.ScreenToCanvas(eventData.Position);
     }
 

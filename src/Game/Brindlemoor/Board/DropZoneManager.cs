@@ -9,6 +9,10 @@ namespace Brindlemoor.Board;
 /// </summary>
 public class DropZoneManager : SavableSingleton<DropZoneManager>
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal BoardObjects? board;
+    internal BoardObjects Board => board ?? BoardObjects.InScene();
+
     [Serializable]
     public sealed class SaveData
     {
@@ -31,7 +35,7 @@ public class DropZoneManager : SavableSingleton<DropZoneManager>
     {
         currentCards.Add(card);
         UpdateDropZoneUi(false);
-        if (!isLoading && card.Card is EquipmentCard) BoardCardManager.Instance.TryStartEquipmentFamiliarization(card);
+        if (!isLoading && card.Card is EquipmentCard) Board.BoardCards.TryStartEquipmentFamiliarization(card);
     }
 
     public void TakeCard(BoardCard card)
@@ -69,10 +73,10 @@ public class DropZoneManager : SavableSingleton<DropZoneManager>
         saveData.BoardCards.Clear();
         foreach (var child in cardContainer.Transform.Children)
             if (child.GameObject.GetComponent<BoardCard>() is { } card && !card.IsDestroyed)
-                saveData.BoardCards.Add(BoardCardManager.Instance.SaveBoardCard(card));
+                saveData.BoardCards.Add(Board.BoardCards.SaveBoardCard(card));
         // Food flying to a villager from here is still here until it is eaten.
         if (BoardCard.InFlight(currentCards).GetValueOrDefault(cardContainer.Transform) is { } flying)
-            saveData.BoardCards.Add(BoardCardManager.Instance.SaveBoardCard(flying));
+            saveData.BoardCards.Add(Board.BoardCards.SaveBoardCard(flying));
         return saveData;
     }
 
@@ -87,6 +91,6 @@ public class DropZoneManager : SavableSingleton<DropZoneManager>
     public override void OnAfterLoad()
     {
         foreach (var record in saveData.BoardCards.ToArray())
-            PlaceCard(BoardCardManager.Instance.LoadBoardCard(record), true);
+            PlaceCard(Board.BoardCards.LoadBoardCard(record), true);
     }
 }

@@ -11,6 +11,10 @@ namespace Brindlemoor.Board;
 /// </summary>
 public class Slot : Component, IDropHandler, IDropTarget
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal BoardObjects? board;
+    internal BoardObjects Board => board ?? BoardObjects.InScene();
+
     /// <summary>The slot's own picture: clear, so the pointer finds the slot, and lit while a drop would land here.</summary>
     public Image? image;
     public static readonly Color IdleColor = Color.Clear;
@@ -46,7 +50,7 @@ public class Slot : Component, IDropHandler, IDropTarget
         GameSounds.Play(GameSounds.CardDrop);
         if (dragged.GetComponent<CardStack>() is { } stack)
         {
-            CardStackManager.Instance.PlaceCardStack(stack, this);
+            Board.Stacks.PlaceCardStack(stack, this);
             return true;
         }
         if (dragged.GetComponent<BoardCard>() is { } card)

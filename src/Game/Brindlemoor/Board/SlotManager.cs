@@ -11,6 +11,10 @@ namespace Brindlemoor.Board;
 /// </summary>
 public class SlotManager : Singleton<SlotManager>
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal BoardObjects? board;
+    internal BoardObjects Board => board ?? BoardObjects.InScene();
+
     public (int x, int y) gridSize = (18, 6);
     public Dictionary<string, Slot> slotsByNames = new(StringComparer.Ordinal);
     public Slot[] slots = Array.Empty<Slot>();

@@ -13,6 +13,10 @@ namespace Brindlemoor.Board;
 /// </summary>
 public class StackActionHandler : Component
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal BoardObjects? board;
+    internal BoardObjects Board => board ?? BoardObjects.InScene();
+
     public const string MissingVaridaticCard = "Wrong StackActionHandler usage. Missing varidatic card in the stack.";
 
     public bool isPaused;
@@ -140,7 +144,7 @@ public class StackActionHandler : Component
     private void FollowDrag()
     {
         if (actionStack is null || actionStack.IsDestroyed || !DragCardManager.HasInstance) return;
-        var container = DragCardManager.Instance.draggedCardContainer;
+        var container = Board.Drag.draggedCardContainer;
         bool dragged = container is not null && actionStack.Transform.Parent == container.Transform;
         if (dragged && !followingDrag) BeginDrag();
         else if (dragged) Drag();
@@ -152,7 +156,7 @@ public class StackActionHandler : Component
     {
         followingDrag = true;
         isPaused = true;
-        if (DragCardManager.HasInstance) Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
+        if (DragCardManager.HasInstance) Transform.SetParent(Board.Drag.draggedCardContainer.Transform, true);
         Drag();
     }
 
@@ -200,7 +204,7 @@ public class StackActionHandler : Component
         var stack = actionStack;
         var slot = stack.Slot;
         var result = GetResult();
-        var cards = BoardCardManager.Instance;
+        var cards = Board.BoardCards;
         switch (stackAction.Action)
         {
             case StackActionType.Gather:
@@ -258,9 +262,9 @@ public class StackActionHandler : Component
     /// kind: a result that joined the pile it came from, or a neighbour, would change or block that
     /// pile's recipe.
     /// </summary>
-    private static BoardCard DropCard(Card result, Slot? slot)
+    private BoardCard DropCard(Card result, Slot? slot)
     {
-        var cards = BoardCardManager.Instance;
+        var cards = Board.BoardCards;
         return cards.DropNear(cards.CreateBoardCard(result, null), slot);
     }
 }

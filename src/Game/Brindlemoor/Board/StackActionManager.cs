@@ -9,6 +9,10 @@ namespace Brindlemoor.Board;
 /// </summary>
 public class StackActionManager : Singleton<StackActionManager>, IStackActionTimers
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal BoardObjects? board;
+    internal BoardObjects Board => board ?? BoardObjects.InScene();
+
     public StackActionRegistry? registry;
     public Template<StackActionHandler>? stackActionPrefab;
     public float yOffset = 10f;
@@ -112,6 +116,7 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
         RemoveStackActionByCardStack(cardStack);
         var template = stackActionPrefab ?? StackActionTemplates.Handler;
         var handler = template.Instantiate(Transform);
+        handler.board = board;
         handler.Init(action, cardStack);
         currentStackActions[cardStack] = handler;
         handler.UpdatePosition();

@@ -317,20 +317,14 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
         return length <= 0.00001f ? Vector2.Zero : v / length;
     }
 
-    /// <summary>A villager let go next to creatures fights every creature within reach, whatever its kind.</summary>
+    /// <summary>
+    /// A villager let go on creatures fights every creature its card touched, whatever its kind: the
+    /// ones lit up with a sword while it was held. A drop beside a creature starts nothing.
+    /// </summary>
     private void OnDragEnd(GameObject dragged)
     {
         if (dragged.GetComponent<BoardCard>() is not { Card: VillagerCard } villager || !villager.CardView.IsVisible) return;
-        var collected = new List<BoardCard>();
-        var position = villager.Transform.Position;
-        foreach (var processed in processedCreatures)
-        {
-            var creature = processed.BoardCard;
-            var size = creature.Transform is RectTransform rect ? rect.WorldRect : default;
-            float reach = MathF.Max(size.Width, size.Height);
-            if (reach <= 0) continue;
-            if (Vector2.Distance(creature.Transform.Position, position) / reach <= attackRange) collected.Add(creature);
-        }
+        var collected = DropAttacked(villager);
         if (collected.Count == 0 || !IsActiveAndEnabled) return;
         isConflictPossible = true;
         StartCoroutine(RaiseConflictNextFrame(villager, collected));

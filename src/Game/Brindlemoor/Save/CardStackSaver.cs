@@ -8,6 +8,10 @@ using Engine;
 /// <summary>Saves the piles with their cards in order and their running action time; sits on the stack container.</summary>
 public class CardStackSaver : Savable
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal Brindlemoor.Board.BoardObjects? board;
+    internal Brindlemoor.Board.BoardObjects Board => board ?? Brindlemoor.Board.BoardObjects.InScene();
+
     public override object Save()
     {
         var data = new SavedStackData();
@@ -22,7 +26,7 @@ public class CardStackSaver : Savable
                 ActionRemainingTime = GameContext.Seams.Board.StackActions?.GetRemainingTime(stack) ?? -1f,
             };
             foreach (var card in stack.BoardCards)
-                if (!card.IsDestroyed) entry.cards.Add(BoardCardManager.Instance.SaveBoardCard(card));
+                if (!card.IsDestroyed) entry.cards.Add(Board.BoardCards.SaveBoardCard(card));
             data.stacks.Add(entry);
         }
         return data;
@@ -33,12 +37,12 @@ public class CardStackSaver : Savable
         if (SavedRecord.As<SavedStackData>(this, data) is not { } record) return;
         foreach (var entry in SavedRecord.Present(this, record.stacks, "piles"))
         {
-            if (entry.slotName is null || !SlotManager.Instance.TryGetSlotByName(entry.slotName, out var slot))
+            if (entry.slotName is null || !Board.Slots.TryGetSlotByName(entry.slotName, out var slot))
             {
                 Log.Warning($"Saved slot '{entry.slotName}' is not on the board; its pile is skipped.", this);
                 continue;
             }
-            if (slot.Item is not null || CardStackManager.Instance.GetStackInSlot(slot) is not null)
+            if (slot.Item is not null || Board.Stacks.GetStackInSlot(slot) is not null)
             {
                 Log.Warning($"Saved slot '{entry.slotName}' is taken twice; the second pile is skipped.", this);
                 continue;
@@ -48,7 +52,7 @@ public class CardStackSaver : Savable
             if (records.Count == 1)
             {
                 // A pile of one is no pile: the card lies alone in its slot.
-                var lone = BoardCardManager.Instance.LoadBoardCard(records[0]);
+                var lone = Board.BoardCards.LoadBoardCard(records[0]);
                 lone.Transform.SetParent(slot.Transform, false);
                 lone.Transform.SetLocalOrigin(System.Numerics.Vector2.Zero);
                 lone.Slot = slot;
@@ -57,14 +61,14 @@ public class CardStackSaver : Savable
             var cards = new List<BoardCard>(records.Count);
             foreach (var cardRecord in records)
             {
-                var card = BoardCardManager.Instance.LoadBoardCard(cardRecord);
+                var card = Board.BoardCards.LoadBoardCard(cardRecord);
                 card.Slot = slot;
                 cards.Add(card);
             }
             if (PutOnWearer(cards, slot)) continue;
             // A time that is not a time (edited, or from a broken write) restarts the action in full.
             float remaining = entry.ActionRemainingTime == -1f ? -1f : SavedRecord.InRange(entry.ActionRemainingTime, 0f, 1_000_000f, -1f);
-            CardStackManager.Instance.CreateCardStack(cards, slot, remaining);
+            Board.Stacks.CreateCardStack(cards, slot, remaining);
         }
     }
 
@@ -73,7 +77,7 @@ public class CardStackSaver : Savable
     /// under items only, each in a place of its own) loads as the villager wearing them, alone in the slot.
     /// Anything else stays the pile it was.
     /// </summary>
-    private static bool PutOnWearer(List<BoardCard> cards, Slot slot)
+    private bool PutOnWearer(List<BoardCard> cards, Slot slot)
     {
         if (cards[0].Card is not Brindlemoor.Cards.VillagerCard) return false;
         var items = new List<Brindlemoor.Cards.EquipmentCard>(cards[0].Equipment);
@@ -85,7 +89,7 @@ public class CardStackSaver : Savable
         }
         var villager = cards[0];
         foreach (var item in items.Skip(worn)) villager.AddEquipment(item);
-        for (int i = 1; i < cards.Count; i++) BoardCardManager.Instance.DestroyBoardCard(cards[i]);
+        for (int i = 1; i < cards.Count; i++) Board.BoardCards.DestroyBoardCard(cards[i]);
         villager.Transform.SetParent(slot.Transform, false);
         villager.Transform.SetLocalOrigin(System.Numerics.Vector2.Zero);
         villager.Slot = slot;

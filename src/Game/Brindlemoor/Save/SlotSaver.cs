@@ -8,16 +8,20 @@ using Engine;
 /// <summary>Saves the lone cards lying in slots; sits on the slot manager's object.</summary>
 public class SlotSaver : Savable
 {
+    // The board this part belongs to: handed over by the board builder, else found in the scene.
+    internal Brindlemoor.Board.BoardObjects? board;
+    internal Brindlemoor.Board.BoardObjects Board => board ?? Brindlemoor.Board.BoardObjects.InScene();
+
     public override object Save()
     {
         var data = new SavedSlotData();
-        var flying = BoardCard.InFlight(BoardCardManager.Instance.BoardCards);
+        var flying = BoardCard.InFlight(Board.BoardCards.BoardCards);
         foreach (var child in Transform.Children)
         {
             var slot = child.GameObject.GetComponent<Slot>();
             if (slot is null) continue;
             var card = slot.Item?.GetComponent<BoardCard>() ?? flying.GetValueOrDefault(slot.Transform);
-            if (card is { IsDestroyed: false }) data.slots[slot.Name] = BoardCardManager.Instance.SaveBoardCard(card);
+            if (card is { IsDestroyed: false }) data.slots[slot.Name] = Board.BoardCards.SaveBoardCard(card);
         }
         return data;
     }
@@ -25,7 +29,7 @@ public class SlotSaver : Savable
     public override void Load(object data)
     {
         if (SavedRecord.As<SavedSlotData>(this, data) is not { } record) return;
-        var slots = SlotManager.Instance;
+        var slots = Board.Slots;
         slots.RebuildLayout();
         if (record.slots is null)
         {
@@ -42,12 +46,12 @@ public class SlotSaver : Savable
                 continue;
             }
             if (cardRecord is null) continue;
-            if (slot.Item is not null || CardStackManager.Instance.GetStackInSlot(slot) is not null)
+            if (slot.Item is not null || Board.Stacks.GetStackInSlot(slot) is not null)
             {
                 Log.Warning($"Saved slot '{slotName}' is taken twice; the second card is skipped.", this);
                 continue;
             }
-            var card = BoardCardManager.Instance.LoadBoardCard(cardRecord);
+            var card = Board.BoardCards.LoadBoardCard(cardRecord);
             card.Transform.SetParent(slot.Transform, false);
             card.Transform.SetLocalOrigin(System.Numerics.Vector2.Zero);
             card.Slot = slot;

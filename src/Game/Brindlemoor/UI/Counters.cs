@@ -65,10 +65,40 @@ public sealed class FoodRequirementCounterText : RequirementCounterText
 }
 
 /// <summary>Cards on the board against the card limit.</summary>
+/// <summary>
+/// Cards on the board against the card limit, with a caption under the numbers that names the limit
+/// and says so once the board holds more. Nothing is refused above it: the limit tells how many cards
+/// the village keeps in good order, and storage buildings raise it.
+/// </summary>
 public sealed class CardLimitCounterText : RequirementCounterText
 {
+    public const string CaptionTerm = "Hud/CardLimit";
+    public const string OverCaptionTerm = "Hud/CardLimitOver";
+    public const string TipTerm = "Tips/Cards";
+
+    /// <summary>The small line under the numbers.</summary>
+    public Localize? caption;
+
     protected override int Current => HudSources.Resource(ResourceType.CardAmount);
     protected override int Required => HudSources.Resource(ResourceType.CardLimit);
+
+    public bool IsOver => Current > Required;
+
+    protected override void Update()
+    {
+        base.Update();
+        if (caption is null) return;
+        var term = IsOver ? OverCaptionTerm : CaptionTerm;
+        if (caption.Term != term) caption.Term = term;
+        if (caption.GetComponent<Text>() is { } line && text is not null && line.Color != text.Color) line.Color = text.Color;
+    }
+
+    /// <summary>The tooltip's parameters: the cards, the limit, and how far above it the board is.</summary>
+    public IReadOnlyDictionary<string, string> TipParameters() => new Dictionary<string, string>
+    {
+        ["Cards"] = Current.ToString(CultureInfo.InvariantCulture),
+        ["Limit"] = Required.ToString(CultureInfo.InvariantCulture),
+    };
 }
 
 /// <summary>Sets the parameter "Day" of its localised text whenever a new day begins.</summary>

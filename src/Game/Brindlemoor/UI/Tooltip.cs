@@ -16,6 +16,8 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
 {
     public string term = "";
     public float delaySeconds = 0.4f;
+    /// <summary>The named parameters of the term's text, read as the tooltip shows (none for a plain text).</summary>
+    public Func<IReadOnlyDictionary<string, string>>? parameters;
 
     private Coroutine? waiting;
 
@@ -33,7 +35,7 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         yield return new WaitForSecondsRealtime(delaySeconds);
         waiting = null;
         if (TooltipView.HasInstance && !EventSystem.Current.IsPressed && Transform is RectTransform rect)
-            TooltipView.Instance.Show(this, LocalizationManager.GetTranslation(term), rect);
+            TooltipView.Instance.Show(this, LocalizationManager.GetTranslation(term, parameters?.Invoke()), rect);
     }
 
     private void Hide()
@@ -61,6 +63,10 @@ public sealed class TooltipView : Singleton<TooltipView>
     public Text? text;
     private Tooltip? owner;
     private EventSystem? listening;
+    private readonly List<string> lines = new();
+
+    /// <summary>The widest a tooltip gets before its text wraps.</summary>
+    public const float MaxWidth = 480f;
 
     public Tooltip? Owner => owner;
     public bool IsShown => panel is not null && panel.GameObject.ActiveSelf;
@@ -71,8 +77,12 @@ public sealed class TooltipView : Singleton<TooltipView>
         owner = from;
         text.Value = message;
         var rect = panel.RectTransform;
-        float width = Math.Min(420f, TextMeasure.Current.MeasureWidth(message, text.Font, text.FontSize) + 32f);
-        rect.SizeDelta = new Vector2(width, text.LineHeight + 18f);
+        float width = Math.Min(MaxWidth, TextMeasure.Current.MeasureWidth(message, text.Font, text.FontSize) + 32f);
+        // A longer explanation wraps onto more lines instead of running out of its box.
+        lines.Clear();
+        TextLayout.Wrap(message, width - 32f, line => TextMeasure.Current.MeasureWidth(line, text.Font, text.FontSize), lines);
+        text.Wrap = true;
+        rect.SizeDelta = new Vector2(width, Math.Max(1, lines.Count) * text.LineHeight + 18f);
         panel.GameObject.SetActive(true);
         var area = (RectTransform)Transform;
         var bounds = area.GetWorldBounds();
@@ -108,6 +118,9 @@ public sealed class TooltipView : Singleton<TooltipView>
         panel.RectTransform.AnchorMin = panel.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
         var text = UiFactory.Label("Text", panel.Transform, null, 24, Theme.Cream, Font.Default);
         text.RectTransform.Stretch();
+        // Inside the box's margins, so the lines wrap at the width the box was sized for.
+        text.RectTransform.OffsetMin = new Vector2(16, 9);
+        text.RectTransform.OffsetMax = new Vector2(-16, -9);
         text.Wrap = false;
         view.panel = panel;
         view.text = text;
