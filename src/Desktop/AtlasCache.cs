@@ -208,6 +208,7 @@ public static class AtlasCache
                 stream.Write(rows);
             }
             File.Move(temporary, path, overwrite: true);
+            RemoveFormer();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -215,6 +216,27 @@ public static class AtlasCache
             try { File.Delete(temporary); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// The copy an earlier version left in the data folder goes, once the cache folder has its own: it
+    /// would only fill the backups of the saves.
+    /// </summary>
+    private static void RemoveFormer()
+    {
+        if (GamePaths.FormerCacheDir is not { } former || Path.GetFullPath(former) == Path.GetFullPath(GamePaths.CacheDir)) return;
+        try
+        {
+            var old = Path.Combine(former, "atlas.bin");
+            if (!File.Exists(old)) return;
+            File.Delete(old);
+            if (Directory.Exists(former) && !Directory.EnumerateFileSystemEntries(former).Any()) Directory.Delete(former);
+            Log.Info($"The atlas cache now lives in {GamePaths.CacheDir}; the old copy in {former} was removed.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The old atlas cache in '{former}' could not be removed: {e.Message}");
         }
     }
 

@@ -72,5 +72,32 @@ public sealed class ToolInputTests() : GameRunTest("brindlemoor-tool-")
         Assert.Equal(1, CountOf(log, "Full screen off."));
     }
 
+    [Fact]
+    public void A_new_player_plays_the_start_in_the_window_with_the_keys_alone()
+    {
+        // Every line presses keys only (an 'until' presses the key that brings its goal nearer): the
+        // language, a new game, the tutorial skipped, the first pack's cards, a sale and a pile made on the board.
+        var data = Path.Combine(dir, "keys-data");
+        var board = Path.Combine(dir, "board.txt");
+        var script = Path.Combine(dir, "keys.txt");
+        File.WriteAllLines(script,
+        [
+            "wait 30", "until focus English", "key enter", "wait 5", "until focus LanguageContinueButton", "key enter", "wait 5",
+            "until focus NewGameButton", "key enter", "wait 60", "until focus SkipTutorialButton", "key enter", "wait 200",
+            "until focus ContinueButton", "key enter", "wait 120", "until focus CloseButton", "key enter", "wait 30",
+            // The first villager of the drop zone to slot 9 2; the berry sold; a tree to 8 2 and the villager onto it.
+            "until zone 0", "key enter", "until cursor 9 2", "key enter", "wait 30",
+            "until zone 6", "key delete", "wait 60",
+            "until zone 3", "key enter", "until cursor 8 2", "key enter", "wait 20",
+            "until cursor 9 2", "key enter", "until cursor 8 2", "key enter", "wait 30",
+            $"dump {board}", "quit",
+        ]);
+        var run = GameProcess.Run([GameProcess.FreshStart, .. AtSpeed, "--data-dir", data, "--seed", "3", "--script", script]);
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.DoesNotContain("not reached", run.Output + run.Errors);
+        Assert.Equal(["Slot_8_2: card.tree card.villager"], File.ReadAllLines(board));
+        Assert.Contains("\"name\":\"sold_card_berry\"", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
+    }
+
     private static int CountOf(string text, string what) => text.Split(what).Length - 1;
 }

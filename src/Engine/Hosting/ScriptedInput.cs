@@ -14,6 +14,7 @@ namespace Engine;
 /// press / release      the primary button
 /// click / rightclick   a press and its release within one frame (primary, secondary button)
 /// pad NAME             press a gamepad button (see <see cref="PadButton"/>, in lower case)
+/// until NAME ARGS      press the keys the game names, one every few frames, until its goal is reached ("until focus NewGameButton")
 /// key escape           press a key (see <see cref="Key"/>, in lower case)
 /// type TEXT            type the rest of the line
 /// screenshot PATH      write a PNG of this frame (where there is a window)
@@ -32,6 +33,10 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 glideFrom, glideTo;
     private int glideLeft, glideTotal, waitLeft;
     private readonly List<Key> keys = new();
+    private (ScriptCommands.Goal Goal, string[] Arguments, int Presses)? goal;
+
+    /// <summary>Most keys an <c>until</c> presses before it gives up, saying so in the log.</summary>
+    public const int MaxGoalPresses = 200;
     private readonly List<PadButton> pads = new();
     private readonly List<(UI.Events.PointerButton, bool)> buttons = new();
     private string typed = "";
@@ -69,7 +74,7 @@ public sealed class ScriptedInput : IInputSource
     public bool QuitRequested { get; private set; }
 
     /// <summary>True once every command has run.</summary>
-    public bool Finished => commands.Count == 0 && glideLeft == 0 && waitLeft == 0;
+    public bool Finished => commands.Count == 0 && glideLeft == 0 && waitLeft == 0 && goal is null;
 
     /// <summary>What is wrong with one command, or null.</summary>
     public string? Check(string[] c)
@@ -93,6 +98,9 @@ public sealed class ScriptedInput : IInputSource
             case "key":
                 return c.Length == 2 && ParseKey(c[1]) is not null ? null
                     : $"'key' knows only {string.Join(", ", Enum.GetNames<Key>().Select(k => $"'{k.ToLowerInvariant()}'"))}.";
+            case "until":
+                if (c.Length < 2 || game.FindGoal(c[1]) is not { } g) return "'until' needs a goal the game knows.";
+                return c.Length == 2 + g.Arguments ? g.Check(c[2..]) : $"'{g.Usage}'.";
             case "pad":
                 return c.Length == 2 && Enum.TryParse<PadButton>(c[1], ignoreCase: true, out var b) && Enum.IsDefined(b) && !char.IsDigit(c[1][0]) ? null
                     : $"'pad' knows only {string.Join(", ", Enum.GetNames<PadButton>().Select(k => $"'{k.ToLowerInvariant()}'"))}.";
@@ -139,6 +147,19 @@ public sealed class ScriptedInput : IInputSource
             waitLeft--;
             return;
         }
+        if (goal is { } g)
+        {
+            var next = g.Goal.NextKey(g.Arguments);
+            if (next is { } key && g.Presses < MaxGoalPresses)
+            {
+                keys.Add(key);
+                goal = g with { Presses = g.Presses + 1 };
+                waitLeft = 2;
+                return;
+            }
+            if (next is not null) Log.Warning($"Script: 'until {string.Join(' ', g.Arguments.Prepend(g.Goal.Name))}' not reached after {MaxGoalPresses} keys; going on.");
+            goal = null;
+        }
         while (commands.Count > 0)
         {
             var c = commands.Dequeue();
@@ -172,6 +193,9 @@ public sealed class ScriptedInput : IInputSource
                     buttons.Add((which, true));
                     buttons.Add((which, false));
                     if (which == UI.Events.PointerButton.Left) down = false;
+                    return;
+                case "until":
+                    goal = (game.FindGoal(c[1])!, c[2..], 0);
                     return;
                 case "pad":
                     pads.Add(Enum.Parse<PadButton>(c[1], ignoreCase: true));

@@ -34,7 +34,7 @@ public static class BrindlemoorGame
 
     /// <summary>The commands the game adds to scripted input (the board's <c>move slot</c>, <c>fill</c>, <c>give</c>, <c>dump</c>).</summary>
     public static ScriptCommands ScriptCommands() =>
-        Tutorial.TutorialScript.AddTo(Abyss.AbyssScript.AddTo(Boosters.UI.BoosterScript.AddTo(Creatures.CreatureScript.AddTo(Rewards.RewardScript.AddTo(BoardScript.AddTo(new ScriptCommands()))))));
+        UI.NavigationScript.AddTo(Tutorial.TutorialScript.AddTo(Abyss.AbyssScript.AddTo(Boosters.UI.BoosterScript.AddTo(Creatures.CreatureScript.AddTo(Rewards.RewardScript.AddTo(BoardScript.AddTo(new ScriptCommands())))))));
 
     /// <summary>
     /// Loads the texts and the content (a broken file stops here, naming it), starts in the main menu

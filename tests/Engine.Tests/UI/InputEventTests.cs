@@ -94,3 +94,59 @@ public sealed class InputEventTests : UiTest
         public void OnPointerClick(PointerEventData e) => counts.Add(e.ClickCount);
     }
 }
+
+/// <summary>Keys and gamepads steer the pointer; the mouse takes it back by moving or clicking.</summary>
+public sealed class SteeredPointerTests : UiTest
+{
+    private sealed class Mouse : IInputSource
+    {
+        public Vector2 At = new(100, 100);
+        public bool Click;
+        public void Fill(InputFrame frame)
+        {
+            if (Click) { frame.AddButton(PointerButton.Left, true); frame.AddButton(PointerButton.Left, false); Click = false; }
+            frame.SetPointer(At, false);
+        }
+    }
+
+    [Fact]
+    public void A_steered_drag_stays_where_the_keys_put_it_until_the_mouse_moves_and_then_is_let_go_over_nothing()
+    {
+        var log = new List<string>();
+        var from = Box("From", canvas.Transform, new(0.25f, 0.5f), new(200, 200));
+        var to = Box("To", canvas.Transform, new(0.75f, 0.5f), new(200, 200));
+        from.GameObject.AddComponent<EventRecorder>().log = log;
+        to.GameObject.AddComponent<EventRecorder>().log = log;
+        var mouse = new Mouse();
+        var host = new HeadlessHost { Input = mouse };
+        host.Step();
+
+        // Press on From, move beyond the drag threshold: the drag begins, whatever the still mouse says.
+        Input.SteerPointer(new(480, 540), false);
+        Input.SteerPointer(new(480, 540), true);
+        Input.SteerPointer(new(480, 560), true);
+        host.Step(3);
+        Assert.True(Input.IsSteered && Input.SteeredDown);
+        Assert.Contains("From:beginDrag", log);
+        Assert.True(EventSystem.Current.IsPressed);
+
+        // Carried to To and dropped there.
+        Input.SteerPointer(new(1440, 540), true);
+        Input.SteerPointer(new(1440, 540), false);
+        host.Step();
+        Assert.Contains("To:drop", log);
+        Assert.False(Input.SteeredDown);
+
+        // A second drag, then the mouse moves: what the keys held is let go over nothing, dropped nowhere.
+        log.Clear();
+        Input.SteerPointer(new(480, 540), true);
+        Input.SteerPointer(new(480, 560), true);
+        host.Step();
+        mouse.At = new(120, 100);
+        host.Step();
+        Assert.False(Input.IsSteered);
+        Assert.Contains("From:endDrag", log);
+        Assert.DoesNotContain(log, e => e.EndsWith(":drop", StringComparison.Ordinal));
+        Assert.False(EventSystem.Current.IsPressed);
+    }
+}

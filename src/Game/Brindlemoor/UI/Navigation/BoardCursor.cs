@@ -49,10 +49,15 @@ public sealed class BoardCursor
     /// <summary>The window point at the centre of an object's rectangle.</summary>
     public static Vector2? Centre(Transform t) => FocusRing.ScreenRect(t) is { } r ? r.TopLeft + r.Size / 2 : null;
 
-    /// <summary>Puts the cursor on a slot (the middle one unless it stood somewhere still there).</summary>
+    /// <summary>Puts the cursor on a slot (the middle one unless it stood somewhere still there: a sold card is gone).</summary>
     public void Enter()
     {
         if (At is not null && Alive(At)) return;
+        if (At?.GameObject.GetComponent<BoardCard>() is { } gone && gone.Slot is { } slot && Alive(slot.Transform))
+        {
+            At = slot.Transform;
+            return;
+        }
         var slots = SlotManager.Instance;
         At = slots.GetSlot((slots.GridSize.x / 2, slots.GridSize.y / 2)).Transform;
     }
@@ -136,14 +141,16 @@ public sealed class BoardCursor
     {
         if (FocusRing.ScreenRect(card.Transform) is not { } r) return null;
         var expected = forDrag ? EventSystem.FindHandler<IDragHandler>(card.GameObject) : EventSystem.FindHandler<IPointerClickHandler>(card.GameObject);
-        foreach (float down in new[] { 0.12f, 0.06f, 0.25f, 0.5f, 0.8f })
-        {
-            var p = r.TopLeft + new Vector2(r.Size.X / 2, r.Size.Y * down);
-            var hit = EventSystem.Raycast(p);
-            if (hit is null || !hit.Transform.IsChildOf(card.Transform)) continue;
-            var handler = forDrag ? EventSystem.FindHandler<IDragHandler>(hit) : EventSystem.FindHandler<IPointerClickHandler>(hit);
-            if (handler is not null && handler == expected) return p;
-        }
+        // The banner first; cards of the drop zone overlap their neighbours, so other columns are tried too.
+        foreach (float across in new[] { 0.5f, 0.3f, 0.15f, 0.7f, 0.85f })
+            foreach (float down in new[] { 0.12f, 0.06f, 0.25f, 0.5f, 0.8f })
+            {
+                var p = r.TopLeft + new Vector2(r.Size.X * across, r.Size.Y * down);
+                var hit = EventSystem.Raycast(p);
+                if (hit is null || !hit.Transform.IsChildOf(card.Transform)) continue;
+                var handler = forDrag ? EventSystem.FindHandler<IDragHandler>(hit) : EventSystem.FindHandler<IPointerClickHandler>(hit);
+                if (handler is not null && handler == expected) return p;
+            }
         return null;
     }
 

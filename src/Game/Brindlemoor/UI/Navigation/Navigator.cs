@@ -205,6 +205,7 @@ public sealed class Navigator : Component
     private void Validate()
     {
         if (onBoard && !Cursor.Holding && !BoardCursor.Reachable()) onBoard = false;
+        if (onBoard) Cursor.Enter();
         if (!onBoard && focused is not null && !Reachable(focused)) focused = null;
     }
 
