@@ -7,7 +7,7 @@ namespace Brindlemoor.Abyss;
 public sealed class AbyssExpeditionSettings : Asset, ICheckedAsset
 {
     public int bossRewardCount = 3;
-    public int minimumPartyBelowFirstWave = 3;
+    public int minimumPartyBelowFirstWave = 1;
     public int rewardsToForcingEquipment = 1;
     public List<Wave> waves = new();
 

@@ -57,7 +57,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
     public GameObject? background;
     public int bossRewardCount = 3;
     /// <summary>Below this many villagers a party goes no deeper than the first wave.</summary>
-    public int minimumPartyBelowFirstWave = 3;
+    public int minimumPartyBelowFirstWave = 1;
     public int rewardsToForcingEquipment = 1;
     public List<Transform> informationUI = new();
     public List<Transform> currencyInformationUI = new();

@@ -508,9 +508,10 @@ public sealed class BalancePlayer
             // Food first while the nights are tight; then what can still teach a blueprint, else the pack
             // that brings work (sources) for idle hands. Coins are kept back only while nobody is idle.
             bool idle = idleHands > 0;
-            if (FreeSlots() < 16) return false;
-            if (!idle && coins < panels.Max(p => p.Booster!.coins) * 2) return false;
-            bool hungry = FoodPoints() < Needed() * 2;
+            // Food is bought ahead: three nights' worth, before the sources run dry.
+            bool hungry = FoodPoints() < Needed() * 3;
+            if (FreeSlots() < (hungry ? 6 : 16)) return false;
+            if (!idle && !hungry && coins < panels.Max(p => p.Booster!.coins) * 2) return false;
             pick = hungry ? panels.FirstOrDefault(p => p.Booster!.Id is "booster.harvest" or "booster.feast") : null;
             var quest = panels.FirstOrDefault(p => QuestWants(QuestTrigger.OpenBooster, p.Booster) && OpenQuests().Any(q => q.Trigger == QuestTrigger.OpenBooster && q.Target.Payload is not null));
             pick ??= quest ?? panels.OrderByDescending(p => Unlearned(p.Booster!) > 0 ? 1 : 0)
@@ -546,7 +547,7 @@ public sealed class BalancePlayer
             int depth = AbyssManager.Instance.Depth;
             int arms = villagers.Concat(crack.Villagers).OrderByDescending(v => v.GetCharacteristic(CardAttribute.Attack)).Take(Math.Max(1, party))
                 .Sum(v => Math.Max(0, v.GetCharacteristic(CardAttribute.Attack)));
-            if (depth > 0 && arms < 8 + 4 * depth) party = 0;
+            if (depth > 0 && arms < 8 + 3 * depth) party = 0;
         }
         else party = Math.Min(crack.maxVillagers, villagers.Count + waiting);
         if (party == 0) return false;
