@@ -136,9 +136,17 @@ public static class CardTemplates
         view.attack = Badge(badges, "Attack", 40, BadgeHeight, BadgeFontSize);
 
         (view.workBadge, view.workText) = WorkBadge(body);
-        // On the card's top right corner, half over its edge: the name under it stays readable.
-        view.uses = Badge(body, "Uses", 40, BadgeHeight, BadgeFontSize);
-        ((RectTransform)view.uses.Transform).Place(new Vector2(1, 1), new Vector2(40, BadgeHeight), new Vector2(4, 2), new Vector2(1, 0.5f));
+        // A round number on the card's top right corner, clear of the centred name and of the work bar
+        // above a pile.
+        view.uses = Badge(body, "Uses", BadgeHeight, BadgeHeight, BadgeFontSize);
+        ((RectTransform)view.uses.Transform).Place(new Vector2(1, 1), new Vector2(BadgeHeight, BadgeHeight), new Vector2(8, -BannerHeight / 2 + 1), new Vector2(1, 0.5f));
+        view.uses.image!.GameObject.SetActive(false);
+        if (view.uses.text is { } usesText)
+        {
+            usesText.RectTransform.OffsetMin = Vector2.Zero;
+            usesText.RectTransform.OffsetMax = Vector2.Zero;
+            usesText.Alignment = TextAnchor.MiddleCenter;
+        }
         view.uses.GameObject.SetActive(false);
 
         var highlight = Panel("Highlight", body, Outline, Theme.Gold);
