@@ -100,6 +100,14 @@ public static class CardTemplates
         face.RectTransform.Stretch(3);
         face.RaycastTarget = false;
 
+        var portraitRect = RectTransform.Create("Portrait", body);
+        portraitRect.AnchorMin = Vector2.Zero;
+        portraitRect.AnchorMax = Vector2.One;
+        portraitRect.OffsetMin = new Vector2(6, BadgeHeight + 8);
+        portraitRect.OffsetMax = new Vector2(-6, -BannerHeight - 6);
+        view.portrait = Portrait(portraitRect);
+
+        // After the picture: a name of two or three lines lies over it, readable.
         view.banner = Panel("Banner", body, BannerSprite, PlainColor);
         view.banner.RaycastTarget = false;
         var br = view.banner.RectTransform;
@@ -115,13 +123,6 @@ public static class CardTemplates
         view.name.Wrap = true;
         view.name.BreakWords = true;
         view.name.LineSpacing = 0.88f;
-
-        var portraitRect = RectTransform.Create("Portrait", body);
-        portraitRect.AnchorMin = Vector2.Zero;
-        portraitRect.AnchorMax = Vector2.One;
-        portraitRect.OffsetMin = new Vector2(6, BadgeHeight + 8);
-        portraitRect.OffsetMax = new Vector2(-6, -BannerHeight - 6);
-        view.portrait = Portrait(portraitRect);
 
         var badges = RectTransform.Create("Badges", body);
         badges.AnchorMin = new Vector2(0, 0);
@@ -215,14 +216,14 @@ public static class CardTemplates
     {
         var back = Panel("Work", body, BadgeBack, new Color(0.23f, 0.15f, 0.09f, 0.88f));
         back.RaycastTarget = false;
-        back.RectTransform.Place(new Vector2(1, 1), new Vector2(50, BadgeHeight), new Vector2(-4, -BannerHeight - 6), new Vector2(1, 1));
+        back.RectTransform.Place(new Vector2(1, 1), new Vector2(58, BadgeHeight), new Vector2(-4, -BannerHeight - 6), new Vector2(1, 1));
         var iconRect = RectTransform.Create("Icon", back.Transform);
         iconRect.Place(new Vector2(0, 0.5f), new Vector2(BadgeIconSize, BadgeIconSize), new Vector2(3, 0), new Vector2(0, 0.5f));
         var icon = iconRect.GameObject.AddComponent<Image>();
         icon.Sprite = Sprite.Get("ui/clock");
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var text = Label("Value", back.Transform, new Vector2(BadgeIconSize + 4, 0), new Vector2(-3, 0), BadgeFontSize);
+        var text = Label("Value", back.Transform, new Vector2(BadgeIconSize + 4, 0), new Vector2(-1, 0), BadgeFontSize);
         back.GameObject.SetActive(false);
         return (back.GameObject, text);
     }
