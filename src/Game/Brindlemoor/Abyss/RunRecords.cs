@@ -62,6 +62,8 @@ public sealed class RunRecords : Savable
     {
         try
         {
+            // The main menu reads before any game has told the save files which types they may hold.
+            SaveTypes.Allow(typeof(RunRecords).Assembly);
             return SaveFiles.Load<State>(Key, SaveManager.PersistentSavePath);
         }
         catch (SaveFileException e)
