@@ -467,7 +467,11 @@ public sealed class BalancePlayer
         // A crowded board sells spent sources and spare stock first.
         if (Sensible && FreeSlots() < 20 && card.Card is not EquipmentCard && !card.Card.Characteristics.ContainsKey(CardAttribute.Food)
             && CountOf(card.Card.Id) > (card.HasCharacteristic(CardAttribute.Resource) ? 3 : 2)) return true;
-        if (!Sensible) return card.Card.Id is "card.hide" or "card.corpse" || Cards.BoardCards.Count > 60 && card.Card.Characteristics.ContainsKey(CardAttribute.Cost) && !card.HasCharacteristic(CardAttribute.Resource);
+        // The casual player sells what lies about in heaps, food and sources aside.
+        if (!Sensible)
+            return card.Card.Id is "card.hide" or "card.corpse"
+                   || card.Card.Characteristics.ContainsKey(CardAttribute.Cost) && !card.HasCharacteristic(CardAttribute.Resource)
+                      && !card.Card.Characteristics.ContainsKey(CardAttribute.Food) && CountOf(card.Card.Id) > 4;
         if (card.Card.Characteristics.ContainsKey(CardAttribute.Food))
         {
             // Food beyond three nights is worth more as coins.
@@ -641,7 +645,7 @@ public sealed class BalancePlayer
             if (!known && !Sensible) continue;
             var cards = Gather(recipe, free, idleVillagers);
             if (cards is null) continue;
-            float score = Sensible ? Score(recipe) : 1f + context.Random(0, 100) / 100f;
+            float score = Sensible ? Score(recipe) : CasualScore(recipe);
             // With nothing better to do, a sensible player tries a pile it has not been taught.
             if (!known) score = score > 0f ? 0.2f : 0f;
             if (score > 0f) options.Add((score, recipe, cards));
@@ -676,6 +680,15 @@ public sealed class BalancePlayer
         int cap = 8;
         // Only hands that will find work: no child while more stand idle than the family takes.
         return villagers < cap && idleBefore <= 2 && FoodPoints() >= Needed() * 2 + 2;
+    }
+
+    /// <summary>The casual player's pick: any work at random, food first only once tonight's meal is plainly short.</summary>
+    private float CasualScore(StackAction recipe)
+    {
+        float score = 1f + context.Random(0, 100) / 100f;
+        bool food = recipe.RelatedCard is { } result && result.Characteristics.ContainsKey(CardAttribute.Food);
+        if (food && FoodPoints() < Needed() * 1.5f) score += 1.5f;
+        return score;
     }
 
     /// <summary>How much the village needs what a recipe makes now; 0 or less is not worth a villager's time.</summary>
