@@ -465,7 +465,7 @@ public sealed class BalancePlayer
     {
         if (card.Card is null or VillagerCard or CreatureCard or Blueprints.BlueprintCard || card.Card.Id is "card.gem" or "card.abyss_crack") return false;
         // A crowded board sells spent sources and spare stock first.
-        if (Sensible && FreeSlots() < 20 && card.Card is not EquipmentCard && !card.Card.Characteristics.ContainsKey(CardAttribute.Food)
+        if (Sensible && FreeSlots() < 28 && card.Card is not EquipmentCard && !card.Card.Characteristics.ContainsKey(CardAttribute.Food)
             && CountOf(card.Card.Id) > (card.HasCharacteristic(CardAttribute.Resource) ? 3 : 2)) return true;
         // The casual player sells what lies about in heaps, food and sources aside.
         if (!Sensible)
@@ -514,7 +514,7 @@ public sealed class BalancePlayer
             bool idle = idleHands > 0;
             // Food is bought ahead: three nights' worth, before the sources run dry.
             bool hungry = FoodPoints() < Needed() * 3;
-            if (FreeSlots() < (hungry ? 6 : 16)) return false;
+            if (FreeSlots() < (hungry ? 6 : 12)) return false;
             if (!idle && !hungry && coins < panels.Max(p => p.Booster!.coins) * 2) return false;
             pick = hungry ? panels.FirstOrDefault(p => p.Booster!.Id is "booster.harvest" or "booster.feast") : null;
             var quest = panels.FirstOrDefault(p => QuestWants(QuestTrigger.OpenBooster, p.Booster) && OpenQuests().Any(q => q.Trigger == QuestTrigger.OpenBooster && q.Target.Payload is not null));
