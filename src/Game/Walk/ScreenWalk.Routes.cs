@@ -51,7 +51,7 @@ public static partial class ScreenWalk
             new("tooltip of the card counter", p => p.Rest(WalkPlayer.Find("CardsChip"), 1f)),
             new("tooltip of the shop button", p => p.Rest(WalkPlayer.Find("ShopButton"), 1f)),
             new("hover copy", p => p.Rest(WalkPlayer.Put("card.berry_bush", 8, 2).GameObject, 0.8f)),
-            new("card info", p => p.Click(WalkPlayer.Find("BoardCard"))),
+            new("card info", p => p.Click(Board.BoardCardManager.Instance.BoardCards.Last(c => c.Card?.Id == "card.berry_bush" && c.Slot is not null).GameObject)),
             new("blueprint book", p => { Close(p); p.Click("BlueprintBookButton"); }),
             .. PictureBookPages(),
             new("shop: gems", p => { Close(p); p.Click("ShopButton"); p.Click("GemsTab"); }),
