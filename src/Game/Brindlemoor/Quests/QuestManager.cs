@@ -15,6 +15,10 @@ namespace Brindlemoor.Quests;
 /// </summary>
 public sealed class QuestManager : SavableSingleton<QuestManager>
 {
+    // The board: handed over by the scene, else found in it (a test's small scene).
+    internal BoardObjects? board;
+    private BoardObjects BoardParts => board ?? BoardObjects.InScene();
+
     [Serializable]
     public sealed class State
     {
@@ -171,7 +175,7 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         else if (quest.Trigger == QuestTrigger.GetCard && BoardCardManager.HasInstance)
         {
             int onBoard = 0;
-            foreach (var boardCard in BoardCardManager.Instance.BoardCards)
+            foreach (var boardCard in BoardParts.BoardCards.BoardCards)
                 if (ReferenceEquals(boardCard.Card, payload)) onBoard++;
             LogUntil(quest, onBoard);
         }
@@ -203,12 +207,16 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         GameContext.Events.Phases.VillagerDiedOfHunger.SubscribeWhileAlive(this, OnVillagerDiedOfHunger);
         GameContext.Events.Quests.RewardClaimed.SubscribeWhileAlive(this, OnClaimReward);
         GameContext.Events.Quests.ChapterFinished.SubscribeWhileAlive(this, OnChapterFinished);
+        GameContext.Seams.Abyss.WaveWon += OnWaveWon;
+        GameContext.Seams.Abyss.BossDefeated += OnBossDefeated;
     }
 
     private void Unsubscribe()
     {
         if (!subscribed) return;
         subscribed = false;
+        GameContext.Seams.Abyss.WaveWon -= OnWaveWon;
+        GameContext.Seams.Abyss.BossDefeated -= OnBossDefeated;
     }
 
     private void OnGetCard(Card card) => TriggerQuest(QuestTrigger.GetCard, card);
@@ -219,6 +227,8 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
     private void OnSellCard(Card card) => TriggerQuest(QuestTrigger.SellCard, card);
     private void OnOpenBooster(Booster booster) => TriggerQuest(QuestTrigger.OpenBooster, booster);
     private void OnVillagerDiedOfHunger() => TriggerQuest(QuestTrigger.DeathDueToHunger, null);
+    private void OnWaveWon() => TriggerQuest(QuestTrigger.WinAbyssWave, null);
+    private void OnBossDefeated() => TriggerQuest(QuestTrigger.DefeatWarden, null);
 
     private void OnClaimReward(Quest quest) => state.ClaimedQuests.Add(quest);
 
