@@ -70,12 +70,6 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         Subscribe();
     }
 
-    protected override void OnDestroy()
-    {
-        Unsubscribe();
-        base.OnDestroy();
-    }
-
     public int GetChapterNumber(QuestChapter chapter) => chapters.IndexOf(chapter) + 1;
 
     public int GetQuestProgress(Quest quest) => state.QuestReplays.GetValueOrDefault(quest);
@@ -207,12 +201,6 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         GameContext.Events.Phases.VillagerDiedOfHunger.SubscribeWhileAlive(this, OnVillagerDiedOfHunger);
         GameContext.Events.Quests.RewardClaimed.SubscribeWhileAlive(this, OnClaimReward);
         GameContext.Events.Quests.ChapterFinished.SubscribeWhileAlive(this, OnChapterFinished);
-    }
-
-    private void Unsubscribe()
-    {
-        if (!subscribed) return;
-        subscribed = false;
     }
 
     private void OnGetCard(Card card) => TriggerQuest(QuestTrigger.GetCard, card);
