@@ -73,6 +73,14 @@ public sealed class ToolInputTests() : GameRunTest("brindlemoor-tool-")
     }
 
     [Fact]
+    public void Tab_and_return_sent_by_a_tool_move_the_focus_ring_and_press_quit()
+    {
+        // The first Tab shows the ring on the first stop (the language); three more reach Quit.
+        var (exit, log) = Drive("xdotool key Tab; sleep 0.3; xdotool key Tab Tab Tab; sleep 0.3; xdotool key Return");
+        Assert.True(exit == 0, log);
+    }
+
+    [Fact]
     public void A_new_player_plays_the_start_in_the_window_with_the_keys_alone()
     {
         // Every line presses keys only (an 'until' presses the key that brings its goal nearer): the
