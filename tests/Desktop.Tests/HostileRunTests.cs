@@ -37,11 +37,14 @@ public sealed class HostileRunTests : GameRunTest
         var run = GameProcess.RunToEnd("--data-dir", Path.Combine(dir, "data"), "--script", script);
         Assert.Contains("needs the board", run.Errors + run.Output);
 
-        File.WriteAllLines(script, ["give card.no_such_card", "move slot 40 40", "dump " + dir, "quit"]);
+        File.WriteAllLines(script, ["give card.no_such_card", "move slot 40 40", "dump " + dir, "dump /nonexistent-brindlemoor/deeper/board.txt", "quit"]);
         run = GameProcess.RunToEnd("--data-dir", Path.Combine(dir, "data"), "--new-game", "--script", script);
         Assert.Contains("names no card", run.Errors + run.Output);
         Assert.Contains("there is no slot 40 40", run.Errors + run.Output);
         Assert.Contains("could not be written", run.Errors + run.Output);
+        // A dump into nowhere is refused rather than building the folders on the way.
+        Assert.Contains("'/nonexistent-brindlemoor/deeper' does not exist", run.Errors + run.Output);
+        Assert.False(Directory.Exists("/nonexistent-brindlemoor"));
     }
 
     public static TheoryData<string[], string> RefusedOptions() => new()

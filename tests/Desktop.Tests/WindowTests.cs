@@ -113,6 +113,7 @@ public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
     [Theory]
     [InlineData("font")]
     [InlineData("picture")]
+    [InlineData("picture linked to a device")]
     [InlineData("table")]
     [InlineData("table, the atlas cached")]
     public void Broken_content_stops_the_start_with_a_message_naming_the_file(string what)
@@ -132,6 +133,12 @@ public sealed class WindowTests() : GameRunTest("brindlemoor-window-")
             case "picture":
                 expected = Path.Combine(content, "art", "ui", "frame.svg");
                 File.Delete(expected);
+                break;
+            case "picture linked to a device":
+                // Read before it was refused, this ran the start out of memory.
+                expected = Path.Combine("art", "cards", "tree.svg");
+                File.Delete(Path.Combine(content, expected));
+                File.CreateSymbolicLink(Path.Combine(content, expected), "/dev/zero");
                 break;
             default:
                 expected = "ui.csv', line 3";

@@ -82,6 +82,15 @@ public sealed class HostileRecordTests : GameTest
         ["expedition past the last wave"] = () => new(typeof(AbyssManager), "Brindlemoor.Abyss.AbyssManager+SaveData",
             """{"WasSended":true,"WaveIndex":999,"Stage":77,"RestRewardCount":-3}""", "WaveIndex", ExpeditionPlaysToItsEnd),
 
+        ["daily calendar past its end"] = () => new(typeof(DailyRewardManager), "Brindlemoor.Rewards.DailyRewardManager+SaveData",
+            """{"DaysLogged":-3,"LastRewardDay":0,"LastRewardIndex":5000,"UnclaimedRewardIndices":[-1,4999,0]}""", "LastRewardIndex",
+            () =>
+            {
+                var daily = DailyRewardManager.Instance;
+                Assert.InRange(daily.RewardIndex, -1, daily.rewards.Count - 1);
+                Assert.All(daily.UnclaimedRewardIndices, i => Assert.InRange(i, 0, daily.rewards.Count - 1));
+            }),
+
         // Counters that used to overflow or be taken without a word.
         ["pending gems huge"] = () => new(typeof(BoosterManager), "Brindlemoor.Boosters.BoosterManager+SaveData",
             """{"PendingGems":2147483647,"PendingCards":[]}""", "PendingGems",
@@ -166,7 +175,7 @@ public sealed class HostileRecordTests : GameTest
     {
         var row = Rows[name]();
         PlayAndKill();
-        var file = row.Type.Contains("QuestManager") ? SaveManager.PersistentSavePath : SaveManager.GameSavePath;
+        var file = row.Type.Contains("QuestManager") || row.Type.Contains("DailyReward") ? SaveManager.PersistentSavePath : SaveManager.GameSavePath;
         var key = SaveFiles.Keys(file).FirstOrDefault(k => k.StartsWith(row.Savable.FullName + ":", StringComparison.Ordinal));
         Assert.True(key is not null, $"no record of {row.Savable.Name} in {file}");
         Edit(file, key, row.Type, row.Value);

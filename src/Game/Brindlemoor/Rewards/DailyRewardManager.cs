@@ -68,6 +68,11 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
     {
         saveData = data as SaveData ?? new SaveData();
         saveData.UnclaimedRewardIndices ??= new HashSet<int>();
+        // A hand-edited index past the calendar would be claimed as a reward that does not exist.
+        saveData.DaysLogged = Brindlemoor.Save.SavedRecord.Counter(this, saveData.DaysLogged, 0, Brindlemoor.Save.Limits.MaxCounter, nameof(SaveData.DaysLogged));
+        saveData.LastRewardIndex = Brindlemoor.Save.SavedRecord.Counter(this, saveData.LastRewardIndex, -1, Math.Max(-1, rewards.Count - 1), nameof(SaveData.LastRewardIndex));
+        int outside = saveData.UnclaimedRewardIndices.RemoveWhere(i => i < 0 || i >= rewards.Count);
+        if (outside > 0) Brindlemoor.Save.SavedRecord.Warn(this, $"has {outside} waiting rewards outside the calendar; they are left out.");
     }
 
     public override void OnEmptyData() => saveData = new SaveData();
