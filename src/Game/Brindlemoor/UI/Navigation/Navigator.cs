@@ -204,6 +204,8 @@ public sealed class Navigator : Component
     /// <summary>Drops a focus that went away or is covered now (a popup closed, another opened).</summary>
     private void Validate()
     {
+        // While the mouse is in use the ring is hidden and nothing is cast for it.
+        if (!shown) return;
         if (onBoard && !Cursor.Holding && !BoardCursor.Reachable()) onBoard = false;
         if (onBoard) Cursor.Enter();
         if (!onBoard && focused is not null && !Reachable(focused)) focused = null;
