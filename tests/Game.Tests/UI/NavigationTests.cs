@@ -64,6 +64,25 @@ public sealed class NavigationTests : UiGameTest
     }
 
     [Fact]
+    public void A_drop_down_opens_with_enter_and_its_list_is_gone_through_with_the_keys()
+    {
+        StartGame();
+        host.Step(2);
+        var dropdown = Named("LanguageDropdown").GetComponentInChildren<Engine.UI.Dropdown>()!;
+        TabTo(dropdown.GameObject);
+        Press(Key.Enter);
+        Assert.True(dropdown.IsExpanded);
+        // The list's entries take the focus; the arrows go down it; Enter chooses.
+        var german = dropdown.List!.GetComponentsInChildren<Engine.UI.Button>().Select(b => b.GameObject)
+            .First(g => g.GetComponentInChildren<Engine.UI.Text>()?.Value == "Deutsch");
+        for (int i = 0; i < 10 && Nav.Focused != german; i++) Press(Nav.Focused?.Name.StartsWith("Item", StringComparison.Ordinal) == true ? Key.Down : Key.Tab, 1);
+        Assert.Same(german, Nav.Focused);
+        Press(Key.Enter);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal("German", Services.Localization.LocalizationManager.CurrentLanguage);
+    }
+
+    [Fact]
     public void On_the_board_the_arrows_move_the_cursor_and_enter_carries_a_card_to_another_slot_and_esc_puts_it_back()
     {
         StartBoard();
