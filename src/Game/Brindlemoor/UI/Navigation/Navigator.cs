@@ -107,6 +107,12 @@ public sealed class Navigator : Component
             scene = SceneManager.ActiveScene;
             focused = null;
             onBoard = false;
+            // A card carried when the scene changed is gone with it; the steered press must not land on the next screen.
+            if (Cursor.Holding && Input.SteeredDown)
+            {
+                Input.SteerPointer(Input.Nowhere, true);
+                Input.SteerPointer(Input.Nowhere, false);
+            }
             Cursor.Forget();
         }
         RightClick();
