@@ -10,10 +10,10 @@ public readonly record struct AtlasRegion(int X, int Y, int Width, int Height);
 /// One big texture that holds every picture, every glyph and a white pixel, so the whole interface
 /// draws with a single texture bound. Pictures are packed on shelves in a CPU buffer first and the
 /// texture is uploaded once; the CPU buffer is let go then, and a picture added later goes straight
-/// to its part of the texture. The texture is only as tall as the rows in use need, rounded up to a
-/// power of two (the driver keeps a copy of all of it, used or not); a later picture below its end
-/// makes it twice as tall on the GPU. Heights stay powers of two so that texture coordinates change
-/// by an exact factor and every picture samples the same pixels at any height.
+/// to its part of the texture. The texture is only as tall as the rows in use need and some rows more
+/// for pictures first drawn later (the driver keeps a copy of all of it, used or not); a later picture
+/// below its end makes it grow on the GPU by as much again. (A height that is no power of two samples a
+/// pixel here and there one level differently: no player sees that, and it saves tens of megabytes.)
 /// </summary>
 public sealed class Atlas : IDisposable
 {
@@ -94,8 +94,11 @@ public sealed class Atlas : IDisposable
     /// <summary>The rows the packed pictures reach into (the shelves and the gap below the last).</summary>
     public int RowsInUse(int shelfY, int shelfHeight) => Math.Min(MaxHeight, shelfY + shelfHeight + Gap);
 
-    /// <summary>The texture height for <paramref name="rows"/> rows in use: the power of two that holds them.</summary>
-    public int TextureRows(int rows) => Math.Min(MaxHeight, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(rows, 1)));
+    /// <summary>Rows the texture holds beyond those in use, for the pictures first drawn later.</summary>
+    public const int Headroom = 512;
+
+    /// <summary>The texture height for <paramref name="rows"/> rows in use: those and <see cref="Headroom"/> more, in steps of 64 rows.</summary>
+    public int TextureRows(int rows) => Math.Min(MaxHeight, (Math.Max(rows, 1) + Headroom + 63) / 64 * 64);
 
     /// <summary>The rows of the CPU buffer that pictures packed up to <paramref name="shelf"/> reach into, for the cache.</summary>
     public ReadOnlySpan<byte> PixelsUpTo((int X, int Y, int Height) shelf) => Rows(0, RowsInUse(shelf.Y, shelf.Height));

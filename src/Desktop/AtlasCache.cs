@@ -16,7 +16,7 @@ namespace Desktop;
 public static class AtlasCache
 {
     // Bumped whenever the rasterising or the packing changes what lands in the atlas.
-    private const string Format = "brindlemoor-atlas-4";
+    private const string Format = "brindlemoor-atlas-5";
 
     public static string FilePath => Path.Combine(GamePaths.CacheDir, "atlas.bin");
 

@@ -34,40 +34,58 @@ public sealed class Fonts : ITextMeasurer
     public unsafe void Load(Atlas atlas, IEnumerable<Font> fonts)
     {
         var codepoints = Codepoints();
-        foreach (var font in fonts.DistinctBy(f => f.FileName))
+        // Every size of every font is rasterised first and then packed together, tallest first: packed size by
+        // size, each size's short glyphs left rows of room beside the next size's tall ones.
+        var loaded = new List<(string Font, int Size, nint Infos)>();
+        try
         {
-            var path = BrindlemoorGame.ContentFiles.Font(font.FileName);
-            if (!File.Exists(path)) throw new FileNotFoundException($"The font file '{path}' is missing.", path);
-            // Checked there: the font rasteriser is native code that trusts its input.
-            var data = BrindlemoorGame.ContentFiles.ReadFont(path);
-            var bySize = new Dictionary<int, Dictionary<int, Glyph>>();
-            foreach (var size in PixelSizes)
+            foreach (var font in fonts.DistinctBy(f => f.FileName))
             {
-                var map = new Dictionary<int, Glyph>();
-                fixed (byte* d = data)
-                fixed (int* cps = codepoints)
+                var path = BrindlemoorGame.ContentFiles.Font(font.FileName);
+                if (!File.Exists(path)) throw new FileNotFoundException($"The font file '{path}' is missing.", path);
+                // Checked there: the font rasteriser is native code that trusts its input.
+                var data = BrindlemoorGame.ContentFiles.ReadFont(path);
+                foreach (var size in PixelSizes)
                 {
-                    var infos = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
-                    if (infos == null) throw new InvalidDataException($"The font file '{path}' could not be read.");
-                    var order = Enumerable.Range(0, codepoints.Length).OrderByDescending(i => infos[i].Image.Height).ToArray();
-                    foreach (int i in order)
+                    fixed (byte* d = data)
+                    fixed (int* cps = codepoints)
                     {
-                        var info = infos[i];
-                        var img = info.Image;
-                        AtlasRegion region = default;
-                        if (img.Width > 0 && img.Height > 0 && info.Value != ' ')
-                        {
-                            var src = (byte*)img.Data;
-                            region = atlas.Add(img.Width, img.Height, (x, y) => 0x00FFFFFFu | ((uint)src[y * img.Width + x] << 24));
-                        }
-                        map[info.Value] = new Glyph(region, info.OffsetX, info.OffsetY, info.AdvanceX != 0 ? info.AdvanceX : img.Width);
+                        var infos = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+                        if (infos == null) throw new InvalidDataException($"The font file '{path}' could not be read.");
+                        loaded.Add((font.FileName, size, (nint)infos));
                     }
-                    Raylib.UnloadFontData(infos, codepoints.Length);
+                }
+            }
+            var order = loaded.SelectMany((l, n) => Enumerable.Range(0, codepoints.Length).Select(i => (n, i)))
+                .OrderByDescending(g => ((GlyphInfo*)loaded[g.n].Infos)[g.i].Image.Height).ToArray();
+            var regions = new Dictionary<(int, int), AtlasRegion>();
+            foreach (var (n, i) in order)
+            {
+                var info = ((GlyphInfo*)loaded[n].Infos)[i];
+                var img = info.Image;
+                if (img.Width <= 0 || img.Height <= 0 || info.Value == ' ') continue;
+                var src = (byte*)img.Data;
+                regions[(n, i)] = atlas.Add(img.Width, img.Height, (x, y) => 0x00FFFFFFu | ((uint)src[y * img.Width + x] << 24));
+            }
+            for (int n = 0; n < loaded.Count; n++)
+            {
+                var (name, size, infos) = loaded[n];
+                if (!glyphs.TryGetValue(name, out var bySize)) glyphs[name] = bySize = new Dictionary<int, Dictionary<int, Glyph>>();
+                var map = new Dictionary<int, Glyph>();
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    var info = ((GlyphInfo*)infos)[i];
+                    var img = info.Image;
+                    map[info.Value] = new Glyph(regions.GetValueOrDefault((n, i)), info.OffsetX, info.OffsetY, info.AdvanceX != 0 ? info.AdvanceX : img.Width);
                 }
                 bySize[size] = map;
             }
-            glyphs[font.FileName] = bySize;
-            advances[font.FileName] = bySize[MeasureSize].ToDictionary(kv => kv.Key, kv => (float)kv.Value.Advance / MeasureSize);
+            foreach (var name in loaded.Select(l => l.Font).Distinct())
+                advances[name] = glyphs[name][MeasureSize].ToDictionary(kv => kv.Key, kv => (float)kv.Value.Advance / MeasureSize);
+        }
+        finally
+        {
+            foreach (var (_, _, infos) in loaded) Raylib.UnloadFontData((GlyphInfo*)infos, codepoints.Length);
         }
     }
 

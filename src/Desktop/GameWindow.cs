@@ -64,6 +64,15 @@ public sealed class GameWindow
             Phase("upload");
             Log.Info($"Atlas ready: {Sprite.Known.Count} pictures ({start.Rasterised} rasterised now), {usedRows} of {atlas.MaxHeight} rows used, a texture of {atlas.Height}.");
 
+            // Pictures first drawn from here on are cached for the next start, written beside the frames.
+            if (start.CacheKey is { } key)
+            {
+                Sprites.Late = new LatePictures(key);
+                // The last run's late pictures stay cached: the file is written anew, them first.
+                foreach (var ((name, w, h), rgba) in start.Late) Sprites.Late.Learn(name, w, h, rgba);
+            }
+            Sprites.Prepacked = start.LatePacked;
+            Sprites.Learned = start.Late;
             profile = options.Profile ? new FrameProfile() : null;
             var script = options.ScriptPath is { } scriptPath ? new ScriptedInput(scriptPath, BrindlemoorGame.ScriptCommands()) : null;
             IInputSource input = script is null ? new WindowInput() : script;
@@ -219,6 +228,8 @@ public sealed class GameWindow
             atlas ??= start.Atlas;
             renderer?.Dispose();
             atlas?.Dispose();
+            Sprites.Late?.Dispose();
+            Sprites.Late = null;
             // Writes still queued by the autosave reach the disk before the process ends.
             BrindlemoorGame.FlushSaves();
             Desktop.Audio.RaylibAudioBackend.Shutdown();

@@ -18,8 +18,11 @@ public static class Sprites
     /// <paramref name="packed"/> (the pictures already in the atlas, from its cache) takes its place there;
     /// one rasterised now is added to it. Returns how many were rasterised.
     /// </summary>
-    public static int LoadAll(Atlas atlas, IEnumerable<Sprite> sprites, Dictionary<(string Name, int Width, int Height), AtlasRegion>? packed = null)
+    /// <remarks>A picture found in <paramref name="late"/> (rasterised late in an earlier run) is packed from those pixels.</remarks>
+    public static int LoadAll(Atlas atlas, IEnumerable<Sprite> sprites, Dictionary<(string Name, int Width, int Height), AtlasRegion>? packed = null,
+        IReadOnlyDictionary<(string Name, int Width, int Height), byte[]>? late = null)
     {
+        late ??= Learned;
         int made = 0;
         foreach (var sprite in sprites.Where(s => s.RenderData is null).OrderByDescending(s => s.Size.Y))
         {
@@ -30,7 +33,12 @@ public static class Sprites
                 sprite.RenderData = region;
                 continue;
             }
-            Load(atlas, sprite);
+            if (late is not null && late.TryGetValue((sprite.Name, w, h), out var rgba))
+            {
+                if (!File.Exists(PathOf(sprite))) throw new FileNotFoundException($"The picture file '{PathOf(sprite)}' of sprite '{sprite.Name}' is missing.", PathOf(sprite));
+                sprite.RenderData = atlas.Add(w, h, rgba);
+            }
+            else Load(atlas, sprite);
             made++;
             if (packed is not null) packed[(sprite.Name, w, h)] = (AtlasRegion)sprite.RenderData!;
         }
@@ -49,8 +57,31 @@ public static class Sprites
         var path = PathOf(sprite);
         if (!File.Exists(path)) throw new FileNotFoundException($"The picture file '{path}' of sprite '{sprite.Name}' is missing.", path);
         var (w, h) = PixelSize(sprite);
-        sprite.RenderData = atlas.Add(w, h, Rasterise(path, w, h));
+        if (Prepacked.TryGetValue((sprite.Name, w, h), out var region))
+        {
+            sprite.RenderData = region;
+            return;
+        }
+        // Drawn late in the last run: packed from its pixels, not drawn again.
+        if (Learned.TryGetValue((sprite.Name, w, h), out var known))
+        {
+            sprite.RenderData = atlas.Add(w, h, known);
+            return;
+        }
+        var rgba = Rasterise(path, w, h);
+        sprite.RenderData = atlas.Add(w, h, rgba);
+        // After the start, a picture drawn now is kept for the next start (the start's own are in the atlas cache).
+        if (atlas.Uploaded) Late?.Learn(sprite.Name, w, h, rgba);
     }
+
+    /// <summary>Pictures of the last run's late ones that the start packed already (a Continue's board).</summary>
+    public static IReadOnlyDictionary<(string Name, int Width, int Height), AtlasRegion> Prepacked { get; set; } = new Dictionary<(string, int, int), AtlasRegion>();
+
+    /// <summary>The last run's late pictures with their pixels, to pack without drawing them again.</summary>
+    public static IReadOnlyDictionary<(string Name, int Width, int Height), byte[]> Learned { get; set; } = new Dictionary<(string, int, int), byte[]>();
+
+    /// <summary>Where pictures rasterised after the start go, to be cached for the next start.</summary>
+    public static LatePictures? Late { get; set; }
 
     /// <summary>The picture at <paramref name="path"/> drawn at w x h, as straight-alpha RGBA bytes.</summary>
     public static byte[] Rasterise(string path, int w, int h)

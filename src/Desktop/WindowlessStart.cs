@@ -37,6 +37,15 @@ public sealed class WindowlessStart
     public Fonts? Fonts { get; private set; }
     /// <summary>The window icon's pixels, or null.</summary>
     public byte[]? Icon { get; private set; }
+
+    /// <summary>The key of the atlas cache this start read or made.</summary>
+    public string? CacheKey { get; private set; }
+
+    /// <summary>The pictures the last run drew late, by name and pixel size, with their pixels.</summary>
+    public Dictionary<(string Name, int Width, int Height), byte[]> Late { get; private set; } = new();
+
+    /// <summary>Those of them packed by this start (a Continue's), with their places.</summary>
+    public Dictionary<(string Name, int Width, int Height), AtlasRegion> LatePacked { get; } = new();
     /// <summary>Pictures rasterised now rather than taken from the cache.</summary>
     public int Rasterised { get; private set; }
 
@@ -118,7 +127,7 @@ public sealed class WindowlessStart
             catch (Exception e) when (e is not OutOfMemoryException) { }
         });
         var atlas = Atlas = new Atlas();
-        var cacheKey = AtlasCache.Key(atlas, BrindlemoorGame.Fonts);
+        var cacheKey = CacheKey = AtlasCache.Key(atlas, BrindlemoorGame.Fonts);
         var cached = AtlasCache.TryLoad(atlas, cacheKey);
         var fonts = Fonts = new Fonts();
         bool fontsMade = cached is null || !fonts.Restore(cached.Glyphs, BrindlemoorGame.Fonts);
@@ -170,9 +179,15 @@ public sealed class WindowlessStart
         if (WindowIcon.Pixels(atlas, packed, out var icon)) made++;
         Icon = icon;
         Rasterised = made;
-        Phase("pictures");
         // What the cache holds is fixed here: the main thread packs later pictures straight into the texture.
         var shelf = atlas.Shelf;
+        // What the last run drew late: a Continue is about to draw it again (its board), so it goes into this
+        // start's atlas from its pixels, after what the cache holds; a menu start keeps the pixels at hand.
+        Late = LatePictures.Read(cacheKey);
+        if (options.Continue)
+            foreach (var ((name, w, h), rgba) in Late)
+                if (!packed.ContainsKey((name, w, h))) LatePacked[(name, w, h)] = atlas.Add(w, h, rgba);
+        Phase("pictures");
         ready.Set();
 
         if (fontsMade || made > 0)
