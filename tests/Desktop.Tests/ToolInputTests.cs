@@ -13,11 +13,13 @@ public sealed class ToolInputTests() : GameRunTest("brindlemoor-tool-")
     /// <c>at X Y</c> (move to a point of the 1280 x 720 layout, whatever the window's size) and <c>$wid</c>;
     /// returns the game's exit code and log.
     /// </summary>
-    private (int ExitCode, string Log) Drive(string tool, params string[] args)
+    private (int ExitCode, string Log) Drive(string tool, params string[] args) => Drive(tool, firstStart: false, args);
+
+    private (int ExitCode, string Log) Drive(string tool, bool firstStart, params string[] args)
     {
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"ShowTutorial\": \"0\", \"WasLanguageSelected\": \"1\" }");
+        if (!firstStart) File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"ShowTutorial\": \"0\", \"WasLanguageSelected\": \"1\" }");
         var log = Path.Combine(dir, "game.log");
         var script = Path.Combine(dir, "drive.sh");
         File.WriteAllText(script, $$"""
@@ -73,11 +75,12 @@ public sealed class ToolInputTests() : GameRunTest("brindlemoor-tool-")
     }
 
     [Fact]
-    public void Tab_and_return_sent_by_a_tool_move_the_focus_ring_and_press_quit()
+    public void Tab_and_return_sent_by_a_tool_choose_the_language_on_the_first_start()
     {
-        // The first Tab shows the ring on the first stop (the language); three more reach Quit.
-        var (exit, log) = Drive("xdotool key Tab; sleep 0.3; xdotool key Tab Tab Tab; sleep 0.3; xdotool key Return");
+        // The first Tab shows the ring on the first flag; Shift+Tab goes round to the last stop, Continue.
+        var (exit, log) = Drive("xdotool key Tab; sleep 0.3; xdotool key shift+Tab; sleep 0.3; xdotool key Return", firstStart: true, "--frames", "600");
         Assert.True(exit == 0, log);
+        Assert.Equal("1", Setting("WasLanguageSelected"));
     }
 
     [Fact]
