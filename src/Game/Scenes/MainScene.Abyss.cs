@@ -66,6 +66,7 @@ public static partial class MainScene
 
         var expedition = GameContent.Database.All<AbyssExpeditionSettings>().FirstOrDefault();
         var abyss = new GameObject("AbyssManager", parts.Framework.Managers).AddComponent<AbyssManager>();
+        abyss.board = parts.Board;
         expedition?.ApplyTo(abyss);
         abyss.cutscenes = cutscenes;
         abyss.dialogue = dialogue;
@@ -138,6 +139,7 @@ public static partial class MainScene
         var countdown = BuildCrackCountdown(board);
 
         var crack = new GameObject("AbyssCrackManager", managers).AddComponent<AbyssCrackManager>();
+        crack.board = parts.Board;
         settings?.ApplyTo(crack);
         crack.controls = controls;
         crack.countdown = countdown;

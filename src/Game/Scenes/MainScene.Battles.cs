@@ -90,6 +90,7 @@ public static partial class MainScene
         pool.prefab = FloatingTextTemplate;
 
         var manager = new GameObject("BattleManager", parts.Framework.Managers).AddComponent<BattleManager>();
+        manager.board = parts.Board;
         manager.corpseCard = parts.Seams.Cards.FindCard("card.corpse") ?? DefaultCorpseCard;
         manager.backgroundImage = backdrop;
         manager.oponents = rows;

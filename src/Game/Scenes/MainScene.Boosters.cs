@@ -23,6 +23,7 @@ public static partial class MainScene
         var setup = library.All<BoosterSetup>().FirstOrDefault();
 
         var manager = new GameObject("BoosterManager", managers).AddComponent<BoosterManager>();
+        manager.board = parts.Board;
         manager.boosters = library.All<BoosterRegistry>().FirstOrDefault()?.items.ToList() ?? new List<Booster>();
         manager.gem = setup?.gem;
         manager.villager = setup?.villager;
@@ -40,6 +41,7 @@ public static partial class MainScene
         manager.dependencies.AddRange(new Savable[] { board.PlayerSaver, board.SlotSaver, board.DropZone, board.StackSaver });
 
         var discover = new GameObject("CardDiscoverManager", managers).AddComponent<CardDiscoverManager>();
+        discover.board = parts.Board;
         discover.dependencies.AddRange(manager.dependencies);
         discover.dependencies.Add(parts.Blueprints.Book);
 

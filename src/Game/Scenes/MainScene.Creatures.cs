@@ -15,6 +15,7 @@ public static partial class MainScene
         var area = RectTransform.Create("CreatureArea", parts.Screen.BoardArea.Frame).Stretch(60);
 
         var manager = new GameObject("CreatureManager", parts.Framework.Managers).AddComponent<CreatureManager>();
+        manager.board = parts.Board;
         manager.area = area;
         manager.dependencies.Add(parts.Board.PlayerSaver);
 

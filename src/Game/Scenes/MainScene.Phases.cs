@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemoor.Board;
 using Brindlemoor.Cards;
 using Brindlemoor.Cards.UI;
 using Brindlemoor.Phases;
@@ -34,7 +35,7 @@ public static partial class MainScene
     });
 
     /// <summary>The phase loop (day, then feeding), the rescue popup, the feed manager and the HUD's clock face.</summary>
-    private static PhaseParts BuildPhases(MainLayers layers, FrameworkParts framework, HudParts hud)
+    private static PhaseParts BuildPhases(MainLayers layers, FrameworkParts framework, HudParts hud, BoardObjects board)
     {
         var managers = framework.Managers;
         var phasesObject = new GameObject("Phases", managers);
@@ -42,6 +43,7 @@ public static partial class MainScene
         var day = new GameObject("DayPhase", phasesObject.Transform).AddComponent<DayPhase>();
 
         var feeding = new GameObject("FeedingPhase", phasesObject.Transform).AddComponent<FeedingPhase>();
+        feeding.board = board;
         feeding.phaseNotificationPrefab = NotificationTemplates.Phase;
         feeding.endDayNotificationSettings = new PhaseNotificationSettings
         {

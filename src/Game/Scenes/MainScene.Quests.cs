@@ -18,6 +18,7 @@ public static partial class MainScene
         var message = QuestTemplates.BuildMessage(hud.Bar, (RectTransform)hud.Cards.Transform.Parent!, (RectTransform)hud.Day.Transform.Parent!, popup);
 
         var manager = new GameObject("QuestManager", parts.Framework.Managers).AddComponent<QuestManager>();
+        manager.board = parts.Board;
         manager.questMessage = message;
         manager.chapters = GameContent.Database.All<QuestChapterRegistry>().FirstOrDefault()?.items.ToList() ?? new();
         manager.dependencies.Add(parts.Blueprints.Book);

@@ -28,6 +28,7 @@ public static partial class MainScene
 
         var shopObject = new GameObject("ShopManager", managers);
         var shop = shopObject.AddComponent<ShopManager>();
+        shop.board = board;
         shop.popup = popup;
         shop.tabGroup = tabGroup;
         shop.currencyTab = gemsTab;

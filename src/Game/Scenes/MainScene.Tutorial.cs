@@ -99,6 +99,7 @@ public static partial class MainScene
     private static TutorialCardMover BuildCardMover(BoardObjects board, CardSell sell, RectTransform layer)
     {
         var mover = new GameObject("TutorialCardMover", board.BoardCards.Transform).AddComponent<TutorialCardMover>();
+        mover.board = board;
         mover.dragObjectContainer = layer;
         mover.cardSell = sell;
         mover.targetSlot = board.Slots.GetSlot(TutorialTargetSlot);

@@ -32,7 +32,7 @@ public static partial class MainScene
         BuildCards(layers);
         BuildStackActions(layers, board);
         var blueprints = BuildBlueprints(layers);
-        var phases = BuildPhases(layers, framework, screen.Hud);
+        var phases = BuildPhases(layers, framework, screen.Hud, board);
         var shop = BuildShop(layers, framework, screen.Hud, board);
 
         var parts = new MainParts(root, layers, framework, screen, board, blueprints, phases, shop, GameContext.Seams);

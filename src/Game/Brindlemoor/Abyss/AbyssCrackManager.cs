@@ -19,6 +19,10 @@ namespace Brindlemoor.Abyss;
 /// </summary>
 public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManager>
 {
+    // The board: handed over by the scene, else found in it (a test's small scene).
+    internal BoardObjects? board;
+    private BoardObjects BoardParts => board ?? BoardObjects.InScene();
+
     public const string firstAbyssCrackMonsterTag = "FirstAbyssCrackMonster";
     public const string NoVillagersToSendNotificationTerm = "Abyss/NoVillagersToSendNotification";
     public const string AbyssEntranceIsAboutToCloseNotificationTerm = "Abyss/AbyssEntranceIsAboutToCloseNotification";
@@ -126,7 +130,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
     public override object Save()
     {
-        state.Villagers = villagers.Where(v => !v.IsDestroyed).Select(v => BoardCardManager.Instance.SaveBoardCard(v)).ToList();
+        state.Villagers = villagers.Where(v => !v.IsDestroyed).Select(v => BoardParts.BoardCards.SaveBoardCard(v)).ToList();
         return state;
     }
 
@@ -163,9 +167,9 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
         foreach (var record in state.Villagers)
         {
-            var villager = BoardCardManager.Instance.LoadBoardCard(record);
-            if (BoardCardManager.Instance.IsError(villager)) continue;
-            BoardCardManager.Instance.DropBoardCard(villager, null);
+            var villager = BoardParts.BoardCards.LoadBoardCard(record);
+            if (BoardParts.BoardCards.IsError(villager)) continue;
+            BoardParts.BoardCards.DropBoardCard(villager, null);
             Wait(villager);
         }
         state.Villagers.Clear();
@@ -224,7 +228,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
         state.AppearanceCount++;
         var slot = CrackSlot();
-        var manager = BoardCardManager.Instance;
+        var manager = BoardParts.BoardCards;
         if (slot is not null)
         {
             var neighbour = slot.GetNearbySlot();
@@ -252,7 +256,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         // Waiting villagers come back even when the crack card is gone (it never should be).
         ReturnAllVillagers();
         var crack = FindCrackCard();
-        if (crack is not null) BoardCardManager.Instance.DestroyBoardCard(crack);
+        if (crack is not null) BoardParts.BoardCards.DestroyBoardCard(crack);
     }
 
     private void MoveNextSpawnDay()
@@ -277,7 +281,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
     private static int SafeAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary>The crack's slot: three right of the centre column, in the middle row.</summary>
-    public Slot? CrackSlot() => CrackSlotAt(SlotManager.HasInstance ? SlotManager.Instance : null);
+    public Slot? CrackSlot() => CrackSlotAt(SlotManager.HasInstance ? BoardParts.Slots : null);
 
     public Slot? CrackSlotAt(SlotManager? slots)
     {
@@ -293,7 +297,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
             .Distinct().ToList();
 
     public BoardCard? FindCrackCard() =>
-        abyssCard is null ? null : BoardCardManager.Instance.BoardCards.FirstOrDefault(c => !c.IsDestroyed && c.Card == abyssCard);
+        abyssCard is null ? null : BoardParts.BoardCards.BoardCards.FirstOrDefault(c => !c.IsDestroyed && c.Card == abyssCard);
 
     private void CenterControls(BoardCard crack)
     {
@@ -314,7 +318,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         card.CardView.Alpha = 0f;
         StartCoroutine(CoroutineUtilityNextFrame(() =>
         {
-            if (!card.IsDestroyed && villagers.Contains(card)) BoardCardManager.Instance.DropBoardCard(card, null);
+            if (!card.IsDestroyed && villagers.Contains(card)) BoardParts.BoardCards.DropBoardCard(card, null);
         }));
     }
 
@@ -339,7 +343,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         {
             villager.CardView.Alpha = 1f;
             var slot = FindCrackCard()?.Slot ?? CrackSlot();
-            BoardCardManager.Instance.DropBoardCard(villager, slot?.GetNearbySlot() ?? slot);
+            BoardParts.BoardCards.DropBoardCard(villager, slot?.GetNearbySlot() ?? slot);
         }
         controls?.SetSent(villagers.Count, maxVillagers);
         if (villagers.Count == 0) controls?.HideCancel();
@@ -460,7 +464,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
             if (!isPresented) yield break;
             yield return null;
         }
-        var manager = BoardCardManager.Instance;
+        var manager = BoardParts.BoardCards;
         // A villager still on the board (not one waiting at the crack); with none the meeting waits for a later crack.
         var villager = manager.BoardCards.FirstOrDefault(c => !c.IsDestroyed && c.Card is VillagerCard && !villagers.Contains(c) && c.CardView.IsVisible);
         if (villager is null) yield break;

@@ -19,6 +19,10 @@ namespace Brindlemoor.Abyss;
 /// </summary>
 public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
 {
+    // The board: handed over by the scene, else found in it (a test's small scene).
+    internal BoardObjects? board;
+    private BoardObjects BoardParts => board ?? BoardObjects.InScene();
+
     public enum Stage
     {
         None = 0,
@@ -148,7 +152,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
     /// <summary>Creatures in the abyss leave nothing behind.</summary>
     public void OnCreatureDrop(BoardCard card)
     {
-        if (WasSended && !card.IsDestroyed) BoardCardManager.Instance.DestroyBoardCard(card);
+        if (WasSended && !card.IsDestroyed) BoardParts.BoardCards.DestroyBoardCard(card);
     }
 
     /// <summary>A reward won in the abyss goes back to the village with the villagers.</summary>
@@ -178,13 +182,13 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         saveData.IsFinalBossDefeatingCutscenePlayed = false;
         saveData.RewardsWithoutEquipment = 0;
 
-        var center = SlotManager.Instance.GetCenter();
+        var center = BoardParts.Slots.GetCenter();
         foreach (var villager in villagers)
         {
             if (villager.IsDestroyed) continue;
             villager.AddTag(abyssCardTag);
             villager.AddTag(abyssVillagerTag);
-            BoardCardManager.Instance.DropBoardCard(villager, center);
+            BoardParts.BoardCards.DropBoardCard(villager, center);
             villager.CardView.Alpha = 1f;
         }
         // Marked at once, so a save before the routine's first step still knows the villagers are away.
@@ -206,7 +210,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         yield return null;
 
         music = new AudioContext(battleMusic);
-        villagersSlot = SlotManager.Instance.GetCenter();
+        villagersSlot = BoardParts.Slots.GetCenter();
         dropSlot = villagersSlot.GetNearbySlot();
 
         for (int w = saveData.WaveIndex; ; w = saveData.WaveIndex + 1)
@@ -337,7 +341,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
 
     private IEnumerable<object?> AfterBattle(Wave wave, bool isBoss, CardView? kept, Action end)
     {
-        foreach (var creature in Tagged(abyssCreatureTag)) BoardCardManager.Instance.DestroyBoardCard(creature);
+        foreach (var creature in Tagged(abyssCreatureTag)) BoardParts.BoardCards.DestroyBoardCard(creature);
         if (!AnyVillagerOnBoard())
         {
             end();
@@ -430,7 +434,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
 
     private void EndExpedition()
     {
-        var manager = BoardCardManager.Instance;
+        var manager = BoardParts.BoardCards;
         // No creature of the abyss follows the villagers home (one may be left when the waves changed).
         if (!BattleManager.HasInstance || !BattleManager.Instance.IsInBattle)
             foreach (var creature in Tagged(abyssCreatureTag)) manager.DestroyBoardCard(creature);

@@ -43,7 +43,7 @@ public sealed partial class BattleManager
             // ---- sides
             if (saveData is not null)
             {
-                var board = BoardCardManager.Instance;
+                var board = BoardParts.BoardCards;
                 foreach (var card in board.FindBoardCardsWithTag(BattleVillagerTag).ToArray()) AddVillager(card);
                 foreach (var card in board.FindBoardCardsWithTag(BattleCreatureTag).ToArray()) AddCreature(card);
                 // A saved side whose cards are all gone (their kind left the game) has nothing to fight.
@@ -227,14 +227,14 @@ public sealed partial class BattleManager
             foreach (var card in CreatureManager.GetDrop(creature))
             {
                 // Loot keeps off the player's piles: the nearest free slot or a pile of its own kind.
-                var loot = BoardCardManager.Instance.DropNear(BoardCardManager.Instance.CreateBoardCard(card, null), slot);
+                var loot = BoardParts.BoardCards.DropNear(BoardParts.BoardCards.CreateBoardCard(card, null), slot);
                 GameContext.Events.Battles.CreatureDropped.Raise(loot);
             }
         }
         else if (victimCard.Card is VillagerCard)
         {
             yield return null;
-            if (BoardCardManager.Instance.FindBoardCardOfType<VillagerCard>() is null) GameContext.Events.Battles.GameLost.Raise(attackerCard.Card!);
+            if (BoardParts.BoardCards.FindBoardCardOfType<VillagerCard>() is null) GameContext.Events.Battles.GameLost.Raise(attackerCard.Card!);
         }
 
         // A corpse takes the victim's place, at the end of its side.
@@ -267,7 +267,7 @@ public sealed partial class BattleManager
     {
         isInBattle = false;
         isBattleStarted = false;
-        foreach (var card in BoardCardManager.Instance.BoardCards)
+        foreach (var card in BoardParts.BoardCards.BoardCards)
         {
             card.RemoveTag(BattleVillagerTag);
             card.RemoveTag(BattleCreatureTag);
@@ -282,7 +282,7 @@ public sealed partial class BattleManager
         ResetFastForwardState();
         currentVillagers.Clear();
         currentCreatures.Clear();
-        if (BoardCardManager.Instance.FindBoardCardOfType<VillagerCard>() is null && WinLoseNotificationManager.HasInstance)
+        if (BoardParts.BoardCards.FindBoardCardOfType<VillagerCard>() is null && WinLoseNotificationManager.HasInstance)
             WinLoseNotificationManager.Instance.ShowNotification(WinLoseType.Lose);
         ReleaseHolds();
     }

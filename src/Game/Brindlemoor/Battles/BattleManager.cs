@@ -17,6 +17,10 @@ namespace Brindlemoor.Battles;
 /// </summary>
 public sealed partial class BattleManager : SavableSingleton<BattleManager>
 {
+    // The board: handed over by the scene, else found in it (a test's small scene).
+    internal BoardObjects? board;
+    private BoardObjects BoardParts => board ?? BoardObjects.InScene();
+
 
     public const string BattleVillagerTag = "BattleVillager";
     public const string BattleCreatureTag = "BattleCreature";
@@ -229,7 +233,7 @@ public sealed partial class BattleManager : SavableSingleton<BattleManager>
             if (child.GameObject.GetComponent<CardView>() is not null) DestroyImmediate(child.GameObject);
         var fighting = currentVillagers.Select(c => c.BoardCard).Where(c => c is not null).ToHashSet();
         bool any = false;
-        foreach (var boardCard in BoardCardManager.Instance.GetBoardCardsOfType<VillagerCard>().ToArray())
+        foreach (var boardCard in BoardParts.BoardCards.GetBoardCardsOfType<VillagerCard>().ToArray())
         {
             if (fighting.Contains(boardCard)) continue;
             any = true;

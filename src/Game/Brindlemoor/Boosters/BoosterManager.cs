@@ -1,4 +1,5 @@
 using System.Collections;
+using Brindlemoor.Board;
 using Brindlemoor.Boosters.UI;
 using Brindlemoor.Cards;
 using Brindlemoor.Shop;
@@ -24,6 +25,10 @@ public interface IInitialBooster
 /// </summary>
 public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterOverrides
 {
+    // The board: handed over by the scene, else found in it (a test's small scene).
+    internal BoardObjects? board;
+    private BoardObjects BoardParts => board ?? BoardObjects.InScene();
+
     [Serializable]
     public sealed class SaveData
     {

@@ -7,6 +7,10 @@ namespace Brindlemoor.Boosters;
 /// <summary>Every card the player has ever had, across games: the book of knowledge shows these face up.</summary>
 public sealed class CardDiscoverManager : SavableSingleton<CardDiscoverManager>
 {
+    // The board: handed over by the scene, else found in it (a test's small scene).
+    internal BoardObjects? board;
+    private BoardObjects BoardParts => board ?? BoardObjects.InScene();
+
     [Serializable]
     public sealed class State
     {
@@ -35,7 +39,7 @@ public sealed class CardDiscoverManager : SavableSingleton<CardDiscoverManager>
         if (BlueprintManager.HasInstance)
             foreach (var blueprint in BlueprintManager.Instance.LearnedBlueprints) state.DiscoveredCards.Add(blueprint);
         if (BoardCardManager.HasInstance)
-            foreach (var card in BoardCardManager.Instance.BoardCards)
+            foreach (var card in BoardParts.BoardCards.BoardCards)
                 if (card.Card is { } definition) state.DiscoveredCards.Add(definition);
         if (subscribed) return;
         subscribed = true;

@@ -32,7 +32,7 @@ public sealed partial class CreatureManager
             state.Creatures.Add(new State.Creature
             {
                 Position = new Vector3(position, 0f),
-                BoardCard = BoardCardManager.Instance.SaveBoardCard(processed.BoardCard),
+                BoardCard = BoardParts.BoardCards.SaveBoardCard(processed.BoardCard),
                 AimlessMoveTimeTarget = processed.AimlessMoveTimeTarget,
                 AimlessMoveTimeReached = processed.AimlessMoveTimeReached,
                 Direction = processed.Direction,
@@ -44,7 +44,7 @@ public sealed partial class CreatureManager
     public override void Load(object data)
     {
         if (data is not State state) return;
-        var board = BoardCardManager.Instance;
+        var board = BoardParts.BoardCards;
         foreach (var saved in state.Creatures)
         {
             if (saved?.BoardCard is null) continue;

@@ -16,6 +16,10 @@ namespace Brindlemoor.Creatures;
 /// </summary>
 public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
 {
+    // The board: handed over by the scene, else found in it (a test's small scene).
+    internal BoardObjects? board;
+    private BoardObjects BoardParts => board ?? BoardObjects.InScene();
+
 
     /// <summary>The rectangle wandering creatures keep inside; new ones come in at its right edge.</summary>
     public RectTransform area = null!;
@@ -63,7 +67,7 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
     /// <summary>A board card for the creature that cannot be dragged or stacked on; the caller places it.</summary>
     public BoardCard CreateCreature(CreatureCard creature)
     {
-        var boardCard = BoardCardManager.Instance.CreateBoardCard(creature, null);
+        var boardCard = BoardParts.BoardCards.CreateBoardCard(creature, null);
         boardCard.IsDraggable = false;
         boardCard.IsStackable = false;
         return boardCard;
@@ -183,7 +187,7 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
     private void GatherVillagers()
     {
         villagers.Clear();
-        var cards = BoardCardManager.Instance.GetCurrentBoardCards();
+        var cards = BoardParts.BoardCards.GetCurrentBoardCards();
         for (int i = 0; i < cards.Count; i++)
         {
             var card = cards[i];
@@ -281,7 +285,7 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
     private bool DestroyIfOutOfScreen(ProcessedCard processed)
     {
         if (!IsOutOfScreen(processed.FrameExtents, processed.FramePosition)) return false;
-        BoardCardManager.Instance.DestroyBoardCard(processed.BoardCard);
+        BoardParts.BoardCards.DestroyBoardCard(processed.BoardCard);
         return true;
     }
 

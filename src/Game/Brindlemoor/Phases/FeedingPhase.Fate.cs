@@ -28,7 +28,7 @@ public sealed partial class FeedingPhase
 
     /// <summary>Every food card in board order, then stably by priority: idle food, idle raw meat, cooking food, cooking raw meat.</summary>
     public List<BoardCard> CollectFood() =>
-        BoardCardManager.Instance.GetCurrentBoardCards()
+        BoardParts.BoardCards.GetCurrentBoardCards()
             .Where(c => EngineObject.Exists(c) && c.Card is not VillagerCard && c.HasCharacteristic(CardAttribute.Food) && FoodValue(c) > 0)
             .OrderBy(PriorityOf)
             .ToList();
@@ -37,7 +37,7 @@ public sealed partial class FeedingPhase
     private IEnumerator Fly(BoardCard meal, BoardCard villager)
     {
         if (DragCardManager.HasInstance)
-            meal.Transform.SetParent(DragCardManager.Instance.draggedCardContainer.Transform, true);
+            meal.Transform.SetParent(BoardParts.Drag.draggedCardContainer.Transform, true);
         var from = meal.Transform.Position;
         var to = villager.Transform.Position;
         yield return CoroutineUtility.LerpAnimation(t =>
@@ -84,7 +84,7 @@ public sealed partial class FeedingPhase
     /// </summary>
     private void ReviveForGems()
     {
-        bool canPay = Player.HasInstance && Player.Instance.GetResourceAmount(ResourceType.Gems) >= villagerReviveCost;
+        bool canPay = Player.HasInstance && BoardParts.Player.GetResourceAmount(ResourceType.Gems) >= villagerReviveCost;
         if (canPay && NotificationManager.HasInstance)
             NotificationManager.Instance.ShowNotification(RescueOfferTerm, PayForRescue, null, isImportant: true);
         else PayForRescue();
@@ -114,12 +114,12 @@ public sealed partial class FeedingPhase
     /// <summary>The villager's card becomes a corpse where it lay: in its pile, in its slot or in the drop zone.</summary>
     private void Kill(BoardCard villager)
     {
-        var manager = BoardCardManager.Instance;
+        var manager = BoardParts.BoardCards;
         var parent = villager.Transform.Parent;
         var localPosition = villager.Transform.LocalPosition;
         var stack = villager.Stack;
         var slot = villager.Slot;
-        bool inDropZone = DropZoneManager.HasInstance && DropZoneManager.Instance.ContainsCard(villager);
+        bool inDropZone = DropZoneManager.HasInstance && BoardParts.DropZone.ContainsCard(villager);
 
         BoardCard? corpse = corpseCard is not null ? manager.CreateBoardCard(corpseCard, null) : null;
         if (corpse is not null && stack is not null) stack.AddCard(corpse);
@@ -129,7 +129,7 @@ public sealed partial class FeedingPhase
 
         if (corpse is not null && stack is null)
         {
-            if (inDropZone) DropZoneManager.Instance.PlaceCard(corpse, false);
+            if (inDropZone) BoardParts.DropZone.PlaceCard(corpse, false);
             else if (parent is not null && !parent.GameObject.IsDestroyed)
             {
                 corpse.Transform.SetParent(parent, false);
@@ -142,7 +142,7 @@ public sealed partial class FeedingPhase
 
     public override void Leave()
     {
-        bool anyVillager = BoardCardManager.Instance.GetCurrentBoardCards().Any(c => EngineObject.Exists(c) && c.Card is VillagerCard);
+        bool anyVillager = BoardParts.BoardCards.GetCurrentBoardCards().Any(c => EngineObject.Exists(c) && c.Card is VillagerCard);
         if (anyVillager)
         {
             wasFeedingStarted = false;

@@ -20,6 +20,10 @@ namespace Brindlemoor.Phases;
 /// </summary>
 public sealed partial class FeedingPhase : Phase
 {
+    // The board: handed over by the scene, else found in it (a test's small scene).
+    internal BoardObjects? board;
+    private BoardObjects BoardParts => board ?? BoardObjects.InScene();
+
     public enum FoodPriority
     {
         NonRawMeat = 0,
@@ -96,7 +100,7 @@ public sealed partial class FeedingPhase : Phase
         isWaitingForRescue = false;
         currentJumpDuration = initialJumpDuration;
 
-        remainingVillagers = BoardCardManager.Instance.GetCurrentBoardCards().Where(c => c.Card is VillagerCard).ToList();
+        remainingVillagers = BoardParts.BoardCards.GetCurrentBoardCards().Where(c => c.Card is VillagerCard).ToList();
         wasFeedingStarted = remainingVillagers.Count > 0;
 
         float duration = ShowPhaseNotification(phaseNotificationPrefab, endDayNotificationSettings, DayPhase.Instance.Day);
@@ -156,7 +160,7 @@ public sealed partial class FeedingPhase : Phase
         var food = CollectFood();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Found {0} food cards with {1} food", food.Count, food.Sum(FoodValue)));
 
-        int remainingToFeed = BoardCardManager.Instance.villagerFoodRequirement;
+        int remainingToFeed = BoardParts.BoardCards.villagerFoodRequirement;
         while (remainingToFeed > 0)
         {
             food.RemoveAll(f => !EngineObject.Exists(f));
@@ -201,7 +205,7 @@ public sealed partial class FeedingPhase : Phase
             {
                 remainingToFeed -= value;
                 flight = null;
-                BoardCardManager.Instance.DestroyBoardCard(meal);
+                BoardParts.BoardCards.DestroyBoardCard(meal);
                 villager.Restore(CardAttribute.Health, villagerFoodHealthRestore);
             }
             food.Remove(meal);

@@ -15,6 +15,10 @@ namespace Brindlemoor.Quests;
 /// </summary>
 public sealed class QuestManager : SavableSingleton<QuestManager>
 {
+    // The board: handed over by the scene, else found in it (a test's small scene).
+    internal BoardObjects? board;
+    private BoardObjects BoardParts => board ?? BoardObjects.InScene();
+
     [Serializable]
     public sealed class State
     {
@@ -171,7 +175,7 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         else if (quest.Trigger == QuestTrigger.GetCard && BoardCardManager.HasInstance)
         {
             int onBoard = 0;
-            foreach (var boardCard in BoardCardManager.Instance.BoardCards)
+            foreach (var boardCard in BoardParts.BoardCards.BoardCards)
                 if (ReferenceEquals(boardCard.Card, payload)) onBoard++;
             LogUntil(quest, onBoard);
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Brindlemoor.Board;
 using Brindlemoor.Players;
 using Brindlemoor.Save;
 using Brindlemoor.Shop.UI;
@@ -14,6 +15,10 @@ namespace Brindlemoor.Shop;
 /// </summary>
 public sealed class ShopManager : Singleton<ShopManager>
 {
+    // The board: handed over by the scene, else found in it (a test's small scene).
+    internal BoardObjects? board;
+    private BoardObjects BoardParts => board ?? BoardObjects.InScene();
+
     public const string NotEnoughCoinsTerm = "Shop/NotEnoughCoinsNotification";
     public const string NotEnoughGemsTerm = "Shop/NotEnoughGemsNotification";
     public const string NotEnoughGemsInShopTerm = "Shop/NotEnoughGemsInShopNotification";
@@ -62,7 +67,7 @@ public sealed class ShopManager : Singleton<ShopManager>
     {
         ThrowIfNegative(price);
         var type = currency.ToResourceType();
-        var player = Player.Instance;
+        var player = BoardParts.Player;
         if (player.GetResourceAmount(type) < price)
         {
             OfferToBuyCurrency(currency);
@@ -76,7 +81,7 @@ public sealed class ShopManager : Singleton<ShopManager>
     {
         ThrowIfNegative(count);
         if (!currency.IsKnown()) return;
-        Player.Instance.AddResource(currency.ToResourceType(), count);
+        BoardParts.Player.AddResource(currency.ToResourceType(), count);
     }
 
     /// <summary>Earned but not counted yet: each landing coin or gem moves one unit into the balance.</summary>
@@ -93,7 +98,7 @@ public sealed class ShopManager : Singleton<ShopManager>
         if (currency == Currency.Gems) deferredGems -= count;
         else if (currency == Currency.Coins) deferredCoins -= count;
         else return;
-        Player.Instance.AddResource(currency.ToResourceType(), count);
+        BoardParts.Player.AddResource(currency.ToResourceType(), count);
     }
 
     private static void ThrowIfNegative(int amount)
@@ -170,12 +175,12 @@ public sealed class ShopManager : Singleton<ShopManager>
         var product = button.Product;
         if (product is null || !product.Currency.IsKnown()) return;
         var type = product.Currency.ToResourceType();
-        if (Player.Instance.GetResourceAmount(type) < product.Price)
+        if (BoardParts.Player.GetResourceAmount(type) < product.Price)
         {
             OfferToBuyCurrency(product.Currency);
             return;
         }
-        Player.Instance.SpendResource(type, product.Price);
+        BoardParts.Player.SpendResource(type, product.Price);
         if (SaveManager.HasInstance && SaveManager.Instance.IsActiveAndEnabled)
             SaveManager.Instance.StartCoroutine(SaveManager.Instance.SaveRoutine());
         GameContext.Events.Shop.PurchaseCompleted.Raise(button);

@@ -19,6 +19,10 @@ public enum CardMoverDestination
 /// </summary>
 public sealed class TutorialCardMover : Singleton<TutorialCardMover>
 {
+    // The board: handed over by the scene, else found in it (a test's small scene).
+    internal BoardObjects? board;
+    private BoardObjects BoardParts => board ?? BoardObjects.InScene();
+
     public Slot? targetSlot;
     public CardSell? cardSell;
     public Transform? dragObjectContainer;
@@ -63,7 +67,7 @@ public sealed class TutorialCardMover : Singleton<TutorialCardMover>
     public IEnumerator MoveCard(Card card, CardMoverDestination destination)
     {
         yield return new WaitForSeconds(delayBeforeStart);
-        var boardCard = BoardCardManager.Instance.BoardCards.FirstOrDefault(c => ReferenceEquals(c.Card, card));
+        var boardCard = BoardParts.BoardCards.BoardCards.FirstOrDefault(c => ReferenceEquals(c.Card, card));
         if (boardCard is null)
         {
             Log.Warning($"The tutorial's card mover found no {card.Id} on the board.");
@@ -106,9 +110,9 @@ public sealed class TutorialCardMover : Singleton<TutorialCardMover>
         }
         Place(targetPos);
         var card = currentCard;
-        if (DropZoneManager.HasInstance) DropZoneManager.Instance.TakeCard(card);
+        if (DropZoneManager.HasInstance) BoardParts.DropZone.TakeCard(card);
         if (cardMoverDestination == CardMoverDestination.CardSell && cardSell is not null) cardSell.Sell(card, true);
-        else BoardCardManager.Instance.DropBoardCard(card, targetSlot);
+        else BoardParts.BoardCards.DropBoardCard(card, targetSlot);
         Finish();
     }
 
