@@ -22,6 +22,8 @@ public sealed record CommandLine
     public float? FixedStep { get; init; }
     public bool Profile { get; init; }
     public bool TightAtlas { get; init; }
+    public string? GalleryDir { get; init; }
+    public string? GalleryOnly { get; init; }
 
     public const string Usage = """
         Usage: Brindlemoor [options]
@@ -57,6 +59,10 @@ public sealed record CommandLine
           --soak DAYS         no window: a seeded random player (--seed, default 1) plays DAYS
                               simulated days, checking the game's invariants after every step;
                               exit code 1 and the broken invariant on the first failure
+          --gallery DIR       walk through every screen in every language, window size and interface
+                              size, write a PNG of each to DIR (with DIR/index.html to look at them
+                              all) and log what the walk's checks find; exit code 1 when they find any
+          --gallery-only TEXT  with --gallery: only the screens whose name holds TEXT
           --version           print the game's version
           --help              show this text
 
@@ -64,7 +70,7 @@ public sealed record CommandLine
         """;
 
     private static readonly HashSet<string> TakesValue =
-        ["--data-dir", "--content-dir", "--seed", "--screenshot", "--frames", "--script", "--soak", "--fixed-step"];
+        ["--data-dir", "--content-dir", "--seed", "--screenshot", "--frames", "--script", "--soak", "--fixed-step", "--gallery", "--gallery-only"];
 
     /// <summary>Parses the arguments; a wrong one raises an error whose message says what is wrong.</summary>
     public static CommandLine Parse(IReadOnlyList<string> given)
@@ -132,6 +138,8 @@ public sealed record CommandLine
                 "--fixed-step" => result with { FixedStep = Seconds("--fixed-step") },
                 "--profile" => result with { Profile = true },
                 "--tight-atlas" => result with { TightAtlas = true },
+                "--gallery" => result with { GalleryDir = Folder("--gallery") },
+                "--gallery-only" => result with { GalleryOnly = Value() },
                 "--help" or "-h" => result with { Help = true },
                 "--version" => result with { Version = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),

@@ -21,14 +21,7 @@ public sealed class Fonts : ITextMeasurer
     private readonly Dictionary<string, Dictionary<int, Dictionary<int, Glyph>>> glyphs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<int, float>> advances = new(StringComparer.Ordinal);
 
-    public static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192]);
-        return list.ToArray();
-    }
+    public static int[] Codepoints() => Engine.UI.Font.Characters();
 
     /// <summary>Loads every font file of content/fonts that the game names; a missing one fails naming the file.</summary>
     public unsafe void Load(Atlas atlas, IEnumerable<Font> fonts)

@@ -78,6 +78,7 @@ public sealed class GameWindow
             IInputSource input = script is null ? new WindowInput() : script;
             var requests = Application.Requests;
             renderer = new UiRenderer(atlas, fonts);
+            if (options.GalleryDir is { } gallery) return Gallery.Write(gallery, options.GalleryOnly, renderer, BrindlemoorGame.Background);
             var background = BrindlemoorGame.Background;
             int frame = 0;
             var clock = Stopwatch.StartNew();

@@ -72,6 +72,19 @@ public sealed class Font
     /// <summary>The bold face the titles and buttons use.</summary>
     public static Font Bold { get; set; } = new("DejaVuSans-Bold.ttf");
 
+    /// <summary>
+    /// The characters the window rasterises of every font (others draw as "?"): ASCII, Latin-1, the French
+    /// ligatures Œ and œ, dashes, quotes, the bullet, the ellipsis, the euro and two arrows.
+    /// </summary>
+    public static int[] Characters()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x152, 0x153, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192]);
+        return list.ToArray();
+    }
+
     /// <inheritdoc/>
     public override string ToString() => FileName;
 }

@@ -33,7 +33,7 @@ public sealed class Text : Graphic, Layout.ILayoutElement
 {
     private string text = "";
     private readonly List<string> lines = new();
-    private (string text, float size, float width, Font font, bool wrap, bool breakWords, ITextMeasurer measurer) cacheKey;
+    private (string text, float size, float width, Font font, bool wrap, bool breakWords, ITextMeasurer measurer, Hyphenator? hyphenation) cacheKey;
     private bool cacheValid;
 
     /// <summary>A text, which the pointer does not hit unless told.</summary>
@@ -66,9 +66,9 @@ public sealed class Text : Graphic, Layout.ILayoutElement
     private bool wrap = true;
 
     /// <summary>
-    /// With <see cref="Wrap"/>, a word wider than the rectangle is broken with a hyphen: at a soft
-    /// hyphen (U+00AD) where one fits, else after the last letter that fits. Soft hyphens are never drawn
-    /// otherwise.
+    /// With <see cref="Wrap"/>, a word wider than the rectangle is broken with a hyphen where its
+    /// language allows (a soft hyphen, U+00AD, or <see cref="TextLayout.Hyphenation"/>) and one fits;
+    /// never elsewhere. Soft hyphens are never drawn otherwise.
     /// </summary>
     public bool BreakWords { get => breakWords; set { if (breakWords == value) return; breakWords = value; LayoutValueChanged(); } }
     private bool breakWords;
@@ -124,7 +124,7 @@ public sealed class Text : Graphic, Layout.ILayoutElement
     private void Relayout(float width)
     {
         var measurer = TextMeasure.Current;
-        var key = (text, FontSize, width, Font, Wrap, BreakWords, measurer);
+        var key = (text, FontSize, width, Font, Wrap, BreakWords, measurer, TextLayout.Hyphenation);
         if (cacheValid && key == cacheKey) return;
         cacheKey = key;
         cacheValid = true;
@@ -155,7 +155,7 @@ public sealed class Text : Graphic, Layout.ILayoutElement
             TextLayout.Wrap(paragraph, width, measure, lines);
             if (BreakWords) TextLayout.BreakLongWords(lines, first, width, measure);
         }
-        if (text.Contains(TextLayout.SoftHyphen))
+        if (BreakWords || text.Contains(TextLayout.SoftHyphen))
             for (int i = 0; i < lines.Count; i++) lines[i] = lines[i].Replace(TextLayout.SoftHyphen, "");
     }
 
@@ -176,10 +176,16 @@ public static class TextLayout
     /// <summary>Marks where a long word may be broken; drawn only as the hyphen of a break.</summary>
     public const string SoftHyphen = "\u00AD";
 
+    /// <summary>Where the current language allows its words to break; none allows only the authored soft hyphens.</summary>
+    public static Hyphenator? Hyphenation { get; set; }
+
     /// <summary>
     /// Breaks every line from <paramref name="start"/> on that is one word wider than
-    /// <paramref name="width"/>: at the last soft hyphen whose head fits, else after the last letter
-    /// that fits (never leaving fewer than two letters on either side), with a hyphen at the break.
+    /// <paramref name="width"/>, with a hyphen, only where its language allows: at an authored soft hyphen
+    /// or a break of <see cref="Hyphenation"/>. Of the ways that fit it takes the one with the fewest
+    /// lines, then the one that uses the most authored places (a compound breaks between its words, not
+    /// inside one). A word with no way that fits stays whole: it is never cut anywhere else (the caller
+    /// may shrink it).
     /// </summary>
     public static void BreakLongWords(List<string> lines, int start, float width, Func<string, float> measure)
     {
@@ -187,24 +193,63 @@ public static class TextLayout
         {
             var line = lines[i];
             if (line.Contains(' ') || measure(line) <= width) continue;
-            int soft = -1, hard = -1;
-            for (int k = 2; k <= line.Length - 2; k++)
-            {
-                if (measure(line[..k] + "-") > width) break;
-                if (line[k] == SoftHyphen[0]) soft = k;
-                else if (line[k - 1] != SoftHyphen[0]) hard = k;
-            }
-            if (soft > 0)
-            {
-                lines[i] = line[..soft] + "-";
-                lines.Insert(i + 1, line[(soft + 1)..]);
-            }
-            else if (hard > 0)
-            {
-                lines[i] = line[..hard] + "-";
-                lines.Insert(i + 1, line[hard..]);
-            }
+            var pieces = BestBreaks(line, width, measure);
+            if (pieces is null) continue;
+            lines.RemoveAt(i);
+            lines.InsertRange(i, pieces);
+            i += pieces.Count - 1;
         }
+    }
+
+    private static List<string>? BestBreaks(string word, float width, Func<string, float> measure)
+    {
+        var plain = word.Replace(SoftHyphen, "");
+        var authored = new HashSet<int>();
+        for (int k = 0, p = 0; k < word.Length; k++)
+        {
+            if (word[k] == SoftHyphen[0]) authored.Add(p);
+            else p++;
+        }
+        var places = new SortedSet<int>(authored);
+        if (Hyphenation is { } hyphenation)
+            foreach (var p in hyphenation.Points(plain)) places.Add(p);
+        places.RemoveWhere(p => p <= 0 || p >= plain.Length || plain[p - 1] == '-' || plain[p] == '-');
+        if (places.Count == 0) return null;
+        var cuts = places.ToList();
+        // best[i]: the fewest lines (then the fewest breaks not authored) for the rest of the word from cut i.
+        int n = cuts.Count;
+        var best = new (int lines, int unauthored, int next)?[n + 1];
+        var from = new int[n + 1];
+        for (int i = 0; i < n; i++) from[i + 1] = cuts[i];
+        (int, int, int)? Solve(int i)
+        {
+            if (best[i] is { } known) return known.lines < 0 ? null : known;
+            var rest = plain[from[i]..];
+            (int lines, int unauthored, int next)? choice = null;
+            if (measure(rest) <= width) choice = (1, 0, -1);
+            else
+                for (int j = n; j > i; j--)
+                {
+                    var head = plain[from[i]..from[j]] + "-";
+                    if (measure(head) > width) continue;
+                    if (Solve(j) is not { } after) continue;
+                    var candidate = (after.Item1 + 1, after.Item2 + (authored.Contains(from[j]) ? 0 : 1), j);
+                    // Ties keep the longer head, as a line filled from the left does.
+                    if (choice is null || (candidate.Item1, candidate.Item2).CompareTo((choice.Value.lines, choice.Value.unauthored)) < 0) choice = candidate;
+                }
+            best[i] = choice ?? (-1, 0, -1);
+            return choice;
+        }
+        if (Solve(0) is not { } way) return null;
+        var pieces = new List<string>();
+        for (int i = 0, next = way.Item3; ; )
+        {
+            if (next < 0) { pieces.Add(plain[from[i]..]); break; }
+            pieces.Add(plain[from[i]..from[next]] + "-");
+            i = next;
+            next = best[i]!.Value.next;
+        }
+        return pieces;
     }
 
     /// <summary>

@@ -180,16 +180,21 @@ public static partial class MainScene
 
         var counter = UiFactory.Panel("Sent", root, CardTemplates.BadgeBack, Theme.Night.WithAlpha(0.85f));
         counter.RaycastTarget = false;
-        counter.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(84, 30), new Vector2(0, 4), new Vector2(0.5f, 0f));
-        var sentText = UiFactory.Label("SentText", counter.Transform, "Abyss/Sent", 18, Theme.Cream, Font.Bold);
+        // On the board every text needs 21 units to be read at 1280 x 720: a villager's figure and "2/6".
+        counter.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(96, 34), new Vector2(0, 4), new Vector2(0.5f, 0f));
+        var people = UiFactory.Icon("Villagers", counter.Transform, Theme.Cards, 26);
+        people.RaycastTarget = false;
+        people.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(26, 26), new Vector2(8, 0), new Vector2(0, 0.5f));
+        var sentText = UiFactory.Label("SentText", counter.Transform, "Abyss/Sent", 22, Theme.Cream, Font.Bold);
         sentText.RectTransform.Stretch();
+        sentText.RectTransform.OffsetMin = new Vector2(30, 0);
         var sent = sentText.GameObject.AddComponent<LocalizationParams>();
 
         var send = UiFactory.Button("Send", root, "Abyss/Send", UiFactory.ButtonStyle.Primary, 22);
-        ((RectTransform)send.Transform).Place(new Vector2(0.5f, 0f), new Vector2(96, 40), new Vector2(0, -6), new Vector2(0.5f, 1f));
+        ((RectTransform)send.Transform).Place(new Vector2(0.5f, 0f), new Vector2(140, 42), new Vector2(0, -6), new Vector2(0.5f, 1f));
 
-        var cancel = UiFactory.Button("Cancel", root, "Abyss/Cancel", UiFactory.ButtonStyle.Quiet, 18);
-        ((RectTransform)cancel.Transform).Place(new Vector2(0.5f, 0f), new Vector2(96, 34), new Vector2(0, -50), new Vector2(0.5f, 1f));
+        var cancel = UiFactory.Button("Cancel", root, "Abyss/Cancel", UiFactory.ButtonStyle.Quiet, 21);
+        ((RectTransform)cancel.Transform).Place(new Vector2(0.5f, 0f), new Vector2(140, 38), new Vector2(0, -52), new Vector2(0.5f, 1f));
 
         var controls = root.GameObject.AddComponent<AbyssCrackControls>();
         controls.view = view;
@@ -207,7 +212,8 @@ public static partial class MainScene
         var chip = UiFactory.Panel("AbyssCrackCountdown", board, CardTemplates.Base, Theme.Night.WithAlpha(0.55f));
         chip.RaycastTarget = false;
         chip.RectTransform.Place(new Vector2(0.5f, 0.5f), CardTemplates.CardSize);
-        var text = UiFactory.Label("Text", chip.Transform, "Abyss/Countdown", 17, Theme.Cream, Font.Bold);
+        // On the board, drawn at 0.58 of its size in a 1280 x 720 window: 21 is 12 px there.
+        var text = UiFactory.Label("Text", chip.Transform, "Abyss/Countdown", 21, Theme.Cream);
         text.RectTransform.Stretch(6);
         text.Wrap = true;
         text.GameObject.AddComponent<LocalizationParams>();

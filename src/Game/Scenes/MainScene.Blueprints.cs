@@ -15,7 +15,8 @@ public static partial class MainScene
     private static BlueprintParts BuildBlueprints(MainLayers layers)
     {
         var tab = UiFactory.Panel("BlueprintBook", layers.Places.LeftColumn, Theme.Frame, Color.White);
-        tab.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(BlueprintTemplates.Width + 80, 860), new Vector2(136, -40), new Vector2(0, 0.5f));
+        // Between the quest line and the pack strip: the strip's buttons and the drop-zone tray stay clear of it.
+        tab.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(BlueprintTemplates.Width + 80, 760), new Vector2(136, 10), new Vector2(0, 0.5f));
         var title = UiFactory.Label("Title", tab.Transform, "Blueprints/Book", 48, Theme.Ink, Theme.TitleFont);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(BlueprintTemplates.Width, 80), new Vector2(0, -24), new Vector2(0.5f, 1));
 

@@ -193,6 +193,8 @@ public static partial class MainScene
             icon is null ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft, "0");
         text.Wrap = false;
         text.Sized(height: 56).GameObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
+        // "Supper", "Night 12", "Souper": a long word shrinks to its chip (the bar is not scaled: 20 is still 13 px at 1280 x 720).
+        text.GameObject.AddComponent<FitTextWidth>().smallest = 20;
         return text;
     }
 
@@ -278,7 +280,9 @@ public static partial class MainScene
             {
                 var row = UiFactory.Row("Key_" + (term ?? key).Replace('/', '_'), column, rowHeight, 16, TextAnchor.MiddleLeft);
                 UiFactory.Label("Key", row, null, 24, Theme.Terracotta, Font.Bold, TextAnchor.MiddleRight, key).Sized(170, rowHeight);
-                if (term is not null) UiFactory.Label("Action", row, term, 24, Theme.Ink, Font.Default, TextAnchor.MiddleLeft).Sized(490, rowHeight);
+                // One line each: a long one shrinks, never below 12 px at 1280 x 720 and 80 %.
+                if (term is not null) UiFactory.Label("Action", row, term, 24, Theme.Ink, Font.Default, TextAnchor.MiddleLeft).Sized(490, rowHeight)
+                    .With(t => t.Wrap = false).GameObject.AddComponent<FitTextWidth>().smallest = 22.5f;
             }
         }
         var close = UiFactory.Button("CloseKeysButton", panel.Transform, "Keys/Close", UiFactory.ButtonStyle.Secondary, 32).Sized(height: 70);
@@ -360,11 +364,15 @@ public static partial class MainScene
     // a cutscene's, a conversation's), up to two levels down; the layers' empty holders do not count.
     private static bool AnyActive(Transform layer)
     {
-        foreach (var child in layer.Children)
+        // Indexed loops: this runs every frame, and an interface's enumerator would be made each time.
+        var children = layer.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.GameObject.ActiveSelf) continue;
             if (IsBackdrop(child)) return true;
-            foreach (var inner in child.Children) if (inner.GameObject.ActiveSelf && IsBackdrop(inner)) return true;
+            var inner = child.Children;
+            for (int j = 0; j < inner.Count; j++) if (inner[j].GameObject.ActiveSelf && IsBackdrop(inner[j])) return true;
         }
         return false;
     }

@@ -52,6 +52,7 @@ public static class LocalizationManager
                 var saved = Settings.GetString(LanguageSettingKey, DefaultLanguage);
                 current = HasLanguage(saved) ? saved : Fallback();
                 if (saved != current) Log.Warning($"Unknown language \"{Log.Shorten(saved, 64)}\" in the settings; using {current}.");
+                UseHyphenation();
             }
             return current;
         }
@@ -61,8 +62,23 @@ public static class LocalizationManager
             if (value == CurrentLanguage) return;
             current = value;
             Settings.SetString(LanguageSettingKey, value);
+            UseHyphenation();
             OnLocalizeEvent?.Invoke();
         }
+    }
+
+    private static readonly Dictionary<string, Engine.UI.Hyphenator?> hyphenators = new(StringComparer.Ordinal);
+
+    /// <summary>The folder of the languages' hyphenation patterns, hyph-CODE.dic (content/hyphenation).</summary>
+    public const string HyphenationFolder = "hyphenation";
+
+    // Long words break where the current language allows: its patterns, when the content has them.
+    private static void UseHyphenation()
+    {
+        var code = CurrentLanguageCode;
+        if (!hyphenators.TryGetValue(code, out var hyphenator))
+            hyphenators[code] = hyphenator = Engine.UI.Hyphenator.Load(ContentPaths.Combine(HyphenationFolder, $"hyph-{code}.dic"));
+        Engine.UI.TextLayout.Hyphenation = hyphenator;
     }
 
     public static string CurrentLanguageCode => Languages.FirstOrDefault(l => l.Name == CurrentLanguage)?.Code ?? "en";
@@ -189,6 +205,7 @@ public static class LocalizationManager
         texts.Clear();
         reportedMissing.Clear();
         current = null;
+        Engine.UI.TextLayout.Hyphenation = null;
         loaded = !loadContent;
     }
 }

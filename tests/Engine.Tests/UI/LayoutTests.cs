@@ -123,12 +123,12 @@ public sealed class LayoutTests : UiTest
     [Theory]
     [InlineData("Straw Hat", 60, false, new[] { "Straw", "Hat" })]
     [InlineData("Dorfbewohner", 60, false, new[] { "Dorfbewohner" })]
-    [InlineData("Dorfbewohner", 60, true, new[] { "Dorfb-", "ewohn-", "er" })]
-    [InlineData("Beeren\u00ADstrauch", 70, true, new[] { "Beeren-", "strauch" })] // the soft hyphen wins over a later letter
-    [InlineData("Beeren\u00ADstrauch", 60, true, new[] { "Beere-", "nstra-", "uch" })] // it does not fit: letters
+    [InlineData("Dorfbewohner", 60, true, new[] { "Dorfbewohner" })] // no place its language allows: never cut anywhere
+    [InlineData("Beeren\u00ADstrauch", 70, true, new[] { "Beeren-", "strauch" })] // at the soft hyphen
+    [InlineData("Beeren\u00ADstrauch", 60, true, new[] { "Beerenstrauch" })] // the soft hyphen's head does not fit: whole, not cut at a letter
     [InlineData("Beeren\u00ADstrauch", 200, true, new[] { "Beerenstrauch" })] // fits: the soft hyphen is not drawn
-    [InlineData("abc", 20, true, new[] { "abc" })] // too short to leave two letters on each side
-    public void Words_wider_than_the_line_break_with_a_hyphen_only_when_asked(string value, float width, bool breakWords, string[] expected)
+    [InlineData("abc", 20, true, new[] { "abc" })]
+    public void Words_wider_than_the_line_break_with_a_hyphen_only_when_asked_and_only_where_allowed(string value, float width, bool breakWords, string[] expected)
     {
         var rect = RectTransform.Create("Label", canvas.Transform).Place(new(0, 1), new(width, 100));
         var text = rect.GameObject.AddComponent<Text>();
@@ -137,6 +137,28 @@ public sealed class LayoutTests : UiTest
         text.Value = value;
 
         Assert.Equal(expected, text.Lines);
+    }
+
+    [Theory]
+    [InlineData("Dorfbewohner", 60, new[] { "Dorf-", "bewoh-", "ner" })] // the language's places, each head as long as fits
+    [InlineData("Dorfbewohner", 70, new[] { "Dorfbe-", "wohner" })]
+    [InlineData("Dorf\u00ADbewohner", 60, new[] { "Dorf-", "bewoh-", "ner" })] // an authored place counts as well
+    [InlineData("Dorfbewohner", 40, new[] { "Dorfbewohner" })] // no head fits: whole
+    [InlineData("Moor\u00ADhase", 70, new[] { "Moor-", "hase" })] // as few lines either way: the authored place, between the words of the compound
+    public void Words_break_at_the_places_their_languages_patterns_allow(string value, float width, string[] expected)
+    {
+        // Liang's patterns: an odd digit allows a break there ("f1b": between f and b).
+        TextLayout.Hyphenation = new Hyphenator(["LEFTHYPHENMIN 2", "RIGHTHYPHENMIN 2", "f1b", "e1w", "h1n", "a1s"]);
+        try
+        {
+            var rect = RectTransform.Create("Label", canvas.Transform).Place(new(0, 1), new(width, 100));
+            var text = rect.GameObject.AddComponent<Text>();
+            text.FontSize = 20;
+            text.BreakWords = true;
+            text.Value = value;
+            Assert.Equal(expected, text.Lines);
+        }
+        finally { TextLayout.Hyphenation = null; }
     }
 
     [Fact]

@@ -112,6 +112,10 @@ public class ExpeditionTests : CrackTest
         Assert.Equal(new RunFigures(Day.Day, Cards.BoardCards.Count(c => c.Card is VillagerCard),
             Brindlemoor.Boosters.CardDiscoverManager.Instance.DiscoveredCards.Count, waves), figures);
         Assert.Equal(4, figures.Villagers); // the party of three and the one who stayed home
+        // The last chapter's last quests are the expedition's: its waves and the Warden.
+        var quests = Brindlemoor.Quests.QuestManager.Instance;
+        Assert.True(quests.IsQuestComplete(GameContent.Database.Get<Brindlemoor.Quests.Quest>("quest.into_the_deep")));
+        Assert.True(quests.IsQuestComplete(GameContent.Database.Get<Brindlemoor.Quests.Quest>("quest.the_warden")));
         var texts = notification.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
         Assert.Contains("The Warden has fallen!", texts);
         Assert.Contains($"Days: {Day.Day} · Villagers: 4\nCards discovered: {figures.CardsDiscovered} · Waves won: {waves}", texts);

@@ -47,4 +47,18 @@ public sealed class TableColumnsTests
         var gaps = Gaps(tables);
         Assert.True(gaps.Count == 0, "Missing texts:\n" + string.Join("\n", gaps));
     }
+
+    [Fact]
+    public void Every_character_of_the_shipped_texts_is_one_the_window_draws()
+    {
+        // "Œuf" once came out as "?uf": the window had no glyph for Œ.
+        var drawn = Engine.UI.Font.Characters().ToHashSet();
+        var missing = new List<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentPaths.ContentDir, "localisation"), "*.csv").Order(StringComparer.Ordinal))
+            foreach (var (term, row) in LocalizationTable.Load(file).Texts)
+                foreach (var text in row)
+                    foreach (var c in text)
+                        if (c != '\n' && c != '\u00AD' && !drawn.Contains(c)) missing.Add($"{Path.GetFileName(file)}: {term}: U+{(int)c:X4} '{c}'");
+        Assert.True(missing.Count == 0, string.Join("\n", missing.Distinct()));
+    }
 }

@@ -168,4 +168,28 @@ public class ScreenFaultTests : BattleTest
         }
         LocalizationManager.CurrentLanguage = LocalizationManager.DefaultLanguage;
     }
+
+    [Fact]
+    public void The_reward_popups_buttons_leave_every_chests_price_tag_free()
+    {
+        Game.Tests.Boosters.InitialOffer.Dismiss();
+        Brindlemoor.Rewards.RewardScript.OpenPopup();
+        host.StepUntil(() => Brindlemoor.Rewards.RewardManager.Instance.IsOpen && Brindlemoor.Rewards.RewardManager.Instance.Boxes.Count > 0, 600);
+        host.Step(30);
+        var manager = Brindlemoor.Rewards.RewardManager.Instance;
+        var buttons = new[] { manager.claimButton!.Transform, World.Find("RefreshButton")!.Transform }.Select(t => ((RectTransform)t).GetWorldBounds()).ToList();
+        foreach (var box in manager.Boxes)
+        {
+            var tag = ((RectTransform)box.paidTryButton!.Transform).GetWorldBounds();
+            Assert.All(buttons, b => Assert.False(b.Overlaps(tag), $"a button at {b} covers the price tag at {tag}"));
+        }
+    }
+
+    [Fact]
+    public void A_cards_name_is_drawn_over_its_picture_so_a_long_name_stays_readable()
+    {
+        var view = Brindlemoor.Cards.UI.CardTemplates.CardViewTemplate.Instantiate(null);
+        var body = view.banner!.Transform.Parent!;
+        Assert.True(view.banner.Transform.GetSiblingIndex() > body.Find("Portrait")!.GetSiblingIndex());
+    }
 }

@@ -56,6 +56,32 @@ public sealed class PictureBookTests : UiGameTest
         Assert.Equal(now, Gems);
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("German")]
+    [InlineData("French")]
+    public void The_goal_is_told_the_Warden_at_the_bottom_of_the_abyss_on_the_tutorials_last_step_and_the_books_last_page(string language)
+    {
+        Services.Localization.LocalizationManager.CurrentLanguage = language;
+        try
+        {
+            StartGame(MainScene.Name);
+            host.Step();
+            Boosters.InitialOffer.Dismiss();
+            var warden = Services.Localization.LocalizationManager.GetTranslation("Cards/HollowWarden").Replace(Engine.UI.TextLayout.SoftHyphen, "");
+            // "The Hollow Warden" without its article, which a sentence declines ("den Hohlen Wächter").
+            var name = warden.Split(' ')[^1];
+            var stage = GameContent.Database.All<Services.Tutorials.TutorialStage>().Single(s => s.stageName == "Go Playing");
+            Assert.Contains(name, Services.Localization.LocalizationManager.GetTranslation(stage.steps[^1].text));
+
+            pointer.Click(Named("PictureBookButton"));
+            host.Step();
+            while (Named("NextPage").ActiveSelf) pointer.Click(Named("NextPage"));
+            Assert.Contains(name, TheBook.text!.GetComponent<Engine.UI.Text>()!.Value);
+        }
+        finally { Services.Localization.LocalizationManager.CurrentLanguage = Services.Localization.LocalizationManager.DefaultLanguage; }
+    }
+
     [Fact]
     public void A_book_of_one_page_pays_as_soon_as_it_opens_and_shows_no_buttons()
     {

@@ -80,7 +80,23 @@ public sealed class ReadabilityTests : UiGameTest
         host.Step(2);
 
         var resume = (RectTransform)World.Find("ResumeButton")!.Transform;
-        Assert.Equal(factor, resume.LossyScale.X, 3);
+        var panel = (RectTransform)resume.Parent!;
+        if (factor > 1)
+        {
+            // Larger, but never past the window: the menu (title and size control too) grows until it meets
+            // the window's edge, at 1920 x 1080 as at 1280 x 720 and 1632 x 918 (the layout is the same).
+            Assert.InRange(resume.LossyScale.X, 1.1f, factor);
+            foreach (var size in new[] { new Vector2(1280, 720), new Vector2(1632, 918) })
+            {
+                Canvas.ScreenSize = size;
+                host.Step();
+                var bounds = Brindlemoor.Walk.ScreenChecks.ScreenBounds(panel);
+                Assert.True(bounds.X >= 0 && bounds.Y >= 0 && bounds.XMax <= size.X && bounds.YMax <= size.Y, $"the menu at {size}: {bounds}");
+                var sizeControl = Brindlemoor.Walk.ScreenChecks.ScreenBounds((RectTransform)World.Find("UiScaleDropdown")!.Transform);
+                Assert.True(sizeControl.YMax <= size.Y && sizeControl.XMax <= size.X, $"the size control at {size}: {sizeControl}");
+            }
+        }
+        else Assert.Equal(factor, resume.LossyScale.X, 3);
         Assert.Equal(board, ((RectTransform)Brindlemoor.Board.SlotManager.Instance.GetSlot((0, 0)).Transform).GetWorldBounds());
         // Still a button under the pointer where it is drawn.
         pointer.Click(resume.GameObject);

@@ -21,6 +21,9 @@ public struct DrawItem
     /// <summary>A quad or a text.</summary>
     public DrawKind Kind;
 
+    /// <summary>The graphic that made the item (what a check of the screen names).</summary>
+    public Graphic? Source;
+
     /// <summary>The quad's picture; null draws the plain colour.</summary>
     public Sprite? Sprite;
 

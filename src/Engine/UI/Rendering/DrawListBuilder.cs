@@ -321,19 +321,20 @@ public sealed class DrawListBuilder
                 for (int i = 0; i < 3; i++)
                 {
                     if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
-                    AddQuad(sprite, m, new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]), us[i], vs[j + 1], us[i + 1], vs[j], color, ctx);
+                    AddQuad(image, sprite, m, new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]), us[i], vs[j + 1], us[i + 1], vs[j], color, ctx);
                 }
             return;
         }
         var uv = image.UvRect;
         float u1 = image.FillAmount < 1f ? uv.X + uv.Width * Math.Clamp(image.FillAmount, 0, 1) : uv.XMax;
-        AddQuad(sprite, m, r, uv.X, uv.Y, u1, uv.YMax, color, ctx);
+        AddQuad(image, sprite, m, r, uv.X, uv.Y, u1, uv.YMax, color, ctx);
     }
 
-    private void AddQuad(Sprite? sprite, in Matrix3x2 m, Rect r, float u0, float v0, float u1, float v1, Color color, in DrawContext ctx)
+    private void AddQuad(Graphic source, Sprite? sprite, in Matrix3x2 m, Rect r, float u0, float v0, float u1, float v1, Color color, in DrawContext ctx)
     {
         ref var item = ref list.Add();
         item.Kind = DrawKind.Quad;
+        item.Source = source;
         item.Sprite = sprite;
         item.TopLeft = ToScreen(Vector2.Transform(new Vector2(r.X, r.YMax), m), ctx);
         item.TopRight = ToScreen(Vector2.Transform(new Vector2(r.XMax, r.YMax), m), ctx);
@@ -375,6 +376,7 @@ public sealed class DrawListBuilder
             float y = top - i * lineHeight;
             ref var item = ref list.Add();
             item.Kind = DrawKind.Text;
+            item.Source = text;
             item.Text = line;
             item.Font = text.Font;
             item.PixelSize = text.FontSize * scale * ctx.Scale;

@@ -207,12 +207,16 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         GameContext.Events.Phases.VillagerDiedOfHunger.SubscribeWhileAlive(this, OnVillagerDiedOfHunger);
         GameContext.Events.Quests.RewardClaimed.SubscribeWhileAlive(this, OnClaimReward);
         GameContext.Events.Quests.ChapterFinished.SubscribeWhileAlive(this, OnChapterFinished);
+        GameContext.Seams.Abyss.WaveWon += OnWaveWon;
+        GameContext.Seams.Abyss.BossDefeated += OnBossDefeated;
     }
 
     private void Unsubscribe()
     {
         if (!subscribed) return;
         subscribed = false;
+        GameContext.Seams.Abyss.WaveWon -= OnWaveWon;
+        GameContext.Seams.Abyss.BossDefeated -= OnBossDefeated;
     }
 
     private void OnGetCard(Card card) => TriggerQuest(QuestTrigger.GetCard, card);
@@ -223,6 +227,8 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
     private void OnSellCard(Card card) => TriggerQuest(QuestTrigger.SellCard, card);
     private void OnOpenBooster(Booster booster) => TriggerQuest(QuestTrigger.OpenBooster, booster);
     private void OnVillagerDiedOfHunger() => TriggerQuest(QuestTrigger.DeathDueToHunger, null);
+    private void OnWaveWon() => TriggerQuest(QuestTrigger.WinAbyssWave, null);
+    private void OnBossDefeated() => TriggerQuest(QuestTrigger.DefeatWarden, null);
 
     private void OnClaimReward(Quest quest) => state.ClaimedQuests.Add(quest);
 

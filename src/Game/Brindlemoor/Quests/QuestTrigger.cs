@@ -10,4 +10,8 @@ public enum QuestTrigger
     SellCard = 4,
     OpenBooster = 5,
     DeathDueToHunger = 6,
+    /// <summary>A wave of an expedition won (no payload).</summary>
+    WinAbyssWave = 7,
+    /// <summary>The Warden at the bottom of the abyss beaten (no payload).</summary>
+    DefeatWarden = 8,
 }

@@ -50,7 +50,7 @@ public static class NotificationTemplates
         var root = RectTransform.Create("PhaseNotification", parent).Stretch();
         var banner = UiFactory.Panel("Banner", root, Theme.Rounded, Theme.Wood.WithAlpha(0.94f));
         banner.RaycastTarget = false;
-        banner.RectTransform.Place(new Vector2(0.5f, 0.62f), new Vector2(1000, 150));
+        banner.RectTransform.Place(new Vector2(0.5f, 0.62f), new Vector2(1300, 150));
         var row = banner.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Padding = new Padding(40, 40, 20, 20);
         row.Spacing = 28;
@@ -58,6 +58,8 @@ public static class NotificationTemplates
         var icon = UiFactory.Icon("Icon", banner.Transform, Theme.Sun, 96);
         var text = UiFactory.Label("Message", banner.Transform, null, 56, Theme.Cream, Theme.TitleFont);
         text.Wrap = false;
+        // A width of its own beside the icon: a long day's line ("Le jour 1 se termine...") shrinks instead of running under the icon.
+        text.Sized(width: 1300 - 80 - 96 - 28).GameObject.AddComponent<FitTextWidth>().smallest = 36;
         var n = root.GameObject.AddComponent<PhaseNotification>();
         n.icon = icon;
         n.textGraphic = text;

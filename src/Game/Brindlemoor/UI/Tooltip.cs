@@ -84,16 +84,39 @@ public sealed class TooltipView : Singleton<TooltipView>
         text.Wrap = true;
         rect.SizeDelta = new Vector2(width, Math.Max(1, lines.Count) * text.LineHeight + 18f);
         panel.GameObject.SetActive(true);
+        this.target = target;
+        Place();
+        listening = EventSystem.Current;
+        listening.Pressed += OnPressed;
+    }
+
+    private RectTransform? target;
+    private (Rect area, Rect target, float scale) placedFor;
+
+    // Under its target, or above it at the bottom of the screen, and inside the window: sizes in world
+    // units, as the layer may be scaled to the interface size.
+    private void Place()
+    {
+        if (panel is null || target is null) return;
+        var rect = panel.RectTransform;
         var area = (RectTransform)Transform;
         var bounds = area.GetWorldBounds();
         var box = target.GetWorldBounds();
-        float height = rect.SizeDelta.Y;
+        float scale = area.LossyScale.Y;
+        placedFor = (bounds, box, scale);
+        float width = rect.SizeDelta.X * scale, height = rect.SizeDelta.Y * scale;
         float below = box.Y - 8f - height / 2;
         float y = below - height / 2 >= bounds.Y ? below : box.YMax + 8f + height / 2;
         float x = Math.Clamp(box.X + box.Width / 2, bounds.X + width / 2 + 4, bounds.XMax - width / 2 - 4);
         rect.Position = new Vector2(x, y);
-        listening = EventSystem.Current;
-        listening.Pressed += OnPressed;
+    }
+
+    // A window resized or an interface size changed while it shows: placed again.
+    protected override void LateUpdate()
+    {
+        if (!IsShown || target is null || !EngineObject.Exists(target.GameObject)) return;
+        var area = (RectTransform)Transform;
+        if (placedFor != (area.GetWorldBounds(), target.GetWorldBounds(), area.LossyScale.Y)) Place();
     }
 
     private void OnPressed(GameObject? _) => Hide(owner);
@@ -102,6 +125,7 @@ public sealed class TooltipView : Singleton<TooltipView>
     {
         if (from is null || !ReferenceEquals(from, owner)) return;
         owner = null;
+        target = null;
         if (listening is not null) listening.Pressed -= OnPressed;
         listening = null;
         panel?.GameObject.SetActive(false);

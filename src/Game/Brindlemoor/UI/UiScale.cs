@@ -56,19 +56,52 @@ public sealed class UiScaleLayer : Component
 
     protected override void LateUpdate() => Fit();
 
+    /// <summary>Room kept free around a popup grown to the interface size, in layout units: the side columns' width across, a little up and down.</summary>
+    public static readonly Vector2 Margin = new(140f, 24f);
+
+    /// <summary>The scale the layer draws at: the interface size, unless an open popup would then not fit the window.</summary>
+    public float AppliedScale => fittedScale;
+
     public void Fit()
     {
         if (Transform is not RectTransform rect || rect.Parent is not RectTransform parent) return;
         var size = parent.Size;
-        if (size == fittedTo && scale == fittedScale) return;
+        float applied = Math.Min(scale, Math.Max(Math.Min(scale, 1f), Room(rect, size)));
+        if (size == fittedTo && applied == fittedScale) return;
         fittedTo = size;
-        fittedScale = scale;
+        fittedScale = applied;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size * (1f / scale - 1f);
+        rect.SizeDelta = size * (1f / applied - 1f);
         rect.AnchoredPosition = Vector2.Zero;
-        rect.LocalScale = new Vector2(scale, scale);
+        rect.LocalScale = new Vector2(applied, applied);
+    }
+
+    // The largest scale at which every open popup's body (a child of a popup stretched over the layer,
+    // or a popup of its own size) still fits the window with a margin: a large interface size grows the
+    // popups up to the window's edge, never past it.
+    private static float Room(RectTransform layer, Vector2 size)
+    {
+        float room = float.MaxValue;
+        // Indexed loops: this runs every frame, and an interface's enumerator would be made each time.
+        var popups = layer.Children;
+        for (int i = 0; i < popups.Count; i++)
+        {
+            if (!popups[i].GameObject.ActiveSelf || popups[i] is not RectTransform p) continue;
+            if (p.AnchorMin != Vector2.Zero || p.AnchorMax != Vector2.One) { room = Math.Min(room, RoomFor(p, size)); continue; }
+            var bodies = p.Children;
+            for (int j = 0; j < bodies.Count; j++)
+                if (bodies[j].GameObject.ActiveSelf && bodies[j] is RectTransform b && b.AnchorMin == b.AnchorMax) room = Math.Min(room, RoomFor(b, size));
+        }
+        return room;
+    }
+
+    private static float RoomFor(RectTransform body, Vector2 size)
+    {
+        var need = body.LocalRect.Size * new Vector2(MathF.Abs(body.LocalScale.X), MathF.Abs(body.LocalScale.Y));
+        if (need.X <= 1 || need.Y <= 1) return float.MaxValue;
+        return Math.Min((size.X - 2 * Margin.X) / need.X, (size.Y - 2 * Margin.Y) / need.Y);
     }
 }
 

@@ -49,6 +49,10 @@ public static class BookOfKnowledgeScreen
         holder.LocalScale = new Vector2(CardScale, CardScale);
         var view = CardTemplates.CardViewTemplate.Instantiate(holder);
         ((RectTransform)view.Transform).Stretch();
+        // The small card shows the picture; its name and numbers, too small to read at this size, are
+        // the row's own readable name and rarity beside it.
+        view.banner?.GameObject.SetActive(false);
+        view.Transform.FindRecursive("Badges")?.GameObject.SetActive(false);
         var back = UiFactory.Icon("CardBack", holder, CardBack, CardTemplates.CardSize.X);
         back.RectTransform.Stretch();
         back.RaycastTarget = false;

@@ -43,8 +43,8 @@ public sealed partial class BoosterOpening
             yield break;
         }
 
-        // The cards are drawn larger than on the board, as large as a row of them fits the screen.
-        float zoom = Math.Min(1.6f, 1780f / (Math.Max(1, RolledCards.Count) * (CardTemplates.CardSize.X + 16f)));
+        // The cards are drawn larger than on the board, as large as a row of them fits between the side columns.
+        float zoom = Math.Min(1.6f, 1640f / (Math.Max(1, RolledCards.Count) * (CardTemplates.CardSize.X + 16f)));
         cardsLayout.LocalScale = cardContainer.LocalScale = new Vector2(zoom, zoom);
         var slots = new List<RectTransform>();
         foreach (var _ in RolledCards)
@@ -56,6 +56,8 @@ public sealed partial class BoosterOpening
             size.PreferredHeight = CardTemplates.CardSize.Y;
             slots.Add(slot);
         }
+        // The row's width is known at once (not only after the next layout), so the interface size never grows it past the window.
+        cardsLayout.SizeDelta = new Vector2(slots.Count * (CardTemplates.CardSize.X + 16f) - 16f, CardTemplates.CardSize.Y);
         Engine.UI.Layout.LayoutRebuilder.ForceRebuildLayoutImmediate(cardsLayout);
         isOpeningOver = false;
         continueButton?.GameObject.SetActive(false);

@@ -145,6 +145,14 @@ public static class CardTemplates
         face.RectTransform.Stretch(3);
         face.RaycastTarget = false;
 
+        var portraitRect = RectTransform.Create("Portrait", body);
+        portraitRect.AnchorMin = Vector2.Zero;
+        portraitRect.AnchorMax = Vector2.One;
+        portraitRect.OffsetMin = new Vector2(6, BadgeHeight + 8);
+        portraitRect.OffsetMax = new Vector2(-6, -BannerHeight - 6);
+        view.portrait = Portrait(portraitRect);
+
+        // After the picture: a name of two or three lines lies over it, readable.
         view.banner = Panel("Banner", body, BannerSprite, PlainColor);
         view.banner.RaycastTarget = false;
         var br = view.banner.RectTransform;
@@ -169,13 +177,6 @@ public static class CardTemplates
         view.name.BreakWords = true;
         view.name.LineSpacing = 0.88f;
 
-        var portraitRect = RectTransform.Create("Portrait", body);
-        portraitRect.AnchorMin = Vector2.Zero;
-        portraitRect.AnchorMax = Vector2.One;
-        portraitRect.OffsetMin = new Vector2(6, BadgeHeight + 8);
-        portraitRect.OffsetMax = new Vector2(-6, -BannerHeight - 6);
-        view.portrait = Portrait(portraitRect);
-
         var badges = RectTransform.Create("Badges", body);
         badges.AnchorMin = new Vector2(0, 0);
         badges.AnchorMax = new Vector2(1, 0);
@@ -189,9 +190,17 @@ public static class CardTemplates
         view.attack = Badge(badges, "Attack", 40, BadgeHeight, BadgeFontSize);
 
         (view.workBadge, view.workText) = WorkBadge(body);
-        // On the card's top right corner, half over its edge: the name under it stays readable.
-        view.uses = Badge(body, "Uses", 40, BadgeHeight, BadgeFontSize);
-        ((RectTransform)view.uses.Transform).Place(new Vector2(1, 1), new Vector2(40, BadgeHeight), new Vector2(4, 2), new Vector2(1, 0.5f));
+        // A round number on the card's top right corner, clear of the centred name and of the work bar
+        // above a pile.
+        view.uses = Badge(body, "Uses", BadgeHeight, BadgeHeight, BadgeFontSize);
+        ((RectTransform)view.uses.Transform).Place(new Vector2(1, 1), new Vector2(BadgeHeight, BadgeHeight), new Vector2(8, -BannerHeight / 2 + 1), new Vector2(1, 0.5f));
+        view.uses.image!.GameObject.SetActive(false);
+        if (view.uses.text is { } usesText)
+        {
+            usesText.RectTransform.OffsetMin = Vector2.Zero;
+            usesText.RectTransform.OffsetMax = Vector2.Zero;
+            usesText.Alignment = TextAnchor.MiddleCenter;
+        }
         view.uses.GameObject.SetActive(false);
 
         var highlight = Panel("Highlight", body, Outline, Theme.Gold);
@@ -260,14 +269,14 @@ public static class CardTemplates
     {
         var back = Panel("Work", body, BadgeBack, new Color(0.23f, 0.15f, 0.09f, 0.88f));
         back.RaycastTarget = false;
-        back.RectTransform.Place(new Vector2(1, 1), new Vector2(50, BadgeHeight), new Vector2(-4, -BannerHeight - 6), new Vector2(1, 1));
+        back.RectTransform.Place(new Vector2(1, 1), new Vector2(58, BadgeHeight), new Vector2(-4, -BannerHeight - 6), new Vector2(1, 1));
         var iconRect = RectTransform.Create("Icon", back.Transform);
         iconRect.Place(new Vector2(0, 0.5f), new Vector2(BadgeIconSize, BadgeIconSize), new Vector2(3, 0), new Vector2(0, 0.5f));
         var icon = iconRect.GameObject.AddComponent<Image>();
         icon.Sprite = Sprite.Get("ui/clock");
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var text = Label("Value", back.Transform, new Vector2(BadgeIconSize + 4, 0), new Vector2(-3, 0), BadgeFontSize);
+        var text = Label("Value", back.Transform, new Vector2(BadgeIconSize + 4, 0), new Vector2(-1, 0), BadgeFontSize);
         back.GameObject.SetActive(false);
         return (back.GameObject, text);
     }

@@ -59,7 +59,7 @@ public class CardView : Component
         }
     }
 
-    public static readonly Color UsesColor = new(0.23f, 0.15f, 0.09f, 0.88f);
+    public static readonly Color UsesColor = new(0.23f, 0.15f, 0.09f, 0.92f);
     public static readonly Color LastUseColor = new(0.62f, 0.16f, 0.12f, 0.95f);
 
     private void ShowUses()
@@ -71,8 +71,8 @@ public class CardView : Component
         int left = GetCharacteristic(CardAttribute.Resource);
         uses.Characterstic = new(CardAttribute.Resource, left);
         if (uses.GetComponent<Image>() is { } back) back.Color = left <= 1 ? LastUseColor : UsesColor;
-        if (uses.text is { } label && uses.image is { } icon && uses.Transform is RectTransform rect)
-            rect.SizeDelta = new System.Numerics.Vector2(((RectTransform)icon.Transform).SizeDelta.X + 6 + TextMeasure.Current.MeasureWidth(label.Value, label.Font, label.FontSize), rect.SizeDelta.Y);
+        if (uses.text is { } label && uses.Transform is RectTransform rect)
+            rect.SizeDelta = new System.Numerics.Vector2(Math.Max(rect.SizeDelta.Y, 10 + TextMeasure.Current.MeasureWidth(label.Value, label.Font, label.FontSize)), rect.SizeDelta.Y);
     }
 
     /// <summary>The outline lit while a dragged card would be taken here.</summary>

@@ -103,7 +103,8 @@ public static class RewardTemplates
         particles.colors = BurstColors.ToList();
 
         var paid = UiFactory.Panel("PaidTryButton", rect, Theme.ButtonSprite, Theme.Moss);
-        paid.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(150, 62), new Vector2(0, -20), new Vector2(0.5f, 0.5f));
+        // On the chest's front, inside its row: the popup's buttons below never cover it.
+        paid.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(150, 62), new Vector2(0, 8), new Vector2(0.5f, 0.5f));
         UiFactory.AddClickSound(paid.GameObject);
         var paidButton = paid.GameObject.AddComponent<Button>();
         paidButton.TargetGraphic = paid;
@@ -146,11 +147,12 @@ public static class RewardTemplates
         button.TargetGraphic = frame;
         button.Colors = new ColorBlock(Color.White, new Color(1.1f, 1.06f, 1f), new Color(0.85f, 0.8f, 0.74f), Color.White);
 
-        var day = UiFactory.Label("DayNumber", rect, "Rewards/DayNumber", 22, Theme.Ink, Font.Bold);
+        // 12 px at 1280 x 720 even at the smallest interface size.
+        var day = UiFactory.Label("DayNumber", rect, "Rewards/DayNumber", 24, Theme.Ink, Font.Bold);
         day.Wrap = false;
         day.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(DaySize.X - 12, 32), new Vector2(0, -6), new Vector2(0.5f, 1));
         var dayParams = day.GameObject.AddComponent<Services.Localization.LocalizationParams>();
-        day.GameObject.AddComponent<FitTextWidth>();
+        day.GameObject.AddComponent<FitTextWidth>().smallest = 22.5f;
 
         var reward = View.Instantiate(rect);
         ((RectTransform)reward.Transform).Place(new Vector2(0.5f, 0), new Vector2(92, 92), new Vector2(0, 12), new Vector2(0.5f, 0));
