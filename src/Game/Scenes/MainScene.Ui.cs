@@ -239,7 +239,6 @@ public static partial class MainScene
         keys.OnClick.AddListener(() => keysPanel.SetActive(true));
 
         AudioToggles.Row("AudioToggles", panel.Transform, AudioToggles.OnParchment).GameObject.AddComponent<LayoutElement>().PreferredHeight = 76;
-        HighContrastToggle.Build(panel.Transform);
 
         // The language comes last, so its open list hangs below the dialog over the dimmed board, hiding no control.
         MainMenuScene.LanguageDropdownView("LanguageDropdown", MenuRow(panel.Transform, "Language", "Menu/Language"));

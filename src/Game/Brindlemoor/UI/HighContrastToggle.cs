@@ -1,23 +1,21 @@
 using Brindlemoor.Cards.UI;
 using Engine;
 using Engine.UI;
-using Engine.UI.Layout;
 
 namespace Brindlemoor.UI;
 
 /// <summary>
-/// The menu's switch for the high-contrast palette of the cards' banners (kept in the setting
+/// The main menu's switch for the high-contrast palette of the cards' banners (kept in the setting
 /// "HighContrast"); the cards on the screen take it at once.
 /// </summary>
 public sealed class HighContrastToggle : Component
 {
     public Toggle? toggle;
 
-    /// <summary>The switch as a row of the menu's panel.</summary>
-    public static Toggle Build(Transform parent)
+    /// <summary>The switch, in a row of <paramref name="parent"/>.</summary>
+    public static Toggle Build(Transform parent, AudioToggles.Look look)
     {
-        var toggle = AudioToggles.CheckBox("HighContrastToggle", parent, "Menu/HighContrast", AudioToggles.OnParchment);
-        toggle.GameObject.AddComponent<LayoutElement>().PreferredHeight = 76;
+        var toggle = AudioToggles.CheckBox("HighContrastToggle", parent, "Menu/HighContrast", look);
         toggle.GameObject.AddComponent<HighContrastToggle>().toggle = toggle;
         return toggle;
     }

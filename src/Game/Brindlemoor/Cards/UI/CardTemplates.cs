@@ -19,7 +19,7 @@ public static class CardTemplates
     public const float BannerHeight = 28;
 
     /// <summary>Side of the kind's mark at the banner's corner.</summary>
-    public const float KindMarkSize = 26;
+    public const float KindMarkSize = 22;
     public const float BadgeHeight = 26;
     public const float NameSize = 21;
     public const float BadgeFontSize = 21;
@@ -162,13 +162,13 @@ public static class CardTemplates
         br.SizeDelta = new Vector2(-6, BannerHeight);
         br.AnchoredPosition = new Vector2(0, -3);
 
-        // The kind's mark at the banner's corner, over the border: a dark disc with the kind's shape in white.
+        // The kind's mark just under the banner's left end, inside the card: a dark disc with the kind's shape in white.
         var mark = Panel("KindMark", body, Sprite.Get("ui/dot", 20), Color.FromHex("#1a1008"));
         mark.RaycastTarget = false;
-        mark.RectTransform.Place(new Vector2(0, 1), new Vector2(KindMarkSize, KindMarkSize), new Vector2(-5, 5), new Vector2(0, 1));
+        mark.RectTransform.Place(new Vector2(0, 1), new Vector2(KindMarkSize, KindMarkSize), new Vector2(4, -BannerHeight - 4), new Vector2(0, 1));
         view.kindIcon = Panel("KindIcon", mark.RectTransform, KindIcon(CardKind.Plain), Color.White);
         view.kindIcon.RaycastTarget = false;
-        view.kindIcon.RectTransform.Stretch(3);
+        view.kindIcon.RectTransform.Stretch(2);
 
         // The regular face: a bold one leaves too few letters per line at the size a small window needs.
         view.name = Label("Name", br, new Vector2(3, 0), new Vector2(-3, 0), NameSize);
