@@ -1,11 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brindlemoor;
-using Brindlemoor.Blueprints;
-using Brindlemoor.Board;
-using Brindlemoor.Cards;
-using Brindlemoor.Scenes;
-using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
 using Engine.UI.Events;
@@ -14,11 +9,14 @@ using Engine.UI.Rendering;
 namespace Benchmarks;
 
 /// <summary>
-/// One whole frame as the window runs it, on the board the window draws: the real card views on all
-/// 108 slots (as the script's `fill`), optionally with 40 of them working piles (two villagers in a
-/// house) and 30 wandering creatures, the pointer resting over a card, the world's step, every
-/// canvas's layout and the draw list. The step is of no game time, so the board stays the same over the run (no day ends, no pile
-/// finishes): every component still runs its frame, and what is measured is the frame's own cost.
+/// One whole frame as the window runs it, on the boards of bench/scripts (the script played in a
+/// headless host up to its <c>measure</c> line): the world running (the first pack opened, every slot
+/// filled, the equipment introduction closed), the pointer resting on a card, then the pointer, the
+/// world's step, every canvas's layout and the draw list. The boards: 108 cards, 40 piles of two
+/// villagers in a house, 40 villagers on trees, bushes and rocks, and a battle. A frame steps a
+/// thousandth of a sixtieth of a second: the timers and their bars move every frame, and over the
+/// millions of frames of a run less than a minute of game time passes, so the board stays the measured
+/// one (no day ends, no wave comes).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -26,12 +24,10 @@ public class WindowFrameBenchmarks
 {
     private readonly DrawList list = new();
     private readonly DrawListBuilder builder = new();
+    private Vector2 pointer;
 
-    [Params(0, 40)]
-    public int WorkingPiles;
-
-    [Params(0, 30)]
-    public int Creatures;
+    [Params("board", "piles-house", "piles-gather", "battle")]
+    public string Scene = "board";
 
     [GlobalSetup]
     public void Setup()
@@ -39,21 +35,36 @@ public class WindowFrameBenchmarks
         Log.WriteToConsole = false;
         World.Reset();
         Canvas.ScreenSize = new Vector2(1280, 720);
-        GameBoot.Start(MainScene.Name);
-        World.Step(1 / 60f);
-        BoardScript.Fill(WorkingPiles);
-        // Creatures that wander and fight nobody, spread over the board.
-        string[] kinds = ["card.moor_hare", "card.grazing_goat", "card.marsh_toad"];
-        for (int i = 0; i < Creatures; i++) Brindlemoor.Creatures.CreatureScript.Bring(kinds[i % kinds.Length], i * 7 % 18, i % 6);
-        for (int f = 0; f < 30; f++) Frame();
+        Rng.InitState(7);
+        GamePaths.Override(Directory.CreateTempSubdirectory("brindlemoor-bench-").FullName);
+        BrindlemoorGame.Start(new BrindlemoorGame.Options(NewGame: true, NoTutorial: true));
+        var host = new HeadlessHost(1f / 60) { Input = new ScriptedInput(ScriptPath(Scene + ".txt"), BrindlemoorGame.ScriptCommands()) };
+        for (int f = 0; f < 5000 && !Application.Requests.Measure; f++)
+        {
+            host.Step();
+            builder.Build(list);
+        }
+        if (!Application.Requests.Measure) throw new InvalidOperationException($"{Scene}.txt did not reach its measure line.");
+        pointer = EventSystem.Current.Pointer.Position;
+        for (int f = 0; f < 60; f++) Frame();
+    }
+
+    private static string ScriptPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "bench", "scripts", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException($"bench/scripts/{name} is not above {AppContext.BaseDirectory}.");
     }
 
     /// <summary>Pointer, step, layout and draw list: everything of a frame but the GPU's part.</summary>
     [Benchmark]
     public int Frame()
     {
-        EventSystem.Current.Process(new Vector2(640, 300), false);
-        World.Step(0);
+        EventSystem.Current.Process(pointer, false);
+        World.Step(1 / 60_000f);
         builder.Build(list);
         return list.Count;
     }

@@ -53,6 +53,7 @@ public sealed class SoakPlayer
     private HeadlessHost host = null!;
     private SoakContext context = null!;
     private string? savedBoard;
+    private int savedVillagers;
     private int days, games, steps, continues, lastDay;
     private int cardLimitBase = int.MinValue;
     private readonly Dictionary<string, int> areas = new(StringComparer.Ordinal);
@@ -132,7 +133,11 @@ public sealed class SoakPlayer
 
     private void OnLog(LogEntry entry)
     {
-        if (entry.Level == LogLevel.Info && entry.Message == "Saved." && context.OnBoard) savedBoard = Fingerprint();
+        if (entry.Level == LogLevel.Info && entry.Message == "Saved." && context.OnBoard)
+        {
+            savedBoard = Fingerprint();
+            savedVillagers = BoardCardManager.Instance.BoardCards.Count(c => !c.IsDestroyed && c.Card is VillagerCard);
+        }
         if (!IsExpected(entry)) lock (unexpected) unexpected.Add(entry);
     }
 
@@ -198,6 +203,7 @@ public sealed class SoakPlayer
         if (!context.OnBoard || !SaveManager.IsSaveExists(SaveLocation.Game)) return null;
         if (quit) World.SendApplicationQuit();
         string? expected = savedBoard;
+        int villagersSaved = savedVillagers;
         SaveFiles.Flush();
         World.Reset();
         SaveFiles.Refresh();
@@ -218,6 +224,13 @@ public sealed class SoakPlayer
         if (!context.OnBoard) return "the saved game did not continue";
         var now = Fingerprint();
         Time.TimeScale = TimeScale;
+        // Saved in the moment between the last villager's death and the loss (a battle's last blow):
+        // the continued game is lost at once, as the one left would have been a moment later.
+        if (villagersSaved == 0 && WinLoseNotificationManager.HasInstance && WinLoseNotificationManager.Instance.Shown == WinLoseType.Lose)
+        {
+            made["continued into the loss"] = made.GetValueOrDefault("continued into the loss") + 1;
+            return Check();
+        }
         if (expected is not null && !SameAsSaved(expected, now))
             return $"step {steps} ({(quit ? "quit" : "kill")}): the continued board differs from the board last saved:\nsaved:     {expected}\ncontinued: {now}";
         return Check();

@@ -44,14 +44,16 @@ public static partial class ScreenWalk
             {
                 p.Click("ContinueButton");
                 p.Until(() => !BoosterManager.Instance.currentlyOpeningPack, "the end of the opening");
+                // A villager at work on a tree (its progress bar running), and a rock beside.
                 WalkPlayer.Put("card.tree", 3, 1);
-                WalkPlayer.Put("card.villager", 5, 1);
-                p.Wait(1f);
+                WalkPlayer.Put("card.villager", 3, 1);
+                WalkPlayer.Put("card.rock", 6, 1);
+                p.Wait(4f);
             }),
             new("tooltip of the card counter", p => p.Rest(WalkPlayer.Find("CardsChip"), 1f)),
             new("tooltip of the shop button", p => p.Rest(WalkPlayer.Find("ShopButton"), 1f)),
-            new("hover copy", p => p.Rest(WalkPlayer.Put("card.berry_bush", 8, 2).GameObject, 0.8f)),
-            new("card info", p => p.Click(WalkPlayer.Find("BoardCard"))),
+            new("hover copy", p => p.Rest(WalkPlayer.Put("card.berry_bush", 9, 2).GameObject, 0.8f)),
+            new("card info", p => p.Click(Board.BoardCardManager.Instance.BoardCards.Last(c => c.Card?.Id == "card.berry_bush" && c.Slot is not null).GameObject)),
             new("blueprint book", p => { Close(p); p.Click("BlueprintBookButton"); }),
             .. PictureBookPages(),
             new("shop: gems", p => { Close(p); p.Click("ShopButton"); p.Click("GemsTab"); }),

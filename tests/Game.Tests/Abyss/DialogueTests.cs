@@ -66,6 +66,24 @@ public class DialogueTests : PhaseTest
     }
 
     [Fact]
+    public void A_speaking_villagers_figure_fills_the_portrait_frame()
+    {
+        StartMainScene();
+        var villager = Put(Hungry, 2);
+        var routine = new GameObject("Runner").AddComponent<Runner>();
+        routine.StartCoroutine(Dialogues.StartDialogue(DialogueManager.AfterDefeatingTheFinalBossTitle, villager.Transform, null));
+        host.Step(2);
+
+        var frame = (RectTransform)PortraitFrame.Instance.Transform;
+        var figure = frame.FindRecursive("Humanoid") as RectTransform;
+        Assert.NotNull(figure);
+        float side = Math.Min(frame.Size.X, frame.Size.Y);
+        // It was fitted to a card's small picture once and stood tiny in the frame's middle.
+        Assert.InRange(figure!.WorldRect.Width, side * 0.95f, side * 1.05f);
+        Controller.StopConversation();
+    }
+
+    [Fact]
     public void The_board_stands_still_during_a_conversation_and_goes_on_after_it()
     {
         StartMainScene();

@@ -147,6 +147,8 @@ public class QuestLoadTests : GameTest
         var known = new Dictionary<string, Asset> { [kept.Id] = kept, [chapter.Id] = chapter };
         var lookup = SaveFiles.AssetLookup;
         SaveFiles.AssetLookup = id => known.GetValueOrDefault(id);
+        // Not left to an earlier test: the game's record types must be allowed before one is written.
+        SaveTypes.Allow(typeof(QuestManager).Assembly);
         try
         {
             var record = new QuestManager.State

@@ -91,6 +91,13 @@ public sealed class HostileRecordTests : GameTest
                 Assert.All(daily.UnclaimedRewardIndices, i => Assert.InRange(i, 0, daily.rewards.Count - 1));
             }),
 
+        ["quest badge negative"] = () => new(typeof(Brindlemoor.Quests.UI.QuestMessage), "Brindlemoor.Quests.UI.QuestMessage+State",
+            """{"QestCompleted":-40}""", "QestCompleted",
+            () => Assert.Equal(0, World.FindObjectOfType<Brindlemoor.Quests.UI.QuestMessage>()!.CompletedSinceSeen)),
+        ["pack strip without its list"] = () => new(typeof(Brindlemoor.Boosters.UI.BoosterPanelManager), "Brindlemoor.Boosters.UI.BoosterPanelManager+State",
+            """{"Unlocked":null}""", "Unlocked",
+            () => Assert.NotNull(Brindlemoor.Boosters.UI.BoosterPanelManager.Instance.Unlocked)),
+
         // Counters that used to overflow or be taken without a word.
         ["pending gems huge"] = () => new(typeof(BoosterManager), "Brindlemoor.Boosters.BoosterManager+SaveData",
             """{"PendingGems":2147483647,"PendingCards":[]}""", "PendingGems",
@@ -175,7 +182,7 @@ public sealed class HostileRecordTests : GameTest
     {
         var row = Rows[name]();
         PlayAndKill();
-        var file = row.Type.Contains("QuestManager") || row.Type.Contains("DailyReward") ? SaveManager.PersistentSavePath : SaveManager.GameSavePath;
+        var file = row.Type.Contains("Quest") || row.Type.Contains("DailyReward") ? SaveManager.PersistentSavePath : SaveManager.GameSavePath;
         var key = SaveFiles.Keys(file).FirstOrDefault(k => k.StartsWith(row.Savable.FullName + ":", StringComparison.Ordinal));
         Assert.True(key is not null, $"no record of {row.Savable.Name} in {file}");
         Edit(file, key, row.Type, row.Value);

@@ -86,8 +86,10 @@ public sealed class SpreadSaveTests : GameTest
         Assert.Equal(before, Player.Instance.GetResourceAmount(ResourceType.CardAmount));
     }
 
-    [Fact]
-    public void Coins_spent_during_a_spread_pass_stay_spent_after_a_kill()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a sale's coins land first, so the pass ends with the coins it began with
+    public void Coins_spent_during_a_spread_pass_stay_spent_after_a_kill(bool earnedFirst)
     {
         StartGame(MainScene.Name);
         host.Step(2);
@@ -98,8 +100,16 @@ public sealed class SpreadSaveTests : GameTest
 
         // The player's record is taken, then a pack is paid for before the pass ends.
         IEnumerator pass = manager.SaveRoutine();
-        for (int i = 0; i <= playerIndex; i++) Assert.True(pass.MoveNext());
+        if (earnedFirst)
+        {
+            for (int i = 0; i < playerIndex; i++) Assert.True(pass.MoveNext());
+            Player.Instance.AddResource(ResourceType.Coins, 5);
+            Assert.True(pass.MoveNext());
+        }
+        else
+            for (int i = 0; i <= playerIndex; i++) Assert.True(pass.MoveNext());
         Assert.True(Player.Instance.Buy(5, Brindlemoor.Shop.Currency.Coins));
+        int expected = Player.Instance.GetResourceAmount(ResourceType.Coins);
         while (pass.MoveNext()) { }
 
         SaveFiles.Flush();
@@ -107,6 +117,6 @@ public sealed class SpreadSaveTests : GameTest
         SaveFiles.Refresh();
         StartGame(MainScene.Name);
         host.Step(2);
-        Assert.Equal(15, Player.Instance.GetResourceAmount(ResourceType.Coins));
+        Assert.Equal(expected, Player.Instance.GetResourceAmount(ResourceType.Coins));
     }
 }

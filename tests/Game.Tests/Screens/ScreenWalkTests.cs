@@ -19,8 +19,6 @@ public sealed class ScreenWalkTests : IDisposable
     /// </summary>
     private static readonly (string screen, string element, string why)[] Known =
     [
-        ("", "lies under DragLayer/DropZoneManager/DropZone",
-            "the drop-zone tray lies over the pack strip while cards wait in it; where the tray goes is being settled with the first-hour work"),
         ("tutorial step welcome", "InitialBooster/OpenButton lies under PopupsLayer/TutorialOverlay/TutorialBox",
             "at 150 % the welcome's box is as tall as the room under the first pack's offer"),
     ];

@@ -138,6 +138,13 @@ public sealed class DialogueManager : Singleton<DialogueManager>
             rect.SizeDelta = System.Numerics.Vector2.Zero;
             rect.LocalScale = System.Numerics.Vector2.One;
             rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+            // A villager's figure was fitted once to the card's small picture: it grows to the frame instead
+            // of standing tiny in its middle.
+            if (copy.Transform.FindRecursive("Humanoid") is RectTransform figure && figure.SizeDelta.X > 0 && frame.Transform is RectTransform box)
+            {
+                float side = Math.Min(box.Size.X, box.Size.Y);
+                if (side > 0) figure.LocalScale = new System.Numerics.Vector2(side / figure.SizeDelta.X);
+            }
         }
         subtitle.Speaker.Name = LocalizationManager.GetTranslation(
             $"{DialogueController.ActorTermPrefix}/Actor/{subtitle.Speaker.Id}/Name");

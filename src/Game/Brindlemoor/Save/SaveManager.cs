@@ -216,10 +216,14 @@ public sealed class SaveManager : Singleton<SaveManager>
         bool game = false, persistent = false;
         var board = BoardSnapshot();
         var counters = CountersSnapshot();
+        bool countersMoved = false;
         foreach (var savable in savables.ToArray())
         {
             if (isSavingStopped) yield break;
             StoreOne(savable, ref game, ref persistent);
+            // Coins earned and spent again (a sale, then a pack) end where they began, yet a record
+            // taken in between holds the other amount: each record's moment counts, not just the ends.
+            countersMoved |= counters != CountersSnapshot();
             yield return null;
         }
         // Saving may have been stopped during the last frame of the pass (a lost game deletes its file).
@@ -230,7 +234,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         // continued board would hold a card more or less: then every record is taken again, now.
         // The same for the counters: a pack bought with coins mid-pass would otherwise continue with
         // the coins of before the purchase and the pack's cards of after it.
-        if ((board is not null && !SameBoard(board, BoardSnapshot())) || counters != CountersSnapshot())
+        if ((board is not null && !SameBoard(board, BoardSnapshot())) || countersMoved || counters != CountersSnapshot())
             foreach (var savable in savables.ToArray()) StoreOne(savable, ref game, ref persistent);
         // A pass spans both files (a chest opened in one, its gem in the other): they land as one save.
         if (game && persistent) SaveFiles.CommitTogetherInBackground(GameSavePath, PersistentSavePath);

@@ -61,7 +61,13 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
 
     public override object Save() => state;
 
-    public override void Load(object data) => state = data as State ?? new State();
+    public override void Load(object data)
+    {
+        state = data as State ?? new State();
+        state.Unlocked = Brindlemoor.Save.SavedRecord.Required(this, state.Unlocked, nameof(State.Unlocked));
+        // A pack that left the content since the save reads back as none.
+        state.Unlocked.RemoveWhere(static b => b is null);
+    }
 
     public override void OnEmptyData() => state = new State();
 

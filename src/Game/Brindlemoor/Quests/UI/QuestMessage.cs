@@ -41,7 +41,11 @@ public sealed class QuestMessage : Savable
 
     public override object Save() => state;
 
-    public override void Load(object data) => state = data as State ?? new State();
+    public override void Load(object data)
+    {
+        state = data as State ?? new State();
+        state.QestCompleted = Brindlemoor.Save.SavedRecord.Counter(this, state.QestCompleted, 0, Brindlemoor.Save.Limits.MaxCounter, nameof(State.QestCompleted));
+    }
 
     public override void OnEmptyData() => state = new State();
 
