@@ -56,9 +56,12 @@ public sealed class AbyssTests() : GameRunTest("brindlemoor-abyss-")
             Assert.True(Screenshot.Brightness(shot[640, 60]) < 70, "no cutscene backdrop");
             Assert.True(shot.Count(420, 530, 1090, 680, Screenshot.Parchment) > 40_000, "no dialogue box");
         }
-        // The crossroads after the won wave.
+        // The crossroads after the won wave: two are too few for the depths, so only the green way home is offered.
         using (var shot = new Screenshot(crossroads))
-            Assert.True(shot.Count(400, 250, 880, 470, Screenshot.Orange) > 5000, "no crossroads buttons");
+        {
+            Assert.True(shot.Count(400, 200, 880, 260, Screenshot.Orange) > 500, "no crossroads title");
+            Assert.True(shot.Count(400, 360, 880, 440, c => c.Green > c.Red + 20 && c.Green > c.Blue + 30) > 5000, "no way home");
+        }
 
         // Back home: no expedition in the record, the crack used for the day, both villagers on the board.
         var game = Path.Combine(data, "saves", "Game.jsonl");

@@ -17,6 +17,7 @@ public static partial class MainMenuScene
         BuildAudio(root);
         var ui = BuildUi(root);
         BuildLanguage(ui);
+        BuildRecords(ui);
 
         var menu = new GameObject("MainMenuManager", ui.Canvas.Transform);
         var manager = menu.AddComponent<MainMenuManager>();

@@ -41,6 +41,7 @@ public static partial class MainScene
         var abyss = BuildExpedition(parts, cutscenes);
         BuildCrack(parts, abyss);
         new GameObject("RunRecord", managers).AddComponent<RunRecord>();
+        new GameObject(RunRecords.ObjectName, managers).AddComponent<RunRecords>();
     }
 
     private static AbyssManager BuildExpedition(MainParts parts, AbyssCutscenes cutscenes)
@@ -107,12 +108,20 @@ public static partial class MainScene
         banner.GameObject.SetActive(false);
 
         var buttons = UiFactory.Panel("Crossroads", root, Theme.Frame, Color.White);
-        buttons.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(760, 360));
-        UiFactory.Column(buttons.GameObject, 22, new Padding(56, 56, 40, 44), TextAnchor.UpperCenter, fitHeight: false);
+        buttons.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 520));
+        UiFactory.Column(buttons.GameObject, 18, new Padding(56, 56, 36, 40), TextAnchor.UpperCenter, fitHeight: false);
         var title = UiFactory.Label("Title", buttons.Transform, "Abyss/CrossroadsTitle", 52, Theme.Terracotta, Theme.TitleFont).Sized(height: 70);
         title.Wrap = false;
         var lost = UiFactory.Label("BattleLost", buttons.Transform, "Abyss/BattleLost", 32, Theme.Ink).Sized(height: 80);
         lost.Wrap = true;
+        var stronger = UiFactory.Label("ComeBackStronger", buttons.Transform, "Abyss/ComeBackStronger", 30, Theme.Ink).Sized(height: 80);
+        stronger.Wrap = true;
+        stronger.GameObject.SetActive(false);
+        var health = UiFactory.Label("PartyHealth", buttons.Transform, "Abyss/PartyHealth", 28, Theme.Ink).Sized(height: 40);
+        var healthParams = health.GameObject.AddComponent<LocalizationParams>();
+        var foes = UiFactory.Label("NextFoes", buttons.Transform, "Abyss/NextFoes", 28, Theme.Ink).Sized(height: 76);
+        foes.Wrap = true;
+        var foesParams = foes.GameObject.AddComponent<LocalizationParams>();
         var proceed = UiFactory.Button("Proceed", buttons.Transform, "Abyss/Proceed", UiFactory.ButtonStyle.Primary, 36).Sized(460, 84);
         var back = UiFactory.Button("ReturnToTown", buttons.Transform, "Abyss/ReturnToTown", UiFactory.ButtonStyle.Secondary, 36).Sized(460, 84);
         buttons.GameObject.SetActive(false);
@@ -124,6 +133,9 @@ public static partial class MainScene
         dialogue.proceed = proceed;
         dialogue.returnToTown = back;
         dialogue.battleLostMessage = lost.GameObject;
+        dialogue.partyHealth = healthParams;
+        dialogue.nextFoes = foesParams;
+        dialogue.comeBackStronger = stronger.GameObject;
         return dialogue;
     }
 

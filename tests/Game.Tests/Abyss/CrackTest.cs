@@ -44,6 +44,8 @@ public abstract class CrackTest : PhaseTest
         // The reward popup every few days would stop these many simulated days; the crack is what is tried here.
         if (Brindlemoor.Rewards.RewardManager.HasInstance)
             Brindlemoor.Rewards.RewardManager.Instance.Load(new Brindlemoor.Rewards.RewardManager.State { DaysToReward = 100_000, DaysLeft = 100_000, CurrentDay = 1 });
+        // Most expeditions here are one or two villagers; the party size the depths ask for has its own test.
+        if (AbyssManager.HasInstance) AbyssManager.Instance.minimumPartyBelowFirstWave = 1;
         var seams = GameContext.Seams;
         seams.Analytics.LogEvent = events.Add;
         var spawn = seams.Abyss.SpawnCreature;

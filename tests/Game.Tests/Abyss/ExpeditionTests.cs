@@ -178,6 +178,92 @@ public class ExpeditionTests : CrackTest
         Assert.Null(WinLoseNotificationManager.Instance.Shown);
     }
 
+    [Fact]
+    public void The_crossroads_tell_each_members_health_and_the_next_foes_and_a_descent_after_the_wardens_fall_is_deeper()
+    {
+        // The first foe outlives one round of the villagers' blows and strikes back once.
+        var tough = TestCards.Make<AggressiveCreatureCard>("card.test_tough", (CardAttribute.Health, 3), (CardAttribute.Attack, 2));
+        var weak = TestCards.Make<AggressiveCreatureCard>("card.test_weak", (CardAttribute.Health, 1), (CardAttribute.Attack, 0));
+        var plank = GameContent.Database.Get<Card>("card.plank");
+        StartBefore(3);
+        Abyss.waves = [Wave(tough, 1, 1, CardRewardOf(plank)), Wave(weak, 2, 3, CardRewardOf(plank))];
+        int made = 0;
+        var create = GameContext.Seams.Abyss.CreateCreature;
+        GameContext.Seams.Abyss.CreateCreature = c => { made++; return create(c); };
+        Put(Villager, 0, 5);
+        var going = new[] { Put(Villager, 1, 0), Put(Villager, 2, 0) };
+        NextDay();
+        foreach (var villager in going) DropOnCrack(villager);
+        Crack.Send();
+
+        string? health = null, foes = null;
+        // The first crossroads is read before the bot answers it.
+        void PlayReading() => host.StepUntil(() =>
+        {
+            if (Abyss.dialogue is { IsShowingButtons: true } crossroads && health is null)
+            {
+                health = crossroads.partyHealth!.GetComponent<Engine.UI.Text>()!.Value;
+                foes = crossroads.nextFoes!.GetComponent<Engine.UI.Text>()!.Value;
+            }
+            bot.Look();
+            return !Abyss.WasSended;
+        }, 40_000);
+        PlayReading();
+
+        // The one blow the first foe struck shows on one member; the next wave names its foe and how many.
+        Assert.Equal("Health of the party: 5/5, 3/5", health!.Replace("3/5, 5/5", "5/5, 3/5"));
+        Assert.Equal($"Below waits: 2 {Services.Localization.LocalizationManager.GetTranslation(weak.Term)}", foes);
+        Assert.False(Abyss.dialogue!.comeBackStronger!.ActiveSelf);
+        Assert.Equal(1 + 2, made);
+        Assert.Equal(1, Abyss.Depth);
+
+        // The win is shown once the villagers are home; playing on closes it.
+        var guide = Brindlemoor.Tutorial.GuidedTutorial.Instance.Player;
+        host.StepUntil(() => { if (guide.IsPlaying) guide.Advance(); return WinLoseNotificationManager.Instance.Shown is not null; }, 600);
+        WinLoseNotificationManager.Instance.ProceedClick();
+        host.Step(2);
+
+        // The next descent is one deeper: one more of every foe, and the crossroads count them too.
+        made = 0;
+        health = null;
+        Abyss.Send([Put(Hero, 3, 0), Put(Hero, 4, 0)]);
+        PlayReading();
+        Assert.Equal(2 + 3, made);
+        Assert.StartsWith("Below waits: 3 ", foes);
+        Assert.Equal(2, Abyss.Depth);
+        // Two waves in each of two descents.
+        Assert.Equal(2 * 2, Abyss.DeepestWave);
+    }
+
+    [Fact]
+    public void A_party_too_small_for_the_depths_wins_the_first_wave_and_is_sent_home_to_come_back_stronger()
+    {
+        var weak = TestCards.Make<AggressiveCreatureCard>("card.test_weak", (CardAttribute.Health, 1), (CardAttribute.Attack, 0));
+        var plank = GameContent.Database.Get<Card>("card.plank");
+        StartBefore(3);
+        Abyss.minimumPartyBelowFirstWave = 3;
+        Abyss.waves = [Wave(weak, 1, 1, CardRewardOf(plank)), Wave(weak, 1, 1, CardRewardOf(plank))];
+        Put(Villager, 0, 5);
+        var going = new[] { Put(Villager, 1, 0), Put(Villager, 2, 0) };
+        NextDay();
+        foreach (var villager in going) DropOnCrack(villager);
+        Crack.Send();
+
+        bool told = false;
+        host.StepUntil(() =>
+        {
+            if (Abyss.dialogue is { IsShowingButtons: true } crossroads) told |= crossroads.comeBackStronger!.ActiveSelf && !crossroads.battleLostMessage!.ActiveSelf;
+            bot.Look();
+            return !Abyss.WasSended;
+        }, 40_000);
+
+        // The first wave's reward came home with both villagers, and the way down stayed shut.
+        Assert.True(told);
+        Assert.Equal(new[] { (1, true) }, bot.Crossroads);
+        Assert.All(going, v => Assert.False(v.IsDestroyed));
+        Assert.Single(Cards.BoardCards, c => c.Card == plank);
+    }
+
     public static TheoryData<int, int, int[]> Quantities => new()
     {
         { 1, 3, [1, 2] },

@@ -66,6 +66,10 @@ public class WholeGameTests : GameTest
         {
             stockedDay = day.Day;
             for (int i = Villagers().Count; i < Village; i++) Give("card.villager");
+            // The abyss asks for arms: plain villagers do not come back from its depths.
+            foreach (var villager in Villagers().Where(v => v.Equipment.Count == 0))
+                foreach (var id in new[] { "card.bog_iron_blade", "card.straw_hat" })
+                    villager.AddEquipment(GameContent.Database.Get<EquipmentCard>(id));
             int need = Villagers().Count * Cards.villagerFoodRequirement - Player.Instance.GetResourceAmount(ResourceType.Food);
             for (int food = 0; food < need; food += 4) Give("card.bread");
         }

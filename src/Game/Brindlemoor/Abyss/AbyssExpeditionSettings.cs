@@ -7,6 +7,7 @@ namespace Brindlemoor.Abyss;
 public sealed class AbyssExpeditionSettings : Asset, ICheckedAsset
 {
     public int bossRewardCount = 3;
+    public int minimumPartyBelowFirstWave = 1;
     public int rewardsToForcingEquipment = 1;
     public List<Wave> waves = new();
 
@@ -38,6 +39,7 @@ public sealed class AbyssExpeditionSettings : Asset, ICheckedAsset
     public void ApplyTo(AbyssManager manager)
     {
         manager.bossRewardCount = bossRewardCount;
+        manager.minimumPartyBelowFirstWave = Math.Max(1, minimumPartyBelowFirstWave);
         manager.rewardsToForcingEquipment = rewardsToForcingEquipment;
         manager.waves = waves.ToList();
     }

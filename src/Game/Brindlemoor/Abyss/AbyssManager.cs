@@ -43,6 +43,10 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         public bool IsFinalBossFacingCutscenePlayed;
         public bool IsFinalBossDefeatingCutscenePlayed;
         public int RewardsWithoutEquipment;
+        /// <summary>How often the Warden has fallen in this game: every descent after that is deeper, with more foes and rewards.</summary>
+        public int Depth;
+        /// <summary>The deepest wave met in this game, counted through the deeper descents (wave 7 is the first of the second).</summary>
+        public int DeepestWave;
     }
 
     public const string abyssCardTag = "AbyssCard";
@@ -56,6 +60,8 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
     public AbyssDialogue? dialogue;
     public GameObject? background;
     public int bossRewardCount = 3;
+    /// <summary>Below this many villagers a party goes no deeper than the first wave.</summary>
+    public int minimumPartyBelowFirstWave = 1;
     public int rewardsToForcingEquipment = 1;
     public List<Transform> informationUI = new();
     public List<Transform> currencyInformationUI = new();
@@ -72,6 +78,15 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
     private bool silencePushed;
 
     public bool WasSended => saveData.WasSended;
+
+    /// <summary>Descents grow deeper up to this; beyond it they stay as hard.</summary>
+    public const int MaxDepth = 20;
+
+    /// <summary>The descents made after the Warden's falls in this game (0 until he first falls).</summary>
+    public int Depth => saveData.Depth;
+
+    /// <summary>The deepest wave met in this game, counted through every deeper descent: the first wave after one fall is wave 7 of six.</summary>
+    public int DeepestWave => saveData.DeepestWave;
     public int CurrentWave => saveData.WaveIndex + 1;
     public Stage CurrentStage => (Stage)saveData.Stage;
     public SaveData Record => saveData;
@@ -122,9 +137,11 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
             SavedRecord.Warn(this, $"has the stage {loaded.Stage}, which does not exist; the wave starts again.");
             loaded.Stage = (int)Stage.None;
         }
-        loaded.RestRewardCount = SavedRecord.Counter(this, loaded.RestRewardCount, 0, Math.Max(1, bossRewardCount), nameof(SaveData.RestRewardCount));
+        loaded.RestRewardCount = SavedRecord.Counter(this, loaded.RestRewardCount, 0, Math.Max(1, bossRewardCount + MaxDepth), nameof(SaveData.RestRewardCount));
         loaded.InitialCutsceneReplays = SavedRecord.Counter(this, loaded.InitialCutsceneReplays, 0, Limits.MaxCounter, nameof(SaveData.InitialCutsceneReplays));
         loaded.RewardsWithoutEquipment = SavedRecord.Counter(this, loaded.RewardsWithoutEquipment, 0, Limits.MaxCounter, nameof(SaveData.RewardsWithoutEquipment));
+        loaded.Depth = SavedRecord.Counter(this, loaded.Depth, 0, MaxDepth, nameof(SaveData.Depth));
+        loaded.DeepestWave = SavedRecord.Counter(this, loaded.DeepestWave, 0, Limits.MaxCounter, nameof(SaveData.DeepestWave));
         saveData = loaded;
     }
 
@@ -168,6 +185,31 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         card.RemoveTag(abyssCreatureTag);
         card.RemoveTag(abyssVillagerTag);
     }
+
+    // ---- the crossroads ---------------------------------------------------------------------------
+
+    /// <summary>Each member's health now and at full, in the order they stand: "4/5, 3/6".</summary>
+    public static string PartyHealth()
+    {
+        var members = Tagged(abyssVillagerTag).Where(c => c.Card is VillagerCard).ToList();
+        return string.Join(", ", members.Select(v =>
+        {
+            int full = Health(v.Card!) + v.Equipment.Sum(Health);
+            return $"{Math.Max(0, v.GetCharacteristic(CardAttribute.Health))}/{full}";
+        }));
+    }
+
+    private static int Health(Card card) => card.Characteristics.TryGetValue(CardAttribute.Health, out int h) ? h : 0;
+
+    /// <summary>The foes of a wave by name with how many come ("2 Mire imp, 1-2 Bog crawler").</summary>
+    public static string Foes(IWave wave, int depth) =>
+        string.Join(", ", wave.Creatures.Where(c => c.Creature is not null).Select(c =>
+        {
+            // The upper bound is left out of the roll, as in the wave itself; each deeper descent adds one.
+            int least = c.MinQuantity + depth, most = Math.Max(c.MinQuantity, c.MaxQuantity - 1) + depth;
+            string count = most > least ? $"{least}-{most}" : least.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return $"{count} {Services.Localization.LocalizationManager.GetTranslation(c.Creature!.Term)}";
+        }));
 
     // ---- the expedition --------------------------------------------------------------------------
 
@@ -217,6 +259,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         {
             saveData.WaveIndex = w;
             if (w >= waves.Count) break;
+            saveData.DeepestWave = Math.Max(saveData.DeepestWave, Math.Min(saveData.Depth * waves.Count + w + 1, Limits.MaxCounter));
             var wave = waves[w];
             bool isBoss = w == waves.Count - 1;
 
@@ -239,6 +282,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
             bool lost = !Tagged(abyssVillagerTag).Any();
             if (!lost && isBoss)
             {
+                saveData.Depth = Math.Min(saveData.Depth + 1, MaxDepth);
                 // After the boss's rewards there is no crossroads and no next wave.
                 saveData.Stage = (int)Stage.None;
                 AudioManagerPop();
@@ -246,7 +290,11 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
                 break;
             }
 
-            dialogue?.ShowButtons(returnOnly: lost);
+            // A party too small for the depths wins the first wave's reward and is sent home to come back stronger.
+            bool tooFew = !lost && Tagged(abyssVillagerTag).Count(c => c.Card is VillagerCard) < minimumPartyBelowFirstWave;
+            dialogue?.ShowStatus(PartyHealth(), lost || tooFew ? null : Foes(waves[w + 1], saveData.Depth));
+            dialogue?.ShowButtons(returnOnly: lost || tooFew);
+            dialogue?.ShowComeBackStronger(tooFew);
             while (!isContinueNext && !isReturnNext) yield return null;
             saveData.Stage = (int)Stage.None;
             if (lost) AudioManagerPop();
@@ -271,7 +319,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
             {
                 if (waveCreature.creature is null) continue;
                 // The upper bound is left out; equal bounds give that number.
-                int count = Rng.Range(waveCreature.minQuantity, waveCreature.maxQuantity);
+                int count = Rng.Range(waveCreature.minQuantity, waveCreature.maxQuantity) + saveData.Depth;
                 for (int i = 0; i < count; i++)
                 {
                     var creature = GameContext.Seams.Abyss.CreateCreature(waveCreature.creature);
@@ -304,7 +352,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         yield return new WaitForSeconds(1f);
         if (isBoss)
         {
-            saveData.RestRewardCount = bossRewardCount;
+            saveData.RestRewardCount = bossRewardCount + saveData.Depth;
             if (dialogue is not null) yield return dialogue.BossFightMessage();
         }
         else
@@ -381,7 +429,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         {
             if (CurrentStage == Stage.Reward)
             {
-                int rolls = Math.Clamp(Rng.Range(wave.minRewardRolls, wave.maxRewardRolls + 1), 1, 3);
+                int rolls = Math.Clamp(Rng.Range(wave.minRewardRolls, wave.maxRewardRolls + 1) + saveData.Depth, 1, 3);
                 if (RewardManager.HasInstance) RewardManager.Instance.Clear((RewardRollCount)rolls, wave.rewards, RewardPopupOptions.Default);
                 saveData.Stage = (int)Stage.Crossroads;
             }

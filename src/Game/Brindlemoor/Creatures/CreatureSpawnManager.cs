@@ -28,6 +28,7 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
     public int maxDayInterval = 2;
     public float minSpawnTimeout = 3f;
     public float maxSpawnTimeout = 10f;
+    public int villagersPerExtraCreature;
     public List<CreatureSpawnEntry> entries = new();
 
     private State state = new();
@@ -157,9 +158,17 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
         foreach (var o in entry.Overrides.OrderBy(o => o.Day))
             if (o.Day <= today) current = o;
         if (current is null) yield break;
-        int count = Rng.Range(current.Min, current.Max + 1);
+        int count = Rng.Range(current.Min, current.Max + 1) + ExtraForVillage();
         for (int i = 0; i < count; i++) spawnQueue.Enqueue(entry.Creature);
         yield return SpawnQueuedCreatures(skipPause: false);
+    }
+
+    /// <summary>A growing village draws more of each wave: one more creature for every few villagers beyond the first two.</summary>
+    public int ExtraForVillage()
+    {
+        if (villagersPerExtraCreature <= 0 || !BoardCardManager.HasInstance) return 0;
+        int villagers = BoardCardManager.Instance.BoardCards.Count(c => !c.IsDestroyed && c.Card is Cards.VillagerCard);
+        return Math.Max(0, villagers - 2) / villagersPerExtraCreature;
     }
 
     /// <summary>The weighted draw: heavier entries first, a point in the total weight picks the entry it falls in.</summary>

@@ -39,6 +39,8 @@ public sealed class CreatureSpawnTable : Asset, ICheckedAsset
     public int maxDayInterval = 2;
     public float minSpawnTimeout = 3f;
     public float maxSpawnTimeout = 10f;
+    /// <summary>A wave brings one creature more for every this many villagers beyond the first two (0: the village's size does not count).</summary>
+    public int villagersPerExtraCreature;
     public List<CreatureSpawnEntry> entries = new();
 
     public IEnumerable<(string Field, string Message)> CheckContent()
@@ -80,6 +82,7 @@ public sealed class CreatureSpawnTable : Asset, ICheckedAsset
         spawner.maxDayInterval = maxDayInterval;
         spawner.minSpawnTimeout = minSpawnTimeout;
         spawner.maxSpawnTimeout = maxSpawnTimeout;
+        spawner.villagersPerExtraCreature = Math.Max(0, villagersPerExtraCreature);
         spawner.entries = new List<CreatureSpawnEntry>(entries);
     }
 }

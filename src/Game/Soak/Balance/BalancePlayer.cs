@@ -54,7 +54,13 @@ public sealed class BalancePlayer
     public bool Look()
     {
         if (!context.OnBoard) return false;
-        if (WinLoseNotificationManager.HasInstance && WinLoseNotificationManager.Instance.Shown is not null) return false;
+        if (WinLoseNotificationManager.HasInstance && WinLoseNotificationManager.Instance.Shown is { } shown)
+        {
+            // A win is read and the village plays on; a lost game is over.
+            if (shown != WinLoseType.Win || FindButton("ProceedButton") is not { } playOn) return false;
+            Click(playOn.GameObject);
+            return true;
+        }
         if (AnswerScreens()) return true;
         if (!DayPhase.Instance.IsActive || PauseManager.Instance.IsHardPaused || PauseManager.Instance.IsPaused) return false;
         if (BattleManager.Instance.IsInBattle || AbyssManager.Instance.WasSended) return false;
@@ -72,11 +78,6 @@ public sealed class BalancePlayer
             Click(window.GameObject);
             return true;
         }
-        if (World.FindObjectOfType<Tutorial.UI.TutorialOverlay>(includeInactive: false) is { nextButton: { } next } && next.GameObject.ActiveInHierarchy && next.Interactable)
-        {
-            Click(next.GameObject);
-            return true;
-        }
         if (TutorialBooster.HasInstance && TutorialBooster.Instance.IsShown && TutorialBooster.Instance.Transform.Find("OpenButton") is { } open)
         {
             Click(open.GameObject);
@@ -85,6 +86,11 @@ public sealed class BalancePlayer
         if (BoosterManager.Instance.CurrentOpening is { continueButton: { } more } && more.GameObject.ActiveInHierarchy)
         {
             Click(more.GameObject);
+            return true;
+        }
+        if (World.FindObjectOfType<Tutorial.UI.TutorialOverlay>(includeInactive: false) is { nextButton: { } next } && next.GameObject.ActiveInHierarchy && next.Interactable)
+        {
+            Click(next.GameObject);
             return true;
         }
         if (BoosterManager.Instance.currentlyOpeningPack) return false;
@@ -158,15 +164,21 @@ public sealed class BalancePlayer
         return true;
     }
 
-    /// <summary>The party goes on while every member keeps most of its health (the casual player always goes on).</summary>
+    /// <summary>
+    /// The sensible party goes on while it keeps most of its health and, before the Warden, only when
+    /// its blows can bring him down; the casual one goes on while nobody is nearly dead.
+    /// </summary>
     private bool GoDeeper(AbyssManager abyss)
     {
-        if (!Sensible) return true;
         var party = Cards.BoardCards.Where(c => !c.IsDestroyed && c.Card is VillagerCard && c.HasTag(AbyssManager.abyssVillagerTag)).ToList();
         if (party.Count == 0) return false;
+        if (!Sensible) return party.All(v => v.GetCharacteristic(CardAttribute.Health) >= 2);
         int full = party.Sum(v => Value(v.Card!, CardAttribute.Health) + v.Equipment.Sum(e => Value(e, CardAttribute.Health)));
         int now = party.Sum(v => Math.Max(0, v.GetCharacteristic(CardAttribute.Health)));
-        return now >= full * 0.55f;
+        if (now < full * 0.55f) return false;
+        bool bossNext = abyss.CurrentWave == abyss.waves.Count - 1;
+        int attack = party.Sum(v => Math.Max(0, v.GetCharacteristic(CardAttribute.Attack)));
+        return !bossNext || attack >= 8 + 2 * abyss.Depth;
     }
 
     private bool AnswerNotifications()
@@ -393,8 +405,10 @@ public sealed class BalancePlayer
             for (int guard = 0; guard < 8 && !stack.IsDestroyed && stack.BoardCards.Count > 1 && !Working(stack); guard++)
             {
                 var top = stack.GetLastCard()!;
-                if (FreeSlot(stack.Slot) is not { } slot) return did;
-                DragToSlot(top, slot);
+                if (FreeSlot(stack.Slot) is { } slot) DragToSlot(top, slot);
+                // A full board: what is not a villager goes to the market.
+                else if (top.Card is not VillagerCard && CardSell.HasInstance) DragTo(top, SoakContext.CentreOf(CardSell.Instance.GameObject));
+                else return did;
                 did = true;
             }
         }
@@ -445,10 +459,19 @@ public sealed class BalancePlayer
         };
     }
 
+    private static int FreeSlots() => SlotManager.Instance.Slots.Count(s => s.Item is null && CardStackManager.Instance.GetStackInSlot(s) is null);
+
     private bool Sells(BoardCard card)
     {
         if (card.Card is null or VillagerCard or CreatureCard or Blueprints.BlueprintCard || card.Card.Id is "card.gem" or "card.abyss_crack") return false;
-        if (!Sensible) return card.Card.Id is "card.hide" or "card.corpse" || Cards.BoardCards.Count > 60 && card.Card.Characteristics.ContainsKey(CardAttribute.Cost) && !card.HasCharacteristic(CardAttribute.Resource);
+        // A crowded board sells spent sources and spare stock first.
+        if (Sensible && FreeSlots() < 28 && card.Card is not EquipmentCard && !card.Card.Characteristics.ContainsKey(CardAttribute.Food)
+            && CountOf(card.Card.Id) > (card.HasCharacteristic(CardAttribute.Resource) ? 3 : 2)) return true;
+        // The casual player sells what lies about in heaps, food and sources aside.
+        if (!Sensible)
+            return card.Card.Id is "card.hide" or "card.corpse"
+                   || card.Card.Characteristics.ContainsKey(CardAttribute.Cost) && !card.HasCharacteristic(CardAttribute.Resource)
+                      && !card.Card.Characteristics.ContainsKey(CardAttribute.Food) && CountOf(card.Card.Id) > 4;
         if (card.Card.Characteristics.ContainsKey(CardAttribute.Food))
         {
             // Food beyond three nights is worth more as coins.
@@ -486,12 +509,18 @@ public sealed class BalancePlayer
         BoosterPanel? pick;
         if (Sensible)
         {
-            // Food first while the nights are tight, then the newest pack; a little is kept back for a bad night.
-            bool hungry = FoodPoints() < Needed() * 2;
+            // Food first while the nights are tight; then what can still teach a blueprint, else the pack
+            // that brings work (sources) for idle hands. Coins are kept back only while nobody is idle.
+            bool idle = idleHands > 0;
+            // Food is bought ahead: three nights' worth, before the sources run dry.
+            bool hungry = FoodPoints() < Needed() * 3;
+            if (FreeSlots() < (hungry ? 6 : 12)) return false;
+            if (!idle && !hungry && coins < panels.Max(p => p.Booster!.coins) * 2) return false;
             pick = hungry ? panels.FirstOrDefault(p => p.Booster!.Id is "booster.harvest" or "booster.feast") : null;
             var quest = panels.FirstOrDefault(p => QuestWants(QuestTrigger.OpenBooster, p.Booster) && OpenQuests().Any(q => q.Trigger == QuestTrigger.OpenBooster && q.Target.Payload is not null));
-            pick ??= quest ?? panels.OrderByDescending(p => Unlearned(p.Booster!)).ThenByDescending(p => p.Booster!.unlockDay).First();
-            if (Cards.BoardCards.Count > Player.Instance.GetResourceAmount(ResourceType.CardLimit) + 10) return false;
+            pick ??= quest ?? panels.OrderByDescending(p => Unlearned(p.Booster!) > 0 ? 1 : 0)
+                .ThenByDescending(p => p.Booster!.cards.Count(c => c.Characteristics.ContainsKey(CardAttribute.Resource)))
+                .ThenByDescending(p => p.Booster!.unlockDay).First();
         }
         else pick = context.Pick(panels);
         Note($"buy {pick!.Booster?.Id}");
@@ -515,10 +544,14 @@ public sealed class BalancePlayer
         int party;
         if (Sensible)
         {
-            // Down only with numbers and arms; two stay home to keep the village fed.
-            int armed = villagers.Count(v => v.Equipment.Any(e => Value(e, CardAttribute.Attack) > 0));
+            // Down with numbers: one stays home once there are five, to keep the village going.
             int total = villagers.Count + waiting;
-            party = total >= 6 && armed >= 2 ? Math.Min(crack.maxVillagers, total - 2) : 0;
+            party = total >= 4 ? Math.Min(crack.maxVillagers, total >= 5 ? total - 1 : total) : 0;
+            // Below the Warden the descents grow: go again only with the arms for it.
+            int depth = AbyssManager.Instance.Depth;
+            int arms = villagers.Concat(crack.Villagers).OrderByDescending(v => v.GetCharacteristic(CardAttribute.Attack)).Take(Math.Max(1, party))
+                .Sum(v => Math.Max(0, v.GetCharacteristic(CardAttribute.Attack)));
+            if (depth > 0 && arms < 8 + 3 * depth) party = 0;
         }
         else party = Math.Min(crack.maxVillagers, villagers.Count + waiting);
         if (party == 0) return false;
@@ -562,8 +595,12 @@ public sealed class BalancePlayer
                && GameContent.Database.All<BlueprintCard>().Any(b => b.instruction?.RelatedCard?.Id == "card.house" && blueprints.WasBlueprintLearned(b));
     }
 
+    private int idleHands, idleBefore;
+
     private bool PutVillagersToWork()
     {
+        idleBefore = idleHands;
+        idleHands = 0;
         bool did = false;
         for (int guard = 0; guard < 8; guard++)
         {
@@ -571,6 +608,8 @@ public sealed class BalancePlayer
                                                    && (c.Stack is null || !Working(c.Stack))).ToList();
             if (idle.Count == 0) return did;
             var villager = idle[0];
+            if (Trace is not null && guard == 0)
+                Note("idle: " + string.Join(" | ", idle.Select(v => $"{v.Slot?.Name} {(v.Stack is { } st ? string.Join("+", st.BoardCards.Select(c => c.Card?.Id?.Replace("card.", ""))) : "lone")} drop {InDropZone(v)}")));
             if (villager.Stack is { } pile && pile.GetFirstCard() != villager)
             {
                 // Out of the finished pile first.
@@ -583,6 +622,7 @@ public sealed class BalancePlayer
             var job = ChooseJob(idle.Where(v => v.Stack is null).ToList());
             if (job is null)
             {
+                idleHands = idle.Count;
                 Note("no work; free: " + string.Join(",", Cards.BoardCards.Where(c => Free(c) && Lone(c)).Select(c => c.Card?.Id?.Replace("card.", ""))));
                 return did;
             }
@@ -601,10 +641,13 @@ public sealed class BalancePlayer
         foreach (var recipe in Recipes())
         {
             if (!recipe.IsVillagerRequired || recipe.Action == StackActionType.Reproduction && !WantsChild()) continue;
-            if (!Known(recipe)) continue;
+            bool known = Known(recipe);
+            if (!known && !Sensible) continue;
             var cards = Gather(recipe, free, idleVillagers);
             if (cards is null) continue;
-            float score = Sensible ? Score(recipe) : 1f + context.Random(0, 100) / 100f;
+            float score = Sensible ? Score(recipe) : CasualScore(recipe);
+            // With nothing better to do, a sensible player tries a pile it has not been taught.
+            if (!known) score = score > 0f ? 0.2f : 0f;
             if (score > 0f) options.Add((score, recipe, cards));
         }
         if (options.Count == 0) return null;
@@ -634,8 +677,18 @@ public sealed class BalancePlayer
     {
         int villagers = CountOf<VillagerCard>();
         if (!Sensible) return villagers < 6;
-        int cap = 10;
-        return villagers < cap && FoodPoints() >= Needed() + 4;
+        int cap = 8;
+        // Only hands that will find work: no child while more stand idle than the family takes.
+        return villagers < cap && idleBefore <= 2 && FoodPoints() >= Needed() * 2 + 2;
+    }
+
+    /// <summary>The casual player's pick: any work at random, food first only once tonight's meal is plainly short.</summary>
+    private float CasualScore(StackAction recipe)
+    {
+        float score = 1f + context.Random(0, 100) / 100f;
+        bool food = recipe.RelatedCard is { } result && result.Characteristics.ContainsKey(CardAttribute.Food);
+        if (food && FoodPoints() < Needed() * 1.5f) score += 1.5f;
+        return score;
     }
 
     /// <summary>How much the village needs what a recipe makes now; 0 or less is not worth a villager's time.</summary>

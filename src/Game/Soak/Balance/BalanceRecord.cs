@@ -42,6 +42,8 @@ public sealed class BalanceRecord
     /// <summary>Each recipe used, with the day it first finished.</summary>
     public Dictionary<string, int> RecipesUsed { get; set; } = new();
     public int RecipesTotal { get; set; }
+    /// <summary>Each blueprint learned, with the day.</summary>
+    public Dictionary<string, int> Blueprints { get; set; } = new();
     /// <summary>Villager seconds spent idle and in all, by day band (1-10, 11-20, ...).</summary>
     public List<double> IdleSeconds { get; set; } = new();
     public List<double> VillagerSeconds { get; set; } = new();

@@ -21,7 +21,7 @@ public sealed class BalanceWatch : IDisposable
     private readonly Dictionary<StackActionHandler, (string recipe, float left)> running = new();
     private bool inBattle, wasSent, bossSeen, lostWave;
     private int battleVillagers, battleVillagersKilled, battleCreatures, battleCreaturesKilled;
-    private readonly IDisposable destroyed, opened, night, day;
+    private readonly IDisposable destroyed, opened, night, day, learned;
 
     public BalanceWatch(BalanceRecord record)
     {
@@ -30,7 +30,10 @@ public sealed class BalanceWatch : IDisposable
         night = GameContext.Events.Phases.FeedingStarted.Subscribe(OnNight);
         day = GameContext.Events.Phases.DayChanged.Subscribe(OnDay);
         destroyed = GameContext.Events.Board.CardDestroyed.Subscribe(OnDestroyed);
+        learned = GameContext.Events.Blueprints.Learned.Subscribe(OnLearned);
     }
+
+    private void OnLearned(Blueprints.BlueprintCard blueprint) => record.Blueprints.TryAdd(blueprint.Id, Math.Max(1, Day));
 
     public BalanceRecord Record => record;
 
@@ -42,6 +45,7 @@ public sealed class BalanceWatch : IDisposable
         night.Dispose();
         day.Dispose();
         destroyed.Dispose();
+        learned.Dispose();
     }
 
     private void OnPack(Booster booster)
@@ -120,7 +124,8 @@ public sealed class BalanceWatch : IDisposable
             if (abyss.dialogue is { IsShowingButtons: true } crossroads)
             {
                 bool returnOnly = crossroads.proceed is null || !crossroads.proceed.GameObject.ActiveSelf;
-                if (returnOnly && !abyss.Record.IsFinalBossDefeatingCutscenePlayed) lostWave = true;
+                // Sent home to come back stronger is no defeat; a party with nobody standing is.
+                if (returnOnly && crossroads.battleLostMessage is { ActiveSelf: true }) lostWave = true;
                 // The wave shown at a crossroads is the one just fought.
                 if (!returnOnly || abyss.Record.IsFinalBossDefeatingCutscenePlayed) record.DeepestWave = Math.Max(record.DeepestWave, abyss.CurrentWave);
             }

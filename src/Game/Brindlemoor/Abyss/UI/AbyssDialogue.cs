@@ -21,6 +21,10 @@ public sealed class AbyssDialogue : Component
     public Localize? message;
     public LocalizationParams? messageParams;
     public GameObject? battleLostMessage;
+    /// <summary>The party's health, member by member, and the foes of the wave ahead (hidden when none comes).</summary>
+    public LocalizationParams? partyHealth;
+    public LocalizationParams? nextFoes;
+    public GameObject? comeBackStronger;
 
     public bool IsShowingButtons => buttonsContainer is { ActiveSelf: true };
 
@@ -51,6 +55,21 @@ public sealed class AbyssDialogue : Component
         buttonsContainer?.SetActive(true);
         proceed?.GameObject.SetActive(!returnOnly);
         battleLostMessage?.SetActive(returnOnly);
+    }
+
+    /// <summary>What the choice at the crossroads rests on: how each member stands, and what waits below.</summary>
+    public void ShowStatus(string party, string? foes)
+    {
+        partyHealth?.SetParameterValue("Health", party, localize: false);
+        nextFoes?.GameObject.SetActive(foes is not null);
+        if (foes is not null) nextFoes?.SetParameterValue("Foes", foes, localize: false);
+    }
+
+    /// <summary>The party won but is too small to go on: it is told to come back with more villagers.</summary>
+    public void ShowComeBackStronger(bool shown)
+    {
+        comeBackStronger?.SetActive(shown);
+        if (shown) battleLostMessage?.SetActive(false);
     }
 
     public void HideButtons() => buttonsContainer?.SetActive(false);
