@@ -18,10 +18,18 @@ namespace Desktop;
 internal static unsafe class MouseButtonEvents
 {
     private static readonly List<(int Button, bool Down)> queue = new();
+    private static readonly List<(int Key, bool Repeat, bool Shift)> keys = new();
     private static delegate* unmanaged<IntPtr, int, int, int, void> previous;
+    private static delegate* unmanaged<IntPtr, int, int, int, int, void> previousKey;
 
     /// <summary>True once the hook hears the buttons.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>
+    /// True once the keys are heard too, each press with the modifiers held at that moment: raylib's queue
+    /// of pressed keys has no modifiers, and Shift let go in the same frame as Tab would turn Shift+Tab into Tab.
+    /// </summary>
+    public static bool KeysInstalled { get; private set; }
 
     /// <summary>Hooks the buttons of the open window; says in the log why not when it cannot.</summary>
     public static void Install()
@@ -30,12 +38,13 @@ internal static unsafe class MouseButtonEvents
         try
         {
             var window = (IntPtr)Raylib.GetWindowHandle();
-            if (window == IntPtr.Zero || FindSetter() is not { } setterAddress)
+            var found = FindSetters();
+            if (window == IntPtr.Zero || found is not { } setters)
             {
                 Log.Warning("Mouse buttons are read once a frame: the window library's button events were not found.");
                 return;
             }
-            var setter = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)setterAddress;
+            var setter = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)setters.Mouse;
             var old = setter(window, &OnButton);
             if (old == null)
             {
@@ -46,6 +55,14 @@ internal static unsafe class MouseButtonEvents
             }
             previous = old;
             Installed = true;
+            var keySetter = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, int, void>>)setters.Key;
+            var oldKey = keySetter(window, &OnKey);
+            if (oldKey == null) keySetter(window, null);
+            else
+            {
+                previousKey = oldKey;
+                KeysInstalled = true;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException)
         {
@@ -60,6 +77,21 @@ internal static unsafe class MouseButtonEvents
         queue.Clear();
     }
 
+    /// <summary>Moves the key presses heard since the last call into <paramref name="into"/>, oldest first (GLFW's key codes, which are raylib's).</summary>
+    public static void DrainKeys(List<(int Key, bool Repeat, bool Shift)> into)
+    {
+        into.AddRange(keys);
+        keys.Clear();
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnKey(IntPtr window, int key, int scancode, int action, int mods)
+    {
+        // GLFW_PRESS is 1 and GLFW_REPEAT 2; GLFW_MOD_SHIFT is 1.
+        if (keys.Count < 256 && action is 1 or 2) keys.Add((key, action == 2, (mods & 1) != 0));
+        previousKey(window, key, scancode, action, mods);
+    }
+
     [UnmanagedCallersOnly]
     private static void OnButton(IntPtr window, int button, int action, int mods)
     {
@@ -68,17 +100,17 @@ internal static unsafe class MouseButtonEvents
         previous(window, button, action, mods);
     }
 
-    /// <summary>The run-time address of GLFW's glfwSetMouseButtonCallback inside raylib's library, or null.</summary>
-    private static IntPtr? FindSetter()
+    /// <summary>The run-time addresses of GLFW's glfwSetMouseButtonCallback and glfwSetKeyCallback inside raylib's library, or null.</summary>
+    private static (IntPtr Mouse, IntPtr Key)? FindSetters()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
         var exported = NativeLibrary.GetExport(library, "GetWindowHandle");
         if (LibraryPath(exported) is not { } path) return null;
-        var symbols = ElfSymbols(File.ReadAllBytes(path), "GetWindowHandle", "glfwSetMouseButtonCallback");
-        if (symbols.Count != 2 || symbols["GetWindowHandle"] == 0 || symbols["glfwSetMouseButtonCallback"] == 0) return null;
+        var symbols = ElfSymbols(File.ReadAllBytes(path), "GetWindowHandle", "glfwSetMouseButtonCallback", "glfwSetKeyCallback");
+        if (symbols.Count != 3 || symbols.Values.Any(v => v == 0)) return null;
         long loadBase = (long)exported - (long)symbols["GetWindowHandle"];
-        return new IntPtr(loadBase + (long)symbols["glfwSetMouseButtonCallback"]);
+        return (new IntPtr(loadBase + (long)symbols["glfwSetMouseButtonCallback"]), new IntPtr(loadBase + (long)symbols["glfwSetKeyCallback"]));
     }
 
     /// <summary>The file mapped at <paramref name="address"/> in this process, from /proc/self/maps.</summary>

@@ -28,6 +28,7 @@ public sealed class WindowInput : IInputSource
     private static readonly KeyboardKey[] Repeating = [KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Tab];
 
     private readonly List<(int Button, bool Down)> buttons = new();
+    private readonly List<(int Key, bool Repeat, bool Shift)> pressed = new();
     private readonly GamepadInput gamepad = new();
 
     /// <summary>Hooks the mouse buttons of the open window.</summary>
@@ -55,11 +56,27 @@ public sealed class WindowInput : IInputSource
         frame.SetPointer(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
         frame.Wheel = Raylib.GetMouseWheelMoveV();
 
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
-            if (Keys.TryGetValue(k, out var key)) frame.Press(key == Key.Tab && shift ? Key.BackTab : key);
-        foreach (var k in Repeating)
-            if (Raylib.IsKeyPressedRepeat(k)) frame.Press(k == KeyboardKey.Tab && shift ? Key.BackTab : Keys[k]);
+        if (MouseButtonEvents.KeysInstalled)
+        {
+            // Each press with the Shift state of its own moment; raylib's queue is emptied so it does not fill up.
+            while (Raylib.GetKeyPressed() != 0) { }
+            pressed.Clear();
+            MouseButtonEvents.DrainKeys(pressed);
+            foreach (var (code, repeat, withShift) in pressed)
+            {
+                var k = (KeyboardKey)code;
+                if ((repeat && !Repeating.Contains(k)) || !Keys.TryGetValue(k, out var key)) continue;
+                frame.Press(key == Key.Tab && withShift ? Key.BackTab : key);
+            }
+        }
+        else
+        {
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+                if (Keys.TryGetValue(k, out var key)) frame.Press(key == Key.Tab && shift ? Key.BackTab : key);
+            foreach (var k in Repeating)
+                if (Raylib.IsKeyPressedRepeat(k)) frame.Press(k == KeyboardKey.Tab && shift ? Key.BackTab : Keys[k]);
+        }
 
         var text = new StringBuilder();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) text.Append(char.ConvertFromUtf32(c));

@@ -13,11 +13,13 @@ public sealed class ToolInputTests() : GameRunTest("brindlemoor-tool-")
     /// <c>at X Y</c> (move to a point of the 1280 x 720 layout, whatever the window's size) and <c>$wid</c>;
     /// returns the game's exit code and log.
     /// </summary>
-    private (int ExitCode, string Log) Drive(string tool, params string[] args)
+    private (int ExitCode, string Log) Drive(string tool, params string[] args) => Drive(tool, firstStart: false, args);
+
+    private (int ExitCode, string Log) Drive(string tool, bool firstStart, params string[] args)
     {
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"ShowTutorial\": \"0\", \"WasLanguageSelected\": \"1\" }");
+        if (!firstStart) File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"ShowTutorial\": \"0\", \"WasLanguageSelected\": \"1\" }");
         var log = Path.Combine(dir, "game.log");
         var script = Path.Combine(dir, "drive.sh");
         File.WriteAllText(script, $$"""
@@ -73,30 +75,53 @@ public sealed class ToolInputTests() : GameRunTest("brindlemoor-tool-")
     }
 
     [Fact]
-    public void A_new_player_plays_the_start_in_the_window_with_the_keys_alone()
+    public void Tab_and_return_sent_by_a_tool_choose_the_language_on_the_first_start()
     {
-        // Every line presses keys only (an 'until' presses the key that brings its goal nearer): the
-        // language, a new game, the tutorial skipped, the first pack's cards, a sale and a pile made on the board.
+        // The first Tab shows the ring on the first flag; Shift+Tab goes round to the last stop, Continue.
+        var (exit, log) = Drive("xdotool key Tab; sleep 0.3; xdotool key shift+Tab; sleep 0.3; xdotool key Return", firstStart: true, "--frames", "600");
+        Assert.True(exit == 0, log);
+        Assert.Equal("1", Setting("WasLanguageSelected"));
+    }
+
+    [Fact]
+    public void A_new_player_plays_the_first_game_in_the_window_with_the_keys_alone()
+    {
+        // Every line presses keys (an 'until' presses the key that brings its goal nearer), but for the wolf
+        // brought to the board: the language, a new game and its tutorial, the packs, a recipe, a sale, a
+        // battle and a night.
         var data = Path.Combine(dir, "keys-data");
         var board = Path.Combine(dir, "board.txt");
         var script = Path.Combine(dir, "keys.txt");
         File.WriteAllLines(script,
         [
             "wait 30", "until focus English", "key enter", "wait 5", "until focus LanguageContinueButton", "key enter", "wait 5",
-            "until focus NewGameButton", "key enter", "wait 60", "until focus SkipTutorialButton", "key enter", "wait 200",
-            "until focus ContinueButton", "key enter", "wait 120", "until focus CloseButton", "key enter", "wait 30",
-            // The first villager of the drop zone to slot 9 2; the berry sold; a tree to 8 2 and the villager onto it.
-            "until zone 0", "key enter", "until cursor 9 2", "key enter", "wait 30",
-            "until zone 6", "key delete", "wait 60",
-            "until zone 3", "key enter", "until cursor 8 2", "key enter", "wait 20",
-            "until cursor 9 2", "key enter", "until cursor 8 2", "key enter", "wait 30",
-            $"dump {board}", "quit",
+            "until focus NewGameButton", "key enter", "wait 60",
+            // The tutorial: its welcome, the first pack and its cards, the demonstrations, the start pack, the last pages.
+            "until focus TutorialNextButton", "key enter", "wait 10", "until focus OpenButton", "key enter", "wait 200",
+            "until focus ContinueButton", "key enter", "wait 120", "until focus TutorialNextButton", "key enter", "wait 2700",
+            "until focus Village Pack", "key enter", "wait 200", "until focus ContinueButton", "key enter", "wait 120",
+            "until focus TutorialNextButton", "key enter", "wait 20", "until focus TutorialNextButton", "key enter", "wait 20",
+            "until focus TutorialNextButton", "key enter", "wait 20", "until focus TutorialNextButton", "key enter", "wait 120",
+            "until focus OkayButton", "key enter", "wait 90", "until focus CloseButton", "key enter", "wait 60",
+            // A recipe: a tree to 10 3 and a villager onto it; a sale: the berries.
+            "until card card.tree", "key enter", "until cursor 10 3", "key enter", "wait 30",
+            "until card card.villager", "key enter", "until cursor 10 3", "key enter", "wait 30",
+            "until card card.berry", "key delete", "wait 60",
+            // A battle: a villager carried next to a wolf; the wolf hunts the other one too.
+            "creature card.grey_wolf 14 1", "wait 5", "until card card.villager", "key enter", "until cursor 14 2", "key enter", "wait 60",
+            "until focus FightButton", "key enter", "wait 900", "until focus FightButton", "key enter", "wait 900",
+            // The night comes, the village eats, the second day begins.
+            "wait 5400", $"dump {board}", "quit",
         ]);
         var run = GameProcess.Run([GameProcess.FreshStart, .. AtSpeed, "--data-dir", data, "--seed", "3", "--script", script]);
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         Assert.DoesNotContain("not reached", run.Output + run.Errors);
-        Assert.Equal(["Slot_8_2: card.tree card.villager"], File.ReadAllLines(board));
-        Assert.Contains("\"name\":\"sold_card_berry\"", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
+        var events = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        foreach (var e in new[] { "tutorial_step_3_3_go_playing", "buy_booster_startpack", "sold_card_berry", "complete_chop_wood", "day_started_2" })
+            Assert.Contains($"\"name\":\"{e}\"", events);
+        var lines = File.ReadAllLines(board);
+        Assert.Contains(lines, l => l.Contains("card.villager", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("card.hide", StringComparison.Ordinal)); // the wolf's loot
     }
 
     private static int CountOf(string text, string what) => text.Split(what).Length - 1;

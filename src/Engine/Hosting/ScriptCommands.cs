@@ -20,7 +20,7 @@ public sealed class ScriptCommands
 
     /// <summary>
     /// A goal for <c>until NAME ARGS...</c>, reached by keys: <paramref name="NextKey"/> names the key that brings
-    /// it nearer, or null once it is reached.
+    /// it nearer, or null once it is reached. <paramref name="Arguments"/> below 0 takes the rest of the line as one.
     /// </summary>
     public sealed record Goal(string Name, int Arguments, Func<string[], string?> Check, Func<string[], Key?> NextKey, string Usage);
 

@@ -100,6 +100,7 @@ public sealed class ScriptedInput : IInputSource
                     : $"'key' knows only {string.Join(", ", Enum.GetNames<Key>().Select(k => $"'{k.ToLowerInvariant()}'"))}.";
             case "until":
                 if (c.Length < 2 || game.FindGoal(c[1]) is not { } g) return "'until' needs a goal the game knows.";
+                if (g.Arguments < 0) return c.Length >= 3 ? g.Check([string.Join(' ', c[2..])]) : $"'{g.Usage}'.";
                 return c.Length == 2 + g.Arguments ? g.Check(c[2..]) : $"'{g.Usage}'.";
             case "pad":
                 return c.Length == 2 && Enum.TryParse<PadButton>(c[1], ignoreCase: true, out var b) && Enum.IsDefined(b) && !char.IsDigit(c[1][0]) ? null
@@ -195,7 +196,8 @@ public sealed class ScriptedInput : IInputSource
                     if (which == UI.Events.PointerButton.Left) down = false;
                     return;
                 case "until":
-                    goal = (game.FindGoal(c[1])!, c[2..], 0);
+                    var reached = game.FindGoal(c[1])!;
+                    goal = (reached, reached.Arguments < 0 ? [string.Join(' ', c[2..])] : c[2..], 0);
                     return;
                 case "pad":
                     pads.Add(Enum.Parse<PadButton>(c[1], ignoreCase: true));

@@ -1,3 +1,4 @@
+using Brindlemoor.Abyss;
 using Brindlemoor.Audio;
 using Brindlemoor.Battles;
 using Brindlemoor.Blueprints;
@@ -24,6 +25,7 @@ public sealed class GameEvents
 {
     public BoardEvents Board { get; } = new();
     public BoosterEvents Boosters { get; } = new();
+    public AbyssEvents Abyss { get; } = new();
     public PhaseEvents Phases { get; } = new();
     public SaveEvents Save { get; } = new();
     public SessionEvents Session { get; } = new();

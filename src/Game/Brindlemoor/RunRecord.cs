@@ -50,22 +50,11 @@ public sealed class RunRecord : SavableSingleton<RunRecord>
         if (!subscribed)
         {
             subscribed = true;
-            GameContext.Seams.Abyss.WaveWon += OnWaveWon;
-            GameContext.Seams.Abyss.BossDefeated += OnBossDefeated;
+            GameContext.Events.Abyss.WaveWon.SubscribeWhileAlive(this, OnWaveWon);
+            GameContext.Events.Abyss.BossDefeated.SubscribeWhileAlive(this, OnBossDefeated);
         }
         // Saved after the boss fell but before the notification had its turn.
         if (IsWon && !state.IsWinShown) AskForWin();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed)
-        {
-            GameContext.Seams.Abyss.WaveWon -= OnWaveWon;
-            GameContext.Seams.Abyss.BossDefeated -= OnBossDefeated;
-            subscribed = false;
-        }
-        base.OnDestroy();
     }
 
     private void OnWaveWon()

@@ -52,6 +52,15 @@ public static partial class MainMenuScene
         show.onSprite = Theme.Check;
         show.offSprite = Theme.Check;
 
+        // The cards' palette, in a pill of its own at the bottom left that takes the width its label needs.
+        var contrast = UiFactory.Panel("ContrastPanel", root, Theme.Rounded, new Color(0.1f, 0.06f, 0.04f, 0.55f));
+        contrast.RectTransform.Place(new Vector2(0, 0), new Vector2(400, 92), new Vector2(24, 24), new Vector2(0, 0));
+        var contrastRow = contrast.GameObject.AddComponent<HorizontalLayoutGroup>();
+        contrastRow.Padding = new Padding(18, 18, 10, 10);
+        contrastRow.ChildAlignment = TextAnchor.MiddleCenter;
+        contrast.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        HighContrastToggle.Build(contrast.Transform, AudioToggles.OnDark);
+
         var panel = BuildLanguagePanel(root);
         var manager = new GameObject("LanguageSelectionManager", root).AddComponent<LanguageSelectionManager>();
         manager.languages = GameContent.Database.All<LanguageList>().SelectMany(l => l.ToData()).ToList();

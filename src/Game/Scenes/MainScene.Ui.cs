@@ -112,7 +112,15 @@ public static partial class MainScene
 
         var coins = Chip(left, "Coins", Theme.Coin, 170).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = ResourceType.Coins);
         var gems = Chip(left, "Gems", Theme.Gem, 150).GameObject.AddComponent<ResourceCounterText>().With(c => c.resourceType = ResourceType.Gems);
-        var food = Chip(left, "Food", Theme.Food, 200).GameObject.AddComponent<FoodRequirementCounterText>().With(c => c.isInverse = true);
+        var foodText = Chip(left, "Food", Theme.Food, 200, out var foodIcon);
+        var food = foodText.GameObject.AddComponent<FoodRequirementCounterText>().With(c => c.isInverse = true);
+        // Enough food or not is a shape too, not only green against red: a tick or a warning on the apple's corner.
+        var foodState = UiFactory.Icon("FoodState", foodIcon!.Transform, Theme.Check, 28);
+        foodState.RaycastTarget = false;
+        foodState.RectTransform.Place(new Vector2(1, 0), new Vector2(28, 28), new Vector2(6, -4), new Vector2(1, 0));
+        food.stateIcon = foodState;
+        food.okIcon = Theme.Check;
+        food.failIcon = Theme.Warning;
         var cards = Chip(left, "Cards", Theme.Cards, 200).GameObject.AddComponent<CardLimitCounterText>();
         CardLimitCaption(cards);
 

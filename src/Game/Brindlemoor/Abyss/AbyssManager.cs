@@ -286,7 +286,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
                 // After the boss's rewards there is no crossroads and no next wave.
                 saveData.Stage = (int)Stage.None;
                 AudioManagerPop();
-                GameContext.Seams.Abyss.RaiseBossDefeated();
+                GameContext.Events.Abyss.BossDefeated.Raise();
                 break;
             }
 
@@ -384,7 +384,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         while (BattleManager.Instance.IsInBattle) yield return null;
         boss?.Dispose();
         saveData.Stage = (int)Stage.Reward;
-        if (Tagged(abyssVillagerTag).Any()) GameContext.Seams.Abyss.RaiseWaveWon();
+        if (Tagged(abyssVillagerTag).Any()) GameContext.Events.Abyss.WaveWon.Raise();
     }
 
     private IEnumerable<object?> AfterBattle(Wave wave, bool isBoss, CardView? kept, Action end)

@@ -33,7 +33,7 @@ public static class AbyssScript
             Log.Warning("Script: 'win' needs the board, and there is none on this screen; skipped.");
             return;
         }
-        GameContext.Seams.Abyss.RaiseBossDefeated();
+        GameContext.Events.Abyss.BossDefeated.Raise();
     }
 
     private static void Open()

@@ -39,15 +39,6 @@ public sealed partial class AbyssSeams
     /// <summary>Whether the villager waits at the crack to be sent (a battle takes it back first).</summary>
     public Func<BoardCard, bool> WasVillagerSent { get; set; } = static _ => false;
 
-    /// <summary>A wave of an expedition was fought and some of the party still stands.</summary>
-    public event Action? WaveWon;
-
-    /// <summary>The last wave's boss fell; raised once the epilogue is over and before the party comes home.</summary>
-    public event Action? BossDefeated;
-
-    public void RaiseWaveWon() => WaveWon?.Invoke();
-    public void RaiseBossDefeated() => BossDefeated?.Invoke();
-
     /// <summary>Takes a waiting villager back from the crack to the board.</summary>
     public Action<BoardCard> RemoveVillager { get; set; } = static _ => { };
 }

@@ -87,15 +87,6 @@ public sealed class AnalyticsEventHandler : Singleton<AnalyticsEventHandler>
         GameContext.Events.Rewards.DailyRewardClaimed.SubscribeWhileAlive(this, OnDailyRewardClaimed);
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribed)
-        {
-            subscribed = false;
-        }
-        base.OnDestroy();
-    }
-
     private static void Send(string eventName) => AnalyticsManager.Send(eventName);
 
     private void OnSellCard(Card card) => Send(soldCard + "_" + Formatted(card.Name));

@@ -33,11 +33,6 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
         GameContext.Events.Save.Loaded.SubscribeWhileAlive(this, RemoveErrorCards);
     }
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-    }
-
     /// <summary>Cards whose definitions left the game vanish once every owner had its chance to restore them.</summary>
     private void RemoveErrorCards()
     {

@@ -21,11 +21,6 @@ public sealed class BookOfKnowledgeManager : Singleton<BookOfKnowledgeManager>
         bookFocusArrow?.SetActive(false);
     }
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-    }
-
     protected override void Update()
     {
         bool bought = purchase is not null && purchase.WasPurchased;

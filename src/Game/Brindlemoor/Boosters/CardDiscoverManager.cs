@@ -48,12 +48,4 @@ public sealed class CardDiscoverManager : SavableSingleton<CardDiscoverManager>
     }
 
     private void Discover(Card card) => state.DiscoveredCards.Add(card);
-
-    protected override void OnDestroy()
-    {
-        if (subscribed)
-        {
-        }
-        base.OnDestroy();
-    }
 }

@@ -87,10 +87,6 @@ public sealed partial class FeedingPhase : Phase
         GameContext.Events.Save.QuitSaving.SubscribeWhileAlive(this, ReturnFlyingFood);
     }
 
-    protected override void OnDestroy()
-    {
-    }
-
     public override void Enter()
     {
         base.Enter();

@@ -70,12 +70,6 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         Subscribe();
     }
 
-    protected override void OnDestroy()
-    {
-        Unsubscribe();
-        base.OnDestroy();
-    }
-
     public int GetChapterNumber(QuestChapter chapter) => chapters.IndexOf(chapter) + 1;
 
     public int GetQuestProgress(Quest quest) => state.QuestReplays.GetValueOrDefault(quest);
@@ -207,16 +201,8 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
         GameContext.Events.Phases.VillagerDiedOfHunger.SubscribeWhileAlive(this, OnVillagerDiedOfHunger);
         GameContext.Events.Quests.RewardClaimed.SubscribeWhileAlive(this, OnClaimReward);
         GameContext.Events.Quests.ChapterFinished.SubscribeWhileAlive(this, OnChapterFinished);
-        GameContext.Seams.Abyss.WaveWon += OnWaveWon;
-        GameContext.Seams.Abyss.BossDefeated += OnBossDefeated;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!subscribed) return;
-        subscribed = false;
-        GameContext.Seams.Abyss.WaveWon -= OnWaveWon;
-        GameContext.Seams.Abyss.BossDefeated -= OnBossDefeated;
+        GameContext.Events.Abyss.WaveWon.SubscribeWhileAlive(this, OnWaveWon);
+        GameContext.Events.Abyss.BossDefeated.SubscribeWhileAlive(this, OnBossDefeated);
     }
 
     private void OnGetCard(Card card) => TriggerQuest(QuestTrigger.GetCard, card);

@@ -122,10 +122,6 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         GameContext.Events.Rewards.BoxPaidClicked.Subscribe(this, OnRewardBoxClick);
     }
 
-    protected override void OnDisable()
-    {
-    }
-
     // ---- opening a popup ----------------------------------------------------------------------
 
     /// <summary>

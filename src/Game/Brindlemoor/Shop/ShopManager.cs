@@ -47,11 +47,6 @@ public sealed class ShopManager : Singleton<ShopManager>
         GameContext.Events.Shop.CurrencyArrived.SubscribeWhileAlive(this, OnCurrencyFinish);
     }
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-    }
-
     public void Open()
     {
         popup?.SetActive(true);

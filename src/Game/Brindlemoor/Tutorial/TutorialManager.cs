@@ -71,11 +71,6 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         isShowingTutorial = ShowTutorialToggle.Value && !SaveManager.IsSaveExists(SaveLocation.Game);
     }
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-    }
-
     protected override void Start()
     {
         if (isShowingTutorial) StartTutorial();

@@ -32,6 +32,10 @@ public class RequirementCounterText : Component
     public Color success = Theme.Success;
     public Color failure = Theme.Failure;
     public bool isInverse;
+
+    /// <summary>A picture that shows the state by its shape as well (a tick, a warning), for who cannot tell the colours apart.</summary>
+    public Image? stateIcon;
+    public Sprite? okIcon, failIcon;
     protected Text? text;
     private (int, int) shown = (int.MinValue, int.MinValue);
     private string? shownText;
@@ -54,7 +58,15 @@ public class RequirementCounterText : Component
         }
         bool ok = (required >= current && !isInverse) || (current >= required && isInverse);
         text.Color = ok ? success : failure;
+        if (stateIcon is not null)
+        {
+            stateIcon.Sprite = ok ? okIcon : failIcon;
+            stateIcon.Color = ok ? success : failure;
+        }
     }
+
+    /// <summary>Whether the requirement is met now, as the colour and the picture show it.</summary>
+    public bool IsMet => (Required >= Current && !isInverse) || (Current >= Required && isInverse);
 }
 
 /// <summary>Food on the board against what the villagers eat.</summary>

@@ -43,6 +43,7 @@ public static class Theme
     public static readonly Sprite PlayIcon = Sprite.Get("icons/play");
     public static readonly Sprite MenuIcon = Sprite.Get("icons/menu");
     public static readonly Sprite Check = Sprite.Get("icons/check");
+    public static readonly Sprite Warning = Sprite.Get("icons/warning");
     public static readonly Sprite MenuBackground = Sprite.Get("bg/menu", new Vector2(1920, 1080), Vector4.Zero);
     public static readonly Sprite ClockFace = Sprite.Get("ui/clock");
     public static readonly Sprite Dot = Sprite.Get("ui/dot", 20);

@@ -50,15 +50,6 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
         boosters.PanelUnlocked.Subscribe(this, OnPanelUnlock);
     }
 
-    protected override void OnDisable()
-    {
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-    }
-
     public override object Save() => state;
 
     public override void Load(object data)

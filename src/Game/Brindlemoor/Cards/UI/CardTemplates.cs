@@ -17,6 +17,9 @@ public static class CardTemplates
     // where the board is drawn at a little under 0.6 of these units.
     /// <summary>Height of the name banner holding one line; a longer name takes a second line over the picture.</summary>
     public const float BannerHeight = 28;
+
+    /// <summary>Side of the kind's mark at the banner's corner.</summary>
+    public const float KindMarkSize = 22;
     public const float BadgeHeight = 26;
     public const float NameSize = 21;
     public const float BadgeFontSize = 21;
@@ -47,15 +50,57 @@ public static class CardTemplates
     public static CardCharacteristicView.Icon AttackIcon => new(Sprite.Get("icons/sword"), Color.White);
     public static CardCharacteristicView.Icon StorageIcon => new(Sprite.Get("icons/storage"), Color.White);
 
-    public static Color KindColor(Card card) => card switch
+    /// <summary>The kinds a card's banner tells apart.</summary>
+    public enum CardKind { Villager, Creature, Equipment, Producer, Building, Food, Resource, Plain }
+
+    public static CardKind KindOf(Card card) => card switch
     {
-        VillagerCard => VillagerColor,
-        Creatures.CreatureCard => CreatureColor,
-        EquipmentCard => EquipmentColor,
-        ProducerCard => ProducerColor,
-        _ when card.Characteristics.ContainsKey(CardAttribute.Storage) => BuildingColor,
-        _ when card.Characteristics.ContainsKey(CardAttribute.Food) => FoodColor,
-        _ when card.Characteristics.ContainsKey(CardAttribute.Resource) => ResourceColor,
+        VillagerCard => CardKind.Villager,
+        Creatures.CreatureCard => CardKind.Creature,
+        EquipmentCard => CardKind.Equipment,
+        ProducerCard => CardKind.Producer,
+        _ when card.Characteristics.ContainsKey(CardAttribute.Storage) => CardKind.Building,
+        _ when card.Characteristics.ContainsKey(CardAttribute.Food) => CardKind.Food,
+        _ when card.Characteristics.ContainsKey(CardAttribute.Resource) => CardKind.Resource,
+        _ => CardKind.Plain,
+    };
+
+    /// <summary>The setting that switches the banners to the high-contrast palette.</summary>
+    public const string HighContrastKey = "HighContrast";
+
+    /// <summary>Whether the high-contrast palette is on.</summary>
+    public static bool HighContrast => Settings.GetBool(HighContrastKey);
+
+    /// <summary>
+    /// The banners of the high-contrast palette: dark enough for the white name (at least 4.5:1) and about
+    /// seven steps of lightness apart, so the kinds part in greyscale and for every kind of colour blindness.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<CardKind, Color> HighContrastColors = new Dictionary<CardKind, Color>
+    {
+        [CardKind.Villager] = Color.FromHex("#0a2354"),
+        [CardKind.Creature] = Color.FromHex("#000000"),
+        [CardKind.Equipment] = Color.FromHex("#835c00"),
+        [CardKind.Producer] = Color.FromHex("#23611f"),
+        [CardKind.Building] = Color.FromHex("#210e33"),
+        [CardKind.Food] = Color.FromHex("#851b14"),
+        [CardKind.Resource] = Color.FromHex("#4a2e13"),
+        [CardKind.Plain] = Color.FromHex("#727272"),
+    };
+
+    /// <summary>Each kind's mark on its banner, a shape of its own, so no kind is told by its colour alone.</summary>
+    public static Sprite KindIcon(CardKind kind) => Sprite.Get("kinds/" + kind.ToString().ToLowerInvariant());
+
+    public static Color KindColor(Card card) => KindColor(KindOf(card));
+
+    public static Color KindColor(CardKind kind) => HighContrast ? HighContrastColors[kind] : kind switch
+    {
+        CardKind.Villager => VillagerColor,
+        CardKind.Creature => CreatureColor,
+        CardKind.Equipment => EquipmentColor,
+        CardKind.Producer => ProducerColor,
+        CardKind.Building => BuildingColor,
+        CardKind.Food => FoodColor,
+        CardKind.Resource => ResourceColor,
         _ => PlainColor,
     };
 
@@ -116,6 +161,14 @@ public static class CardTemplates
         br.Pivot = new Vector2(0.5f, 1);
         br.SizeDelta = new Vector2(-6, BannerHeight);
         br.AnchoredPosition = new Vector2(0, -3);
+
+        // The kind's mark just under the banner's left end, inside the card: a dark disc with the kind's shape in white.
+        var mark = Panel("KindMark", body, Sprite.Get("ui/dot", 20), Color.FromHex("#1a1008"));
+        mark.RaycastTarget = false;
+        mark.RectTransform.Place(new Vector2(0, 1), new Vector2(KindMarkSize, KindMarkSize), new Vector2(4, -BannerHeight - 4), new Vector2(0, 1));
+        view.kindIcon = Panel("KindIcon", mark.RectTransform, KindIcon(CardKind.Plain), Color.White);
+        view.kindIcon.RaycastTarget = false;
+        view.kindIcon.RectTransform.Stretch(2);
 
         // The regular face: a bold one leaves too few letters per line at the size a small window needs.
         view.name = Label("Name", br, new Vector2(3, 0), new Vector2(-3, 0), NameSize);

@@ -33,6 +33,9 @@ public class CardView : Component
     /// <summary>The coloured parts that tell the kind of card at a glance (banner and border).</summary>
     public Image? banner, border;
 
+    /// <summary>The kind's shape at the banner's corner.</summary>
+    public Image? kindIcon;
+
     /// <summary>The tag of a tool's speed (a clock and "×2"), on the tool and on a villager who wears one.</summary>
     public GameObject? workBadge;
     public Text? workText;
@@ -307,6 +310,7 @@ public class CardView : Component
             ShowUses();
             var kind = CardTemplates.KindColor(card);
             if (banner is not null) banner.Color = kind;
+            if (kindIcon is not null) kindIcon.Sprite = CardTemplates.KindIcon(CardTemplates.KindOf(card));
             if (border is not null) border.Color = CardTemplates.Darker(kind);
         }
         ViewUpdated?.Invoke(this);

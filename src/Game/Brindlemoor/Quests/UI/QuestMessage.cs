@@ -66,11 +66,6 @@ public sealed class QuestMessage : Savable
         if (!QuestManager.HasInstance || !QuestManager.Instance.IsLoaded || !QuestManager.Instance.HasChapter) GameObject.SetActive(false);
     }
 
-    protected override void OnDestroy()
-    {
-        listening = false;
-    }
-
     public void Initialize(Quest quest, int replays)
     {
         StopAllCoroutines();

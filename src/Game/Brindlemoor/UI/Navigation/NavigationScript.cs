@@ -13,20 +13,38 @@ namespace Brindlemoor.UI;
 /// until board          Tab until the board's cursor has the focus
 /// until cursor X Y     the arrows until the cursor stands on the slot in column X, row Y
 /// until zone I         the arrows until the cursor stands on the I-th card of the drop zone
+/// until card ID        the arrows until the cursor stands on a card of that id (on the board, else in the drop zone)
 /// </code>
 /// </summary>
 public static class NavigationScript
 {
     /// <summary>Adds the goals to <paramref name="commands"/>.</summary>
     public static ScriptCommands AddTo(ScriptCommands commands) => commands
-        .AddGoal("focus", 1, _ => null, a => IsFocused(a[0]) ? null : Key.Tab,
+        .AddGoal("focus", -1, _ => null, a => IsFocused(a[0]) ? null : Key.Tab,
             "until focus NAME     press Tab until the focus is on NAME (an object's name or the text it shows)")
         .AddGoal("board", 0, _ => null, _ => Navigator.Instance is { OnBoard: true } ? null : Key.Tab,
             "until board          press Tab until the board's cursor has the focus")
         .AddGoal("cursor", 2, CheckNumbers, a => Toward(SlotAt(a)),
             "until cursor X Y     press the arrows until the board's cursor is on slot X Y")
         .AddGoal("zone", 1, CheckNumbers, a => Toward(ZoneCard(a)),
-            "until zone I         press the arrows until the board's cursor is on the I-th card of the drop zone");
+            "until zone I         press the arrows until the board's cursor is on the I-th card of the drop zone")
+        .AddGoal("card", 1, _ => null, a => Toward(CardPlace(a[0])),
+            "until card ID        press the arrows until the board's cursor is on a card of the id (the board's first, else the drop zone's)");
+
+    /// <summary>Where the cursor picks up the first card of the id: its slot on the board, else the card in the drop zone.</summary>
+    private static Transform? CardPlace(string id)
+    {
+        if (!SlotManager.HasInstance || !CardStackManager.HasInstance) return null;
+        foreach (var slot in SlotManager.Instance.Slots)
+        {
+            var first = CardStackManager.Instance.GetStackInSlot(slot)?.GetFirstCard() ?? slot.Item?.GetComponent<BoardCard>();
+            if (first?.Card?.Id == id) return slot.Transform;
+        }
+        if (!DropZoneManager.HasInstance) return null;
+        foreach (var card in DropZoneManager.Instance.GetCurrentCards())
+            if (card.Card?.Id == id && EngineObject.Exists(card)) return card.Transform;
+        return null;
+    }
 
     private static string? CheckNumbers(string[] a) =>
         a.All(w => int.TryParse(w, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 1000)

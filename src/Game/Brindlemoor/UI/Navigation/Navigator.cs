@@ -107,6 +107,12 @@ public sealed class Navigator : Component
             scene = SceneManager.ActiveScene;
             focused = null;
             onBoard = false;
+            // A card carried when the scene changed is gone with it; the steered press must not land on the next screen.
+            if (Cursor.Holding && Input.SteeredDown)
+            {
+                Input.SteerPointer(Input.Nowhere, true);
+                Input.SteerPointer(Input.Nowhere, false);
+            }
             Cursor.Forget();
         }
         RightClick();
@@ -204,6 +210,8 @@ public sealed class Navigator : Component
     /// <summary>Drops a focus that went away or is covered now (a popup closed, another opened).</summary>
     private void Validate()
     {
+        // While the mouse is in use the ring is hidden and nothing is cast for it.
+        if (!shown) return;
         if (onBoard && !Cursor.Holding && !BoardCursor.Reachable()) onBoard = false;
         if (onBoard) Cursor.Enter();
         if (!onBoard && focused is not null && !Reachable(focused)) focused = null;
@@ -218,7 +226,7 @@ public sealed class Navigator : Component
             return;
         }
         Collect();
-        focused = candidates.Count > 0 ? candidates[0] : null;
+        FocusOn(candidates.Count > 0 ? candidates[0] : null);
     }
 
     /// <summary>Tab: the next stop in reading order, the board first.</summary>
@@ -234,7 +242,7 @@ public sealed class Navigator : Component
         int next = at < 0 ? (step > 0 ? 0 : stops.Count - 1) : ((at + step) % stops.Count + stops.Count) % stops.Count;
         var stop = stops[next];
         onBoard = stop is null;
-        focused = stop;
+        FocusOn(stop);
         if (onBoard) Cursor.Enter();
     }
 
@@ -255,7 +263,7 @@ public sealed class Navigator : Component
             float score = along + across * 2f;
             if (score < bestScore) (best, bestScore) = (c, score);
         }
-        if (best is not null) focused = best;
+        if (best is not null) FocusOn(best);
     }
 
     /// <summary>Everything the pointer could press now, outside the board, in reading order.</summary>
@@ -294,12 +302,48 @@ public sealed class Navigator : Component
         return clickable;
     }
 
-    /// <summary>Whether a click at the object's centre would reach it (nothing in front of it).</summary>
+    /// <summary>
+    /// Whether a click at the object's centre would reach it (nothing in front of it), or would once its list
+    /// is scrolled to it: an entry of a scroll view whose visible part the pointer reaches.
+    /// </summary>
     private static bool Reachable(GameObject go)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy || !IsPressable(go) || BoardCursor.Centre(go.Transform) is not { } p) return false;
-        if (p.X < 0 || p.Y < 0 || p.X > Canvas.ScreenSize.X || p.Y > Canvas.ScreenSize.Y) return false;
-        return EventSystem.FindHandler<IPointerClickHandler>(EventSystem.Raycast(p)) == go;
+        bool onScreen = p.X >= 0 && p.Y >= 0 && p.X <= Canvas.ScreenSize.X && p.Y <= Canvas.ScreenSize.Y;
+        if (onScreen && EventSystem.FindHandler<IPointerClickHandler>(EventSystem.Raycast(p)) == go) return true;
+        if (ScrollOf(go) is not { } scroll || BoardCursor.Centre(scroll.ViewRect) is not { } view) return false;
+        var hit = EventSystem.Raycast(view);
+        return hit is not null && hit.Transform.IsChildOf(scroll.Transform) && !Inside(go.Transform, scroll.ViewRect);
+    }
+
+    private static ScrollRect? ScrollOf(GameObject go)
+    {
+        for (var t = go.Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollRect>() is { Content: { } content } scroll && go.Transform.IsChildOf(content)) return scroll;
+        return null;
+    }
+
+    private static bool Inside(Transform t, Transform area) =>
+        FocusRing.ScreenRect(t) is { } r && FocusRing.ScreenRect(area) is { } a
+        && r.TopLeft.X >= a.TopLeft.X - 1 && r.TopLeft.Y >= a.TopLeft.Y - 1
+        && r.TopLeft.X + r.Size.X <= a.TopLeft.X + a.Size.X + 1 && r.TopLeft.Y + r.Size.Y <= a.TopLeft.Y + a.Size.Y + 1;
+
+    /// <summary>Scrolls the list of a newly focused entry so the whole entry shows.</summary>
+    private static void ScrollIntoView(GameObject go)
+    {
+        if (ScrollOf(go) is not { } scroll || FocusRing.ScreenRect(go.Transform) is not { } r || FocusRing.ScreenRect(scroll.ViewRect) is not { } v
+            || Canvas.Of(scroll.Transform) is not { } canvas) return;
+        // Window pixels, y down, to the view's units, y up: an entry below the view moves the content up.
+        float below = r.TopLeft.Y + r.Size.Y - (v.TopLeft.Y + v.Size.Y), above = v.TopLeft.Y - r.TopLeft.Y;
+        float right = r.TopLeft.X + r.Size.X - (v.TopLeft.X + v.Size.X), left = v.TopLeft.X - r.TopLeft.X;
+        var delta = new Vector2(right > 0 ? -right : left > 0 ? left : 0, below > 0 ? below : above > 0 ? -above : 0) / canvas.ScaleFactor;
+        if (delta != Vector2.Zero) scroll.ScrollBy(delta);
+    }
+
+    private void FocusOn(GameObject? go)
+    {
+        focused = go;
+        if (go is not null) ScrollIntoView(go);
     }
 
     private void ShowRing()
