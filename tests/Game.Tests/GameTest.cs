@@ -25,6 +25,9 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         World.Reset();
+        // An autosave of the last frames may still be writing into the folder: deleting it underneath
+        // fails that write, and its error lands in whichever test runs next.
+        Services.Saving.SaveFiles.Flush();
         Resources.Clear();
         GamePaths.Override(null);
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
