@@ -15,6 +15,7 @@ public sealed partial class CreatureManager
 
     private readonly List<BoardCard> dropTargets = new();
     private readonly Dictionary<BoardCard, GameObject> marks = new();
+    private readonly List<BoardCard> goneMarks = new();
     private GameObject? markedFor;
 
     /// <summary>The creatures lit up with a sword now: those the held villager would attack.</summary>
@@ -55,7 +56,10 @@ public sealed partial class CreatureManager
             markedFor = held.GameObject;
         }
         foreach (var processed in processedCreatures) Mark(processed.BoardCard, dropTargets.Contains(processed.BoardCard));
-        foreach (var gone in marks.Keys.Where(c => !EngineObject.Exists(c)).ToList()) marks.Remove(gone);
+        // Runs every frame a villager is held: no query that allocates.
+        goneMarks.Clear();
+        foreach (var creature in marks.Keys) if (!EngineObject.Exists(creature)) goneMarks.Add(creature);
+        foreach (var gone in goneMarks) marks.Remove(gone);
     }
 
     private void Mark(BoardCard creature, bool lit)

@@ -56,7 +56,7 @@ public class RequirementCounterText : Component
             shown = (current, required);
             text.Value = shownText = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", current, required);
         }
-        bool ok = (required >= current && !isInverse) || (current >= required && isInverse);
+        bool ok = Met(current, required);
         text.Color = ok ? success : failure;
         if (stateIcon is not null)
         {
@@ -66,7 +66,9 @@ public class RequirementCounterText : Component
     }
 
     /// <summary>Whether the requirement is met now, as the colour and the picture show it.</summary>
-    public bool IsMet => (Required >= Current && !isInverse) || (Current >= Required && isInverse);
+    public bool IsMet => Met(Current, Required);
+
+    private bool Met(int current, int required) => isInverse ? current >= required : required >= current;
 }
 
 /// <summary>Food on the board against what the villagers eat.</summary>

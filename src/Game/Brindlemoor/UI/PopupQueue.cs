@@ -44,6 +44,7 @@ public sealed class PopupQueue : Singleton<PopupQueue>
     private readonly List<Request> waiting = new();
     private readonly HashSet<GameObject> windows = new();
     private readonly List<string> openNow = new();
+    private readonly List<GameObject> openObjects = new();
     private Request? current;
     private double calmUntil;
     private int lastOverlap;
@@ -93,11 +94,8 @@ public sealed class PopupQueue : Singleton<PopupQueue>
     public IReadOnlyList<string> OpenPopups()
     {
         openNow.Clear();
-        foreach (var window in windows)
-            if (EngineObject.Exists(window) && window.ActiveInHierarchy) openNow.Add(window.Name);
-        if (NotificationManager.HasInstance)
-            foreach (var shown in NotificationManager.Instance.Showing)
-                if (shown is not PhaseNotification) openNow.Add(shown.Name);
+        CollectOpen(openObjects);
+        foreach (var window in openObjects) openNow.Add(window.Name);
         if (current is not null && openNow.Count == 0) openNow.Add(current.Name);
         return openNow;
     }
@@ -106,18 +104,24 @@ public sealed class PopupQueue : Singleton<PopupQueue>
     public List<GameObject> OpenWindows()
     {
         var open = new List<GameObject>();
-        foreach (var window in windows)
-            if (EngineObject.Exists(window) && window.ActiveInHierarchy) open.Add(window);
-        if (NotificationManager.HasInstance)
-            foreach (var shown in NotificationManager.Instance.Showing)
-                if (shown is not PhaseNotification) open.Add(shown.GameObject);
+        CollectOpen(open);
         return open;
     }
 
-    /// <summary>Something holds the screen: a notification or banner, a window, a tutorial step, an opening pack.</summary>
-    private bool IsScreenTaken()
+    private void CollectOpen(List<GameObject> into)
     {
-        if (OpenPopups().Count > 0) return true;
+        into.Clear();
+        foreach (var window in windows)
+            if (EngineObject.Exists(window) && window.ActiveInHierarchy) into.Add(window);
+        if (NotificationManager.HasInstance)
+            foreach (var shown in NotificationManager.Instance.Showing)
+                if (shown is not PhaseNotification) into.Add(shown.GameObject);
+    }
+
+    /// <summary>Something holds the screen: a notification or banner, a window, a tutorial step, an opening pack.</summary>
+    private bool IsScreenTaken(int openCount)
+    {
+        if (openCount > 0) return true;
         if (NotificationManager.HasInstance && (NotificationManager.Instance.IsShowingNotification || NotificationManager.Instance.IsBlocked)) return true;
         return GameContext.Seams.Tutorial.IsExplaining();
     }
@@ -125,7 +129,7 @@ public sealed class PopupQueue : Singleton<PopupQueue>
     protected override void Update()
     {
         double now = Time.UnscaledTotalTime;
-        WatchOverlaps();
+        int openCount = WatchOverlaps();
         if (current is not null)
         {
             if (current.isOpen()) return;
@@ -134,7 +138,7 @@ public sealed class PopupQueue : Singleton<PopupQueue>
             calmUntil = now + calmSeconds;
         }
         waiting.RemoveAll(static r => r.IsDone);
-        if (IsScreenTaken())
+        if (IsScreenTaken(openCount))
         {
             calmUntil = Math.Max(calmUntil, now + calmSeconds);
             return;
@@ -162,12 +166,13 @@ public sealed class PopupQueue : Singleton<PopupQueue>
     /// Two popups on screen at once is what this queue exists to prevent; the log names them. Only
     /// information: a player may well open the shop from a popup's button on purpose.
     /// </summary>
-    private void WatchOverlaps()
+    private int WatchOverlaps()
     {
         var open = OpenPopups();
         if (open.Count > 1 && open.Count > lastOverlap)
             Log.Info($"{OverlapMessage}{string.Join(", ", open)}.", this);
         lastOverlap = open.Count;
+        return open.Count;
     }
 
     public const string OverlapMessage = "Popups open at once: ";

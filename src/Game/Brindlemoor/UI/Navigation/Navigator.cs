@@ -116,11 +116,7 @@ public sealed class Navigator : Component
             Cursor.Forget();
         }
         RightClick();
-        if (Input.PointerPosition != lastMouse && !Input.IsSteered)
-        {
-            lastMouse = Input.PointerPosition;
-            shown = false;
-        }
+        if (Input.PointerPosition != lastMouse && !Input.IsSteered) shown = false;
         lastMouse = Input.PointerPosition;
         if (NavigationKeys.Any()) shown = true;
         KeepHold();
