@@ -43,6 +43,19 @@ public sealed class BalancePlayer
 
     private bool Sensible => kind == PlayerKind.Sensible;
 
+    /// <summary>
+    /// Told of every frame the player steps itself (letting a dropped card settle, a pack open), with
+    /// its game seconds, so a watch sees those frames as it sees the game's own.
+    /// </summary>
+    public Action<float>? Stepped { get; set; }
+
+    private void Step()
+    {
+        double before = Time.TotalTime;
+        context.Host.Step();
+        Stepped?.Invoke((float)(Time.TotalTime - before));
+    }
+
     /// <summary>Told every move, for following a game move by move.</summary>
     public Action<string>? Trace { get; set; }
 
@@ -335,6 +348,13 @@ public sealed class BalancePlayer
         return Cards.BoardCards.Any(c => !c.IsDestroyed && c.Card is CreatureCard && Vector2.Distance(c.Transform.Position, at) < reach);
     }
 
+    private static string Path(GameObject? go)
+    {
+        var parts = new List<string>();
+        for (var t = go?.Transform; t is not null && parts.Count < 4; t = t.Parent) parts.Add(t.GameObject.Name);
+        return string.Join("<", parts);
+    }
+
     private void Click(GameObject go)
     {
         Note($"click {go.Name}");
@@ -343,9 +363,12 @@ public sealed class BalancePlayer
 
     private void DragTo(BoardCard card, Vector2 to)
     {
-        Note($"drag {card.Card?.Id}");
-        context.Drag(GrabPoint(card), to);
+        var grab = GrabPoint(card);
+        string hit = Trace is null ? "" : Path(Engine.UI.Events.EventSystem.Raycast(grab)) + " -> " + Path(Engine.UI.Events.EventSystem.Raycast(to));
+        Note($"drag {card.Card?.Id} {card.Slot?.Name} {hit}");
+        context.Drag(grab, to);
         Settle();
+        if (Trace is not null) Note($"  now {card.Slot?.Name} stack {card.Stack?.BoardCards.Count}");
     }
 
     /// <summary>
@@ -365,9 +388,9 @@ public sealed class BalancePlayer
     /// <summary>Steps until no card glides any more, so the next drag finds each card where it lies.</summary>
     private void Settle()
     {
-        context.Host.Step();
+        Step();
         for (int i = 0; i < 8 && Cards.BoardCards.Any(c => !c.IsDestroyed && c.GameObject.GetComponent<CardMotion>() is { IsGliding: true }); i++)
-            context.Host.Step();
+            Step();
     }
 
     private void DragToSlot(BoardCard card, Slot slot) => DragTo(card, SoakContext.CentreOf(slot.GameObject));
@@ -525,7 +548,7 @@ public sealed class BalancePlayer
         else pick = context.Pick(panels);
         Note($"buy {pick!.Booster?.Id}");
         Click(pick!.GameObject);
-        context.Host.Step();
+        Step();
         return true;
     }
 

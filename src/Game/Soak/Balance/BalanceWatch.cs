@@ -181,10 +181,10 @@ public sealed class BalanceWatch : IDisposable
         foreach (var card in BoardCardManager.Instance.BoardCards)
         {
             if (card.IsDestroyed || card.Card is not VillagerCard) continue;
-            // Villagers waiting at the crack are busy with the expedition.
-            if (AbyssCrackManager.HasInstance && AbyssCrackManager.Instance.WasVillagerSent(card)) continue;
             record.VillagerSeconds[band] += gameSeconds;
-            bool working = card.Stack is { } stack && actions.GetCardStackAction(stack) is not null;
+            // Villagers waiting at the crack are busy with the expedition.
+            bool working = card.Stack is { } stack && actions.GetCardStackAction(stack) is not null
+                           || AbyssCrackManager.HasInstance && AbyssCrackManager.Instance.WasVillagerSent(card);
             if (!working) record.IdleSeconds[band] += gameSeconds;
         }
     }
