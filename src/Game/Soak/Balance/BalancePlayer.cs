@@ -307,16 +307,19 @@ public sealed class BalancePlayer
 
     // ---- the board --------------------------------------------------------------------------------
 
+    // Set when a drag found its card covered; the rest of the look waits.
+    private bool covered;
+
     private bool PlayBoard()
     {
-        bool did = false;
-        did |= BringInFromDropZone();
-        did |= TakeApartIdlePiles();
-        if (Sensible) did |= Equip();
-        did |= SellSurplus();
-        did |= SendToCrack();
-        did |= PutVillagersToWork();
-        did |= BuyPack();
+        covered = false;
+        bool did = BringInFromDropZone();
+        if (!covered) did |= TakeApartIdlePiles();
+        if (!covered && Sensible) did |= Equip();
+        if (!covered) did |= SellSurplus();
+        if (!covered) did |= SendToCrack();
+        if (!covered) did |= PutVillagersToWork();
+        if (!covered) did |= BuyPack();
         return did;
     }
 
@@ -363,9 +366,16 @@ public sealed class BalancePlayer
 
     private void DragTo(BoardCard card, Vector2 to)
     {
+        if (covered) return;
         var grab = GrabPoint(card);
-        string hit = Trace is null ? "" : Path(Engine.UI.Events.EventSystem.Raycast(grab)) + " -> " + Path(Engine.UI.Events.EventSystem.Raycast(to));
-        Note($"drag {card.Card?.Id} {card.Slot?.Name} {hit}");
+        var under = Engine.UI.Events.EventSystem.Raycast(grab);
+        if (Trace is not null) Note($"drag {card.Card?.Id} {card.Slot?.Name} {Path(under)} -> {Path(Engine.UI.Events.EventSystem.Raycast(to))}");
+        // A box over the board (a blueprint learned, a quest done) takes the grab: wait until it is gone.
+        if (under is null || !under.Transform.IsChildOf(card.Transform))
+        {
+            covered = true;
+            return;
+        }
         context.Drag(grab, to);
         Settle();
         if (Trace is not null) Note($"  now {card.Slot?.Name} stack {card.Stack?.BoardCards.Count}");
@@ -487,6 +497,8 @@ public sealed class BalancePlayer
     private bool Sells(BoardCard card)
     {
         if (card.Card is null or VillagerCard or CreatureCard or Blueprints.BlueprintCard || card.Card.Id is "card.gem" or "card.abyss_crack") return false;
+        // The market takes only what has a price: a spent-looking bush or a rock is refused, and trying again blocks the rest.
+        if (!card.Card.Characteristics.ContainsKey(CardAttribute.Cost)) return false;
         // A crowded board sells spent sources and spare stock first.
         if (Sensible && FreeSlots() < 28 && card.Card is not EquipmentCard && !card.Card.Characteristics.ContainsKey(CardAttribute.Food)
             && CountOf(card.Card.Id) > (card.HasCharacteristic(CardAttribute.Resource) ? 3 : 2)) return true;
@@ -748,7 +760,7 @@ public sealed class BalancePlayer
         }
         if (Sensible && QuestWants(TriggerOf(recipe), result) || QuestWants(QuestTrigger.GetCard, result)) score += 2.5f;
         // Gathering keeps hands busy: what is not needed is sold for packs.
-        if (recipe.Action == StackActionType.Gather && have < 10) score = Math.Max(score, 0.3f);
+        if (recipe.Action == StackActionType.Gather) score = Math.Max(score, have < 10 ? 0.3f : 0.15f);
         return score + novelty;
     }
 
@@ -764,9 +776,10 @@ public sealed class BalancePlayer
             var top = anchor.Stack?.GetLastCard() ?? anchor;
             DragOnto(card, top);
         }
-        if (anchor.IsDestroyed) return false;
+        if (anchor.IsDestroyed || covered) return false;
         DragOnto(villager, anchor.Stack?.GetLastCard() ?? anchor);
-        Note($"pile {string.Join("+", anchor.Stack?.BoardCards.Select(c => c.Card?.Id) ?? [anchor.Card?.Id])} working {anchor.Stack is { } s && Working(s)}");
-        return true;
+        bool working = villager.Stack is { } pile && Working(pile);
+        Note($"pile {string.Join("+", anchor.Stack?.BoardCards.Select(c => c.Card?.Id) ?? [anchor.Card?.Id])} working {working}");
+        return working;
     }
 }
