@@ -364,21 +364,23 @@ public sealed class BalancePlayer
         context.Click(go);
     }
 
-    private void DragTo(BoardCard card, Vector2 to)
+    /// <summary>Drags a card where it can be taken hold of; false when something else lies over it.</summary>
+    private bool DragTo(BoardCard card, Vector2 to)
     {
-        if (covered) return;
+        if (covered) return false;
         var grab = GrabPoint(card);
         var under = Engine.UI.Events.EventSystem.Raycast(grab);
         if (Trace is not null) Note($"drag {card.Card?.Id} {card.Slot?.Name} {Path(under)} -> {Path(Engine.UI.Events.EventSystem.Raycast(to))}");
-        // A box over the board (a blueprint learned, a quest done) takes the grab: wait until it is gone.
         if (under is null || !under.Transform.IsChildOf(card.Transform))
         {
-            covered = true;
-            return;
+            // A box over the board (a blueprint learned, a quest done) takes every grab: the look waits until it is gone.
+            if (under?.GetComponentInParent<Notification>() is not null) covered = true;
+            return false;
         }
         context.Drag(grab, to);
         Settle();
         if (Trace is not null) Note($"  now {card.Slot?.Name} stack {card.Stack?.BoardCards.Count}");
+        return true;
     }
 
     /// <summary>
@@ -403,10 +405,12 @@ public sealed class BalancePlayer
             Step();
     }
 
-    private void DragToSlot(BoardCard card, Slot slot) => DragTo(card, SoakContext.CentreOf(slot.GameObject));
+    private bool DragToSlot(BoardCard card, Slot slot) => DragTo(card, SoakContext.CentreOf(slot.GameObject));
+
+    private bool DragToMarket(BoardCard card) => CardSell.HasInstance && DragTo(card, SoakContext.CentreOf(CardSell.Instance.GameObject));
 
     // The middle of the card on top: a progress bar over a neighbour's pile may cover a banner.
-    private void DragOnto(BoardCard card, BoardCard target) => DragTo(card, SoakContext.CentreOf(target.GameObject));
+    private bool DragOnto(BoardCard card, BoardCard target) => DragTo(card, SoakContext.CentreOf(target.GameObject));
 
     private bool BringInFromDropZone()
     {
@@ -417,13 +421,11 @@ public sealed class BalancePlayer
             if (card.IsDestroyed) continue;
             if (Sells(card))
             {
-                DragTo(card, SoakContext.CentreOf(CardSell.Instance.GameObject));
-                did = true;
+                did |= DragToMarket(card);
                 continue;
             }
             if (FreeSlot() is not { } slot) break;
-            DragToSlot(card, slot);
-            did = true;
+            did |= DragToSlot(card, slot);
         }
         return did;
     }
@@ -438,10 +440,9 @@ public sealed class BalancePlayer
             for (int guard = 0; guard < 8 && !stack.IsDestroyed && stack.BoardCards.Count > 1 && !Working(stack); guard++)
             {
                 var top = stack.GetLastCard()!;
-                if (FreeSlot(stack.Slot) is { } slot) DragToSlot(top, slot);
                 // A full board: what is not a villager goes to the market.
-                else if (top.Card is not VillagerCard && CardSell.HasInstance) DragTo(top, SoakContext.CentreOf(CardSell.Instance.GameObject));
-                else return did;
+                bool moved = FreeSlot(stack.Slot) is { } slot ? DragToSlot(top, slot) : top.Card is not VillagerCard && DragToMarket(top);
+                if (!moved) break;
                 did = true;
             }
         }
@@ -462,8 +463,7 @@ public sealed class BalancePlayer
             var wearer = villagers
                 .Where(v => !v.Equipment.Any(e => e.BodyParts.Any(parts.Contains)))
                 .OrderBy(v => v.Equipment.Count).FirstOrDefault();
-            if (wearer is null) continue;
-            DragOnto(item, wearer);
+            if (wearer is null || !DragOnto(item, wearer)) continue;
             return true;
         }
         return false;
@@ -524,9 +524,7 @@ public sealed class BalancePlayer
         if (!CardSell.HasInstance) return false;
         foreach (var card in Cards.BoardCards.Where(c => Free(c) && Lone(c)).ToList())
         {
-            if (!Sells(card)) continue;
-            DragTo(card, SoakContext.CentreOf(CardSell.Instance.GameObject));
-            return true;
+            if (Sells(card) && DragToMarket(card)) return true;
         }
         return false;
     }
@@ -602,9 +600,7 @@ public sealed class BalancePlayer
         // The strongest go: the best armed first.
         var next = villagers.Where(v => v.Slot is not null && (v.Stack is null || v.Stack.GetFirstCard() != v))
             .OrderByDescending(v => v.GetCharacteristic(CardAttribute.Attack) + v.GetCharacteristic(CardAttribute.Health)).FirstOrDefault();
-        if (next is null) return false;
-        DragTo(next, SoakContext.CentreOf(crack.controls.GameObject));
-        return true;
+        return next is not null && DragTo(next, SoakContext.CentreOf(crack.controls.GameObject));
     }
 
     // ---- work ---------------------------------------------------------------------------------------
@@ -637,24 +633,28 @@ public sealed class BalancePlayer
         idleBefore = idleHands;
         idleHands = 0;
         bool did = false;
-        for (int guard = 0; guard < 8; guard++)
+        // Villagers the pointer could not reach this look (under a pile's overhang): the others go first.
+        var unreachable = new HashSet<BoardCard>();
+        for (int guard = 0; guard < 8 && !covered; guard++)
         {
             var idle = Cards.BoardCards.Where(c => c.Card is VillagerCard && Free(c) && c.Slot is not null
                                                    && (c.Stack is null || !Working(c.Stack))).ToList();
             if (idle.Count == 0) return did;
-            var villager = idle[0];
             if (Trace is not null && guard == 0)
                 Note("idle: " + string.Join(" | ", idle.Select(v => $"{v.Slot?.Name} {(v.Stack is { } st ? string.Join("+", st.BoardCards.Select(c => c.Card?.Id?.Replace("card.", ""))) : "lone")} drop {InDropZone(v)}")));
-            if (villager.Stack is { } pile && pile.GetFirstCard() != villager)
+            var villager = idle.FirstOrDefault(v => !unreachable.Contains(v));
+            if (villager is null) return did;
+            if (villager.Stack is { } pile)
             {
-                // Out of the finished pile first.
-                if (FreeSlot(pile.Slot) is not { } slot) return did;
-                DragToSlot(villager, slot);
-                did = true;
+                // Out of the finished pile first, what lies on the villager before it; one at the bottom
+                // waits for the pile to be taken apart.
+                var next = pile.GetFirstCard() == villager ? null : pile.GetLastCard();
+                if (next is not null && FreeSlot(pile.Slot) is { } slot && DragToSlot(next, slot)) did = true;
+                else unreachable.Add(villager);
                 continue;
             }
-            if (villager.Stack is not null) return did;
-            var job = ChooseJob(idle.Where(v => v.Stack is null).ToList());
+            var hands = idle.Where(v => v.Stack is null && v != villager && !unreachable.Contains(v)).Prepend(villager).ToList();
+            var job = ChooseJob(hands);
             if (job is null)
             {
                 idleHands = idle.Count;
@@ -662,7 +662,11 @@ public sealed class BalancePlayer
                 return did;
             }
             Note($"work {job.Value.recipe.Id}");
-            if (!Build(job.Value, villager)) return did;
+            if (!Build(job.Value, villager))
+            {
+                unreachable.Add(villager);
+                continue;
+            }
             recipeRuns[job.Value.recipe.Id] = recipeRuns.GetValueOrDefault(job.Value.recipe.Id) + 1;
             did = true;
         }
@@ -759,10 +763,17 @@ public sealed class BalancePlayer
             if (hunger > 1f) score -= 2f;
         }
         if (Sensible && QuestWants(TriggerOf(recipe), result) || QuestWants(QuestTrigger.GetCard, result)) score += 2.5f;
+        // What a spent source left is started again: the sapling planted, the bare field sown.
+        if (recipe.Components.Any(c => IsLeftOver(c.Card))) score = Math.Max(score, 1f);
         // Gathering keeps hands busy: what is not needed is sold for packs.
         if (recipe.Action == StackActionType.Gather) score = Math.Max(score, have < 10 ? 0.3f : 0.15f);
         return score + novelty;
     }
+
+    private HashSet<Card>? leftOvers;
+
+    private bool IsLeftOver(Card? card) =>
+        card is not null && (leftOvers ??= GameContent.Database.All<Card>().Select(c => c.LeavesWhenSpent).OfType<Card>().ToHashSet()).Contains(card);
 
     /// <summary>Lays the pile: the anchor stays, the other cards go on it, the villager last.</summary>
     private bool Build((StackAction recipe, List<BoardCard> cards) job, BoardCard villager)
@@ -774,9 +785,9 @@ public sealed class BalancePlayer
         {
             if (card.IsDestroyed || anchor.IsDestroyed) return false;
             var top = anchor.Stack?.GetLastCard() ?? anchor;
-            DragOnto(card, top);
+            if (!DragOnto(card, top)) return false;
         }
-        if (anchor.IsDestroyed || covered) return false;
+        if (anchor.IsDestroyed) return false;
         DragOnto(villager, anchor.Stack?.GetLastCard() ?? anchor);
         bool working = villager.Stack is { } pile && Working(pile);
         Note($"pile {string.Join("+", anchor.Stack?.BoardCards.Select(c => c.Card?.Id) ?? [anchor.Card?.Id])} working {working}");
