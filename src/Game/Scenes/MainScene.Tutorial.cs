@@ -34,6 +34,7 @@ public static partial class MainScene
         BuildPictureBook(layers);
         BuildRatePrompt(managers, layers.Popups);
         var overlay = BuildTutorialOverlay(layers.Popups);
+        overlay.GameObject.GetComponent<TutorialOverlay>()!.boardCards = parts.Board.BoardCards;
 
         // Invisible rectangles the introductions put over the cards they talk about.
         var targets = UiFactory.Rect("TutorialTargets", overlay).Stretch();

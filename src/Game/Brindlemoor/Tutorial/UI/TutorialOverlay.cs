@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemoor.Board;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
@@ -23,6 +24,9 @@ public sealed class TutorialOverlay : Component
     // The space between the box and what it keeps clear of, and the narrowest box still worth reading.
     private const float Gap = 24, MinWidth = 300;
     private static readonly Padding NarrowPadding = new(30, 30, 28, 28);
+
+    /// <summary>The board's cards, which a box with nothing highlighted leaves in view where it can.</summary>
+    public BoardCardManager? boardCards;
 
     /// <summary>Top, bottom, left and right of the hole.</summary>
     public Image[] dims = Array.Empty<Image>();
@@ -189,9 +193,10 @@ public sealed class TutorialOverlay : Component
 
     /// <summary>
     /// A box with nothing highlighted lets the player go on using the screen (the first pack's offer under
-    /// the welcome), so it takes a place that covers nothing pressable: near the bottom, else under the
-    /// HUD bar, else narrowed beside what it would cover, its text running over more lines. Placed again
-    /// only when the screen, the text or what can be pressed moves.
+    /// the welcome, the board under an introduction), so it takes a place that covers nothing to press and,
+    /// where it can, no card: near the bottom, else under the HUD bar, else narrowed beside what it would
+    /// cover, its text running over more lines. It is placed again only when the screen, the text or a
+    /// button moves, so it does not jump while the player reads; a card that comes under it later waits.
     /// </summary>
     private void PlaceFree(Rect bounds)
     {
@@ -201,7 +206,7 @@ public sealed class TutorialOverlay : Component
         foreach (var pressable in pressables)
             if (IsPressable(pressable)) obstacles.Add(LocalRectOf(pressable, self));
         string shown = text?.GetComponent<Text>()?.Value ?? "";
-        if (bounds == placedIn && shown == placedText && obstacles.SequenceEqual(placedAmong)) return;
+        if (bounds == placedIn && shown == placedText && SameRects(obstacles, placedAmong)) return;
         placedIn = bounds;
         placedText = shown;
         placedAmong.Clear();
@@ -209,15 +214,35 @@ public sealed class TutorialOverlay : Component
 
         var room = Rect.MinMax(new Vector2(bounds.X + Gap, bounds.Y + bottomClear / LayerScale), new Vector2(bounds.XMax - Gap, bounds.YMax - topClear / LayerScale));
         float width = Math.Min(authoredWidth, room.Width);
+        int buttons = obstacles.Count;
+        if (boardCards is not null)
+            foreach (var card in boardCards.BoardCards)
+                if (EngineObject.Exists(card) && card.GameObject.ActiveInHierarchy && card.Transform is RectTransform r) obstacles.Add(LocalRectOf(r, self));
+        // Clear of the buttons and the cards; else clear of the buttons only; else the bottom, as before.
+        if (Clear(room, width, bounds) is not { } place)
+        {
+            obstacles.RemoveRange(buttons, obstacles.Count - buttons);
+            place = Clear(room, width, bounds) ?? new Rect(room.Center.X - width / 2, room.Y, width, Widen(width));
+        }
+        if (place.Width != box.SizeDelta.X) Widen(place.Width);
+        box.AnchoredPosition = place.Center - bounds.Center;
+    }
+
+    /// <summary>The first place of the box in <paramref name="room"/> that covers none of the obstacles, or null.</summary>
+    private Rect? Clear(Rect room, float width, Rect bounds)
+    {
         float height = Widen(width);
         var bottom = new Rect(room.Center.X - width / 2, room.Y, width, height);
         var top = new Rect(room.Center.X - width / 2, room.YMax - height, width, height);
-        if (!Covers(bottom)) { Put(bottom); return; }
-        if (!Covers(top)) { Put(top); return; }
+        if (!Covers(bottom)) return bottom;
+        if (!Covers(top)) return top;
 
         // What the two places would cover, and the room beside it on the wider side: from the nearest
-        // pressable on that side (the side column's buttons) to it.
-        var block = Union(obstacles.Where(o => Overlap(o, bottom) || Overlap(o, top)));
+        // obstacle on that side (the side column's buttons) to it.
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var o in obstacles)
+            if (Overlap(o, bottom) || Overlap(o, top)) { min = Vector2.Min(min, o.Min); max = Vector2.Max(max, o.Max); }
+        var block = Rect.MinMax(min, max);
         float left = room.X, right = room.XMax;
         foreach (var o in obstacles)
         {
@@ -227,19 +252,19 @@ public sealed class TutorialOverlay : Component
         }
         float leftRoom = block.X - Gap - left, rightRoom = right - block.XMax - Gap;
         float side = Math.Min(authoredWidth, Math.Max(leftRoom, rightRoom));
-        if (side >= MinWidth)
-        {
-            float tall = Widen(side);
-            float x = leftRoom >= rightRoom ? block.X - Gap - side : block.XMax + Gap;
-            float y = Math.Clamp(block.Center.Y - tall / 2, room.Y, Math.Max(room.Y, room.YMax - tall));
-            var beside = new Rect(x, y, side, tall);
-            if (!Covers(beside) && beside.YMax <= bounds.YMax) { Put(beside); return; }
-        }
-        // Nowhere clear (a screen full of buttons): the bottom, as before.
-        Widen(width);
-        Put(bottom);
+        if (side < MinWidth) return null;
+        float tall = Widen(side);
+        float x = leftRoom >= rightRoom ? block.X - Gap - side : block.XMax + Gap;
+        float y = Math.Clamp(block.Center.Y - tall / 2, room.Y, Math.Max(room.Y, room.YMax - tall));
+        var beside = new Rect(x, y, side, tall);
+        return !Covers(beside) && beside.YMax <= bounds.YMax ? beside : null;
+    }
 
-        void Put(Rect r) => box!.AnchoredPosition = r.Center - bounds.Center;
+    private static bool SameRects(List<Rect> a, List<Rect> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (a[i] != b[i]) return false;
+        return true;
     }
 
     // The overlay lies in a layer grown to the interface size; the HUD bar and the strip are not.
@@ -254,13 +279,6 @@ public sealed class TutorialOverlay : Component
     // Touching edges (the strip's packs end where the room begins) are not a cover.
     private static bool Overlap(Rect a, Rect b) =>
         Math.Min(a.XMax, b.XMax) - Math.Max(a.X, b.X) > 1 && Math.Min(a.YMax, b.YMax) - Math.Max(a.Y, b.Y) > 1;
-
-    private static Rect Union(IEnumerable<Rect> rects)
-    {
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var r in rects) { min = Vector2.Min(min, r.Min); max = Vector2.Max(max, r.Max); }
-        return min.X > max.X ? new Rect(0, 0, 0, 0) : Rect.MinMax(min, max);
-    }
 
     /// <summary>Sets the box's width (a narrow box takes smaller margins and a narrower button) and returns its height then.</summary>
     private float Widen(float width)
