@@ -334,9 +334,9 @@ public sealed partial class BalancePlayer
         int party;
         if (Sensible)
         {
-            // Down with numbers: one stays home once there are five, to keep the village going.
+            // Down with numbers, and never the whole village: one stays home, so a lost party is not a lost game.
             int total = villagers.Count + waiting;
-            party = total >= 4 ? Math.Min(crack.maxVillagers, total >= 5 ? total - 1 : total) : 0;
+            party = total >= 5 ? Math.Min(crack.maxVillagers, total - 1) : 0;
             // Below the Warden the descents grow: go again only with the arms for it.
             int depth = AbyssManager.Instance.Depth;
             int arms = villagers.Concat(crack.Villagers).OrderByDescending(v => v.GetCharacteristic(CardAttribute.Attack)).Take(Math.Max(1, party))
