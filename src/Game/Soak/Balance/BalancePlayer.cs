@@ -141,24 +141,50 @@ public sealed partial class BalancePlayer
         context.Click(go);
     }
 
-    /// <summary>Drags a card where it can be taken hold of; false when something else lies over it.</summary>
-    private bool DragTo(BoardCard card, Vector2 to)
+    /// <summary>Drags a card onto a target where both can be reached; false when something else lies over either.</summary>
+    private bool DragTo(BoardCard card, GameObject target)
     {
         if (covered) return false;
         var grab = GrabPoint(card);
         var under = Engine.UI.Events.EventSystem.Raycast(grab);
-        if (Trace is not null) Note($"drag {card.Card?.Id} {card.Slot?.Name} {Path(under)} -> {Path(Engine.UI.Events.EventSystem.Raycast(to))}");
+        var to = DropPoint(target, card);
+        if (Trace is not null) Note($"drag {card.Card?.Id} {card.Slot?.Name} {Path(under)} -> {target.Name} {(to is null ? "covered" : "")}");
         if (under is null || !under.Transform.IsChildOf(card.Transform))
         {
             // A box over the board (a blueprint learned, a quest done) takes every grab: the look waits until it is gone.
             if (under?.GetComponentInParent<Notification>() is not null) covered = true;
             return false;
         }
-        context.Drag(grab, to);
+        if (to is null) return false;
+        context.Drag(grab, to.Value);
         Settle();
         if (Trace is not null) Note($"  now {card.Slot?.Name} stack {card.Stack?.BoardCards.Count}");
         return true;
     }
+
+    /// <summary>
+    /// A point of the target the pointer reaches: its middle, else a band above or below it, since a
+    /// tall pile in the slot above hangs over the middle of a card or slot; a card of the target's own
+    /// pile takes the drop for the pile. Null when all of it is covered.
+    /// </summary>
+    private static Vector2? DropPoint(GameObject target, BoardCard moving)
+    {
+        if (target.Transform is not RectTransform rect || Canvas.Of(rect) is not { } canvas) return SoakContext.CentreOf(target);
+        canvas.Refresh();
+        var r = rect.LocalRect;
+        var pile = target.GetComponent<BoardCard>()?.Stack;
+        foreach (float f in DropBands)
+        {
+            var point = canvas.CanvasToScreen(rect.TransformPoint(new Vector2(r.Center.X, r.Y + r.Height * f)));
+            var hit = Engine.UI.Events.EventSystem.Raycast(point);
+            if (hit is null) continue;
+            if (hit.Transform.IsChildOf(target.Transform) || hit.Transform.IsChildOf(moving.Transform)) return point;
+            if (pile is not null && hit.GetComponentInParent<BoardCard>() is { } other && other.Stack == pile) return point;
+        }
+        return null;
+    }
+
+    private static readonly float[] DropBands = [0.5f, 0.25f, 0.75f, 0.08f, 0.92f];
 
     /// <summary>
     /// Where to take hold of a card: a card of a pile by its banner, which the cards above it leave
@@ -182,12 +208,11 @@ public sealed partial class BalancePlayer
             Step();
     }
 
-    private bool DragToSlot(BoardCard card, Slot slot) => DragTo(card, SoakContext.CentreOf(slot.GameObject));
+    private bool DragToSlot(BoardCard card, Slot slot) => DragTo(card, slot.GameObject);
 
-    private bool DragToMarket(BoardCard card) => CardSell.HasInstance && DragTo(card, SoakContext.CentreOf(CardSell.Instance.GameObject));
+    private bool DragToMarket(BoardCard card) => CardSell.HasInstance && DragTo(card, CardSell.Instance.GameObject);
 
-    // The middle of the card on top: a progress bar over a neighbour's pile may cover a banner.
-    private bool DragOnto(BoardCard card, BoardCard target) => DragTo(card, SoakContext.CentreOf(target.GameObject));
+    private bool DragOnto(BoardCard card, BoardCard target) => DragTo(card, target.GameObject);
 
     private bool BringInFromDropZone()
     {
@@ -357,7 +382,7 @@ public sealed partial class BalancePlayer
         // The strongest go: the best armed first.
         var next = villagers.Where(v => v.Slot is not null && (v.Stack is null || v.Stack.GetFirstCard() != v))
             .OrderByDescending(v => v.GetCharacteristic(CardAttribute.Attack) + v.GetCharacteristic(CardAttribute.Health)).FirstOrDefault();
-        return next is not null && DragTo(next, SoakContext.CentreOf(crack.controls.GameObject));
+        return next is not null && DragTo(next, crack.controls.GameObject);
     }
 
     // ---- stock ----------------------------------------------------------------------------------
