@@ -326,7 +326,8 @@ public sealed partial class BalancePlayer
         {
             // Food first while the nights are tight; then what can still teach a blueprint, else the pack
             // that brings work (sources) for idle hands. Coins are kept back only while nobody is idle.
-            bool idle = idleHands > 0;
+            // A small village spends what it has to grow, even while its hands are busy gathering.
+            bool idle = idleHands > 0 || CountOf<VillagerCard>() < 5;
             // Food is bought ahead: three nights' worth, before the sources run dry.
             bool hungry = FoodPoints() < Needed() * 3;
             if (FreeSlots() < (hungry ? 6 : 12)) return false;
