@@ -24,11 +24,14 @@ public static partial class MainScene
 
         var sell = BuildSellArea(layers.Places.RightColumn);
         sell.board = board;
+        sell.pause = framework.Pause;
         var (popup, tabGroup, gemsTab) = BuildShopPopup(layers.Popups);
 
         var shopObject = new GameObject("ShopManager", managers);
         var shop = shopObject.AddComponent<ShopManager>();
         shop.board = board;
+        shop.framework = framework;
+        sell.shop = shop;
         shop.popup = popup;
         shop.tabGroup = tabGroup;
         shop.currencyTab = gemsTab;
@@ -36,6 +39,7 @@ public static partial class MainScene
         var replenish = UiFactory.IconButton("ReplenishGems", gemsChip.Parent!, Sprite.Get("icons/plus"), 52, UiFactory.ButtonStyle.Quiet);
         replenish.Transform.SetSiblingIndex(gemsChip.SiblingIndex + 1);
         var replenishGems = replenish.GameObject.AddComponent<ReplenishGems>();
+        replenishGems.shop = shop;
         replenishGems.gems = gemsTab;
         replenishGems.tabGroup = tabGroup;
 

@@ -30,8 +30,6 @@ public sealed class DayPhase : Phase
         public float TimeLeft;
     }
 
-    private static DayPhase? instance;
-
     public float duration = 90f;
 
     /// <summary>A saved day beyond this is a damaged record, not a village that old.</summary>
@@ -55,8 +53,8 @@ public sealed class DayPhase : Phase
     public void RemoveDayChangeListener(OnDayChangeCallback listener) =>
         orderedListeners.RemoveAll(l => l.listener == listener);
 
-    public static DayPhase Instance =>
-        instance is { IsDestroyed: false } ? instance : (instance = World.FindObjectOfType<DayPhase>(includeInactive: true))!;
+    // A phase, not a singleton: it keeps its instance in the same registration of the world.
+    public static DayPhase Instance => SingletonAPI.GetInstance<DayPhase>()!;
 
     public static bool HasInstance => Instance is not null;
 
@@ -91,7 +89,7 @@ public sealed class DayPhase : Phase
 
     protected override void Awake()
     {
-        instance = this;
+        SingletonAPI.Initialize(this);
         GameContext.Seams.Phases.DayLength = () => duration;
         GameContext.Seams.Hud.Day = () => Day;
         GameContext.Seams.Hud.DayClock = () => (TimeLeft, duration);
@@ -99,8 +97,7 @@ public sealed class DayPhase : Phase
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(instance, this)) return;
-        instance = null;
+        if (!SingletonAPI.Terminate(this)) return;
         GameContext.Seams.Phases.DayLength = static () => GameTimeSpan.DefaultDayLength;
         GameContext.Seams.Hud.Day = null;
         GameContext.Seams.Hud.DayClock = null;
