@@ -102,16 +102,24 @@ public sealed class DisplayRun : IDisposable
         return found;
     }
 
-    /// <summary>Asks each leftover server to stop (so it takes its display lock along), then kills what stays.</summary>
+    /// <summary>
+    /// Asks each leftover server to stop (so it takes its display lock along) and kills what still runs
+    /// after a few seconds. A server that ended may stay a while as a zombie of whoever adopted it, so
+    /// its command line (empty then) tells, not whether its process id still answers.
+    /// </summary>
     private static void EndServers(string serverDir)
     {
-        foreach (int pid in ServersOf(serverDir))
+        var left = ServersOf(serverDir);
+        if (left.Count == 0) return;
+        using (var term = Process.Start("kill", ["-TERM", .. left.Select(p => p.ToString(System.Globalization.CultureInfo.InvariantCulture))])!) term.WaitForExit();
+        var clock = Stopwatch.StartNew();
+        while ((left = ServersOf(serverDir)).Count > 0 && clock.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(50);
+        foreach (int pid in left)
         {
             try
             {
                 using var server = Process.GetProcessById(pid);
-                using (var term = Process.Start("kill", ["-TERM", pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!) term.WaitForExit();
-                if (!server.WaitForExit(TimeSpan.FromSeconds(5))) server.Kill();
+                server.Kill();
             }
             catch (ArgumentException)
             {
