@@ -91,6 +91,7 @@ public static partial class MainScene
 
         var manager = new GameObject("BattleManager", parts.Framework.Managers).AddComponent<BattleManager>();
         manager.board = parts.Board;
+        manager.framework = parts.Framework;
         manager.corpseCard = parts.Seams.Cards.FindCard("card.corpse") ?? DefaultCorpseCard;
         manager.backgroundImage = backdrop;
         manager.oponents = rows;
@@ -103,6 +104,8 @@ public static partial class MainScene
         manager.helpButton = help;
         manager.battleButton = fight;
         manager.fastForwardButton = fastForward;
+        fastForward.shop = parts.Shop.Shop;
+        fastForward.framework = parts.Framework;
         manager.fightMessage = fightMessage;
 
         // A saved battle is rebuilt from the tagged cards, so the board and the creatures come first.
@@ -111,9 +114,9 @@ public static partial class MainScene
         if (parts.Framework.Managers.GameObject.GetComponentInChildren<CreatureManager>(includeInactive: true) is { } creatureManager)
             manager.dependencies.Add(creatureManager);
 
-        parts.Seams.Battles.IsDropTriggerBlocked = static () =>
-            (BattleManager.HasInstance && BattleManager.Instance.IsInBattle)
-            || (CreatureManager.HasInstance && CreatureManager.Instance.IsConflictPossible);
+        var roaming = parts.Creatures?.Manager;
+        parts.Seams.Battles.IsDropTriggerBlocked = () =>
+            (!manager.IsDestroyed && manager.IsInBattle) || (roaming is { IsDestroyed: false } && roaming.IsConflictPossible);
 
         static RectTransform Row(string name, RectTransform parent)
         {

@@ -391,14 +391,14 @@ public static partial class MainScene
     private static void BuildNotifications(ScreenParts screen, FrameworkParts framework)
     {
         var go = new GameObject("NotificationManager", framework.Managers);
-        var manager = go.AddComponent<NotificationManager>();
+        var manager = framework.Notifications = go.AddComponent<NotificationManager>();
         manager.container = screen.NotificationContainer;
         manager.notification = NotificationTemplates.Plain;
         manager.appliableNotification = NotificationTemplates.Appliable;
         GameContext.Seams.Hud.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
         GameContext.Seams.Hud.ShowSaveProblem = problem => NotificationManager.Instance.ShowNotification(Brindlemoor.Save.SaveProblemText.Message(problem));
 
-        new GameObject("GraphicsHelper", framework.Managers).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();
+        framework.Graphics = new GameObject("GraphicsHelper", framework.Managers).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();
     }
 }
 

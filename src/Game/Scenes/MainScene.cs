@@ -45,7 +45,7 @@ public static partial class MainScene
         BuildTutorial(parts);
         BuildAnalytics(parts);
 
-        BuildAudio(root);
+        BuildAudio(root, framework);
         BuildHud(layers, framework, screen, board);
         BuildKeys(parts);
         BuildMenus(framework, screen);
@@ -94,7 +94,18 @@ public sealed record FrameworkParts(
     PauseManager Pause,
     SaveManager Save,
     WinLoseNotificationManager WinLose,
-    MenuPopup Menu);
+    MenuPopup Menu)
+{
+    /// <summary>
+    /// The notification manager and the screen measure, made after the areas (their place in the scene's
+    /// order of creation stays): filled in then, so the areas' parts read them from here while the game runs.
+    /// </summary>
+    public NotificationManager? Notifications { get; internal set; }
+
+    public Brindlemoor.Utilities.GraphicsHelper? Graphics { get; internal set; }
+
+    public Brindlemoor.Audio.AudioManager? Audio { get; internal set; }
+}
 
 /// <summary>Everything the main scene has built when the areas' hooks run.</summary>
 public sealed record MainParts(

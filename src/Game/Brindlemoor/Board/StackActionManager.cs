@@ -127,6 +127,7 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
         var template = stackActionPrefab ?? StackActionTemplates.Handler;
         var handler = template.Instantiate(Transform);
         handler.board = board;
+        handler.manager = this;
         handler.Init(action, cardStack);
         currentStackActions[cardStack] = handler;
         handler.UpdatePosition();

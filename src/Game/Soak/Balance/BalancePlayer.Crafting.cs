@@ -1,0 +1,234 @@
+using System.Numerics;
+using Brindlemoor.Abyss;
+using Brindlemoor.Battles;
+using Brindlemoor.Blueprints;
+using Brindlemoor.Board;
+using Brindlemoor.Boosters;
+using Brindlemoor.Boosters.UI;
+using Brindlemoor.Cards;
+using Brindlemoor.Creatures;
+using Brindlemoor.Dialogues.UI;
+using Brindlemoor.Phases;
+using Brindlemoor.Players;
+using Brindlemoor.Tutorial;
+using Brindlemoor.Quests;
+using Brindlemoor.Rewards;
+using Brindlemoor.UI;
+using Engine;
+using Engine.UI;
+using Services.Content;
+
+namespace Brindlemoor.Soak.Balance;
+
+// The crafting plan: which work the idle villagers take up, the quests it follows, and what they wear.
+public sealed partial class BalancePlayer
+{
+    // ---- quests ---------------------------------------------------------------------------------
+
+    /// <summary>The open quests of the chapter being worked on (the sensible player reads the quest line).</summary>
+    private static IEnumerable<Quest> OpenQuests()
+    {
+        if (!QuestManager.HasInstance || QuestManager.Instance.Chapter is not { } chapter) return [];
+        var manager = QuestManager.Instance;
+        return chapter.Quests.Where(q => !manager.IsQuestComplete(q));
+    }
+
+    private static bool QuestWants(QuestTrigger trigger, Asset? thing) =>
+        OpenQuests().Any(q => q.Trigger == trigger && (q.Target.Payload is null || ReferenceEquals(q.Target.Payload, thing)));
+
+    private static QuestTrigger TriggerOf(StackAction recipe) => recipe.Action switch
+    {
+        StackActionType.Gather => QuestTrigger.GatherCard,
+        StackActionType.Craft => QuestTrigger.CraftCard,
+        StackActionType.Produce or StackActionType.Reproduction => QuestTrigger.ProduceCard,
+        _ => QuestTrigger.GetCard,
+    };
+
+    // ---- equipment --------------------------------------------------------------------------------
+
+    private bool Equip()
+    {
+        var villagers = Cards.BoardCards.Where(c => c.Card is VillagerCard && Free(c) && c.Stack is null && c.Slot is not null).ToList();
+        if (villagers.Count == 0) return false;
+        foreach (var item in Cards.BoardCards.Where(c => c.Card is EquipmentCard && Free(c) && Lone(c)).ToList())
+        {
+            var equipment = (EquipmentCard)item.Card!;
+            var parts = equipment.BodyParts.ToHashSet();
+            // The villager with the least on, whose slot for this item is still empty.
+            var wearer = villagers
+                .Where(v => !v.Equipment.Any(e => e.BodyParts.Any(parts.Contains)))
+                .OrderBy(v => v.Equipment.Count).FirstOrDefault();
+            if (wearer is null) continue;
+            DragOnto(item, wearer);
+            return true;
+        }
+        return false;
+    }
+
+    // ---- work ---------------------------------------------------------------------------------------
+
+    private IEnumerable<StackAction> Recipes() => StackActionManager.Instance.registry?.items ?? (IEnumerable<StackAction>)Array.Empty<StackAction>();
+
+    /// <summary>A recipe the player knows: its blueprint is learned, or it has none (gathering and the obvious ones).</summary>
+    private static bool Known(StackAction recipe)
+    {
+        var blueprints = BlueprintManager.Instance;
+        var owning = GameContent.Database.All<BlueprintCard>().Where(b => b.instruction == recipe).ToList();
+        if (owning.Count == 0 || owning.Any(blueprints.WasBlueprintLearned)) return true;
+        // The house's own text tells how a family comes about.
+        return recipe.Action == StackActionType.Reproduction
+               && GameContent.Database.All<BlueprintCard>().Any(b => b.instruction?.RelatedCard?.Id == "card.house" && blueprints.WasBlueprintLearned(b));
+    }
+
+    private int idleHands, idleBefore;
+
+    private bool PutVillagersToWork()
+    {
+        idleBefore = idleHands;
+        idleHands = 0;
+        bool did = false;
+        for (int guard = 0; guard < 8; guard++)
+        {
+            var idle = Cards.BoardCards.Where(c => c.Card is VillagerCard && Free(c) && c.Slot is not null
+                                                   && (c.Stack is null || !Working(c.Stack))).ToList();
+            if (idle.Count == 0) return did;
+            var villager = idle[0];
+            if (Trace is not null && guard == 0)
+                Note("idle: " + string.Join(" | ", idle.Select(v => $"{v.Slot?.Name} {(v.Stack is { } st ? string.Join("+", st.BoardCards.Select(c => c.Card?.Id?.Replace("card.", ""))) : "lone")} drop {InDropZone(v)}")));
+            if (villager.Stack is { } pile && pile.GetFirstCard() != villager)
+            {
+                // Out of the finished pile first.
+                if (FreeSlot(pile.Slot) is not { } slot) return did;
+                DragToSlot(villager, slot);
+                did = true;
+                continue;
+            }
+            if (villager.Stack is not null) return did;
+            var job = ChooseJob(idle.Where(v => v.Stack is null).ToList());
+            if (job is null)
+            {
+                idleHands = idle.Count;
+                Note("no work; free: " + string.Join(",", Cards.BoardCards.Where(c => Free(c) && Lone(c)).Select(c => c.Card?.Id?.Replace("card.", ""))));
+                return did;
+            }
+            Note($"work {job.Value.recipe.Id}");
+            if (!Build(job.Value, villager)) return did;
+            recipeRuns[job.Value.recipe.Id] = recipeRuns.GetValueOrDefault(job.Value.recipe.Id) + 1;
+            did = true;
+        }
+        return did;
+    }
+
+    private (StackAction recipe, List<BoardCard> cards)? ChooseJob(List<BoardCard> idleVillagers)
+    {
+        var free = Cards.BoardCards.Where(c => Free(c) && Lone(c) && c.Card is not VillagerCard).ToList();
+        var options = new List<(float score, StackAction recipe, List<BoardCard> cards)>();
+        foreach (var recipe in Recipes())
+        {
+            if (!recipe.IsVillagerRequired || recipe.Action == StackActionType.Reproduction && !WantsChild()) continue;
+            bool known = Known(recipe);
+            if (!known && !Sensible) continue;
+            var cards = Gather(recipe, free, idleVillagers);
+            if (cards is null) continue;
+            float score = Sensible ? Score(recipe) : CasualScore(recipe);
+            // With nothing better to do, a sensible player tries a pile it has not been taught.
+            if (!known) score = score > 0f ? 0.2f : 0f;
+            if (score > 0f) options.Add((score, recipe, cards));
+        }
+        if (options.Count == 0) return null;
+        var best = options.OrderByDescending(o => o.score).First();
+        return (best.recipe, best.cards);
+    }
+
+    /// <summary>
+    /// The free cards a recipe would take, the anchor (a producer or a source) first; null when some
+    /// are missing. Villagers a recipe names (the family's second one) come from the idle villagers.
+    /// </summary>
+    private static List<BoardCard>? Gather(StackAction recipe, List<BoardCard> free, List<BoardCard> idleVillagers)
+    {
+        var taken = new List<BoardCard>();
+        foreach (var component in recipe.Components)
+            for (int i = 0; i < Math.Max(1, component.Count); i++)
+            {
+                var pool = component.Card is VillagerCard ? idleVillagers.Skip(1) : free;
+                var card = pool.FirstOrDefault(c => ReferenceEquals(c.Card, component.Card) && !taken.Contains(c));
+                if (card is null) return null;
+                taken.Add(card);
+            }
+        return taken.OrderBy(c => c.HasCharacteristic(CardAttribute.Resource) ? 0 : c.Card is VillagerCard ? 2 : 1).ToList();
+    }
+
+    private bool WantsChild()
+    {
+        int villagers = CountOf<VillagerCard>();
+        if (!Sensible) return villagers < 6;
+        int cap = 8;
+        // Only hands that will find work: no child while more stand idle than the family takes.
+        return villagers < cap && idleBefore <= 2 && FoodPoints() >= Needed() * 2 + 2;
+    }
+
+    /// <summary>The casual player's pick: any work at random, food first only once tonight's meal is plainly short.</summary>
+    private float CasualScore(StackAction recipe)
+    {
+        float score = 1f + context.Random(0, 100) / 100f;
+        bool food = recipe.RelatedCard is { } result && result.Characteristics.ContainsKey(CardAttribute.Food);
+        if (food && FoodPoints() < Needed() * 1.5f) score += 1.5f;
+        return score;
+    }
+
+    /// <summary>How much the village needs what a recipe makes now; 0 or less is not worth a villager's time.</summary>
+    private float Score(StackAction recipe)
+    {
+        var result = recipe.RelatedCard;
+        if (result is null) return 0f;
+        int villagers = Math.Max(1, CountOf<VillagerCard>());
+        int food = FoodPoints();
+        int need = Needed();
+        float hunger = Math.Clamp((need * 2.5f - food) / Math.Max(1f, need), 0f, 3f);
+        float novelty = recipeRuns.ContainsKey(recipe.Id) ? 0f : 1.5f;
+        int have = CountOf(result.Id);
+        float score;
+        if (result is VillagerCard) score = 4f;
+        else if (result.Characteristics.TryGetValue(CardAttribute.Food, out int points))
+            score = 1f + hunger * 3f + points * 0.2f - (food > need * 4 ? 2.5f : 0f);
+        else
+        {
+            int keep = Keep(result);
+            if (keep == int.MaxValue) keep = 3;
+            if (result is ProducerCard && recipe.Action == StackActionType.Build) keep = result.Id switch
+            {
+                "card.house" => Math.Max(1, villagers / 2 + 1),
+                "card.wheat_field" => 2,
+                "card.campfire" => 1,
+                _ => 1,
+            };
+            score = have < keep ? 2.5f + (keep - have) * 0.4f : -1f;
+            if (result is EquipmentCard || result.Characteristics.ContainsKey(CardAttribute.Attack)) score += have < villagers ? 0.8f : -1f;
+            if (recipe.Action == StackActionType.Build) score += 0.7f;
+            // Nothing but food while the next night is not covered.
+            if (hunger > 1f) score -= 2f;
+        }
+        if (Sensible && QuestWants(TriggerOf(recipe), result) || QuestWants(QuestTrigger.GetCard, result)) score += 2.5f;
+        // Gathering keeps hands busy: what is not needed is sold for packs.
+        if (recipe.Action == StackActionType.Gather && have < 10) score = Math.Max(score, 0.3f);
+        return score + novelty;
+    }
+
+    /// <summary>Lays the pile: the anchor stays, the other cards go on it, the villager last.</summary>
+    private bool Build((StackAction recipe, List<BoardCard> cards) job, BoardCard villager)
+    {
+        var cards = job.cards;
+        if (cards.Count == 0) return false;
+        var anchor = cards[0];
+        foreach (var card in cards.Skip(1))
+        {
+            if (card.IsDestroyed || anchor.IsDestroyed) return false;
+            var top = anchor.Stack?.GetLastCard() ?? anchor;
+            DragOnto(card, top);
+        }
+        if (anchor.IsDestroyed) return false;
+        DragOnto(villager, anchor.Stack?.GetLastCard() ?? anchor);
+        Note($"pile {string.Join("+", anchor.Stack?.BoardCards.Select(c => c.Card?.Id) ?? [anchor.Card?.Id])} working {anchor.Stack is { } s && Working(s)}");
+        return true;
+    }
+}
