@@ -42,20 +42,15 @@ public sealed class SteadyFrameTests : GameTest
         Assert.True(BoardCardManager.Instance.BoardCards.Count >= 108, "the script did not fill the board");
 
         var allocating = new List<(int frame, long bytes, int made)>();
-        var diag = new List<string>();
         int made = World.ComponentsMade;
         bool madeBefore = false;
         int longestList = list.Count;
         for (int frame = 0; frame < 420; frame++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            int g0 = GC.CollectionCount(0), g2 = GC.CollectionCount(2);
-            long pb = GC.GetTotalAllocatedBytes(true);
             host.Step();
-            long mid = GC.GetAllocatedBytesForCurrentThread();
             builder.Build(list);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > 0) diag.Add($"f{frame}: step {mid - before} list {bytes - (mid - before)} gc0 {GC.CollectionCount(0) - g0} gc2 {GC.CollectionCount(2) - g2} proc {GC.GetTotalAllocatedBytes(true) - pb} tid {Environment.CurrentManagedThreadId} made {World.ComponentsMade - made}");
             int now = World.ComponentsMade;
             // The first frames after the mark settle what the set-up left (the enlarged card on hover appears);
             // what a frame makes starts in the next one; a list longer than ever before grows its storage once.
@@ -66,6 +61,6 @@ public sealed class SteadyFrameTests : GameTest
             made = now;
         }
         Assert.True(list.Count > 1000, "the draw list holds too little for a full board");
-        Assert.True(allocating.Count == 0, $"{script}: {allocating.Count} frames allocated: {string.Join(", ", allocating.Take(12).Select(a => $"frame {a.frame}: {a.bytes} B"))} DIAG {string.Join(" | ", diag.Take(20))}");
+        Assert.True(allocating.Count == 0, $"{script}: {allocating.Count} frames allocated: {string.Join(", ", allocating.Take(12).Select(a => $"frame {a.frame}: {a.bytes} B"))}");
     }
 }
