@@ -16,7 +16,7 @@ public static partial class MainScene
     private static ShopParts BuildShop(MainLayers layers, FrameworkParts framework, HudParts hud, BoardObjects board)
     {
         var managers = framework.Managers;
-        new GameObject("CardLockManager", managers).AddComponent<CardLockManager>();
+        var locks = new GameObject("CardLockManager", managers).AddComponent<CardLockManager>();
 
         hud.Coins.Transform.Parent!.GameObject.AddComponent<CoinsTarget>();
         var gemsChip = hud.Gems.Transform.Parent!;
@@ -46,7 +46,7 @@ public static partial class MainScene
         var shopButton = UiFactory.IconButton("ShopButton", layers.Places.LeftColumn, Sprite.Get("icons/shop"), 84, UiFactory.ButtonStyle.Primary);
         ((RectTransform)shopButton.Transform).Place(new Vector2(0, 0.5f), SideButtonSize, new Vector2(10, -110), new Vector2(0, 0.5f));
         shopButton.OnClick.AddListener(shop.Open);
-        return new ShopParts(shop, sell, shopButton, replenish);
+        return new ShopParts(shop, sell, shopButton, replenish, locks);
     }
 
     private static CardSell BuildSellArea(Transform root)
@@ -158,4 +158,4 @@ public static partial class MainScene
 }
 
 /// <summary>The shop, the sell area and the buttons that open the shop.</summary>
-public sealed record ShopParts(ShopManager Shop, CardSell Sell, Button ShopButton, Button ReplenishGems);
+public sealed record ShopParts(ShopManager Shop, CardSell Sell, Button ShopButton, Button ReplenishGems, CardLockManager Locks);

@@ -38,8 +38,8 @@ public static partial class MainScene
         var parts = new MainParts(root, layers, framework, screen, board, blueprints, phases, shop, GameContext.Seams);
         BuildBoosters(parts);
         parts = parts with { Creatures = BuildCreatures(parts) };
-        BuildBattles(parts);
-        BuildAbyss(parts);
+        parts = parts with { Battles = BuildBattles(parts) };
+        parts = parts with { Abyss = BuildAbyss(parts) };
         BuildQuests(parts);
         BuildRewards(parts);
         BuildTutorial(parts);
@@ -77,8 +77,6 @@ public static partial class MainScene
 
     // The areas' hooks: each area implements its own in MainScene.<Area>.cs; one left out costs nothing.
     static partial void BuildBoosters(MainParts parts);
-    static partial void BuildBattles(MainParts parts);
-    static partial void BuildAbyss(MainParts parts);
     static partial void BuildQuests(MainParts parts);
     static partial void BuildRewards(MainParts parts);
     static partial void BuildTutorial(MainParts parts);
@@ -121,4 +119,10 @@ public sealed record MainParts(
 {
     /// <summary>The creatures' managers, for the areas built after them (the abyss orders its record after theirs).</summary>
     public CreatureParts? Creatures { get; init; }
+
+    /// <summary>The battles' manager, for the areas built after it.</summary>
+    public BattleParts? Battles { get; init; }
+
+    /// <summary>The expedition, for the areas built after it.</summary>
+    public AbyssParts? Abyss { get; init; }
 }

@@ -40,22 +40,6 @@ public class StackActionHandler : Component
     private ProgressBar? progressBar;
     private bool followingDrag;
 
-    // Every handler made, so the manager's stray check need not search the whole scene; handlers torn
-    // down are dropped from it by that check.
-    private static readonly List<StackActionHandler> made = new();
-
-    public StackActionHandler() => made.Add(this);
-
-    /// <summary>The handlers not yet torn down, in the order they were made.</summary>
-    /// <summary>The handlers still there, into <paramref name="into"/> (cleared first).</summary>
-    internal static List<StackActionHandler> Existing(List<StackActionHandler> into)
-    {
-        made.RemoveAll(static h => h.IsTornDown);
-        into.Clear();
-        foreach (var h in made) if (!h.IsDestroyed) into.Add(h);
-        return into;
-    }
-
     public float RemainingTime => timeRemaining;
     public float Duration => duration;
     public StackAction? StackAction => stackAction;

@@ -32,6 +32,9 @@ public sealed class DayPhase : Phase
 
     public float duration = 90f;
 
+    /// <summary>The pause that stops the clock: handed over by the scene, else found in it (a test's small scene).</summary>
+    internal PauseManager? pause;
+
     /// <summary>A saved day beyond this is a damaged record, not a village that old.</summary>
     public const int MaxDay = 1_000_000;
 
@@ -106,7 +109,7 @@ public sealed class DayPhase : Phase
     protected override void Update()
     {
         if (!IsActive || Engine.Time.DeltaTime <= 0f) return;
-        if (PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused)) return;
+        if ((pause ?? PauseManager.Instance) is { } paused && (paused.IsPaused || paused.IsHardPaused)) return;
         if (GameContext.Seams.Phases.IsClockHeld()) return;
         TimeLeft -= Engine.Time.DeltaTime;
         if (TimeLeft <= 0f) Leave();
