@@ -40,7 +40,7 @@ public static partial class MainScene
         parts = parts with { Creatures = BuildCreatures(parts) };
         parts = parts with { Battles = BuildBattles(parts) };
         parts = parts with { Abyss = BuildAbyss(parts) };
-        BuildQuests(parts);
+        parts = parts with { Quests = BuildQuests(parts) };
         BuildRewards(parts);
         BuildTutorial(parts);
         BuildAnalytics(parts);
@@ -77,7 +77,6 @@ public static partial class MainScene
 
     // The areas' hooks: each area implements its own in MainScene.<Area>.cs; one left out costs nothing.
     static partial void BuildBoosters(MainParts parts);
-    static partial void BuildQuests(MainParts parts);
     static partial void BuildRewards(MainParts parts);
     static partial void BuildTutorial(MainParts parts);
     static partial void BuildAnalytics(MainParts parts);
@@ -125,4 +124,7 @@ public sealed record MainParts(
 
     /// <summary>The expedition, for the areas built after it.</summary>
     public AbyssParts? Abyss { get; init; }
+
+    /// <summary>The quests, for the areas built after them.</summary>
+    public QuestParts? Quests { get; init; }
 }
