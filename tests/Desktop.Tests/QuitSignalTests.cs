@@ -27,7 +27,8 @@ public sealed class QuitSignalTests() : GameRunTest("brindlemoor-signals-")
         Thread.Sleep(3000);
         Assert.Equal(0, Kill(run.GamePid, signal));
 
-        Assert.True(run.Process.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end after the signal");
+        Assert.True(run.Process.WaitForExit(TimeSpan.FromSeconds(60)),
+            $"the game did not end after the signal (its process {(File.Exists($"/proc/{run.GamePid}/cmdline") ? "still runs" : "is gone")}); it wrote:\n{Read(log)[before..]}");
         run.Process.WaitForExit();
         var written = Read(log)[before..];
         int quitting = written.IndexOf($"Quitting on SIG{signal}.", StringComparison.Ordinal);
