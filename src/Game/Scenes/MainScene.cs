@@ -14,8 +14,8 @@ namespace Brindlemoor.Scenes;
 /// </summary>
 /// <remarks>
 /// A new area builds in its own partial file <c>MainScene.&lt;Area&gt;.cs</c> by implementing its hook
-/// below (<c>static partial void BuildBoosters(MainParts parts)</c>): it puts its screens under
-/// <c>parts.Layers</c> (or a place of <c>parts.Layers.Places</c>), its managers under
+/// below (<c>static partial void BuildRewards(MainParts parts)</c>), or a builder that returns its record
+/// for the areas after it: it puts its screens under <c>parts.Layers</c> (or a place of <c>parts.Layers.Places</c>), its managers under
 /// <c>parts.Framework.Managers</c>, and sets its seams on <c>parts.Seams</c>. See docs/architecture.md.
 /// </remarks>
 public static partial class MainScene
