@@ -48,7 +48,7 @@ public static partial class MainScene
     });
 
     /// <summary>The battle screen on its full-screen layer and the manager that plays the fights on it.</summary>
-    static partial void BuildBattles(MainParts parts)
+    private static BattleParts BuildBattles(MainParts parts)
     {
         var screen = UiFactory.Rect("BattleScreen", parts.Layers.Battle).Stretch();
 
@@ -118,6 +118,8 @@ public static partial class MainScene
         parts.Seams.Battles.IsDropTriggerBlocked = () =>
             (!manager.IsDestroyed && manager.IsInBattle) || (roaming is { IsDestroyed: false } && roaming.IsConflictPossible);
 
+        return new BattleParts(manager);
+
         static RectTransform Row(string name, RectTransform parent)
         {
             var side = UiFactory.Rect(name + "Side", parent).Place(new Vector2(0.5f, 0.5f), new Vector2(1600, CardTemplates.CardSize.Y * BattleCardScale));
@@ -180,3 +182,6 @@ public static partial class MainScene
         return message;
     }
 }
+
+/// <summary>The battles' manager, for the areas built after it (the expedition fights through it).</summary>
+public sealed record BattleParts(BattleManager Manager);

@@ -47,6 +47,12 @@ public static partial class MainScene
             return rect;
         }
         var manager = new GameObject("TutorialManager", managers).AddComponent<TutorialManager>();
+        (manager.guide, manager.pause, manager.shop, manager.player) = (guide, parts.Framework.Pause, parts.Shop.Shop, parts.Board.Player);
+        if (parts.Boosters is { Offer: var offer })
+        {
+            manager.offer = offer;
+            (offer.tutorial, offer.guide) = (manager, guide);
+        }
         var setup = GameContent.Database.All<Brindlemoor.Boosters.BoosterSetup>().FirstOrDefault();
         manager.initialBooster = setup?.initialBooster;
         manager.startPackBooster = setup?.startPack;
@@ -94,7 +100,7 @@ public static partial class MainScene
         On(TutorialNames.BoosterPanel, layers.Places.BoosterStrip);
         if (TutorialBooster.HasInstance) On(TutorialNames.TutorialBoosterButton, TutorialBooster.Instance.Transform);
 
-        BuildFamiliarizations(managers, seams);
+        BuildFamiliarizations(managers, seams, manager);
     }
 
     private static TutorialCardMover BuildCardMover(BoardObjects board, CardSell sell, RectTransform layer)
@@ -117,7 +123,7 @@ public static partial class MainScene
         return mover;
     }
 
-    private static void BuildFamiliarizations(Transform managers, TutorialSeams seams)
+    private static void BuildFamiliarizations(Transform managers, TutorialSeams seams, TutorialManager tutorial)
     {
         var go = new GameObject("Familiarizations", managers);
         var database = GameContent.Database;
@@ -125,8 +131,10 @@ public static partial class MainScene
         new GameObject("HouseBlueprintFamiliarization", go.Transform).AddComponent<HouseBlueprintFamiliarization>().houseBlueprint = database.Find<BlueprintCard>("blueprint.house");
         new GameObject("MeltingFarmiliarization", go.Transform).AddComponent<MeltingFarmiliarization>().smelterBlueprint = database.Find<BlueprintCard>("blueprint.smelter");
         // A family's newborn is a villager: the first one born gets the introduction.
-        new GameObject("BabyFarmiliarization", go.Transform).AddComponent<BabyFarmiliarization>().babyCard = GameContext.Seams.Cards.FindCard("card.villager");
+        var baby = new GameObject("BabyFarmiliarization", go.Transform).AddComponent<BabyFarmiliarization>();
+        (baby.babyCard, baby.tutorial) = (GameContext.Seams.Cards.FindCard("card.villager"), tutorial);
         var equipment = new GameObject("EquipmentFamiliarization", go.Transform).AddComponent<EquipmentFamiliarization>();
+        equipment.tutorial = tutorial;
         seams.EquipmentIntroduction = equipment;
         seams.TryStartBabyFamiliarization = static baby =>
         {

@@ -36,11 +36,11 @@ public static partial class MainScene
         var shop = BuildShop(layers, framework, screen.Hud, board);
 
         var parts = new MainParts(root, layers, framework, screen, board, blueprints, phases, shop, GameContext.Seams);
-        BuildBoosters(parts);
+        parts = parts with { Boosters = BuildBoosters(parts) };
         parts = parts with { Creatures = BuildCreatures(parts) };
-        BuildBattles(parts);
-        BuildAbyss(parts);
-        BuildQuests(parts);
+        parts = parts with { Battles = BuildBattles(parts) };
+        parts = parts with { Abyss = BuildAbyss(parts) };
+        parts = parts with { Quests = BuildQuests(parts) };
         BuildRewards(parts);
         BuildTutorial(parts);
         BuildAnalytics(parts);
@@ -76,10 +76,6 @@ public static partial class MainScene
     }
 
     // The areas' hooks: each area implements its own in MainScene.<Area>.cs; one left out costs nothing.
-    static partial void BuildBoosters(MainParts parts);
-    static partial void BuildBattles(MainParts parts);
-    static partial void BuildAbyss(MainParts parts);
-    static partial void BuildQuests(MainParts parts);
     static partial void BuildRewards(MainParts parts);
     static partial void BuildTutorial(MainParts parts);
     static partial void BuildAnalytics(MainParts parts);
@@ -119,6 +115,18 @@ public sealed record MainParts(
     ShopParts Shop,
     GameSeams Seams)
 {
+    /// <summary>The booster manager and the first pack's offer, for the areas built after them.</summary>
+    public BoosterParts? Boosters { get; init; }
+
     /// <summary>The creatures' managers, for the areas built after them (the abyss orders its record after theirs).</summary>
     public CreatureParts? Creatures { get; init; }
+
+    /// <summary>The battles' manager, for the areas built after it.</summary>
+    public BattleParts? Battles { get; init; }
+
+    /// <summary>The expedition, for the areas built after it.</summary>
+    public AbyssParts? Abyss { get; init; }
+
+    /// <summary>The quests, for the areas built after them.</summary>
+    public QuestParts? Quests { get; init; }
 }

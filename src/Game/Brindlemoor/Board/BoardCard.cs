@@ -108,7 +108,7 @@ public class BoardCard : Component
         int foodBefore = attribute == CardAttribute.Food ? BoardCardManager.FoodLeft(this) : 0;
         cardView.AddOverride(attribute, -value);
         cardView.UpdateView();
-        if (attribute == CardAttribute.Food && Player.HasInstance)
+        if (attribute == CardAttribute.Food && Board.Player is { IsDestroyed: false })
             Board.Player.SpendResource(ResourceType.Food, foodBefore - BoardCardManager.FoodLeft(this));
         if (IsExpired(attribute)) Board.BoardCards.DestroyBoardCard(this);
     }

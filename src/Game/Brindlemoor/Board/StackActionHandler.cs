@@ -40,22 +40,6 @@ public class StackActionHandler : Component
     private ProgressBar? progressBar;
     private bool followingDrag;
 
-    // Every handler made, so the manager's stray check need not search the whole scene; handlers torn
-    // down are dropped from it by that check.
-    private static readonly List<StackActionHandler> made = new();
-
-    public StackActionHandler() => made.Add(this);
-
-    /// <summary>The handlers not yet torn down, in the order they were made.</summary>
-    /// <summary>The handlers still there, into <paramref name="into"/> (cleared first).</summary>
-    internal static List<StackActionHandler> Existing(List<StackActionHandler> into)
-    {
-        made.RemoveAll(static h => h.IsTornDown);
-        into.Clear();
-        foreach (var h in made) if (!h.IsDestroyed) into.Add(h);
-        return into;
-    }
-
     public float RemainingTime => timeRemaining;
     public float Duration => duration;
     public StackAction? StackAction => stackAction;
@@ -155,7 +139,7 @@ public class StackActionHandler : Component
 
     private void FollowDrag()
     {
-        if (actionStack is null || actionStack.IsDestroyed || !DragCardManager.HasInstance) return;
+        if (actionStack is null || actionStack.IsDestroyed || Board.Drag is not { IsDestroyed: false }) return;
         var container = Board.Drag.draggedCardContainer;
         bool dragged = container is not null && actionStack.Transform.Parent == container.Transform;
         if (dragged && !followingDrag) BeginDrag();
@@ -168,7 +152,7 @@ public class StackActionHandler : Component
     {
         followingDrag = true;
         isPaused = true;
-        if (DragCardManager.HasInstance) Transform.SetParent(Board.Drag.draggedCardContainer.Transform, true);
+        if (Board.Drag is { IsDestroyed: false }) Transform.SetParent(Board.Drag.draggedCardContainer.Transform, true);
         Drag();
     }
 

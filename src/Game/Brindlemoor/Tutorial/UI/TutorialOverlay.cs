@@ -147,7 +147,8 @@ public sealed class TutorialOverlay : Component
         }
         if (frame is not null)
         {
-            Put(frame, min - new Vector2(6), max + new Vector2(6));
+            // Inside the window, so a highlight at its edge (a HUD counter) keeps all four sides of its frame.
+            Put(frame, Vector2.Max(bounds.Min, min - new Vector2(6)), Vector2.Min(bounds.Max, max + new Vector2(6)));
             float pulse = 0.85f + 0.15f * MathF.Sin((float)Engine.Time.UnscaledTotalTime * 5f);
             frame.Color = Theme.Gold.WithAlpha(pulse);
         }
