@@ -34,7 +34,8 @@ public static partial class MainScene
         BuildPictureBook(layers);
         BuildRatePrompt(managers, layers.Popups);
         var overlay = BuildTutorialOverlay(layers.Popups);
-        overlay.GameObject.GetComponent<TutorialOverlay>()!.boardCards = parts.Board.BoardCards;
+        var overlayView = overlay.GameObject.GetComponent<TutorialOverlay>()!;
+        (overlayView.boardCards, overlayView.guide) = (parts.Board.BoardCards, guide);
 
         // Invisible rectangles the introductions put over the cards they talk about.
         var targets = UiFactory.Rect("TutorialTargets", overlay).Stretch();

@@ -110,7 +110,13 @@ public class BoardCard : Component
         cardView.UpdateView();
         if (attribute == CardAttribute.Food && Board.Player is { IsDestroyed: false })
             Board.Player.SpendResource(ResourceType.Food, foodBefore - BoardCardManager.FoodLeft(this));
-        if (IsExpired(attribute)) Board.BoardCards.DestroyBoardCard(this);
+        if (!IsExpired(attribute)) return;
+        // A spent source may leave something to start it again (a felled tree its sapling).
+        var leaves = attribute == CardAttribute.Resource ? Card?.LeavesWhenSpent : null;
+        var slot = Stack?.Slot ?? Slot;
+        var cards = Board.BoardCards;
+        cards.DestroyBoardCard(this);
+        if (leaves is not null) cards.DropNear(cards.CreateBoardCard(leaves, null), slot);
     }
 
     private bool IsExpired(CardAttribute attribute) =>
