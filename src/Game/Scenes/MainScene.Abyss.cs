@@ -256,9 +256,10 @@ public static partial class MainScene
         group.BlocksRaycasts = false;
         var picture = UiFactory.Panel("VictoryPicture", victory, Sprite.Get("abyss/victory", new Vector2(400, 240), Vector4.Zero), Color.White);
         picture.RaycastTarget = false;
-        picture.RectTransform.Place(new Vector2(0.5f, 0.55f), new Vector2(1200, 720));
+        picture.RectTransform.Place(new Vector2(0.5f, 0.57f), new Vector2(1200, 720));
+        // Under the picture, clear of its lower edge.
         var title = UiFactory.Label("VictoryTitle", victory, "Abyss/Victory", 96, Theme.Gold, Theme.TitleFont);
-        title.RectTransform.Place(new Vector2(0.5f, 0.12f), new Vector2(1400, 140));
+        title.RectTransform.Place(new Vector2(0.5f, 0.1f), new Vector2(1400, 140));
         cutscenes.victoryScreen = group;
         victory.GameObject.SetActive(false);
 
