@@ -44,6 +44,53 @@ public sealed partial class BalancePlayer
         _ => QuestTrigger.GetCard,
     };
 
+    /// <summary>The cards the open quests ask to be made, gathered or got (not the blueprints).</summary>
+    private static IEnumerable<Card> QuestCards() => OpenQuests()
+        .Where(q => q.Trigger is QuestTrigger.CraftCard or QuestTrigger.ProduceCard or QuestTrigger.GatherCard or QuestTrigger.GetCard)
+        .Select(q => q.Target.Payload).OfType<Card>().Where(c => c is not BlueprintCard);
+
+    private static IEnumerable<BlueprintCard> BlueprintsOf(StackAction recipe) =>
+        GameContent.Database.All<BlueprintCard>().Where(b => b.instruction == recipe);
+
+    /// <summary>
+    /// The blueprints a player would look for after reading the quests: the ones a quest names, the
+    /// ones for a card a quest asks for, and the ones for that card's ingredients.
+    /// </summary>
+    private HashSet<BlueprintCard> QuestBlueprints()
+    {
+        var blueprints = BlueprintManager.Instance;
+        var wanted = new HashSet<BlueprintCard>();
+        wanted.UnionWith(OpenQuests().Select(q => q.Target.Payload).OfType<BlueprintCard>());
+        foreach (var card in QuestCards())
+            foreach (var recipe in Recipes().Where(r => ReferenceEquals(r.RelatedCard, card)))
+            {
+                wanted.UnionWith(BlueprintsOf(recipe));
+                foreach (var input in recipe.Components.Select(c => c.Card).OfType<Card>())
+                    foreach (var inner in Recipes().Where(r => ReferenceEquals(r.RelatedCard, input)))
+                        wanted.UnionWith(BlueprintsOf(inner));
+            }
+        wanted.RemoveWhere(blueprints.WasBlueprintLearned);
+        return wanted;
+    }
+
+    /// <summary>A pack that can still teach a blueprint the quests call for.</summary>
+    private BoosterPanel? QuestPack(IReadOnlyList<BoosterPanel> panels)
+    {
+        if (!Sensible) return null;
+        var wanted = QuestBlueprints();
+        return wanted.Count == 0 ? null : panels.FirstOrDefault(p => p.Booster!.cards.OfType<BlueprintCard>().Any(wanted.Contains));
+    }
+
+    /// <summary>The ingredients of the known recipes for what the quests ask for: worth making ahead.</summary>
+    private HashSet<Card> QuestInputs()
+    {
+        var inputs = new HashSet<Card>();
+        foreach (var card in QuestCards())
+            foreach (var recipe in Recipes().Where(r => ReferenceEquals(r.RelatedCard, card) && Known(r)))
+                inputs.UnionWith(recipe.Components.Select(c => c.Card).OfType<Card>().Where(c => c is not VillagerCard));
+        return inputs;
+    }
+
     // ---- equipment --------------------------------------------------------------------------------
 
     private bool Equip()
@@ -81,6 +128,7 @@ public sealed partial class BalancePlayer
     }
 
     private int idleHands, idleBefore;
+    private HashSet<Card> questInputs = [];
 
     private bool PutVillagersToWork()
     {
@@ -122,6 +170,7 @@ public sealed partial class BalancePlayer
     private (StackAction recipe, List<BoardCard> cards)? ChooseJob(List<BoardCard> idleVillagers)
     {
         var free = Cards.BoardCards.Where(c => Free(c) && Lone(c) && c.Card is not VillagerCard).ToList();
+        questInputs = Sensible ? QuestInputs() : [];
         var options = new List<(float score, StackAction recipe, List<BoardCard> cards)>();
         foreach (var recipe in Recipes())
         {
@@ -209,6 +258,8 @@ public sealed partial class BalancePlayer
             if (hunger > 1f) score -= 2f;
         }
         if (Sensible && QuestWants(TriggerOf(recipe), result) || QuestWants(QuestTrigger.GetCard, result)) score += 2.5f;
+        // What a quest's recipe takes is made ahead, a few of it.
+        else if (questInputs.Contains(result) && have < 3) score += 1.5f;
         // Gathering keeps hands busy: what is not needed is sold for packs.
         if (recipe.Action == StackActionType.Gather && have < 10) score = Math.Max(score, 0.3f);
         return score + novelty;

@@ -274,7 +274,7 @@ public sealed partial class BalancePlayer
             if (!idle && !hungry && coins < panels.Max(p => p.Booster!.coins) * 2) return false;
             pick = hungry ? panels.FirstOrDefault(p => p.Booster!.Id is "booster.harvest" or "booster.feast") : null;
             var quest = panels.FirstOrDefault(p => QuestWants(QuestTrigger.OpenBooster, p.Booster) && OpenQuests().Any(q => q.Trigger == QuestTrigger.OpenBooster && q.Target.Payload is not null));
-            pick ??= quest ?? panels.OrderByDescending(p => Unlearned(p.Booster!) > 0 ? 1 : 0)
+            pick ??= quest ?? QuestPack(panels) ?? panels.OrderByDescending(p => Unlearned(p.Booster!) > 0 ? 1 : 0)
                 .ThenByDescending(p => p.Booster!.cards.Count(c => c.Characteristics.ContainsKey(CardAttribute.Resource)))
                 .ThenByDescending(p => p.Booster!.unlockDay).First();
         }
