@@ -78,8 +78,6 @@ public static class Program
 
     private static string Name(PlayerKind kind) => kind == PlayerKind.Sensible ? "sensible" : "casual";
 
-    private static string Never(int count, string what) => count > 0 ? $"; {count} never {what} in any seed" : "";
-
     private static BalanceRecord? Worker(int seed, PlayerKind kind, Options options)
     {
         var self = Environment.ProcessPath!;
@@ -202,6 +200,8 @@ internal static class Report
         sb.AppendLine(CultureInfo.InvariantCulture, $"median wall time per game {Median(records.Select(r => r.WallSeconds)):F0} s");
         return sb.ToString();
     }
+
+    private static string Never(int count, string what) => count > 0 ? $"; {count} never {what} in any seed" : "";
 
     private static string Day(int day) => day == 0 ? "-" : day.ToString(CultureInfo.InvariantCulture);
 
