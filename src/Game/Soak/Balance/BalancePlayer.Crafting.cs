@@ -171,6 +171,7 @@ public sealed partial class BalancePlayer
     {
         var free = Cards.BoardCards.Where(c => Free(c) && Lone(c) && c.Card is not VillagerCard).ToList();
         questInputs = Sensible ? QuestInputs() : [];
+        PlanGoals(free);
         var options = new List<(float score, StackAction recipe, List<BoardCard> cards)>();
         foreach (var recipe in Recipes())
         {
@@ -180,6 +181,8 @@ public sealed partial class BalancePlayer
             var cards = Gather(recipe, free, idleVillagers);
             if (cards is null) continue;
             float score = Sensible ? Score(recipe) : CasualScore(recipe);
+            // What is put by for a build is not spent on a lesser one.
+            if (recipe.Action is StackActionType.Craft or StackActionType.Build && !goals.Contains(recipe) && cards.Any(c => Reserved(c.Card!))) score -= 1.5f;
             // With nothing better to do, a sensible player tries a pile it has not been taught.
             if (!known) score = score > 0f ? 0.2f : 0f;
             if (score > 0f) options.Add((score, recipe, cards));
@@ -188,6 +191,40 @@ public sealed partial class BalancePlayer
         var best = options.OrderByDescending(o => o.score).First();
         return (best.recipe, best.cards);
     }
+
+    private readonly Dictionary<Card, int> goalNeeds = new();
+    private readonly HashSet<Card> goalMissing = new();
+    private readonly HashSet<StackAction> goals = new();
+
+    /// <summary>
+    /// What the village saves up for: the two known builds or crafts it wants most but cannot lay yet.
+    /// Their missing cards are worth making, and what is already there is kept for them.
+    /// </summary>
+    private void PlanGoals(List<BoardCard> free)
+    {
+        goalNeeds.Clear();
+        goalMissing.Clear();
+        goals.Clear();
+        if (!Sensible) return;
+        var wanted = Recipes()
+            .Where(r => r.IsVillagerRequired && r.Action is StackActionType.Build or StackActionType.Craft && Known(r) && Gather(r, free, []) is null)
+            .Select(r => (recipe: r, score: Score(r))).Where(g => g.score >= 3f)
+            .OrderByDescending(g => g.score).Take(2);
+        foreach (var (recipe, _) in wanted)
+        {
+            goals.Add(recipe);
+            foreach (var component in recipe.Components)
+            {
+                if (component.Card is not { } card || card is VillagerCard) continue;
+                int need = Math.Max(1, component.Count);
+                goalNeeds[card] = goalNeeds.GetValueOrDefault(card) + need;
+                if (free.Count(c => ReferenceEquals(c.Card, card)) < need) goalMissing.Add(card);
+            }
+        }
+    }
+
+    /// <summary>A card the village keeps for a build it saves up for (no more of it than the build takes).</summary>
+    private bool Reserved(Card card) => goalNeeds.TryGetValue(card, out int need) && CountOf(card.Id) <= need;
 
     /// <summary>
     /// The free cards a recipe would take, the anchor (a producer or a source) first; null when some
@@ -259,7 +296,7 @@ public sealed partial class BalancePlayer
         }
         if (Sensible && QuestWants(TriggerOf(recipe), result) || QuestWants(QuestTrigger.GetCard, result)) score += 2.5f;
         // What a quest's recipe takes is made ahead, a few of it.
-        else if (questInputs.Contains(result) && have < 3) score += 1.5f;
+        else if ((questInputs.Contains(result) || goalMissing.Contains(result)) && have < 3) score += 1.5f;
         // Gathering keeps hands busy: what is not needed is sold for packs.
         if (recipe.Action == StackActionType.Gather && have < 10) score = Math.Max(score, 0.3f);
         return score + novelty;

@@ -24,6 +24,7 @@ namespace Brindlemoor.Soak.Balance;
 public sealed partial class BalancePlayer
 {
     private int dialogueClicks;
+    private bool helpRanOut;
 
     // ---- what the game asks ---------------------------------------------------------------------
 
@@ -79,8 +80,12 @@ public sealed partial class BalancePlayer
     private bool AnswerBattle()
     {
         var battle = BattleManager.Instance;
-        if (!battle.IsInBattle || battle.IsBattleStarted || !battle.battleButton.GameObject.ActiveInHierarchy) return false;
-        if (Sensible && !AbyssManager.Instance.WasSended && battle.helpButton.GameObject.ActiveInHierarchy && NeedsHelp(battle))
+        if (!battle.IsInBattle || battle.IsBattleStarted || !battle.battleButton.GameObject.ActiveInHierarchy)
+        {
+            helpRanOut = false;
+            return false;
+        }
+        if (Sensible && !helpRanOut && !AbyssManager.Instance.WasSended && battle.helpButton.GameObject.ActiveInHierarchy && NeedsHelp(battle))
         {
             if (!battle.helpersContainer.GameObject.ActiveInHierarchy)
             {
@@ -95,6 +100,13 @@ public sealed partial class BalancePlayer
                 Click(helper.GameObject);
                 return true;
             }
+            helpRanOut = true;
+        }
+        // The open list of helpers can lie over the fight button: it is closed once nobody more can come.
+        if (battle.helpersContainer.GameObject.ActiveInHierarchy && battle.helpButton.GameObject.ActiveInHierarchy)
+        {
+            Click(battle.helpButton.GameObject);
+            return true;
         }
         Click(battle.battleButton.GameObject);
         return true;
