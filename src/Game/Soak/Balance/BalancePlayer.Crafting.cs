@@ -197,7 +197,7 @@ public sealed partial class BalancePlayer
     private readonly HashSet<StackAction> goals = new();
 
     /// <summary>
-    /// What the village saves up for: the two known builds or crafts it wants most but cannot lay yet.
+    /// What the village saves up for: the three known builds or crafts it wants most but cannot lay yet.
     /// Their missing cards are worth making, and what is already there is kept for them.
     /// </summary>
     private void PlanGoals(List<BoardCard> free)
@@ -209,7 +209,7 @@ public sealed partial class BalancePlayer
         var wanted = Recipes()
             .Where(r => r.IsVillagerRequired && r.Action is StackActionType.Build or StackActionType.Craft && Known(r) && Gather(r, free, []) is null)
             .Select(r => (recipe: r, score: Score(r))).Where(g => g.score >= 3f)
-            .OrderByDescending(g => g.score).Take(2);
+            .OrderByDescending(g => g.score).Take(3);
         foreach (var (recipe, _) in wanted)
         {
             goals.Add(recipe);
