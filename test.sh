@@ -17,16 +17,71 @@ if ! command -v dotnet >/dev/null 2>&1; then
   exit 1
 fi
 
+# Passes dotnet test's output through and notes each test assembly that started, passed or failed, so the
+# end of the run can say which failed or never finished (a test host that crashed or was killed).
+shopt -s lastpipe
+started=()
+passed=()
+failed=()
+unmatched=()
+follow() {
+  local line name
+  while IFS= read -r line; do
+    printf '%s\n' "$line"
+    if [[ $line =~ ^Test\ run\ for\ .*/([^/]+\.dll) ]]; then started+=("${BASH_REMATCH[1]}")
+    elif [[ $line =~ ^(Passed|Failed)!.*\ -\ ([^ ]+\.dll) ]]; then
+      name=${BASH_REMATCH[2]}
+      if [ "${BASH_REMATCH[1]}" = Passed ]; then passed+=("$name"); else failed+=("$name: ${line#*- }"); fi
+    elif [[ $line =~ No\ test\ matches.*\ in\ .*/([^/]+\.dll) ]]; then unmatched+=("${BASH_REMATCH[1]}")
+    fi
+  done
+}
+
+# dotnet test with its output followed; returns its exit code.
+run_tests() {
+  local code=0
+  set +e
+  dotnet test "$@" 2>&1 | follow
+  code=${PIPESTATUS[0]}
+  set -e
+  return "$code"
+}
+
+# Says which assemblies failed or did not finish, and turns a run that reported a failure into one that fails.
+report() {
+  local status=$1 name done unfinished=()
+  for name in "${started[@]}"; do
+    done=0
+    for p in "${passed[@]}" "${unmatched[@]}" "${failed[@]%%:*}"; do [ "$p" = "$name" ] && done=1; done
+    [ "$done" = 1 ] || unfinished+=("$name")
+  done
+  if [ ${#failed[@]} -eq 0 ] && [ ${#unfinished[@]} -eq 0 ] && [ "$status" = 0 ]; then
+    if [ ${#passed[@]} -gt 0 ]; then echo "All test assemblies passed: ${passed[*]}"; fi
+    if [ ${#unmatched[@]} -gt 0 ]; then echo "No test matched the filter in: ${unmatched[*]}"; fi
+    return 0
+  fi
+  {
+    echo
+    echo "TESTS FAILED (dotnet test exit code $status)"
+    for name in "${failed[@]}"; do echo "  failed: $name"; done
+    for name in "${unfinished[@]}"; do echo "  did not finish: $name (its test host stopped; see above)"; done
+    if [ ${#failed[@]} -eq 0 ] && [ ${#unfinished[@]} -eq 0 ]; then echo "  no test assembly reported a failure: the build or the test run itself failed (see above)"; fi
+  } >&2
+  [ "$status" = 0 ] && status=1
+  return "$status"
+}
+
 run_headless() {
   local reason=$1
   shift
   echo "Running the tests that need no window (engine, services, game); the window and sound tests are left out." >&2
   status=0
   for project in tests/Engine.Tests tests/Services.Tests tests/Game.Tests; do
-    dotnet test "$project" "$@" || status=$?
+    run_tests "$project" "$@" || status=$?
   done
   echo "The window and sound tests did not run: $reason" >&2
-  exit "$status"
+  report "$status" || exit $?
+  exit 0
 }
 
 if [ "$headless" = 1 ]; then run_headless "asked for with --headless" "$@"; fi
@@ -76,4 +131,6 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 
-exec dotnet test Brindlemoor.slnx "$@"
+status=0
+run_tests Brindlemoor.slnx "$@" || status=$?
+report "$status"

@@ -19,7 +19,7 @@ public class BoosterRollBenchmarks
 {
     private readonly Dictionary<Card, CardRarityOverride> overrides = new();
     private Booster booster = null!;
-    private BoosterOpening opening = null!;
+    private readonly BoosterRoll roll = new();
 
     [GlobalSetup]
     public void Setup()
@@ -35,16 +35,15 @@ public class BoosterRollBenchmarks
             booster.cards.Add(card);
         }
         overrides[booster.cards[5]] = CardRarityOverride.Force;
-        opening = new GameObject("Opening").AddComponent<BoosterOpening>();
-        opening.roll.rules = new RollRules { isBlueprintForcingRequired = true, villagersOnBoard = 1, isBlueprintLearned = static b => b.Id == "blueprint.0" };
-        opening.roll.fallbackCard = new CasualCard { Id = "card.fallback" };
+        roll.rules = new RollRules { isBlueprintForcingRequired = true, villagersOnBoard = 1, isBlueprintLearned = static b => b.Id == "blueprint.0" };
+        roll.fallbackCard = new CasualCard { Id = "card.fallback" };
     }
 
     [Benchmark]
     public int RollFourCards()
     {
-        opening.roll.Roll(booster, BoosterRollCount.Four, overrides);
-        return opening.RolledCards.Count;
+        roll.Roll(booster, BoosterRollCount.Four, overrides);
+        return roll.RolledCards.Count;
     }
 }
 

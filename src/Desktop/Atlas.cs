@@ -8,8 +8,9 @@ public readonly record struct AtlasRegion(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// One big texture that holds every picture, every glyph and a white pixel, so the whole interface
-/// draws with a single texture bound. Pictures are packed on shelves in a CPU buffer first and the
-/// texture is uploaded once; the CPU buffer is let go then, and a picture added later goes straight
+/// draws with a single texture bound. Pictures are packed under a skyline (each goes where the rows
+/// in use stay lowest, so small glyphs fill the room beside a tall picture) in a CPU buffer first and
+/// the texture is uploaded once; the CPU buffer is let go then, and a picture added later goes straight
 /// to its part of the texture. The texture is only as tall as the rows in use need and some rows more
 /// for pictures first drawn later (the driver keeps a copy of all of it, used or not); a later picture
 /// below its end makes it grow on the GPU by as much again. (A height that is no power of two samples a
@@ -20,7 +21,11 @@ public sealed class Atlas : IDisposable
     private const int Gap = 2;
     // Native memory, so that letting it go after the upload hands it straight back to the system.
     private unsafe byte* pixels;
-    private int shelfX, shelfY, shelfHeight;
+    // The skyline: left to right, spans of columns and the first row free above each.
+    private readonly List<Ledge> skyline = new();
+
+    /// <summary>A run of columns of the skyline and the first row free in it.</summary>
+    public readonly record struct Ledge(int X, int Width, int Y);
 
     // Twice as tall as wide: every area's card pictures, creature figures and screens share it (8192 is within
     // what llvmpipe and ordinary GPUs take for one texture side).
@@ -29,6 +34,7 @@ public sealed class Atlas : IDisposable
         Width = width;
         Height = MaxHeight = height;
         unsafe { pixels = (byte*)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4); }
+        skyline.Add(new Ledge(0, width, 0));
         White = Add(4, 4, (x, y) => 0xFFFFFFFFu);
     }
 
@@ -39,6 +45,8 @@ public sealed class Atlas : IDisposable
     public int Height { get; private set; }
     public AtlasRegion White { get; }
     public Texture2D Texture { get; private set; }
+    /// <summary>Moves whenever the texture or what it holds changes (made, grown, a picture added): quads written before may be stale.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Packs a picture given as straight-alpha RGBA bytes.</summary>
     public unsafe AtlasRegion Add(int w, int h, ReadOnlySpan<byte> rgba)
@@ -46,7 +54,8 @@ public sealed class Atlas : IDisposable
         var r = Reserve(w, h);
         if (Uploaded)
         {
-            if (RowsInUse(shelfY, shelfHeight) > Height) Grow(TextureRows(RowsInUse(shelfY, shelfHeight)));
+            Version++;
+            if (UsedRows > Height) Grow(TextureRows(UsedRows));
             Raylib.UpdateTextureRec(Texture, new Rectangle(r.X, r.Y, w, h), rgba[..(w * h * 4)].ToArray());
             return r;
         }
@@ -70,17 +79,53 @@ public sealed class Atlas : IDisposable
 
     private AtlasRegion Reserve(int w, int h)
     {
-        if (w + Gap > Width) throw new InvalidOperationException($"A picture of {w} x {h} pixels does not fit the {Width} x {Height} atlas.");
-        if (shelfX + w + Gap > Width) { shelfY += shelfHeight + Gap; shelfX = 0; shelfHeight = 0; }
-        if (shelfY + h + Gap > MaxHeight) throw new InvalidOperationException($"The {Width} x {MaxHeight} atlas is full.");
-        var r = new AtlasRegion(shelfX + 1, shelfY + 1, w, h);
-        shelfX += w + Gap;
-        shelfHeight = Math.Max(shelfHeight, h);
-        return r;
+        int ww = w + Gap, hh = h + Gap;
+        if (ww > Width) throw new InvalidOperationException($"A picture of {w} x {h} pixels does not fit the {Width} x {Height} atlas.");
+        int bestY = int.MaxValue, bestAt = -1;
+        for (int i = 0; i < skyline.Count && skyline[i].X + ww <= Width; i++)
+        {
+            int y = 0;
+            for (int j = i, left = ww; left > 0; j++)
+            {
+                y = Math.Max(y, skyline[j].Y);
+                left -= skyline[j].Width;
+            }
+            if (y < bestY && y + hh <= MaxHeight) (bestY, bestAt) = (y, i);
+        }
+        if (bestAt < 0) throw new InvalidOperationException($"The {Width} x {MaxHeight} atlas is full.");
+        int x = skyline[bestAt].X;
+        // The new span covers the spans under it; the last one it covers in part keeps the rest.
+        int end = x + ww;
+        while (bestAt < skyline.Count && skyline[bestAt].X + skyline[bestAt].Width <= end) skyline.RemoveAt(bestAt);
+        if (bestAt < skyline.Count && skyline[bestAt].X < end)
+        {
+            var rest = skyline[bestAt];
+            skyline[bestAt] = new Ledge(end, rest.X + rest.Width - end, rest.Y);
+        }
+        skyline.Insert(bestAt, new Ledge(x, ww, bestY + hh));
+        if (bestAt + 1 < skyline.Count && skyline[bestAt + 1].Y == bestY + hh)
+        {
+            skyline[bestAt] = new Ledge(x, ww + skyline[bestAt + 1].Width, bestY + hh);
+            skyline.RemoveAt(bestAt + 1);
+        }
+        if (bestAt > 0 && skyline[bestAt - 1].Y == bestY + hh)
+        {
+            skyline[bestAt - 1] = skyline[bestAt - 1] with { Width = skyline[bestAt - 1].Width + skyline[bestAt].Width };
+            skyline.RemoveAt(bestAt);
+        }
+        return new AtlasRegion(x + 1, bestY + 1, w, h);
     }
 
-    /// <summary>Rows used so far, for the log.</summary>
-    public int UsedHeight => shelfY + shelfHeight;
+    /// <summary>The rows the packed pictures reach into (with the gap below the lowest).</summary>
+    public int UsedRows => RowsInUse(skyline);
+
+    /// <summary>The rows pictures packed under <paramref name="packing"/> reach into.</summary>
+    public int RowsInUse(IReadOnlyList<Ledge> packing)
+    {
+        int rows = 0;
+        foreach (var ledge in packing) rows = Math.Max(rows, ledge.Y);
+        return Math.Min(MaxHeight, rows);
+    }
 
     /// <summary>Whether the texture is made: pictures added from now on go straight to it.</summary>
     public bool Uploaded => Texture.Id != 0;
@@ -91,17 +136,14 @@ public sealed class Atlas : IDisposable
         return new Span<byte>(pixels + (long)first * Width * 4, count * Width * 4);
     }
 
-    /// <summary>The rows the packed pictures reach into (the shelves and the gap below the last).</summary>
-    public int RowsInUse(int shelfY, int shelfHeight) => Math.Min(MaxHeight, shelfY + shelfHeight + Gap);
-
     /// <summary>Rows the texture holds beyond those in use, for the pictures first drawn later.</summary>
-    public const int Headroom = 512;
+    public const int Headroom = 256;
 
     /// <summary>The texture height for <paramref name="rows"/> rows in use: those and <see cref="Headroom"/> more, in steps of 64 rows.</summary>
     public int TextureRows(int rows) => Math.Min(MaxHeight, (Math.Max(rows, 1) + Headroom + 63) / 64 * 64);
 
-    /// <summary>The rows of the CPU buffer that pictures packed up to <paramref name="shelf"/> reach into, for the cache.</summary>
-    public ReadOnlySpan<byte> PixelsUpTo((int X, int Y, int Height) shelf) => Rows(0, RowsInUse(shelf.Y, shelf.Height));
+    /// <summary>The rows of the CPU buffer that pictures packed under <paramref name="packing"/> reach into, for the cache.</summary>
+    public ReadOnlySpan<byte> PixelsUpTo(IReadOnlyList<Ledge> packing) => Rows(0, RowsInUse(packing));
 
     /// <summary>A copy of a packed picture's straight-alpha RGBA bytes; only before the CPU buffer is let go.</summary>
     public byte[] PixelsOf(AtlasRegion r)
@@ -112,17 +154,30 @@ public sealed class Atlas : IDisposable
         return rgba;
     }
 
-    /// <summary>Where the next picture goes, for the cache.</summary>
-    public (int X, int Y, int Height) Shelf => (shelfX, shelfY, shelfHeight);
+    /// <summary>How the atlas is packed so far (where the next picture may go), for the cache.</summary>
+    public Ledge[] Packing => skyline.ToArray();
 
-    /// <summary>Takes the rows and the shelf of a cached atlas of the same size, in place of what was packed so far.</summary>
-    public void Restore((int X, int Y, int Height) shelf, Action<Span<byte>> readRows)
+    /// <summary>Whether <paramref name="packing"/> is a skyline of this atlas: ledges left to right covering its width, within its height.</summary>
+    public bool Fits(IReadOnlyList<Ledge> packing)
+    {
+        int x = 0;
+        foreach (var ledge in packing)
+        {
+            if (ledge.X != x || ledge.Width <= 0 || ledge.Y < 0 || ledge.Y > MaxHeight) return false;
+            x += ledge.Width;
+        }
+        return x == Width;
+    }
+
+    /// <summary>Takes the rows and the packing of a cached atlas of the same size, in place of what was packed so far.</summary>
+    public void Restore(IReadOnlyList<Ledge> packing, Action<Span<byte>> readRows)
     {
         // Only the rows packed so far hold anything; the rest of a fresh buffer is not even touched.
-        Rows(0, RowsInUse(shelfY, shelfHeight)).Clear();
-        if (shelf.Y + shelf.Height > MaxHeight) throw new InvalidDataException("The cached atlas is taller than the atlas.");
-        (shelfX, shelfY, shelfHeight) = shelf;
-        readRows(Rows(0, RowsInUse(shelfY, shelfHeight)));
+        Rows(0, UsedRows).Clear();
+        if (!Fits(packing)) throw new InvalidDataException("The cached atlas does not fit the atlas.");
+        skyline.Clear();
+        skyline.AddRange(packing);
+        readRows(Rows(0, UsedRows));
     }
 
     /// <summary>
@@ -130,11 +185,11 @@ public sealed class Atlas : IDisposable
     /// (the cache may still be writing it). The texture is made empty and only the rows in use are sent.
     /// It is also the texture raylib's own shapes draw from (its white pixel).
     /// </summary>
-    /// <param name="tight">Make the texture only as tall as the rows in use, so the next picture on a new shelf grows it.</param>
+    /// <param name="tight">Make the texture only as tall as the rows in use, so the next picture below them grows it.</param>
     public unsafe void Upload(bool tight = false)
     {
         if (pixels == null || Uploaded) throw new InvalidOperationException("The atlas is uploaded already.");
-        int rows = RowsInUse(shelfY, shelfHeight);
+        int rows = UsedRows;
         MakeTexture(tight ? rows : TextureRows(rows), pixels, rows);
     }
 
@@ -147,6 +202,7 @@ public sealed class Atlas : IDisposable
         if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
         Texture = new Texture2D { Id = id, Width = Width, Height = height, Mipmaps = 1, Format = format };
         Height = height;
+        Version++;
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetShapesTexture(Texture, new Rectangle(White.X + 1, White.Y + 1, 2, 2));
     }

@@ -16,7 +16,7 @@ namespace Desktop;
 public static class AtlasCache
 {
     // Bumped whenever the rasterising or the packing changes what lands in the atlas.
-    private const string Format = "brindlemoor-atlas-5";
+    private const string Format = "brindlemoor-atlas-6";
 
     public static string FilePath => Path.Combine(GamePaths.CacheDir, "atlas.bin");
 
@@ -24,8 +24,10 @@ public static class AtlasCache
     public sealed class Contents
     {
         public Dictionary<string, Dictionary<int, Dictionary<int, Glyph>>> Glyphs { get; } = new(StringComparer.Ordinal);
+        /// <summary>Each font's advances at the measuring size, in pixels, by codepoint.</summary>
+        public Dictionary<string, Dictionary<int, int>> Advances { get; } = new(StringComparer.Ordinal);
         public Dictionary<(string Name, int Width, int Height), AtlasRegion> Pictures { get; } = new();
-        internal (FileStream Stream, (int X, int Y, int Height) Shelf, ulong Checksum) Rows;
+        internal (FileStream Stream, Atlas.Ledge[] Packing, ulong Checksum) Rows;
 
         /// <summary>
         /// Reads the pixel rows into <paramref name="atlas"/> (fresh, nothing packed but its white), once; false when
@@ -34,12 +36,12 @@ public static class AtlasCache
         /// </summary>
         public bool ReadRows(Atlas atlas)
         {
-            var (stream, shelf, checksum) = Rows;
+            var (stream, packing, checksum) = Rows;
             using var _ = stream;
             try
             {
                 bool same = false;
-                atlas.Restore(shelf, span =>
+                atlas.Restore(packing, span =>
                 {
                     stream.ReadExactly(span);
                     same = Checksum(span) == checksum;
@@ -107,9 +109,18 @@ public static class AtlasCache
             using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
             if (reader.ReadString() != Format || reader.ReadString() != key) return null;
             if (reader.ReadInt32() != atlas.Width || reader.ReadInt32() != atlas.MaxHeight) return null;
-            var shelf = (X: reader.ReadInt32(), Y: reader.ReadInt32(), Height: reader.ReadInt32());
+            var packing = new Atlas.Ledge[Math.Min(Count(reader.ReadInt32()), atlas.Width)];
+            for (int i = 0; i < packing.Length; i++) packing[i] = new Atlas.Ledge(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
             var contents = new Contents();
             int fontCount = Count(reader.ReadInt32());
+            for (int f = 0; f < fontCount; f++)
+            {
+                var advances = new Dictionary<int, int>();
+                contents.Advances[reader.ReadString()] = advances;
+                int count = Count(reader.ReadInt32());
+                for (int a = 0; a < count; a++) advances[reader.ReadInt32()] = reader.ReadInt32();
+            }
+            fontCount = Count(reader.ReadInt32());
             for (int f = 0; f < fontCount; f++)
             {
                 var bySize = new Dictionary<int, Dictionary<int, Glyph>>();
@@ -128,14 +139,14 @@ public static class AtlasCache
             for (int p = 0; p < pictures; p++)
                 contents.Pictures[(reader.ReadString(), reader.ReadInt32(), reader.ReadInt32())] = ReadRegion(reader);
             ulong checksum = reader.ReadUInt64();
-            if (shelf.Y < 0 || shelf.Height < 0 || shelf.X < 0 || shelf.Y + shelf.Height > atlas.MaxHeight) return null;
-            int usedRows = atlas.RowsInUse(shelf.Y, shelf.Height);
+            if (!atlas.Fits(packing)) return null;
+            int usedRows = atlas.RowsInUse(packing);
             long rows = (long)usedRows * atlas.Width * 4;
             if (stream.Length - stream.Position != rows) return null;
             if (contents.Glyphs.Values.SelectMany(s => s.Values).SelectMany(m => m.Values).Select(g => g.Region).Concat(contents.Pictures.Values)
                 .Any(r => r.Width > 0 && (r.X < 0 || r.Y < 0 || r.X + r.Width > atlas.Width || r.Y + r.Height > usedRows)))
                 return null;
-            contents.Rows = (stream, shelf, checksum);
+            contents.Rows = (stream, packing, checksum);
             stream = null;
             return contents;
         }
@@ -154,10 +165,11 @@ public static class AtlasCache
         e is IOException or UnauthorizedAccessException or EndOfStreamException or InvalidDataException or FormatException or ArgumentException;
 
     /// <summary>
-    /// Writes the atlas's CPU buffer as packed up to <paramref name="shelf"/> with its glyphs and pictures; a
+    /// Writes the atlas's CPU buffer as packed under <paramref name="packing"/> with the fonts' advances, its glyphs and pictures; a
     /// failure is logged and the game goes on.
     /// </summary>
-    public static void Save(Atlas atlas, (int X, int Y, int Height) shelf, string key, Fonts fonts, IReadOnlyDictionary<(string Name, int Width, int Height), AtlasRegion> pictures)
+    public static void Save(Atlas atlas, IReadOnlyList<Atlas.Ledge> packing, string key, IReadOnlyDictionary<string, Dictionary<int, int>> advances,
+        IReadOnlyDictionary<string, Dictionary<int, Dictionary<int, Glyph>>> glyphs, IReadOnlyDictionary<(string Name, int Width, int Height), AtlasRegion> pictures)
     {
         var path = FilePath;
         var temporary = path + ".tmp";
@@ -171,10 +183,24 @@ public static class AtlasCache
                 writer.Write(key);
                 writer.Write(atlas.Width);
                 writer.Write(atlas.MaxHeight);
-                writer.Write(shelf.X);
-                writer.Write(shelf.Y);
-                writer.Write(shelf.Height);
-                var glyphs = fonts.AllGlyphs;
+                writer.Write(packing.Count);
+                foreach (var ledge in packing)
+                {
+                    writer.Write(ledge.X);
+                    writer.Write(ledge.Width);
+                    writer.Write(ledge.Y);
+                }
+                writer.Write(advances.Count);
+                foreach (var (name, map) in advances)
+                {
+                    writer.Write(name);
+                    writer.Write(map.Count);
+                    foreach (var (codepoint, advance) in map)
+                    {
+                        writer.Write(codepoint);
+                        writer.Write(advance);
+                    }
+                }
                 writer.Write(glyphs.Count);
                 foreach (var (name, bySize) in glyphs)
                 {
@@ -202,7 +228,7 @@ public static class AtlasCache
                     writer.Write(id.Height);
                     WriteRegion(writer, region);
                 }
-                var rows = atlas.PixelsUpTo(shelf);
+                var rows = atlas.PixelsUpTo(packing);
                 writer.Write(Checksum(rows));
                 writer.Flush();
                 stream.Write(rows);

@@ -9,22 +9,31 @@ namespace Desktop;
 public readonly record struct Glyph(AtlasRegion Region, int OffsetX, int OffsetY, int Advance);
 
 /// <summary>
-/// The fonts, rasterised into the atlas at several pixel sizes so every text is drawn from glyphs of
-/// about its own size (crisp at every window size). Measuring uses the largest size's advances, so
-/// layouts do not change with the window.
+/// The fonts, rasterised into the atlas at the pixel sizes the screen draws them at, so every text is
+/// drawn from glyphs of about its own size (crisp at every window size). A start packs the sizes the
+/// last runs drew (<see cref="DrawnSizes"/>); a size first needed later is packed into the texture on the
+/// frame that needs it. Measuring uses the largest size's advances, which are kept without its glyphs,
+/// so layouts do not change with the window.
 /// </summary>
 public sealed class Fonts : ITextMeasurer
 {
     public static readonly int[] PixelSizes = [12, 15, 18, 22, 27, 33, 40, 48, 60, 76, 96];
     private const int MeasureSize = 96;
+    /// <summary>What a start packs with no drawn sizes known: the sizes a board at the usual window sizes draws.</summary>
+    public static readonly int[] FirstGuess = [12, 15, 18, 22, 27, 33];
 
     private readonly Dictionary<string, Dictionary<int, Dictionary<int, Glyph>>> glyphs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<int, int>> measureAdvances = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<int, float>> advances = new(StringComparer.Ordinal);
 
     public static int[] Codepoints() => Engine.UI.Font.Characters();
 
-    /// <summary>Loads every font file of content/fonts that the game names; a missing one fails naming the file.</summary>
-    public unsafe void Load(Atlas atlas, IEnumerable<Font> fonts)
+    /// <summary>
+    /// Packs the glyphs of each font at each of its <paramref name="sizes"/> not packed yet, and reads the
+    /// measuring advances of a font that has none; a missing font file fails naming it. Returns how many
+    /// sizes were packed.
+    /// </summary>
+    public unsafe int Load(Atlas atlas, IEnumerable<Font> fonts, Func<string, IEnumerable<int>> sizes)
     {
         var codepoints = Codepoints();
         // Every size of every font is rasterised first and then packed together, tallest first: packed size by
@@ -34,20 +43,30 @@ public sealed class Fonts : ITextMeasurer
         {
             foreach (var font in fonts.DistinctBy(f => f.FileName))
             {
+                bool measured = advances.ContainsKey(font.FileName);
+                var missing = sizes(font.FileName).Distinct().Order().Where(size => !glyphs.TryGetValue(font.FileName, out var bySize) || !bySize.ContainsKey(size)).ToArray();
+                if (measured && missing.Length == 0) continue;
                 var path = BrindlemoorGame.ContentFiles.Font(font.FileName);
                 if (!File.Exists(path)) throw new FileNotFoundException($"The font file '{path}' is missing.", path);
                 // Checked there: the font rasteriser is native code that trusts its input.
                 var data = BrindlemoorGame.ContentFiles.ReadFont(path);
-                foreach (var size in PixelSizes)
+                GlyphInfo* Rasterise(int size)
                 {
                     fixed (byte* d = data)
                     fixed (int* cps = codepoints)
                     {
                         var infos = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
                         if (infos == null) throw new InvalidDataException($"The font file '{path}' could not be read.");
-                        loaded.Add((font.FileName, size, (nint)infos));
+                        return infos;
                     }
                 }
+                if (!measured && !missing.Contains(MeasureSize))
+                {
+                    var infos = Rasterise(MeasureSize);
+                    try { Measure(font.FileName, infos, codepoints.Length); }
+                    finally { Raylib.UnloadFontData(infos, codepoints.Length); }
+                }
+                foreach (var size in missing) loaded.Add((font.FileName, size, (nint)Rasterise(size)));
             }
             var order = loaded.SelectMany((l, n) => Enumerable.Range(0, codepoints.Length).Select(i => (n, i)))
                 .OrderByDescending(g => ((GlyphInfo*)loaded[g.n].Infos)[g.i].Image.Height).ToArray();
@@ -72,9 +91,9 @@ public sealed class Fonts : ITextMeasurer
                     map[info.Value] = new Glyph(regions.GetValueOrDefault((n, i)), info.OffsetX, info.OffsetY, info.AdvanceX != 0 ? info.AdvanceX : img.Width);
                 }
                 bySize[size] = map;
+                if (size == MeasureSize && !advances.ContainsKey(name)) Measure(name, (GlyphInfo*)infos, codepoints.Length);
             }
-            foreach (var name in loaded.Select(l => l.Font).Distinct())
-                advances[name] = glyphs[name][MeasureSize].ToDictionary(kv => kv.Key, kv => (float)kv.Value.Advance / MeasureSize);
+            return loaded.Count;
         }
         finally
         {
@@ -82,23 +101,43 @@ public sealed class Fonts : ITextMeasurer
         }
     }
 
-    /// <summary>Every glyph of every loaded font by file name, pixel size and codepoint (for the atlas cache).</summary>
-    public IReadOnlyDictionary<string, Dictionary<int, Dictionary<int, Glyph>>> AllGlyphs => glyphs;
-
-    /// <summary>Takes the glyphs of a cached atlas for the fonts named; false (and nothing taken) when one is missing there.</summary>
-    public bool Restore(IReadOnlyDictionary<string, Dictionary<int, Dictionary<int, Glyph>>> cached, IEnumerable<Font> fonts)
+    private unsafe void Measure(string font, GlyphInfo* infos, int count)
     {
-        var names = fonts.Select(f => f.FileName).Distinct().ToArray();
-        if (names.Any(n => !cached.TryGetValue(n, out var bySize) || PixelSizes.Any(s => !bySize.ContainsKey(s)))) return false;
-        foreach (var name in names)
-        {
-            glyphs[name] = cached[name];
-            advances[name] = cached[name][MeasureSize].ToDictionary(kv => kv.Key, kv => (float)kv.Value.Advance / MeasureSize);
-        }
-        return true;
+        var raw = new Dictionary<int, int>();
+        for (int i = 0; i < count; i++) raw[infos[i].Value] = infos[i].AdvanceX != 0 ? infos[i].AdvanceX : infos[i].Image.Width;
+        TakeAdvances(font, raw);
     }
 
-    public bool Has(Font font) => glyphs.ContainsKey(font.FileName);
+    private void TakeAdvances(string font, Dictionary<int, int> raw)
+    {
+        measureAdvances[font] = raw;
+        advances[font] = raw.ToDictionary(kv => kv.Key, kv => (float)kv.Value / MeasureSize);
+    }
+
+    /// <summary>A copy of the glyph tables packed so far by file name, pixel size and codepoint (for the atlas cache, written beside the frames).</summary>
+    public Dictionary<string, Dictionary<int, Dictionary<int, Glyph>>> PackedGlyphs() =>
+        glyphs.ToDictionary(f => f.Key, f => new Dictionary<int, Dictionary<int, Glyph>>(f.Value), StringComparer.Ordinal);
+
+    /// <summary>Each font's advances at the measuring size, in pixels (for the atlas cache).</summary>
+    public IReadOnlyDictionary<string, Dictionary<int, int>> MeasureAdvances => measureAdvances;
+
+    /// <summary>Takes what a cached atlas holds for the fonts named: their advances and the sizes packed there.</summary>
+    public void Restore(AtlasCache.Contents cached, IEnumerable<Font> fonts)
+    {
+        foreach (var name in fonts.Select(f => f.FileName).Distinct())
+        {
+            if (cached.Advances.TryGetValue(name, out var raw)) TakeAdvances(name, raw);
+            if (cached.Glyphs.TryGetValue(name, out var bySize)) glyphs[name] = new Dictionary<int, Dictionary<int, Glyph>>(bySize);
+        }
+    }
+
+    /// <summary>Forgets every packed size (the atlas they were in is gone); the advances stay.</summary>
+    public void ForgetPacked() => glyphs.Clear();
+
+    /// <summary>Whether every font named has its advances, so texts can be measured.</summary>
+    public bool CanMeasure(IEnumerable<Font> fonts) => fonts.All(f => advances.ContainsKey(f.FileName));
+
+    public bool Has(Font font) => advances.ContainsKey(font.FileName);
 
     /// <summary>The loaded size to draw <paramref name="pixelSize"/> from: the smallest that is not smaller.</summary>
     public static int PickSize(float pixelSize)
@@ -107,8 +146,17 @@ public sealed class Fonts : ITextMeasurer
         return PixelSizes[^1];
     }
 
-    public Dictionary<int, Glyph> GlyphsAt(Font font, int size) =>
-        glyphs.TryGetValue(font.FileName, out var f) ? f[size] : throw new InvalidOperationException($"The font '{font.FileName}' was not loaded.");
+    /// <summary>The glyphs of a font at a loaded size; a size not packed yet is packed into <paramref name="atlas"/> now.</summary>
+    public Dictionary<int, Glyph> GlyphsAt(Font font, int size, Atlas atlas)
+    {
+        if (!advances.ContainsKey(font.FileName)) throw new InvalidOperationException($"The font '{font.FileName}' was not loaded.");
+        if (!glyphs.TryGetValue(font.FileName, out var bySize) || !bySize.TryGetValue(size, out var map))
+        {
+            Load(atlas, [font], _ => [size]);
+            map = glyphs[font.FileName][size];
+        }
+        return map;
+    }
 
     public float MeasureWidth(ReadOnlySpan<char> text, Font font, float size)
     {

@@ -82,7 +82,8 @@ public sealed class FrameProfile
             lines.Add(FormattableString.Invariant($"  {Name(stage),-10} {Percentile(steady, 0.5),7:F3} / {Percentile(steady, 0.95),7:F3}  ({steady.Count} frames)"));
         }
         using var process = System.Diagnostics.Process.GetCurrentProcess();
-        lines.Add(FormattableString.Invariant($"  resident {Environment.WorkingSet / (1024.0 * 1024):F0} MB at the end, {process.PeakWorkingSet64 / (1024.0 * 1024):F0} MB at most"));
+        var heap = GC.GetGCMemoryInfo();
+        lines.Add(FormattableString.Invariant($"  resident {Environment.WorkingSet / (1024.0 * 1024):F0} MB at the end, {process.PeakWorkingSet64 / (1024.0 * 1024):F0} MB at most; managed heap {heap.HeapSizeBytes / (1024.0 * 1024):F0} MB ({heap.TotalCommittedBytes / (1024.0 * 1024):F0} MB committed)"));
         return string.Join(Environment.NewLine, lines);
     }
 

@@ -57,8 +57,9 @@ public sealed class GameWindow
             // The settings are the game's from here on; the window takes its remembered place only now.
             placement.Apply();
             UpdateScreenSize();
+            Sprites.ScreenSize(Canvas.ScreenSize);
 
-            int usedRows = atlas.UsedHeight;
+            int usedRows = atlas.UsedRows;
             atlas.Upload(tight: options.TightAtlas);
             start.Uploaded();
             Phase("upload");
@@ -77,8 +78,9 @@ public sealed class GameWindow
             var script = options.ScriptPath is { } scriptPath ? new ScriptedInput(scriptPath, BrindlemoorGame.ScriptCommands()) : null;
             IInputSource input = script is null ? new WindowInput() : script;
             var requests = Application.Requests;
-            renderer = new UiRenderer(atlas, fonts);
+            renderer = new UiRenderer(atlas, fonts, start.Drawn);
             if (options.GalleryDir is { } gallery) return Gallery.Write(gallery, options.GalleryOnly, renderer, BrindlemoorGame.Background);
+            var pictures = Sprites.Rasteriser = new PictureRasteriser();
             var background = BrindlemoorGame.Background;
             int frame = 0;
             var clock = Stopwatch.StartNew();
@@ -115,7 +117,11 @@ public sealed class GameWindow
                     World.SendApplicationFocus(focused);
                     still.Forget();
                 }
-                if (Raylib.IsWindowResized()) still.Forget();
+                if (Raylib.IsWindowResized())
+                {
+                    still.Forget();
+                    Sprites.ScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                }
 
                 double frameStart = clock.Elapsed.TotalMilliseconds;
                 profile?.EndFrame();
@@ -151,13 +157,14 @@ public sealed class GameWindow
                 }
                 lastDrawn = clock.Elapsed.TotalMilliseconds;
                 profile?.Begin();
+                pictures.Deliver(atlas);
                 builder.Build(drawList);
                 profile?.End(FrameStage.DrawList);
 
                 // A still screen (nothing drawn changed since the frame on screen) is not drawn again: the
                 // window keeps showing it. Now and then it is drawn from the last buffer anyway, which the
                 // renderer does without writing a quad, so a window uncovered meanwhile shows it whole.
-                if (requests.Screenshot is null && !lastFrame && still.Skip(drawList, atlas.Height))
+                if (requests.Screenshot is null && !lastFrame && still.Skip(drawList, atlas.Version))
                 {
                     frame++;
                     profile?.End(FrameStage.Render);
@@ -175,6 +182,8 @@ public sealed class GameWindow
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color((byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255));
                 renderer.Draw(drawList);
+                // A frame that is kept shows every picture: what is still being rasterised is waited for.
+                while ((requests.Screenshot is not null || lastFrame) && pictures.DeliverAll(atlas)) renderer.Draw(drawList);
                 profile?.End(FrameStage.Render);
                 double workEnd = clock.Elapsed.TotalMilliseconds;
                 frame++;
@@ -229,6 +238,10 @@ public sealed class GameWindow
             atlas ??= start.Atlas;
             renderer?.Dispose();
             atlas?.Dispose();
+            start.Drawn.Save();
+            if (Sprites.Rasteriser is { } late) Log.Info($"Pictures rasterised after the start: {late.Made}.");
+            Sprites.Rasteriser?.Dispose();
+            Sprites.Rasteriser = null;
             Sprites.Late?.Dispose();
             Sprites.Late = null;
             // Writes still queued by the autosave reach the disk before the process ends.

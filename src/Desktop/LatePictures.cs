@@ -67,10 +67,11 @@ public sealed class LatePictures : IDisposable
         }
     }
 
-    /// <summary>The pictures a run with the same atlas key learned, by name and pixel size; none when the file is missing, of another atlas or damaged from the start.</summary>
+    /// <summary>The pictures a run with the same atlas key learned, by name and pixel size (the last size of each); none when the file is missing, of another atlas or damaged from the start.</summary>
     public static Dictionary<(string Name, int Width, int Height), byte[]> Read(string key)
     {
         var found = new Dictionary<(string, int, int), byte[]>();
+        var last = new Dictionary<string, (int Width, int Height)>(StringComparer.Ordinal);
         var path = FilePath;
         try
         {
@@ -87,7 +88,10 @@ public sealed class LatePictures : IDisposable
                 if (stream.Length - stream.Position < length + 8L) break;
                 var rgba = input.ReadBytes(length);
                 if (input.ReadUInt64() != XxHash3.HashToUInt64(rgba)) break;
+                // A picture drawn larger later in a run was rasterised again: its last raster is the one wanted.
+                if (last.TryGetValue(name, out var before)) found.Remove((name, before.Width, before.Height));
                 found[(name, width, height)] = rgba;
+                last[name] = (width, height);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)

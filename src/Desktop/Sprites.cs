@@ -1,22 +1,54 @@
 using Brindlemoor;
 using Engine.UI;
+using Engine.UI.Rendering;
 using SkiaSharp;
 using Svg.Skia;
 
 namespace Desktop;
 
-/// <summary>Rasterises the SVG pictures of content/art into the atlas, once each, at about twice their nominal size.</summary>
+/// <summary>What the atlas holds of a sprite (its <see cref="Sprite.RenderData"/>), and what it was asked for.</summary>
+public sealed class Picture
+{
+    /// <summary>Where the atlas holds it; empty (0 x 0) until its first raster is delivered.</summary>
+    public AtlasRegion Region { get; internal set; }
+    /// <summary>Its size was guessed (never drawn before): the first drawing says what it needs.</summary>
+    internal bool Guessed;
+    /// <summary>The square of the screen pixels per nominal pixel up to which the raster serves; drawn larger, it is made again.</summary>
+    internal float Limit2;
+    /// <summary>The pixel size asked of the rasteriser and not yet delivered, or (0, 0).</summary>
+    internal (int Width, int Height) Pending;
+}
+
+/// <summary>
+/// Rasterises the SVG pictures of content/art into the atlas at the size the screen draws them at: the
+/// largest size each was drawn at so far (<see cref="DrawnSizes"/>) times the window's scale, in steps of
+/// a quarter octave, at most twice the nominal size. A picture drawn larger than its raster (a window
+/// made larger, a bigger interface, a card drawn larger than before) is rasterised again on a thread of
+/// its own and shows its smaller raster until then; one first drawn after the start shows nothing until
+/// its raster is ready, a frame or two later.
+/// </summary>
 public static class Sprites
 {
     public const int MaxSide = 1024;
+    /// <summary>The size, in screen pixels per nominal pixel at a window scale of 1, of a picture never drawn before.</summary>
+    public const float FirstGuess = 1f;
 
     public static string PathOf(Sprite sprite) => BrindlemoorGame.ContentFiles.Picture(sprite.Name);
 
-    /// <summary>Loads every sprite the game made so far; a missing file fails naming it.</summary>
+    /// <summary>What the last runs drew; pictures are rasterised for it.</summary>
+    public static DrawnSizes Drawn { get; set; } = new();
+
+    /// <summary>How large the window draws the interface against the reference window of 1920 x 1080.</summary>
+    public static float WindowScale { get; private set; } = 1f;
+
+    /// <summary>Takes the window's size; the scale drawn sizes are noted and rasterised at follows it.</summary>
+    public static void ScreenSize(System.Numerics.Vector2 screen) =>
+        WindowScale = MathF.Sqrt(Math.Max(1f, screen.X) / 1920f * (Math.Max(1f, screen.Y) / 1080f));
+
     /// <summary>
     /// Loads every sprite the game made so far; a missing file fails naming it. A picture found in
     /// <paramref name="packed"/> (the pictures already in the atlas, from its cache) takes its place there;
-    /// one rasterised now is added to it. Returns how many were rasterised.
+    /// one rasterised now is added to it. Returns how many were rasterised or packed from pixels.
     /// </summary>
     /// <remarks>A picture found in <paramref name="late"/> (rasterised late in an earlier run) is packed from those pixels.</remarks>
     public static int LoadAll(Atlas atlas, IEnumerable<Sprite> sprites, Dictionary<(string Name, int Width, int Height), AtlasRegion>? packed = null,
@@ -27,52 +59,131 @@ public static class Sprites
         foreach (var sprite in sprites.Where(s => s.RenderData is null).OrderByDescending(s => s.Size.Y))
         {
             var (w, h) = PixelSize(sprite);
+            if (!File.Exists(PathOf(sprite))) throw new FileNotFoundException($"The picture file '{PathOf(sprite)}' of sprite '{sprite.Name}' is missing.", PathOf(sprite));
             if (packed is not null && packed.TryGetValue((sprite.Name, w, h), out var region))
             {
-                if (!File.Exists(PathOf(sprite))) throw new FileNotFoundException($"The picture file '{PathOf(sprite)}' of sprite '{sprite.Name}' is missing.", PathOf(sprite));
-                sprite.RenderData = region;
+                Place(sprite, region);
                 continue;
             }
-            if (late is not null && late.TryGetValue((sprite.Name, w, h), out var rgba))
-            {
-                if (!File.Exists(PathOf(sprite))) throw new FileNotFoundException($"The picture file '{PathOf(sprite)}' of sprite '{sprite.Name}' is missing.", PathOf(sprite));
-                sprite.RenderData = atlas.Add(w, h, rgba);
-            }
-            else Load(atlas, sprite);
+            Place(sprite, atlas.Add(w, h, late.TryGetValue((sprite.Name, w, h), out var rgba) ? rgba : Rasterise(PathOf(sprite), w, h)));
             made++;
-            if (packed is not null) packed[(sprite.Name, w, h)] = (AtlasRegion)sprite.RenderData!;
+            if (packed is not null) packed[(sprite.Name, w, h)] = ((Picture)sprite.RenderData!).Region;
         }
         return made;
     }
 
-    /// <summary>The pixel size a sprite is rasterised at.</summary>
-    public static (int Width, int Height) PixelSize(Sprite sprite)
+    private static void Place(Sprite sprite, AtlasRegion region)
     {
-        float factor = Math.Min(2f, MaxSide / Math.Max(sprite.Size.X, sprite.Size.Y));
+        bool guessed = Drawn.Picture(sprite.Name) is null;
+        sprite.RenderData = new Picture { Region = region, Guessed = guessed, Limit2 = guessed ? float.NegativeInfinity : LimitOf(sprite, region) };
+    }
+
+    /// <summary>
+    /// The square of the screen pixels per nominal pixel <paramref name="item"/> draws its sprite at; 0 when it
+    /// says nothing of that (a sliver, or the middle of a sliced sprite, which is stretched on purpose).
+    /// </summary>
+    internal static float Density2(Sprite sprite, in DrawItem item)
+    {
+        var size = sprite.Size;
+        float du = MathF.Abs(item.U1 - item.U0) * size.X, dv = MathF.Abs(item.V1 - item.V0) * size.Y;
+        var border = sprite.Border;
+        float d2 = 0;
+        if (du >= 1 && Says(du, size.X, Math.Max(border.X, border.Z)))
+            d2 = System.Numerics.Vector2.DistanceSquared(item.TopLeft, item.TopRight) / (du * du);
+        if (dv >= 1 && Says(dv, size.Y, Math.Max(border.Y, border.W)))
+            d2 = Math.Max(d2, System.Numerics.Vector2.DistanceSquared(item.TopLeft, item.BottomLeft) / (dv * dv));
+        return d2;
+
+        static bool Says(float drawn, float whole, float edge) => edge <= 0 || drawn <= edge * 1.01f || drawn >= whole * 0.99f;
+    }
+
+    /// <summary>The pixel size a sprite is rasterised at in this window.</summary>
+    public static (int Width, int Height) PixelSize(Sprite sprite) => PixelSize(sprite, Drawn.Picture(sprite.Name) ?? FirstGuess);
+
+    private static (int Width, int Height) PixelSize(Sprite sprite, float drawn)
+    {
+        float factor = Math.Min(Step(drawn * WindowScale), Cap(sprite));
         return (Math.Max(1, (int)MathF.Round(sprite.Size.X * factor)), Math.Max(1, (int)MathF.Round(sprite.Size.Y * factor)));
     }
 
-    public static void Load(Atlas atlas, Sprite sprite)
+    private static float Cap(Sprite sprite) => Math.Min(2f, MaxSide / Math.Max(sprite.Size.X, sprite.Size.Y));
+
+    // Quarter octaves: a picture drawn a little larger than before keeps its raster.
+    private static float Step(float density) => MathF.Pow(2, MathF.Ceiling(MathF.Round(MathF.Log2(Math.Max(density, 1f / 64)) * 4, 3)) / 4);
+
+    /// <summary>The square of the screen pixels per nominal pixel up to which <paramref name="region"/> serves (no limit at the cap).</summary>
+    private static float LimitOf(Sprite sprite, AtlasRegion region)
     {
+        float density = region.Width / Math.Max(1f, sprite.Size.X);
+        return density >= Cap(sprite) * 0.99f ? float.PositiveInfinity : density * density * 1.0001f;
+    }
+
+    /// <summary>
+    /// Notes a picture drawn at the square root of <paramref name="density2"/> screen pixels per nominal pixel;
+    /// when its raster no longer serves, or was a guess, it is asked for again at the size it needs.
+    /// </summary>
+    internal static void Drew(Atlas atlas, Sprite sprite, Picture picture, float density2)
+    {
+        picture.Guessed = false;
+        Drawn.SeePicture(sprite.Name, MathF.Sqrt(density2) / WindowScale);
+        var (w, h) = PixelSize(sprite);
+        picture.Limit2 = LimitOf(sprite, new AtlasRegion(0, 0, w, h));
+        if ((w, h) == (picture.Region.Width, picture.Region.Height) || (w, h) == picture.Pending) return;
+        picture.Pending = (w, h);
+        if (Rasteriser is not null)
+        {
+            Rasteriser.Request(sprite, w, h);
+            return;
+        }
+        var rgba = Rasterise(PathOf(sprite), w, h);
+        Late?.Learn(sprite.Name, w, h, rgba);
+        Deliver(atlas, sprite, w, h, rgba);
+    }
+
+    /// <summary>
+    /// The atlas region of a picture first used after the start: at once when the last runs left its pixels,
+    /// otherwise asked of the rasteriser (and false until it delivers).
+    /// </summary>
+    internal static bool TryFirstUse(Atlas atlas, Sprite sprite, float density2)
+    {
+        if (density2 > 0) Drawn.SeePicture(sprite.Name, MathF.Sqrt(density2) / WindowScale);
         var path = PathOf(sprite);
         if (!File.Exists(path)) throw new FileNotFoundException($"The picture file '{path}' of sprite '{sprite.Name}' is missing.", path);
         var (w, h) = PixelSize(sprite);
         if (Prepacked.TryGetValue((sprite.Name, w, h), out var region))
         {
-            sprite.RenderData = region;
-            return;
+            Place(sprite, region);
+            return true;
         }
         // Drawn late in the last run: packed from its pixels, not drawn again.
         if (Learned.TryGetValue((sprite.Name, w, h), out var known))
         {
-            sprite.RenderData = atlas.Add(w, h, known);
-            return;
+            Place(sprite, atlas.Add(w, h, known));
+            return true;
         }
-        var rgba = Rasterise(path, w, h);
-        sprite.RenderData = atlas.Add(w, h, rgba);
-        // After the start, a picture drawn now is kept for the next start (the start's own are in the atlas cache).
-        if (atlas.Uploaded) Late?.Learn(sprite.Name, w, h, rgba);
+        if (Rasteriser is null)
+        {
+            var rgba = Rasterise(path, w, h);
+            Place(sprite, atlas.Add(w, h, rgba));
+            Late?.Learn(sprite.Name, w, h, rgba);
+            return true;
+        }
+        sprite.RenderData = new Picture { Guessed = Drawn.Picture(sprite.Name) is null, Pending = (w, h), Limit2 = float.PositiveInfinity };
+        Rasteriser.Request(sprite, w, h);
+        return false;
     }
+
+    /// <summary>Packs a raster the rasteriser made (on the main thread), unless another size was asked for since.</summary>
+    internal static void Deliver(Atlas atlas, Sprite sprite, int w, int h, byte[] rgba)
+    {
+        if (sprite.RenderData is not Picture picture || picture.Pending != (w, h)) return;
+        picture.Region = atlas.Add(w, h, rgba);
+        picture.Pending = default;
+        picture.Limit2 = picture.Guessed ? float.NegativeInfinity : LimitOf(sprite, picture.Region);
+    }
+
+    /// <summary>Makes the pictures asked for after the start, beside the frames; none in a run without a window.</summary>
+    public static PictureRasteriser? Rasteriser { get; set; }
 
     /// <summary>Pictures of the last run's late ones that the start packed already (a Continue's board).</summary>
     public static IReadOnlyDictionary<(string Name, int Width, int Height), AtlasRegion> Prepacked { get; set; } = new Dictionary<(string, int, int), AtlasRegion>();

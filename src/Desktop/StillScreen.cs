@@ -5,7 +5,7 @@ namespace Desktop;
 
 /// <summary>
 /// Tells the frames that would draw exactly what is on screen already: the same draw list, unchanged,
-/// on a texture of the same size. Those are shown without drawing, except every
+/// on an atlas that did not change. Those are shown without drawing, except every
 /// <see cref="RedrawEvery"/>th, which draws the last buffer again.
 /// </summary>
 public sealed class StillScreen
@@ -14,19 +14,19 @@ public sealed class StillScreen
     public const int RedrawEvery = 30;
 
     private DrawList? shown;
-    private int shownVersion = -1, shownHeight = -1, skipped;
+    private int shownVersion = -1, shownAtlas = -1, skipped;
 
     /// <summary>Whether this frame may be left undrawn; a frame that is drawn becomes the one on screen.</summary>
-    public bool Skip(DrawList list, int textureHeight)
+    public bool Skip(DrawList list, int atlasVersion)
     {
-        if (ReferenceEquals(list, shown) && list.Version == shownVersion && textureHeight == shownHeight && skipped < RedrawEvery - 1)
+        if (ReferenceEquals(list, shown) && list.Version == shownVersion && atlasVersion == shownAtlas && skipped < RedrawEvery - 1)
         {
             skipped++;
             return true;
         }
         shown = list;
         shownVersion = list.Version;
-        shownHeight = textureHeight;
+        shownAtlas = atlasVersion;
         skipped = 0;
         return false;
     }

@@ -31,6 +31,7 @@ public sealed class UiRenderer : IDisposable
 
     private readonly Atlas atlas;
     private readonly Fonts fonts;
+    private readonly DrawnSizes? drawn;
     private readonly float invW;
     private float invH;
     private readonly int shader, mvpLoc, diffuseLoc, samplerLoc, positionLoc, texcoordLoc, colorLoc;
@@ -43,13 +44,15 @@ public sealed class UiRenderer : IDisposable
     // What the vertices were last written from: the same list at the same version, on a texture of the
     // same height, gives the same vertices, and the GPU buffer already holds them.
     private DrawList? drawnList;
-    private int drawnVersion = -1, drawnHeight = -1;
+    private int drawnVersion = -1, drawnAtlas = -1;
     private bool uploaded;
 
-    public unsafe UiRenderer(Atlas atlas, Fonts fonts)
+    /// <param name="drawn">Where what is drawn is noted for the next start; null notes nothing.</param>
+    public unsafe UiRenderer(Atlas atlas, Fonts fonts, DrawnSizes? drawn = null)
     {
         this.atlas = atlas;
         this.fonts = fonts;
+        this.drawn = drawn;
         invW = 1f / atlas.Width;
         shader = (int)Rlgl.GetShaderIdDefault();
         int* locs = Rlgl.GetShaderLocsDefault();
@@ -88,7 +91,7 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     public void Draw(DrawList list)
     {
-        if (ReferenceEquals(list, drawnList) && list.Version == drawnVersion && atlas.Height == drawnHeight)
+        if (ReferenceEquals(list, drawnList) && list.Version == drawnVersion && atlas.Version == drawnAtlas)
         {
             pending = quads > 0;
             return;
@@ -113,7 +116,7 @@ public sealed class UiRenderer : IDisposable
         uploaded = false;
         drawnList = list;
         drawnVersion = list.Version;
-        drawnHeight = height;
+        drawnAtlas = atlas.Version;
     }
 
 
@@ -167,18 +170,23 @@ public sealed class UiRenderer : IDisposable
         gpuCapacity = capacity;
     }
 
-    private AtlasRegion RegionOf(Sprite? sprite)
-    {
-        if (sprite is null) return atlas.White;
-        if (sprite.RenderData is AtlasRegion r) return r;
-        // A picture first used after start-up goes straight into its part of the texture, before anything is drawn.
-        Sprites.Load(atlas, sprite);
-        return (AtlasRegion)sprite.RenderData!;
-    }
-
     private void DrawQuad(in DrawItem item)
     {
-        var region = RegionOf(item.Sprite);
+        var region = atlas.White;
+        if (item.Sprite is { } sprite)
+        {
+            // How large the picture is drawn says how large it is rasterised; a picture first used after the
+            // start shows once its raster is ready.
+            float density2 = Sprites.Density2(sprite, item);
+            if (sprite.RenderData is not Picture picture)
+            {
+                if (!Sprites.TryFirstUse(atlas, sprite, density2)) return;
+                picture = (Picture)sprite.RenderData!;
+            }
+            else if (density2 > picture.Limit2 && density2 > 0) Sprites.Drew(atlas, sprite, picture, density2);
+            region = picture.Region;
+            if (region.Width == 0) return;
+        }
         float u0, v0, u1, v1;
         if (item.Sprite is null)
         {
@@ -226,7 +234,9 @@ public sealed class UiRenderer : IDisposable
     {
         if (!tables.TryGetValue(font, out var bySize)) tables[font] = bySize = new GlyphTable?[Fonts.PixelSizes.Length];
         int i = Array.IndexOf(Fonts.PixelSizes, size);
-        return bySize[i] ??= new GlyphTable(fonts, font, size);
+        if (bySize[i] is { } table) return table;
+        drawn?.SeeGlyphs(font.FileName, size);
+        return bySize[i] = new GlyphTable(fonts, font, size, atlas);
     }
 
     /// <summary>
@@ -242,11 +252,11 @@ public sealed class UiRenderer : IDisposable
         private readonly Dictionary<int, Glyph> glyphs;
         private readonly Entry[] low = new Entry[256];
 
-        public GlyphTable(Fonts fonts, Font font, int size)
+        public GlyphTable(Fonts fonts, Font font, int size, Atlas atlas)
         {
             this.fonts = fonts;
             this.font = font;
-            glyphs = fonts.GlyphsAt(font, size);
+            glyphs = fonts.GlyphsAt(font, size, atlas);
             for (int c = 0; c < low.Length; c++) low[c] = Make((char)c);
         }
 

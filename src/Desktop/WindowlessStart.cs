@@ -38,6 +38,9 @@ public sealed class WindowlessStart
     /// <summary>The window icon's pixels, or null.</summary>
     public byte[]? Icon { get; private set; }
 
+    /// <summary>What the last runs drew; the window notes what it draws from here on.</summary>
+    public DrawnSizes Drawn { get; private set; } = new();
+
     /// <summary>The key of the atlas cache this start read or made.</summary>
     public string? CacheKey { get; private set; }
 
@@ -126,35 +129,39 @@ public sealed class WindowlessStart
             try { BrindlemoorGame.LoadContent(); }
             catch (Exception e) when (e is not OutOfMemoryException) { }
         });
+        var drawn = Drawn = Sprites.Drawn = DrawnSizes.Read();
+        Sprites.ScreenSize(screenSize);
+        IEnumerable<int> GlyphSizes(string font) => drawn.Known ? drawn.GlyphSizes.Where(g => g.Font == font).Select(g => g.Size) : Fonts.FirstGuess;
         var atlas = Atlas = new Atlas();
         var cacheKey = CacheKey = AtlasCache.Key(atlas, BrindlemoorGame.Fonts);
         var cached = AtlasCache.TryLoad(atlas, cacheKey);
         var fonts = Fonts = new Fonts();
-        bool fontsMade = cached is null || !fonts.Restore(cached.Glyphs, BrindlemoorGame.Fonts);
-        // The boot needs the glyph tables only; the cached pixel rows (tens of megabytes) are read and checked
-        // beside it. Fonts missing from the cache go after those rows, so then the rows come first.
-        Task<bool>? rowsRead = null;
-        if (cached is not null)
-        {
-            if (!fontsMade) rowsRead = Task.Run(() => cached.ReadRows(atlas));
-            else if (!cached.ReadRows(atlas))
-            {
-                (atlas, cached) = (FreshAtlas(atlas), null);
-            }
-        }
-        if (fontsMade) fonts.Load(atlas, BrindlemoorGame.Fonts);
-        TextMeasure.Current = fonts;
-        Canvas.ScreenSize = screenSize;
-        Phase(cached is null ? "fonts" : "cached atlas");
-
-        ((IAsyncResult)content).AsyncWaitHandle.WaitOne();
-        Phase("content");
+        if (cached is not null) fonts.Restore(cached, BrindlemoorGame.Fonts);
+        // The boot needs the advances only; the cached pixel rows (megabytes) are read and checked beside it, and
+        // glyph sizes the cache lacks are packed after them.
+        var rowsRead = cached is null ? null : Task.Run(() => cached.ReadRows(atlas));
+        int glyphsMade = 0;
         try
         {
+            if (!fonts.CanMeasure(BrindlemoorGame.Fonts)) glyphsMade += fonts.Load(atlas, BrindlemoorGame.Fonts, _ => []);
+            TextMeasure.Current = fonts;
+            Canvas.ScreenSize = screenSize;
+            Phase(cached is null ? "fonts" : "cached atlas");
+
+            ((IAsyncResult)content).AsyncWaitHandle.WaitOne();
+            Phase("content");
             Desktop.Audio.RaylibAudioBackend.TryInstall();
             Phase("sound");
             BrindlemoorGame.Start(new BrindlemoorGame.Options(options.NewGame, options.Continue, options.SampleCards, options.NoTutorial));
             Phase("boot");
+            // A Continue loads the saved game on its first frame: the records are read once beside the rest of
+            // the start and the window, so that load finds their types known. A failure is the load's to report.
+            if (options.Continue)
+                Task.Run(() =>
+                {
+                    try { BrindlemoorGame.WarmUpSaves(); }
+                    catch (Exception e) when (e is not OutOfMemoryException) { }
+                });
         }
         catch
         {
@@ -164,26 +171,28 @@ public sealed class WindowlessStart
         }
         if (rowsRead is not null && !rowsRead.GetAwaiter().GetResult())
         {
-            // Damaged rows: the glyphs are made again, the same as the tables the boot measured with.
+            // Damaged rows: everything is packed again, the glyphs first.
             (atlas, cached) = (FreshAtlas(atlas), null);
-            fonts.Load(atlas, BrindlemoorGame.Fonts);
-            fontsMade = true;
-            Phase("fonts again");
+            fonts.ForgetPacked();
         }
-
         // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
         var packed = cached?.Pictures ?? new();
-        int made = Sprites.LoadAll(atlas, Sprite.Known, packed);
+        // What the last run drew late is packed from its pixels: a Continue is about to draw it again (its
+        // board), and a start's own picture drawn at a new size is there too.
+        Late = LatePictures.Read(cacheKey);
+        int made = Sprites.LoadAll(atlas, Sprite.Known, packed, Late);
         BrindlemoorGame.Preload();
-        made += Sprites.LoadAll(atlas, Sprite.Known, packed);
+        made += Sprites.LoadAll(atlas, Sprite.Known, packed, Late);
         if (WindowIcon.Pixels(atlas, packed, out var icon)) made++;
+        // The glyphs go last: under the skyline they fill the room beside the tall pictures.
+        glyphsMade += fonts.Load(atlas, BrindlemoorGame.Fonts, GlyphSizes);
+        bool fontsMade = glyphsMade > 0;
         Icon = icon;
         Rasterised = made;
-        // What the cache holds is fixed here: the main thread packs later pictures straight into the texture.
-        var shelf = atlas.Shelf;
-        // What the last run drew late: a Continue is about to draw it again (its board), so it goes into this
-        // start's atlas from its pixels, after what the cache holds; a menu start keeps the pixels at hand.
-        Late = LatePictures.Read(cacheKey);
+        // What the cache holds is fixed here: the main thread packs later pictures and glyph sizes straight into the texture.
+        var packing = atlas.Packing;
+        var glyphs = fonts.PackedGlyphs();
+        // The rest of them go into a Continue's atlas after what the cache holds; a menu start keeps the pixels at hand.
         if (options.Continue)
             foreach (var ((name, w, h), rgba) in Late)
                 if (!packed.ContainsKey((name, w, h))) LatePacked[(name, w, h)] = atlas.Add(w, h, rgba);
@@ -193,7 +202,7 @@ public sealed class WindowlessStart
         if (fontsMade || made > 0)
         {
             var written = Stopwatch.StartNew();
-            AtlasCache.Save(atlas, shelf, cacheKey, fonts, packed);
+            AtlasCache.Save(atlas, packing, cacheKey, fonts.MeasureAdvances, glyphs, packed);
             Log.Info(FormattableString.Invariant($"Atlas cached in {written.Elapsed.TotalMilliseconds:F0} ms."));
         }
         lock (gate)

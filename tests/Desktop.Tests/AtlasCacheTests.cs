@@ -57,18 +57,22 @@ public sealed class AtlasCacheTests() : GameRunTest("brindlemoor-atlas-cache-")
         Assert.DoesNotContain(NothingRasterised, fresh);
         Assert.True(File.Exists(cache), "no atlas was cached");
 
-        var (again, second) = Start(data, content, "cached");
-        using (second)
+        // The first start guesses how large its pictures are drawn; the next one packs them at the sizes drawn
+        // (the first had them rasterised again at those) and caches them so.
+        var (_, second) = Start(data, content, "learned");
+        second.Dispose();
+        var (again, third) = Start(data, content, "cached");
+        using (third)
         {
             Assert.Contains(NothingRasterised, again);
-            AssertLooksTheSame(first, second, "the cached atlas");
+            AssertLooksTheSame(first, third, "the cached atlas");
         }
 
         // Any art file changed (here only a comment) makes the cache stale.
         var art = Directory.EnumerateFiles(Path.Combine(content, "art"), "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal).First();
         File.AppendAllText(art, "<!-- touched -->\n");
-        var (changed, third) = Start(data, content, "changed");
-        third.Dispose();
+        var (changed, changedShot) = Start(data, content, "changed");
+        changedShot.Dispose();
         Assert.DoesNotContain(NothingRasterised, changed);
 
         // Damaged pixels are found, ignored and made again; the start after that takes the new file.

@@ -85,38 +85,22 @@ public static class GameProcess
     private static Result RunOnce(IDictionary<string, string>? environment, string[] args)
     {
         args = PrepareDataDir(args);
-        bool needsDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo
+        var psi = new ProcessStartInfo("dotnet")
         {
-            FileName = needsDisplay ? "xvfb-run" : "dotnet",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(Executable)!,
         };
-        if (needsDisplay)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
         if (environment is not null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.ArgumentList.Add(Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        Process? started;
-        try { started = Process.Start(psi); }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException(
-                $"'{psi.FileName}' could not be started ({e.Message}). Run the tests with ./test.sh, which installs what the window tests need.", e);
-        }
-        using var process = started ?? throw new InvalidOperationException("The game could not be started.");
+        using var run = DisplayRun.Start(psi);
+        var process = run.Process;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not end within two minutes.");
-        }
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2))) throw new TimeoutException("The game did not end within two minutes.");
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 }

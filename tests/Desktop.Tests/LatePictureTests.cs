@@ -7,7 +7,7 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class LatePictureTests() : GameRunTest("brindlemoor-late-")
 {
-    private const string Grew = "The atlas grew";
+    private const string NoneLate = "Pictures rasterised after the start: 0.";
 
     [Fact]
     public void A_continue_packs_the_pictures_the_last_run_drew_late_and_draws_the_same_board()
@@ -16,9 +16,9 @@ public sealed class LatePictureTests() : GameRunTest("brindlemoor-late-")
         var script = Path.Combine(dir, "fill.txt");
         File.WriteAllLines(script, ["wait 20", "move pack open 5", "press", "release", "wait 660", "move pack continue", "press", "release", "wait 150", "fill", "wait 30", "quit"]);
         var first = GameProcess.RunToEnd([.. AtSpeed, "--data-dir", taught, "--new-game", "--no-tutorial", "--seed", "7", "--script", script]);
-        Assert.Contains(Grew, first.Output + first.Errors);
+        Assert.DoesNotContain(NoneLate, first.Output + first.Errors);
         var late = Path.Combine(taught, "cache", "atlas-late.bin");
-        Assert.True(new FileInfo(late).Length > 1_000_000, "the late pictures were not cached");
+        Assert.True(new FileInfo(late).Length > 100_000, "the late pictures were not cached");
 
         // The same saved game three times: with the pictures cached, without them, and with their file cut short.
         var untaught = Path.Combine(dir, "untaught");
@@ -38,8 +38,8 @@ public sealed class LatePictureTests() : GameRunTest("brindlemoor-late-")
         var withPictures = Continue(taught);
         var without = Continue(untaught);
         var withHalf = Continue(damaged);
-        Assert.DoesNotContain(Grew, withPictures.Log);
-        Assert.Contains(Grew, without.Log);
+        Assert.Contains(NoneLate, withPictures.Log);
+        Assert.DoesNotContain(NoneLate, without.Log);
         Assert.DoesNotContain("[Error]", withHalf.Log);
         using var expected = new Screenshot(without.Shot);
         foreach (var (shot, what) in new[] { (withPictures.Shot, "the cached late pictures"), (withHalf.Shot, "half of them") })

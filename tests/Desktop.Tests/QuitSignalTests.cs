@@ -72,13 +72,11 @@ public sealed class QuitSignalTests() : GameRunTest("brindlemoor-signals-")
         return kill.ExitCode;
     }
 
-    private sealed record Running(Process Process, int GamePid) : IDisposable
+    private sealed record Running(DisplayRun Run, int GamePid) : IDisposable
     {
-        public void Dispose()
-        {
-            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
-            Process.Dispose();
-        }
+        public Process Process => Run.Process;
+
+        public void Dispose() => Run.Dispose();
     }
 
     /// <summary>Starts the game (under xvfb-run when there is no display) and finds the game's own process, which gets the signal.</summary>
@@ -87,19 +85,17 @@ public sealed class QuitSignalTests() : GameRunTest("brindlemoor-signals-")
         var data = args[Array.IndexOf(args, "--data-dir") + 1];
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"ShowTutorial\": \"0\", \"WasLanguageSelected\": \"1\" }");
-        bool needsDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo(needsDisplay ? "xvfb-run" : "dotnet")
+        var psi = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Path.GetDirectoryName(GameProcess.Executable)!,
         };
-        if (needsDisplay)
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(GameProcess.Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        var process = Process.Start(psi)!;
+        var run = DisplayRun.Start(psi);
+        var process = run.Process;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
@@ -116,11 +112,11 @@ public sealed class QuitSignalTests() : GameRunTest("brindlemoor-signals-")
                 catch (UnauthorizedAccessException) { continue; }
                 var parts = cmdline.Split('\0');
                 if (parts.Length > 1 && Path.GetFileName(parts[0]) == "dotnet" && parts[1] == GameProcess.Executable && parts.Contains(data))
-                    return new Running(process, pid);
+                    return new Running(run, pid);
             }
             Thread.Sleep(50);
         }
-        process.Kill(entireProcessTree: true);
+        run.Dispose();
         throw new TimeoutException("The game's process did not show up.");
     }
 }

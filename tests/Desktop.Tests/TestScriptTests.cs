@@ -16,7 +16,7 @@ public sealed class TestScriptTests() : GameRunTest("brindlemoor-testsh-")
     }
 
     /// <summary>Runs a copy of test.sh with only the stubs on the path; returns its exit code, its output and the calls.</summary>
-    private (int Exit, string Output, string Calls) Run(Dictionary<string, string> stubs)
+    private (int Exit, string Output, string Calls) Run(Dictionary<string, string> stubs, params string[] arguments)
     {
         var bin = Path.Combine(dir, "bin");
         Directory.CreateDirectory(bin);
@@ -29,9 +29,10 @@ public sealed class TestScriptTests() : GameRunTest("brindlemoor-testsh-")
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         foreach (var tool in new[] { "dirname" })
-            File.CreateSymbolicLink(Path.Combine(bin, tool), Path.Combine("/usr/bin", tool));
+            if (!File.Exists(Path.Combine(bin, tool))) File.CreateSymbolicLink(Path.Combine(bin, tool), Path.Combine("/usr/bin", tool));
         var psi = new ProcessStartInfo("/bin/bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(dir, "test.sh"));
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
         psi.Environment["PATH"] = bin;
         using var process = Process.Start(psi)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -84,5 +85,37 @@ public sealed class TestScriptTests() : GameRunTest("brindlemoor-testsh-")
         Assert.True(exit == 0, output);
         Assert.Contains("sudo -n apt-get install", calls);
         Assert.Contains("dotnet test Brindlemoor.slnx", calls);
+    }
+
+    public static TheoryData<string, int, string> Runs => new()
+    {
+        // A failing assembly among passing ones: the end of the output names it.
+        { "echo 'Test run for /r/tests/Game.Tests/bin/Game.Tests.dll (.NETCoreApp,Version=v10.0)'; echo 'Passed!  - Failed:     0, Passed:   209, Skipped:     0, Total:   209, Duration: 1 s - Engine.Tests.dll (net10.0)'; echo 'Failed!  - Failed:     2, Passed:  1000, Skipped:     0, Total:  1002, Duration: 1 m - Game.Tests.dll (net10.0)'; exit 1",
+          1, "failed: Game.Tests.dll: Failed:     2" },
+        // A test host that crashed leaves its assembly without a result.
+        { "echo 'Test run for /r/tests/Desktop.Tests/bin/Desktop.Tests.dll (.NETCoreApp,Version=v10.0)'; echo 'Test Run Aborted.'; exit 1",
+          1, "did not finish: Desktop.Tests.dll" },
+        // A build error: no assembly ran, the run still fails and says so.
+        { "echo 'error CS1002: ; expected'; exit 1", 1, "no test assembly reported a failure" },
+        // An assembly that failed is a failure even if the runner's exit code said otherwise.
+        { "echo 'Failed!  - Failed:     1, Passed:     0, Skipped:     0, Total:     1, Duration: 1 s - Audio.Tests.dll (net10.0)'; exit 0",
+          1, "failed: Audio.Tests.dll" },
+        { "echo 'Passed!  - Failed:     0, Passed:    62, Skipped:     0, Total:    62, Duration: 1 m - Desktop.Tests.dll (net10.0)'; exit 0",
+          0, "All test assemblies passed: Desktop.Tests.dll" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void A_failing_or_unfinished_test_assembly_fails_the_run_and_is_named(string dotnet, int exit, string named)
+    {
+        var machine = Machine(root: true, sudo: false, t64: true);
+        machine["dotnet"] = dotnet;
+        foreach (var headless in new[] { false, true })
+        {
+            var (code, output, _) = headless ? Run(machine, "--headless") : Run(machine);
+            Assert.True(exit == 0 ? code == 0 : code != 0, $"exit {code}\n{output}");
+            Assert.Contains(named, output);
+            if (exit != 0) Assert.Contains("TESTS FAILED", output);
+        }
     }
 }

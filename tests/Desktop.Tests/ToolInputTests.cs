@@ -36,17 +36,17 @@ public sealed class ToolInputTests() : GameRunTest("brindlemoor-tool-")
             kill $game 2>/dev/null && { echo "the game did not end" >&2; exit 91; }
             wait $game
             """);
-        bool needsDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo(needsDisplay ? "xvfb-run" : "bash")
+        var psi = new ProcessStartInfo("bash")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(GameProcess.Executable)!,
         };
-        foreach (var a in needsDisplay ? new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script } : [script]) psi.ArgumentList.Add(a);
-        using var process = Process.Start(psi)!;
+        psi.ArgumentList.Add(script);
+        using var run = DisplayRun.Start(psi);
+        var process = run.Process;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2))) process.Kill(entireProcessTree: true);
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the driven game did not end within two minutes");
         var text = (File.Exists(log) ? File.ReadAllText(log) : "") + output.Result + errors.Result;
         Assert.True(process.ExitCode is not (90 or 91), text);
         return (process.ExitCode, text);

@@ -21,7 +21,7 @@ public sealed class TutorialWindowTests() : GameRunTest("brindlemoor-tutorial-")
         File.WriteAllLines(script, [
             "wait 30",
             "screenshot " + Shot("welcome"),
-            "move 640 567 5", "press", "release",          // the welcome's Next
+            "move tutorial next 5", "press", "release",    // the welcome's Next
             "wait 20",
             "screenshot " + Shot("pack"),
             "move pack open 5", "press", "release",        // the first pack's Open button
@@ -37,10 +37,10 @@ public sealed class TutorialWindowTests() : GameRunTest("brindlemoor-tutorial-")
         using var pack = new Screenshot(Shot("pack"));
         using var tray = new Screenshot(Shot("tray"));
 
-        // The welcome has no highlight: the board's lower left is as bright as the board is.
-        // Highlighting the pack dims it, and a gold frame runs down the pack's sides.
-        double lit = MeanBrightness(welcome, 110, 420, 290, 590);
-        double dimmed = MeanBrightness(pack, 110, 420, 290, 590);
+        // The welcome has no highlight: the board right of the pack is as bright as the board is (its box
+        // lies left of the pack). Highlighting the pack dims it, and a gold frame runs down the pack's sides.
+        double lit = MeanBrightness(welcome, 880, 420, 1060, 590);
+        double dimmed = MeanBrightness(pack, 880, 420, 1060, 590);
         Assert.True(dimmed < lit * 0.75, $"the board beside the pack is not dimmed ({dimmed:F0} against {lit:F0})");
         Assert.True(pack.Count(455, 240, 480, 560, Gold) > 300, "no gold frame along the left of the pack");
         Assert.True(pack.Count(800, 240, 825, 560, Gold) > 300, "no gold frame along the right of the pack");

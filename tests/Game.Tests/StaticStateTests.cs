@@ -14,10 +14,6 @@ public class StaticStateTests
     // What the process holds once, each with its reason.
     private static readonly string[] ProcessWide =
     [
-        // The singletons' caches of their one instance, found again when it is gone (DayPhase is a phase, so it keeps its own).
-        "Singleton`1.instance",
-        "SavableSingleton`1.instance",
-        "Phases.DayPhase.instance",
         // The one-time boot of the process and the track list read once from the content.
         "ProjectContext.initialized",
         "GameContent.audio",

@@ -53,6 +53,9 @@ public static class BrindlemoorGame
     /// <summary>Loads the data files and the track list ahead of <see cref="Start"/> (which loads them unless loaded), so a host can do it beside other work.</summary>
     public static void LoadContent() => GameContent.EnsureLoaded();
 
+    /// <summary>Has the saved game's records read once beside other work, so that a Continue's first frame loads them at full speed.</summary>
+    public static void WarmUpSaves() => Save.SaveManager.WarmUp();
+
     /// <summary>Makes every picture the theme uses known, so the host can put them in its atlas at once.</summary>
     public static void Preload() => Theme.Preload();
 

@@ -2,19 +2,42 @@ using Engine;
 
 namespace Brindlemoor;
 
-/// <summary>The instance bookkeeping shared by <see cref="Singleton{T}"/> and <see cref="SavableSingleton{T}"/>.</summary>
+/// <summary>
+/// The one registration of the world's one-instance components, by type, that <see cref="Singleton{T}"/>,
+/// <see cref="SavableSingleton{T}"/> and the day phase share. It lives in the world, so a reset drops it
+/// with the objects it points at.
+/// </summary>
 public static class SingletonAPI
 {
-    /// <summary>The cached instance while its object lives; otherwise the first one found in the loaded scenes, inactive ones included.</summary>
-    public static T? GetInstance<T>(ref T? instance) where T : Component
+    private sealed class Registry
     {
-        if (instance is not null && !instance.IsDestroyed && !instance.GameObject.IsDestroyed) return instance;
-        instance = World.FindObjectOfType<T>(includeInactive: true);
-        return instance;
+        public readonly Dictionary<Type, Component> instances = new();
     }
 
-    public static void Initialize<T>(GameObject gameObject, ref T? instance) where T : Component =>
-        instance = gameObject.GetComponent<T>();
+    /// <summary>The registered instance while its object lives; otherwise the first one found in the loaded scenes, inactive ones included.</summary>
+    public static T? GetInstance<T>() where T : Component
+    {
+        var instances = World.State<Registry>().instances;
+        if (instances.TryGetValue(typeof(T), out var known) && !known.IsDestroyed && !known.GameObject.IsDestroyed) return (T)known;
+        var found = World.FindObjectOfType<T>(includeInactive: true);
+        if (found is null) instances.Remove(typeof(T));
+        else instances[typeof(T)] = found;
+        return found;
+    }
 
-    public static void Terminate<T>(ref T? instance) where T : Component => instance = null;
+    /// <summary>The newest instance to wake is the one the others reach.</summary>
+    public static void Initialize<T>(T component) where T : Component
+    {
+        if (component.GameObject.GetComponent<T>() is { } first) World.State<Registry>().instances[typeof(T)] = first;
+    }
+
+    /// <summary>Forgets <paramref name="component"/> when it is the registered one, so the next call looks again.</summary>
+    /// <returns>Whether it was the registered one.</returns>
+    public static bool Terminate<T>(T component) where T : Component
+    {
+        var instances = World.State<Registry>().instances;
+        if (!instances.TryGetValue(typeof(T), out var known) || !ReferenceEquals(known, component)) return false;
+        instances.Remove(typeof(T));
+        return true;
+    }
 }

@@ -21,7 +21,7 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>The dialogue service with its window, the cutscene screen and the abyss crack.</summary>
-    static partial void BuildAbyss(MainParts parts)
+    private static AbyssParts BuildAbyss(MainParts parts)
     {
         var managers = parts.Framework.Managers;
 
@@ -38,10 +38,13 @@ public static partial class MainScene
         manager.databaseSource = static () => DialogueContent.BuildDatabase(GameContent.Database);
         parts.Seams.Abyss.IsDialogueOpen = () => window.IsOpen;
 
+        (cutscenes.dialogues, cutscenes.framework) = (manager, parts.Framework);
         var abyss = BuildExpedition(parts, cutscenes);
-        BuildCrack(parts, abyss);
+        BuildCrack(parts, abyss, manager);
         new GameObject("RunRecord", managers).AddComponent<RunRecord>();
-        new GameObject(RunRecords.ObjectName, managers).AddComponent<RunRecords>();
+        var records = new GameObject(RunRecords.ObjectName, managers).AddComponent<RunRecords>();
+        (records.day, records.abyss) = (parts.Phases.Day, abyss);
+        return new AbyssParts(abyss);
     }
 
     private static AbyssManager BuildExpedition(MainParts parts, AbyssCutscenes cutscenes)
@@ -68,6 +71,8 @@ public static partial class MainScene
         var expedition = GameContent.Database.All<AbyssExpeditionSettings>().FirstOrDefault();
         var abyss = new GameObject("AbyssManager", parts.Framework.Managers).AddComponent<AbyssManager>();
         abyss.board = parts.Board;
+        abyss.framework = parts.Framework;
+        abyss.battles = parts.Battles?.Manager;
         expedition?.ApplyTo(abyss);
         abyss.cutscenes = cutscenes;
         abyss.dialogue = dialogue;
@@ -139,7 +144,7 @@ public static partial class MainScene
         return dialogue;
     }
 
-    private static void BuildCrack(MainParts parts, AbyssManager abyss)
+    private static void BuildCrack(MainParts parts, AbyssManager abyss, DialogueManager dialogues)
     {
         var settings = GameContent.Database.All<AbyssCrackSettings>().FirstOrDefault();
         var managers = parts.Framework.Managers;
@@ -152,6 +157,7 @@ public static partial class MainScene
 
         var crack = new GameObject("AbyssCrackManager", managers).AddComponent<AbyssCrackManager>();
         crack.board = parts.Board;
+        (crack.day, crack.familiarization, crack.dialogues, crack.framework) = (parts.Phases.Day, familiarization, dialogues, parts.Framework);
         settings?.ApplyTo(crack);
         crack.controls = controls;
         crack.countdown = countdown;
@@ -163,14 +169,15 @@ public static partial class MainScene
         controls.cancel?.GetComponent<Button>()?.OnClick.AddListener(crack.Cancel);
         parts.Seams.Abyss.IsCrackPresent = () => crack.IsPresented;
         parts.Seams.Abyss.WasVillagerSent = crack.WasVillagerSent;
-        parts.Seams.Abyss.SpawnCreature = static creature => CreatureSpawnManager.Instance.SpawnCreature(creature);
-        parts.Seams.Abyss.CreateCreature = static creature => CreatureManager.Instance.CreateCreature(creature);
+        var creatures = parts.Creatures!;
+        parts.Seams.Abyss.SpawnCreature = creature => creatures.Spawner.SpawnCreature(creature);
+        parts.Seams.Abyss.CreateCreature = creature => creatures.Manager.CreateCreature(creature);
         parts.Seams.Abyss.RemoveVillager = crack.RemoveVillager;
 
         // The crack's record after the board and the day it is read against.
         crack.dependencies.AddRange([parts.Board.PlayerSaver, parts.Board.SlotSaver, parts.Board.StackSaver, parts.Phases.Day, familiarization, abyss]);
         // A loaded first monster is found by its tag, so the creatures come back first.
-        if (parts.Creatures is { } creatures) crack.dependencies.Add(creatures.Manager);
+        crack.dependencies.Add(creatures.Manager);
     }
 
     private static AbyssCrackControls BuildCrackControls(Transform board, Card? abyssCard)
@@ -300,3 +307,6 @@ public static partial class MainScene
         return window;
     }
 }
+
+/// <summary>The expedition's manager, for the areas built after it (the rewards hand themselves to it).</summary>
+public sealed record AbyssParts(AbyssManager Expedition);

@@ -48,7 +48,7 @@ public static partial class MainScene
     });
 
     /// <summary>The battle screen on its full-screen layer and the manager that plays the fights on it.</summary>
-    static partial void BuildBattles(MainParts parts)
+    private static BattleParts BuildBattles(MainParts parts)
     {
         var screen = UiFactory.Rect("BattleScreen", parts.Layers.Battle).Stretch();
 
@@ -91,6 +91,7 @@ public static partial class MainScene
 
         var manager = new GameObject("BattleManager", parts.Framework.Managers).AddComponent<BattleManager>();
         manager.board = parts.Board;
+        manager.framework = parts.Framework;
         manager.corpseCard = parts.Seams.Cards.FindCard("card.corpse") ?? DefaultCorpseCard;
         manager.backgroundImage = backdrop;
         manager.oponents = rows;
@@ -103,6 +104,8 @@ public static partial class MainScene
         manager.helpButton = help;
         manager.battleButton = fight;
         manager.fastForwardButton = fastForward;
+        fastForward.shop = parts.Shop.Shop;
+        fastForward.framework = parts.Framework;
         manager.fightMessage = fightMessage;
 
         // A saved battle is rebuilt from the tagged cards, so the board and the creatures come first.
@@ -111,9 +114,11 @@ public static partial class MainScene
         if (parts.Framework.Managers.GameObject.GetComponentInChildren<CreatureManager>(includeInactive: true) is { } creatureManager)
             manager.dependencies.Add(creatureManager);
 
-        parts.Seams.Battles.IsDropTriggerBlocked = static () =>
-            (BattleManager.HasInstance && BattleManager.Instance.IsInBattle)
-            || (CreatureManager.HasInstance && CreatureManager.Instance.IsConflictPossible);
+        var roaming = parts.Creatures?.Manager;
+        parts.Seams.Battles.IsDropTriggerBlocked = () =>
+            (!manager.IsDestroyed && manager.IsInBattle) || (roaming is { IsDestroyed: false } && roaming.IsConflictPossible);
+
+        return new BattleParts(manager);
 
         static RectTransform Row(string name, RectTransform parent)
         {
@@ -177,3 +182,6 @@ public static partial class MainScene
         return message;
     }
 }
+
+/// <summary>The battles' manager, for the areas built after it (the expedition fights through it).</summary>
+public sealed record BattleParts(BattleManager Manager);

@@ -24,6 +24,10 @@ public static partial class MainScene
 
         var manager = new GameObject("BoosterManager", managers).AddComponent<BoosterManager>();
         manager.board = parts.Board;
+        manager.shop = parts.Shop.Shop;
+        manager.blueprints = parts.Blueprints.Book;
+        manager.locks = parts.Shop.Locks;
+        manager.framework = parts.Framework;
         manager.boosters = library.All<BoosterRegistry>().FirstOrDefault()?.items.ToList() ?? new List<Booster>();
         manager.gem = setup?.gem;
         manager.villager = setup?.villager;
@@ -42,6 +46,7 @@ public static partial class MainScene
 
         var discover = new GameObject("CardDiscoverManager", managers).AddComponent<CardDiscoverManager>();
         discover.board = parts.Board;
+        discover.blueprints = parts.Blueprints.Book;
         discover.dependencies.AddRange(manager.dependencies);
         discover.dependencies.Add(parts.Blueprints.Book);
 
@@ -55,6 +60,7 @@ public static partial class MainScene
         manager.initialBooster = BuildTutorialBooster(parts.Layers.Board, setup?.initialBooster);
 
         var strip = BoosterStrip.Build(parts.Layers.Places.BoosterStrip, parts.Framework.Managers);
+        (strip.Manager.boosters, strip.Manager.day, strip.Manager.shop, strip.Manager.framework) = (manager, parts.Phases.Day, parts.Shop.Shop, parts.Framework);
         strip.Manager.dependencies.Add(parts.Phases.Day);
         strip.Manager.dependencies.Add(manager);
         parts.Seams.Boosters.FindBoosterPanel = () => strip.Manager;
@@ -64,6 +70,7 @@ public static partial class MainScene
         board.DropZone.Shown += () => strip.Hide.IsShown = true;
 
         var popup = BookOfKnowledgeScreen.Build(parts.Layers.Popups);
+        (popup.boosters, popup.discovered) = (manager, discover);
         books.button = strip.BookButton.GameObject;
         books.popup = popup.GameObject;
         books.bookFocusArrow = strip.BookArrow;

@@ -17,9 +17,14 @@ public static partial class MainScene
         var manager = new GameObject("CreatureManager", parts.Framework.Managers).AddComponent<CreatureManager>();
         manager.board = parts.Board;
         manager.area = area;
+        manager.pause = parts.Framework.Pause;
         manager.dependencies.Add(parts.Board.PlayerSaver);
 
         var spawner = new GameObject("CreatureSpawnManager", parts.Framework.Managers).AddComponent<CreatureSpawnManager>();
+        spawner.creatures = manager;
+        spawner.day = parts.Phases.Day;
+        spawner.board = parts.Board;
+        spawner.pause = parts.Framework.Pause;
         GameContent.Database.Find<CreatureSpawnTable>("spawn.creatures")?.ApplyTo(spawner);
         // The first check of a loaded game needs the day, and a wave needs the creature manager.
         spawner.dependencies.Add(parts.Phases.Day);

@@ -41,9 +41,12 @@ public static partial class MainScene
         var phasesObject = new GameObject("Phases", managers);
 
         var day = new GameObject("DayPhase", phasesObject.Transform).AddComponent<DayPhase>();
+        day.pause = framework.Pause;
 
         var feeding = new GameObject("FeedingPhase", phasesObject.Transform).AddComponent<FeedingPhase>();
         feeding.board = board;
+        feeding.day = day;
+        feeding.framework = framework;
         feeding.phaseNotificationPrefab = NotificationTemplates.Phase;
         feeding.endDayNotificationSettings = new PhaseNotificationSettings
         {
@@ -55,6 +58,9 @@ public static partial class MainScene
         var manager = new GameObject("PhaseManager", phasesObject.Transform).AddComponent<PhaseManager>();
         GameContext.Seams.Hud.IsNight = () => EngineObject.Exists(manager) && manager.CurrentPhase is { } phase && phase is not DayPhase;
         manager.phases = new List<Phase> { day, feeding };
+        manager.day = day;
+        manager.framework = framework;
+        day.manager = feeding.manager = manager;
         manager.phaseNotificationPrefab = NotificationTemplates.Phase;
         manager.startDayNotificationSettings = new PhaseNotificationSettings
         {
@@ -66,9 +72,11 @@ public static partial class MainScene
 
         var feed = new GameObject("FeedManager", managers).AddComponent<FeedManager>();
         feed.droppingFood = GameContext.Seams.Cards.FindCard("card.berry");
+        feed.day = day;
+        feed.player = board.Player;
 
-        var rescue = BuildRescuePopup(layers, managers, feeding);
-        BuildClockFace(hud);
+        var rescue = feeding.rescue = BuildRescuePopup(layers, managers, feeding);
+        BuildClockFace(hud, day);
         return new PhaseParts(manager, day, feeding, feed, rescue);
     }
 
@@ -114,7 +122,7 @@ public static partial class MainScene
     }
 
     /// <summary>A clock face with a turning hand in front of the HUD's day clock.</summary>
-    private static void BuildClockFace(HudParts hud)
+    private static void BuildClockFace(HudParts hud, DayPhase day)
     {
         var chip = hud.DayClock.Transform.Parent!;
 
@@ -139,7 +147,9 @@ public static partial class MainScene
         pin.RaycastTarget = false;
         pin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10));
 
-        face.GameObject.AddComponent<Brindlemoor.Phases.UI.Clock>().arrow = arrow;
+        var clock = face.GameObject.AddComponent<Brindlemoor.Phases.UI.Clock>();
+        clock.arrow = arrow;
+        clock.day = day;
     }
 }
 

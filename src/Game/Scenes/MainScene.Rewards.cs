@@ -28,6 +28,7 @@ public static partial class MainScene
         var buttons = RewardPopupBuilder.BuildButtons(parts.Layers.Places.RewardButton, parts.Layers.Places.DailyButton);
 
         var manager = RewardPopupBuilder.AddRewardManager(new GameObject("RewardManager", parts.Framework.Managers), popup, content, buttons.CountdownDays);
+        if (parts.Abyss is { } abyss) abyss.Expedition.rewards = manager;
 
         var dailyManager = RewardPopupBuilder.AddDailyRewardManager(new GameObject("DailyRewardManager", parts.Framework.Managers), daily, calendar);
         buttons.Calendar.OnClick.AddListener(dailyManager.OpenPopup);

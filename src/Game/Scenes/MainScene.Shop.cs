@@ -16,7 +16,7 @@ public static partial class MainScene
     private static ShopParts BuildShop(MainLayers layers, FrameworkParts framework, HudParts hud, BoardObjects board)
     {
         var managers = framework.Managers;
-        new GameObject("CardLockManager", managers).AddComponent<CardLockManager>();
+        var locks = new GameObject("CardLockManager", managers).AddComponent<CardLockManager>();
 
         hud.Coins.Transform.Parent!.GameObject.AddComponent<CoinsTarget>();
         var gemsChip = hud.Gems.Transform.Parent!;
@@ -24,11 +24,14 @@ public static partial class MainScene
 
         var sell = BuildSellArea(layers.Places.RightColumn);
         sell.board = board;
+        sell.pause = framework.Pause;
         var (popup, tabGroup, gemsTab) = BuildShopPopup(layers.Popups);
 
         var shopObject = new GameObject("ShopManager", managers);
         var shop = shopObject.AddComponent<ShopManager>();
         shop.board = board;
+        shop.framework = framework;
+        sell.shop = shop;
         shop.popup = popup;
         shop.tabGroup = tabGroup;
         shop.currencyTab = gemsTab;
@@ -36,13 +39,14 @@ public static partial class MainScene
         var replenish = UiFactory.IconButton("ReplenishGems", gemsChip.Parent!, Sprite.Get("icons/plus"), 52, UiFactory.ButtonStyle.Quiet);
         replenish.Transform.SetSiblingIndex(gemsChip.SiblingIndex + 1);
         var replenishGems = replenish.GameObject.AddComponent<ReplenishGems>();
+        replenishGems.shop = shop;
         replenishGems.gems = gemsTab;
         replenishGems.tabGroup = tabGroup;
 
         var shopButton = UiFactory.IconButton("ShopButton", layers.Places.LeftColumn, Sprite.Get("icons/shop"), 84, UiFactory.ButtonStyle.Primary);
         ((RectTransform)shopButton.Transform).Place(new Vector2(0, 0.5f), SideButtonSize, new Vector2(10, -110), new Vector2(0, 0.5f));
         shopButton.OnClick.AddListener(shop.Open);
-        return new ShopParts(shop, sell, shopButton, replenish);
+        return new ShopParts(shop, sell, shopButton, replenish, locks);
     }
 
     private static CardSell BuildSellArea(Transform root)
@@ -154,4 +158,4 @@ public static partial class MainScene
 }
 
 /// <summary>The shop, the sell area and the buttons that open the shop.</summary>
-public sealed record ShopParts(ShopManager Shop, CardSell Sell, Button ShopButton, Button ReplenishGems);
+public sealed record ShopParts(ShopManager Shop, CardSell Sell, Button ShopButton, Button ReplenishGems, CardLockManager Locks);

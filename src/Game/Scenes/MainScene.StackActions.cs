@@ -23,7 +23,7 @@ public static partial class MainScene
         manager.yOffset = 84f;
         manager.villagerCard = GameContent.Database.Find<Card>("card.villager");
         // Over the piles too: what a pile that nearly is a known recipe lacks.
-        Engine.UI.RectTransform.Create("PileHints", layers.Board).GameObject.AddComponent<PileHints>();
+        Engine.UI.RectTransform.Create("PileHints", layers.Board).GameObject.AddComponent<PileHints>().actions = manager;
         return manager;
     }
 }

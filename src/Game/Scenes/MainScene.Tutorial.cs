@@ -34,6 +34,7 @@ public static partial class MainScene
         BuildPictureBook(layers);
         BuildRatePrompt(managers, layers.Popups);
         var overlay = BuildTutorialOverlay(layers.Popups);
+        overlay.GameObject.GetComponent<TutorialOverlay>()!.boardCards = parts.Board.BoardCards;
 
         // Invisible rectangles the introductions put over the cards they talk about.
         var targets = UiFactory.Rect("TutorialTargets", overlay).Stretch();
@@ -200,14 +201,15 @@ public static partial class MainScene
     {
         var overlay = UiFactory.Rect("TutorialOverlay", popups).Stretch();
         var view = overlay.GameObject.AddComponent<TutorialOverlay>();
+        view.topClear = HudHeight + 8;
+        view.bottomClear = 158;   // the pack strip: 150 high, 8 over the bottom
         view.dims = new[] { "Above", "Below", "Left", "Right" }
             .Select(name => UiFactory.Panel("Dim" + name, overlay, null, Theme.Shade).With(dim => dim.RaycastTarget = false)).ToArray();
         view.frame = UiFactory.Panel("HighlightFrame", overlay, Sprite.Get("ui/outline", 64, 20), Theme.Gold);
         view.frame.RaycastTarget = false;
 
-        // Only the box's button takes clicks: the board under the box stays playable.
+        // The box takes the clicks over it: nothing hidden under it can be pressed by a click beside its button.
         var box = UiFactory.Panel("TutorialBox", overlay, Theme.Frame, Color.White);
-        box.RaycastTarget = false;
         box.RectTransform.SizeDelta = new Vector2(1000, 250);
         UiFactory.Column(box.GameObject, 14, new Padding(56, 56, 36, 36), TextAnchor.UpperCenter);
         var text = UiFactory.Label("TutorialText", box.Transform, null, 36, Theme.Ink);

@@ -278,7 +278,8 @@ public static partial class MainScene
             foreach (var (key, term) in list)
             {
                 var row = UiFactory.Row("Key_" + (term ?? key).Replace('/', '_'), column, rowHeight, 16, TextAnchor.MiddleLeft);
-                UiFactory.Label("Key", row, null, 24, Theme.Terracotta, Font.Bold, TextAnchor.MiddleRight, key).Sized(170, rowHeight);
+                bool named = key.StartsWith("KeyNames/", StringComparison.Ordinal);
+                UiFactory.Label("Key", row, named ? key : null, 24, Theme.Terracotta, Font.Bold, TextAnchor.MiddleRight, named ? null : key).Sized(170, rowHeight);
                 // One line each: a long one shrinks, never below 12 px at 1280 x 720 and 80 %.
                 if (term is not null) UiFactory.Label("Action", row, term, 24, Theme.Ink, Font.Default, TextAnchor.MiddleLeft).Sized(490, rowHeight)
                     .With(t => t.Wrap = false).GameObject.AddComponent<FitTextWidth>().smallest = 22.5f;
@@ -293,18 +294,21 @@ public static partial class MainScene
         return panel.GameObject;
     }
 
-    /// <summary>The keys as the help page lists them; key names are the same in every language.</summary>
+    /// <summary>
+    /// The keys as the help page lists them: a key's cap as it is printed on every keyboard, or (a term,
+    /// "KeyNames/...") its name in the player's language where keyboards print a word ("Entf", "Suppr").
+    /// </summary>
     public static readonly (string key, string term)[] KeyHelp =
     {
-        ("Space", "Keys/Pause"), ("1  2  3", "Keys/Speed"), ("B", "Keys/Book"), ("S", "Keys/Shop"),
-        ("Esc", "Keys/Escape"), ("F11", "Keys/FullScreen"), ("Tab", "Keys/Focus"), ("Arrows", "Keys/Arrows"),
-        ("Enter", "Keys/Enter"), ("I", "Keys/Info"), ("Delete", "Keys/Sell"),
+        ("KeyNames/Space", "Keys/Pause"), ("1  2  3", "Keys/Speed"), ("B", "Keys/Book"), ("S", "Keys/Shop"),
+        ("Esc", "Keys/Escape"), ("F11", "Keys/FullScreen"), ("Tab", "Keys/Focus"), ("KeyNames/Arrows", "Keys/Arrows"),
+        ("KeyNames/Enter", "Keys/Enter"), ("I", "Keys/Info"), ("KeyNames/Delete", "Keys/Sell"),
     };
 
     /// <summary>The mouse and the gamepad, beside the keys; a row without a term is a heading.</summary>
     public static readonly (string key, string? term)[] PointerAndPadHelp =
     {
-        ("Mouse", "Keys/Mouse"), ("Mouse R", "Keys/RightClick"), ("", "Keys/Gamepad"),
+        ("KeyNames/Mouse", "Keys/Mouse"), ("KeyNames/RightClick", "Keys/RightClick"), ("", "Keys/Gamepad"),
         ("Stick, D-pad", "Keys/PadMove"), ("A", "Keys/Enter"), ("B", "Keys/PadBack"), ("X", "Keys/Info"),
         ("Y", "Keys/Sell"), ("Start", "Keys/PadStart"), ("Select", "Keys/Focus"), ("LB  RB", "Keys/Speed"),
     };
@@ -391,14 +395,14 @@ public static partial class MainScene
     private static void BuildNotifications(ScreenParts screen, FrameworkParts framework)
     {
         var go = new GameObject("NotificationManager", framework.Managers);
-        var manager = go.AddComponent<NotificationManager>();
+        var manager = framework.Notifications = go.AddComponent<NotificationManager>();
         manager.container = screen.NotificationContainer;
         manager.notification = NotificationTemplates.Plain;
         manager.appliableNotification = NotificationTemplates.Appliable;
         GameContext.Seams.Hud.ShowNotification = term => NotificationManager.Instance.ShowNotification(term);
         GameContext.Seams.Hud.ShowSaveProblem = problem => NotificationManager.Instance.ShowNotification(Brindlemoor.Save.SaveProblemText.Message(problem));
 
-        new GameObject("GraphicsHelper", framework.Managers).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();
+        framework.Graphics = new GameObject("GraphicsHelper", framework.Managers).AddComponent<Brindlemoor.Utilities.GraphicsHelper>();
     }
 }
 

@@ -38,14 +38,14 @@ public static partial class MainScene
         var parts = new MainParts(root, layers, framework, screen, board, blueprints, phases, shop, GameContext.Seams);
         BuildBoosters(parts);
         parts = parts with { Creatures = BuildCreatures(parts) };
-        BuildBattles(parts);
-        BuildAbyss(parts);
+        parts = parts with { Battles = BuildBattles(parts) };
+        parts = parts with { Abyss = BuildAbyss(parts) };
         BuildQuests(parts);
         BuildRewards(parts);
         BuildTutorial(parts);
         BuildAnalytics(parts);
 
-        BuildAudio(root);
+        BuildAudio(root, framework);
         BuildHud(layers, framework, screen, board);
         BuildKeys(parts);
         BuildMenus(framework, screen);
@@ -77,8 +77,6 @@ public static partial class MainScene
 
     // The areas' hooks: each area implements its own in MainScene.<Area>.cs; one left out costs nothing.
     static partial void BuildBoosters(MainParts parts);
-    static partial void BuildBattles(MainParts parts);
-    static partial void BuildAbyss(MainParts parts);
     static partial void BuildQuests(MainParts parts);
     static partial void BuildRewards(MainParts parts);
     static partial void BuildTutorial(MainParts parts);
@@ -94,7 +92,18 @@ public sealed record FrameworkParts(
     PauseManager Pause,
     SaveManager Save,
     WinLoseNotificationManager WinLose,
-    MenuPopup Menu);
+    MenuPopup Menu)
+{
+    /// <summary>
+    /// The notification manager and the screen measure, made after the areas (their place in the scene's
+    /// order of creation stays): filled in then, so the areas' parts read them from here while the game runs.
+    /// </summary>
+    public NotificationManager? Notifications { get; internal set; }
+
+    public Brindlemoor.Utilities.GraphicsHelper? Graphics { get; internal set; }
+
+    public Brindlemoor.Audio.AudioManager? Audio { get; internal set; }
+}
 
 /// <summary>Everything the main scene has built when the areas' hooks run.</summary>
 public sealed record MainParts(
@@ -110,4 +119,10 @@ public sealed record MainParts(
 {
     /// <summary>The creatures' managers, for the areas built after them (the abyss orders its record after theirs).</summary>
     public CreatureParts? Creatures { get; init; }
+
+    /// <summary>The battles' manager, for the areas built after it.</summary>
+    public BattleParts? Battles { get; init; }
+
+    /// <summary>The expedition, for the areas built after it.</summary>
+    public AbyssParts? Abyss { get; init; }
 }

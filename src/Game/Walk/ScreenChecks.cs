@@ -74,6 +74,26 @@ public static class ScreenChecks
         }
         foreach (var (card, parts) in drawnCards) CheckCard(card, parts, Fault);
         CheckPressables(window, Fault);
+        CheckPopups(window, Fault);
+    }
+
+    /// <summary>Every open popup's body (a panel over a backdrop, or a popup of its own size) lies inside the window, edges and all.</summary>
+    private static void CheckPopups(Rect window, Action<object, string, string, string> fault)
+    {
+        foreach (var layer in World.FindObjectsOfType<Brindlemoor.UI.UiScaleLayer>())
+            foreach (var popup in layer.Transform.Children)
+            {
+                if (!popup.GameObject.ActiveSelf || popup is not RectTransform p) continue;
+                bool stretched = p.AnchorMin == Vector2.Zero && p.AnchorMax == Vector2.One;
+                foreach (var body in stretched ? p.Children : new[] { (Transform)p })
+                {
+                    if (!body.GameObject.ActiveSelf || body is not RectTransform b || b.AnchorMin != b.AnchorMax || b.GameObject.GetComponent<Graphic>() is not { IsActiveAndEnabled: true }) continue;
+                    if (!Shown(b)) continue;
+                    var bounds = ScreenBounds(b);
+                    if (bounds.Width > 1 && bounds.Height > 1 && !Inside(bounds, window, 1f, 1f))
+                        fault(b, PathOf(b), "popup", $"runs off the window ({Describe(bounds)})");
+                }
+            }
     }
 
     private static void CheckText(in DrawItem item, Text text, WalkShot shot, Rect window, ITextMeasurer measurer, Action<object, string, string, string> fault)

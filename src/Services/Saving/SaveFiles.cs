@@ -143,6 +143,25 @@ public static class SaveFiles
     }
 
     /// <summary>
+    /// Reads every record of <paramref name="file"/> once and lets the values go: the serializer learns a
+    /// record type the first time it reads one (milliseconds each, tens for a saved board), so a start can
+    /// have that done beside other work before its scene loads the file. It shares nothing with the loads:
+    /// the file is read on its own, and a record it cannot read is left to the load to report.
+    /// </summary>
+    public static void WarmUp(string file)
+    {
+        if (TryParse(PathOf(file), out _) is not { } parsed) return;
+        foreach (var record in parsed.Records.Values)
+        {
+            if (SaveTypes.Resolve(record.TypeName) is not { } type) continue;
+            var value = record.Line.Span[record.Value];
+            if (SaveFileFormat.CheckBounds(value, MaxStringLength, MaxDepth) is not null) continue;
+            try { JsonSerializer.Deserialize(value, type, SaveJson.Options); }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException) { }
+        }
+    }
+
+    /// <summary>
     /// Whether the file has a record under <paramref name="key"/>. In a damaged file every key whose
     /// record is not among the readable ones counts as present, so that loading it reports the damage.
     /// </summary>

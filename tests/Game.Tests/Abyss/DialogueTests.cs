@@ -211,7 +211,8 @@ public class DialogueTests : PhaseTest
 }
 
 /// <summary>Wrapping and splitting without a scene.</summary>
-public class DialogueSplitTests
+/// <summary>Splitting texts into lines and a database into entries; the English texts are the ones split, in a folder of the test's own.</summary>
+public class DialogueSplitTests : GameTest
 {
     private static string Words(int length)
     {
@@ -243,7 +244,9 @@ public class DialogueSplitTests
     [Fact]
     public void Splitting_a_database_makes_one_entry_per_piece_in_order_and_leaves_an_entry_without_the_language_alone()
     {
+        // The entry's text in the language being played is split: English, whatever an earlier test chose.
         LocalizationManager.Reset();
+        LocalizationManager.CurrentLanguage = LocalizationManager.DefaultLanguage;
         var database = new DialogueDatabase();
         var conversation = new Conversation("Test", 1, 2);
         var longEntry = new DialogueEntry { ActorId = 1, DialogueText = "old" };

@@ -63,6 +63,11 @@ public sealed class ScreenChecksTests : IDisposable
         var covered = Pressable("Covered", new Vector2(-400, -200));
         var cover = RectTransform.Create("Cover", canvas.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(-400, -200));
         cover.GameObject.AddComponent<Image>();
+        // A popup's panel whose lower edge is below the window.
+        var layer = RectTransform.Create("Layer", canvas.Transform).Stretch();
+        layer.GameObject.AddComponent<Brindlemoor.UI.UiScaleLayer>();
+        var popup = RectTransform.Create("Popup", layer).Stretch();
+        RectTransform.Create("Panel", popup).Place(new Vector2(0.5f, 0.5f), new Vector2(400, 400), new Vector2(300, -400)).GameObject.AddComponent<Image>();
 
         var faults = Check();
         string Of(string element) => string.Join(" / ", faults.Where(f => f.Element.StartsWith(element, StringComparison.Ordinal)).Select(f => f.Problem));
@@ -70,6 +75,7 @@ public sealed class ScreenChecksTests : IDisposable
         Assert.Contains("is drawn at 10.7 px", Of("Tiny"));
         Assert.Contains("lies off the window", Of("OffScreen"));
         Assert.Contains("lies under Cover", Of("Covered"));
+        Assert.Contains("runs off the window", Of("Layer/Popup/Panel"));
         Assert.All(faults, f => Assert.Equal("test screen", f.Shot.Screen));
     }
 

@@ -133,17 +133,20 @@ public class ScreenFaultTests : BattleTest
     [Fact]
     public void Every_plural_form_in_the_tables_names_a_parameter_of_its_own_text()
     {
-        foreach (var language in LocalizationManager.GetAllLanguages())
+        try
         {
-            LocalizationManager.CurrentLanguage = language;
-            foreach (var term in LocalizationManager.TermsOf(language))
+            foreach (var language in LocalizationManager.GetAllLanguages())
             {
-                var text = LocalizationManager.GetTranslation(term);
-                foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, @"\{(\w+)\|[^{}|]*\|[^{}|]*\}"))
-                    Assert.True(text.Contains("{" + m.Groups[1].Value + "}"), $"{language} {term}: {m.Value} counts a number the text does not show");
+                LocalizationManager.CurrentLanguage = language;
+                foreach (var term in LocalizationManager.TermsOf(language))
+                {
+                    var text = LocalizationManager.GetTranslation(term);
+                    foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, @"\{(\w+)\|[^{}|]*\|[^{}|]*\}"))
+                        Assert.True(text.Contains("{" + m.Groups[1].Value + "}"), $"{language} {term}: {m.Value} counts a number the text does not show");
+                }
             }
         }
-        LocalizationManager.CurrentLanguage = LocalizationManager.DefaultLanguage;
+        finally { LocalizationManager.CurrentLanguage = LocalizationManager.DefaultLanguage; }
     }
 
     [Theory]
@@ -159,14 +162,17 @@ public class ScreenFaultTests : BattleTest
     {
         var planks = GameContent.Database.Get<Brindlemoor.Board.StackAction>("recipe.planks");
         Assert.True(planks.isVillagerRequired);
-        foreach (var language in LocalizationManager.GetAllLanguages())
+        try
         {
-            LocalizationManager.CurrentLanguage = language;
-            var villager = LocalizationManager.GetTranslation("Cards/Villager").Replace(TextLayout.SoftHyphen, "").ToLowerInvariant();
-            Assert.Contains(villager, LocalizationManager.GetTranslation("Book/Craft").ToLowerInvariant());
-            Assert.Contains(villager, LocalizationManager.GetTranslation("Cards/Wood/Description").ToLowerInvariant());
+            foreach (var language in LocalizationManager.GetAllLanguages())
+            {
+                LocalizationManager.CurrentLanguage = language;
+                var villager = LocalizationManager.GetTranslation("Cards/Villager").Replace(TextLayout.SoftHyphen, "").ToLowerInvariant();
+                Assert.Contains(villager, LocalizationManager.GetTranslation("Book/Craft").ToLowerInvariant());
+                Assert.Contains(villager, LocalizationManager.GetTranslation("Cards/Wood/Description").ToLowerInvariant());
+            }
         }
-        LocalizationManager.CurrentLanguage = LocalizationManager.DefaultLanguage;
+        finally { LocalizationManager.CurrentLanguage = LocalizationManager.DefaultLanguage; }
     }
 
     [Fact]

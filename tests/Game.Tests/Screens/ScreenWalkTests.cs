@@ -17,11 +17,7 @@ public sealed class ScreenWalkTests : IDisposable
     /// <summary>
     /// Faults known and left for now, each with why; anything else fails. Remove an entry once its fault is gone.
     /// </summary>
-    private static readonly (string screen, string element, string why)[] Known =
-    [
-        ("tutorial step welcome", "InitialBooster/OpenButton lies under PopupsLayer/TutorialOverlay/TutorialBox",
-            "at 150 % the welcome's box is as tall as the room under the first pack's offer"),
-    ];
+    private static readonly (string screen, string element, string why)[] Known = [];
 
     public ScreenWalkTests()
     {

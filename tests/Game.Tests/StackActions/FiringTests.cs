@@ -235,25 +235,33 @@ public class FiringTests : IDisposable
         Assert.Equal(new[] { Axe }, f.In(4, 1));
     }
 
-    [Fact]
-    public void Handlers_that_belong_to_no_pile_are_swept_up_and_never_fire()
+    // A handler lives exactly as long as its pile's action: taken away by the manager or destroyed outright,
+    // it leaves nothing counting, and the pile's next action starts from the whole duration.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_handler_taken_away_leaves_nothing_running_and_the_pile_starts_again_from_the_full_time(bool byTheManager)
     {
         var f = Heard(new StackActionFixture(Make("chop", StackActionType.Gather, TestCards.Wood, 1, true, C(TestCards.Tree))));
         var pile = f.Pile(5, 1, TestCards.Tree, TestCards.Villager)!;
-        var stray = StackActionTemplates.Handler.Instantiate(f.Manager.Transform);
-        stray.Init(f.Registry.items[0], pile);
-        f.Manager.checkFakeActionsTimeLeft = 1.5f;
+        var handler = f.Handler(pile)!;
+        f.Run(0.5f);
+        if (byTheManager) ((IStackActionTimers)f.Manager).RemoveAction(pile);
+        else EngineObject.Destroy(handler.GameObject);
+        f.Host.Step();
 
+        Assert.True(handler.IsDestroyed);
+        Assert.Null(((IStackActionTimers)f.Manager).GetRemainingTime(pile));
+        f.Run(2f);
+        Assert.Empty(f.In(4, 1));
+        Assert.Empty(events);
+
+        GameContext.Events.Board.StackChanged.Raise(pile);
+        var next = f.Handler(pile)!;
+        Assert.NotSame(handler, next);
+        Assert.Equal(next.Duration, next.RemainingTime);
         f.Run(1.05f);
         Assert.Single(f.In(4, 1));
-        Assert.False(stray.IsDestroyed);
-        f.Run(0.6f);
-        Assert.True(stray.IsDestroyed);
-        Assert.False(f.Handler(pile)!.IsDestroyed);
-        Assert.DoesNotContain(stray, f.Manager.AllStackActions);
-        Assert.InRange(f.Manager.checkFakeActionsTimeLeft, 1.5f, f.Manager.checkFakeActionsInterval);
-        f.Run(0.5f);
-        Assert.Equal(2, f.In(4, 1).Count);
     }
 
     [Fact]

@@ -27,6 +27,9 @@ public class PileHintTests : Game.Tests.UI.UiGameTest
         var book = BlueprintManager.Instance;
         foreach (var recipe in learned) book.RevealBlueprint(book.registry!.items.Single(b => b.instruction?.Id == recipe), false);
         host.Step();
+        // The campfire's introduction opens over the board: read, and gone on from, as a player does.
+        if (World.Find("TutorialNextButton") is { ActiveInHierarchy: true } next) pointer.Click(next);
+        host.Step();
     }
 
     /// <summary>Builds the pile in slot (6, 2) with the pointer: the first card is laid there, each next one dragged onto it.</summary>

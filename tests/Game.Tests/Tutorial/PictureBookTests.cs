@@ -83,6 +83,25 @@ public sealed class PictureBookTests : UiGameTest
     }
 
     [Fact]
+    public void Closing_the_book_while_its_gem_flies_leaves_no_gem_hanging_on_the_screen()
+    {
+        StartGame(MainScene.Name);
+        host.Step();
+        Boosters.InitialOffer.Dismiss();
+        pointer.Click(Named("PictureBookButton"));
+        while (Named("NextPage").ActiveSelf) pointer.Click(Named("NextPage"));
+        host.Step(3);
+        var particles = TheBook.currencyParticles!;
+        Assert.Equal(1, particles.FlyingCount);
+
+        pointer.Click(Named("ClosePictureBook"));
+        host.Step(60);
+        Assert.Equal(0, particles.FlyingCount);
+        Assert.True(particles.isCurrencyAnimationFinished);
+        Assert.DoesNotContain(World.FindObjectsOfType<Engine.UI.Image>(), i => i.GameObject.Name == "Gem" && i.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_book_of_one_page_pays_as_soon_as_it_opens_and_shows_no_buttons()
     {
         StartGame(MainScene.Name);

@@ -82,11 +82,17 @@ public sealed class KeysTests : UiGameTest
         var help = Named("KeysHelp");
         Assert.True(help.ActiveInHierarchy);
         var texts = help.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
-        foreach (var key in new[] { "Space", "1  2  3", "B", "S", "Esc", "F11", "Tab", "Arrows", "Enter", "I", "Delete", "Mouse R",
+        foreach (var key in new[] { "Space", "1  2  3", "B", "S", "Esc", "F11", "Tab", "Arrows", "Enter", "I", "Delete", "Right click",
                      "Stick, D-pad", "A", "X", "Y", "Start", "Select", "LB  RB" })
             Assert.Contains(key, texts);
         Assert.Contains("Open and close the shop", texts);
         Assert.Contains("Sell the card under the cursor", texts);
+        // Where keyboards print a word, the page names the key in the player's language; caps stay as printed.
+        Services.Localization.LocalizationManager.CurrentLanguage = "German";
+        var german = help.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
+        foreach (var key in new[] { "Leertaste", "Pfeiltasten", "Entf", "Maus", "Rechtsklick", "Esc", "F11", "Tab" })
+            Assert.Contains(key, german);
+        Services.Localization.LocalizationManager.CurrentLanguage = "English";
         // Every line stands inside the page.
         var page = Brindlemoor.UI.FocusRing.ScreenRect(help.Transform)!.Value;
         foreach (var text in help.GetComponentsInChildren<Engine.UI.Text>())

@@ -101,7 +101,15 @@ public sealed class LocalizationTests : UiGameTest
         var shown = board.Put(Game.Tests.Board.TestCards.Villager, 1, 1).CardView.name!;
         var hidden = board.Put(Game.Tests.Board.TestCards.Villager, 2, 1).CardView;
         static float Banner(Text name) => ((RectTransform)name.Transform.Parent!).SizeDelta.Y;
+        // The kind's mark lies under the banner, however many lines it has: never on the name.
+        static void MarkUnder(Text name)
+        {
+            var mark = Brindlemoor.Extensions.RectangleExtensions.GetWorldBounds((RectTransform)name.Transform.Parent!.Parent!.Find("KindMark")!);
+            var banner = Brindlemoor.Extensions.RectangleExtensions.GetWorldBounds((RectTransform)name.Transform.Parent!);
+            Assert.True(mark.YMax <= banner.Y + 0.01f, $"the mark ({mark}) lies on the banner ({banner}) of '{name.Value}'");
+        }
         Assert.Single(shown.Lines);
+        MarkUnder(shown);
         Assert.Equal(Brindlemoor.Cards.UI.CardTemplates.BannerHeight, Banner(shown));
 
         hidden.GameObject.SetActive(false);
@@ -116,6 +124,7 @@ public sealed class LocalizationTests : UiGameTest
             foreach (var line in name.Lines)
                 Assert.InRange(TextMeasure.Current.MeasureWidth(line, name.Font, name.FontSize), 0, name.RectTransform.Size.X + 0.01f);
             Assert.True(Banner(name) > Brindlemoor.Cards.UI.CardTemplates.BannerHeight, "the banner did not grow");
+            MarkUnder(name);
         }
 
         LocalizationManager.CurrentLanguage = "English";

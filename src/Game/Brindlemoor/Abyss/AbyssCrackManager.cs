@@ -23,6 +23,13 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
     internal BoardObjects? board;
     private BoardObjects BoardParts => board ?? BoardObjects.InScene();
 
+    // The day it counts against, its explanation, the conversation of the first monster and the
+    // notifications: handed over by the scene.
+    internal Phases.DayPhase? day;
+    internal AbyssCrackFamiliarization? familiarization;
+    internal Dialogues.DialogueManager? dialogues;
+    internal Scenes.FrameworkParts? framework;
+
     public const string firstAbyssCrackMonsterTag = "FirstAbyssCrackMonster";
     public const string NoVillagersToSendNotificationTerm = "Abyss/NoVillagersToSendNotification";
     public const string AbyssEntranceIsAboutToCloseNotificationTerm = "Abyss/AbyssEntranceIsAboutToCloseNotification";
@@ -97,7 +104,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
     /// <summary>The day the next crack opens, as the countdown counts it.</summary>
     public int NextSpawnDay => Today < firstSpawnDay ? firstSpawnDay : SafeAdd(state.LastSpawnDay, state.DaysToSpawn);
 
-    private static int Today => DayPhase.HasInstance ? DayPhase.Instance.Day : 0;
+    private int Today => day?.Day ?? 0;
 
     protected override void Awake()
     {
@@ -121,7 +128,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
 
     protected override void OnDestroy()
     {
-        if (isSubscribedToDays && DayPhase.HasInstance) DayPhase.Instance.RemoveDayChangeListener(OnDayChange);
+        if (isSubscribedToDays && day is not null) day.RemoveDayChangeListener(OnDayChange);
         isSubscribedToDays = false;
         base.OnDestroy();
     }
@@ -161,7 +168,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
     public override void OnAfterLoad()
     {
         // The crack decides on the new day before the ordinary creature waves are looked at.
-        if (!isSubscribedToDays && DayPhase.HasInstance) DayPhase.Instance.AddDayChangeListener(DayChangeOrder.AbyssCrack, OnDayChange);
+        if (!isSubscribedToDays && day is not null) day.AddDayChangeListener(DayChangeOrder.AbyssCrack, OnDayChange);
         isSubscribedToDays = true;
         if (abyss is not null && abyss.WasSended) return;
 
@@ -268,7 +275,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
     private void UpdateCountdown()
     {
         if (countdown is null) return;
-        bool familiarized = AbyssCrackFamiliarization.HasInstance && AbyssCrackFamiliarization.Instance.IsFamiliarized;
+        bool familiarized = familiarization is not null && familiarization.IsFamiliarized;
         CountdownObject?.SetActive(familiarized);
         if (CountdownObject is { } shown && CrackSlot() is { } slot) shown.Transform.Position = slot.Transform.Position;
         if (familiarized) countdown.SetParameterValue("Days", (NextSpawnDay - Today).ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -281,7 +288,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
     private static int SafeAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary>The crack's slot: three right of the centre column, in the middle row.</summary>
-    public Slot? CrackSlot() => CrackSlotAt(SlotManager.HasInstance ? BoardParts.Slots : null);
+    public Slot? CrackSlot() => CrackSlotAt(BoardParts.Slots);
 
     public Slot? CrackSlotAt(SlotManager? slots)
     {
@@ -291,9 +298,9 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         return slots.IsOutOfBounds(position) ? null : slots.GetSlot(position);
     }
 
-    private static IEnumerable<BoardCard> CardsIn(Slot slot) =>
-        BoardCardManager.Instance.BoardCards.Where(c => !c.IsDestroyed && c.Slot == slot && c.Stack is null)
-            .Concat(CardStackManager.Instance.GetStackInSlot(slot)?.BoardCards ?? Enumerable.Empty<BoardCard>())
+    private IEnumerable<BoardCard> CardsIn(Slot slot) =>
+        BoardParts.BoardCards.BoardCards.Where(c => !c.IsDestroyed && c.Slot == slot && c.Stack is null)
+            .Concat(BoardParts.Stacks.GetStackInSlot(slot)?.BoardCards ?? Enumerable.Empty<BoardCard>())
             .Distinct().ToList();
 
     public BoardCard? FindCrackCard() =>
@@ -366,7 +373,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         AbyssSeams.LogEvent(AnalyticsNames.SendButtonClicked);
         if (villagers.Count == 0)
         {
-            if (NotificationManager.HasInstance) NotificationManager.Instance.ShowNotification(NoVillagersToSendNotificationTerm);
+            framework?.Notifications?.ShowNotification(NoVillagersToSendNotificationTerm);
             return;
         }
         state.WasSendedThisDay = true;
@@ -383,8 +390,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         if (!isPresented || isNotified || villagers.Count == 0 || dayDuration <= 0f) return;
         if (timeLeft / dayDuration > dialogDayTimeLeftPortion) return;
         isNotified = true;
-        if (NotificationManager.HasInstance)
-            NotificationManager.Instance.ShowNotification(AbyssEntranceIsAboutToCloseNotificationTerm, Send, Cancel);
+        framework?.Notifications?.ShowNotification(AbyssEntranceIsAboutToCloseNotificationTerm, Send, Cancel);
     }
 
     // ---- monsters -------------------------------------------------------------------------------
@@ -438,8 +444,8 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         }
     }
 
-    private static float DayLength => DayPhase.HasInstance ? DayPhase.Instance.Duration : GameTimeSpan.DefaultDayLength;
-    private static float DayTime => DayPhase.HasInstance ? DayPhase.Instance.Time : 0f;
+    private float DayLength => day?.Duration ?? GameTimeSpan.DefaultDayLength;
+    private float DayTime => day?.Time ?? 0f;
 
     /// <summary>The last table, by appearance, that has begun by the current appearance count.</summary>
     public Entry? ChooseEntry() =>
@@ -478,13 +484,13 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         }
         yield return null;
 
-        if (DialogueManager.HasInstance)
-            yield return DialogueManager.Instance.StartDialogue(DialogueManager.FirstAbyssAppearanceTitle, monster?.Transform, villager.Transform);
+        if (dialogues is not null)
+            yield return dialogues.StartDialogue(DialogueManager.FirstAbyssAppearanceTitle, monster?.Transform, villager.Transform);
 
-        if (AbyssCrackFamiliarization.HasInstance && !AbyssCrackFamiliarization.Instance.IsFamiliarized)
+        if (familiarization is not null && !familiarization.IsFamiliarized)
         {
             if (GameContext.Seams.Abyss.PlayFirstAbyssAppearanceTutorial() is { } tutorial) yield return tutorial;
-            AbyssCrackFamiliarization.Instance.IsFamiliarized = true;
+            familiarization.IsFamiliarized = true;
         }
         if (monster is not null && !monster.IsDestroyed) monster.RemoveTag(firstAbyssCrackMonsterTag);
         state.IsFirstAbyssAppearanceDialogueShown = true;

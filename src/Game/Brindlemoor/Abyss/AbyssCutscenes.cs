@@ -28,6 +28,10 @@ public sealed class AbyssCutscenes : Component
 
     public bool IsPlaying { get; private set; }
 
+    // Who plays the conversations and the music: handed over by the scene.
+    internal Dialogues.DialogueManager? dialogues;
+    internal Scenes.FrameworkParts? framework;
+
     public IEnumerator PlayFirstAbyssEntryCutscene(CardView monsterSource, CardView villagerSource) =>
         PlayCutscene(DialogueManager.FirstAbyssEntryTitle, monsterSource, villagerSource);
 
@@ -44,7 +48,7 @@ public sealed class AbyssCutscenes : Component
         SetupView(villagerSource, villagerOrigin);
         yield return Close(villagerSource, monsterSource);
 
-        yield return DialogueManager.Instance.StartDialogue(DialogueManager.DefeatingTheFinalBossTitle, monsterSource.Transform, villagerSource.Transform);
+        yield return dialogues!.StartDialogue(DialogueManager.DefeatingTheFinalBossTitle, monsterSource.Transform, villagerSource.Transform);
 
         var fading = monsterSource.canvasGroup ?? monsterSource.GameObject.GetComponent<CanvasGroup>() ?? monsterSource.GameObject.AddComponent<CanvasGroup>();
         yield return CoroutineUtility.LerpAnimation(t => fading.Alpha = 1f - t, bossDisappearanceTime, Easings.InQuad);
@@ -70,7 +74,7 @@ public sealed class AbyssCutscenes : Component
             t => villager.LocalPosition = new Vector2(from + (to - from) * t, villager.LocalPosition.Y), closeTime, Easings.InOutQuad);
         yield return new WaitForSeconds(1f);
 
-        yield return DialogueManager.Instance.StartDialogue(DialogueManager.AfterDefeatingTheFinalBossTitle, villagerSource.Transform, null);
+        yield return dialogues!.StartDialogue(DialogueManager.AfterDefeatingTheFinalBossTitle, villagerSource.Transform, null);
         End();
     }
 
@@ -80,7 +84,7 @@ public sealed class AbyssCutscenes : Component
         SetupView(actorSource, creatureOrigin);
         SetupView(conversantSource, villagerOrigin);
         yield return Close(conversantSource, actorSource);
-        yield return DialogueManager.Instance.StartDialogue(title, actorSource.Transform, conversantSource.Transform);
+        yield return dialogues!.StartDialogue(title, actorSource.Transform, conversantSource.Transform);
         End();
     }
 
@@ -151,8 +155,8 @@ public sealed class AbyssCutscenes : Component
     private Vector2 ScreenToWorld(Vector2 canvasPoint) =>
         Canvas.Of(Transform) is { } canvas ? canvas.Transform.TransformPoint(canvasPoint - canvas.Rect.Size * canvas.Rect.Pivot) : canvasPoint;
 
-    private static void AudioManagerPlay(AudioTrackId track)
+    private void AudioManagerPlay(AudioTrackId track)
     {
-        if (!track.IsEmpty && AudioManager.HasInstance) AudioManager.Instance.Play(track);
+        if (!track.IsEmpty && framework?.Audio is { } audio) audio.Play(track);
     }
 }

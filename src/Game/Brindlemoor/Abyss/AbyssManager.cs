@@ -23,6 +23,12 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
     internal BoardObjects? board;
     private BoardObjects BoardParts => board ?? BoardObjects.InScene();
 
+    // The fights, the popups of rewards (made after the abyss, which hand themselves over then) and the
+    // music: handed over by the scene.
+    internal Battles.BattleManager? battles;
+    internal Rewards.RewardManager? rewards;
+    internal Scenes.FrameworkParts? framework;
+
     public enum Stage
     {
         None = 0,
@@ -189,7 +195,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
     // ---- the crossroads ---------------------------------------------------------------------------
 
     /// <summary>Each member's health now and at full, in the order they stand: "4/5, 3/6".</summary>
-    public static string PartyHealth()
+    public string PartyHealth()
     {
         var members = Tagged(abyssVillagerTag).Where(c => c.Card is VillagerCard).ToList();
         return string.Join(", ", members.Select(v =>
@@ -238,11 +244,11 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         descending = StartCoroutine(Descending());
     }
 
-    private static IEnumerable<BoardCard> Tagged(string tag) =>
-        BoardCardManager.Instance.BoardCards.Where(c => !c.IsDestroyed && c.HasTag(tag)).ToList();
+    private IEnumerable<BoardCard> Tagged(string tag) =>
+        BoardParts.BoardCards.BoardCards.Where(c => !c.IsDestroyed && c.HasTag(tag)).ToList();
 
-    private static bool AnyVillagerOnBoard() =>
-        BoardCardManager.Instance.BoardCards.Any(c => !c.IsDestroyed && c.Card is VillagerCard);
+    private bool AnyVillagerOnBoard() =>
+        BoardParts.BoardCards.BoardCards.Any(c => !c.IsDestroyed && c.Card is VillagerCard);
 
     private IEnumerator Descending()
     {
@@ -362,7 +368,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         }
 
         AbyssSeams.LogEvent(AnalyticsNames.AbyssWaveStarted + (saveData.WaveIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        BattleManager.Instance.StartBattle(villagers, creatures, startImmediate: true);
+        battles!.StartBattle(villagers, creatures, startImmediate: true);
         foreach (var creature in creatures) creature.RemoveTag(abyssBattleCreatureTag);
         saveData.Stage = (int)Stage.Battle;
     }
@@ -371,17 +377,17 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
     {
         // A battle restored by the battle manager shows within a frame or two; one that is not there
         // (a save from an older game) starts again with whoever is left, or counts as over.
-        for (int i = 0; i < 3 && !BattleManager.Instance.IsInBattle; i++) yield return null;
-        if (!BattleManager.Instance.IsInBattle)
+        for (int i = 0; i < 3 && !battles!.IsInBattle; i++) yield return null;
+        if (!battles!.IsInBattle)
         {
             var villagers = Tagged(abyssVillagerTag).ToList();
             var creatures = Tagged(abyssCreatureTag).ToList();
-            if (villagers.Count > 0 && creatures.Count > 0) BattleManager.Instance.StartBattle(villagers, creatures, startImmediate: true);
+            if (villagers.Count > 0 && creatures.Count > 0) battles!.StartBattle(villagers, creatures, startImmediate: true);
         }
-        while (!BattleManager.Instance.IsInBattle && Tagged(abyssCreatureTag).Any() && Tagged(abyssVillagerTag).Any()) yield return null;
+        while (!battles!.IsInBattle && Tagged(abyssCreatureTag).Any() && Tagged(abyssVillagerTag).Any()) yield return null;
 
         AudioContext? boss = isBoss ? new AudioContext(bossMusic) : null;
-        while (BattleManager.Instance.IsInBattle) yield return null;
+        while (battles!.IsInBattle) yield return null;
         boss?.Dispose();
         saveData.Stage = (int)Stage.Reward;
         if (Tagged(abyssVillagerTag).Any()) GameContext.Events.Abyss.WaveWon.Raise();
@@ -430,13 +436,13 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
             if (CurrentStage == Stage.Reward)
             {
                 int rolls = Math.Clamp(Rng.Range(wave.minRewardRolls, wave.maxRewardRolls + 1) + saveData.Depth, 1, 3);
-                if (RewardManager.HasInstance) RewardManager.Instance.Clear((RewardRollCount)rolls, wave.rewards, RewardPopupOptions.Default);
+                rewards?.Clear((RewardRollCount)rolls, wave.rewards, RewardPopupOptions.Default);
                 saveData.Stage = (int)Stage.Crossroads;
             }
             yield return null;
-            while (RewardManager.HasInstance && RewardManager.Instance.IsClaimingReward) yield return null;
+            while (rewards is not null && rewards.IsClaimingReward) yield return null;
 
-            bool equipment = RewardManager.HasInstance && RewardManager.Instance.LastRolledRewards.Any(r => r is CardReward { card: EquipmentCard });
+            bool equipment = rewards is not null && rewards.LastRolledRewards.Any(r => r is CardReward { card: EquipmentCard });
             saveData.RewardsWithoutEquipment = equipment ? 0 : saveData.RewardsWithoutEquipment + 1;
             saveData.RestRewardCount--;
             if (i + 1 < count) saveData.Stage = (int)Stage.Reward;
@@ -484,7 +490,7 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
     {
         var manager = BoardParts.BoardCards;
         // No creature of the abyss follows the villagers home (one may be left when the waves changed).
-        if (!BattleManager.HasInstance || !BattleManager.Instance.IsInBattle)
+        if (battles is null || !battles.IsInBattle)
             foreach (var creature in Tagged(abyssCreatureTag)) manager.DestroyBoardCard(creature);
         dialogue?.HideButtons();
         var cards = Tagged(abyssCardTag).ToList();
@@ -515,13 +521,13 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
 
     private void AudioManagerPush(string? track)
     {
-        if (AudioManager.HasInstance) silencePushed = AudioManager.Instance.TryPush(track) || silencePushed;
+        if (framework?.Audio is { } audio) silencePushed = audio.TryPush(track) || silencePushed;
     }
 
     // Only the silence pushed in this run: after loading at the crossroads there is none to take back.
     private void AudioManagerPop()
     {
-        if (silencePushed && AudioManager.HasInstance) AudioManager.Instance.Pop();
+        if (silencePushed && framework?.Audio is { } audio) audio.Pop();
         silencePushed = false;
     }
 

@@ -28,6 +28,10 @@ public sealed class RunRecords : Savable
 
     public State Record => state;
 
+    // The game's day and its expedition: handed over by the scene.
+    internal Phases.DayPhase? day;
+    internal AbyssManager? abyss;
+
     public override SaveLocation SaveLocation => SaveLocation.Persistent;
 
     public override object Save()
@@ -39,8 +43,8 @@ public sealed class RunRecords : Savable
     /// <summary>Takes in this game's day and deepest wave where they beat the records.</summary>
     public void Refresh()
     {
-        if (DayPhase.HasInstance) state.LongestRun = Math.Max(state.LongestRun, Math.Min(DayPhase.Instance.Day, DayPhase.MaxDay));
-        if (AbyssManager.HasInstance) state.DeepestWave = Math.Max(state.DeepestWave, AbyssManager.Instance.DeepestWave);
+        if (day is not null) state.LongestRun = Math.Max(state.LongestRun, Math.Min(day.Day, Phases.DayPhase.MaxDay));
+        if (abyss is not null) state.DeepestWave = Math.Max(state.DeepestWave, abyss.DeepestWave);
     }
 
     public override void Load(object data)

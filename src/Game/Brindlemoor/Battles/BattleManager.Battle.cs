@@ -181,7 +181,7 @@ public sealed partial class BattleManager
         if (final)
         {
             yield return new WaitForSeconds(finalAttackPause);
-            float clip = AudioManager.HasInstance ? AudioManager.Instance.GetClip(finalAttackSound)?.Length ?? 0f : 0f;
+            float clip = framework?.Audio is { IsDestroyed: false } audio ? audio.GetClip(finalAttackSound)?.Length ?? 0f : 0f;
             // Timed to end on the blow; a sound longer than the lunge starts with it.
             float delay = attackTime - clip;
             if (delay > 0f) StartCoroutine(CoroutineUtility.DelayedInvoke(() => GameSounds.Play(finalAttackSound), delay));
@@ -282,8 +282,8 @@ public sealed partial class BattleManager
         ResetFastForwardState();
         currentVillagers.Clear();
         currentCreatures.Clear();
-        if (BoardParts.BoardCards.FindBoardCardOfType<VillagerCard>() is null && WinLoseNotificationManager.HasInstance)
-            WinLoseNotificationManager.Instance.ShowNotification(WinLoseType.Lose);
+        if (BoardParts.BoardCards.FindBoardCardOfType<VillagerCard>() is null && framework?.WinLose is { } winLose)
+            winLose.ShowNotification(WinLoseType.Lose);
         ReleaseHolds();
     }
 
@@ -296,12 +296,12 @@ public sealed partial class BattleManager
     }
 
     /// <summary>The slot nearest to where the creature stood (screen distance; the earlier slot on a tie).</summary>
-    public static Slot? SearchDropSlot(Vector2 worldPosition)
+    public Slot? SearchDropSlot(Vector2 worldPosition)
     {
-        if (!SlotManager.HasInstance) return null;
+        if (BoardParts.Slots is not { } slots) return null;
         Slot? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (var slot in SlotManager.Instance.Slots)
+        foreach (var slot in slots.Slots)
         {
             float d = Vector2.DistanceSquared(slot.Transform.Position, worldPosition);
             if (d < bestDistance)

@@ -21,6 +21,8 @@ public sealed partial class BattleManager : SavableSingleton<BattleManager>
     internal BoardObjects? board;
     private BoardObjects BoardParts => board ?? BoardObjects.InScene();
 
+    // The end of the game and the sounds: handed over by the scene.
+    internal Scenes.FrameworkParts? framework;
 
     public const string BattleVillagerTag = "BattleVillager";
     public const string BattleCreatureTag = "BattleCreature";

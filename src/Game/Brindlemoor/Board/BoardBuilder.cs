@@ -44,6 +44,9 @@ public sealed record BoardObjects(
     DragCardManager Drag,
     DropZoneManager DropZone)
 {
+    /// <summary>The recipes' manager of this world (it installs itself as the board's seam), or none.</summary>
+    public StackActionManager? StackActions => GameContext.Seams.Board.StackActions as StackActionManager;
+
     /// <summary>
     /// The board of the loaded scenes, found by type, for a part a test builds without the board builder;
     /// the builder hands its own record to the parts instead (<see cref="Wire"/>).
@@ -58,9 +61,21 @@ public sealed record BoardObjects(
             DragCardManager.Instance, DropZoneManager.Instance);
     }
 
+    private sealed class Built
+    {
+        public BoardObjects? board;
+    }
+
+    /// <summary>
+    /// The board the builder made in this world while its objects live, else the one found in the loaded
+    /// scenes: for what runs outside the board's parts (the script commands) and has no builder to be handed it by.
+    /// </summary>
+    public static BoardObjects Current => World.State<Built>().board is { BoardCards.IsDestroyed: false } built ? built : InScene();
+
     /// <summary>Hands this record to the board's parts, so they reach each other through it.</summary>
     internal BoardObjects Wire()
     {
+        World.State<Built>().board = this;
         BoardCards.board = Slots.board = Stacks.board = Drag.board = DropZone.board = this;
         SlotSaver.board = StackSaver.board = this;
         foreach (var slot in Slots.Slots) slot.board = this;

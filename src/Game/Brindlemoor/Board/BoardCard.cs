@@ -90,7 +90,7 @@ public class BoardCard : Component
     private void OnAnyDragStart(GameObject dragged)
     {
         if (dragged != GameObject || Card is null) return;
-        if (StackActionManager.HasInstance && ReferenceEquals(Card, StackActionManager.Instance.villagerCard))
+        if (Board.StackActions is { } actions && ReferenceEquals(Card, actions.villagerCard))
             GameSounds.Play("villager_sound");
     }
 

@@ -86,8 +86,8 @@ public partial class BoardCardManager
             DropBeside(takenOff, currentCard.Stack?.Slot ?? currentCard.Slot);
         }
         currentCard.AddEquipment(equipment);
-        if (currentCard.Stack is { } pile && StackActionManager.HasInstance)
-            StackActionManager.Instance.GetCardStackAction(pile)?.RefreshDuration();
+        if (currentCard.Stack is { } pile && Board.StackActions is { } actions)
+            actions.GetCardStackAction(pile)?.RefreshDuration();
         GameContext.Events.Board.CardDropped.Raise(boardCard);
         DestroyBoardCard(boardCard);
         return true;

@@ -50,7 +50,7 @@ public partial class BoardCardManager
 
     private enum Place { Taken, Empty, SameCard }
 
-    private static Place Judge(Slot slot, Card card, Dictionary<Slot, CardStack> piles)
+    private Place Judge(Slot slot, Card card, Dictionary<Slot, CardStack> piles)
     {
         if (piles.TryGetValue(slot, out var pile))
         {
@@ -67,11 +67,11 @@ public partial class BoardCardManager
     }
 
     /// <summary>A pile of one card's copies could still be a recipe: joining it would then start work nobody asked for.</summary>
-    private static bool WouldStartAction(List<Card> cards, Card added)
+    private bool WouldStartAction(List<Card> cards, Card added)
     {
-        if (!StackActionManager.HasInstance) return false;
+        if (Board.StackActions is not { } actions) return false;
         cards.Add(added);
-        return StackActionManager.Instance.FindMatch(cards) is not null;
+        return actions.FindMatch(cards) is not null;
     }
 
     private static int IndexOf(IReadOnlyList<Slot> slots, Slot slot)

@@ -21,6 +21,8 @@ namespace Brindlemoor.Board;
 /// </summary>
 public static class BoardScript
 {
+    private static BoardObjects Board => BoardObjects.Current;
+
     /// <summary>Adds the board's commands to <paramref name="commands"/>.</summary>
     public static ScriptCommands AddTo(ScriptCommands commands) => commands
         .AddPoint("slot", 2, CheckSlot, SlotPoint, "move slot X Y [N]    move the pointer to the board slot in column X, row Y")
@@ -43,21 +45,22 @@ public static class BoardScript
     /// <summary>Whether the board is there for a command that needs it; logged when it is not (the main menu).</summary>
     private static bool OnBoard(string command)
     {
-        if (SlotManager.HasInstance && BoardCardManager.HasInstance && CardStackManager.HasInstance) return true;
+        // Found by type outside the main scene, the board's parts are missing there.
+        if (Board is { Slots: not null, BoardCards: not null, Stacks: not null }) return true;
         Log.Warning($"Script: '{command}' needs the board, and there is none on this screen; skipped.");
         return false;
     }
 
     private static void Give(string id)
     {
-        if (!OnBoard("give") || !DropZoneManager.HasInstance) return;
+        if (!OnBoard("give") || Board.DropZone is null) return;
         if (GameContent.Database.Find<Card>(id) is not { } definition || definition is BlueprintCard or Creatures.CreatureCard)
         {
             Log.Warning($"Script: 'give {Log.Shorten(id, 64)}' names no card that can lie on the board; skipped.");
             return;
         }
-        var card = BoardCardManager.Instance.CreateBoardCard(definition, null);
-        DropZoneManager.Instance.PlaceCard(card, false);
+        var card = Board.BoardCards.CreateBoardCard(definition, null);
+        Board.DropZone.PlaceCard(card, false);
     }
 
     /// <summary>The point of a slot's top card; null, logged, when there is no board or no such slot.</summary>
@@ -65,7 +68,7 @@ public static class BoardScript
     {
         int x = int.Parse(a[0], CultureInfo.InvariantCulture), y = int.Parse(a[1], CultureInfo.InvariantCulture);
         if (!OnBoard("move slot")) return null;
-        var slots = SlotManager.Instance;
+        var slots = Board.Slots;
         if (slots.IsOutOfBounds((x, y)) || x + y * slots.gridSize.x >= slots.Slots.Count)
         {
             Log.Warning($"Script: there is no slot {x} {y}; the pointer stays.");
@@ -73,7 +76,7 @@ public static class BoardScript
         }
         var slot = slots.GetSlot((x, y));
         if (Canvas.Of(slot.Transform) is not { } canvas) return null;
-        var top = CardStackManager.Instance.GetStackInSlot(slot)?.GetLastCard()?.Transform ?? slot.Item?.Transform;
+        var top = Board.Stacks.GetStackInSlot(slot)?.GetLastCard()?.Transform ?? slot.Item?.Transform;
         var world = top is null ? slot.Transform.Position : top.Position + new Vector2(0, 55);
         return canvas.CanvasToScreen(world);
     }
@@ -81,8 +84,8 @@ public static class BoardScript
     /// <summary>The visible edge of a waiting card (its left end, where the cards overlap), by place or by id; null, logged, when there is none.</summary>
     private static Vector2? TrayPoint(string[] a)
     {
-        if (!OnBoard("move tray") || !DropZoneManager.HasInstance) return null;
-        var waiting = DropZoneManager.Instance.cardContainer.Transform.Children
+        if (!OnBoard("move tray") || Board.DropZone is null) return null;
+        var waiting = Board.DropZone.cardContainer.Transform.Children
             .Select(t => t.GameObject.GetComponent<BoardCard>()).Where(c => c is { IsDestroyed: false }).ToList();
         BoardCard? card = int.TryParse(a[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)
             ? (i >= 0 && i < waiting.Count ? waiting[i] : null)
@@ -107,14 +110,14 @@ public static class BoardScript
     {
         // Creatures roam instead of lying in slots ('creature' brings them).
         var kinds = GameContent.Database.All<Card>().Where(c => c is not BlueprintCard and not Creatures.CreatureCard && c.Id != "card.error").ToList();
-        var cards = BoardCardManager.Instance;
+        var cards = Board.BoardCards;
         var house = GameContent.Database.Get<Card>("card.house");
         var villager = GameContent.Database.Get<Card>("card.villager");
         Card[] sources = [GameContent.Database.Get<Card>("card.tree"), GameContent.Database.Get<Card>("card.berry_bush"), GameContent.Database.Get<Card>("card.rock")];
         int i = 0, made = 0;
-        foreach (var slot in SlotManager.Instance.Slots)
+        foreach (var slot in Board.Slots.Slots)
         {
-            if (slot.Item is not null || CardStackManager.Instance.GetStackInSlot(slot) is not null) continue;
+            if (slot.Item is not null || Board.Stacks.GetStackInSlot(slot) is not null) continue;
             if (made < piles && gather)
             {
                 cards.DropBoardCard(cards.CreateBoardCard(sources[made++ % sources.Length], null), slot);
@@ -130,16 +133,16 @@ public static class BoardScript
             }
             cards.DropBoardCard(cards.CreateBoardCard(kinds[i++ % kinds.Count], null), slot);
         }
-        Log.Info($"Filled the board: {BoardCardManager.Instance.BoardCards.Count} cards.");
+        Log.Info($"Filled the board: {Board.BoardCards.BoardCards.Count} cards.");
     }
 
     /// <summary>One line per occupied slot, "Slot_x_y: card.a card.b", piles in pile order.</summary>
     public static void Dump(string path)
     {
         var lines = new List<string>();
-        foreach (var slot in SlotManager.Instance.Slots)
+        foreach (var slot in Board.Slots.Slots)
         {
-            var stack = CardStackManager.Instance.GetStackInSlot(slot);
+            var stack = Board.Stacks.GetStackInSlot(slot);
             IEnumerable<BoardCard> cards = stack is not null ? stack.BoardCards
                 : slot.Item?.GetComponent<BoardCard>() is { } lone ? [lone] : [];
             var ids = cards.Select(c => c.Card?.Id).ToList();

@@ -14,6 +14,12 @@ public sealed class CardSell : Singleton<CardSell>, IDropHandler
     internal BoardObjects? board;
     internal BoardObjects Board => board ?? BoardObjects.InScene();
 
+    // The shop that pays and the pause that stops a sale: handed over by the scene builder, else found in the scene.
+    internal ShopManager? shop;
+    internal PauseManager? pause;
+    private ShopManager? Shop => shop ?? ShopManager.Instance;
+    private PauseManager? Pause => pause ?? PauseManager.Instance;
+
     public const string CardSellSound = "card_sell";
     public const string NotAvailableSound = "not_available";
 
@@ -59,7 +65,7 @@ public sealed class CardSell : Singleton<CardSell>, IDropHandler
 
     private void Pay(int cost, bool animate)
     {
-        var shop = ShopManager.Instance;
+        var shop = Shop!;
         if (animate)
         {
             shop.AddDeferredCurrency(Currency.Coins, cost);
@@ -74,7 +80,7 @@ public sealed class CardSell : Singleton<CardSell>, IDropHandler
         if (currencyParticles is null || !IsActiveAndEnabled)
         {
             // Nothing to fly: the coins must still be counted.
-            if (ShopManager.HasInstance) ShopManager.Instance.ReachDeferredCurrency(Currency.Coins, cost);
+            Shop?.ReachDeferredCurrency(Currency.Coins, cost);
             return null;
         }
         currencyParticles.IsDeferred = true;
@@ -92,7 +98,7 @@ public sealed class CardSell : Singleton<CardSell>, IDropHandler
     public bool ReceiveDrop(GameObject dragged)
     {
         if (GameContext.Seams.Tutorial.IsRunning()) return false;
-        if (PauseManager.HasInstance && PauseManager.Instance.IsHardPaused) return false;
+        if (Pause?.IsHardPaused == true) return false;
         bool sold = dragged.GetComponent<BoardCard>() is { } card ? Sell(card, true)
             : dragged.GetComponent<CardStack>() is { } stack && Sell(stack, true);
         if (!sold && preview is not null) preview.TellRefused(dragged);

@@ -21,6 +21,9 @@ public sealed class PileHints : Singleton<PileHints>
     /// <summary>How high above its slot's centre a pile's hint sits, in board units.</summary>
     public float height = 96f;
 
+    /// <summary>The recipes the hints measure a pile against: handed over by the scene builder.</summary>
+    internal StackActionManager? actions;
+
     private readonly Dictionary<CardStack, Text> hints = new();
     private readonly List<Card> scratch = new();
 
@@ -58,7 +61,7 @@ public sealed class PileHints : Singleton<PileHints>
     /// <summary>What a pile of <paramref name="cards"/> lacks or has too much of for the first known recipe it nearly is; null when nothing.</summary>
     public string? Hint(IReadOnlyList<Card> cards)
     {
-        if (!StackActionManager.HasInstance || StackActionManager.Instance is not { registry: { } registry, villagerCard: { } villager } actions) return null;
+        if (this.actions is not { IsDestroyed: false, registry: { } registry, villagerCard: { } villager } actions) return null;
         if (cards.Count < 2 || !cards.Any(c => ReferenceEquals(c, villager))) return null;
         if (actions.FindMatch(cards) is not null) return null;
         var known = GameContext.Seams.Board.IsRecipeKnown;

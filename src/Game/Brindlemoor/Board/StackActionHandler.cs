@@ -17,6 +17,18 @@ public class StackActionHandler : Component
     internal BoardObjects? board;
     internal BoardObjects Board => board ?? BoardObjects.InScene();
 
+    // The manager that made this handler hands itself over; the scene's pause and screen measure are
+    // looked up once when the handler is made (it lives shorter than either).
+    internal StackActionManager? manager;
+    private PauseManager? pause;
+    private GraphicsHelper? graphics;
+
+    protected override void Awake()
+    {
+        pause = PauseManager.Instance;
+        graphics = GraphicsHelper.Instance;
+    }
+
     public const string MissingVaridaticCard = "Wrong StackActionHandler usage. Missing varidatic card in the stack.";
 
     public bool isPaused;
@@ -27,22 +39,6 @@ public class StackActionHandler : Component
     private float duration;
     private ProgressBar? progressBar;
     private bool followingDrag;
-
-    // Every handler made, so the manager's stray check need not search the whole scene; handlers torn
-    // down are dropped from it by that check.
-    private static readonly List<StackActionHandler> made = new();
-
-    public StackActionHandler() => made.Add(this);
-
-    /// <summary>The handlers not yet torn down, in the order they were made.</summary>
-    /// <summary>The handlers still there, into <paramref name="into"/> (cleared first).</summary>
-    internal static List<StackActionHandler> Existing(List<StackActionHandler> into)
-    {
-        made.RemoveAll(static h => h.IsTornDown);
-        into.Clear();
-        foreach (var h in made) if (!h.IsDestroyed) into.Add(h);
-        return into;
-    }
 
     public float RemainingTime => timeRemaining;
     public float Duration => duration;
@@ -129,13 +125,13 @@ public class StackActionHandler : Component
     {
         FollowDrag();
         if (isPaused || stackAction is null) return;
-        if (PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused)) return;
+        if (pause is { IsDestroyed: false } && (pause.IsPaused || pause.IsHardPaused)) return;
         if (ProgressBar is { } bar) bar.Value = Fraction();
         ShowTimeLeft();
         timeRemaining -= Time.DeltaTime;
         if (timeRemaining > 0f) return;
         timeRemaining = duration;
-        if (StackActionManager.HasInstance && StackActionManager.Instance.IsRegistered(this)) TriggerStackAction();
+        if (manager is { IsDestroyed: false } && manager.IsRegistered(this)) TriggerStackAction();
     }
 
     /// <summary>Follows its pile while the pile is being dragged (the pile then lies in the dragged-card container).</summary>
@@ -175,15 +171,15 @@ public class StackActionHandler : Component
 
     private float Offset()
     {
-        float yOffset = StackActionManager.HasInstance ? StackActionManager.Instance.yOffset : 10f;
-        float ratio = GraphicsHelper.HasInstance ? GraphicsHelper.Instance.GetCurrentHeightRatio() : 1f;
+        float yOffset = manager is { IsDestroyed: false } ? manager.yOffset : 10f;
+        float ratio = graphics is { IsDestroyed: false } ? graphics.GetCurrentHeightRatio() : 1f;
         return yOffset * ratio;
     }
 
     /// <summary>Above the pile's slot, the offset measured on the screen.</summary>
     public void UpdatePosition()
     {
-        if (StackActionManager.HasInstance) Transform.SetParent(StackActionManager.Instance.Transform, true);
+        if (manager is { IsDestroyed: false }) Transform.SetParent(manager.Transform, true);
         if (actionStack is null) return;
         var anchor = actionStack.Slot is { } slot && !slot.IsDestroyed ? slot.Transform.Position : actionStack.Transform.Position;
         var canvas = Canvas.Of(Transform);

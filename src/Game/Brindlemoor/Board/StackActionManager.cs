@@ -5,7 +5,8 @@ namespace Brindlemoor.Board;
 
 /// <summary>
 /// Matches every changed pile against the recipes in registry order and keeps at most one running
-/// action per pile. Handlers that lost their pile are swept up every few seconds.
+/// action per pile. A handler goes with its action: a changed, sold or destroyed pile takes it along
+/// at once, so no handler is ever left without its pile.
 /// </summary>
 public class StackActionManager : Singleton<StackActionManager>, IStackActionTimers
 {
@@ -17,8 +18,6 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
     public Template<StackActionHandler>? stackActionPrefab;
     public float yOffset = 10f;
     public Card? villagerCard;
-    public float checkFakeActionsInterval = 2f;
-    public float checkFakeActionsTimeLeft = 3f;
     private readonly Dictionary<CardStack, StackActionHandler> currentStackActions = new();
     private readonly List<StackActionHandler> allStackActions = new();
     private Card?[] scratch = new Card?[16];
@@ -127,6 +126,7 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
         var template = stackActionPrefab ?? StackActionTemplates.Handler;
         var handler = template.Instantiate(Transform);
         handler.board = board;
+        handler.manager = this;
         handler.Init(action, cardStack);
         currentStackActions[cardStack] = handler;
         handler.UpdatePosition();
@@ -161,21 +161,4 @@ public class StackActionManager : Singleton<StackActionManager>, IStackActionTim
         currentStackActions.TryGetValue(stack, out var handler) && EngineObject.Exists(handler) ? handler.RemainingTime : null;
 
     void IStackActionTimers.RemoveAction(CardStack stack) => RemoveStackActionByCardStack(stack);
-
-    private readonly List<StackActionHandler> existing = new();
-
-    protected override void Update()
-    {
-        checkFakeActionsTimeLeft -= Time.DeltaTime;
-        if (checkFakeActionsTimeLeft > 0f) return;
-        var handlers = StackActionHandler.Existing(existing);
-        for (int i = handlers.Count - 1; i >= 0; i--)
-        {
-            var handler = handlers[i];
-            if (IsRegistered(handler)) continue;
-            allStackActions.Remove(handler);
-            EngineObject.Destroy(handler.GameObject);
-        }
-        checkFakeActionsTimeLeft = checkFakeActionsInterval;
-    }
 }

@@ -29,6 +29,12 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
     internal BoardObjects? board;
     private BoardObjects BoardParts => board ?? BoardObjects.InScene();
 
+    // Who is paid, who learns the blueprints, which cards are locked, and the pause and notifications: handed over by the scene.
+    internal ShopManager? shop;
+    internal Blueprints.BlueprintManager? blueprints;
+    internal CardLockManager? locks;
+    internal Scenes.FrameworkParts? framework;
+
     [Serializable]
     public sealed class SaveData
     {
@@ -83,13 +89,13 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
     {
         if (currentlyOpeningPack)
         {
-            if (NotificationManager.HasInstance) NotificationManager.Instance.ShowNotification(AlreadyOpeningTerm);
+            framework?.Notifications?.ShowNotification(AlreadyOpeningTerm);
             return;
         }
         if (isPaid)
         {
             int price = currency == Currency.Gems ? booster.gems : booster.coins;
-            if (!ShopManager.Instance.TryPurchase(currency, price)) return;
+            if (!shop!.TryPurchase(currency, price)) return;
         }
         // Marked at once, so a second tap in the same frame is refused as well.
         currentlyOpeningPack = true;
@@ -117,18 +123,17 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
         var pause = new HardPauseContext();
         currentlyOpeningPack = true;
         opening = (boosterOpeningPrefab ?? BoosterOpening.Bare).Instantiate(boosterOpeningContainer ?? Transform);
-        opening.roll.gemCard ??= gem;
-        opening.roll.fallbackCard ??= fallbackCard;
+        opening.shop = shop;
+        var roll = new BoosterRoll { gemCard = gem, fallbackCard = fallbackCard };
         var block = new NotificationBlockContext();
         GameSounds.Play("item_purchase");
 
-        bool gaveGem = false;
-        var presentation = opening.Open(booster, BoosterRollCount.Four, rarityOverrides, cards =>
-        {
-            CountRoll(cards);
-            gaveGem = gem is not null && cards.Contains(gem);
-        });
-        yield return presentation;
+        // The roll is the model's: the screen only shows it, and the cards come back here to be handed out.
+        roll.rules = RollRules.Of(this, blueprints, BoardParts.BoardCards);
+        roll.Roll(booster, BoosterRollCount.Four, rarityOverrides);
+        CountRoll(roll.RolledCards);
+        bool gaveGem = gem is not null && roll.RolledCards.Contains(gem);
+        yield return opening.Show(roll, HandOut);
 
         Destroy(opening.GameObject);
         opening = null;
@@ -155,26 +160,51 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
         saveData.BoostersWithoutBlueprint = cards.Any(static c => c is Blueprints.BlueprintCard) ? 0 : saveData.BoostersWithoutBlueprint + 1;
     }
 
-    private static int CountVillagersOnBoard() =>
-        Board.BoardCardManager.HasInstance ? Board.BoardCardManager.Instance.GetBoardCardsOfType<VillagerCard>().Count() : 0;
+    private int CountVillagersOnBoard() =>
+        BoardParts.BoardCards is { } cards ? cards.GetBoardCardsOfType<VillagerCard>().Count() : 0;
+
+    /// <summary>The cards of an opening go where they belong: blueprints are learned, locked and gem cards stay behind, the rest join the drop zone.</summary>
+    private void HandOut(IEnumerable<Card> cards)
+    {
+        foreach (var card in cards)
+        {
+            if (ReferenceEquals(card, gem) || IsLocked(card)) continue;
+            if (card is Blueprints.BlueprintCard blueprint)
+            {
+                blueprints?.RevealBlueprint(blueprint, true);
+                continue;
+            }
+            var boardCard = BoardParts.BoardCards.CreateBoardCard(card, null);
+            BoardParts.DropZone.PlaceCard(boardCard, false);
+        }
+    }
+
+    private bool IsLocked(Card card) => locks is not null && locks.IsCardLocked(card);
+
+    /// <summary>The rolled cards of <paramref name="shown"/> that would reach the board or the book if handed out now.</summary>
+    private List<Card> UnclaimedCards(BoosterOpening shown)
+    {
+        var cards = new List<Card>(shown.RolledCards.Count);
+        foreach (var card in shown.RolledCards)
+            if (!ReferenceEquals(card, shown.GemCard) && !IsLocked(card)) cards.Add(card);
+        return cards;
+    }
 
     /// <summary>Offers the initial booster to a player whose board is empty, once the tutorial is over.</summary>
     public void ShowInitialBooster()
     {
         if (initialBooster is null || initialBooster.IsShown || !GameContext.Seams.Tutorial.IsFinished()) return;
-        if (!Board.BoardCardManager.HasInstance || Board.BoardCardManager.Instance.BoardCards.Count > 0) return;
+        if (BoardParts.BoardCards is not { } cards || cards.BoardCards.Count > 0) return;
         initialBooster.Show();
-        PauseManager().HardPause();
+        framework!.Pause.HardPause();
         GameStateLogger.RaiseNewGameStarted(true);
     }
-
-    private static Phases.PauseManager PauseManager() => Phases.PauseManager.Instance;
 
     // ---- saving -------------------------------------------------------------------------------
 
     public override object Save()
     {
-        saveData.PendingCards = opening is not null && EngineObject.Exists(opening) ? opening.UnclaimedCards() : new List<Card>();
+        saveData.PendingCards = opening is not null && EngineObject.Exists(opening) ? UnclaimedCards(opening) : new List<Card>();
         saveData.PendingGems = opening is not null && EngineObject.Exists(opening) ? opening.UncreditedGems : 0;
         return saveData;
     }
@@ -208,8 +238,8 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
     /// <summary>Cards and gems of an opening that was under way when the game was last saved, and never claimed.</summary>
     private void HandOutPending()
     {
-        if (saveData.PendingCards.Count > 0) BoosterOpening.HandOut(saveData.PendingCards, gem);
-        if (saveData.PendingGems > 0 && ShopManager.HasInstance) ShopManager.Instance.AddCurrency(Currency.Gems, saveData.PendingGems);
+        if (saveData.PendingCards.Count > 0) HandOut(saveData.PendingCards);
+        if (saveData.PendingGems > 0 && shop is not null) shop.AddCurrency(Currency.Gems, saveData.PendingGems);
         saveData.PendingCards = new List<Card>();
         saveData.PendingGems = 0;
     }

@@ -11,6 +11,9 @@ public sealed class CardDiscoverManager : SavableSingleton<CardDiscoverManager>
     internal BoardObjects? board;
     private BoardObjects BoardParts => board ?? BoardObjects.InScene();
 
+    /// <summary>The book whose learned blueprints count as seen: handed over by the scene.</summary>
+    internal BlueprintManager? blueprints;
+
     [Serializable]
     public sealed class State
     {
@@ -36,9 +39,9 @@ public sealed class CardDiscoverManager : SavableSingleton<CardDiscoverManager>
     {
         state.DiscoveredCards ??= new HashSet<Card>();
         state.DiscoveredCards.RemoveWhere(static c => c is null);
-        if (BlueprintManager.HasInstance)
-            foreach (var blueprint in BlueprintManager.Instance.LearnedBlueprints) state.DiscoveredCards.Add(blueprint);
-        if (BoardCardManager.HasInstance)
+        if (blueprints is not null)
+            foreach (var blueprint in blueprints.LearnedBlueprints) state.DiscoveredCards.Add(blueprint);
+        if (BoardParts.BoardCards is not null)
             foreach (var card in BoardParts.BoardCards.BoardCards)
                 if (card.Card is { } definition) state.DiscoveredCards.Add(definition);
         if (subscribed) return;

@@ -26,19 +26,17 @@ public sealed class RollRules
     /// <summary>A card is left out of the candidates when it is a blueprint already learned, once the tutorial is over.</summary>
     public bool ShouldSkipCard(Card card) => isTutorialFinished && card is BlueprintCard blueprint && isBlueprintLearned(blueprint);
 
-    /// <summary>The rules as the game stands now.</summary>
-    public static RollRules FromGame()
+    /// <summary>The rules as the game stands now, from the scene's managers found by type (a roll made outside an opening).</summary>
+    public static RollRules FromGame() => Of(BoosterManager.Instance, BlueprintManager.Instance, BoardCardManager.Instance);
+
+    /// <summary>The rules as these managers stand now; a missing one leaves its rules at their defaults.</summary>
+    public static RollRules Of(BoosterManager? boosters, BlueprintManager? blueprints, BoardCardManager? cards)
     {
         var rules = new RollRules { isTutorialFinished = GameContext.Seams.Tutorial.IsFinished() };
-        if (BlueprintManager.HasInstance)
+        if (blueprints is not null) rules.isBlueprintLearned = blueprints.WasBlueprintLearned;
+        if (cards is not null) rules.villagersOnBoard = cards.GetBoardCardsOfType<VillagerCard>().Count();
+        if (boosters is not null)
         {
-            var blueprints = BlueprintManager.Instance;
-            rules.isBlueprintLearned = blueprints.WasBlueprintLearned;
-        }
-        if (BoardCardManager.HasInstance) rules.villagersOnBoard = BoardCardManager.Instance.GetBoardCardsOfType<VillagerCard>().Count();
-        if (BoosterManager.HasInstance)
-        {
-            var boosters = BoosterManager.Instance;
             rules.isBlueprintForcingRequired = boosters.IsBlueprintForcingRequired;
             rules.maxBoosterGemsCount = boosters.MaxBoosterGemsCount;
             rules.villagerLimit = boosters.villagerLimit;

@@ -20,6 +20,9 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
     internal BoardObjects? board;
     private BoardObjects BoardParts => board ?? BoardObjects.InScene();
 
+    // The pause that holds the creatures still: handed over by the scene.
+    internal Phases.PauseManager? pause;
+
 
     /// <summary>The rectangle wandering creatures keep inside; new ones come in at its right edge.</summary>
     public RectTransform area = null!;
@@ -91,7 +94,7 @@ public sealed partial class CreatureManager : SavableSingleton<CreatureManager>
 
     protected override void Update()
     {
-        if (PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused)) return;
+        if (pause is not null && (pause.IsPaused || pause.IsHardPaused)) return;
         // No creature, nothing to steer or to fight: the villagers are not even looked at.
         if (processedCreatures.Count == 0) return;
         float dt = Time.DeltaTime;

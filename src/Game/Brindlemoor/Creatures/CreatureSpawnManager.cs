@@ -14,6 +14,12 @@ namespace Brindlemoor.Creatures;
 /// </summary>
 public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager>
 {
+    // What the spawner reads and fills: handed over by the scene.
+    internal CreatureManager? creatures;
+    internal Phases.DayPhase? day;
+    internal Board.BoardObjects? board;
+    internal Phases.PauseManager? pause;
+
     [Serializable]
     public sealed class State
     {
@@ -42,7 +48,7 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
 
     public BoardCard SpawnCreature(CreatureCard creature)
     {
-        var manager = CreatureManager.Instance;
+        var manager = creatures!;
         var boardCard = manager.CreateCreature(creature);
         var position = boardCard.Transform.Position;
         if (manager.Area is { } area)
@@ -89,11 +95,11 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
 
     public override void OnAfterLoad()
     {
-        if (DayPhase.HasInstance) SpawnIfNeeded(DayPhase.Instance.Day);
+        if (day is not null) SpawnIfNeeded(day.Day);
         if (subscribed) return;
         subscribed = true;
         // The crack decides on the new day before the ordinary waves are looked at.
-        if (DayPhase.HasInstance) DayPhase.Instance.AddDayChangeListener(DayChangeOrder.CreatureSpawn, OnDayChange);
+        day?.AddDayChangeListener(DayChangeOrder.CreatureSpawn, OnDayChange);
         GameContext.Events.Save.QuitSaving.SubscribeWhileAlive(this, OnQuitSave);
     }
 
@@ -101,7 +107,7 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
     {
         if (subscribed)
         {
-            if (DayPhase.HasInstance) DayPhase.Instance.RemoveDayChangeListener(OnDayChange);
+            day?.RemoveDayChangeListener(OnDayChange);
             subscribed = false;
         }
         base.OnDestroy();
@@ -125,7 +131,7 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
 
     private IEnumerator Spawn(bool afterDayChange)
     {
-        var day = DayPhase.Instance;
+        var day = this.day!;
         float spacing = day.Duration / (waveCount + 1);
         int spawnDay = day.Day;
         // The day number changes before its clock is wound back: read at once, the spent clock of the
@@ -152,7 +158,7 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
     private IEnumerator SpawnWave()
     {
         var entry = Roll();
-        int today = DayPhase.Instance.Day;
+        int today = day!.Day;
         CreatureSpawnEntry.Override? current = null;
         // A stable sort: equal days keep their order, and the last one wins.
         foreach (var o in entry.Overrides.OrderBy(o => o.Day))
@@ -166,8 +172,8 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
     /// <summary>A growing village draws more of each wave: one more creature for every few villagers beyond the first two.</summary>
     public int ExtraForVillage()
     {
-        if (villagersPerExtraCreature <= 0 || !BoardCardManager.HasInstance) return 0;
-        int villagers = BoardCardManager.Instance.BoardCards.Count(c => !c.IsDestroyed && c.Card is Cards.VillagerCard);
+        if (villagersPerExtraCreature <= 0 || board is null) return 0;
+        int villagers = board.BoardCards.BoardCards.Count(c => !c.IsDestroyed && c.Card is Cards.VillagerCard);
         return Math.Max(0, villagers - 2) / villagersPerExtraCreature;
     }
 
@@ -204,6 +210,5 @@ public sealed class CreatureSpawnManager : SavableSingleton<CreatureSpawnManager
         }
     }
 
-    private static bool IsPaused() =>
-        PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused);
+    private bool IsPaused() => pause is not null && (pause.IsPaused || pause.IsHardPaused);
 }

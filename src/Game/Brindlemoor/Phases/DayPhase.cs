@@ -30,9 +30,10 @@ public sealed class DayPhase : Phase
         public float TimeLeft;
     }
 
-    private static DayPhase? instance;
-
     public float duration = 90f;
+
+    /// <summary>The pause that stops the clock: handed over by the scene, else found in it (a test's small scene).</summary>
+    internal PauseManager? pause;
 
     /// <summary>A saved day beyond this is a damaged record, not a village that old.</summary>
     public const int MaxDay = 1_000_000;
@@ -55,8 +56,8 @@ public sealed class DayPhase : Phase
     public void RemoveDayChangeListener(OnDayChangeCallback listener) =>
         orderedListeners.RemoveAll(l => l.listener == listener);
 
-    public static DayPhase Instance =>
-        instance is { IsDestroyed: false } ? instance : (instance = World.FindObjectOfType<DayPhase>(includeInactive: true))!;
+    // A phase, not a singleton: it keeps its instance in the same registration of the world.
+    public static DayPhase Instance => SingletonAPI.GetInstance<DayPhase>()!;
 
     public static bool HasInstance => Instance is not null;
 
@@ -91,7 +92,7 @@ public sealed class DayPhase : Phase
 
     protected override void Awake()
     {
-        instance = this;
+        SingletonAPI.Initialize(this);
         GameContext.Seams.Phases.DayLength = () => duration;
         GameContext.Seams.Hud.Day = () => Day;
         GameContext.Seams.Hud.DayClock = () => (TimeLeft, duration);
@@ -99,8 +100,7 @@ public sealed class DayPhase : Phase
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(instance, this)) return;
-        instance = null;
+        if (!SingletonAPI.Terminate(this)) return;
         GameContext.Seams.Phases.DayLength = static () => GameTimeSpan.DefaultDayLength;
         GameContext.Seams.Hud.Day = null;
         GameContext.Seams.Hud.DayClock = null;
@@ -109,7 +109,7 @@ public sealed class DayPhase : Phase
     protected override void Update()
     {
         if (!IsActive || Engine.Time.DeltaTime <= 0f) return;
-        if (PauseManager.HasInstance && (PauseManager.Instance.IsPaused || PauseManager.Instance.IsHardPaused)) return;
+        if ((pause ?? PauseManager.Instance) is { } paused && (paused.IsPaused || paused.IsHardPaused)) return;
         if (GameContext.Seams.Phases.IsClockHeld()) return;
         TimeLeft -= Engine.Time.DeltaTime;
         if (TimeLeft <= 0f) Leave();

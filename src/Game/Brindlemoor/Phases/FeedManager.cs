@@ -13,17 +13,21 @@ public sealed class FeedManager : Component
     public CardRarityOverride droppingFoodRarity = CardRarityOverride.Common;
     public Card? droppingFood;
 
+    // The day and the food counter: handed over by the scene.
+    internal DayPhase? day;
+    internal Player? player;
+
     protected override void OnEnable() => GameContext.Events.Boosters.Bought.Subscribe(this, OnBuyBooster);
 
     public void OnBuyBooster(Booster booster)
     {
         if (droppingFood is null || GameContext.Seams.Boosters.FindOverrides() is not { } overrides) return;
-        if (DayPhase.Instance.Day > daysToForceDroppingFood)
+        if (day!.Day > daysToForceDroppingFood)
         {
             overrides.RemoveOverride(droppingFood);
             return;
         }
-        if (Player.Instance.GetResourceAmount(ResourceType.Food) < minFoodToForceDropping)
+        if (player!.GetResourceAmount(ResourceType.Food) < minFoodToForceDropping)
             overrides.AddOverride(droppingFood, droppingFoodRarity);
     }
 }

@@ -36,7 +36,7 @@ public sealed partial class FeedingPhase
     /// <summary>The food card leaves its place and flies, drawn above the board, straight to the villager.</summary>
     private IEnumerator Fly(BoardCard meal, BoardCard villager)
     {
-        if (DragCardManager.HasInstance)
+        if (BoardParts.Drag is not null)
             meal.Transform.SetParent(BoardParts.Drag.draggedCardContainer.Transform, true);
         var from = meal.Transform.Position;
         var to = villager.Transform.Position;
@@ -58,7 +58,7 @@ public sealed partial class FeedingPhase
         isWaitingForRescue = true;
         currentVillager = villager;
         currentFeedingMask = marker;
-        VillagerRescueManager.Instance?.OpenPopup();
+        rescue?.OpenPopup();
     }
 
     public void OnVillagerRescueApply()
@@ -71,7 +71,7 @@ public sealed partial class FeedingPhase
     {
         if (!isWaitingForRescue) return;
         isWaitingForRescue = false;
-        VillagerRescueManager.Instance?.ClosePopup();
+        rescue?.ClosePopup();
         var villager = currentVillager;
         currentVillager = null;
         currentFeedingMask = null;
@@ -84,9 +84,9 @@ public sealed partial class FeedingPhase
     /// </summary>
     private void ReviveForGems()
     {
-        bool canPay = Player.HasInstance && BoardParts.Player.GetResourceAmount(ResourceType.Gems) >= villagerReviveCost;
-        if (canPay && NotificationManager.HasInstance)
-            NotificationManager.Instance.ShowNotification(RescueOfferTerm, PayForRescue, null, isImportant: true);
+        bool canPay = BoardParts.Player is not null && BoardParts.Player.GetResourceAmount(ResourceType.Gems) >= villagerReviveCost;
+        if (canPay && framework?.Notifications is { IsDestroyed: false } notifications)
+            notifications.ShowNotification(RescueOfferTerm, PayForRescue, null, isImportant: true);
         else PayForRescue();
     }
 
@@ -100,7 +100,7 @@ public sealed partial class FeedingPhase
         if (currentFeedingMask is not null && EngineObject.Exists(currentFeedingMask)) Destroy(currentFeedingMask.GameObject);
         currentFeedingMask = null;
         currentVillager = null;
-        VillagerRescueManager.Instance?.ClosePopup();
+        rescue?.ClosePopup();
         StartCoroutine(FeedNextVillager(0f));
     }
 
@@ -156,6 +156,6 @@ public sealed partial class FeedingPhase
             GameContext.Events.Phases.GameLostOfHunger.Raise();
             wasFeedingStarted = false;
         }
-        WinLoseNotificationManager.Instance.ShowNotification(WinLoseType.Lose);
+        framework!.WinLose.ShowNotification(WinLoseType.Lose);
     }
 }

@@ -24,6 +24,11 @@ public sealed partial class FeedingPhase : Phase
     internal BoardObjects? board;
     private BoardObjects BoardParts => board ?? BoardObjects.InScene();
 
+    // The day, the rescue popup, the banners and the end of the game: handed over by the scene.
+    internal DayPhase? day;
+    internal VillagerRescueManager? rescue;
+    internal Scenes.FrameworkParts? framework;
+
     public enum FoodPriority
     {
         NonRawMeat = 0,
@@ -99,20 +104,20 @@ public sealed partial class FeedingPhase : Phase
         remainingVillagers = BoardParts.BoardCards.GetCurrentBoardCards().Where(c => c.Card is VillagerCard).ToList();
         wasFeedingStarted = remainingVillagers.Count > 0;
 
-        float duration = ShowPhaseNotification(phaseNotificationPrefab, endDayNotificationSettings, DayPhase.Instance.Day);
+        float duration = ShowPhaseNotification(framework?.Notifications, phaseNotificationPrefab, endDayNotificationSettings, day!.Day);
         StartCoroutine(FeedNextVillager(duration + 0.2f));
     }
 
     /// <summary>Shows a copy of <paramref name="settings"/> as a banner with the day number; returns how long it stays.</summary>
-    internal static float ShowPhaseNotification(Template<PhaseNotification>? prefab, PhaseNotificationSettings settings, int day)
+    internal static float ShowPhaseNotification(NotificationManager? notifications, Template<PhaseNotification>? prefab, PhaseNotificationSettings settings, int day)
     {
         var copy = settings.Clone();
-        if (prefab is not null && NotificationManager.HasInstance)
+        if (prefab is not null && notifications is { IsDestroyed: false })
         {
-            var notification = prefab.Instantiate(NotificationManager.Instance.container);
+            var notification = prefab.Instantiate(notifications.container);
             notification.Settings = copy;
             notification.SetParameterValue("Day", day.ToString(CultureInfo.InvariantCulture));
-            NotificationManager.Instance.ShowNotification(notification);
+            notifications.ShowNotification(notification);
         }
         return copy.Duration;
     }

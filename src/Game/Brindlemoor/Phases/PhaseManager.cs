@@ -21,6 +21,10 @@ public sealed class PhaseManager : SavableSingleton<PhaseManager>
     public Template<PhaseNotification>? phaseNotificationPrefab;
     public PhaseNotificationSettings startDayNotificationSettings = new() { term = "Phases/DayStart", duration = 2f };
 
+    // The day it counts, the pause it holds during the night and the banners' notifications: handed over by the scene.
+    internal DayPhase? day;
+    internal Scenes.FrameworkParts? framework;
+
     private Phase? currentPhase;
 
     public Phase? CurrentPhase => currentPhase;
@@ -31,7 +35,7 @@ public sealed class PhaseManager : SavableSingleton<PhaseManager>
         if (phases.Count == 0) throw new InvalidOperationException("The phase manager has no phases.");
         currentPhase = phases[0];
         currentPhase.Enter();
-        GameContext.Seams.Boosters.FindBoosterPanel()?.UpdateBoosterPanel(DayPhase.Instance.Day);
+        GameContext.Seams.Boosters.FindBoosterPanel()?.UpdateBoosterPanel(day!.Day);
     }
 
     public void LeavePhase(Phase gamephase)
@@ -49,26 +53,16 @@ public sealed class PhaseManager : SavableSingleton<PhaseManager>
         StartCoroutine(EnterPhase(next, delay));
     }
 
-    private float ShowStartDayNotification()
-    {
-        var settings = startDayNotificationSettings.Clone();
-        if (phaseNotificationPrefab is not null && NotificationManager.HasInstance)
-        {
-            var notification = phaseNotificationPrefab.Instantiate(NotificationManager.Instance.container);
-            notification.Settings = settings;
-            notification.SetParameterValue("Day", (DayPhase.Instance.Day + 1).ToString(CultureInfo.InvariantCulture));
-            NotificationManager.Instance.ShowNotification(notification);
-        }
-        return settings.Duration;
-    }
+    private float ShowStartDayNotification() =>
+        FeedingPhase.ShowPhaseNotification(framework?.Notifications, phaseNotificationPrefab, startDayNotificationSettings, day!.Day + 1);
 
     public IEnumerator EnterPhase(Phase phase, float delay)
     {
         bool isDay = phase is DayPhase;
-        if (isDay) PauseManager.Instance.HardUnpause();
-        else PauseManager.Instance.HardPause();
+        if (isDay) framework!.Pause.HardUnpause();
+        else framework!.Pause.HardPause();
         if (delay > 0f) yield return new WaitForSeconds(delay);
-        if (isDay) DayPhase.Instance.NextDay();
+        if (isDay) day!.NextDay();
         phase.Enter();
     }
 }

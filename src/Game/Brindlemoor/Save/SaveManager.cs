@@ -38,6 +38,13 @@ public sealed class SaveManager : Singleton<SaveManager>
         SaveFiles.KeepTogether(GameSavePath, PersistentSavePath);
     }
 
+    /// <summary>Reads the save files' records once (on any thread), so that the first load does not learn their types.</summary>
+    public static void WarmUp()
+    {
+        SaveFiles.WarmUp(GameSavePath);
+        SaveFiles.WarmUp(PersistentSavePath);
+    }
+
     protected override void Start()
     {
         savables = World.FindObjectsOfType<Savable>(includeInactive: true);

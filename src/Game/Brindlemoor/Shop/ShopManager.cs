@@ -19,6 +19,11 @@ public sealed class ShopManager : Singleton<ShopManager>
     internal BoardObjects? board;
     private BoardObjects BoardParts => board ?? BoardObjects.InScene();
 
+    // The notifications and the saving: handed over by the scene, else found in it (a test's small scene).
+    internal Scenes.FrameworkParts? framework;
+    private NotificationManager? Notifications => framework?.Notifications ?? NotificationManager.Instance;
+    private SaveManager? Saving => framework?.Save ?? SaveManager.Instance;
+
     public const string NotEnoughCoinsTerm = "Shop/NotEnoughCoinsNotification";
     public const string NotEnoughGemsTerm = "Shop/NotEnoughGemsNotification";
     public const string NotEnoughGemsInShopTerm = "Shop/NotEnoughGemsInShopNotification";
@@ -103,7 +108,7 @@ public sealed class ShopManager : Singleton<ShopManager>
 
     public void OfferToBuyCurrency(Currency currency)
     {
-        if (!NotificationManager.HasInstance)
+        if (Notifications is not { } notifications)
         {
             Log.Warning("Not enough " + currency + ", and no notification manager to say so.", this);
             return;
@@ -111,13 +116,13 @@ public sealed class ShopManager : Singleton<ShopManager>
         // Inside the shop the offer to visit it makes no sense: show the gems instead.
         if (currency == Currency.Gems && IsOpened)
         {
-            NotificationManager.Instance.ShowNotification(NotEnoughGemsInShopTerm);
+            notifications.ShowNotification(NotEnoughGemsInShopTerm);
             if (currencyTab is not null && tabGroup is not null) tabGroup.Select(currencyTab);
         }
         else if (currency == Currency.Gems)
-            NotificationManager.Instance.ShowNotification(NotEnoughGemsTerm, MoveToShop, null, true);
+            notifications.ShowNotification(NotEnoughGemsTerm, MoveToShop, null, true);
         else
-            NotificationManager.Instance.ShowNotification(NotEnoughCoinsTerm);
+            notifications.ShowNotification(NotEnoughCoinsTerm);
     }
 
     /// <summary>Opens the shop on its currency tab (the tab is selected once the popup has been shown for a frame).</summary>
@@ -160,7 +165,7 @@ public sealed class ShopManager : Singleton<ShopManager>
         message.Params["Product"] = product.Term;
         message.Params["Price"] = product.Price.ToString(CultureInfo.InvariantCulture);
         message.Params["Currency"] = product.Currency.ToString();
-        if (NotificationManager.HasInstance) NotificationManager.Instance.ShowNotification(message, () => Buy(button), null, true);
+        if (Notifications is { } notifications) notifications.ShowNotification(message, () => Buy(button), null, true);
         else Buy(button);
     }
 
@@ -176,8 +181,8 @@ public sealed class ShopManager : Singleton<ShopManager>
             return;
         }
         BoardParts.Player.SpendResource(type, product.Price);
-        if (SaveManager.HasInstance && SaveManager.Instance.IsActiveAndEnabled)
-            SaveManager.Instance.StartCoroutine(SaveManager.Instance.SaveRoutine());
+        if (Saving is { IsActiveAndEnabled: true } saving)
+            saving.StartCoroutine(saving.SaveRoutine());
         GameContext.Events.Shop.PurchaseCompleted.Raise(button);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} Purchared.", product));
     }

@@ -99,10 +99,19 @@ public sealed class UiScaleLayer : Component
 
     private static float RoomFor(RectTransform body, Vector2 size)
     {
-        var need = body.LocalRect.Size * new Vector2(MathF.Abs(body.LocalScale.X), MathF.Abs(body.LocalScale.Y));
+        var scale = new Vector2(MathF.Abs(body.LocalScale.X), MathF.Abs(body.LocalScale.Y));
+        var r = body.LocalRect;
+        var need = r.Size * scale;
         if (need.X <= 1 || need.Y <= 1) return float.MaxValue;
-        return Math.Min((size.X - 2 * Margin.X) / need.X, (size.Y - 2 * Margin.Y) / need.Y);
+        // How far it reaches from the middle of the window: a body set a little below the middle (the
+        // quest popup) needs the room for its lower edge.
+        var reach = body.AnchorMin == Centre && body.AnchorMax == Centre
+            ? Vector2.Max(Vector2.Abs(body.AnchoredPosition + r.Min * scale), Vector2.Abs(body.AnchoredPosition + r.Max * scale))
+            : need / 2;
+        return Math.Min((size.X / 2 - Margin.X) / reach.X, (size.Y / 2 - Margin.Y) / reach.Y);
     }
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 }
 
 /// <summary>The in-game menu's choice of interface size.</summary>

@@ -21,6 +21,10 @@ public sealed class FastForwardButton : Savable
 
     public event Action? Clicked;
 
+    // Who asks and who takes the gems: handed over by the scene.
+    internal Scenes.FrameworkParts? framework;
+    internal Shop.ShopManager? shop;
+
     public Image on = null!;
     public Image off = null!;
     public int cost = 100;
@@ -68,9 +72,9 @@ public sealed class FastForwardButton : Savable
     {
         var message = new NotificationMessage { Term = UnlockTerm };
         message.Params["Cost"] = cost.ToString(CultureInfo.InvariantCulture);
-        NotificationManager.Instance.ShowNotification(message, () =>
+        framework!.Notifications!.ShowNotification(message, () =>
         {
-            if (!ShopManager.Instance.TryPurchaseForGems(cost)) return;
+            if (!shop!.TryPurchaseForGems(cost)) return;
             saveData.WasPurchased = true;
             UpdateView();
         });

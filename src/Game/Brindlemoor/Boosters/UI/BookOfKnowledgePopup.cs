@@ -29,6 +29,10 @@ public sealed class BookOfKnowledgePopup : Component
     public IReadOnlyList<GameObject> LeftPages => leftPages;
     public IReadOnlyList<GameObject> RightPages => rightPages;
 
+    // The packs and what the player has seen: handed over by the scene.
+    internal BoosterManager? boosters;
+    internal CardDiscoverManager? discovered;
+
     protected override void OnEnable() => UpdateView();
 
     protected override void OnDisable() => Clear();
@@ -38,15 +42,15 @@ public sealed class BookOfKnowledgePopup : Component
     {
         Clear();
         pageIndex = 0;
-        if (leftPage is null || rightPage is null || bookPagePrefab is null || bookBoosterPrefab is null || bookCardPrefab is null || !BoosterManager.HasInstance) return;
+        if (leftPage is null || rightPage is null || bookPagePrefab is null || bookBoosterPrefab is null || bookCardPrefab is null || boosters is null) return;
         float height = leftPage.Size.Y;
         var probe = bookPagePrefab.Instantiate(Transform);
         float spacing = probe.Spacing;
         DestroyImmediate(probe.GameObject);
 
         var pages = new List<List<Component>>();
-        var discover = CardDiscoverManager.HasInstance ? CardDiscoverManager.Instance : null;
-        foreach (var booster in BoosterManager.Instance.Boosters)
+        var discover = discovered;
+        foreach (var booster in boosters.Boosters)
         {
             var heading = bookBoosterPrefab.Instantiate(Transform);
             heading.UpdateView(booster);

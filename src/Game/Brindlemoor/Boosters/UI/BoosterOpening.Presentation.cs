@@ -150,7 +150,7 @@ public sealed partial class BoosterOpening
             if (card.Card is { } c && IsGem(c))
             {
                 gems.Add(card);
-                ShopManager.Instance.AddDeferredCurrency(Currency.Gems, 1);
+                shop!.AddDeferredCurrency(Currency.Gems, 1);
                 creditedGems++;
             }
             else takes.Add(StartCoroutine(card.Take()));
@@ -172,7 +172,7 @@ public sealed partial class BoosterOpening
                 particles.Quantity = 1;
                 flights.Add(particles.StartCoroutine(particles.Play()));
             }
-            else ShopManager.Instance.ReachDeferredCurrency(Currency.Gems, 1);
+            else shop!.ReachDeferredCurrency(Currency.Gems, 1);
             yield return new WaitForSeconds(0.25f);
         }
         yield return new WaitUntil(() => flights.All(f => !f.IsRunning));
@@ -184,7 +184,7 @@ public sealed partial class BoosterOpening
     private void PayGems()
     {
         int gems = UncreditedGems;
-        if (gems > 0 && ShopManager.HasInstance) ShopManager.Instance.AddCurrency(Currency.Gems, gems);
+        if (gems > 0 && shop is { IsDestroyed: false }) shop.AddCurrency(Currency.Gems, gems);
         creditedGems += gems;
     }
 

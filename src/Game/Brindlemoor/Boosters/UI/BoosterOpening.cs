@@ -9,15 +9,18 @@ using Engine;
 namespace Brindlemoor.Boosters.UI;
 
 /// <summary>
-/// One opening of a booster: rolls its cards in one step, presents them and hands them out. Quitting
-/// while it is on screen hands the cards out at once, and credits the gems not yet counted.
+/// The screen of one opening: it shows the cards the booster manager rolled, credits the gem cards as
+/// they fly to the counter, and says when the cards are to be handed out (after Continue, or at once
+/// when the game quits while it is on screen).
 /// </summary>
 public sealed partial class BoosterOpening : Component
 {
     public bool isOpeningOver;
 
-    /// <summary>The cards this opening presents; set its rules or cards before <see cref="Open"/> to pin them.</summary>
-    public readonly BoosterRoll roll = new();
+    // What it shows and where the cards go: handed over by the booster manager.
+    private BoosterRoll roll = new();
+    private Action<IReadOnlyList<Card>>? handOut;
+    internal ShopManager? shop;
     /// <summary>How many rolled gem cards have been paid (as deferred or as counted gems).</summary>
     private int creditedGems;
     private bool claimed;
@@ -32,51 +35,29 @@ public sealed partial class BoosterOpening : Component
 
     public IReadOnlyList<Card> RolledCards => roll.RolledCards;
 
+    /// <summary>The card of the roll that stands for a gem.</summary>
+    public Card? GemCard => roll.gemCard;
+
     /// <summary>Gem cards rolled and not yet paid.</summary>
     public int UncreditedGems => claimed ? 0 : Math.Max(0, RolledGemCount() - creditedGems);
 
     protected override void OnEnable() => GameContext.Events.Save.QuitSaving.Subscribe(this, OnQuitSave);
 
-    /// <summary>Rolls, lets <paramref name="rollValidator"/> see the result, then starts the presentation and returns its handle.</summary>
-    public Coroutine Open(Booster booster, BoosterRollCount rollCount, IReadOnlyDictionary<Card, CardRarityOverride> rarityOverrides, Action<IReadOnlyList<Card>> rollValidator)
+    /// <summary>Presents <paramref name="rolled"/> and returns the presentation's handle; <paramref name="handOutTo"/> takes the cards when they are claimed.</summary>
+    public Coroutine Show(BoosterRoll rolled, Action<IReadOnlyList<Card>> handOutTo)
     {
-        roll.Roll(booster, rollCount, rarityOverrides);
-        rollValidator(roll.RolledCards);
+        roll = rolled;
+        handOut = handOutTo;
         return StartCoroutine(Animate());
     }
 
-    /// <summary>The rolled cards that would reach the board or the book if handed out now.</summary>
-    public List<Card> UnclaimedCards()
-    {
-        var cards = new List<Card>(roll.RolledCards.Count);
-        foreach (var card in roll.RolledCards)
-            if (!IsGem(card) && !IsLocked(card)) cards.Add(card);
-        return cards;
-    }
-
-    /// <summary>Hands the rolled cards out: blueprints are learned, locked and gem cards stay behind, the rest join the drop zone.</summary>
+    /// <summary>The cards go where they belong (the manager's hand-out), once.</summary>
     public void Claim()
     {
-        HandOut(roll.RolledCards, roll.gemCard);
+        handOut?.Invoke(roll.RolledCards);
         roll.rolledCards.Clear();
         claimed = true;
         if (continueButton is not null) continueButton.Interactable = false;
-    }
-
-    /// <summary>Hands <paramref name="cards"/> out as an opening does.</summary>
-    public static void HandOut(IEnumerable<Card> cards, Card? gem)
-    {
-        foreach (var card in cards)
-        {
-            if (ReferenceEquals(card, gem) || IsLocked(card)) continue;
-            if (card is BlueprintCard blueprint)
-            {
-                if (BlueprintManager.HasInstance) BlueprintManager.Instance.RevealBlueprint(blueprint, true);
-                continue;
-            }
-            var boardCard = BoardCardManager.Instance.CreateBoardCard(card, null);
-            DropZoneManager.Instance.PlaceCard(boardCard, false);
-        }
     }
 
     private void OnQuitSave()
@@ -87,8 +68,6 @@ public sealed partial class BoosterOpening : Component
     }
 
     private bool IsGem(Card card) => roll.gemCard is not null && ReferenceEquals(card, roll.gemCard);
-
-    private static bool IsLocked(Card card) => CardLockManager.HasInstance && CardLockManager.Instance.IsCardLocked(card);
 
     private int RolledGemCount()
     {

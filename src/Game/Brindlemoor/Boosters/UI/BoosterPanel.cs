@@ -19,6 +19,11 @@ public sealed class BoosterPanel : Component
 
     public bool IsLocked { get; set; } = true;
 
+    // Who sells the pack, who takes the gems of an unlock, and the pause, notifications and saving: handed over by the strip.
+    internal BoosterManager? boosters;
+    internal ShopManager? shop;
+    internal Scenes.FrameworkParts? framework;
+
     public Image? background;
     public Localize? name;
     public Image? image;
@@ -79,22 +84,22 @@ public sealed class BoosterPanel : Component
 
     public void OnClick()
     {
-        if (booster is null || (PauseManager.HasInstance && PauseManager.Instance.IsHardPaused)) return;
+        if (booster is null || framework!.Pause.IsHardPaused) return;
         if (!IsLocked)
         {
-            BoosterManager.Instance.BuyPackage(booster, currency, isPaid: true);
+            boosters!.BuyPackage(booster, currency, isPaid: true);
             return;
         }
-        if (!NotificationManager.HasInstance) return;
+        if (framework.Notifications is not { } notifications) return;
         var message = new NotificationMessage { Term = UnlockTerm };
         message.Params["Cost"] = booster.unlockCost.ToString(CultureInfo.InvariantCulture);
-        NotificationManager.Instance.ShowNotification(message, Unlock, null, isImportant: true);
+        notifications.ShowNotification(message, Unlock, null, isImportant: true);
     }
 
     private void Unlock()
     {
-        if (booster is null || !ShopManager.Instance.TryPurchaseForGems(booster.unlockCost)) return;
+        if (booster is null || !shop!.TryPurchaseForGems(booster.unlockCost)) return;
         GameContext.Events.Boosters.PanelUnlocked.Raise(this);
-        if (SaveManager.HasInstance) SaveManager.Instance.Save();
+        framework!.Save.Save();
     }
 }

@@ -36,6 +36,12 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
     public Currency currency = Currency.Coins;
     public readonly List<BoosterPanel> panels = new();
     public readonly List<Notification> notifications = new();
+    // The packs it shows, the day that unlocks them, and what the panels need: handed over by the scene.
+    internal BoosterManager? boosters;
+    internal DayPhase? day;
+    internal ShopManager? shop;
+    internal Scenes.FrameworkParts? framework;
+
     private State state = new();
     private bool built;
     private IDisposable? dayChanged;
@@ -67,19 +73,22 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
         state.Unlocked ??= new HashSet<Booster>();
         int dropped = state.Unlocked.RemoveWhere(static b => b is null);
         if (dropped > 0) Log.Warning($"{dropped} unlocked booster(s) of the saved strip no longer exist; dropped.", this);
-        if (!built && container is not null && boosterPanelPrefab is not null && BoosterManager.HasInstance)
+        if (!built && container is not null && boosterPanelPrefab is not null && boosters is not null)
         {
             built = true;
-            foreach (var booster in BoosterManager.Instance.Boosters)
+            foreach (var booster in boosters.Boosters)
             {
                 var panel = boosterPanelPrefab.Instantiate(container);
+                panel.boosters = boosters;
+                panel.shop = shop;
+                panel.framework = framework;
                 panel.IsLocked = !state.Unlocked.Contains(booster);
                 panel.Booster = booster;
                 panel.Currency = currency;
                 panels.Add(panel);
             }
         }
-        UpdateBoosterPanel(DayPhase.HasInstance ? DayPhase.Instance.Day : 1);
+        UpdateBoosterPanel(day?.Day ?? 1);
         // A second load listens once, as the first did.
         dayChanged?.Dispose();
         dayChanged = GameContext.Events.Phases.DayChanged.SubscribeWhileAlive(this, UpdateBoosterPanel);
@@ -95,12 +104,12 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
             panel.Currency = currency;
             if (panel.IsLocked || !booster.showNotification || state.Unlocked.Contains(booster)) continue;
             if (hideUiButton is not null) hideUiButton.IsShown = true;
-            if (NotificationManager.HasInstance)
+            if (framework?.Notifications is { } notices)
             {
                 var message = new NotificationMessage { Term = AvailableTerm };
                 message.Params["Booster"] = booster.term;
                 // Not important: it waits for its turn in the popup queue instead of opening over another popup.
-                notifications.Add(NotificationManager.Instance.ShowNotification(message, isImportant: false));
+                notifications.Add(notices.ShowNotification(message, isImportant: false));
             }
             state.Unlocked.Add(booster);
             toAlign.Enqueue(panel);
@@ -147,6 +156,6 @@ public sealed class BoosterPanelManager : SavableSingleton<BoosterPanelManager>,
         toUnlock.Add(booster);
         // A pack bought early that is never announced would be locked again after a reload: keep it as unlocked.
         if (!booster.showNotification) state.Unlocked.Add(booster);
-        UpdateBoosterPanel(DayPhase.HasInstance ? DayPhase.Instance.Day : 1);
+        UpdateBoosterPanel(day?.Day ?? 1);
     }
 }

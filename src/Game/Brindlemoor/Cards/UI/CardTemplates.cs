@@ -165,7 +165,7 @@ public static class CardTemplates
         // The kind's mark just under the banner's left end, inside the card: a dark disc with the kind's shape in white.
         var mark = Panel("KindMark", body, Sprite.Get("ui/dot", 20), Color.FromHex("#1a1008"));
         mark.RaycastTarget = false;
-        mark.RectTransform.Place(new Vector2(0, 1), new Vector2(KindMarkSize, KindMarkSize), new Vector2(4, -BannerHeight - 4), new Vector2(0, 1));
+        mark.RectTransform.Place(new Vector2(0, 1), new Vector2(KindMarkSize, KindMarkSize), new Vector2(4, KindMarkY), new Vector2(0, 1));
         view.kindIcon = Panel("KindIcon", mark.RectTransform, KindIcon(CardKind.Plain), Color.White);
         view.kindIcon.RaycastTarget = false;
         view.kindIcon.RectTransform.Stretch(2);
@@ -372,15 +372,21 @@ public static class CardTemplates
 
     /// <summary>
     /// Lays a card's name out at its size on one line or two (a long word broken with a hyphen) and
-    /// grows the banner over the top of the picture to hold them.
+    /// grows the banner over the top of the picture to hold them; the kind's mark moves down with the
+    /// banner's lower edge, so it never lies on the second line.
     /// </summary>
-    public static void FitCardName(Text name)
+    public static void FitCardName(Text name, RectTransform? kindMark = null)
     {
         name.FontSize = NameSize;
         if (name.Transform.Parent is not RectTransform banner) return;
         int lines = Math.Max(1, name.Lines.Count);
-        banner.SizeDelta = new Vector2(banner.SizeDelta.X, BannerHeight + (lines - 1) * name.LineHeight);
+        float grown = (lines - 1) * name.LineHeight;
+        banner.SizeDelta = new Vector2(banner.SizeDelta.X, BannerHeight + grown);
+        if (kindMark is not null) kindMark.AnchoredPosition = new Vector2(kindMark.AnchoredPosition.X, KindMarkY - grown);
     }
+
+    // Where the kind's mark sits under a one-line banner, from the card's top.
+    private const float KindMarkY = -BannerHeight - 4;
 
     /// <summary>Shrinks a one-line name until it fits its banner.</summary>
     public static void FitName(Text name, float size = NameSize, float smallest = 9)

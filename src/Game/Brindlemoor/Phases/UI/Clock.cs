@@ -9,10 +9,13 @@ public sealed class Clock : Component
 {
     public Transform? arrow;
 
+    /// <summary>The day whose time the hand shows: handed over by the scene.</summary>
+    internal DayPhase? day;
+
     protected override void Start()
     {
         GameContext.Events.Phases.DayTimeLeftChanged.SubscribeWhileAlive(this, OnDayTimeLeftChange);
-        if (DayPhase.HasInstance) OnDayTimeLeftChange(DayPhase.Instance.TimeLeft, DayPhase.Instance.Duration);
+        if (day is not null) OnDayTimeLeftChange(day.TimeLeft, day.Duration);
     }
 
     public void OnDayTimeLeftChange(float timeLeft, float dayDuration)

@@ -105,6 +105,8 @@ public sealed class CurrencyParticles : Component
             for (int i = 0; i < burst.Count; i++)
             {
                 var p = burst[i];
+                // Landed already, when this emitter was switched off.
+                if (!flying.Contains(p)) { burst.RemoveAt(i--); continue; }
                 p.age += dt;
                 float t = p.age - p.delay;
                 if (t < 0) continue;
@@ -122,6 +124,22 @@ public sealed class CurrencyParticles : Component
                 Destroy(p.rect.GameObject);
                 GameContext.Events.Shop.CurrencyArrived.Raise(this);
             }
+        }
+        isCurrencyAnimationFinished = true;
+    }
+
+    // The burst's routine stops with its owner (a popup closed before the coins landed): what is still
+    // in the air lands at once instead of hanging on the screen, and a deferred unit is counted.
+    protected override void OnDisable()
+    {
+        // Going with its scene, it only clears up (OnDestroy).
+        if (flying.Count == 0 || IsDestroyed) return;
+        var landing = flying.ToArray();
+        flying.Clear();
+        foreach (var p in landing)
+        {
+            Destroy(p.rect.GameObject);
+            GameContext.Events.Shop.CurrencyArrived.Raise(this);
         }
         isCurrencyAnimationFinished = true;
     }

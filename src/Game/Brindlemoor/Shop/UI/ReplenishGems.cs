@@ -7,6 +7,7 @@ namespace Brindlemoor.Shop.UI;
 /// <summary>The button beside the gem counter: opens the shop on its gems tab.</summary>
 public sealed class ReplenishGems : Component
 {
+    internal ShopManager? shop;
     public Tab? gems;
     public TabGroup? tabGroup;
 
@@ -14,7 +15,7 @@ public sealed class ReplenishGems : Component
 
     public void Click()
     {
-        var shop = ShopManager.Instance;
+        var shop = this.shop!;
         shop.Open();
         if (gems is not null && tabGroup is not null) shop.StartCoroutine(ShopManager.SelectNextFrame(tabGroup, gems));
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Brindlemoor.Board;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
+using Engine.UI.Layout;
 using Services.Localization;
 using Services.Tutorials;
 
@@ -15,6 +17,16 @@ namespace Brindlemoor.Tutorial.UI;
 public sealed class TutorialOverlay : Component
 {
     public const float HighlightMargin = 12;
+
+    /// <summary>Room kept for the HUD bar above the box and the pack strip below it, in the screen's layout units (the interface size does not grow them).</summary>
+    public float topClear = 100, bottomClear = 150;
+
+    // The space between the box and what it keeps clear of, and the narrowest box still worth reading.
+    private const float Gap = 24, MinWidth = 300;
+    private static readonly Padding NarrowPadding = new(30, 30, 28, 28);
+
+    /// <summary>The board's cards, which a box with nothing highlighted leaves in view where it can.</summary>
+    public BoardCardManager? boardCards;
 
     /// <summary>Top, bottom, left and right of the hole.</summary>
     public Image[] dims = Array.Empty<Image>();
@@ -34,6 +46,17 @@ public sealed class TutorialOverlay : Component
     private RectTransform? highlighted;
     private bool hasText;
 
+    private readonly List<RectTransform> pressables = new();
+    private readonly List<Rect> obstacles = new();
+    // Where the free box was last placed from: the overlay's rectangle, the text and what can be pressed.
+    private readonly List<Rect> placedAmong = new();
+    private Rect placedIn;
+    private string placedText = "";
+    private float authoredWidth = 1000, authoredNextWidth = 320;
+    private Padding authoredPadding;
+    private VerticalLayoutGroup? column;
+    private LayoutElement? nextSize;
+
     /// <summary>The object highlighted now, or null when nothing is dimmed.</summary>
     public RectTransform? Highlighted => highlighted;
 
@@ -41,6 +64,14 @@ public sealed class TutorialOverlay : Component
 
     protected override void Awake()
     {
+        if (box is not null)
+        {
+            authoredWidth = box.SizeDelta.X;
+            column = box.GameObject.GetComponent<VerticalLayoutGroup>();
+            authoredPadding = column?.Padding ?? default;
+        }
+        nextSize = nextButton?.GameObject.GetComponent<LayoutElement>();
+        if (nextSize is not null) authoredNextWidth = nextSize.PreferredWidth;
         nextButton?.OnClick.AddListener(() => player?.Advance());
         skipButton?.OnClick.AddListener(() => skip?.Invoke());
     }
@@ -71,6 +102,7 @@ public sealed class TutorialOverlay : Component
         (nextButton?.Transform.Parent ?? nextButton?.Transform)?.GameObject.SetActive(step.advance == TutorialPlayer.ButtonCondition);
         highlighted = step.highlight.Length > 0 ? GuidedTutorial.Instance.Target(step.highlight) : null;
         if (step.highlight.Length > 0 && highlighted is null) Log.Warning($"The tutorial's on-screen object '{step.highlight}' is not on the screen.");
+        FindPressables(highlighted is null);
         Place();
     }
 
@@ -115,7 +147,8 @@ public sealed class TutorialOverlay : Component
         }
         if (frame is not null)
         {
-            Put(frame, min - new Vector2(6), max + new Vector2(6));
+            // Inside the window, so a highlight at its edge (a HUD counter) keeps all four sides of its frame.
+            Put(frame, Vector2.Max(bounds.Min, min - new Vector2(6)), Vector2.Min(bounds.Max, max + new Vector2(6)));
             float pulse = 0.85f + 0.15f * MathF.Sin((float)Engine.Time.UnscaledTotalTime * 5f);
             frame.Color = Theme.Gold.WithAlpha(pulse);
         }
@@ -136,25 +169,153 @@ public sealed class TutorialOverlay : Component
     }
 
     /// <summary>
-    /// The box near the bottom when nothing is highlighted; otherwise in the middle of the larger room
-    /// above or below the highlight, so it hides as little of it as it can.
+    /// The box in the middle of the larger room above or below the highlight, so it hides as little of it
+    /// as it can; with nothing highlighted, where it covers nothing the player can press (<see cref="PlaceFree"/>).
     /// </summary>
     private void PlaceBox(Rect bounds, Rect? hole)
     {
         if (box is null) return;
         box.AnchorMin = box.AnchorMax = new Vector2(0.5f, 0.5f);
         box.Pivot = new Vector2(0.5f, 0.5f);
-        float height = box.Size.Y;
-        float centre;
-        if (hole is not { } h) centre = bounds.Y + 150 + height / 2;
-        else
+        if (hole is not { } h)
         {
-            float above = bounds.YMax - h.YMax, below = h.Y - bounds.Y;
-            centre = above >= below ? h.YMax + above / 2 : bounds.Y + below / 2;
-            // Keep it on the screen, clear of the HUD bar.
-            centre = Math.Clamp(centre, bounds.Y + height / 2 + 10, bounds.YMax - height / 2 - 100);
+            PlaceFree(bounds);
+            return;
         }
+        Widen(authoredWidth);
+        float height = box.Size.Y;
+        float topClearHere = topClear / LayerScale;
+        float above = bounds.YMax - h.YMax, below = h.Y - bounds.Y;
+        float centre = above >= below ? h.YMax + above / 2 : bounds.Y + below / 2;
+        // Keep it on the screen, clear of the HUD bar.
+        centre = Math.Clamp(centre, bounds.Y + height / 2 + 10, bounds.YMax - height / 2 - topClearHere);
         box.AnchoredPosition = new Vector2(0, centre - bounds.Center.Y);
+    }
+
+    /// <summary>
+    /// A box with nothing highlighted lets the player go on using the screen (the first pack's offer under
+    /// the welcome, the board under an introduction), so it takes a place that covers nothing to press and,
+    /// where it can, no card: near the bottom, else under the HUD bar, else narrowed beside what it would
+    /// cover, its text running over more lines. It is placed again only when the screen, the text or a
+    /// button moves, so it does not jump while the player reads; a card that comes under it later waits.
+    /// </summary>
+    private void PlaceFree(Rect bounds)
+    {
+        if (box is null || !box.GameObject.ActiveSelf) return;
+        var self = (RectTransform)Transform;
+        obstacles.Clear();
+        foreach (var pressable in pressables)
+            if (IsPressable(pressable)) obstacles.Add(LocalRectOf(pressable, self));
+        string shown = text?.GetComponent<Text>()?.Value ?? "";
+        if (bounds == placedIn && shown == placedText && SameRects(obstacles, placedAmong)) return;
+        placedIn = bounds;
+        placedText = shown;
+        placedAmong.Clear();
+        placedAmong.AddRange(obstacles);
+
+        var room = Rect.MinMax(new Vector2(bounds.X + Gap, bounds.Y + bottomClear / LayerScale), new Vector2(bounds.XMax - Gap, bounds.YMax - topClear / LayerScale));
+        float width = Math.Min(authoredWidth, room.Width);
+        int buttons = obstacles.Count;
+        if (boardCards is not null)
+            foreach (var card in boardCards.BoardCards)
+                if (EngineObject.Exists(card) && card.GameObject.ActiveInHierarchy && card.Transform is RectTransform r) obstacles.Add(LocalRectOf(r, self));
+        // Clear of the buttons and the cards; else clear of the buttons only; else the bottom, as before.
+        if (Clear(room, width, bounds) is not { } place)
+        {
+            obstacles.RemoveRange(buttons, obstacles.Count - buttons);
+            place = Clear(room, width, bounds) ?? new Rect(room.Center.X - width / 2, room.Y, width, Widen(width));
+        }
+        if (place.Width != box.SizeDelta.X) Widen(place.Width);
+        box.AnchoredPosition = place.Center - bounds.Center;
+    }
+
+    /// <summary>The first place of the box in <paramref name="room"/> that covers none of the obstacles, or null.</summary>
+    private Rect? Clear(Rect room, float width, Rect bounds)
+    {
+        float height = Widen(width);
+        var bottom = new Rect(room.Center.X - width / 2, room.Y, width, height);
+        var top = new Rect(room.Center.X - width / 2, room.YMax - height, width, height);
+        if (!Covers(bottom)) return bottom;
+        if (!Covers(top)) return top;
+
+        // What the two places would cover, and the room beside it on the wider side: from the nearest
+        // obstacle on that side (the side column's buttons) to it.
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var o in obstacles)
+            if (Overlap(o, bottom) || Overlap(o, top)) { min = Vector2.Min(min, o.Min); max = Vector2.Max(max, o.Max); }
+        var block = Rect.MinMax(min, max);
+        float left = room.X, right = room.XMax;
+        foreach (var o in obstacles)
+        {
+            if (o.Y >= room.YMax || o.YMax <= room.Y) continue;
+            if (o.XMax <= block.X) left = Math.Max(left, o.XMax + Gap);
+            if (o.X >= block.XMax) right = Math.Min(right, o.X - Gap);
+        }
+        float leftRoom = block.X - Gap - left, rightRoom = right - block.XMax - Gap;
+        float side = Math.Min(authoredWidth, Math.Max(leftRoom, rightRoom));
+        if (side < MinWidth) return null;
+        float tall = Widen(side);
+        float x = leftRoom >= rightRoom ? block.X - Gap - side : block.XMax + Gap;
+        float y = Math.Clamp(block.Center.Y - tall / 2, room.Y, Math.Max(room.Y, room.YMax - tall));
+        var beside = new Rect(x, y, side, tall);
+        return !Covers(beside) && beside.YMax <= bounds.YMax ? beside : null;
+    }
+
+    private static bool SameRects(List<Rect> a, List<Rect> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    // The overlay lies in a layer grown to the interface size; the HUD bar and the strip are not.
+    private float LayerScale => Transform.Parent is { } layer && layer.LocalScale.Y > 0 ? layer.LocalScale.Y : 1f;
+
+    private bool Covers(Rect r)
+    {
+        foreach (var o in obstacles) if (Overlap(o, r)) return true;
+        return false;
+    }
+
+    // Touching edges (the strip's packs end where the room begins) are not a cover.
+    private static bool Overlap(Rect a, Rect b) =>
+        Math.Min(a.XMax, b.XMax) - Math.Max(a.X, b.X) > 1 && Math.Min(a.YMax, b.YMax) - Math.Max(a.Y, b.Y) > 1;
+
+    /// <summary>Sets the box's width (a narrow box takes smaller margins and a narrower button) and returns its height then.</summary>
+    private float Widen(float width)
+    {
+        if (box is null) return 0;
+        var padding = width < authoredWidth * 0.7f ? NarrowPadding : authoredPadding;
+        if (box.SizeDelta.X == width && (column is null || column.Padding == padding)) return box.Size.Y;
+        if (column is not null) column.Padding = padding;
+        if (nextSize is not null) nextSize.PreferredWidth = nextSize.MinWidth = Math.Min(authoredNextWidth, width - padding.Horizontal);
+        box.SizeDelta = new Vector2(width, box.SizeDelta.Y);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(box);
+        return box.Size.Y;
+    }
+
+    /// <summary>The objects a box with nothing highlighted keeps clear of: whatever can be pressed on the overlay's canvas, outside the box.</summary>
+    private void FindPressables(bool needed)
+    {
+        pressables.Clear();
+        placedAmong.Clear();
+        placedIn = default;
+        if (!needed) return;
+        var canvas = Canvas.Of(Transform);
+        foreach (var selectable in World.FindObjectsOfType<Selectable>(includeInactive: true))
+        {
+            if (selectable.Transform is not RectTransform rect || (box is not null && rect.IsChildOf(box))) continue;
+            if (Canvas.Of(rect) == canvas) pressables.Add(rect);
+        }
+    }
+
+    private static bool IsPressable(RectTransform rect)
+    {
+        if (!rect.GameObject.ActiveInHierarchy || rect.GameObject.IsDestroyed) return false;
+        var selectable = rect.GameObject.GetComponent<Selectable>();
+        if (selectable is null || !selectable.IsInteractable()) return false;
+        var graphic = selectable.TargetGraphic ?? rect.GameObject.GetComponent<Graphic>();
+        return graphic is { RaycastTarget: true, IsActiveAndEnabled: true };
     }
 
     /// <summary>The target's rectangle in <paramref name="space"/>'s local coordinates.</summary>
