@@ -89,7 +89,9 @@ if [ "$headless" = 1 ]; then run_headless "asked for with --headless" "$@"; fi
 installed() { command -v dpkg >/dev/null 2>&1 && dpkg -s "$1" >/dev/null 2>&1; }
 
 need=()
-command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+# xvfb-run refuses to start without xauth, which the xvfb package only recommends.
+command -v xauth >/dev/null 2>&1 || need+=(xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 if command -v dpkg >/dev/null 2>&1; then
   installed libgl1 || need+=(libgl1)

@@ -27,7 +27,8 @@ public sealed class QuitSignalTests() : GameRunTest("brindlemoor-signals-")
         Thread.Sleep(3000);
         Assert.Equal(0, Kill(run.GamePid, signal));
 
-        Assert.True(run.Process.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end after the signal");
+        Assert.True(run.Process.WaitForExit(TimeSpan.FromSeconds(60)),
+            $"the game did not end after the signal (its process {(File.Exists($"/proc/{run.GamePid}/cmdline") ? "still runs" : "is gone")}); it wrote:\n{Read(log)[before..]}");
         run.Process.WaitForExit();
         var written = Read(log)[before..];
         int quitting = written.IndexOf($"Quitting on SIG{signal}.", StringComparison.Ordinal);
@@ -85,13 +86,17 @@ public sealed class QuitSignalTests() : GameRunTest("brindlemoor-signals-")
         var data = args[Array.IndexOf(args, "--data-dir") + 1];
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"ShowTutorial\": \"0\", \"WasLanguageSelected\": \"1\" }");
-        var psi = new ProcessStartInfo("dotnet")
+        // A test run started under nohup hands the game an ignored SIGHUP, which the game rightly keeps
+        // ignoring; the game of a terminal meets the signal's default.
+        var psi = new ProcessStartInfo("env")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Path.GetDirectoryName(GameProcess.Executable)!,
         };
+        psi.ArgumentList.Add("--default-signal=HUP");
+        psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(GameProcess.Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
         var run = DisplayRun.Start(psi);

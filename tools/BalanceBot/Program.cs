@@ -22,6 +22,7 @@ public static class Program
           --jobs N            games played at once (default: half the processors)
           --json FILE         also write every game's figures, one JSON line each
           --quiet             the summary only
+          --report FILE       print the tables of a --json file again, without playing
         """;
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
@@ -34,6 +35,13 @@ public static class Program
             if (options.Help)
             {
                 Console.WriteLine(Usage);
+                return 0;
+            }
+            if (options.ReportFile is { } saved)
+            {
+                var records = File.ReadAllLines(saved).Where(l => l.Length > 0).Select(l => JsonSerializer.Deserialize<BalanceRecord>(l, Json)!).ToList();
+                foreach (var group in records.GroupBy(r => r.Player))
+                    Console.WriteLine(Report.Table(group.ToList(), options.Days, options.Quiet));
                 return 0;
             }
             if (options.Worker)
@@ -102,7 +110,7 @@ public static class Program
     }
 }
 
-internal sealed record Options(List<int> Seeds, int Days, List<PlayerKind> Kinds, float Step, int Jobs, string? JsonFile, bool Quiet, bool Worker, bool Help)
+internal sealed record Options(List<int> Seeds, int Days, List<PlayerKind> Kinds, float Step, int Jobs, string? JsonFile, bool Quiet, bool Worker, bool Help, string? ReportFile = null)
 {
     public static Options Parse(string[] args)
     {
@@ -129,6 +137,7 @@ internal sealed record Options(List<int> Seeds, int Days, List<PlayerKind> Kinds
                 "--jobs" => o with { Jobs = Number(Next()) },
                 "--json" => o with { JsonFile = Next() },
                 "--quiet" => o with { Quiet = true },
+                "--report" => o with { ReportFile = Next() },
                 "--worker" => o with { Worker = true },
                 "--help" or "-h" => o with { Help = true },
                 var other => throw new ArgumentException($"Unknown option '{other}'."),
@@ -187,6 +196,11 @@ internal static class Report
             double idle = records.Sum(r => b < r.IdleSeconds.Count ? r.IdleSeconds[b] : 0), all = records.Sum(r => b < r.VillagerSeconds.Count ? r.VillagerSeconds[b] : 0);
             return $"{b * 10 + 1}-{b * 10 + 10} {(all > 0 ? (100 * idle / all).ToString("F0", CultureInfo.InvariantCulture) + " %" : "-")}";
         })));
+        double late = records.Sum(r => r.IdleLate.Values.Sum());
+        if (late > 0)
+            sb.AppendLine("idle time after day 20 by what the board offered: " + string.Join(", ", records.SelectMany(r => r.IdleLate)
+                .GroupBy(p => p.Key).OrderByDescending(g => g.Sum(p => p.Value))
+                .Select(g => $"{g.Key} {(100 * g.Sum(p => p.Value) / late).ToString("F0", CultureInfo.InvariantCulture)} %")));
         var quests = records.SelectMany(r => r.QuestsCompleted).GroupBy(q => q).ToDictionary(g => g.Key, g => g.Count());
         int half = (records.Count + 1) / 2;
         int questsTotal = records.Max(r => r.QuestsTotal);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brindlemoor.Save;
 
 namespace Brindlemoor;
@@ -20,4 +21,19 @@ public static class ContentRules
 
     /// <summary>A day of the game.</summary>
     public static (string Field, string Message)? Day(string field, int value, int min = 0) => Outside(field, value, min, Phases.DayPhase.MaxDay);
+
+    /// <summary>
+    /// A range from <paramref name="min"/> to <paramref name="max"/> (<paramref name="what"/> says what it
+    /// counts, as the message names it): the problem when it starts below 0 or runs backwards, or null.
+    /// </summary>
+    public static (string Field, string Message)? Reversed<T>(string field, string what, T min, T max) where T : INumber<T> =>
+        min < T.Zero || min > max ? (field, $"the {what} {min}..{max} must not be negative or reversed") : null;
+
+    /// <summary>A range of days (from the field <paramref name="field"/> to <paramref name="maxField"/>): in order, its end a day of the game.</summary>
+    public static (string Field, string Message)? DayRange(string field, string maxField, string what, int min, int max) =>
+        Reversed(field, what, min, max) ?? Day(maxField, max);
+
+    /// <summary>A range of cards or creatures (from the field <paramref name="field"/> to <paramref name="maxField"/>): in order, its end a count one row may bring.</summary>
+    public static (string Field, string Message)? CountRange(string field, string maxField, string what, int min, int max) =>
+        Reversed(field, what, min, max) ?? Count(maxField, max);
 }

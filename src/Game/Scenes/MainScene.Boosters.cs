@@ -15,7 +15,7 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>The booster manager with its packs, the offer of the initial booster, card discovery and the book of knowledge.</summary>
-    static partial void BuildBoosters(MainParts parts)
+    private static BoosterParts BuildBoosters(MainParts parts)
     {
         var library = GameContent.Database;
         BoosterChecks.Validate(library);
@@ -57,7 +57,9 @@ public static partial class MainScene
         books.bookPurchaseButton = bookPurchase;
 
         // On the board, where the empty slots are: the offer covers no button of the interface.
-        manager.initialBooster = BuildTutorialBooster(parts.Layers.Board, setup?.initialBooster);
+        var offer = BuildTutorialBooster(parts.Layers.Board, setup?.initialBooster);
+        manager.initialBooster = offer;
+        (offer.boosters, offer.pause) = (manager, parts.Framework.Pause);
 
         var strip = BoosterStrip.Build(parts.Layers.Places.BoosterStrip, parts.Framework.Managers);
         (strip.Manager.boosters, strip.Manager.day, strip.Manager.shop, strip.Manager.framework) = (manager, parts.Phases.Day, parts.Shop.Shop, parts.Framework);
@@ -75,6 +77,7 @@ public static partial class MainScene
         books.popup = popup.GameObject;
         books.bookFocusArrow = strip.BookArrow;
         strip.BookButton.OnClick.AddListener(() => popup.GameObject.SetActive(true));
+        return new BoosterParts(manager, offer);
     }
 
     /// <summary>Where what the strip shows ends on the right: its last pack (or its viewport's edge), its book button, or, hidden, its label.</summary>
@@ -121,3 +124,6 @@ public static partial class MainScene
         return component;
     }
 }
+
+/// <summary>The booster manager and the first pack's offer, for the areas built after them (the tutorial hands itself to the offer).</summary>
+public sealed record BoosterParts(BoosterManager Manager, TutorialBooster Offer);

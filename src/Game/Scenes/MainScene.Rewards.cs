@@ -29,9 +29,14 @@ public static partial class MainScene
 
         var manager = RewardPopupBuilder.AddRewardManager(new GameObject("RewardManager", parts.Framework.Managers), popup, content, buttons.CountdownDays);
         if (parts.Abyss is { } abyss) abyss.Expedition.rewards = manager;
+        if (parts.Quests is { } quests) quests.Popup.rewards = manager;
+        (manager.shop, manager.blueprints, manager.locks, manager.framework) = (parts.Shop.Shop, parts.Blueprints.Book, parts.Shop.Locks, parts.Framework);
 
         var dailyManager = RewardPopupBuilder.AddDailyRewardManager(new GameObject("DailyRewardManager", parts.Framework.Managers), daily, calendar);
         buttons.Calendar.OnClick.AddListener(dailyManager.OpenPopup);
+        dailyManager.pause = parts.Framework.Pause;
+        buttons.Badge.daily = dailyManager;
+        daily.View.rewards = manager;
 
         // The day phase raises its day while loading: the countdown must be restored by then.
         parts.Phases.Day.dependencies.Add(manager);

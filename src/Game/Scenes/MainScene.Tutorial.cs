@@ -34,7 +34,8 @@ public static partial class MainScene
         BuildPictureBook(layers);
         BuildRatePrompt(managers, layers.Popups);
         var overlay = BuildTutorialOverlay(layers.Popups);
-        overlay.GameObject.GetComponent<TutorialOverlay>()!.boardCards = parts.Board.BoardCards;
+        var overlayView = overlay.GameObject.GetComponent<TutorialOverlay>()!;
+        (overlayView.boardCards, overlayView.guide) = (parts.Board.BoardCards, guide);
 
         // Invisible rectangles the introductions put over the cards they talk about.
         var targets = UiFactory.Rect("TutorialTargets", overlay).Stretch();
@@ -47,6 +48,12 @@ public static partial class MainScene
             return rect;
         }
         var manager = new GameObject("TutorialManager", managers).AddComponent<TutorialManager>();
+        (manager.guide, manager.pause, manager.shop, manager.player) = (guide, parts.Framework.Pause, parts.Shop.Shop, parts.Board.Player);
+        if (parts.Boosters is { Offer: var offer })
+        {
+            manager.offer = offer;
+            (offer.tutorial, offer.guide) = (manager, guide);
+        }
         var setup = GameContent.Database.All<Brindlemoor.Boosters.BoosterSetup>().FirstOrDefault();
         manager.initialBooster = setup?.initialBooster;
         manager.startPackBooster = setup?.startPack;
@@ -94,7 +101,7 @@ public static partial class MainScene
         On(TutorialNames.BoosterPanel, layers.Places.BoosterStrip);
         if (TutorialBooster.HasInstance) On(TutorialNames.TutorialBoosterButton, TutorialBooster.Instance.Transform);
 
-        BuildFamiliarizations(managers, seams);
+        BuildFamiliarizations(managers, seams, manager);
     }
 
     private static TutorialCardMover BuildCardMover(BoardObjects board, CardSell sell, RectTransform layer)
@@ -117,7 +124,7 @@ public static partial class MainScene
         return mover;
     }
 
-    private static void BuildFamiliarizations(Transform managers, TutorialSeams seams)
+    private static void BuildFamiliarizations(Transform managers, TutorialSeams seams, TutorialManager tutorial)
     {
         var go = new GameObject("Familiarizations", managers);
         var database = GameContent.Database;
@@ -125,8 +132,10 @@ public static partial class MainScene
         new GameObject("HouseBlueprintFamiliarization", go.Transform).AddComponent<HouseBlueprintFamiliarization>().houseBlueprint = database.Find<BlueprintCard>("blueprint.house");
         new GameObject("MeltingFarmiliarization", go.Transform).AddComponent<MeltingFarmiliarization>().smelterBlueprint = database.Find<BlueprintCard>("blueprint.smelter");
         // A family's newborn is a villager: the first one born gets the introduction.
-        new GameObject("BabyFarmiliarization", go.Transform).AddComponent<BabyFarmiliarization>().babyCard = GameContext.Seams.Cards.FindCard("card.villager");
+        var baby = new GameObject("BabyFarmiliarization", go.Transform).AddComponent<BabyFarmiliarization>();
+        (baby.babyCard, baby.tutorial) = (GameContext.Seams.Cards.FindCard("card.villager"), tutorial);
         var equipment = new GameObject("EquipmentFamiliarization", go.Transform).AddComponent<EquipmentFamiliarization>();
+        equipment.tutorial = tutorial;
         seams.EquipmentIntroduction = equipment;
         seams.TryStartBabyFamiliarization = static baby =>
         {

@@ -14,8 +14,8 @@ namespace Brindlemoor.Scenes;
 /// </summary>
 /// <remarks>
 /// A new area builds in its own partial file <c>MainScene.&lt;Area&gt;.cs</c> by implementing its hook
-/// below (<c>static partial void BuildBoosters(MainParts parts)</c>): it puts its screens under
-/// <c>parts.Layers</c> (or a place of <c>parts.Layers.Places</c>), its managers under
+/// below (<c>static partial void BuildRewards(MainParts parts)</c>), or a builder that returns its record
+/// for the areas after it: it puts its screens under <c>parts.Layers</c> (or a place of <c>parts.Layers.Places</c>), its managers under
 /// <c>parts.Framework.Managers</c>, and sets its seams on <c>parts.Seams</c>. See docs/architecture.md.
 /// </remarks>
 public static partial class MainScene
@@ -36,11 +36,11 @@ public static partial class MainScene
         var shop = BuildShop(layers, framework, screen.Hud, board);
 
         var parts = new MainParts(root, layers, framework, screen, board, blueprints, phases, shop, GameContext.Seams);
-        BuildBoosters(parts);
+        parts = parts with { Boosters = BuildBoosters(parts) };
         parts = parts with { Creatures = BuildCreatures(parts) };
         parts = parts with { Battles = BuildBattles(parts) };
         parts = parts with { Abyss = BuildAbyss(parts) };
-        BuildQuests(parts);
+        parts = parts with { Quests = BuildQuests(parts) };
         BuildRewards(parts);
         BuildTutorial(parts);
         BuildAnalytics(parts);
@@ -76,8 +76,6 @@ public static partial class MainScene
     }
 
     // The areas' hooks: each area implements its own in MainScene.<Area>.cs; one left out costs nothing.
-    static partial void BuildBoosters(MainParts parts);
-    static partial void BuildQuests(MainParts parts);
     static partial void BuildRewards(MainParts parts);
     static partial void BuildTutorial(MainParts parts);
     static partial void BuildAnalytics(MainParts parts);
@@ -117,6 +115,9 @@ public sealed record MainParts(
     ShopParts Shop,
     GameSeams Seams)
 {
+    /// <summary>The booster manager and the first pack's offer, for the areas built after them.</summary>
+    public BoosterParts? Boosters { get; init; }
+
     /// <summary>The creatures' managers, for the areas built after them (the abyss orders its record after theirs).</summary>
     public CreatureParts? Creatures { get; init; }
 
@@ -125,4 +126,7 @@ public sealed record MainParts(
 
     /// <summary>The expedition, for the areas built after it.</summary>
     public AbyssParts? Abyss { get; init; }
+
+    /// <summary>The quests, for the areas built after them.</summary>
+    public QuestParts? Quests { get; init; }
 }

@@ -21,8 +21,21 @@ public static class LocalizationManager
     private static string? current;
     private static bool loaded;
 
-    /// <summary>Raised after the current language changed; localised texts re-render.</summary>
-    public static event Action? OnLocalizeEvent;
+    /// <summary>
+    /// Raised after the current language changed; localised texts re-render. The language is the
+    /// process's, but who listens belongs to the world: a reset drops the handlers with the objects that
+    /// added them, so none reaches the next world.
+    /// </summary>
+    public static event Action? OnLocalizeEvent
+    {
+        add => World.State<LocalizeListeners>().handlers += value;
+        remove => World.State<LocalizeListeners>().handlers -= value;
+    }
+
+    private sealed class LocalizeListeners
+    {
+        public Action? handlers;
+    }
 
     public static IReadOnlyList<Language> Languages { get { EnsureLoaded(); return languages; } }
 
@@ -63,7 +76,7 @@ public static class LocalizationManager
             current = value;
             Settings.SetString(LanguageSettingKey, value);
             UseHyphenation();
-            OnLocalizeEvent?.Invoke();
+            World.State<LocalizeListeners>().handlers?.Invoke();
         }
     }
 

@@ -41,26 +41,45 @@ public sealed class SteadyFrameTests : GameTest
         host.StepUntil(() => { builder.Build(list); return Application.Requests.Measure; }, 3000);
         Assert.True(BoardCardManager.Instance.BoardCards.Count >= 108, "the script did not fill the board");
 
-        var allocating = new List<(int frame, long bytes, int made)>();
-        int made = World.ComponentsMade;
-        bool madeBefore = false;
-        int longestList = list.Count;
-        for (int frame = 0; frame < 420; frame++)
+        // What a failing frame did besides, so that a rare failure (seen once, under load, in the full suite)
+        // says where its bytes went: the step or the draw list, a collection meanwhile, what was logged and
+        // on which thread.
+        var allocating = new List<string>();
+        var logged = new List<string>();
+        void Heard(LogEntry e) { lock (logged) logged.Add($"[thread {Environment.CurrentManagedThreadId}] {e.Level} {e.Message}"); }
+        Log.Written += Heard;
+        try
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            builder.Build(list);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            int now = World.ComponentsMade;
-            // The first frames after the mark settle what the set-up left (the enlarged card on hover appears);
-            // what a frame makes starts in the next one; a list longer than ever before grows its storage once.
-            bool longest = list.Count > longestList;
-            longestList = Math.Max(longestList, list.Count);
-            if (bytes > 0 && frame >= 60 && now == made && !madeBefore && !longest) allocating.Add((frame, bytes, now));
-            madeBefore = now != made;
-            made = now;
+            int made = World.ComponentsMade;
+            bool madeBefore = false;
+            int longestList = list.Count;
+            for (int frame = 0; frame < 420; frame++)
+            {
+                lock (logged) logged.Clear();
+                int collections = GC.CollectionCount(0);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long stepped = GC.GetAllocatedBytesForCurrentThread();
+                builder.Build(list);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                int now = World.ComponentsMade;
+                // The first frames after the mark settle what the set-up left (the enlarged card on hover appears);
+                // what a frame makes starts in the next one; a list longer than ever before grows its storage once.
+                bool longest = list.Count > longestList;
+                longestList = Math.Max(longestList, list.Count);
+                if (bytes > 0 && frame >= 60 && now == made && !madeBefore && !longest)
+                {
+                    string heard;
+                    lock (logged) heard = logged.Count == 0 ? "nothing" : string.Join("; ", logged);
+                    allocating.Add($"frame {frame}: {bytes} B (step {stepped - before}, draw list {bytes - (stepped - before)}; "
+                        + $"{GC.CollectionCount(0) - collections} collections; on thread {Environment.CurrentManagedThreadId}; logged {heard})");
+                }
+                madeBefore = now != made;
+                made = now;
+            }
         }
+        finally { Log.Written -= Heard; }
         Assert.True(list.Count > 1000, "the draw list holds too little for a full board");
-        Assert.True(allocating.Count == 0, $"{script}: {allocating.Count} frames allocated: {string.Join(", ", allocating.Take(12).Select(a => $"frame {a.frame}: {a.bytes} B"))}");
+        Assert.True(allocating.Count == 0, $"{script}: {allocating.Count} frames allocated: {string.Join(" | ", allocating.Take(12))}");
     }
 }

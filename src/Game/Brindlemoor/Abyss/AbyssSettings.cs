@@ -22,8 +22,7 @@ public sealed class AbyssCrackSettings : Asset, ICheckedAsset
     public IEnumerable<(string Field, string Message)> CheckContent()
     {
         if (ContentRules.Day("firstSpawnDay", firstSpawnDay) is { } badFirst) yield return badFirst;
-        if (spawnSpreadMin < 0 || spawnSpreadMin > spawnSpreadMax) yield return ("spawnSpreadMin", $"the spread {spawnSpreadMin}..{spawnSpreadMax} must not be negative or reversed");
-        else if (ContentRules.Day("spawnSpreadMax", spawnSpreadMax) is { } badSpread) yield return badSpread;
+        if (ContentRules.DayRange("spawnSpreadMin", "spawnSpreadMax", "spread", spawnSpreadMin, spawnSpreadMax) is { } badSpread) yield return badSpread;
         if (ContentRules.Outside("maxVillagers", maxVillagers, 1, Save.Limits.MaxFighters) is { } badVillagers) yield return badVillagers;
         if (!(minCreatureSpawnInterval >= 0) || !(maxCreatureSpawnInterval >= minCreatureSpawnInterval) || !float.IsFinite(maxCreatureSpawnInterval))
             yield return ("minCreatureSpawnInterval", $"the interval {minCreatureSpawnInterval}..{maxCreatureSpawnInterval} must not be negative or reversed");
@@ -31,10 +30,8 @@ public sealed class AbyssCrackSettings : Asset, ICheckedAsset
         {
             var e = entries[i];
             if (e is null) continue;
-            if (e.MinWaveCount < 0 || e.MinWaveCount > e.MaxWaveCount) yield return ($"entries[{i}].MinWaveCount", $"the waves {e.MinWaveCount}..{e.MaxWaveCount} must not be negative or reversed");
-            else if (ContentRules.Count($"entries[{i}].MaxWaveCount", e.MaxWaveCount) is { } badWaves) yield return badWaves;
-            if (e.MinCreatureCount < 0 || e.MinCreatureCount > e.MaxCreatureCount) yield return ($"entries[{i}].MinCreatureCount", $"the creatures {e.MinCreatureCount}..{e.MaxCreatureCount} must not be negative or reversed");
-            else if (ContentRules.Count($"entries[{i}].MaxCreatureCount", e.MaxCreatureCount) is { } badCount) yield return badCount;
+            if (ContentRules.CountRange($"entries[{i}].MinWaveCount", $"entries[{i}].MaxWaveCount", "waves", e.MinWaveCount, e.MaxWaveCount) is { } badWaves) yield return badWaves;
+            if (ContentRules.CountRange($"entries[{i}].MinCreatureCount", $"entries[{i}].MaxCreatureCount", "creatures", e.MinCreatureCount, e.MaxCreatureCount) is { } badCount) yield return badCount;
         }
     }
 

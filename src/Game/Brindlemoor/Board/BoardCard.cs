@@ -108,9 +108,15 @@ public class BoardCard : Component
         int foodBefore = attribute == CardAttribute.Food ? BoardCardManager.FoodLeft(this) : 0;
         cardView.AddOverride(attribute, -value);
         cardView.UpdateView();
-        if (attribute == CardAttribute.Food && Player.HasInstance)
+        if (attribute == CardAttribute.Food && Board.Player is { IsDestroyed: false })
             Board.Player.SpendResource(ResourceType.Food, foodBefore - BoardCardManager.FoodLeft(this));
-        if (IsExpired(attribute)) Board.BoardCards.DestroyBoardCard(this);
+        if (!IsExpired(attribute)) return;
+        // A spent source may leave something to start it again (a felled tree its sapling).
+        var leaves = attribute == CardAttribute.Resource ? Card?.LeavesWhenSpent : null;
+        var slot = Stack?.Slot ?? Slot;
+        var cards = Board.BoardCards;
+        cards.DestroyBoardCard(this);
+        if (leaves is not null) cards.DropNear(cards.CreateBoardCard(leaves, null), slot);
     }
 
     private bool IsExpired(CardAttribute attribute) =>

@@ -37,7 +37,7 @@ public class BoardCardDropHandler : Component, IDropHandler, IDropTarget
 
     protected override void OnDisable()
     {
-        if (DragCardManager.HasInstance && ReferenceEquals(Board.Drag.HighlightedTarget, this))
+        if (Board.Drag is { IsDestroyed: false } && ReferenceEquals(Board.Drag.HighlightedTarget, this))
             SetHighlighted(false);
     }
 }

@@ -17,7 +17,7 @@ public partial class BoardCardManager
         while (true)
         {
             boardCard.Stack?.RemoveCard(boardCard);
-            if (DropZoneManager.HasInstance) Board.DropZone.TakeCard(boardCard);
+            if (Board.DropZone is { IsDestroyed: false }) Board.DropZone.TakeCard(boardCard);
             boardCard.Transform.SetParent(Board.Drag.draggedCardContainer.Transform, true);
 
             if (slotToPlace is null)

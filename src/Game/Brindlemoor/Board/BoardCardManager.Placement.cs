@@ -16,7 +16,7 @@ public partial class BoardCardManager
     /// </summary>
     public Slot? FindPlaceNear(Slot? origin, Card card)
     {
-        if (origin is null || !SlotManager.HasInstance) return null;
+        if (origin is null || Board.Slots is not { IsDestroyed: false }) return null;
         var slots = Board.Slots;
         var all = slots.Slots;
         int width = slots.GridSize.x;
@@ -24,7 +24,7 @@ public partial class BoardCardManager
         if (from < 0) return null;
 
         var piles = new Dictionary<Slot, CardStack>();
-        if (CardStackManager.HasInstance)
+        if (Board.Stacks is { IsDestroyed: false })
             foreach (var stack in Board.Stacks.CardStacks)
                 if (!stack.IsDestroyed && stack.Slot is { } at) piles.TryAdd(at, stack);
 

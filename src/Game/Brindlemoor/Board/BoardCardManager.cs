@@ -73,7 +73,7 @@ public partial class BoardCardManager : Singleton<BoardCardManager>
     public void DestroyBoardCard(BoardCard boardCard)
     {
         if (!EngineObject.Exists(boardCard)) throw new ArgumentNullException(nameof(boardCard));
-        if (DropZoneManager.HasInstance) Board.DropZone.TakeCard(boardCard);
+        if (Board.DropZone is { IsDestroyed: false }) Board.DropZone.TakeCard(boardCard);
         boardCard.Stack?.RemoveCard(boardCard);
 
         var player = Board.Player;

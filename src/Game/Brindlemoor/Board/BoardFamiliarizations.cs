@@ -8,6 +8,9 @@ namespace Brindlemoor.Board;
 /// <summary>The introduction played on the first baby born in a house; once for every game to come.</summary>
 public sealed class BabyFarmiliarization : SavableSingleton<BabyFarmiliarization>
 {
+    /// <summary>The tutorial that plays the introduction: handed over by the scene.</summary>
+    internal Tutorial.TutorialManager? tutorial;
+
     [Serializable]
     public sealed class SaveData
     {
@@ -49,9 +52,9 @@ public sealed class BabyFarmiliarization : SavableSingleton<BabyFarmiliarization
             do yield return null;
             while (!QuietScreen.IsQuiet);
             // A baby gone by now gets no introduction; the next one will.
-            if (EngineObject.Exists(baby) && TutorialManager.HasInstance)
+            if (EngineObject.Exists(baby) && tutorial is { IsDestroyed: false })
             {
-                TutorialManager.Instance.PlayBabyTutorial(baby);
+                tutorial.PlayBabyTutorial(baby);
                 IsFamiliarized = true;
             }
         }
@@ -65,6 +68,9 @@ public sealed class BabyFarmiliarization : SavableSingleton<BabyFarmiliarization
 /// <summary>Whether the equipment introduction was played; the board card manager runs it.</summary>
 public sealed class EquipmentFamiliarization : SavableSingleton<EquipmentFamiliarization>, IEquipmentIntroduction
 {
+    /// <summary>The tutorial that plays the introduction: handed over by the scene.</summary>
+    internal Tutorial.TutorialManager? tutorial;
+
     [Serializable]
     public sealed class State
     {
@@ -99,7 +105,7 @@ public sealed class EquipmentFamiliarization : SavableSingleton<EquipmentFamilia
 
     void IEquipmentIntroduction.Play(BoardCard villager, BoardCard equipment)
     {
-        if (TutorialManager.HasInstance) TutorialManager.Instance.PlayEquipmentTutorial(villager, equipment);
+        if (tutorial is { IsDestroyed: false }) tutorial.PlayEquipmentTutorial(villager, equipment);
     }
 
     public override SaveLocation SaveLocation => SaveLocation.Persistent;

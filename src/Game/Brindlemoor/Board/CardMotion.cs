@@ -34,6 +34,9 @@ public class CardMotion : Component
 
     private int seenPlace = -1;
 
+    // The board of the card this body belongs to.
+    private BoardObjects Board => GetComponent<BoardCard>()?.Board ?? BoardObjects.InScene();
+
     protected override void LateUpdate()
     {
         // A card at rest that nothing moved has nothing to do; a drag anywhere may be this card's.
@@ -95,7 +98,7 @@ public class CardMotion : Component
 
     private void Detach()
     {
-        if (!DragCardManager.HasInstance || DragCardManager.Instance.glidingCardContainer is not { } container) return;
+        if (Board.Drag is not { IsDestroyed: false, glidingCardContainer: { } container }) return;
         var root = (RectTransform)Transform;
         var layer = container.Transform;
         body.SetParent(layer, true);
@@ -128,8 +131,8 @@ public class CardMotion : Component
 
     private bool IsHeld()
     {
-        if (!DragCardManager.HasInstance) return false;
-        var container = DragCardManager.Instance.draggedCardContainer;
+        if (Board.Drag is not { IsDestroyed: false } drag) return false;
+        var container = drag.draggedCardContainer;
         return DragHandler.DraggedObject is not null && Transform.IsChildOf(container.Transform);
     }
 }

@@ -99,7 +99,7 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
             Log.Info($"Drag is over, but the card is still in dragged Card Manager's container.\n Start parent: {Session.StartParent?.Name}, start Pos: {Session.StartPosition}", this);
             SendBack(card, stack);
         }
-        else if (card is not null && DropZoneManager.HasInstance) Board.DropZone.TakeCard(card);
+        else if (card is not null && Board.DropZone is { IsDestroyed: false }) Board.DropZone.TakeCard(card);
 
         Events.DragEnded.Raise(go);
         itemBeingDragged = null;
@@ -136,7 +136,7 @@ public class DragHandler : Component, IBeginDragHandler, IDragHandler, IEndDragH
         itemBeingDragged = null;
         var session = Session;
         if (session.Dragged == go) session.Dragged = null;
-        if (DragCardManager.HasInstance) Board.Drag.Hover(null, go);
+        if (Board.Drag is { IsDestroyed: false }) Board.Drag.Hover(null, go);
         Events.DragEnded.Raise(go);
     }
 

@@ -139,7 +139,7 @@ public class StackActionHandler : Component
 
     private void FollowDrag()
     {
-        if (actionStack is null || actionStack.IsDestroyed || !DragCardManager.HasInstance) return;
+        if (actionStack is null || actionStack.IsDestroyed || Board.Drag is not { IsDestroyed: false }) return;
         var container = Board.Drag.draggedCardContainer;
         bool dragged = container is not null && actionStack.Transform.Parent == container.Transform;
         if (dragged && !followingDrag) BeginDrag();
@@ -152,7 +152,7 @@ public class StackActionHandler : Component
     {
         followingDrag = true;
         isPaused = true;
-        if (DragCardManager.HasInstance) Transform.SetParent(Board.Drag.draggedCardContainer.Transform, true);
+        if (Board.Drag is { IsDestroyed: false }) Transform.SetParent(Board.Drag.draggedCardContainer.Transform, true);
         Drag();
     }
 

@@ -14,12 +14,15 @@ public abstract class Card : Asset
     public bool isInitiallyLocked;
     public CardRarity rarity;
     public CardCharacteristics characteristics = new();
+    /// <summary>What is left in the card's place when its Resource is used up; none for most.</summary>
+    public Card? leavesWhenSpent;
 
     public string Name => name;
     public string Term => term;
     public bool IsInitiallyLocked => isInitiallyLocked;
     public CardRarity Rarity => rarity;
     public ICardCharacteristics Characteristics => characteristics;
+    public Card? LeavesWhenSpent => leavesWhenSpent;
 
     public override string ToString() => string.IsNullOrEmpty(Id) ? name : Id;
 }

@@ -53,8 +53,7 @@ public sealed class CreatureSpawnTable : Asset, ICheckedAsset
         if (!float.IsFinite(maxSpawnTimeout)) yield return ("maxSpawnTimeout", $"must be a finite number of seconds (it is {maxSpawnTimeout})");
         if (minDayInterval < 1 || minDayInterval > maxDayInterval)
             yield return ("minDayInterval", $"the day interval {minDayInterval}..{maxDayInterval} must start at 1 or later and not be reversed");
-        if (minSpawnTimeout < 0 || minSpawnTimeout > maxSpawnTimeout)
-            yield return ("minSpawnTimeout", $"the timeout {minSpawnTimeout}..{maxSpawnTimeout} must not be negative or reversed");
+        if (ContentRules.Reversed("minSpawnTimeout", "timeout", minSpawnTimeout, maxSpawnTimeout) is { } badTimeout) yield return badTimeout;
         for (int i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
@@ -65,9 +64,7 @@ public sealed class CreatureSpawnTable : Asset, ICheckedAsset
             {
                 var o = entry.overrides[k];
                 if (o is null) continue;
-                if (o.min < 0 || o.min > o.max)
-                    yield return ($"entries[{i}].overrides[{k}]", $"the count {o.min}..{o.max} must not be negative or reversed");
-                else if (ContentRules.Count($"entries[{i}].overrides[{k}].max", o.max) is { } tooMany) yield return tooMany;
+                if (ContentRules.CountRange($"entries[{i}].overrides[{k}]", $"entries[{i}].overrides[{k}].max", "count", o.min, o.max) is { } badCount) yield return badCount;
                 if (ContentRules.Day($"entries[{i}].overrides[{k}].day", o.day) is { } badOverrideDay) yield return badOverrideDay;
             }
         }

@@ -19,6 +19,9 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
     internal BoardObjects? board;
     private BoardObjects BoardParts => board ?? BoardObjects.InScene();
 
+    /// <summary>The book of learned blueprints: handed over by the scene, else found in it (a test's small scene).</summary>
+    internal BlueprintManager? blueprints;
+
     [Serializable]
     public sealed class State
     {
@@ -163,10 +166,10 @@ public sealed class QuestManager : SavableSingleton<QuestManager>
 
         if (payload is BlueprintCard blueprint)
         {
-            if (GetQuestProgress(quest) == 0 && BlueprintManager.HasInstance && BlueprintManager.Instance.WasBlueprintLearned(blueprint))
+            if (GetQuestProgress(quest) == 0 && (blueprints ?? BlueprintManager.Instance) is { } book && book.WasBlueprintLearned(blueprint))
                 LogQuestProgress(quest);
         }
-        else if (quest.Trigger == QuestTrigger.GetCard && BoardCardManager.HasInstance)
+        else if (quest.Trigger == QuestTrigger.GetCard && BoardParts.BoardCards is not null)
         {
             int onBoard = 0;
             foreach (var boardCard in BoardParts.BoardCards.BoardCards)

@@ -15,6 +15,10 @@ namespace Brindlemoor.Rewards;
 /// </summary>
 public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
 {
+    /// <summary>The pause that holds the calendar back: handed over by the scene, else found in it (a test's small scene).</summary>
+    internal Phases.PauseManager? pause;
+    private Phases.PauseManager? Pause => pause ?? Phases.PauseManager.Instance;
+
     [Serializable]
     public sealed class SaveData
     {
@@ -91,7 +95,7 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
             yield return null;
             bool finished = IsTutorialFinished();
             tutorialSeen |= !finished;
-            if (finished && !(PauseManager.HasInstance && PauseManager.Instance.IsHardPaused) && CurrentDay > saveData.LastRewardDay)
+            if (finished && !(Pause?.IsHardPaused == true) && CurrentDay > saveData.LastRewardDay)
             {
                 // A brand-new player with no tutorial to finish first meets the board, not a popup over it:
                 // the first reward waits behind the calendar button instead.
@@ -119,7 +123,7 @@ public sealed class DailyRewardManager : SavableSingleton<DailyRewardManager>
         // Opening by itself, it takes its turn with the other popups; the HUD's button opens it at once.
         queued?.Cancel();
         queued = PopupQueue.Show(PopupName, OpenPopup, () => popup is { ActiveSelf: true },
-            static () => IsTutorialFinished() && !(PauseManager.HasInstance && PauseManager.Instance.IsHardPaused));
+            () => IsTutorialFinished() && !(Pause?.IsHardPaused == true));
     }
 
     /// <summary>Shows the calendar (the HUD's calendar button does this too).</summary>

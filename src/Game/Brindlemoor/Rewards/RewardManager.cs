@@ -23,6 +23,17 @@ namespace Brindlemoor.Rewards;
 /// </summary>
 public sealed partial class RewardManager : SavableSingleton<RewardManager>
 {
+    // Who takes the gems, who learns the blueprints, which cards are locked, and the saving: handed over
+    // by the scene, else found in it (a test's small scene).
+    internal ShopManager? shop;
+    internal BlueprintManager? blueprints;
+    internal CardLockManager? locks;
+    internal Scenes.FrameworkParts? framework;
+    private ShopManager Shop => shop ?? ShopManager.Instance;
+    private BlueprintManager? Blueprints => blueprints ?? BlueprintManager.Instance;
+    private CardLockManager? Locks => locks ?? CardLockManager.Instance;
+    private SaveManager? Saving => framework?.Save ?? SaveManager.Instance;
+
     [Serializable]
     public sealed class State
     {
@@ -274,13 +285,13 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         return Services.Saving.SaveFiles.AssetLookup?.Invoke(id) as Reward;
     }
 
-    private static bool IsLearnedBlueprint(Reward reward) =>
-        reward is CardReward { card: BlueprintCard blueprint } && BlueprintManager.HasInstance && BlueprintManager.Instance.WasBlueprintLearned(blueprint);
+    private bool IsLearnedBlueprint(Reward reward) =>
+        reward is CardReward { card: BlueprintCard blueprint } && Blueprints is { } book && book.WasBlueprintLearned(blueprint);
 
     private List<Reward> RollRewards(int rollCount, IReadOnlyList<Reward> candidates) =>
         RollRewards(rollCount, candidates, GameContext.Seams.Rewards.IsEquipmentForcingRequired(), IsCardLocked, lockedReward);
 
-    private static bool IsCardLocked(Card card) => CardLockManager.HasInstance && CardLockManager.Instance.IsCardLocked(card);
+    private bool IsCardLocked(Card card) => Locks is { } locked && locked.IsCardLocked(card);
 
     /// <summary>Shuffles in place: from the end down, each place swapped with one drawn at or before it.</summary>
     private static void Shuffle(List<int> order)
@@ -309,7 +320,7 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
     {
         if (!isClaimingReward || isClosing || box.IsOpened || !boxes.Contains(box)) return;
         int cost = box.PaidTryCost;
-        if (cost != 0 && !ShopManager.Instance.TryPurchaseForGems(cost)) return;
+        if (cost != 0 && !Shop.TryPurchaseForGems(cost)) return;
 
         string name = AnalyticsName(box.ActualReward?.Reward);
         if (cost != 0)
@@ -323,7 +334,7 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
         claimButton?.GameObject.SetActive(true);
         if (box.ActualReward is { } actual) ClaimReward(actual, false);
         OpenBox(box);
-        if (SaveManager.HasInstance) SaveManager.Instance.Save();
+        Saving?.Save();
     }
 
     /// <summary>A reward asset's name as analytics writes it: lower case, underscores for spaces, at most 100 characters.</summary>
@@ -402,7 +413,7 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
     public void Refresh()
     {
         if (!isClaimingReward || isClosing || opened.Count > 0) return;
-        if (!ShopManager.Instance.TryPurchaseForGems(refreshCost)) return;
+        if (!Shop.TryPurchaseForGems(refreshCost)) return;
         if (lastRewards is null) Clear();
         else Clear(lastRewardRollCount, lastRewards, lastRewardPopupOptions);
     }

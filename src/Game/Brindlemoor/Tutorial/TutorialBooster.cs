@@ -10,6 +10,13 @@ namespace Brindlemoor.Tutorial;
 /// </summary>
 public sealed class TutorialBooster : Singleton<TutorialBooster>, IInitialBooster
 {
+    // The tutorial and its guide (made after the offer, which they hand themselves to), the booster
+    // manager that opens the pack, and the pause: handed over by the scene.
+    internal TutorialManager? tutorial;
+    internal GuidedTutorial? guide;
+    internal BoosterManager? boosters;
+    internal PauseManager? pause;
+
     public bool IsShown => GameObject.ActiveSelf;
 
     /// <summary>Shown and not yet opened.</summary>
@@ -20,13 +27,11 @@ public sealed class TutorialBooster : Singleton<TutorialBooster>, IInitialBooste
     public void OpenBooster()
     {
         if (!IsShown) return;
-        var booster = TutorialManager.HasInstance && TutorialManager.Instance.initialBooster is { } own
-            ? own
-            : BoosterManager.HasInstance ? BoosterManager.Instance.InitialBoosterAsset : null;
-        if (booster is null || !BoosterManager.HasInstance) return;
-        if (GuidedTutorial.HasInstance) GuidedTutorial.Instance.Player.Stop();
-        if (PauseManager.HasInstance) PauseManager.Instance.HardUnpause();
-        BoosterManager.Instance.BuyPackage(booster, Currency.Coins, isPaid: false);
+        var booster = tutorial is { IsDestroyed: false, initialBooster: { } own } ? own : boosters?.InitialBoosterAsset;
+        if (booster is null || boosters is null) return;
+        guide?.Player.Stop();
+        pause?.HardUnpause();
+        boosters.BuyPackage(booster, Currency.Coins, isPaid: false);
         GameObject.SetActive(false);
     }
 }

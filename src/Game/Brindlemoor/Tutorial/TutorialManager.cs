@@ -57,8 +57,17 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     public bool IsTutorialFinished => !isShowingTutorial;
 
+    // The guide, the first pack's offer, the pause, the shop and the coins: handed over by the scene,
+    // else found in it (a test's small scene).
+    internal GuidedTutorial? guide;
+    internal TutorialBooster? offer;
+    internal PauseManager? pause;
+    internal ShopManager? shop;
+    internal Player? player;
+    private TutorialBooster? Offer => offer ?? TutorialBooster.Instance;
+
     // A scene without the guided tutorial (a test's small one) plays nothing.
-    private static TutorialPlayer Guide => GuidedTutorial.HasInstance ? GuidedTutorial.Instance.Player : Idle;
+    private TutorialPlayer Guide => (guide ?? GuidedTutorial.Instance)?.Player ?? Idle;
     private static readonly TutorialPlayer Idle = new(Array.Empty<TutorialStage>());
 
     protected override void Awake()
@@ -78,8 +87,8 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     private void StartTutorial()
     {
-        if (PauseManager.HasInstance) PauseManager.Instance.HardPause();
-        if (TutorialBooster.HasInstance) TutorialBooster.Instance.Show();
+        (pause ?? PauseManager.Instance)?.HardPause();
+        Offer?.Show();
         GiveStartPackCoins();
         MoveTray(aside: true);
         Guide.Play(welcomeStageId);
@@ -141,7 +150,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         if (!isShowingTutorial) return;
         Guide.Stop();
         SetTutorialFinished();
-        if (TutorialBooster.HasInstance && TutorialBooster.Instance.IsWaiting) TutorialBooster.Instance.OpenBooster();
+        if (Offer is { IsWaiting: true } waiting) waiting.OpenBooster();
     }
 
     /// <summary>Whether the skip button is offered: while one of the first tutorial's stages plays.</summary>
@@ -173,10 +182,10 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
     /// </summary>
     private void GiveStartPackCoins()
     {
-        if (startPackBooster is null || !ShopManager.HasInstance || !Player.HasInstance) return;
+        if (startPackBooster is null || (shop ?? ShopManager.Instance) is not { } coins || (player ?? Player.Instance) is not { } owner) return;
         int sale = soldCard is not null && soldCard.Characteristics.TryGetValue(CardAttribute.Cost, out var cost) ? cost : 0;
-        int missing = startPackBooster.coins - sale - Player.Instance.GetResourceAmount(ResourceType.Coins);
-        if (missing > 0) ShopManager.Instance.AddCurrency(Currency.Coins, missing);
+        int missing = startPackBooster.coins - sale - owner.GetResourceAmount(ResourceType.Coins);
+        if (missing > 0) coins.AddCurrency(Currency.Coins, missing);
     }
 
     // ---- introductions ---------------------------------------------------------------------------

@@ -40,6 +40,7 @@ public static class BalanceGame
         var context = new SoakContext(host, new SyntheticPointer());
         var player = new BalancePlayer(context, kind) { Trace = trace };
         using var watch = new BalanceWatch(record);
+        player.Stepped = watch.Frame;
         try
         {
             GameBoot.Start();

@@ -105,8 +105,7 @@ public sealed partial class BalancePlayer
             var wearer = villagers
                 .Where(v => !v.Equipment.Any(e => e.BodyParts.Any(parts.Contains)))
                 .OrderBy(v => v.Equipment.Count).FirstOrDefault();
-            if (wearer is null) continue;
-            DragOnto(item, wearer);
+            if (wearer is null || !DragOnto(item, wearer)) continue;
             return true;
         }
         return false;
@@ -135,24 +134,28 @@ public sealed partial class BalancePlayer
         idleBefore = idleHands;
         idleHands = 0;
         bool did = false;
-        for (int guard = 0; guard < 8; guard++)
+        // Villagers the pointer could not reach this look (under a pile's overhang): the others go first.
+        var unreachable = new HashSet<BoardCard>();
+        for (int guard = 0; guard < 8 && !covered; guard++)
         {
             var idle = Cards.BoardCards.Where(c => c.Card is VillagerCard && Free(c) && c.Slot is not null
                                                    && (c.Stack is null || !Working(c.Stack))).ToList();
             if (idle.Count == 0) return did;
-            var villager = idle[0];
             if (Trace is not null && guard == 0)
                 Note("idle: " + string.Join(" | ", idle.Select(v => $"{v.Slot?.Name} {(v.Stack is { } st ? string.Join("+", st.BoardCards.Select(c => c.Card?.Id?.Replace("card.", ""))) : "lone")} drop {InDropZone(v)}")));
-            if (villager.Stack is { } pile && pile.GetFirstCard() != villager)
+            var villager = idle.FirstOrDefault(v => !unreachable.Contains(v));
+            if (villager is null) return did;
+            if (villager.Stack is { } pile)
             {
-                // Out of the finished pile first.
-                if (FreeSlot(pile.Slot) is not { } slot) return did;
-                DragToSlot(villager, slot);
-                did = true;
+                // Out of the finished pile first, what lies on the villager before it; one at the bottom
+                // waits for the pile to be taken apart.
+                var next = pile.GetFirstCard() == villager ? null : pile.GetLastCard();
+                if (next is not null && FreeSlot(pile.Slot) is { } slot && DragToSlot(next, slot)) did = true;
+                else unreachable.Add(villager);
                 continue;
             }
-            if (villager.Stack is not null) return did;
-            var job = ChooseJob(idle.Where(v => v.Stack is null).ToList());
+            var hands = idle.Where(v => v.Stack is null && v != villager && !unreachable.Contains(v)).Prepend(villager).ToList();
+            var job = ChooseJob(hands);
             if (job is null)
             {
                 idleHands = idle.Count;
@@ -160,7 +163,11 @@ public sealed partial class BalancePlayer
                 return did;
             }
             Note($"work {job.Value.recipe.Id}");
-            if (!Build(job.Value, villager)) return did;
+            if (!Build(job.Value, villager))
+            {
+                unreachable.Add(villager);
+                continue;
+            }
             recipeRuns[job.Value.recipe.Id] = recipeRuns.GetValueOrDefault(job.Value.recipe.Id) + 1;
             did = true;
         }
@@ -297,10 +304,17 @@ public sealed partial class BalancePlayer
         if (Sensible && QuestWants(TriggerOf(recipe), result) || QuestWants(QuestTrigger.GetCard, result)) score += 2.5f;
         // What a quest's recipe takes is made ahead, a few of it.
         else if ((questInputs.Contains(result) || goalMissing.Contains(result)) && have < 3) score += 1.5f;
+        // What a spent source left is started again: the sapling planted, the bare field sown.
+        if (recipe.Components.Any(c => IsLeftOver(c.Card))) score = Math.Max(score, 1f);
         // Gathering keeps hands busy: what is not needed is sold for packs.
-        if (recipe.Action == StackActionType.Gather && have < 10) score = Math.Max(score, 0.3f);
+        if (recipe.Action == StackActionType.Gather) score = Math.Max(score, have < 10 ? 0.3f : 0.15f);
         return score + novelty;
     }
+
+    private HashSet<Card>? leftOvers;
+
+    private bool IsLeftOver(Card? card) =>
+        card is not null && (leftOvers ??= GameContent.Database.All<Card>().Select(c => c.LeavesWhenSpent).OfType<Card>().ToHashSet()).Contains(card);
 
     /// <summary>Lays the pile: the anchor stays, the other cards go on it, the villager last.</summary>
     private bool Build((StackAction recipe, List<BoardCard> cards) job, BoardCard villager)
@@ -312,11 +326,12 @@ public sealed partial class BalancePlayer
         {
             if (card.IsDestroyed || anchor.IsDestroyed) return false;
             var top = anchor.Stack?.GetLastCard() ?? anchor;
-            DragOnto(card, top);
+            if (!DragOnto(card, top)) return false;
         }
         if (anchor.IsDestroyed) return false;
         DragOnto(villager, anchor.Stack?.GetLastCard() ?? anchor);
-        Note($"pile {string.Join("+", anchor.Stack?.BoardCards.Select(c => c.Card?.Id) ?? [anchor.Card?.Id])} working {anchor.Stack is { } s && Working(s)}");
-        return true;
+        bool working = villager.Stack is { } pile && Working(pile);
+        Note($"pile {string.Join("+", anchor.Stack?.BoardCards.Select(c => c.Card?.Id) ?? [anchor.Card?.Id])} working {working}");
+        return working;
     }
 }

@@ -43,6 +43,19 @@ public sealed partial class BalancePlayer
 
     private bool Sensible => kind == PlayerKind.Sensible;
 
+    /// <summary>
+    /// Told of every frame the player steps itself (letting a dropped card settle, a pack open), with
+    /// its game seconds, so a watch sees those frames as it sees the game's own.
+    /// </summary>
+    public Action<float>? Stepped { get; set; }
+
+    private void Step()
+    {
+        double before = Time.TotalTime;
+        context.Host.Step();
+        Stepped?.Invoke((float)(Time.TotalTime - before));
+    }
+
     /// <summary>Told every move, for following a game move by move.</summary>
     public Action<string>? Trace { get; set; }
 
@@ -71,16 +84,19 @@ public sealed partial class BalancePlayer
 
     // ---- the board --------------------------------------------------------------------------------
 
+    // Set when a drag found its card covered; the rest of the look waits.
+    private bool covered;
+
     private bool PlayBoard()
     {
-        bool did = false;
-        did |= BringInFromDropZone();
-        did |= TakeApartIdlePiles();
-        if (Sensible) did |= Equip();
-        did |= SellSurplus();
-        did |= SendToCrack();
-        did |= PutVillagersToWork();
-        did |= BuyPack();
+        covered = false;
+        bool did = BringInFromDropZone();
+        if (!covered) did |= TakeApartIdlePiles();
+        if (!covered && Sensible) did |= Equip();
+        if (!covered) did |= SellSurplus();
+        if (!covered) did |= SendToCrack();
+        if (!covered) did |= PutVillagersToWork();
+        if (!covered) did |= BuyPack();
         return did;
     }
 
@@ -112,18 +128,63 @@ public sealed partial class BalancePlayer
         return Cards.BoardCards.Any(c => !c.IsDestroyed && c.Card is CreatureCard && Vector2.Distance(c.Transform.Position, at) < reach);
     }
 
+    private static string Path(GameObject? go)
+    {
+        var parts = new List<string>();
+        for (var t = go?.Transform; t is not null && parts.Count < 4; t = t.Parent) parts.Add(t.GameObject.Name);
+        return string.Join("<", parts);
+    }
+
     private void Click(GameObject go)
     {
         Note($"click {go.Name}");
         context.Click(go);
     }
 
-    private void DragTo(BoardCard card, Vector2 to)
+    /// <summary>Drags a card onto a target where both can be reached; false when something else lies over either.</summary>
+    private bool DragTo(BoardCard card, GameObject target)
     {
-        Note($"drag {card.Card?.Id}");
-        context.Drag(GrabPoint(card), to);
+        if (covered) return false;
+        var grab = GrabPoint(card);
+        var under = Engine.UI.Events.EventSystem.Raycast(grab);
+        var to = DropPoint(target, card);
+        if (Trace is not null) Note($"drag {card.Card?.Id} {card.Slot?.Name} {Path(under)} -> {target.Name} {(to is null ? "covered" : "")}");
+        if (under is null || !under.Transform.IsChildOf(card.Transform))
+        {
+            // A box over the board (a blueprint learned, a quest done) takes every grab: the look waits until it is gone.
+            if (under?.GetComponentInParent<Notification>() is not null) covered = true;
+            return false;
+        }
+        if (to is null) return false;
+        context.Drag(grab, to.Value);
         Settle();
+        if (Trace is not null) Note($"  now {card.Slot?.Name} stack {card.Stack?.BoardCards.Count}");
+        return true;
     }
+
+    /// <summary>
+    /// A point of the target the pointer reaches: its middle, else a band above or below it, since a
+    /// tall pile in the slot above hangs over the middle of a card or slot; a card of the target's own
+    /// pile takes the drop for the pile. Null when all of it is covered.
+    /// </summary>
+    private static Vector2? DropPoint(GameObject target, BoardCard moving)
+    {
+        if (target.Transform is not RectTransform rect || Canvas.Of(rect) is not { } canvas) return SoakContext.CentreOf(target);
+        canvas.Refresh();
+        var r = rect.LocalRect;
+        var pile = target.GetComponent<BoardCard>()?.Stack;
+        foreach (float f in DropBands)
+        {
+            var point = canvas.CanvasToScreen(rect.TransformPoint(new Vector2(r.Center.X, r.Y + r.Height * f)));
+            var hit = Engine.UI.Events.EventSystem.Raycast(point);
+            if (hit is null) continue;
+            if (hit.Transform.IsChildOf(target.Transform) || hit.Transform.IsChildOf(moving.Transform)) return point;
+            if (pile is not null && hit.GetComponentInParent<BoardCard>() is { } other && other.Stack == pile) return point;
+        }
+        return null;
+    }
+
+    private static readonly float[] DropBands = [0.5f, 0.25f, 0.75f, 0.08f, 0.92f];
 
     /// <summary>
     /// Where to take hold of a card: a card of a pile by its banner, which the cards above it leave
@@ -142,15 +203,16 @@ public sealed partial class BalancePlayer
     /// <summary>Steps until no card glides any more, so the next drag finds each card where it lies.</summary>
     private void Settle()
     {
-        context.Host.Step();
+        Step();
         for (int i = 0; i < 8 && Cards.BoardCards.Any(c => !c.IsDestroyed && c.GameObject.GetComponent<CardMotion>() is { IsGliding: true }); i++)
-            context.Host.Step();
+            Step();
     }
 
-    private void DragToSlot(BoardCard card, Slot slot) => DragTo(card, SoakContext.CentreOf(slot.GameObject));
+    private bool DragToSlot(BoardCard card, Slot slot) => DragTo(card, slot.GameObject);
 
-    // The middle of the card on top: a progress bar over a neighbour's pile may cover a banner.
-    private void DragOnto(BoardCard card, BoardCard target) => DragTo(card, SoakContext.CentreOf(target.GameObject));
+    private bool DragToMarket(BoardCard card) => CardSell.HasInstance && DragTo(card, CardSell.Instance.GameObject);
+
+    private bool DragOnto(BoardCard card, BoardCard target) => DragTo(card, target.GameObject);
 
     private bool BringInFromDropZone()
     {
@@ -161,13 +223,11 @@ public sealed partial class BalancePlayer
             if (card.IsDestroyed) continue;
             if (Sells(card))
             {
-                DragTo(card, SoakContext.CentreOf(CardSell.Instance.GameObject));
-                did = true;
+                did |= DragToMarket(card);
                 continue;
             }
             if (FreeSlot() is not { } slot) break;
-            DragToSlot(card, slot);
-            did = true;
+            did |= DragToSlot(card, slot);
         }
         return did;
     }
@@ -182,10 +242,9 @@ public sealed partial class BalancePlayer
             for (int guard = 0; guard < 8 && !stack.IsDestroyed && stack.BoardCards.Count > 1 && !Working(stack); guard++)
             {
                 var top = stack.GetLastCard()!;
-                if (FreeSlot(stack.Slot) is { } slot) DragToSlot(top, slot);
                 // A full board: what is not a villager goes to the market.
-                else if (top.Card is not VillagerCard && CardSell.HasInstance) DragTo(top, SoakContext.CentreOf(CardSell.Instance.GameObject));
-                else return did;
+                bool moved = FreeSlot(stack.Slot) is { } slot ? DragToSlot(top, slot) : top.Card is not VillagerCard && DragToMarket(top);
+                if (!moved) break;
                 did = true;
             }
         }
@@ -221,6 +280,8 @@ public sealed partial class BalancePlayer
     {
         if (card.Card is null or VillagerCard or CreatureCard or Blueprints.BlueprintCard || card.Card.Id is "card.gem" or "card.abyss_crack") return false;
         if (Sensible && Reserved(card.Card)) return false;
+        // The market takes only what has a price: a spent-looking bush or a rock is refused, and trying again blocks the rest.
+        if (!card.Card.Characteristics.ContainsKey(CardAttribute.Cost)) return false;
         // A crowded board sells spent sources and spare stock first.
         if (Sensible && FreeSlots() < 28 && card.Card is not EquipmentCard && !card.Card.Characteristics.ContainsKey(CardAttribute.Food)
             && CountOf(card.Card.Id) > (card.HasCharacteristic(CardAttribute.Resource) ? 3 : 2)) return true;
@@ -246,9 +307,7 @@ public sealed partial class BalancePlayer
         if (!CardSell.HasInstance) return false;
         foreach (var card in Cards.BoardCards.Where(c => Free(c) && Lone(c)).ToList())
         {
-            if (!Sells(card)) continue;
-            DragTo(card, SoakContext.CentreOf(CardSell.Instance.GameObject));
-            return true;
+            if (Sells(card) && DragToMarket(card)) return true;
         }
         return false;
     }
@@ -268,7 +327,8 @@ public sealed partial class BalancePlayer
         {
             // Food first while the nights are tight; then what can still teach a blueprint, else the pack
             // that brings work (sources) for idle hands. Coins are kept back only while nobody is idle.
-            bool idle = idleHands > 0;
+            // A small village spends what it has to grow, even while its hands are busy gathering.
+            bool idle = idleHands > 0 || CountOf<VillagerCard>() < 5;
             // Food is bought ahead: three nights' worth, before the sources run dry.
             bool hungry = FoodPoints() < Needed() * 3;
             if (FreeSlots() < (hungry ? 6 : 12)) return false;
@@ -284,7 +344,7 @@ public sealed partial class BalancePlayer
         else pick = context.Pick(panels);
         Note($"buy {pick!.Booster?.Id}");
         Click(pick!.GameObject);
-        context.Host.Step();
+        Step();
         return true;
     }
 
@@ -303,9 +363,9 @@ public sealed partial class BalancePlayer
         int party;
         if (Sensible)
         {
-            // Down with numbers: one stays home once there are five, to keep the village going.
+            // Down with numbers, and never the whole village: one stays home, so a lost party is not a lost game.
             int total = villagers.Count + waiting;
-            party = total >= 4 ? Math.Min(crack.maxVillagers, total >= 5 ? total - 1 : total) : 0;
+            party = total >= 5 ? Math.Min(crack.maxVillagers, total - 1) : 0;
             // Below the Warden the descents grow: go again only with the arms for it.
             int depth = AbyssManager.Instance.Depth;
             int arms = villagers.Concat(crack.Villagers).OrderByDescending(v => v.GetCharacteristic(CardAttribute.Attack)).Take(Math.Max(1, party))
@@ -326,9 +386,7 @@ public sealed partial class BalancePlayer
         // The strongest go: the best armed first.
         var next = villagers.Where(v => v.Slot is not null && (v.Stack is null || v.Stack.GetFirstCard() != v))
             .OrderByDescending(v => v.GetCharacteristic(CardAttribute.Attack) + v.GetCharacteristic(CardAttribute.Health)).FirstOrDefault();
-        if (next is null) return false;
-        DragTo(next, SoakContext.CentreOf(crack.controls.GameObject));
-        return true;
+        return next is not null && DragTo(next, crack.controls.GameObject);
     }
 
     // ---- stock ----------------------------------------------------------------------------------

@@ -10,6 +10,17 @@ public enum PlayerKind
     Casual,
 }
 
+/// <summary>What the board offered an idle villager: where the unused time goes.</summary>
+public static class IdleReason
+{
+    /// <summary>The villager stands in a pile that does nothing and has no free slot to step out to, or has not been taken out yet.</summary>
+    public const string StuckInPile = "stuck in a pile";
+    /// <summary>No source (a card with uses left) lies free on the board.</summary>
+    public const string NoSource = "no source";
+    /// <summary>Sources lie free, but no villager was put to them.</summary>
+    public const string SourceUnused = "source left unused";
+}
+
 /// <summary>The figures of one seeded balance game, written as one JSON line by the tool's worker processes.</summary>
 public sealed class BalanceRecord
 {
@@ -47,6 +58,8 @@ public sealed class BalanceRecord
     /// <summary>Villager seconds spent idle and in all, by day band (1-10, 11-20, ...).</summary>
     public List<double> IdleSeconds { get; set; } = new();
     public List<double> VillagerSeconds { get; set; } = new();
+    /// <summary>The idle villager seconds after day 20 by what the board offered at the time (see <see cref="IdleReason"/>).</summary>
+    public Dictionary<string, double> IdleLate { get; set; } = new();
     public double WallSeconds { get; set; }
 
     /// <summary>The idle share of the band holding <paramref name="day"/>, or NaN when nobody was there.</summary>

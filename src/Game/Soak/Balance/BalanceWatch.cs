@@ -178,15 +178,34 @@ public sealed class BalanceWatch : IDisposable
             record.VillagerSeconds.Add(0);
         }
         var actions = StackActionManager.Instance;
+        bool? source = null;
         foreach (var card in BoardCardManager.Instance.BoardCards)
         {
             if (card.IsDestroyed || card.Card is not VillagerCard) continue;
-            // Villagers waiting at the crack are busy with the expedition.
-            if (AbyssCrackManager.HasInstance && AbyssCrackManager.Instance.WasVillagerSent(card)) continue;
             record.VillagerSeconds[band] += gameSeconds;
-            bool working = card.Stack is { } stack && actions.GetCardStackAction(stack) is not null;
-            if (!working) record.IdleSeconds[band] += gameSeconds;
+            // Villagers waiting at the crack are busy with the expedition.
+            bool working = card.Stack is { } stack && actions.GetCardStackAction(stack) is not null
+                           || AbyssCrackManager.HasInstance && AbyssCrackManager.Instance.WasVillagerSent(card);
+            if (working) continue;
+            record.IdleSeconds[band] += gameSeconds;
+            if (Day <= 20) continue;
+            source ??= FreeSource();
+            string why = card.Stack is not null ? IdleReason.StuckInPile : source.Value ? IdleReason.SourceUnused : IdleReason.NoSource;
+            record.IdleLate[why] = record.IdleLate.GetValueOrDefault(why) + gameSeconds;
         }
+    }
+
+    /// <summary>A card with uses left that some gathering takes, lying alone on the board.</summary>
+    private static bool FreeSource()
+    {
+        var registry = StackActionManager.Instance.registry;
+        if (registry is null) return false;
+        foreach (var card in BoardCardManager.Instance.BoardCards)
+        {
+            if (card.IsDestroyed || card.Stack is not null || card.Slot is null || !card.HasCharacteristic(CardAttribute.Resource)) continue;
+            if (registry.items.Any(r => r.Action == StackActionType.Gather && r.Components.Count == 1 && ReferenceEquals(r.Components[0].Card, card.Card))) return true;
+        }
+        return false;
     }
 
     /// <summary>The figures read at the end: the quests done and what there was to do.</summary>

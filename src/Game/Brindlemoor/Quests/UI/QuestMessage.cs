@@ -59,11 +59,15 @@ public sealed class QuestMessage : Savable
         ShowBadge();
     }
 
+    /// <summary>The quests it shows: handed over by the scene, else found in it (a test's small scene).</summary>
+    internal QuestManager? quests;
+    private QuestManager? Quests => quests ?? QuestManager.Instance;
+
     protected override void Start() => button?.OnClick.AddListener(Open);
 
     protected override void OnEnable()
     {
-        if (!QuestManager.HasInstance || !QuestManager.Instance.IsLoaded || !QuestManager.Instance.HasChapter) GameObject.SetActive(false);
+        if (Quests is not { IsLoaded: true, HasChapter: true }) GameObject.SetActive(false);
     }
 
     public void Initialize(Quest quest, int replays)
@@ -105,7 +109,7 @@ public sealed class QuestMessage : Savable
 
     private void OnQuestComplete(Quest quest)
     {
-        if (!QuestManager.HasInstance || QuestManager.Instance.Chapter is not { } chapter || !chapter.quests.Contains(quest)) return;
+        if (Quests?.Chapter is not { } chapter || !chapter.quests.Contains(quest)) return;
         state.QestCompleted++;
         ShowBadge();
         // The tutorial has sounds of its own: a quest completed during it stays quiet.

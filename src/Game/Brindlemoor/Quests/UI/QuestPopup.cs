@@ -16,6 +16,10 @@ namespace Brindlemoor.Quests.UI;
 /// </summary>
 public sealed class QuestPopup : Component
 {
+    // The quests it lists and the popup of rewards that hands the chapter's out (made after the quests,
+    // which hands itself over then): handed over by the scene.
+    internal QuestManager? quests;
+    internal RewardManager? rewards;
 
     public Localize? titleText;
     public Text? titleTextGraphic;
@@ -41,8 +45,7 @@ public sealed class QuestPopup : Component
     internal static void RaiseChapterFinished(QuestChapter chapter) => GameContext.Events.Quests.ChapterFinished.Raise(chapter);
 
     /// <summary>A quest that waits for its rewards to be claimed: listed first.</summary>
-    public static bool IsPriorityInList(Quest quest) =>
-        QuestManager.Instance.IsQuestComplete(quest) && !QuestManager.Instance.IsQuestRewardsClaimed(quest);
+    public bool IsPriorityInList(Quest quest) => quests!.IsQuestComplete(quest) && !quests.IsQuestRewardsClaimed(quest);
 
     protected override void Start()
     {
@@ -58,8 +61,8 @@ public sealed class QuestPopup : Component
 
     public void Initialize()
     {
-        if (!QuestManager.HasInstance || QuestManager.Instance.Chapter is not { } chapter || questContainer is null) return;
-        var manager = QuestManager.Instance;
+        if (quests?.Chapter is not { } chapter || questContainer is null) return;
+        var manager = quests;
         if (titleText is not null) titleText.Term = chapter.Term;
         SetTitleAlpha(1f);
 
@@ -69,6 +72,7 @@ public sealed class QuestPopup : Component
         {
             if (questViewPrefab is null) break;
             var view = questViewPrefab.Instantiate(questContainer);
+            (view.quests, view.rewards) = (quests, rewards);
             view.Initialize(quest, manager.GetQuestProgress(quest));
             questViews.Add(view);
             allComplete &= manager.IsQuestComplete(quest);
@@ -113,7 +117,7 @@ public sealed class QuestPopup : Component
 
     private IEnumerator FinishChapterRoutine()
     {
-        var manager = QuestManager.Instance;
+        var manager = quests!;
         if (manager.Chapter is not { } finished) yield break;
         IsFinishing = true;
         // Closing halfway would stop the routine before the rewards are handed out.
@@ -134,9 +138,9 @@ public sealed class QuestPopup : Component
             if (view.Quest is { } quest && !manager.IsQuestRewardsClaimed(quest)) view.ClaimReward();
         // Chapter rewards are recorded nowhere: having finished the chapter is what stops a second claim.
         var flights = new List<Coroutine>();
-        if (RewardManager.HasInstance)
+        if (rewards is not null)
             foreach (var view in rewardViews)
-                if (RewardManager.Instance.ClaimReward(view, true) is { } flight) flights.Add(flight);
+                if (rewards.ClaimReward(view, true) is { } flight) flights.Add(flight);
         foreach (var flight in flights) yield return flight;
 
         if (!manager.HasChapter)

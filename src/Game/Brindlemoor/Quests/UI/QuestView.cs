@@ -18,6 +18,10 @@ public sealed class QuestView : Component
     public Template<RewardView>? rewardViewPrefab;
     public Button? claimButton;
     public Color completeColor = new(1, 1, 1, 0.75f);
+
+    // The quests and the popup of rewards: handed over by the quest popup that makes the view.
+    internal QuestManager? quests;
+    internal RewardManager? rewards;
     private Quest? quest;
     private readonly List<RewardView> rewardViews = new();
 
@@ -39,7 +43,7 @@ public sealed class QuestView : Component
         if (descriptionText is not null) descriptionText.Term = quest.Term;
         if (progressText is not null) progressText.Value = QuestMessage.Progress(replays, quest.Target.Replays);
 
-        var manager = QuestManager.Instance;
+        var manager = quests!;
         bool claimed = manager.IsQuestRewardsClaimed(quest);
         if (rewardsContainer is not null && rewardViewPrefab is not null)
             foreach (var reward in quest.Rewards)
@@ -63,8 +67,8 @@ public sealed class QuestView : Component
     public void ClaimReward()
     {
         if (quest is null) return;
-        if (RewardManager.HasInstance)
-            foreach (var view in rewardViews) RewardManager.Instance.ClaimReward(view, true);
+        if (rewards is not null)
+            foreach (var view in rewardViews) rewards.ClaimReward(view, true);
         claimButton?.GameObject.SetActive(false);
         RaiseClaimReward(quest);
     }

@@ -21,7 +21,10 @@ public sealed class DailyRewardPopup : Component
     /// <summary>The day views of the page, in their order on it.</summary>
     public IReadOnlyList<DailyRewardView> Views => views;
 
-    private static DailyRewardManager? Manager => DailyRewardManager.HasInstance ? DailyRewardManager.Instance : null;
+    // The calendar it shows and the popup of rewards that hands one out: handed over by the builder, else found in the scene.
+    internal DailyRewardManager? daily;
+    internal RewardManager? rewards;
+    private DailyRewardManager? Manager => daily ?? DailyRewardManager.Instance;
 
     protected override void OnEnable()
     {
@@ -85,7 +88,7 @@ public sealed class DailyRewardPopup : Component
         view.burst?.Play();
         if (view.rewardView is { } reward)
         {
-            var flight = RewardManager.HasInstance ? RewardManager.Instance.ClaimReward(reward, true) : reward.Claim(true);
+            var flight = (rewards ?? RewardManager.Instance) is { } popup ? popup.ClaimReward(reward, true) : reward.Claim(true);
             if (flight is not null)
                 while (flight.IsRunning) yield return null;
         }

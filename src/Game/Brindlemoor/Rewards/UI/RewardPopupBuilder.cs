@@ -20,7 +20,7 @@ public sealed record RewardPopupObjects(
 
 public sealed record DailyCalendarObjects(GameObject Popup, DailyRewardPopup View, Button CloseButton);
 
-public sealed record RewardButtons(Image Countdown, LocalizationParams CountdownDays, Button Calendar);
+public sealed record RewardButtons(Image Countdown, LocalizationParams CountdownDays, Button Calendar, DailyRewardBadge Badge);
 
 /// <summary>Builds the reward screens: the popup of boxes, the daily calendar and their buttons in the left column.</summary>
 public static class RewardPopupBuilder
@@ -156,6 +156,7 @@ public static class RewardPopupBuilder
         {
             var manager = go.AddComponent<DailyRewardManager>();
             manager.popup = calendar.Popup;
+            calendar.View.daily = manager;
             if (content is not null) manager.rewards = content.rewards.ToList();
             return manager;
         }
@@ -182,7 +183,8 @@ public static class RewardPopupBuilder
         var dot = UiFactory.Panel("Waiting", calendar.Transform, Theme.Dot, Theme.Terracotta);
         dot.RaycastTarget = false;
         dot.RectTransform.Place(new Vector2(1, 1), new Vector2(30, 30), new Vector2(6, 6), new Vector2(1, 1));
-        calendar.GameObject.AddComponent<DailyRewardBadge>().badge = dot.GameObject;
-        return new RewardButtons(countdown, daysParams, calendar);
+        var waiting = calendar.GameObject.AddComponent<DailyRewardBadge>();
+        waiting.badge = dot.GameObject;
+        return new RewardButtons(countdown, daysParams, calendar, waiting);
     }
 }

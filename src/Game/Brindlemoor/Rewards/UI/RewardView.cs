@@ -71,6 +71,21 @@ public sealed class RewardView : Component
         }
     }
 
+    // Where a reward goes and where it flies: looked up once when the view is made (views are made
+    // while the game runs, when every manager is there).
+    private ShopManager? shop;
+    private BlueprintManager? blueprints;
+    private BoardObjects? board;
+    private RewardAnimationLayer? layer;
+
+    protected override void Awake()
+    {
+        shop = ShopManager.Instance;
+        blueprints = BlueprintManager.Instance;
+        board = BoardObjects.Current;
+        layer = RewardAnimationLayer.Instance;
+    }
+
     public void MarkClaimed() => tick?.SetActive(true);
 
     /// <summary>Hands the reward to the player; with <paramref name="animate"/> returns its flight.</summary>
@@ -83,26 +98,26 @@ public sealed class RewardView : Component
             case CurrencyReward currency:
                 if (!animate)
                 {
-                    ShopManager.Instance.AddCurrency(currency.currency, quantity);
+                    shop!.AddCurrency(currency.currency, quantity);
                     return null;
                 }
-                ShopManager.Instance.AddDeferredCurrency(currency.currency, quantity);
+                shop!.AddDeferredCurrency(currency.currency, quantity);
                 var flight = AnimateCurrency(currency.currency, true);
                 // Without particles nothing would ever land: count it now.
-                if (flight is null) ShopManager.Instance.ReachDeferredCurrency(currency.currency, quantity);
+                if (flight is null) shop.ReachDeferredCurrency(currency.currency, quantity);
                 return flight;
             case CardReward { card: BlueprintCard blueprint }:
-                BlueprintManager.Instance.RevealBlueprint(blueprint, true);
+                blueprints!.RevealBlueprint(blueprint, true);
                 break;
             case CardReward card when card.card is not null:
                 for (int i = 0; i < card.quantity; i++)
                 {
-                    var boardCard = BoardCardManager.Instance.CreateBoardCard(card.card, null);
-                    DropZoneManager.Instance.PlaceCard(boardCard, false);
+                    var boardCard = board!.BoardCards.CreateBoardCard(card.card, null);
+                    board.DropZone.PlaceCard(boardCard, false);
                     GameContext.Events.Rewards.BoardCardRewardDropped.Raise(boardCard);
                 }
-                if (card.includeBlueprint && BlueprintManager.HasInstance && BlueprintManager.Instance.FindRelatedBlueprint(card.card) is { } related)
-                    BlueprintManager.Instance.RevealBlueprint(related, true);
+                if (card.includeBlueprint && blueprints is { IsDestroyed: false } && blueprints.FindRelatedBlueprint(card.card) is { } related)
+                    blueprints.RevealBlueprint(related, true);
                 break;
         }
         return animate ? AnimateCard() : null;
@@ -112,10 +127,9 @@ public sealed class RewardView : Component
     public Coroutine? Animate(bool isDefered) =>
         reward is CurrencyReward currency ? AnimateCurrency(currency.currency, isDefered) : AnimateCard();
 
-    private static Component Runner(Component fallback) =>
-        RewardAnimationLayer.HasInstance && RewardAnimationLayer.Instance.IsActiveAndEnabled ? RewardAnimationLayer.Instance : fallback;
+    private Component Runner(Component fallback) => layer is { IsDestroyed: false, IsActiveAndEnabled: true } ? layer : fallback;
 
-    private static Transform? Layer => RewardAnimationLayer.HasInstance ? RewardAnimationLayer.Instance.Transform : null;
+    private Transform? Layer => layer is { IsDestroyed: false } ? layer.Transform : null;
 
     /// <summary>The particles leave the view for the animation layer, so hiding the popup neither stops nor hides them.</summary>
     public Coroutine? AnimateCurrency(Currency currency, bool isDefered)

@@ -28,6 +28,9 @@ public sealed class TutorialOverlay : Component
     /// <summary>The board's cards, which a box with nothing highlighted leaves in view where it can.</summary>
     public BoardCardManager? boardCards;
 
+    /// <summary>The guide whose steps it shows: handed over by the scene.</summary>
+    internal GuidedTutorial? guide;
+
     /// <summary>Top, bottom, left and right of the hole.</summary>
     public Image[] dims = Array.Empty<Image>();
     public Image? frame;
@@ -78,7 +81,7 @@ public sealed class TutorialOverlay : Component
 
     protected override void Start()
     {
-        player = GuidedTutorial.Instance.Player;
+        player = guide!.Player;
         player.StepStarted += Show;
         player.StageEnded += Hide;
         if (player.CurrentStage is { } stage) Show(stage, player.StepIndex);
@@ -100,7 +103,7 @@ public sealed class TutorialOverlay : Component
         if (text is not null && hasText) text.Term = step.text;
         // The button's row goes with it, so the box is only as tall as its text without it.
         (nextButton?.Transform.Parent ?? nextButton?.Transform)?.GameObject.SetActive(step.advance == TutorialPlayer.ButtonCondition);
-        highlighted = step.highlight.Length > 0 ? GuidedTutorial.Instance.Target(step.highlight) : null;
+        highlighted = step.highlight.Length > 0 ? guide!.Target(step.highlight) : null;
         if (step.highlight.Length > 0 && highlighted is null) Log.Warning($"The tutorial's on-screen object '{step.highlight}' is not on the screen.");
         FindPressables(highlighted is null);
         Place();
