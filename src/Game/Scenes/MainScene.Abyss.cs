@@ -40,11 +40,11 @@ public static partial class MainScene
 
         (cutscenes.dialogues, cutscenes.framework) = (manager, parts.Framework);
         var abyss = BuildExpedition(parts, cutscenes);
-        BuildCrack(parts, abyss, manager);
+        var crack = BuildCrack(parts, abyss, manager);
         new GameObject("RunRecord", managers).AddComponent<RunRecord>();
         var records = new GameObject(RunRecords.ObjectName, managers).AddComponent<RunRecords>();
         (records.day, records.abyss) = (parts.Phases.Day, abyss);
-        return new AbyssParts(abyss);
+        return new AbyssParts(abyss, crack);
     }
 
     private static AbyssManager BuildExpedition(MainParts parts, AbyssCutscenes cutscenes)
@@ -144,7 +144,7 @@ public static partial class MainScene
         return dialogue;
     }
 
-    private static void BuildCrack(MainParts parts, AbyssManager abyss, DialogueManager dialogues)
+    private static AbyssCrackManager BuildCrack(MainParts parts, AbyssManager abyss, DialogueManager dialogues)
     {
         var settings = GameContent.Database.All<AbyssCrackSettings>().FirstOrDefault();
         var managers = parts.Framework.Managers;
@@ -178,6 +178,7 @@ public static partial class MainScene
         crack.dependencies.AddRange([parts.Board.PlayerSaver, parts.Board.SlotSaver, parts.Board.StackSaver, parts.Phases.Day, familiarization, abyss]);
         // A loaded first monster is found by its tag, so the creatures come back first.
         crack.dependencies.Add(creatures.Manager);
+        return crack;
     }
 
     private static AbyssCrackControls BuildCrackControls(Transform board, Card? abyssCard)
@@ -256,9 +257,10 @@ public static partial class MainScene
         group.BlocksRaycasts = false;
         var picture = UiFactory.Panel("VictoryPicture", victory, Sprite.Get("abyss/victory", new Vector2(400, 240), Vector4.Zero), Color.White);
         picture.RaycastTarget = false;
-        picture.RectTransform.Place(new Vector2(0.5f, 0.55f), new Vector2(1200, 720));
+        picture.RectTransform.Place(new Vector2(0.5f, 0.57f), new Vector2(1200, 720));
+        // Under the picture, clear of its lower edge.
         var title = UiFactory.Label("VictoryTitle", victory, "Abyss/Victory", 96, Theme.Gold, Theme.TitleFont);
-        title.RectTransform.Place(new Vector2(0.5f, 0.12f), new Vector2(1400, 140));
+        title.RectTransform.Place(new Vector2(0.5f, 0.1f), new Vector2(1400, 140));
         cutscenes.victoryScreen = group;
         victory.GameObject.SetActive(false);
 
@@ -308,5 +310,5 @@ public static partial class MainScene
     }
 }
 
-/// <summary>The expedition's manager, for the areas built after it (the rewards hand themselves to it).</summary>
-public sealed record AbyssParts(AbyssManager Expedition);
+/// <summary>The expedition's manager and the crack, for the areas built after them (the rewards hand themselves to the expedition).</summary>
+public sealed record AbyssParts(AbyssManager Expedition, AbyssCrackManager Crack);

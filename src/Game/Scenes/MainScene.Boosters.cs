@@ -77,7 +77,7 @@ public static partial class MainScene
         books.popup = popup.GameObject;
         books.bookFocusArrow = strip.BookArrow;
         strip.BookButton.OnClick.AddListener(() => popup.GameObject.SetActive(true));
-        return new BoosterParts(manager, offer);
+        return new BoosterParts(manager, offer, strip.Manager);
     }
 
     /// <summary>Where what the strip shows ends on the right: its last pack (or its viewport's edge), its book button, or, hidden, its label.</summary>
@@ -125,5 +125,5 @@ public static partial class MainScene
     }
 }
 
-/// <summary>The booster manager and the first pack's offer, for the areas built after them (the tutorial hands itself to the offer).</summary>
-public sealed record BoosterParts(BoosterManager Manager, TutorialBooster Offer);
+/// <summary>The booster manager, the first pack's offer and the strip, for the areas built after them (the tutorial hands itself to the offer).</summary>
+public sealed record BoosterParts(BoosterManager Manager, TutorialBooster Offer, BoosterPanelManager Strip);

@@ -8,7 +8,7 @@ namespace Brindlemoor.Scenes;
 public static partial class MainScene
 {
     /// <summary>The reward popup, the daily calendar, their buttons in the left column and the layer rewards fly on.</summary>
-    static partial void BuildRewards(MainParts parts)
+    private static RewardParts BuildRewards(MainParts parts)
     {
         var library = GameContent.Database;
         var content = library.All<RewardPopupContent>().FirstOrDefault();
@@ -40,5 +40,9 @@ public static partial class MainScene
 
         // The day phase raises its day while loading: the countdown must be restored by then.
         parts.Phases.Day.dependencies.Add(manager);
+        return new RewardParts(manager, dailyManager);
     }
 }
+
+/// <summary>The popup of rewards and the daily calendar, for what comes after them.</summary>
+public sealed record RewardParts(RewardManager Popup, DailyRewardManager Daily);

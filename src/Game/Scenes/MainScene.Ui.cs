@@ -20,6 +20,9 @@ public static partial class MainScene
     public static readonly Vector2 CellSpacing = new(8, 10);
     public const float HudHeight = 96;
 
+    /// <summary>The drawn grid of slots, in the board's own units.</summary>
+    private static Vector2 GridSize => new(Columns * CellSize.X + (Columns - 1) * CellSpacing.X, Rows * CellSize.Y + (Rows - 1) * CellSpacing.Y);
+
     /// <summary>The board is drawn a little smaller than its cards' own size so that the book, shop and sell areas have columns of their own beside it.</summary>
     public const float BoardScale = 0.87f;
 
@@ -38,8 +41,7 @@ public static partial class MainScene
 
     private static BoardAreaParts BuildBoardArea(Transform root)
     {
-        var gridSize = new Vector2(Columns * CellSize.X + (Columns - 1) * CellSpacing.X, Rows * CellSize.Y + (Rows - 1) * CellSpacing.Y);
-        var boardSize = gridSize + new Vector2(36, 36);
+        var boardSize = GridSize + new Vector2(36, 36);
         float top = HudHeight + 14;
 
         var shadow = UiFactory.Panel("BoardShadow", root, Theme.Shadow, new Color(0, 0, 0, 0.6f));
@@ -353,7 +355,11 @@ public static partial class MainScene
         // Over the cards, under whatever is dragged: created after the board's slots, so it draws above them.
         var tint = UiFactory.Panel("NightTint", screen.BoardArea.BoardSpace, Theme.Rounded, Theme.NightSky);
         tint.RaycastTarget = false;
-        tint.RectTransform.Stretch(-14);
+        // The board's space is a point, the first cell's centre: the tint is given the meadow's rectangle
+        // (the grid and 10 around it) from there.
+        const float around = 10;
+        tint.RectTransform.Place(new Vector2(0.5f, 0.5f), GridSize + new Vector2(2 * around, 2 * around),
+            new Vector2(-CellSize.X / 2 - around, CellSize.Y / 2 + around), new Vector2(0, 1));
         var night = screen.Hud.Bar.GameObject.AddComponent<NightIndicator>();
         night.icon = screen.Hud.DayIcon;
         night.dayText = screen.Hud.Day.GetComponent<Localize>();

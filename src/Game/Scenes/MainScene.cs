@@ -14,7 +14,7 @@ namespace Brindlemoor.Scenes;
 /// </summary>
 /// <remarks>
 /// A new area builds in its own partial file <c>MainScene.&lt;Area&gt;.cs</c> by implementing its hook
-/// below (<c>static partial void BuildRewards(MainParts parts)</c>), or a builder that returns its record
+/// below (<c>static partial void BuildTutorial(MainParts parts)</c>), or a builder that returns its record
 /// for the areas after it: it puts its screens under <c>parts.Layers</c> (or a place of <c>parts.Layers.Places</c>), its managers under
 /// <c>parts.Framework.Managers</c>, and sets its seams on <c>parts.Seams</c>. See docs/architecture.md.
 /// </remarks>
@@ -41,7 +41,7 @@ public static partial class MainScene
         parts = parts with { Battles = BuildBattles(parts) };
         parts = parts with { Abyss = BuildAbyss(parts) };
         parts = parts with { Quests = BuildQuests(parts) };
-        BuildRewards(parts);
+        parts = parts with { Rewards = BuildRewards(parts) };
         BuildTutorial(parts);
         BuildAnalytics(parts);
 
@@ -51,7 +51,20 @@ public static partial class MainScene
         BuildMenus(framework, screen);
         BuildNotifications(screen, framework);
         BuildSaving(parts);
+        World.State<Built>().parts = parts;
     }
+
+    private sealed class Built
+    {
+        public MainParts? parts;
+    }
+
+    /// <summary>
+    /// The records of the main scene built in this world while it stands, else none (another screen):
+    /// for what runs outside the scene's components and has no builder to hand it anything, the script
+    /// commands.
+    /// </summary>
+    public static MainParts? Current => World.State<Built>().parts is { Root.IsDestroyed: false } built ? built : null;
 
     private static FrameworkParts BuildFramework(GameObject root, ScreenParts screen)
     {
@@ -76,7 +89,6 @@ public static partial class MainScene
     }
 
     // The areas' hooks: each area implements its own in MainScene.<Area>.cs; one left out costs nothing.
-    static partial void BuildRewards(MainParts parts);
     static partial void BuildTutorial(MainParts parts);
     static partial void BuildAnalytics(MainParts parts);
 
@@ -129,4 +141,7 @@ public sealed record MainParts(
 
     /// <summary>The quests, for the areas built after them.</summary>
     public QuestParts? Quests { get; init; }
+
+    /// <summary>The rewards, for what comes after them.</summary>
+    public RewardParts? Rewards { get; init; }
 }

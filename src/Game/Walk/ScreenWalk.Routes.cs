@@ -171,11 +171,18 @@ public static partial class ScreenWalk
             Blueprints.BlueprintManager.Instance.RevealBlueprint(GameContent.Database.Get<Blueprints.BlueprintCard>("blueprint.smelter"), showNotification: true)));
     }
 
+    /// <summary>
+    /// Closes what shows as a player does (its okay), so the manager lets the next one through (one that
+    /// waits its turn needs the screen free and a calm), then shows the next and waits until it is up.
+    /// </summary>
     private static void ShowNotification(WalkPlayer p, Action show)
     {
-        foreach (var t in NotificationManager.Instance.container!.Children.ToArray()) Engine.EngineObject.DestroyImmediate(t.GameObject);
+        var notifications = NotificationManager.Instance;
+        foreach (var shown in notifications.Showing.ToArray()) shown.Okay();
+        p.Until(() => notifications.Showing.Count == 0, "the notifications closed");
         p.Step(2);
         show();
+        p.Until(() => notifications.Showing.Count > 0, "the notification");
         p.Wait(0.6f);
     }
 }

@@ -92,6 +92,31 @@ public class CrackDayTests : CrackTest
     }
 
     [Fact]
+    public void Neither_a_card_the_crack_pushes_aside_nor_a_villager_taken_back_lands_on_a_pile_and_starts_work()
+    {
+        StartBefore(3);
+        var tree = GameContent.Database.Get<Card>("card.tree");
+        var onTheCrack = Put(Villager, 12, 3);
+        var beside = Put(tree, 11, 3);
+        NextDay();
+
+        // The crack's slot is taken by the crack; the villager went to a free slot, the tree stands alone.
+        Assert.Equal((12, 3), Where(CrackCard!));
+        Assert.Null(onTheCrack.Stack);
+        Assert.NotEqual((11, 3), Where(onTheCrack));
+        Assert.NotEqual((12, 3), Where(onTheCrack));
+        Assert.Null(beside.Stack);
+
+        FinishDialogue();
+        DropOnCrack(onTheCrack);
+        Assert.True(Crack.WasVillagerSent(onTheCrack));
+        Crack.Cancel();
+        Assert.False(Crack.WasVillagerSent(onTheCrack));
+        Assert.Null(onTheCrack.Stack);
+        Assert.Null(beside.Stack);
+    }
+
+    [Fact]
     public void The_countdown_is_hidden_until_the_player_knows_the_crack_and_then_counts_to_the_next()
     {
         StartBefore(2);

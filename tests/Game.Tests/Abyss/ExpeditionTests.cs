@@ -419,10 +419,14 @@ public class ExpeditionSaveTests : CrackTest
         Assert.False(Pause.IsHardPaused);
     }
 
-    [Fact]
-    public void A_saved_expedition_whose_waves_are_gone_brings_its_villagers_home()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_saved_expedition_whose_waves_are_gone_brings_its_villagers_home(bool treeInTheMiddle)
     {
         StartBefore(3);
+        // A tree of the player's in the middle of the board, where the villagers come home.
+        if (treeInTheMiddle) Put(GameContent.Database.Get<Card>("card.tree"), 9, 3);
         var going = Put(Villager, 1, 0);
         var other = Put(Villager, 2, 0);
         NextDay();
@@ -446,7 +450,17 @@ public class ExpeditionSaveTests : CrackTest
 
         var back = Cards.BoardCards.Where(c => !c.IsDestroyed && c.Card is VillagerCard).ToList();
         Assert.NotEmpty(back);
-        Assert.All(back, v => Assert.True(v.Slot == SlotManager.Instance.GetCenter() && v.Tags.Count == 0 && v.CardView.IsVisible));
+        Assert.All(back, v => Assert.True(v.Tags.Count == 0 && v.CardView.IsVisible));
+        if (!treeInTheMiddle) Assert.All(back, v => Assert.Same(SlotManager.Instance.GetCenter(), v.Slot));
+        else
+        {
+            // Beside the tree, together, and none of them set to chop it.
+            var tree = Assert.Single(Cards.BoardCards, c => c.Card?.Id == "card.tree");
+            Assert.Same(SlotManager.Instance.GetCenter(), tree.Slot);
+            Assert.Null(tree.Stack);
+            Assert.Single(back.Select(v => v.Slot).Distinct());
+            Assert.NotSame(tree.Slot, back[0].Slot);
+        }
         host.Step(2);
         Assert.False(Pause.IsHardPaused);
     }

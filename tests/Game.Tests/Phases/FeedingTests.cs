@@ -75,6 +75,10 @@ public class FeedingTests : PhaseTest
         Assert.Equal(NightIndicator.NightTerm, night.dayText!.Term);
         Assert.Equal("Supper", clock.Value);
         Assert.True(night.boardTint!.Enabled && night.boardTint.Color.A > 0.2f);
+        // Over the whole meadow, every slot under it.
+        var tinted = Brindlemoor.Extensions.RectangleExtensions.GetWorldBounds(night.boardTint.RectTransform);
+        foreach (var corner in new[] { (0, 0), (17, 0), (0, 5), (17, 5) })
+            Assert.True(tinted.Contains(SlotManager.Instance.GetSlot(corner).Transform.Position), $"slot {corner} is not under the night's tint {tinted}");
 
         host.StepUntil(() => Day.IsActive, 400);
         host.Run(1f);

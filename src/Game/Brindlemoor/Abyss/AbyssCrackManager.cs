@@ -236,11 +236,11 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         state.AppearanceCount++;
         var slot = CrackSlot();
         var manager = BoardParts.BoardCards;
-        if (slot is not null)
-        {
-            var neighbour = slot.GetNearbySlot();
-            foreach (var lying in CardsIn(slot)) manager.DropBoardCard(lying, neighbour);
-        }
+        // What lies where the crack opens is lifted first, so the crack takes the slot and none of it
+        // comes back there; then each card goes to the nearest free place or a pile of its own kind,
+        // never onto a pile of the player's where it would start work nobody asked for.
+        var lying = slot is null ? new List<BoardCard>() : CardsIn(slot).ToList();
+        foreach (var card in lying) manager.DropBoardCard(card, null);
         if (abyssCard is not null)
         {
             var crack = manager.CreateBoardCard(abyssCard, null);
@@ -249,6 +249,8 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
             manager.DropBoardCard(crack, slot);
             StartCoroutine(CoroutineUtilityNextFrame(() => CenterControls(crack)));
         }
+        var neighbour = slot?.GetNearbySlot() ?? slot;
+        foreach (var card in lying) manager.DropNear(card, neighbour);
         StartSpawning();
     }
 
@@ -336,7 +338,7 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         controls?.ShowCacel();
     }
 
-    /// <summary>Takes one waiting villager back to the slot before the crack's.</summary>
+    /// <summary>Takes one waiting villager back to the slot before the crack's, or the nearest free one.</summary>
     public void RemoveVillager(BoardCard villager)
     {
         if (!villagers.Contains(villager) || FindCrackCard() is null) return;
@@ -350,7 +352,8 @@ public sealed partial class AbyssCrackManager : SavableSingleton<AbyssCrackManag
         {
             villager.CardView.Alpha = 1f;
             var slot = FindCrackCard()?.Slot ?? CrackSlot();
-            BoardParts.BoardCards.DropBoardCard(villager, slot?.GetNearbySlot() ?? slot);
+            // Not onto a pile lying there: a villager taken back must not start a job by itself.
+            BoardParts.BoardCards.DropNear(villager, slot?.GetNearbySlot() ?? slot);
         }
         controls?.SetSent(villagers.Count, maxVillagers);
         if (villagers.Count == 0) controls?.HideCancel();

@@ -495,9 +495,11 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
         dialogue?.HideButtons();
         var cards = Tagged(abyssCardTag).ToList();
         foreach (var card in cards) manager.DropBoardCard(card, null);
+        // Home to the board's middle, the spoils beside the villagers; each at the nearest free place (or
+        // a pile of its own kind) when the player's cards lie there, never onto a pile it would set to work.
         foreach (var card in cards)
         {
-            manager.DropBoardCard(card, card.Card is VillagerCard ? villagersSlot : dropSlot ?? villagersSlot);
+            manager.DropNear(card, card.Card is VillagerCard ? villagersSlot : dropSlot ?? villagersSlot);
             ReleaseCard(card);
         }
         background?.SetActive(false);

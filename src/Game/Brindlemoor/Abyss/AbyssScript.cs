@@ -28,7 +28,7 @@ public static class AbyssScript
 
     private static void Win()
     {
-        if (!RunRecord.HasInstance)
+        if (Scenes.MainScene.Current is null)
         {
             Log.Warning("Script: 'win' needs the board, and there is none on this screen; skipped.");
             return;
@@ -38,24 +38,25 @@ public static class AbyssScript
 
     private static void Open()
     {
-        if (!AbyssCrackManager.HasInstance)
+        if (Scenes.MainScene.Current?.Abyss?.Crack is not { } crack)
         {
             Log.Warning("Script: 'crack' needs the board, and there is none on this screen; skipped.");
             return;
         }
-        AbyssCrackManager.Instance.OpenToday();
+        crack.OpenToday();
     }
 
     private static Vector2? Point(string[] a)
     {
+        var scene = Scenes.MainScene.Current;
         Transform? target = a[0] switch
         {
-            "crack" => AbyssCrackManager.HasInstance ? AbyssCrackManager.Instance.controls?.Transform : null,
-            "send" => AbyssCrackManager.HasInstance ? AbyssCrackManager.Instance.controls?.send?.Transform : null,
-            "cancel" => AbyssCrackManager.HasInstance ? AbyssCrackManager.Instance.controls?.cancel?.Transform : null,
-            "proceed" => AbyssManager.HasInstance ? AbyssManager.Instance.dialogue?.proceed?.Transform : null,
-            "return" => AbyssManager.HasInstance ? AbyssManager.Instance.dialogue?.returnToTown?.Transform : null,
-            "claim" => RewardManager.HasInstance ? RewardManager.Instance.claimButton?.Transform : null,
+            "crack" => scene?.Abyss?.Crack.controls?.Transform,
+            "send" => scene?.Abyss?.Crack.controls?.send?.Transform,
+            "cancel" => scene?.Abyss?.Crack.controls?.cancel?.Transform,
+            "proceed" => scene?.Abyss?.Expedition.dialogue?.proceed?.Transform,
+            "return" => scene?.Abyss?.Expedition.dialogue?.returnToTown?.Transform,
+            "claim" => scene?.Rewards?.Popup.claimButton?.Transform,
             // The explanation of the first crack that follows its first conversation.
             _ => World.FindObjectOfType<Tutorial.UI.TutorialOverlay>()?.nextButton?.Transform,
         };

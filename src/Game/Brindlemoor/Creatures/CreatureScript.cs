@@ -30,7 +30,7 @@ public static class CreatureScript
 
     public static void Bring(string id, int x, int y)
     {
-        if (!CreatureManager.HasInstance || !SlotManager.HasInstance)
+        if (Scenes.MainScene.Current is not { Creatures.Manager: var creatures, Board.Slots: var slots })
         {
             Log.Warning("Script: 'creature' needs the board and its creatures, and there are none on this screen; skipped.");
             return;
@@ -40,24 +40,22 @@ public static class CreatureScript
             Log.Warning($"Script: 'creature {Log.Shorten(id, 64)}' names no creature; skipped.");
             return;
         }
-        var slots = SlotManager.Instance;
         if (slots.IsOutOfBounds((x, y)))
         {
             Log.Warning($"Script: there is no slot {x} {y}; the creature is not brought.");
             return;
         }
-        var card = CreatureManager.Instance.CreateCreature(creature);
+        var card = creatures.CreateCreature(creature);
         card.Transform.Position = slots.GetSlot((x, y)).Transform.Position;
     }
 
     private static Vector2? BattlePoint(string[] a)
     {
-        if (!BattleManager.HasInstance)
+        if (Scenes.MainScene.Current?.Battles?.Manager is not { } battle)
         {
             Log.Warning("Script: 'move battle' needs the battle screen, and there is none on this screen; the pointer stays.");
             return null;
         }
-        var battle = BattleManager.Instance;
         Transform? target = a[0] switch
         {
             "fight" => battle.battleButton.Transform,

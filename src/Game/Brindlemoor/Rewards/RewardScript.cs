@@ -30,35 +30,34 @@ public static class RewardScript
 
     public static void OpenPopup()
     {
-        if (!RewardManager.HasInstance)
+        if (Scenes.MainScene.Current is not { Rewards.Popup: var manager } scene)
         {
             Log.Warning("Script: 'reward' needs the board's reward manager, and there is none on this screen; skipped.");
             return;
         }
-        var manager = RewardManager.Instance;
-        int day = DayPhase.HasInstance ? DayPhase.Instance.Day : 1;
+        int day = scene.Phases.Day.Day;
         manager.Clear(RewardRollCount.Three, manager.CandidatesFor(day), RewardPopupOptions.Default);
     }
 
     public static void GiveDaily(int days)
     {
-        if (!DailyRewardManager.HasInstance)
+        if (Scenes.MainScene.Current?.Rewards?.Daily is not { } daily)
         {
             Log.Warning("Script: 'daily' needs the daily reward manager, and there is none on this screen; skipped.");
             return;
         }
-        for (int i = 0; i < days; i++) DailyRewardManager.Instance.ShowNextReward();
+        for (int i = 0; i < days; i++) daily.ShowNextReward();
     }
 
     /// <summary>The centre of a box of the open popup, in window pixels; null, logged, when there is no such box.</summary>
     public static Vector2? BoxPoint(int index)
     {
-        if (!RewardManager.HasInstance || index >= RewardManager.Instance.Boxes.Count)
+        if (Scenes.MainScene.Current?.Rewards?.Popup is not { } manager || index >= manager.Boxes.Count)
         {
             Log.Warning($"Script: there is no reward box {index}; the pointer stays.");
             return null;
         }
-        var box = RewardManager.Instance.Boxes[index].Transform;
+        var box = manager.Boxes[index].Transform;
         return Canvas.Of(box) is { } canvas ? canvas.CanvasToScreen(box.Position) : null;
     }
 }

@@ -27,19 +27,20 @@ public static class BoosterScript
     private static Vector2? BoosterPoint(string[] a)
     {
         int index = int.Parse(a[0], CultureInfo.InvariantCulture);
-        if (!BoosterPanelManager.HasInstance || index >= BoosterPanelManager.Instance.panels.Count)
+        if (Scenes.MainScene.Current?.Boosters?.Strip is not { } strip || index >= strip.panels.Count)
         {
             Log.Warning($"Script: there is no pack {index} on this screen; the pointer stays.");
             return null;
         }
-        return Centre(BoosterPanelManager.Instance.panels[index].Transform);
+        return Centre(strip.panels[index].Transform);
     }
 
     private static Vector2? PackPoint(string[] a)
     {
+        var boosters = Scenes.MainScene.Current?.Boosters;
         Transform? target = a[0] == "open"
-            ? World.FindObjectOfType<TutorialBooster>()?.Transform.Find("OpenButton")
-            : BoosterManager.HasInstance ? BoosterManager.Instance.CurrentOpening?.continueButton?.Transform : null;
+            ? boosters?.Offer.Transform.Find("OpenButton")
+            : boosters?.Manager.CurrentOpening?.continueButton?.Transform;
         if (target is null || !target.GameObject.ActiveInHierarchy)
         {
             Log.Warning($"Script: no '{a[0]}' button of a pack is on screen; the pointer stays.");
