@@ -28,7 +28,9 @@ public sealed class Atlas : IDisposable
     public readonly record struct Ledge(int X, int Width, int Y);
 
     // Twice as tall as wide: every area's card pictures, creature figures and screens share it (8192 is within
-    // what llvmpipe and ordinary GPUs take for one texture side).
+    // what llvmpipe and ordinary GPUs take for one texture side). The menu's background (1024 x 576) leaves room
+    // beside it for every glyph and picture of a start. (Narrower atlases wasted fewer rows, but pictures then
+    // sampled up to two levels differently from one packing to the next.)
     public Atlas(int width = 4096, int height = 8192)
     {
         Width = width;
@@ -137,7 +139,7 @@ public sealed class Atlas : IDisposable
     }
 
     /// <summary>Rows the texture holds beyond those in use, for the pictures first drawn later.</summary>
-    public const int Headroom = 256;
+    public const int Headroom = 64;
 
     /// <summary>The texture height for <paramref name="rows"/> rows in use: those and <see cref="Headroom"/> more, in steps of 64 rows.</summary>
     public int TextureRows(int rows) => Math.Min(MaxHeight, (Math.Max(rows, 1) + Headroom + 63) / 64 * 64);

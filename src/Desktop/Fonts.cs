@@ -131,6 +131,18 @@ public sealed class Fonts : ITextMeasurer
         }
     }
 
+    /// <summary>The atlas regions of every glyph packed so far.</summary>
+    public IEnumerable<AtlasRegion> PackedRegions() =>
+        glyphs.Values.SelectMany(bySize => bySize.Values).SelectMany(map => map.Values).Select(g => g.Region).Where(r => r.Width > 0);
+
+    /// <summary>Points every packed glyph at the region <paramref name="moves"/> gives for its old one (the atlas was packed afresh).</summary>
+    public void Move(IReadOnlyDictionary<AtlasRegion, AtlasRegion> moves)
+    {
+        foreach (var bySize in glyphs.Values)
+            foreach (var size in bySize.Keys.ToArray())
+                bySize[size] = bySize[size].ToDictionary(kv => kv.Key, kv => kv.Value.Region.Width > 0 ? kv.Value with { Region = moves[kv.Value.Region] } : kv.Value);
+    }
+
     /// <summary>Forgets every packed size (the atlas they were in is gone); the advances stay.</summary>
     public void ForgetPacked() => glyphs.Clear();
 

@@ -53,6 +53,8 @@ public static class Gallery
         Raylib.BeginDrawing();
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(clear);
+        // What the list draws is noted first: a picture never drawn is then rasterised at the size it is drawn at.
+        renderer.Note(list);
         renderer.Draw(list);
         renderer.Flush();
         Raylib.EndTextureMode();

@@ -151,6 +151,10 @@ public sealed class GameWindow
                 if (options.FixedStep is not null && requests.Screenshot is null && !lastFrame
                     && clock.Elapsed.TotalMilliseconds - lastDrawn < FixedStepDrawInterval)
                 {
+                    // Not drawn, but how large its pictures are is noted all the same: what they are rasterised at
+                    // then does not hang on which frames the clock let through.
+                    builder.Build(drawList);
+                    renderer.Note(drawList);
                     frame++;
                     Raylib.PollInputEvents();
                     continue;
@@ -159,6 +163,7 @@ public sealed class GameWindow
                 profile?.Begin();
                 pictures.Deliver(atlas);
                 builder.Build(drawList);
+                renderer.Note(drawList);
                 profile?.End(FrameStage.DrawList);
 
                 // A still screen (nothing drawn changed since the frame on screen) is not drawn again: the

@@ -144,9 +144,8 @@ public static class Sprites
     /// The atlas region of a picture first used after the start: at once when the last runs left its pixels,
     /// otherwise asked of the rasteriser (and false until it delivers).
     /// </summary>
-    internal static bool TryFirstUse(Atlas atlas, Sprite sprite, float density2)
+    internal static bool TryFirstUse(Atlas atlas, Sprite sprite)
     {
-        if (density2 > 0) Drawn.SeePicture(sprite.Name, MathF.Sqrt(density2) / WindowScale);
         var path = PathOf(sprite);
         if (!File.Exists(path)) throw new FileNotFoundException($"The picture file '{path}' of sprite '{sprite.Name}' is missing.", path);
         var (w, h) = PixelSize(sprite);

@@ -46,6 +46,8 @@ public sealed class UiRenderer : IDisposable
     private DrawList? drawnList;
     private int drawnVersion = -1, drawnAtlas = -1;
     private bool uploaded;
+    private DrawList? notedList;
+    private int notedVersion = -1;
 
     /// <param name="drawn">Where what is drawn is noted for the next start; null notes nothing.</param>
     public unsafe UiRenderer(Atlas atlas, Fonts fonts, DrawnSizes? drawn = null)
@@ -80,6 +82,25 @@ public sealed class UiRenderer : IDisposable
         Rlgl.EnableVertexAttribute((uint)texcoordLoc);
         Rlgl.EnableVertexAttribute((uint)colorLoc);
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// Notes how large each picture of <paramref name="list"/> is drawn (which says how large it is rasterised), once
+    /// per version of the list; a picture drawn larger than its raster is asked for again.
+    /// </summary>
+    public void Note(DrawList list)
+    {
+        if (ReferenceEquals(list, notedList) && list.Version == notedVersion) return;
+        notedList = list;
+        notedVersion = list.Version;
+        foreach (ref readonly var item in list.Items)
+        {
+            if (item.Kind != DrawKind.Quad || item.Sprite is not { } sprite) continue;
+            float density2 = Sprites.Density2(sprite, item);
+            if (!(density2 > 0)) continue;
+            if (sprite.RenderData is not Picture picture) Sprites.Drawn.SeePicture(sprite.Name, MathF.Sqrt(density2) / Sprites.WindowScale);
+            else if (density2 > picture.Limit2) Sprites.Drew(atlas, sprite, picture, density2);
+        }
     }
 
     /// <summary>Quads sent in the last frame.</summary>
@@ -175,15 +196,12 @@ public sealed class UiRenderer : IDisposable
         var region = atlas.White;
         if (item.Sprite is { } sprite)
         {
-            // How large the picture is drawn says how large it is rasterised; a picture first used after the
-            // start shows once its raster is ready.
-            float density2 = Sprites.Density2(sprite, item);
+            // A picture first used after the start shows once its raster is ready.
             if (sprite.RenderData is not Picture picture)
             {
-                if (!Sprites.TryFirstUse(atlas, sprite, density2)) return;
+                if (!Sprites.TryFirstUse(atlas, sprite)) return;
                 picture = (Picture)sprite.RenderData!;
             }
-            else if (density2 > picture.Limit2 && density2 > 0) Sprites.Drew(atlas, sprite, picture, density2);
             region = picture.Region;
             if (region.Width == 0) return;
         }

@@ -107,6 +107,37 @@ public sealed class WindowlessStart
         }
     }
 
+    /// <summary>
+    /// A new atlas holding only what is in use: every picture a sprite shows, the cached pictures of sprites
+    /// this start did not make (the window icon among them) and every glyph, packed tallest first; the sprites and the fonts are pointed at their new places, and the old atlas goes.
+    /// </summary>
+    private (Atlas, Dictionary<(string Name, int Width, int Height), AtlasRegion>) Compact(Atlas old,
+        Dictionary<(string Name, int Width, int Height), AtlasRegion> packed, Fonts fonts)
+    {
+        var moves = new Dictionary<AtlasRegion, AtlasRegion>();
+        var fresh = new Atlas(old.Width, old.MaxHeight);
+        var pictures = Sprite.Known.Where(s => s.RenderData is Picture { Region.Width: > 0 }).ToArray();
+        var names = pictures.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
+        // What this start's sprites do not show is the other scene's (a menu start's cache holds the board's
+        // frames): it stays. Only another size of a picture shown here is let go.
+        var others = packed.Where(p => !names.Contains(p.Key.Name)).ToArray();
+        var used = pictures.Select(s => ((Picture)s.RenderData!).Region).Concat(others.Select(p => p.Value)).Concat(fonts.PackedRegions());
+        foreach (var region in used.Distinct().OrderByDescending(r => r.Height).ThenByDescending(r => r.Width))
+            moves[region] = fresh.Add(region.Width, region.Height, old.PixelsOf(region));
+        var kept = new Dictionary<(string Name, int Width, int Height), AtlasRegion>();
+        foreach (var sprite in pictures)
+        {
+            var picture = (Picture)sprite.RenderData!;
+            picture.Region = moves[picture.Region];
+            kept[(sprite.Name, picture.Region.Width, picture.Region.Height)] = picture.Region;
+        }
+        foreach (var (key, region) in others) kept[key] = moves[region];
+        fonts.Move(moves);
+        old.Dispose();
+        Atlas = fresh;
+        return (fresh, kept);
+    }
+
     private Atlas FreshAtlas(Atlas halfFilled)
     {
         halfFilled.Dispose();
@@ -189,6 +220,9 @@ public sealed class WindowlessStart
         bool fontsMade = glyphsMade > 0;
         Icon = icon;
         Rasterised = made;
+        // A cache that is written again leaves out what no longer shows (a picture rasterised at another size
+        // since): everything in use is packed afresh, tallest first.
+        if (cached is not null && (fontsMade || made > 0)) (atlas, packed) = Compact(atlas, packed, fonts);
         // What the cache holds is fixed here: the main thread packs later pictures and glyph sizes straight into the texture.
         var packing = atlas.Packing;
         var glyphs = fonts.PackedGlyphs();

@@ -134,6 +134,11 @@ public sealed class AtlasGrowthTests() : GameRunTest("brindlemoor-atlas-growth-"
             return (run.Output + run.Errors, shown, opened);
         }
 
+        // A first run learns the sizes the popup draws (its glyphs then go into the start's atlas); the two
+        // runs compared start from what it learned, so only the popup's pictures come late.
+        Play("learn");
+        CopyFolder(Path.Combine(dir, "learn"), Path.Combine(dir, "tall"));
+        CopyFolder(Path.Combine(dir, "learn"), Path.Combine(dir, "tight"));
         var tall = Play("tall");
         var tight = Play("tight", "--tight-atlas");
         Assert.DoesNotContain(Grew, tall.Log);

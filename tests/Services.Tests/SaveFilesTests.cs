@@ -54,6 +54,28 @@ public sealed class SaveFilesTests : IDisposable
     }
 
     [Fact]
+    public async Task Reading_a_file_ahead_on_another_thread_changes_nothing_the_loads_give_and_leaves_damage_to_them()
+    {
+        SaveFiles.WarmUp("Game");
+        SaveFiles.Save("SlotSaver:Slots", Board(), "Game");
+        SaveFiles.Save("Shape", new Square { size = 3 }, "Game");
+        SaveFiles.Refresh();
+
+        var ahead = Task.Run(() => SaveFiles.WarmUp("Game"));
+        var loaded = Assert.IsType<BoardRecord>(SaveFiles.Load<object>("SlotSaver:Slots", "Game"));
+        await ahead;
+        Assert.Same(tree, loaded.slots["Slot_0"]!.Card);
+        Assert.Same(villager, Assert.Single(loaded.piles).cards[0].Card);
+        Assert.Equal(3, Assert.IsType<Square>(SaveFiles.Load<object>("Shape", "Game")).size);
+
+        // A file that is no save: reading ahead says nothing; the load finds the damage and takes the backup (the first write's).
+        File.WriteAllText(SaveFiles.PathOf("Game"), "not a save file");
+        SaveFiles.Refresh();
+        SaveFiles.WarmUp("Game");
+        Assert.Same(tree, Assert.IsType<BoardRecord>(SaveFiles.Load<object>("SlotSaver:Slots", "Game")).slots["Slot_0"]!.Card);
+    }
+
+    [Fact]
     public void Ids_that_no_longer_exist_read_back_as_none_and_drop_out_of_collections()
     {
         SaveFiles.Save("k", Board(), "Game");

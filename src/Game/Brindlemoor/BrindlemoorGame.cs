@@ -45,8 +45,11 @@ public static class BrindlemoorGame
         // A malformed translation table stops the game here, naming the file and the line.
         Services.Localization.LocalizationManager.EnsureLoaded();
         if (options.NoTutorial) Engine.Settings.SetInt(Tutorial.UI.ShowTutorialToggle.key, 0);
-        GameBoot.Start();
-        if (options.NewGame || options.Continue) MainMenuScene.Begin(isContinue: options.Continue);
+        // A Continue of a saved game goes straight to it: building the menu only to leave it cost the start a
+        // scene's worth of work.
+        bool straight = options.Continue && Save.SaveManager.IsSaveExists(SaveLocation.Game);
+        GameBoot.Start(straight ? MainScene.Name : MainMenuScene.Name);
+        if (options.NewGame || options.Continue && !straight) MainMenuScene.Begin(isContinue: options.Continue);
         if (options.SampleCards && SceneManager.ActiveScene.Name == MainScene.Name) UI.SampleCards.Fill();
     }
 

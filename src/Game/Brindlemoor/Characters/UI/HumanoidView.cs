@@ -21,7 +21,11 @@ public class HumanoidView : Component
     /// </summary>
     public static readonly Dictionary<string, float> PixelsPerUnit = new(StringComparer.Ordinal);
 
-    private readonly Image?[] parts = new Image?[Enum.GetValues<HumanoidPart>().Length];
+    // Every villager on a loaded board makes its figure: the parts and their names are worked out once.
+    private static readonly HumanoidPart[] AllParts = Enum.GetValues<HumanoidPart>();
+    private static readonly string[] PartNames = AllParts.Select(p => p.ToString()).ToArray();
+
+    private readonly Image?[] parts = new Image?[AllParts.Length];
     private readonly Dictionary<HumanoidPart, Image> images = new();
 
     public Image? this[HumanoidPart part] => parts[(int)part];
@@ -48,9 +52,9 @@ public class HumanoidView : Component
     public static HumanoidView Create(string name, Transform parent)
     {
         var rect = RectTransform.Create(name, parent).Stretch();
-        foreach (var part in Enum.GetValues<HumanoidPart>())
+        foreach (var partName in PartNames)
         {
-            var child = RectTransform.Create(part.ToString(), rect);
+            var child = RectTransform.Create(partName, rect);
             child.Stretch();
             var image = child.GameObject.AddComponent<Image>();
             image.RaycastTarget = false;
@@ -64,8 +68,8 @@ public class HumanoidView : Component
     /// <summary>Binds the part images from the children named by the parts, orders them for drawing and lays them out.</summary>
     public void Setup()
     {
-        foreach (var part in Enum.GetValues<HumanoidPart>())
-            parts[(int)part] = Transform.Find(part.ToString())?.GameObject.GetComponent<Image>();
+        for (int i = 0; i < AllParts.Length; i++)
+            parts[(int)AllParts[i]] = Transform.Find(PartNames[i])?.GameObject.GetComponent<Image>();
         foreach (var part in FirstBack) this[part]?.Transform.SetAsLastSibling();
         this[HumanoidPart.Rifle]?.Transform.SetAsFirstSibling();
         foreach (var part in ThenFront) this[part]?.Transform.SetAsLastSibling();
@@ -76,7 +80,7 @@ public class HumanoidView : Component
     private void Initialize()
     {
         if (images.Count > 0) return;
-        foreach (var part in Enum.GetValues<HumanoidPart>())
+        foreach (var part in AllParts)
             if (parts[(int)part] is { } image) images[part] = image;
     }
 
