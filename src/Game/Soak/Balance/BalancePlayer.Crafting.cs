@@ -103,7 +103,11 @@ public sealed partial class BalancePlayer
                 // waits for the pile to be taken apart.
                 var next = pile.GetFirstCard() == villager ? null : pile.GetLastCard();
                 if (next is not null && FreeSlot(pile.Slot) is { } slot && DragToSlot(next, slot)) did = true;
-                else unreachable.Add(villager);
+                else
+                {
+                    Note($"stuck {villager.Slot?.Name}: next {next?.Card?.Id} free slot {FreeSlot(pile.Slot)?.Name} covered {covered}");
+                    unreachable.Add(villager);
+                }
                 continue;
             }
             var hands = idle.Where(v => v.Stack is null && v != villager && !unreachable.Contains(v)).Prepend(villager).ToList();
@@ -169,7 +173,8 @@ public sealed partial class BalancePlayer
     {
         int villagers = CountOf<VillagerCard>();
         if (!Sensible) return villagers < 6;
-        int cap = 8;
+        // After the win the village grows on while there is work and coins pile up for its food.
+        int cap = AbyssManager.Instance.Record.IsFinalBossDefeatingCutscenePlayed ? 12 : 8;
         // Only hands that will find work: no child while more stand idle than the family takes.
         return villagers < cap && idleBefore <= 2 && FoodPoints() >= Needed() * 2 + 2;
     }
