@@ -216,7 +216,7 @@ public sealed class WindowlessStart
         made += Sprites.LoadAll(atlas, Sprite.Known, packed, Late);
         if (WindowIcon.Pixels(atlas, packed, out var icon)) made++;
         // The glyphs go last: under the skyline they fill the room beside the tall pictures.
-        glyphsMade += fonts.Load(atlas, BrindlemoorGame.Fonts, GlyphSizes);
+        glyphsMade += fonts.Load(atlas, BrindlemoorGame.Fonts, GlyphSizes, drawn.Characters);
         bool fontsMade = glyphsMade > 0;
         Icon = icon;
         Rasterised = made;
