@@ -3,13 +3,16 @@
 # (tests/Desktop.Tests) start the real game under Xvfb and drive it with xdotool, and the sound tests
 # (tests/Audio.Tests) open ALSA. On Debian or Ubuntu the script installs what those need with apt-get
 # (as root, or through sudo when it asks no password). When it cannot, it says what is missing and runs
-# the tests that need no window; `./test.sh --headless` does that on purpose. Other arguments go to
+# the tests that need no window; `./test.sh --headless` does that on purpose, and `./test.sh --with-window`
+# (what CI runs) fails instead. Other arguments go to
 # `dotnet test` (for example --filter ...).
 set -euo pipefail
 cd "$(dirname "$0")"
 
 headless=0
-if [ "${1:-}" = "--headless" ]; then headless=1; shift; fi
+window=0
+if [ "${1:-}" = "--headless" ]; then headless=1; shift
+elif [ "${1:-}" = "--with-window" ]; then window=1; shift; fi
 
 # Debian's own archive has no .NET SDK; say so plainly instead of failing on "command not found".
 if ! command -v dotnet >/dev/null 2>&1; then
@@ -74,6 +77,10 @@ report() {
 run_headless() {
   local reason=$1
   shift
+  if [ "$window" = 1 ]; then
+    echo "TESTS FAILED: the window and sound tests cannot run ($reason), and --with-window asks for them." >&2
+    exit 1
+  fi
   echo "Running the tests that need no window (engine, services, game); the window and sound tests are left out." >&2
   status=0
   for project in tests/Engine.Tests tests/Services.Tests tests/Game.Tests; do

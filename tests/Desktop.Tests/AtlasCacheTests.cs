@@ -128,8 +128,11 @@ public sealed class AtlasGrowthTests() : GameRunTest("brindlemoor-atlas-growth-"
             var shown = Path.Combine(dir, name + "-shown.png");
             var opened = Path.Combine(dir, name + "-opened.png");
             var script = Path.Combine(dir, name + ".txt");
-            // The reward popup's chests and rewards are first drawn here, long after the start.
-            File.WriteAllLines(script, ["wait 20", "reward", "wait 30", $"screenshot {shown}", "move box 0 8", "press", "release", "wait 30", $"screenshot {opened}", "quit"]);
+            // The reward popup's chests and rewards are first drawn here, long after the start. The opened
+            // chest is taken once its burst (0.7 s) is over: a piece shrinking in flight is drawn from the
+            // largest size it was drawn at so far, and which frames are drawn at a fixed step follows the
+            // wall clock, so mid-flight the same frame differs between two runs of one build.
+            File.WriteAllLines(script, ["wait 20", "reward", "wait 30", $"screenshot {shown}", "move box 0 8", "press", "release", "wait 60", $"screenshot {opened}", "quit"]);
             var run = GameProcess.RunToEnd([.. AtSpeed, "--data-dir", Path.Combine(dir, name), "--new-game", "--no-tutorial", "--seed", "7", "--script", script, .. extra]);
             return (run.Output + run.Errors, shown, opened);
         }

@@ -41,8 +41,8 @@ public static class GameProcess
 
     /// <summary>
     /// Runs the game; when xvfb-run itself failed (two test runs picking the same free display at once,
-    /// or its own temporary folder not cleaned up, which replaces the game's exit code), it tries again,
-    /// a moment later, so a busy machine has time to settle.
+    /// which replaces the game's exit code), it tries again, a moment later, so a busy machine has time
+    /// to settle.
     /// </summary>
     public static Result Run(IDictionary<string, string>? environment, params string[] args)
     {

@@ -21,7 +21,9 @@ public sealed class QuitSignalTests() : GameRunTest("brindlemoor-signals-")
 
         // Real time, not at speed: the autosave comes only every 15 s, so what the quit save adds shows.
         int before = Read(log).Length;
-        using var run = Start("--data-dir", data, "--continue");
+        // The frame limit (ten minutes) only ends a game whose test host died before sending the signal,
+        // and its X server with it.
+        using var run = Start("--data-dir", data, "--continue", "--frames", "36000");
         WaitFor(() => Read(log)[before..].Contains("Loaded."), run.Process, "the continued game");
         // A few seconds of play that only the quit save can keep.
         Thread.Sleep(3000);

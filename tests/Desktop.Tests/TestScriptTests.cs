@@ -65,6 +65,16 @@ public sealed class TestScriptTests() : GameRunTest("brindlemoor-testsh-")
         Assert.Contains("did not run", output);
     }
 
+    [Fact]
+    public void With_window_as_CI_runs_it_a_machine_that_cannot_install_fails_instead_of_leaving_tests_out()
+    {
+        var (exit, output, calls) = Run(Machine(root: false, sudo: false, t64: true), "--with-window");
+        Assert.True(exit != 0, output);
+        Assert.Contains("sudo apt-get install", output);
+        Assert.Contains("TESTS FAILED", output);
+        Assert.DoesNotContain("dotnet test", calls);
+    }
+
     [Theory]
     [InlineData(true, "libasound2t64")]
     [InlineData(false, "libasound2 ")]

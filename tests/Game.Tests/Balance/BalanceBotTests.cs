@@ -28,6 +28,9 @@ public sealed class BalanceBotTests : GameTest
         Assert.Contains("quest.pick_berries", record.QuestsCompleted);
         double idle = record.IdleShare(1);
         Assert.InRange(idle, 0.0, 1.0);
+        // Every second of the seven days is counted, the frames the player steps itself too (and the
+        // moments an introduction holds the day clock while the piles work on), each only once.
+        if (record.LostDay == 0) Assert.InRange(record.WatchedSeconds, 90.0 * 7 - 2, 90.0 * 7 * 1.1);
     }
 
     [Fact]

@@ -14,15 +14,20 @@ public class RegrowingSourceTests : GameTest
 {
     private static Card CardOf(string id) => GameContent.Database.Get<Card>(id);
 
+    private BoardCardManager Board()
+    {
+        StartGame(MainScene.Name);
+        host.Step(3);
+        Game.Tests.Boosters.InitialOffer.Dismiss();
+        return BoardCardManager.Instance;
+    }
+
     [Theory]
     [InlineData("card.tree", "card.sapling", new string[0], "recipe.plant_sapling")]
     [InlineData("card.wheat_field", "card.fallow_field", new[] { "card.seeds" }, "recipe.sow_field")]
     public void The_last_use_of_a_source_leaves_what_starts_it_again(string source, string left, string[] with, string recipe)
     {
-        StartGame(MainScene.Name);
-        host.Step(3);
-        Game.Tests.Boosters.InitialOffer.Dismiss();
-        var cards = BoardCardManager.Instance;
+        var cards = Board();
         BoardCard Put(string id, int x, int y) => cards.DropBoardCard(cards.CreateBoardCard(CardOf(id), null), SlotManager.Instance.GetSlot((x, y)));
         var before = cards.BoardCards.Where(c => c.Card!.Id == left || c.Card!.Id == source).ToList();
         var spent = Put(source, 9, 3);
@@ -55,10 +60,7 @@ public class RegrowingSourceTests : GameTest
     [Fact]
     public void A_spent_rock_leaves_nothing_behind()
     {
-        StartGame(MainScene.Name);
-        host.Step(3);
-        Game.Tests.Boosters.InitialOffer.Dismiss();
-        var cards = BoardCardManager.Instance;
+        var cards = Board();
         var rock = cards.DropBoardCard(cards.CreateBoardCard(CardOf("card.rock"), null), SlotManager.Instance.GetSlot((9, 3)));
         int count = cards.BoardCards.Count;
         rock.Reduce(CardAttribute.Resource, rock.GetCharacteristic(CardAttribute.Resource));

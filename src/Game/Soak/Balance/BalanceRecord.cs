@@ -60,6 +60,8 @@ public sealed class BalanceRecord
     public List<double> VillagerSeconds { get; set; } = new();
     /// <summary>The idle villager seconds after day 20 by what the board offered at the time (see <see cref="IdleReason"/>).</summary>
     public Dictionary<string, double> IdleLate { get; set; } = new();
+    /// <summary>Game seconds of the running day clock the villagers' time was counted over.</summary>
+    public double WatchedSeconds { get; set; }
     public double WallSeconds { get; set; }
 
     /// <summary>The idle share of the band holding <paramref name="day"/>, or NaN when nobody was there.</summary>

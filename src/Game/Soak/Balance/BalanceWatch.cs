@@ -172,6 +172,7 @@ public sealed class BalanceWatch : IDisposable
         if (AbyssManager.HasInstance && AbyssManager.Instance.WasSended) return;
         int band = (Day - 1) / 10;
         if (band < 0) return;
+        record.WatchedSeconds += gameSeconds;
         while (record.IdleSeconds.Count <= band)
         {
             record.IdleSeconds.Add(0);
