@@ -188,9 +188,10 @@ public sealed class TutorialOverlay : Component, IPlacesItsBodies
             PlaceFree(bounds);
             return;
         }
-        // The highlight stays in view, and so does what can be pressed around it (the skip button, the strip).
+        // The highlighted object stays in view (the box may lie on the margin of the hole and its frame),
+        // and so does what can be pressed around it (the skip button, the strip).
         obstacles.Clear();
-        obstacles.Add(Rect.MinMax(h.Min - new Vector2(6), h.Max + new Vector2(6)));
+        obstacles.Add(Rect.MinMax(h.Min + new Vector2(HighlightMargin), Vector2.Max(h.Min + new Vector2(HighlightMargin), h.Max - new Vector2(HighlightMargin))));
         foreach (var pressable in pressables)
             if (IsPressable(pressable)) obstacles.Add(LocalRectOf(pressable, (RectTransform)Transform));
         string shown = text?.GetComponent<Text>()?.Value ?? "";
