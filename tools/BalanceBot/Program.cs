@@ -203,14 +203,19 @@ internal static class Report
                 .Select(g => $"{g.Key} {(100 * g.Sum(p => p.Value) / late).ToString("F0", CultureInfo.InvariantCulture)} %")));
         var quests = records.SelectMany(r => r.QuestsCompleted).GroupBy(q => q).ToDictionary(g => g.Key, g => g.Count());
         int half = (records.Count + 1) / 2;
+        int questsTotal = records.Max(r => r.QuestsTotal);
         string shortQuests = string.Join(", ", quests.Where(q => q.Value < half).OrderBy(q => q.Value).Select(q => $"{q.Key} {q.Value}"));
-        sb.AppendLine(CultureInfo.InvariantCulture, $"quests done in at least half the seeds: {quests.Count(q => q.Value >= half)} of {records.Max(r => r.QuestsTotal)}; short: {shortQuests}");
-        var recipes = records.SelectMany(r => r.RecipesUsed.Where(u => u.Value < 40).Select(u => u.Key)).GroupBy(q => q).ToDictionary(g => g.Key, g => g.Count());
-        string shortRecipes = string.Join(", ", recipes.Where(q => q.Value < half).OrderBy(q => q.Value).Select(q => $"{q.Key} {q.Value}"));
-        sb.AppendLine(CultureInfo.InvariantCulture, $"recipes used before day 40 in at least half the seeds: {recipes.Count(q => q.Value >= half)} of {records.Max(r => r.RecipesTotal)}; short: {shortRecipes}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"quests done in at least half the seeds: {quests.Count(q => q.Value >= half)} of {questsTotal}; short: {shortQuests}{Never(questsTotal - quests.Count, "done")}");
+        // A recipe used only after day 40 is short with 0; one never used in any seed is only counted.
+        var recipes = records.SelectMany(r => r.RecipesUsed.Keys).Distinct().ToDictionary(k => k, k => records.Count(r => r.RecipesUsed.TryGetValue(k, out int day) && day < 40));
+        int recipesTotal = records.Max(r => r.RecipesTotal);
+        string shortRecipes = string.Join(", ", recipes.Where(q => q.Value < half).OrderBy(q => q.Value).ThenBy(q => q.Key).Select(q => $"{q.Key} {q.Value}"));
+        sb.AppendLine(CultureInfo.InvariantCulture, $"recipes used before day 40 in at least half the seeds: {recipes.Count(q => q.Value >= half)} of {recipesTotal}; short: {shortRecipes}{Never(recipesTotal - recipes.Count, "used")}");
         sb.AppendLine(CultureInfo.InvariantCulture, $"median wall time per game {Median(records.Select(r => r.WallSeconds)):F0} s");
         return sb.ToString();
     }
+
+    private static string Never(int count, string what) => count > 0 ? $"; {count} never {what} in any seed" : "";
 
     private static string Day(int day) => day == 0 ? "-" : day.ToString(CultureInfo.InvariantCulture);
 

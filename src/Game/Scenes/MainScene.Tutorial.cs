@@ -212,6 +212,7 @@ public static partial class MainScene
         var view = overlay.GameObject.AddComponent<TutorialOverlay>();
         view.topClear = HudHeight + 8;
         view.bottomClear = 158;   // the pack strip: 150 high, 8 over the bottom
+        view.sideClear = UiScaleLayer.Margin.X;
         view.dims = new[] { "Above", "Below", "Left", "Right" }
             .Select(name => UiFactory.Panel("Dim" + name, overlay, null, Theme.Shade).With(dim => dim.RaycastTarget = false)).ToArray();
         view.frame = UiFactory.Panel("HighlightFrame", overlay, Sprite.Get("ui/outline", 64, 20), Theme.Gold);

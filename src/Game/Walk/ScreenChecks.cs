@@ -142,6 +142,27 @@ public static class ScreenChecks
         var frame = drawn;
         foreach (var (graphic, bounds) in parts) if (graphic.Transform.Name == "Border" && graphic.Transform.Parent?.Name == "Body") frame = bounds;
         drawn = frame;
+        // Nothing of the card drawn after its name lies on the name's lines (a mark or badge under a
+        // banner that grew to two lines).
+        int nameAt = -1;
+        Rect name = default;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i].Item1 is not Text { Transform.Name: "Name" } || parts[i].Item1.Transform.Parent?.Name != "Banner") continue;
+            name = nameAt < 0 ? parts[i].Item2 : Rect.MinMax(Vector2.Min(name.Min, parts[i].Item2.Min), Vector2.Max(name.Max, parts[i].Item2.Max));
+            nameAt = i;
+        }
+        if (nameAt >= 0)
+        {
+            for (int i = nameAt + 1; i < parts.Count; i++)
+            {
+                var (graphic, bounds) = parts[i];
+                if (IsOverTheEdge(graphic.Transform, card.Transform) || graphic.Color.A < ReadAlpha) continue;
+                var cover = bounds.Intersect(name);
+                if (cover.Width > 2 && cover.Height > 2)
+                    fault(graphic, PathOf(graphic.Transform), "on-name", $"lies on the card's name ({cover.Width:0} x {cover.Height:0} px)");
+            }
+        }
         float slack = Math.Max(2f, 0.03f * drawn.Width);
         foreach (var (graphic, bounds) in parts)
         {

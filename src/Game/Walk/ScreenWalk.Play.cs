@@ -90,6 +90,20 @@ public static partial class ScreenWalk
         }),
     ]);
 
+    /// <summary>Creatures that wandered in, among the villagers, before any of them meets one.</summary>
+    private static WalkRoute CreaturesRoute() => new("creatures", StartPlaying,
+    [
+        new("creatures on the board", p =>
+        {
+            WalkPlayer.Put("card.villager", 4, 2);
+            WalkPlayer.Put("card.villager", 2, 4);
+            WalkPlayer.Put("card.grey_wolf", 14, 1);
+            WalkPlayer.Put("card.moor_fox", 12, 4);
+            WalkPlayer.Put("card.grazing_goat", 9, 0);
+            p.Wait(1f);
+        }),
+    ]);
+
     private static WalkRoute BattleRoute() => new("battle", StartPlaying,
     [
         new("battle start", p =>

@@ -111,6 +111,7 @@ public static partial class ScreenWalk
             }),
         ]),
         CardsRoute(),
+        CreaturesRoute(),
         BattleRoute(),
         FinalStrikeRoute(),
         ExpeditionRoute(),

@@ -5,6 +5,7 @@ using Brindlemoor.Boosters;
 using Brindlemoor.Cards;
 using Brindlemoor.Creatures;
 using Brindlemoor.Quests;
+using Brindlemoor.Rewards;
 
 namespace Game.Tests.Quests;
 
@@ -47,5 +48,38 @@ public class QuestContentTests
 
         Assert.Empty(impossible);
         Assert.Empty(unsold);
+    }
+
+    /// <summary>
+    /// A quest to make something is only fair when its blueprint can be had by then: a reward of a quest of
+    /// that chapter or an earlier one (or an earlier chapter's own reward), or a pack that carries it no
+    /// rarer than Rare. A blueprint only found very rarely left "Forge a Sword" undone in most games.
+    /// </summary>
+    [Fact]
+    public void Every_blueprint_a_quest_needs_is_taught_by_a_reward_or_a_pack_by_its_chapter()
+    {
+        var actions = GameContent.Registry<StackActionRegistry>().Items;
+        var blueprints = GameContent.Database.All<BlueprintCard>();
+        var packs = GameContent.Registry<BoosterRegistry>().Items;
+        bool InPack(BlueprintCard b) => b.Rarity != CardRarity.VeryRare && packs.Any(p => p.cards.Contains(b));
+        static IEnumerable<BlueprintCard> Taught(IEnumerable<Reward> rewards) =>
+            rewards.OfType<CardReward>().Select(r => r.Card).OfType<BlueprintCard>();
+
+        var unfair = new List<string>();
+        for (int i = 0; i < Chapters.Count; i++)
+        {
+            var taught = Chapters.Take(i + 1).SelectMany(c => c.Quests).SelectMany(q => Taught(q.Rewards))
+                .Concat(Chapters.Take(i).SelectMany(c => Taught(c.Rewards))).ToHashSet();
+            foreach (var quest in Chapters[i].Quests)
+            {
+                if (quest.Trigger is not (QuestTrigger.CraftCard or QuestTrigger.ProduceCard or QuestTrigger.GetCard) || quest.Target.Payload is not Card card) continue;
+                // Any one recipe for the card will do; a recipe without a blueprint needs none.
+                var needs = actions.Where(a => ReferenceEquals(a.RelatedCard, card))
+                    .Select(a => blueprints.Where(b => b.instruction == a).ToList()).ToList();
+                if (needs.Count > 0 && !needs.Any(n => n.Count == 0 || n.Any(b => taught.Contains(b) || InPack(b))))
+                    unfair.Add($"{quest.Id} ({string.Join(", ", needs.SelectMany(n => n).Select(b => b.Id))})");
+            }
+        }
+        Assert.Empty(unfair);
     }
 }

@@ -43,6 +43,9 @@ public sealed class TutorialBoxTests : UiGameTest
         ShowAt(width, height, interfaceSize);
         Assert.Equal("welcome", Guide.CurrentStep!.name);
 
+        // At the size the player chose: the box is placed within the window, it does not shrink the layer.
+        var layer = World.FindObjectOfType<Brindlemoor.Tutorial.UI.TutorialOverlay>()!.Transform.Parent!.GameObject.GetComponent<UiScaleLayer>()!;
+        Assert.Equal(interfaceSize / 100f, layer.AppliedScale, 3);
         var box = Bounds("TutorialBox");
         var window = new Rect(0, 0, width, height);
         Assert.True(box.X >= 0 && box.Y >= 0 && box.XMax <= window.XMax && box.YMax <= window.YMax, $"the box {box} lies off the window");

@@ -91,13 +91,15 @@ public sealed class UiScaleLayer : Component
             if (!popups[i].GameObject.ActiveSelf || popups[i] is not RectTransform p) continue;
             if (p.AnchorMin != Vector2.Zero || p.AnchorMax != Vector2.One) { room = Math.Min(room, RoomFor(p, size)); continue; }
             var bodies = p.Children;
+            // A popup that places its bodies itself inside the window (the tutorial's box) needs room for their size only.
+            bool placesItself = p.GameObject.GetComponent<IPlacesItsBodies>() is not null;
             for (int j = 0; j < bodies.Count; j++)
-                if (bodies[j].GameObject.ActiveSelf && bodies[j] is RectTransform b && b.AnchorMin == b.AnchorMax) room = Math.Min(room, RoomFor(b, size));
+                if (bodies[j].GameObject.ActiveSelf && bodies[j] is RectTransform b && b.AnchorMin == b.AnchorMax) room = Math.Min(room, RoomFor(b, size, byPosition: !placesItself));
         }
         return room;
     }
 
-    private static float RoomFor(RectTransform body, Vector2 size)
+    private static float RoomFor(RectTransform body, Vector2 size, bool byPosition = true)
     {
         var scale = new Vector2(MathF.Abs(body.LocalScale.X), MathF.Abs(body.LocalScale.Y));
         var r = body.LocalRect;
@@ -105,7 +107,7 @@ public sealed class UiScaleLayer : Component
         if (need.X <= 1 || need.Y <= 1) return float.MaxValue;
         // How far it reaches from the middle of the window: a body set a little below the middle (the
         // quest popup) needs the room for its lower edge.
-        var reach = body.AnchorMin == Centre && body.AnchorMax == Centre
+        var reach = byPosition && body.AnchorMin == Centre && body.AnchorMax == Centre
             ? Vector2.Max(Vector2.Abs(body.AnchoredPosition + r.Min * scale), Vector2.Abs(body.AnchoredPosition + r.Max * scale))
             : need / 2;
         return Math.Min((size.X / 2 - Margin.X) / reach.X, (size.Y / 2 - Margin.Y) / reach.Y);
@@ -113,6 +115,9 @@ public sealed class UiScaleLayer : Component
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 }
+
+/// <summary>A popup over a whole scaled layer that places its own bodies inside the window, wherever the scale puts its edges.</summary>
+public interface IPlacesItsBodies;
 
 /// <summary>The in-game menu's choice of interface size.</summary>
 public sealed class UiScaleChoice : Component

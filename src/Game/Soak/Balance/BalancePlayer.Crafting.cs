@@ -44,6 +44,53 @@ public sealed partial class BalancePlayer
         _ => QuestTrigger.GetCard,
     };
 
+    /// <summary>The cards the open quests ask to be made, gathered or got (not the blueprints).</summary>
+    private static IEnumerable<Card> QuestCards() => OpenQuests()
+        .Where(q => q.Trigger is QuestTrigger.CraftCard or QuestTrigger.ProduceCard or QuestTrigger.GatherCard or QuestTrigger.GetCard)
+        .Select(q => q.Target.Payload).OfType<Card>().Where(c => c is not BlueprintCard);
+
+    private static IEnumerable<BlueprintCard> BlueprintsOf(StackAction recipe) =>
+        GameContent.Database.All<BlueprintCard>().Where(b => b.instruction == recipe);
+
+    /// <summary>
+    /// The blueprints a player would look for after reading the quests: the ones a quest names, the
+    /// ones for a card a quest asks for, and the ones for that card's ingredients.
+    /// </summary>
+    private HashSet<BlueprintCard> QuestBlueprints()
+    {
+        var blueprints = BlueprintManager.Instance;
+        var wanted = new HashSet<BlueprintCard>();
+        wanted.UnionWith(OpenQuests().Select(q => q.Target.Payload).OfType<BlueprintCard>());
+        foreach (var card in QuestCards())
+            foreach (var recipe in Recipes().Where(r => ReferenceEquals(r.RelatedCard, card)))
+            {
+                wanted.UnionWith(BlueprintsOf(recipe));
+                foreach (var input in recipe.Components.Select(c => c.Card).OfType<Card>())
+                    foreach (var inner in Recipes().Where(r => ReferenceEquals(r.RelatedCard, input)))
+                        wanted.UnionWith(BlueprintsOf(inner));
+            }
+        wanted.RemoveWhere(blueprints.WasBlueprintLearned);
+        return wanted;
+    }
+
+    /// <summary>A pack that can still teach a blueprint the quests call for.</summary>
+    private BoosterPanel? QuestPack(IReadOnlyList<BoosterPanel> panels)
+    {
+        if (!Sensible) return null;
+        var wanted = QuestBlueprints();
+        return wanted.Count == 0 ? null : panels.FirstOrDefault(p => p.Booster!.cards.OfType<BlueprintCard>().Any(wanted.Contains));
+    }
+
+    /// <summary>The ingredients of the known recipes for what the quests ask for: worth making ahead.</summary>
+    private HashSet<Card> QuestInputs()
+    {
+        var inputs = new HashSet<Card>();
+        foreach (var card in QuestCards())
+            foreach (var recipe in Recipes().Where(r => ReferenceEquals(r.RelatedCard, card) && Known(r)))
+                inputs.UnionWith(recipe.Components.Select(c => c.Card).OfType<Card>().Where(c => c is not VillagerCard));
+        return inputs;
+    }
+
     // ---- equipment --------------------------------------------------------------------------------
 
     private bool Equip()
@@ -80,6 +127,7 @@ public sealed partial class BalancePlayer
     }
 
     private int idleHands, idleBefore;
+    private HashSet<Card> questInputs = [];
 
     private bool PutVillagersToWork()
     {
@@ -133,6 +181,8 @@ public sealed partial class BalancePlayer
     private (StackAction recipe, List<BoardCard> cards)? ChooseJob(List<BoardCard> idleVillagers)
     {
         var free = Cards.BoardCards.Where(c => Free(c) && Lone(c) && c.Card is not VillagerCard).ToList();
+        questInputs = Sensible ? QuestInputs() : [];
+        PlanGoals(free);
         var options = new List<(float score, StackAction recipe, List<BoardCard> cards)>();
         foreach (var recipe in Recipes())
         {
@@ -142,6 +192,8 @@ public sealed partial class BalancePlayer
             var cards = Gather(recipe, free, idleVillagers);
             if (cards is null) continue;
             float score = Sensible ? Score(recipe) : CasualScore(recipe);
+            // What is put by for a build is not spent on a lesser one.
+            if (recipe.Action is StackActionType.Craft or StackActionType.Build && !goals.Contains(recipe) && cards.Any(c => Reserved(c.Card!))) score -= 1.5f;
             // With nothing better to do, a sensible player tries a pile it has not been taught.
             if (!known) score = score > 0f ? 0.2f : 0f;
             if (score > 0f) options.Add((score, recipe, cards));
@@ -150,6 +202,40 @@ public sealed partial class BalancePlayer
         var best = options.OrderByDescending(o => o.score).First();
         return (best.recipe, best.cards);
     }
+
+    private readonly Dictionary<Card, int> goalNeeds = new();
+    private readonly HashSet<Card> goalMissing = new();
+    private readonly HashSet<StackAction> goals = new();
+
+    /// <summary>
+    /// What the village saves up for: the three known builds or crafts it wants most but cannot lay yet.
+    /// Their missing cards are worth making, and what is already there is kept for them.
+    /// </summary>
+    private void PlanGoals(List<BoardCard> free)
+    {
+        goalNeeds.Clear();
+        goalMissing.Clear();
+        goals.Clear();
+        if (!Sensible) return;
+        var wanted = Recipes()
+            .Where(r => r.IsVillagerRequired && r.Action is StackActionType.Build or StackActionType.Craft && Known(r) && Gather(r, free, []) is null)
+            .Select(r => (recipe: r, score: Score(r))).Where(g => g.score >= 3f)
+            .OrderByDescending(g => g.score).Take(3);
+        foreach (var (recipe, _) in wanted)
+        {
+            goals.Add(recipe);
+            foreach (var component in recipe.Components)
+            {
+                if (component.Card is not { } card || card is VillagerCard) continue;
+                int need = Math.Max(1, component.Count);
+                goalNeeds[card] = goalNeeds.GetValueOrDefault(card) + need;
+                if (free.Count(c => ReferenceEquals(c.Card, card)) < need) goalMissing.Add(card);
+            }
+        }
+    }
+
+    /// <summary>A card the village keeps for a build it saves up for (no more of it than the build takes).</summary>
+    private bool Reserved(Card card) => goalNeeds.TryGetValue(card, out int need) && CountOf(card.Id) <= need;
 
     /// <summary>
     /// The free cards a recipe would take, the anchor (a producer or a source) first; null when some
@@ -221,6 +307,8 @@ public sealed partial class BalancePlayer
             if (hunger > 1f) score -= 2f;
         }
         if (Sensible && QuestWants(TriggerOf(recipe), result) || QuestWants(QuestTrigger.GetCard, result)) score += 2.5f;
+        // What a quest's recipe takes is made ahead, a few of it.
+        else if ((questInputs.Contains(result) || goalMissing.Contains(result)) && have < 3) score += 1.5f;
         // What a spent source left is started again: the sapling planted, the bare field sown.
         if (recipe.Components.Any(c => IsLeftOver(c.Card))) score = Math.Max(score, 1f);
         // Gathering keeps hands busy: what is not needed is sold for packs.

@@ -23,15 +23,21 @@ namespace Brindlemoor.Soak.Balance;
 // What the game asks for: packs, rewards, battles, the crossroads, quests and popups.
 public sealed partial class BalancePlayer
 {
+    private int dialogueClicks;
+    private bool helpRanOut;
+
     // ---- what the game asks ---------------------------------------------------------------------
 
     private bool AnswerScreens()
     {
-        if (World.FindObjectOfType<DialogueWindow>(includeInactive: false) is { IsOpen: true } window)
+        // A notification can lie over the conversation and take its clicks: after a few that changed
+        // nothing, the rest of the screen is answered first, as a player would close what is on top.
+        if (World.FindObjectOfType<DialogueWindow>(includeInactive: false) is { IsOpen: true } window && (dialogueClicks++ < 10 || dialogueClicks % 2 == 0))
         {
             Click(window.GameObject);
             return true;
         }
+        if (World.FindObjectOfType<DialogueWindow>(includeInactive: false) is not { IsOpen: true }) dialogueClicks = 0;
         if (TutorialBooster.HasInstance && TutorialBooster.Instance.IsShown && TutorialBooster.Instance.Transform.Find("OpenButton") is { } open)
         {
             Click(open.GameObject);
@@ -74,8 +80,12 @@ public sealed partial class BalancePlayer
     private bool AnswerBattle()
     {
         var battle = BattleManager.Instance;
-        if (!battle.IsInBattle || battle.IsBattleStarted || !battle.battleButton.GameObject.ActiveInHierarchy) return false;
-        if (Sensible && !AbyssManager.Instance.WasSended && battle.helpButton.GameObject.ActiveInHierarchy && NeedsHelp(battle))
+        if (!battle.IsInBattle || battle.IsBattleStarted || !battle.battleButton.GameObject.ActiveInHierarchy)
+        {
+            helpRanOut = false;
+            return false;
+        }
+        if (Sensible && !helpRanOut && !AbyssManager.Instance.WasSended && battle.helpButton.GameObject.ActiveInHierarchy && NeedsHelp(battle))
         {
             if (!battle.helpersContainer.GameObject.ActiveInHierarchy)
             {
@@ -90,6 +100,13 @@ public sealed partial class BalancePlayer
                 Click(helper.GameObject);
                 return true;
             }
+            helpRanOut = true;
+        }
+        // The open list of helpers can lie over the fight button: it is closed once nobody more can come.
+        if (battle.helpersContainer.GameObject.ActiveInHierarchy && battle.helpButton.GameObject.ActiveInHierarchy)
+        {
+            Click(battle.helpButton.GameObject);
+            return true;
         }
         Click(battle.battleButton.GameObject);
         return true;
@@ -132,7 +149,26 @@ public sealed partial class BalancePlayer
         if (now < full * 0.55f) return false;
         bool bossNext = abyss.CurrentWave == abyss.waves.Count - 1;
         int attack = party.Sum(v => Math.Max(0, v.GetCharacteristic(CardAttribute.Attack)));
-        return !bossNext || attack >= 8 + 2 * abyss.Depth;
+        if (bossNext && attack < 8 + 2 * abyss.Depth) return false;
+        return abyss.CurrentWave >= abyss.waves.Count || !Overwhelms(abyss.waves[abyss.CurrentWave], abyss.Depth, attack, now);
+    }
+
+    /// <summary>
+    /// The crossroads names the next wave's foes: at their most, would they take more than most of the
+    /// party's health before its blows bring them down?
+    /// </summary>
+    private static bool Overwhelms(IWave wave, int depth, int attack, int health)
+    {
+        int theirHealth = 0, theirAttack = 0;
+        foreach (var foe in wave.Creatures)
+        {
+            if (foe.Creature is not { } creature) continue;
+            int most = Math.Max(foe.MinQuantity, foe.MaxQuantity - 1) + depth;
+            theirHealth += most * Value(creature, CardAttribute.Health);
+            theirAttack += most * Value(creature, CardAttribute.Attack);
+        }
+        if (attack <= 0) return theirHealth > 0;
+        return MathF.Ceiling(theirHealth / (float)attack) * theirAttack >= health * 0.6f;
     }
 
     private bool AnswerNotifications()

@@ -279,6 +279,7 @@ public sealed partial class BalancePlayer
     private bool Sells(BoardCard card)
     {
         if (card.Card is null or VillagerCard or CreatureCard or Blueprints.BlueprintCard || card.Card.Id is "card.gem" or "card.abyss_crack") return false;
+        if (Sensible && Reserved(card.Card)) return false;
         // The market takes only what has a price: a spent-looking bush or a rock is refused, and trying again blocks the rest.
         if (!card.Card.Characteristics.ContainsKey(CardAttribute.Cost)) return false;
         // A crowded board sells spent sources and spare stock first.
@@ -332,9 +333,11 @@ public sealed partial class BalancePlayer
             bool hungry = FoodPoints() < Needed() * 3;
             if (FreeSlots() < (hungry ? 6 : 12)) return false;
             if (!idle && !hungry && coins < panels.Max(p => p.Booster!.coins) * 2) return false;
-            pick = hungry ? panels.FirstOrDefault(p => p.Booster!.Id is "booster.harvest" or "booster.feast") : null;
+            var food = hungry ? panels.FirstOrDefault(p => p.Booster!.Id is "booster.harvest" or "booster.feast") : null;
+            // The third night's food can wait for a pack the quests call for; the next two cannot.
+            pick = FoodPoints() < Needed() * 2 ? food : null;
             var quest = panels.FirstOrDefault(p => QuestWants(QuestTrigger.OpenBooster, p.Booster) && OpenQuests().Any(q => q.Trigger == QuestTrigger.OpenBooster && q.Target.Payload is not null));
-            pick ??= quest ?? panels.OrderByDescending(p => Unlearned(p.Booster!) > 0 ? 1 : 0)
+            pick ??= quest ?? QuestPack(panels) ?? food ?? panels.OrderByDescending(p => Unlearned(p.Booster!) > 0 ? 1 : 0)
                 .ThenByDescending(p => p.Booster!.cards.Count(c => c.Characteristics.ContainsKey(CardAttribute.Resource)))
                 .ThenByDescending(p => p.Booster!.unlockDay).First();
         }

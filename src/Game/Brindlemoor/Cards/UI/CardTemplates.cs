@@ -269,7 +269,7 @@ public static class CardTemplates
     {
         var back = Panel("Work", body, BadgeBack, new Color(0.23f, 0.15f, 0.09f, 0.88f));
         back.RaycastTarget = false;
-        back.RectTransform.Place(new Vector2(1, 1), new Vector2(58, BadgeHeight), new Vector2(-4, -BannerHeight - 6), new Vector2(1, 1));
+        back.RectTransform.Place(new Vector2(1, 1), new Vector2(58, BadgeHeight), new Vector2(-4, WorkBadgeY), new Vector2(1, 1));
         var iconRect = RectTransform.Create("Icon", back.Transform);
         iconRect.Place(new Vector2(0, 0.5f), new Vector2(BadgeIconSize, BadgeIconSize), new Vector2(3, 0), new Vector2(0, 0.5f));
         var icon = iconRect.GameObject.AddComponent<Image>();
@@ -372,10 +372,10 @@ public static class CardTemplates
 
     /// <summary>
     /// Lays a card's name out at its size on one line or two (a long word broken with a hyphen) and
-    /// grows the banner over the top of the picture to hold them; the kind's mark moves down with the
-    /// banner's lower edge, so it never lies on the second line.
+    /// grows the banner over the top of the picture to hold them; the kind's mark and the work badge
+    /// under the banner move down with its lower edge, so neither lies on the second line.
     /// </summary>
-    public static void FitCardName(Text name, RectTransform? kindMark = null)
+    public static void FitCardName(Text name, RectTransform? kindMark = null, RectTransform? workBadge = null)
     {
         name.FontSize = NameSize;
         if (name.Transform.Parent is not RectTransform banner) return;
@@ -383,10 +383,11 @@ public static class CardTemplates
         float grown = (lines - 1) * name.LineHeight;
         banner.SizeDelta = new Vector2(banner.SizeDelta.X, BannerHeight + grown);
         if (kindMark is not null) kindMark.AnchoredPosition = new Vector2(kindMark.AnchoredPosition.X, KindMarkY - grown);
+        if (workBadge is not null) workBadge.AnchoredPosition = new Vector2(workBadge.AnchoredPosition.X, WorkBadgeY - grown);
     }
 
-    // Where the kind's mark sits under a one-line banner, from the card's top.
-    private const float KindMarkY = -BannerHeight - 4;
+    // Where the kind's mark and the work badge sit under a one-line banner, from the card's top.
+    private const float KindMarkY = -BannerHeight - 4, WorkBadgeY = -BannerHeight - 6;
 
     /// <summary>Shrinks a one-line name until it fits its banner.</summary>
     public static void FitName(Text name, float size = NameSize, float smallest = 9)

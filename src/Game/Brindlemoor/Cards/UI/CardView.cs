@@ -135,7 +135,7 @@ public class CardView : Component
         if (name?.GetComponent<Localize>() is not { } localize) return;
         // The name's own text may hear of the change after this view: it is brought up to date first.
         localize.Refresh();
-        CardTemplates.FitCardName(name, kindIcon?.Transform.Parent as RectTransform);
+        CardTemplates.FitCardName(name, kindIcon?.Transform.Parent as RectTransform, workBadge?.Transform as RectTransform);
     }
 
     /// <summary>Takes a saved state; one whose definition is gone is replaced by a fresh state.</summary>
@@ -285,7 +285,7 @@ public class CardView : Component
         {
             var localize = name.GetComponent<Localize>() ?? name.GameObject.AddComponent<Localize>();
             localize.Term = card.Term;
-            CardTemplates.FitCardName(name, kindIcon?.Transform.Parent as RectTransform);
+            CardTemplates.FitCardName(name, kindIcon?.Transform.Parent as RectTransform, workBadge?.Transform as RectTransform);
         }
         if (portrait is not null)
         {

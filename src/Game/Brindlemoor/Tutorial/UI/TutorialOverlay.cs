@@ -14,12 +14,15 @@ namespace Brindlemoor.Tutorial.UI;
 /// and, when the step highlights an object, the rest of the screen dimmed (the dimmed part also
 /// takes the clicks, so only the highlighted object can be used) with a glowing frame around it.
 /// </summary>
-public sealed class TutorialOverlay : Component
+public sealed class TutorialOverlay : Component, IPlacesItsBodies
 {
     public const float HighlightMargin = 12;
 
-    /// <summary>Room kept for the HUD bar above the box and the pack strip below it, in the screen's layout units (the interface size does not grow them).</summary>
-    public float topClear = 100, bottomClear = 150;
+    /// <summary>
+    /// Room kept for the HUD bar above a box with nothing highlighted, the pack strip below it and the side
+    /// columns beside it (book, shop, sell), in the screen's layout units: the interface size does not grow them.
+    /// </summary>
+    public float topClear = 100, bottomClear = 150, sideClear;
 
     // The space between the box and what it keeps clear of, and the narrowest box still worth reading.
     private const float Gap = 24, MinWidth = 300;
@@ -216,7 +219,8 @@ public sealed class TutorialOverlay : Component
         placedAmong.Clear();
         placedAmong.AddRange(obstacles);
 
-        var room = Rect.MinMax(new Vector2(bounds.X + Gap, bounds.Y + bottomClear / LayerScale), new Vector2(bounds.XMax - Gap, bounds.YMax - topClear / LayerScale));
+        float side = Math.Max(Gap, sideClear / LayerScale);
+        var room = Rect.MinMax(new Vector2(bounds.X + side, bounds.Y + bottomClear / LayerScale), new Vector2(bounds.XMax - side, bounds.YMax - topClear / LayerScale));
         float width = Math.Min(authoredWidth, room.Width);
         int buttons = obstacles.Count;
         if (boardCards is not null)
