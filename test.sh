@@ -57,7 +57,7 @@ export BRINDLEMOOR_TEST_RUN="$$.$RANDOM"
 servers_left() {
   local proc arg args
   for proc in /proc/[0-9]*; do
-    mapfile -d '' -t args < "$proc/cmdline" 2>/dev/null || continue
+    { mapfile -d '' -t args < "$proc/cmdline"; } 2>/dev/null || continue
     [ ${#args[@]} -gt 0 ] && [ "${args[0]##*/}" = Xvfb ] || continue
     for arg in "${args[@]}"; do
       case "$arg" in *"/brindlemoor-x-$BRINDLEMOOR_TEST_RUN-"*) echo "${proc#/proc/}"; break ;; esac

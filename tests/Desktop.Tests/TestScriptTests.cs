@@ -83,8 +83,12 @@ public sealed class TestScriptTests() : GameRunTest("brindlemoor-testsh-")
         var fifo = Path.Combine(dir, "hold");
         using (var mkfifo = Process.Start("mkfifo", [fifo])!) mkfifo.WaitForExit();
         var machine = Machine(root: true, sudo: false, t64: true);
-        machine["dotnet"] = $"(exec -a Xvfb /bin/bash -c 'read -r _ < \"$0\"; :' '{fifo}' -auth \"/tmp/brindlemoor-x-$BRINDLEMOOR_TEST_RUN-t/Xauthority\") > /dev/null 2>&1 &\n"
-            + "echo 'Passed!  - Failed:     0, Passed:     1, Skipped:     0, Total:     1, Duration: 1 s - Desktop.Tests.dll (net10.0)'";
+        machine["dotnet"] = $$"""
+            (exec -a Xvfb /bin/bash -c 'read -r _ < "$0"; :' '{{fifo}}' -auth "/tmp/brindlemoor-x-$BRINDLEMOOR_TEST_RUN-t/Xauthority") > /dev/null 2>&1 &
+            server=$!
+            for ((i = 0; i < 200; i++)); do mapfile -d '' args < /proc/$server/cmdline; [ "${args[0]}" = Xvfb ] && break; /bin/sleep 0.05; done
+            echo 'Passed!  - Failed:     0, Passed:     1, Skipped:     0, Total:     1, Duration: 1 s - Desktop.Tests.dll (net10.0)'
+            """;
         try
         {
             var (exit, output, _) = Run(machine);
