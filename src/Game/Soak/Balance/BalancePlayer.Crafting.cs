@@ -1,21 +1,9 @@
-using System.Numerics;
 using Brindlemoor.Abyss;
-using Brindlemoor.Battles;
 using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
-using Brindlemoor.Boosters;
 using Brindlemoor.Boosters.UI;
 using Brindlemoor.Cards;
-using Brindlemoor.Creatures;
-using Brindlemoor.Dialogues.UI;
-using Brindlemoor.Phases;
-using Brindlemoor.Players;
-using Brindlemoor.Tutorial;
 using Brindlemoor.Quests;
-using Brindlemoor.Rewards;
-using Brindlemoor.UI;
-using Engine;
-using Engine.UI;
 using Services.Content;
 
 namespace Brindlemoor.Soak.Balance;
