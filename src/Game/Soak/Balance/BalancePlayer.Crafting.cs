@@ -181,7 +181,8 @@ public sealed partial class BalancePlayer
             if (cards is null) continue;
             float score = Sensible ? Score(recipe) : CasualScore(recipe);
             // What is put by for a build is not spent on a lesser one.
-            if (recipe.Action is StackActionType.Craft or StackActionType.Build && !goals.Contains(recipe) && cards.Any(c => Reserved(c.Card!))) score -= 1.5f;
+            if (recipe.Action is StackActionType.Craft or StackActionType.Build && !goals.Contains(recipe)
+                && cards.Any(c => Reserved(c.Card!) && goalScores[c.Card!] > score)) continue;
             // With nothing better to do, a sensible player tries a pile it has not been taught.
             if (!known) score = score > 0f ? 0.2f : 0f;
             if (score > 0f) options.Add((score, recipe, cards));
@@ -192,6 +193,7 @@ public sealed partial class BalancePlayer
     }
 
     private readonly Dictionary<Card, int> goalNeeds = new();
+    private readonly Dictionary<Card, float> goalScores = new();
     private readonly HashSet<Card> goalMissing = new();
     private readonly HashSet<StackAction> goals = new();
 
@@ -202,6 +204,7 @@ public sealed partial class BalancePlayer
     private void PlanGoals(List<BoardCard> free)
     {
         goalNeeds.Clear();
+        goalScores.Clear();
         goalMissing.Clear();
         goals.Clear();
         if (!Sensible) return;
@@ -209,7 +212,7 @@ public sealed partial class BalancePlayer
             .Where(r => r.IsVillagerRequired && r.Action is StackActionType.Build or StackActionType.Craft && Known(r) && Gather(r, free, []) is null)
             .Select(r => (recipe: r, score: Score(r))).Where(g => g.score >= 3f)
             .OrderByDescending(g => g.score).Take(3);
-        foreach (var (recipe, _) in wanted)
+        foreach (var (recipe, score) in wanted)
         {
             goals.Add(recipe);
             foreach (var component in recipe.Components)
@@ -217,6 +220,7 @@ public sealed partial class BalancePlayer
                 if (component.Card is not { } card || card is VillagerCard) continue;
                 int need = Math.Max(1, component.Count);
                 goalNeeds[card] = goalNeeds.GetValueOrDefault(card) + need;
+                goalScores[card] = Math.Max(goalScores.GetValueOrDefault(card), score);
                 if (free.Count(c => ReferenceEquals(c.Card, card)) < need) goalMissing.Add(card);
             }
         }
