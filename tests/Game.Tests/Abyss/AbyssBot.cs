@@ -22,6 +22,9 @@ internal sealed class AbyssBot
     public List<(int wave, IReadOnlyList<Reward> rolled)> Presentations { get; } = new();
     public List<(int wave, bool returnOnly)> Crossroads { get; } = new();
 
+    /// <summary>What the crossroads said of a lost wave, each time it showed it.</summary>
+    public List<string> LostLines { get; } = new();
+
     private int lastLine = -1;
     private object? lastFirstBox;
 
@@ -56,6 +59,8 @@ internal sealed class AbyssBot
         {
             bool returnOnly = crossroads.proceed is null || !crossroads.proceed.GameObject.ActiveSelf;
             Crossroads.Add((abyss.CurrentWave, returnOnly));
+            foreach (var text in crossroads.GameObject.GetComponentsInChildren<Engine.UI.Text>())
+                if (text.Transform.Name == "BattleLost" && text.GameObject.ActiveInHierarchy) LostLines.Add(text.Value);
             if (!returnOnly && GoOn(abyss.CurrentWave)) crossroads.proceed!.Press();
             else crossroads.returnToTown!.Press();
         }

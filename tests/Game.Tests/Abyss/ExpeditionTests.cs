@@ -169,6 +169,7 @@ public class ExpeditionTests : CrackTest
         PlayUntil(() => !Abyss.WasSended);
 
         Assert.Equal(new[] { (1, false), (2, true) }, bot.Crossroads);
+        Assert.Equal(["Not one of the expedition is left standing. Go back with what was won."], bot.LostLines);
         Assert.True(going.IsDestroyed);
         Assert.False(home.IsDestroyed);
         var center = SlotManager.Instance.GetCenter();

@@ -157,6 +157,6 @@ public sealed class AbyssCutscenes : Component
 
     private void AudioManagerPlay(AudioTrackId track)
     {
-        if (!track.IsEmpty && framework?.Audio is { } audio) audio.Play(track);
+        if (!track.IsEmpty && framework?.Audio is { IsDestroyed: false } audio) audio.Play(track);
     }
 }

@@ -523,13 +523,13 @@ public sealed partial class AbyssManager : SavableSingleton<AbyssManager>
 
     private void AudioManagerPush(string? track)
     {
-        if (framework?.Audio is { } audio) silencePushed = audio.TryPush(track) || silencePushed;
+        if (framework?.Audio is { IsDestroyed: false } audio) silencePushed = audio.TryPush(track) || silencePushed;
     }
 
     // Only the silence pushed in this run: after loading at the crossroads there is none to take back.
     private void AudioManagerPop()
     {
-        if (silencePushed && framework?.Audio is { } audio) audio.Pop();
+        if (silencePushed && framework?.Audio is { IsDestroyed: false } audio) audio.Pop();
         silencePushed = false;
     }
 

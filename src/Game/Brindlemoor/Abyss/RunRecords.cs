@@ -43,8 +43,8 @@ public sealed class RunRecords : Savable
     /// <summary>Takes in this game's day and deepest wave where they beat the records.</summary>
     public void Refresh()
     {
-        if (day is not null) state.LongestRun = Math.Max(state.LongestRun, Math.Min(day.Day, Phases.DayPhase.MaxDay));
-        if (abyss is not null) state.DeepestWave = Math.Max(state.DeepestWave, abyss.DeepestWave);
+        if (day is { IsDestroyed: false }) state.LongestRun = Math.Max(state.LongestRun, Math.Min(day.Day, Phases.DayPhase.MaxDay));
+        if (abyss is { IsDestroyed: false }) state.DeepestWave = Math.Max(state.DeepestWave, abyss.DeepestWave);
     }
 
     public override void Load(object data)

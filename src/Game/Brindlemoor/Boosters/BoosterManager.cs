@@ -179,7 +179,7 @@ public sealed class BoosterManager : SavableSingleton<BoosterManager>, IBoosterO
         }
     }
 
-    private bool IsLocked(Card card) => locks is not null && locks.IsCardLocked(card);
+    private bool IsLocked(Card card) => locks is { IsDestroyed: false } && locks.IsCardLocked(card);
 
     /// <summary>The rolled cards of <paramref name="shown"/> that would reach the board or the book if handed out now.</summary>
     private List<Card> UnclaimedCards(BoosterOpening shown)

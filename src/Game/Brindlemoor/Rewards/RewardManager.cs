@@ -286,12 +286,12 @@ public sealed partial class RewardManager : SavableSingleton<RewardManager>
     }
 
     private bool IsLearnedBlueprint(Reward reward) =>
-        reward is CardReward { card: BlueprintCard blueprint } && Blueprints is { } book && book.WasBlueprintLearned(blueprint);
+        reward is CardReward { card: BlueprintCard blueprint } && Blueprints is { IsDestroyed: false } book && book.WasBlueprintLearned(blueprint);
 
     private List<Reward> RollRewards(int rollCount, IReadOnlyList<Reward> candidates) =>
         RollRewards(rollCount, candidates, GameContext.Seams.Rewards.IsEquipmentForcingRequired(), IsCardLocked, lockedReward);
 
-    private bool IsCardLocked(Card card) => Locks is { } locked && locked.IsCardLocked(card);
+    private bool IsCardLocked(Card card) => Locks is { IsDestroyed: false } locked && locked.IsCardLocked(card);
 
     /// <summary>Shuffles in place: from the end down, each place swapped with one drawn at or before it.</summary>
     private static void Shuffle(List<int> order)

@@ -20,6 +20,7 @@ public sealed class BalanceWatch : IDisposable
     private readonly BalanceRecord record;
     private readonly Dictionary<StackActionHandler, (string recipe, float left)> running = new();
     private bool inBattle, wasSent, bossSeen, lostWave;
+    private int tripDepth, tripWaves;
     private int battleVillagers, battleVillagersKilled, battleCreatures, battleCreaturesKilled;
     private readonly IDisposable destroyed, opened, night, day, learned;
 
@@ -102,8 +103,13 @@ public sealed class BalanceWatch : IDisposable
         }
         if (!inBattle) return;
         inBattle = false;
-        // A battle of the expedition counts with the expedition.
-        if (AbyssManager.HasInstance && AbyssManager.Instance.WasSended) return;
+        // A battle of the expedition counts with the expedition: a wave won, counted through the descents.
+        if (AbyssManager.HasInstance && AbyssManager.Instance.WasSended)
+        {
+            if (battleCreatures > 0 && battleCreaturesKilled >= battleCreatures && battleVillagersKilled < battleVillagers)
+                record.DeepestWave = Math.Max(record.DeepestWave, tripDepth * AbyssManager.Instance.waves.Count + ++tripWaves);
+            return;
+        }
         if (battleVillagers > 0 && battleVillagersKilled >= battleVillagers) record.BattlesLost++;
         else if (battleCreatures > 0 && battleCreaturesKilled >= battleCreatures) record.BattlesWon++;
         else if (battleVillagersKilled > 0) record.BattlesLost++;
@@ -119,6 +125,8 @@ public sealed class BalanceWatch : IDisposable
             {
                 record.Expeditions++;
                 lostWave = false;
+                // Every descent starts at the first wave; those below the Warden count on from his.
+                (tripDepth, tripWaves) = (abyss.Depth, abyss.CurrentWave - 1);
             }
             wasSent = true;
             if (abyss.dialogue is { IsShowingButtons: true } crossroads)
@@ -126,8 +134,6 @@ public sealed class BalanceWatch : IDisposable
                 bool returnOnly = crossroads.proceed is null || !crossroads.proceed.GameObject.ActiveSelf;
                 // Sent home to come back stronger is no defeat; a party with nobody standing is.
                 if (returnOnly && crossroads.battleLostMessage is { ActiveSelf: true }) lostWave = true;
-                // The wave shown at a crossroads is the one just fought.
-                if (!returnOnly || abyss.Record.IsFinalBossDefeatingCutscenePlayed) record.DeepestWave = Math.Max(record.DeepestWave, abyss.CurrentWave);
             }
         }
         else if (wasSent)
