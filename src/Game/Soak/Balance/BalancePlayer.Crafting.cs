@@ -217,7 +217,9 @@ public sealed partial class BalancePlayer
             goals.Add(recipe);
             foreach (var component in recipe.Components)
             {
-                if (component.Card is not { } card || card is VillagerCard) continue;
+                // Only made things are put by (planks, iron, bricks): what is gathered comes again, and
+                // keeping wood back for a hat would hold up the planks for a house.
+                if (component.Card is not { } card || card is VillagerCard || Gathered(card)) continue;
                 int need = Math.Max(1, component.Count);
                 goalNeeds[card] = goalNeeds.GetValueOrDefault(card) + need;
                 goalScores[card] = Math.Max(goalScores.GetValueOrDefault(card), score);
@@ -225,6 +227,11 @@ public sealed partial class BalancePlayer
             }
         }
     }
+
+    private HashSet<Card>? gathered;
+
+    private bool Gathered(Card card) =>
+        (gathered ??= Recipes().Where(r => r.Action == StackActionType.Gather).Select(r => r.RelatedCard).OfType<Card>().ToHashSet()).Contains(card);
 
     /// <summary>A card the village keeps for a build it saves up for (no more of it than the build takes).</summary>
     private bool Reserved(Card card) => goalNeeds.TryGetValue(card, out int need) && CountOf(card.Id) <= need;
