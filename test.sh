@@ -50,15 +50,36 @@ run_tests() {
   return "$code"
 }
 
+# The window tests name their X servers after this run (tests/Desktop.Tests/DisplayRun.cs) and end each
+# one with its test; a server still running now outlived a test host that stopped, and holds whatever
+# the run had open (a lock it ran under): it is ended, and the run fails.
+export BRINDLEMOOR_TEST_RUN="$$.$RANDOM"
+servers_left() {
+  local proc arg args
+  for proc in /proc/[0-9]*; do
+    { mapfile -d '' -t args < "$proc/cmdline"; } 2>/dev/null || continue
+    [ ${#args[@]} -gt 0 ] && [ "${args[0]##*/}" = Xvfb ] || continue
+    for arg in "${args[@]}"; do
+      case "$arg" in *"/brindlemoor-x-$BRINDLEMOOR_TEST_RUN-"*) echo "${proc#/proc/}"; break ;; esac
+    done
+  done
+  return 0
+}
+
 # Says which assemblies failed or did not finish, and turns a run that reported a failure into one that fails.
 report() {
-  local status=$1 name done unfinished=()
+  local status=$1 name done unfinished=() left
   for name in "${started[@]}"; do
     done=0
     for p in "${passed[@]}" "${unmatched[@]}" "${failed[@]%%:*}"; do [ "$p" = "$name" ] && done=1; done
     [ "$done" = 1 ] || unfinished+=("$name")
   done
-  if [ ${#failed[@]} -eq 0 ] && [ ${#unfinished[@]} -eq 0 ] && [ "$status" = 0 ]; then
+  left=$(servers_left)
+  if [ -n "$left" ]; then
+    # shellcheck disable=SC2086 # one process id a word
+    kill $left 2>/dev/null || true
+  fi
+  if [ ${#failed[@]} -eq 0 ] && [ ${#unfinished[@]} -eq 0 ] && [ "$status" = 0 ] && [ -z "$left" ]; then
     if [ ${#passed[@]} -gt 0 ]; then echo "All test assemblies passed: ${passed[*]}"; fi
     if [ ${#unmatched[@]} -gt 0 ]; then echo "No test matched the filter in: ${unmatched[*]}"; fi
     return 0
@@ -68,7 +89,8 @@ report() {
     echo "TESTS FAILED (dotnet test exit code $status)"
     for name in "${failed[@]}"; do echo "  failed: $name"; done
     for name in "${unfinished[@]}"; do echo "  did not finish: $name (its test host stopped; see above)"; done
-    if [ ${#failed[@]} -eq 0 ] && [ ${#unfinished[@]} -eq 0 ]; then echo "  no test assembly reported a failure: the build or the test run itself failed (see above)"; fi
+    if [ -n "$left" ]; then echo "  X servers outlived the window tests and were ended: process" $left; fi
+    if [ ${#failed[@]} -eq 0 ] && [ ${#unfinished[@]} -eq 0 ] && [ -z "$left" ]; then echo "  no test assembly reported a failure: the build or the test run itself failed (see above)"; fi
   } >&2
   [ "$status" = 0 ] && status=1
   return "$status"

@@ -16,7 +16,7 @@ namespace Desktop;
 public static class AtlasCache
 {
     // Bumped whenever the rasterising or the packing changes what lands in the atlas.
-    private const string Format = "brindlemoor-atlas-6";
+    private const string Format = "brindlemoor-atlas-7";
 
     public static string FilePath => Path.Combine(GamePaths.CacheDir, "atlas.bin");
 

@@ -5,7 +5,8 @@ using Engine;
 namespace Desktop;
 
 /// <summary>
-/// What the screen drew in the runs so far, kept in <c>cache/drawn.txt</c>: each font's glyph sizes and,
+/// What the screen drew in the runs so far, kept in <c>cache/drawn.txt</c>: each font's glyph sizes (and at
+/// display sizes the characters), and,
 /// for each picture, the largest size it was drawn at (screen pixels per nominal pixel, at a canvas scale
 /// of 1). A start packs exactly those glyph sizes and rasterises each picture for the size it is drawn at
 /// in this window, instead of every size and twice the nominal size. Losing the file costs a start that
@@ -19,12 +20,18 @@ public sealed class DrawnSizes
 
     private readonly Dictionary<string, float> pictures = new(StringComparer.Ordinal);
     private readonly HashSet<(string Font, int Size)> glyphs = new();
+    private readonly HashSet<(string Font, int Size, int Codepoint)> characters = new();
     private bool changed;
 
     public static string FilePath => Path.Combine(GamePaths.CacheDir, "drawn.txt");
 
     /// <summary>Whether anything was read or seen: without it a start guesses.</summary>
     public bool Known => pictures.Count > 0 || glyphs.Count > 0;
+
+    /// <summary>The characters drawn at a display size (packed one by one).</summary>
+    public IEnumerable<int> Characters(string font, int size) => characters.Where(c => c.Font == font && c.Size == size).Select(c => c.Codepoint);
+
+    public void SeeCharacter(string font, int size, int codepoint) => changed |= characters.Add((font, size, codepoint));
 
     public IReadOnlyCollection<(string Font, int Size)> GlyphSizes => glyphs;
 
@@ -57,6 +64,10 @@ public sealed class DrawnSizes
                 if (parts.Length != 3) continue;
                 if (parts[0] == "glyphs" && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int size) && Array.IndexOf(Fonts.PixelSizes, size) >= 0)
                     sizes.glyphs.Add((parts[2], size));
+                else if (parts[0] == "char" && parts[2].Split(' ', 2) is [var code, var font]
+                    && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int charSize) && Array.IndexOf(Fonts.PixelSizes, charSize) >= 0
+                    && int.TryParse(code, NumberStyles.None, CultureInfo.InvariantCulture, out int codepoint) && codepoint is > 0 and <= 0x10FFFF)
+                    sizes.characters.Add((font, charSize, codepoint));
                 else if (parts[0] == "picture" && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float d) && d is > 0 and < 1000)
                     sizes.pictures[parts[2]] = d;
             }
@@ -79,6 +90,8 @@ public sealed class DrawnSizes
             var text = new StringBuilder(Format).Append('\n');
             foreach (var (font, size) in glyphs.OrderBy(g => g.Font, StringComparer.Ordinal).ThenBy(g => g.Size))
                 text.Append(CultureInfo.InvariantCulture, $"glyphs {size} {font}\n");
+            foreach (var (font, size, codepoint) in characters.OrderBy(c => c.Font, StringComparer.Ordinal).ThenBy(c => c.Size).ThenBy(c => c.Codepoint))
+                text.Append(CultureInfo.InvariantCulture, $"char {size} {codepoint} {font}\n");
             foreach (var (name, d) in pictures.OrderBy(p => p.Key, StringComparer.Ordinal))
                 text.Append(CultureInfo.InvariantCulture, $"picture {d:R} {name}\n");
             using (var stream = SafeFile.Create(temporary))

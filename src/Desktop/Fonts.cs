@@ -30,27 +30,36 @@ public sealed class Fonts : ITextMeasurer
 
     /// <summary>
     /// Packs the glyphs of each font at each of its <paramref name="sizes"/> not packed yet, and reads the
-    /// measuring advances of a font that has none; a missing font file fails naming it. Returns how many
-    /// sizes were packed.
+    /// measuring advances of a font that has none; a missing font file fails naming it. A display size
+    /// (<see cref="DisplaySize"/> and up: titles, whose few letters would not pay for a whole alphabet) packs
+    /// only the characters <paramref name="characters"/> names for it. Returns how many sizes were packed.
     /// </summary>
-    public unsafe int Load(Atlas atlas, IEnumerable<Font> fonts, Func<string, IEnumerable<int>> sizes)
+    public unsafe int Load(Atlas atlas, IEnumerable<Font> fonts, Func<string, IEnumerable<int>> sizes, Func<string, int, IEnumerable<int>>? characters = null)
     {
-        var codepoints = Codepoints();
+        var all = Codepoints();
         // Every size of every font is rasterised first and then packed together, tallest first: packed size by
         // size, each size's short glyphs left rows of room beside the next size's tall ones.
-        var loaded = new List<(string Font, int Size, nint Infos)>();
+        var loaded = new List<(string Font, int Size, nint Infos, int Count)>();
         try
         {
             foreach (var font in fonts.DistinctBy(f => f.FileName))
             {
+                glyphs.TryGetValue(font.FileName, out var packed);
+                var wanted = new List<(int Size, int[] Codepoints)>();
+                foreach (var size in sizes(font.FileName).Distinct().Order())
+                {
+                    var have = packed?.GetValueOrDefault(size);
+                    if (size < DisplaySize) { if (have is null) wanted.Add((size, all)); }
+                    else if (characters?.Invoke(font.FileName, size).Where(c => drawable.Contains(c) && have?.ContainsKey(c) != true).Distinct().ToArray() is { Length: > 0 } some)
+                        wanted.Add((size, some));
+                }
                 bool measured = advances.ContainsKey(font.FileName);
-                var missing = sizes(font.FileName).Distinct().Order().Where(size => !glyphs.TryGetValue(font.FileName, out var bySize) || !bySize.ContainsKey(size)).ToArray();
-                if (measured && missing.Length == 0) continue;
+                if (measured && wanted.Count == 0) continue;
                 var path = BrindlemoorGame.ContentFiles.Font(font.FileName);
                 if (!File.Exists(path)) throw new FileNotFoundException($"The font file '{path}' is missing.", path);
                 // Checked there: the font rasteriser is native code that trusts its input.
                 var data = BrindlemoorGame.ContentFiles.ReadFont(path);
-                GlyphInfo* Rasterise(int size)
+                GlyphInfo* Rasterise(int size, int[] codepoints)
                 {
                     fixed (byte* d = data)
                     fixed (int* cps = codepoints)
@@ -60,15 +69,15 @@ public sealed class Fonts : ITextMeasurer
                         return infos;
                     }
                 }
-                if (!measured && !missing.Contains(MeasureSize))
+                if (!measured)
                 {
-                    var infos = Rasterise(MeasureSize);
-                    try { Measure(font.FileName, infos, codepoints.Length); }
-                    finally { Raylib.UnloadFontData(infos, codepoints.Length); }
+                    var infos = Rasterise(MeasureSize, all);
+                    try { Measure(font.FileName, infos, all.Length); }
+                    finally { Raylib.UnloadFontData(infos, all.Length); }
                 }
-                foreach (var size in missing) loaded.Add((font.FileName, size, (nint)Rasterise(size)));
+                foreach (var (size, codepoints) in wanted) loaded.Add((font.FileName, size, (nint)Rasterise(size, codepoints), codepoints.Length));
             }
-            var order = loaded.SelectMany((l, n) => Enumerable.Range(0, codepoints.Length).Select(i => (n, i)))
+            var order = loaded.SelectMany((l, n) => Enumerable.Range(0, l.Count).Select(i => (n, i)))
                 .OrderByDescending(g => ((GlyphInfo*)loaded[g.n].Infos)[g.i].Image.Height).ToArray();
             var regions = new Dictionary<(int, int), AtlasRegion>();
             foreach (var (n, i) in order)
@@ -81,25 +90,35 @@ public sealed class Fonts : ITextMeasurer
             }
             for (int n = 0; n < loaded.Count; n++)
             {
-                var (name, size, infos) = loaded[n];
+                var (name, size, infos, count) = loaded[n];
                 if (!glyphs.TryGetValue(name, out var bySize)) glyphs[name] = bySize = new Dictionary<int, Dictionary<int, Glyph>>();
-                var map = new Dictionary<int, Glyph>();
-                for (int i = 0; i < codepoints.Length; i++)
+                // A display size takes its new characters into the table it has, which the renderer holds.
+                if (!bySize.TryGetValue(size, out var map)) bySize[size] = map = new Dictionary<int, Glyph>();
+                for (int i = 0; i < count; i++)
                 {
                     var info = ((GlyphInfo*)infos)[i];
                     var img = info.Image;
                     map[info.Value] = new Glyph(regions.GetValueOrDefault((n, i)), info.OffsetX, info.OffsetY, info.AdvanceX != 0 ? info.AdvanceX : img.Width);
                 }
-                bySize[size] = map;
-                if (size == MeasureSize && !advances.ContainsKey(name)) Measure(name, (GlyphInfo*)infos, codepoints.Length);
             }
             return loaded.Count;
         }
         finally
         {
-            foreach (var (_, _, infos) in loaded) Raylib.UnloadFontData((GlyphInfo*)infos, codepoints.Length);
+            foreach (var (_, _, infos, count) in loaded) Raylib.UnloadFontData((GlyphInfo*)infos, count);
         }
     }
+
+    /// <summary>The smallest pixel size packed character by character, as the screen first draws each.</summary>
+    public const int DisplaySize = 60;
+
+    private readonly HashSet<int> drawable = Codepoints().ToHashSet();
+
+    /// <summary>Whether the fonts are rasterised with a glyph for <paramref name="codepoint"/>.</summary>
+    public bool Draws(int codepoint) => drawable.Contains(codepoint);
+
+    /// <summary>Packs one more character of a display size into the texture now (the first frame that draws it).</summary>
+    public void PackCharacter(Font font, int size, int codepoint, Atlas atlas) => Load(atlas, [font], _ => [size], (_, _) => [codepoint]);
 
     private unsafe void Measure(string font, GlyphInfo* infos, int count)
     {
@@ -116,7 +135,7 @@ public sealed class Fonts : ITextMeasurer
 
     /// <summary>A copy of the glyph tables packed so far by file name, pixel size and codepoint (for the atlas cache, written beside the frames).</summary>
     public Dictionary<string, Dictionary<int, Dictionary<int, Glyph>>> PackedGlyphs() =>
-        glyphs.ToDictionary(f => f.Key, f => new Dictionary<int, Dictionary<int, Glyph>>(f.Value), StringComparer.Ordinal);
+        glyphs.ToDictionary(f => f.Key, f => f.Value.ToDictionary(s => s.Key, s => new Dictionary<int, Glyph>(s.Value)), StringComparer.Ordinal);
 
     /// <summary>Each font's advances at the measuring size, in pixels (for the atlas cache).</summary>
     public IReadOnlyDictionary<string, Dictionary<int, int>> MeasureAdvances => measureAdvances;
@@ -158,14 +177,19 @@ public sealed class Fonts : ITextMeasurer
         return PixelSizes[^1];
     }
 
-    /// <summary>The glyphs of a font at a loaded size; a size not packed yet is packed into <paramref name="atlas"/> now.</summary>
+    /// <summary>The glyphs of a font at a loaded size; a size not packed yet is packed into <paramref name="atlas"/> now (a display size's characters one by one, as they are drawn).</summary>
     public Dictionary<int, Glyph> GlyphsAt(Font font, int size, Atlas atlas)
     {
         if (!advances.ContainsKey(font.FileName)) throw new InvalidOperationException($"The font '{font.FileName}' was not loaded.");
-        if (!glyphs.TryGetValue(font.FileName, out var bySize) || !bySize.TryGetValue(size, out var map))
+        if (!glyphs.TryGetValue(font.FileName, out var bySize)) glyphs[font.FileName] = bySize = new Dictionary<int, Dictionary<int, Glyph>>();
+        if (!bySize.TryGetValue(size, out var map))
         {
-            Load(atlas, [font], _ => [size]);
-            map = glyphs[font.FileName][size];
+            if (size >= DisplaySize) bySize[size] = map = new Dictionary<int, Glyph>();
+            else
+            {
+                Load(atlas, [font], _ => [size]);
+                map = bySize[size];
+            }
         }
         return map;
     }

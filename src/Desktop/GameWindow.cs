@@ -69,11 +69,11 @@ public sealed class GameWindow
             if (start.CacheKey is { } key)
             {
                 Sprites.Late = new LatePictures(key);
-                // The last run's late pictures stay cached: the file is written anew, them first.
-                foreach (var ((name, w, h), rgba) in start.Late) Sprites.Late.Learn(name, w, h, rgba);
+                // A menu start reads the last runs' late pictures only when a game needs them.
+                if (options.Continue) Sprites.Learned = start.Late;
+                else Sprites.LearnLater = () => LatePictures.Read(key);
             }
             Sprites.Prepacked = start.LatePacked;
-            Sprites.Learned = start.Late;
             profile = options.Profile ? new FrameProfile() : null;
             var script = options.ScriptPath is { } scriptPath ? new ScriptedInput(scriptPath, BrindlemoorGame.ScriptCommands()) : null;
             IInputSource input = script is null ? new WindowInput() : script;

@@ -7,10 +7,11 @@ namespace Desktop;
 
 /// <summary>
 /// The pictures the game rasterised after its start (a board's cards on a first Continue, a popup first
-/// opened), kept in <c>cache/atlas-late.bin</c> beside the atlas cache so that the next start packs them
-/// from their pixels instead of drawing their SVG files again. A picture is written on a thread of its
-/// own, never on the frame: the frame that draws it only hands its pixels over. The next start takes
-/// them into the atlas cache and empties this file.
+/// opened, a picture drawn larger than before), kept in <c>cache/atlas-late.bin</c> beside the atlas cache
+/// so that a later start packs them from their pixels instead of drawing their SVG files again. A picture
+/// is appended on a thread of its own, never on the frame: the frame that draws it only hands its pixels
+/// over. The file grows by what each run rasterises; the last record of a picture is the one used, and a
+/// file of another atlas (or one grown past what is read) is begun anew.
 /// </summary>
 public sealed class LatePictures : IDisposable
 {
@@ -24,7 +25,7 @@ public sealed class LatePictures : IDisposable
     private readonly BlockingCollection<(string Name, int Width, int Height, byte[] Rgba)> queue = new();
     private readonly Thread writer;
 
-    /// <summary>Starts the writer for pictures of an atlas whose cache has <paramref name="key"/>; the file is made new.</summary>
+    /// <summary>Starts the writer for pictures of an atlas whose cache has <paramref name="key"/>.</summary>
     public LatePictures(string key)
     {
         this.key = key;
@@ -44,11 +45,8 @@ public sealed class LatePictures : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var stream = SafeFile.Create(path, 1 << 16);
+            using var stream = Open(path);
             using var output = new BinaryWriter(stream, Encoding.UTF8);
-            output.Write(Format);
-            output.Write(key);
-            output.Flush();
             foreach (var (name, width, height, rgba) in queue.GetConsumingEnumerable())
             {
                 // One record at a time, each with its own checksum: a start that finds the last one cut off takes the others.
@@ -67,38 +65,97 @@ public sealed class LatePictures : IDisposable
         }
     }
 
+    /// <summary>The file to append to: the one there when it holds this atlas's pictures (cut back to its last whole record), else a new one.</summary>
+    private FileStream Open(string path)
+    {
+        long whole = File.Exists(path) ? Scan(path, key, null) : -1;
+        if (whole > 0)
+        {
+            if (whole < new FileInfo(path).Length)
+            {
+                // A record cut off (a run that ended while writing it) would hide every record appended after it.
+                var temporary = path + ".tmp";
+                using (var from = SafeFile.OpenRead(path, GamePaths.CacheDir, 1 << 16))
+                using (var to = SafeFile.Create(temporary, 1 << 16))
+                {
+                    var buffer = new byte[1 << 16];
+                    for (long left = whole; left > 0;)
+                    {
+                        int n = from.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+                        if (n <= 0) break;
+                        to.Write(buffer, 0, n);
+                        left -= n;
+                    }
+                }
+                File.Move(temporary, path, overwrite: true);
+            }
+            return SafeFile.OpenAppend(path, GamePaths.CacheDir, 1 << 16);
+        }
+        var created = SafeFile.Create(path, 1 << 16);
+        using (var header = new BinaryWriter(created, Encoding.UTF8, leaveOpen: true))
+        {
+            header.Write(Format);
+            header.Write(key);
+        }
+        created.Flush();
+        return created;
+    }
+
     /// <summary>The pictures a run with the same atlas key learned, by name and pixel size (the last size of each); none when the file is missing, of another atlas or damaged from the start.</summary>
     public static Dictionary<(string Name, int Width, int Height), byte[]> Read(string key)
     {
         var found = new Dictionary<(string, int, int), byte[]>();
         var last = new Dictionary<string, (int Width, int Height)>(StringComparer.Ordinal);
-        var path = FilePath;
+        Scan(FilePath, key, (name, width, height, rgba) =>
+        {
+            // A picture drawn larger later in a run was rasterised again: its last raster is the one wanted.
+            if (last.TryGetValue(name, out var before)) found.Remove((name, before.Width, before.Height));
+            found[(name, width, height)] = rgba;
+            last[name] = (width, height);
+        });
+        return found;
+    }
+
+    /// <summary>
+    /// Reads the file's whole records, handing each to <paramref name="take"/>; returns where the last whole one
+    /// ends, or -1 for a file that is missing, of another atlas, damaged from the start or too long to read.
+    /// </summary>
+    private static long Scan(string path, string key, Action<string, int, int, byte[]>? take)
+    {
         try
         {
-            if (!File.Exists(path)) return found;
+            if (!File.Exists(path)) return -1;
             using var stream = SafeFile.OpenRead(path, GamePaths.CacheDir, 1 << 16);
             using var input = new BinaryReader(stream, Encoding.UTF8);
-            if (input.ReadString() != Format || input.ReadString() != key) return found;
-            while (stream.Position < stream.Length && found.Count < MaxPictures)
+            if (input.ReadString() != Format || input.ReadString() != key) return -1;
+            long whole = stream.Position;
+            for (int count = 0; stream.Position < stream.Length; count++)
             {
-                var name = input.ReadString();
-                int width = input.ReadInt32(), height = input.ReadInt32();
-                if (name.Length > MaxName || width is <= 0 or > MaxSide || height is <= 0 or > MaxSide) break;
-                int length = width * height * 4;
-                if (stream.Length - stream.Position < length + 8L) break;
-                var rgba = input.ReadBytes(length);
-                if (input.ReadUInt64() != XxHash3.HashToUInt64(rgba)) break;
-                // A picture drawn larger later in a run was rasterised again: its last raster is the one wanted.
-                if (last.TryGetValue(name, out var before)) found.Remove((name, before.Width, before.Height));
-                found[(name, width, height)] = rgba;
-                last[name] = (width, height);
+                if (count == MaxPictures) return -1;
+                try
+                {
+                    var name = input.ReadString();
+                    int width = input.ReadInt32(), height = input.ReadInt32();
+                    if (name.Length > MaxName || width is <= 0 or > MaxSide || height is <= 0 or > MaxSide) break;
+                    int length = width * height * 4;
+                    if (stream.Length - stream.Position < length + 8L) break;
+                    var rgba = input.ReadBytes(length);
+                    if (input.ReadUInt64() != XxHash3.HashToUInt64(rgba)) break;
+                    take?.Invoke(name, width, height, rgba);
+                    whole = stream.Position;
+                }
+                catch (Exception e) when (e is EndOfStreamException or FormatException)
+                {
+                    break;
+                }
             }
+            return whole;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
         {
             Log.Warning($"The cached late pictures '{path}' could not be read ({e.Message}); they are drawn again.");
+            return -1;
         }
-        return found;
     }
 
     /// <summary>Lets the writer write what it was handed, then stops it.</summary>

@@ -187,8 +187,20 @@ public static class Sprites
     /// <summary>Pictures of the last run's late ones that the start packed already (a Continue's board).</summary>
     public static IReadOnlyDictionary<(string Name, int Width, int Height), AtlasRegion> Prepacked { get; set; } = new Dictionary<(string, int, int), AtlasRegion>();
 
-    /// <summary>The last run's late pictures with their pixels, to pack without drawing them again.</summary>
-    public static IReadOnlyDictionary<(string Name, int Width, int Height), byte[]> Learned { get; set; } = new Dictionary<(string, int, int), byte[]>();
+    /// <summary>
+    /// The last runs' late pictures with their pixels, to pack without drawing them again; read from
+    /// <see cref="LearnLater"/> when first needed (a menu start holds none until a game shows its board).
+    /// </summary>
+    public static IReadOnlyDictionary<(string Name, int Width, int Height), byte[]> Learned
+    {
+        get => learned ??= LearnLater?.Invoke() ?? new Dictionary<(string, int, int), byte[]>();
+        set => learned = value;
+    }
+
+    private static IReadOnlyDictionary<(string Name, int Width, int Height), byte[]>? learned;
+
+    /// <summary>Where <see cref="Learned"/> comes from when it was not given.</summary>
+    public static Func<IReadOnlyDictionary<(string Name, int Width, int Height), byte[]>>? LearnLater { get; set; }
 
     /// <summary>Where pictures rasterised after the start go, to be cached for the next start.</summary>
     public static LatePictures? Late { get; set; }

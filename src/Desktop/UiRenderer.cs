@@ -254,7 +254,7 @@ public sealed class UiRenderer : IDisposable
         int i = Array.IndexOf(Fonts.PixelSizes, size);
         if (bySize[i] is { } table) return table;
         drawn?.SeeGlyphs(font.FileName, size);
-        return bySize[i] = new GlyphTable(fonts, font, size, atlas);
+        return bySize[i] = new GlyphTable(fonts, font, size, atlas, drawn);
     }
 
     /// <summary>
@@ -267,22 +267,49 @@ public sealed class UiRenderer : IDisposable
 
         private readonly Fonts fonts;
         private readonly Font font;
+        private readonly int size;
+        private readonly Atlas atlas;
+        private readonly DrawnSizes? drawn;
         private readonly Dictionary<int, Glyph> glyphs;
         private readonly Entry[] low = new Entry[256];
+        // A display size packs a character the first time it is drawn, so its low entries are worked out then.
+        private readonly bool[] known = new bool[256];
 
-        public GlyphTable(Fonts fonts, Font font, int size, Atlas atlas)
+        public GlyphTable(Fonts fonts, Font font, int size, Atlas atlas, DrawnSizes? drawn)
         {
             this.fonts = fonts;
             this.font = font;
+            this.size = size;
+            this.atlas = atlas;
+            this.drawn = drawn;
             glyphs = fonts.GlyphsAt(font, size, atlas);
-            for (int c = 0; c < low.Length; c++) low[c] = Make((char)c);
         }
 
-        public Entry Get(char ch) => ch < low.Length ? low[ch] : Make(ch);
+        public Entry Get(char ch)
+        {
+            if (ch >= low.Length) return Make(ch);
+            if (!known[ch])
+            {
+                low[ch] = Make(ch);
+                known[ch] = true;
+            }
+            return low[ch];
+        }
 
         // A character the font lacks shows its question mark but keeps its own advance; with neither it is left out.
-        private Entry Make(char ch) =>
-            glyphs.TryGetValue(ch, out var g) || glyphs.TryGetValue('?', out g) ? new Entry(true, g, fonts.Advance(font, ch)) : default;
+        private Entry Make(char ch)
+        {
+            if (size >= Fonts.DisplaySize && !glyphs.ContainsKey(ch))
+            {
+                int shown = fonts.Draws(ch) ? ch : '?';
+                if (!glyphs.ContainsKey(shown) && fonts.Draws(shown))
+                {
+                    fonts.PackCharacter(font, size, shown, atlas);
+                    drawn?.SeeCharacter(font.FileName, size, shown);
+                }
+            }
+            return glyphs.TryGetValue(ch, out var g) || glyphs.TryGetValue('?', out g) ? new Entry(true, g, fonts.Advance(font, ch)) : default;
+        }
     }
 
     private void Emit(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1, uint rgba, bool hasClip, in Engine.UI.Rect clip)

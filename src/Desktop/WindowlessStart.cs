@@ -208,15 +208,15 @@ public sealed class WindowlessStart
         }
         // Every picture the first screen uses goes into the atlas before the one upload; a missing file stops here.
         var packed = cached?.Pictures ?? new();
-        // What the last run drew late is packed from its pixels: a Continue is about to draw it again (its
-        // board), and a start's own picture drawn at a new size is there too.
-        Late = LatePictures.Read(cacheKey);
+        // What the last runs drew late is packed from its pixels on a Continue, which is about to draw it again (its
+        // board); a menu start leaves it on disk until a game needs it.
+        if (options.Continue) Late = LatePictures.Read(cacheKey);
         int made = Sprites.LoadAll(atlas, Sprite.Known, packed, Late);
         BrindlemoorGame.Preload();
         made += Sprites.LoadAll(atlas, Sprite.Known, packed, Late);
         if (WindowIcon.Pixels(atlas, packed, out var icon)) made++;
         // The glyphs go last: under the skyline they fill the room beside the tall pictures.
-        glyphsMade += fonts.Load(atlas, BrindlemoorGame.Fonts, GlyphSizes);
+        glyphsMade += fonts.Load(atlas, BrindlemoorGame.Fonts, GlyphSizes, drawn.Characters);
         bool fontsMade = glyphsMade > 0;
         Icon = icon;
         Rasterised = made;
@@ -226,7 +226,7 @@ public sealed class WindowlessStart
         // What the cache holds is fixed here: the main thread packs later pictures and glyph sizes straight into the texture.
         var packing = atlas.Packing;
         var glyphs = fonts.PackedGlyphs();
-        // The rest of them go into a Continue's atlas after what the cache holds; a menu start keeps the pixels at hand.
+        // The rest of them go into a Continue's atlas after what the cache holds.
         if (options.Continue)
             foreach (var ((name, w, h), rgba) in Late)
                 if (!packed.ContainsKey((name, w, h))) LatePacked[(name, w, h)] = atlas.Add(w, h, rgba);

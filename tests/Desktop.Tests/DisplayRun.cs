@@ -41,7 +41,7 @@ public sealed class DisplayRun : IDisposable
     /// </summary>
     public static DisplayRun StartUnderServer(ProcessStartInfo psi)
     {
-        var serverDir = Directory.CreateTempSubdirectory("brindlemoor-x-").FullName;
+        var serverDir = Directory.CreateTempSubdirectory($"brindlemoor-x-{RunName()}").FullName;
         var command = new List<string> { psi.FileName };
         command.AddRange(psi.ArgumentList);
         psi.FileName = "xvfb-run";
@@ -84,6 +84,16 @@ public sealed class DisplayRun : IDisposable
     }
 
     private static string AuthorityFile(string serverDir) => Path.Combine(serverDir, "Xauthority");
+
+    /// <summary>
+    /// The run of ./test.sh the server belongs to ("12345.678-"), by which the script finds, at its end, a
+    /// server that outlived its test host; empty outside it. Only digits and dots reach the folder name.
+    /// </summary>
+    private static string RunName()
+    {
+        var run = Environment.GetEnvironmentVariable("BRINDLEMOOR_TEST_RUN") ?? "";
+        return run.Length is > 0 and <= 32 && run.All(c => char.IsAsciiDigit(c) || c == '.') ? run + "-" : "";
+    }
 
     /// <summary>The process ids of the X servers still running for the run that used <paramref name="serverDir"/>.</summary>
     public static List<int> ServersOf(string serverDir)

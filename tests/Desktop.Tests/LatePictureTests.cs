@@ -20,6 +20,10 @@ public sealed class LatePictureTests() : GameRunTest("brindlemoor-late-")
         var late = Path.Combine(taught, "cache", "atlas-late.bin");
         Assert.True(new FileInfo(late).Length > 100_000, "the late pictures were not cached");
 
+        // A menu start in between leaves them where they are (it reads them only when a game needs them).
+        GameProcess.RunToEnd([.. AtSpeed, "--data-dir", taught, "--frames", "5"]);
+        Assert.True(new FileInfo(late).Length > 100_000, "a menu start lost the late pictures");
+
         // The same saved game three times: with the pictures cached, without them, and with their file cut short.
         var untaught = Path.Combine(dir, "untaught");
         var damaged = Path.Combine(dir, "damaged");

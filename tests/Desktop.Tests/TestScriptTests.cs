@@ -75,6 +75,50 @@ public sealed class TestScriptTests() : GameRunTest("brindlemoor-testsh-")
         Assert.DoesNotContain("dotnet test", calls);
     }
 
+    [Fact]
+    public void An_X_server_of_the_run_that_outlived_the_tests_is_ended_and_fails_the_run()
+    {
+        // A stand-in server named after the run, left running by a "test host" that passed everything
+        // (its output elsewhere, as xvfb-run sends a real one's).
+        var fifo = Path.Combine(dir, "hold");
+        using (var mkfifo = Process.Start("mkfifo", [fifo])!) mkfifo.WaitForExit();
+        var machine = Machine(root: true, sudo: false, t64: true);
+        machine["dotnet"] = $$"""
+            (exec -a Xvfb /bin/bash -c 'read -r _ < "$0"; :' '{{fifo}}' -auth "/tmp/brindlemoor-x-$BRINDLEMOOR_TEST_RUN-t/Xauthority") > /dev/null 2>&1 &
+            server=$!
+            for ((i = 0; i < 200; i++)); do mapfile -d '' args < /proc/$server/cmdline; [ "${args[0]}" = Xvfb ] && break; /bin/sleep 0.05; done
+            echo 'Passed!  - Failed:     0, Passed:     1, Skipped:     0, Total:     1, Duration: 1 s - Desktop.Tests.dll (net10.0)'
+            """;
+        try
+        {
+            var (exit, output, _) = Run(machine);
+            Assert.True(exit != 0, output);
+            Assert.Contains("X servers outlived the window tests and were ended", output);
+            Assert.False(StandInRuns(fifo), "the stand-in server still runs");
+        }
+        finally
+        {
+            // Ends the stand-in if the script did not: its read of the pipe returns.
+            if (StandInRuns(fifo)) File.WriteAllText(fifo, "\n");
+        }
+    }
+
+    private static bool StandInRuns(string fifo)
+    {
+        for (var clock = Stopwatch.StartNew(); clock.Elapsed < TimeSpan.FromSeconds(5); Thread.Sleep(50))
+        {
+            bool found = false;
+            foreach (var proc in Directory.EnumerateDirectories("/proc"))
+            {
+                try { found |= File.ReadAllText(Path.Combine(proc, "cmdline")).Contains(fifo, StringComparison.Ordinal); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+            if (!found) return false;
+        }
+        return true;
+    }
+
     [Theory]
     [InlineData(true, "libasound2t64")]
     [InlineData(false, "libasound2 ")]

@@ -17,5 +17,11 @@ internal static class UserFolders
         Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(root, "config"));
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(root, "data"));
         Engine.GamePaths.Override(null);
+        // Gone with the test run, rather than one folder more in the temporary folder for every run.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        };
     }
 }

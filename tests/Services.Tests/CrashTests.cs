@@ -75,6 +75,9 @@ public sealed class CrashTests : IDisposable
     private int RunAndKill(string child, int millisecondsAfterFirstWrite, bool between)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        // Killed outright, a child cannot take its debugger pipes and diagnostics socket out of the
+        // temporary folder again (three files a kill, some hundred kills a run): it makes none.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         start.ArgumentList.Add(child);
         start.ArgumentList.Add(dir.Path);
         if (between) start.ArgumentList.Add("between");

@@ -60,6 +60,7 @@ public sealed class SteadyFrameTests : GameTest
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 long stepped = GC.GetAllocatedBytesForCurrentThread();
+                int version = list.Version;
                 builder.Build(list);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 int now = World.ComponentsMade;
@@ -71,8 +72,10 @@ public sealed class SteadyFrameTests : GameTest
                 {
                     string heard;
                     lock (logged) heard = logged.Count == 0 ? "nothing" : string.Join("; ", logged);
-                    allocating.Add($"frame {frame}: {bytes} B (step {stepped - before}, draw list {bytes - (stepped - before)}; "
-                        + $"{GC.CollectionCount(0) - collections} collections; on thread {Environment.CurrentManagedThreadId}; logged {heard})");
+                    allocating.Add($"frame {frame}: {bytes} B (step {stepped - before}, draw list {bytes - (stepped - before)}, "
+                        + $"{(list.Version == version ? "kept" : "built again")}, {list.Count} items, longest {longestList}, {Canvas.Active.Count} canvases, "
+                        + $"measured by {TextMeasure.Current?.GetType().Name ?? "none"}; {GC.CollectionCount(0) - collections} collections; "
+                        + $"on thread {Environment.CurrentManagedThreadId}; logged {heard})");
                 }
                 madeBefore = now != made;
                 made = now;

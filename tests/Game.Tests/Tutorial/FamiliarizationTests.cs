@@ -174,6 +174,13 @@ public sealed class FamiliarizationTests : UiGameTest
         var overlay = World.FindObjectOfType<TutorialOverlay>()!;
         Assert.Equal(TutorialOverlay.LocalRectOf((RectTransform)hat.Transform, overlay.Transform).Size,
             TutorialOverlay.LocalRectOf(overlay.Highlighted!, overlay.Transform).Size);
+        // Another interface size while it shows: the highlight stays on the hat.
+        Brindlemoor.UI.UiScale.Percent = 150;
+        host.Step(2);
+        Assert.True(Vector2.Distance(TutorialOverlay.LocalRectOf((RectTransform)hat.Transform, overlay.Transform).Center,
+            TutorialOverlay.LocalRectOf(overlay.Highlighted!, overlay.Transform).Center) < 0.5f, "the highlight left the hat");
+        Brindlemoor.UI.UiScale.Percent = 100;
+        host.Step(2);
         pointer.Click(Named("TutorialNextButton"));
         var villager = overlay.Highlighted!;
         Assert.Contains(BoardCardManager.Instance.BoardCards, c => c.Card is VillagerCard

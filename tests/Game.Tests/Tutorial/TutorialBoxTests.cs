@@ -80,4 +80,31 @@ public sealed class TutorialBoxTests : UiGameTest
         Assert.False(TutorialBooster.Instance.IsShown);
         Assert.True(BoosterManager.Instance.currentlyOpeningPack);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 80)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(960, 540, 150)]
+    public void The_step_that_highlights_the_pack_keeps_the_chosen_size_and_its_box_clear_of_the_pack(int width, int height, int interfaceSize)
+    {
+        using var fonts = new RealFonts();
+        FirstStart.Forget();
+        StartGame(MainScene.Name);
+        host.Step();
+        ShowAt(width, height, interfaceSize);
+        pointer.Click(Named("TutorialNextButton"));
+        host.Step();
+        Assert.Equal("open_pack", Guide.CurrentStep!.name);
+
+        // The dimming over the rest of the window does not shrink the layer: the text is as large as chosen.
+        var layer = World.FindObjectOfType<Brindlemoor.Tutorial.UI.TutorialOverlay>()!.Transform.Parent!.GameObject.GetComponent<UiScaleLayer>()!;
+        Assert.Equal(interfaceSize / 100f, layer.AppliedScale, 3);
+        var box = Bounds("TutorialBox");
+        var offer = Bounds("InitialBooster");
+        Assert.False(box.Overlaps(offer), $"the box {box} lies on the highlighted pack {offer}");
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.XMax <= width && box.YMax <= height, $"the box {box} lies off the window");
+        pointer.Click(Named("OpenButton"));
+        host.Step();
+        Assert.True(BoosterManager.Instance.currentlyOpeningPack);
+    }
 }

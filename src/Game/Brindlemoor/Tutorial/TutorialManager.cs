@@ -219,15 +219,12 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
             if (canvas.Transform is RectTransform root) LayoutRebuilder.ForceRebuildLayoutImmediate(root);
     }
 
-    /// <summary>Puts <paramref name="target"/> over the card: same place, same size.</summary>
+    /// <summary>Puts <paramref name="target"/> over the card, and keeps it there while the card or the interface size moves.</summary>
     private static void Cover(RectTransform? target, BoardCard card)
     {
-        if (target is null || target.Parent is null || card.Transform is not RectTransform cardRect) return;
-        var rect = TutorialOverlay.LocalRectOf(cardRect, target.Parent);
-        var parentRect = target.Parent is RectTransform p ? p.LocalRect : new Rect(0, 0, 0, 0);
-        target.AnchorMin = target.AnchorMax = System.Numerics.Vector2.Zero;
-        target.Pivot = System.Numerics.Vector2.Zero;
-        target.AnchoredPosition = rect.Min - parentRect.Min;
-        target.SizeDelta = rect.Size;
+        if (target is null || card.Transform is not RectTransform cardRect) return;
+        var cover = target.GameObject.GetComponent<CardCover>() ?? target.GameObject.AddComponent<CardCover>();
+        cover.card = cardRect;
+        cover.Follow();
     }
 }

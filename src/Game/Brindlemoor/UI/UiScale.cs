@@ -90,16 +90,17 @@ public sealed class UiScaleLayer : Component
         {
             if (!popups[i].GameObject.ActiveSelf || popups[i] is not RectTransform p) continue;
             if (p.AnchorMin != Vector2.Zero || p.AnchorMax != Vector2.One) { room = Math.Min(room, RoomFor(p, size)); continue; }
+            // A popup that places its bodies itself inside the window (the tutorial's box and the dimming
+            // around its highlight) leaves the interface size as the player chose it.
+            if (p.GameObject.GetComponent<IPlacesItsBodies>() is not null) continue;
             var bodies = p.Children;
-            // A popup that places its bodies itself inside the window (the tutorial's box) needs room for their size only.
-            bool placesItself = p.GameObject.GetComponent<IPlacesItsBodies>() is not null;
             for (int j = 0; j < bodies.Count; j++)
-                if (bodies[j].GameObject.ActiveSelf && bodies[j] is RectTransform b && b.AnchorMin == b.AnchorMax) room = Math.Min(room, RoomFor(b, size, byPosition: !placesItself));
+                if (bodies[j].GameObject.ActiveSelf && bodies[j] is RectTransform b && b.AnchorMin == b.AnchorMax) room = Math.Min(room, RoomFor(b, size));
         }
         return room;
     }
 
-    private static float RoomFor(RectTransform body, Vector2 size, bool byPosition = true)
+    private static float RoomFor(RectTransform body, Vector2 size)
     {
         var scale = new Vector2(MathF.Abs(body.LocalScale.X), MathF.Abs(body.LocalScale.Y));
         var r = body.LocalRect;
@@ -107,7 +108,7 @@ public sealed class UiScaleLayer : Component
         if (need.X <= 1 || need.Y <= 1) return float.MaxValue;
         // How far it reaches from the middle of the window: a body set a little below the middle (the
         // quest popup) needs the room for its lower edge.
-        var reach = byPosition && body.AnchorMin == Centre && body.AnchorMax == Centre
+        var reach = body.AnchorMin == Centre && body.AnchorMax == Centre
             ? Vector2.Max(Vector2.Abs(body.AnchoredPosition + r.Min * scale), Vector2.Abs(body.AnchoredPosition + r.Max * scale))
             : need / 2;
         return Math.Min((size.X / 2 - Margin.X) / reach.X, (size.Y / 2 - Margin.Y) / reach.Y);

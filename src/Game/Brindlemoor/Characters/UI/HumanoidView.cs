@@ -48,13 +48,23 @@ public class HumanoidView : Component
         HumanoidPart.Earrings, HumanoidPart.Mask, HumanoidPart.Glasses, HumanoidPart.Helmet,
     };
 
+    // The order Setup leaves the parts in (the rifle first, the rest in their own order, then the back, then
+    // the front): a figure made in it needs no part moved.
+    private static readonly HumanoidPart[] DrawOrder =
+    [
+        HumanoidPart.Rifle,
+        .. AllParts.Where(p => p != HumanoidPart.Rifle && !FirstBack.Contains(p) && !ThenFront.Contains(p)),
+        .. FirstBack,
+        .. ThenFront,
+    ];
+
     /// <summary>Makes one stretched child per part under <paramref name="parent"/>, named by the part, and binds them.</summary>
     public static HumanoidView Create(string name, Transform parent)
     {
         var rect = RectTransform.Create(name, parent).Stretch();
-        foreach (var partName in PartNames)
+        foreach (var part in DrawOrder)
         {
-            var child = RectTransform.Create(partName, rect);
+            var child = RectTransform.Create(PartNames[(int)part], rect);
             child.Stretch();
             var image = child.GameObject.AddComponent<Image>();
             image.RaycastTarget = false;
@@ -70,11 +80,24 @@ public class HumanoidView : Component
     {
         for (int i = 0; i < AllParts.Length; i++)
             parts[(int)AllParts[i]] = Transform.Find(PartNames[i])?.GameObject.GetComponent<Image>();
-        foreach (var part in FirstBack) this[part]?.Transform.SetAsLastSibling();
-        this[HumanoidPart.Rifle]?.Transform.SetAsFirstSibling();
-        foreach (var part in ThenFront) this[part]?.Transform.SetAsLastSibling();
+        if (!InDrawOrder())
+        {
+            foreach (var part in FirstBack) this[part]?.Transform.SetAsLastSibling();
+            this[HumanoidPart.Rifle]?.Transform.SetAsFirstSibling();
+            foreach (var part in ThenFront) this[part]?.Transform.SetAsLastSibling();
+        }
         foreach (var child in Transform.Children)
             if (child.GameObject.GetComponent<Image>() is { } image) UpdateRect(image);
+    }
+
+    /// <summary>Whether the children are the parts in <see cref="DrawOrder"/> already (a made figure, not a template's copy).</summary>
+    private bool InDrawOrder()
+    {
+        var children = Transform.Children;
+        if (children.Count != DrawOrder.Length) return false;
+        for (int i = 0; i < DrawOrder.Length; i++)
+            if (parts[(int)DrawOrder[i]] is not { } image || !ReferenceEquals(children[i], image.Transform)) return false;
+        return true;
     }
 
     private void Initialize()

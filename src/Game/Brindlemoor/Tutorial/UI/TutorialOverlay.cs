@@ -108,7 +108,7 @@ public sealed class TutorialOverlay : Component, IPlacesItsBodies
         (nextButton?.Transform.Parent ?? nextButton?.Transform)?.GameObject.SetActive(step.advance == TutorialPlayer.ButtonCondition);
         highlighted = step.highlight.Length > 0 ? guide!.Target(step.highlight) : null;
         if (step.highlight.Length > 0 && highlighted is null) Log.Warning($"The tutorial's on-screen object '{step.highlight}' is not on the screen.");
-        FindPressables(highlighted is null);
+        FindPressables();
         Place();
     }
 
@@ -188,14 +188,38 @@ public sealed class TutorialOverlay : Component, IPlacesItsBodies
             PlaceFree(bounds);
             return;
         }
-        Widen(authoredWidth);
-        float height = box.Size.Y;
-        float topClearHere = topClear / LayerScale;
+        // The highlighted object stays in view (the box may lie on the margin of the hole and its frame),
+        // and so does what can be pressed around it (the skip button, the strip).
+        obstacles.Clear();
+        obstacles.Add(Rect.MinMax(h.Min + new Vector2(HighlightMargin), Vector2.Max(h.Min + new Vector2(HighlightMargin), h.Max - new Vector2(HighlightMargin))));
+        foreach (var pressable in pressables)
+            if (IsPressable(pressable)) obstacles.Add(LocalRectOf(pressable, (RectTransform)Transform));
+        string shown = text?.GetComponent<Text>()?.Value ?? "";
+        if (bounds == placedIn && shown == placedText && SameRects(obstacles, placedAmong)) return;
+        placedIn = bounds;
+        placedText = shown;
+        placedAmong.Clear();
+        placedAmong.AddRange(obstacles);
+
+        // In the middle of the larger room above or below the highlight, kept on the screen and clear of the
+        // HUD bar; where that would cover the highlight (a large one at a large interface size), the first
+        // clear place of a box with nothing highlighted.
+        float height = Widen(authoredWidth), width = box.SizeDelta.X;
         float above = bounds.YMax - h.YMax, below = h.Y - bounds.Y;
         float centre = above >= below ? h.YMax + above / 2 : bounds.Y + below / 2;
-        // Keep it on the screen, clear of the HUD bar.
-        centre = Math.Clamp(centre, bounds.Y + height / 2 + 10, bounds.YMax - height / 2 - topClearHere);
-        box.AnchoredPosition = new Vector2(0, centre - bounds.Center.Y);
+        var room = RoomIn(bounds);
+        centre = Math.Clamp(centre, Math.Min(room.Y + height / 2, room.YMax - height / 2), room.YMax - height / 2);
+        var preferred = new Rect(bounds.Center.X - width / 2, centre - height / 2, width, height);
+        var place = !Covers(preferred) ? preferred : Clear(room, Math.Min(authoredWidth, room.Width), bounds) ?? preferred;
+        if (place.Width != box.SizeDelta.X) Widen(place.Width);
+        box.AnchoredPosition = place.Center - bounds.Center;
+    }
+
+    /// <summary>Where a box may lie: the overlay less the HUD bar, the pack strip and the side columns.</summary>
+    private Rect RoomIn(Rect bounds)
+    {
+        float side = Math.Max(Gap, sideClear / LayerScale);
+        return Rect.MinMax(new Vector2(bounds.X + side, bounds.Y + bottomClear / LayerScale), new Vector2(bounds.XMax - side, bounds.YMax - topClear / LayerScale));
     }
 
     /// <summary>
@@ -219,8 +243,7 @@ public sealed class TutorialOverlay : Component, IPlacesItsBodies
         placedAmong.Clear();
         placedAmong.AddRange(obstacles);
 
-        float side = Math.Max(Gap, sideClear / LayerScale);
-        var room = Rect.MinMax(new Vector2(bounds.X + side, bounds.Y + bottomClear / LayerScale), new Vector2(bounds.XMax - side, bounds.YMax - topClear / LayerScale));
+        var room = RoomIn(bounds);
         float width = Math.Min(authoredWidth, room.Width);
         int buttons = obstacles.Count;
         if (boardCards is not null)
@@ -302,12 +325,11 @@ public sealed class TutorialOverlay : Component, IPlacesItsBodies
     }
 
     /// <summary>The objects a box with nothing highlighted keeps clear of: whatever can be pressed on the overlay's canvas, outside the box.</summary>
-    private void FindPressables(bool needed)
+    private void FindPressables()
     {
         pressables.Clear();
         placedAmong.Clear();
         placedIn = default;
-        if (!needed) return;
         var canvas = Canvas.Of(Transform);
         foreach (var selectable in World.FindObjectsOfType<Selectable>(includeInactive: true))
         {
