@@ -18,13 +18,20 @@ public sealed class TutorialBoxTests : UiGameTest
 {
     private static TutorialPlayer Guide => GuidedTutorial.Instance.Player;
 
-    private void ShowAt(int width, int height, int interfaceSize)
+    /// <summary>A new game with the tutorial, in a window of that size at that interface size: the welcome shows.</summary>
+    private void StartTutorialAt(int width, int height, int interfaceSize)
     {
+        FirstStart.Forget();
+        StartGame(MainScene.Name);
+        host.Step();
         Canvas.ScreenSize = new Vector2(width, height);
         UiScale.Percent = interfaceSize;
         foreach (var layer in World.FindObjectsOfType<UiScaleLayer>()) layer.Fit();
         host.Step();
     }
+
+    /// <summary>The layer the tutorial's overlay is drawn in, grown to the interface size.</summary>
+    private static UiScaleLayer OverlayLayer => World.FindObjectOfType<Brindlemoor.Tutorial.UI.TutorialOverlay>()!.Transform.Parent!.GameObject.GetComponent<UiScaleLayer>()!;
 
     private static Rect Bounds(string name) => ScreenChecks.ScreenBounds((RectTransform)Named(name).Transform);
 
@@ -37,15 +44,11 @@ public sealed class TutorialBoxTests : UiGameTest
     public void The_welcome_leaves_the_first_pack_to_press_and_a_click_on_its_box_beside_next_opens_nothing(int width, int height, int interfaceSize)
     {
         using var fonts = new RealFonts();
-        FirstStart.Forget();
-        StartGame(MainScene.Name);
-        host.Step();
-        ShowAt(width, height, interfaceSize);
+        StartTutorialAt(width, height, interfaceSize);
         Assert.Equal("welcome", Guide.CurrentStep!.name);
 
         // At the size the player chose: the box is placed within the window, it does not shrink the layer.
-        var layer = World.FindObjectOfType<Brindlemoor.Tutorial.UI.TutorialOverlay>()!.Transform.Parent!.GameObject.GetComponent<UiScaleLayer>()!;
-        Assert.Equal(interfaceSize / 100f, layer.AppliedScale, 3);
+        Assert.Equal(interfaceSize / 100f, OverlayLayer.AppliedScale, 3);
         var box = Bounds("TutorialBox");
         var window = new Rect(0, 0, width, height);
         Assert.True(box.X >= 0 && box.Y >= 0 && box.XMax <= window.XMax && box.YMax <= window.YMax, $"the box {box} lies off the window");
@@ -88,17 +91,13 @@ public sealed class TutorialBoxTests : UiGameTest
     public void The_step_that_highlights_the_pack_keeps_the_chosen_size_and_its_box_clear_of_the_pack(int width, int height, int interfaceSize)
     {
         using var fonts = new RealFonts();
-        FirstStart.Forget();
-        StartGame(MainScene.Name);
-        host.Step();
-        ShowAt(width, height, interfaceSize);
+        StartTutorialAt(width, height, interfaceSize);
         pointer.Click(Named("TutorialNextButton"));
         host.Step();
         Assert.Equal("open_pack", Guide.CurrentStep!.name);
 
         // The dimming over the rest of the window does not shrink the layer: the text is as large as chosen.
-        var layer = World.FindObjectOfType<Brindlemoor.Tutorial.UI.TutorialOverlay>()!.Transform.Parent!.GameObject.GetComponent<UiScaleLayer>()!;
-        Assert.Equal(interfaceSize / 100f, layer.AppliedScale, 3);
+        Assert.Equal(interfaceSize / 100f, OverlayLayer.AppliedScale, 3);
         var box = Bounds("TutorialBox");
         var offer = Bounds("InitialBooster");
         Assert.False(box.Overlaps(offer), $"the box {box} lies on the highlighted pack {offer}");

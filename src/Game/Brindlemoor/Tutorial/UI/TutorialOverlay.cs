@@ -192,14 +192,7 @@ public sealed class TutorialOverlay : Component, IPlacesItsBodies
         // and so does what can be pressed around it (the skip button, the strip).
         obstacles.Clear();
         obstacles.Add(Rect.MinMax(h.Min + new Vector2(HighlightMargin), Vector2.Max(h.Min + new Vector2(HighlightMargin), h.Max - new Vector2(HighlightMargin))));
-        foreach (var pressable in pressables)
-            if (IsPressable(pressable)) obstacles.Add(LocalRectOf(pressable, (RectTransform)Transform));
-        string shown = text?.GetComponent<Text>()?.Value ?? "";
-        if (bounds == placedIn && shown == placedText && SameRects(obstacles, placedAmong)) return;
-        placedIn = bounds;
-        placedText = shown;
-        placedAmong.Clear();
-        placedAmong.AddRange(obstacles);
+        if (!AddPressablesAndSeeIfMoved(bounds)) return;
 
         // In the middle of the larger room above or below the highlight, kept on the screen and clear of the
         // HUD bar; where that would cover the highlight (a large one at a large interface size), the first
@@ -234,14 +227,7 @@ public sealed class TutorialOverlay : Component, IPlacesItsBodies
         if (box is null || !box.GameObject.ActiveSelf) return;
         var self = (RectTransform)Transform;
         obstacles.Clear();
-        foreach (var pressable in pressables)
-            if (IsPressable(pressable)) obstacles.Add(LocalRectOf(pressable, self));
-        string shown = text?.GetComponent<Text>()?.Value ?? "";
-        if (bounds == placedIn && shown == placedText && SameRects(obstacles, placedAmong)) return;
-        placedIn = bounds;
-        placedText = shown;
-        placedAmong.Clear();
-        placedAmong.AddRange(obstacles);
+        if (!AddPressablesAndSeeIfMoved(bounds)) return;
 
         var room = RoomIn(bounds);
         float width = Math.Min(authoredWidth, room.Width);
@@ -289,6 +275,23 @@ public sealed class TutorialOverlay : Component, IPlacesItsBodies
         float y = Math.Clamp(block.Center.Y - tall / 2, room.Y, Math.Max(room.Y, room.YMax - tall));
         var beside = new Rect(x, y, side, tall);
         return !Covers(beside) && beside.YMax <= bounds.YMax ? beside : null;
+    }
+
+    /// <summary>
+    /// Adds what can be pressed to the obstacles and says whether the box must be placed again: the
+    /// overlay's rectangle, the text or an obstacle moved since it was last placed.
+    /// </summary>
+    private bool AddPressablesAndSeeIfMoved(Rect bounds)
+    {
+        foreach (var pressable in pressables)
+            if (IsPressable(pressable)) obstacles.Add(LocalRectOf(pressable, (RectTransform)Transform));
+        string shown = text?.GetComponent<Text>()?.Value ?? "";
+        if (bounds == placedIn && shown == placedText && SameRects(obstacles, placedAmong)) return false;
+        placedIn = bounds;
+        placedText = shown;
+        placedAmong.Clear();
+        placedAmong.AddRange(obstacles);
+        return true;
     }
 
     private static bool SameRects(List<Rect> a, List<Rect> b)
