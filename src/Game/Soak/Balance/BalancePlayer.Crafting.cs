@@ -1,21 +1,9 @@
-using System.Numerics;
 using Brindlemoor.Abyss;
-using Brindlemoor.Battles;
 using Brindlemoor.Blueprints;
 using Brindlemoor.Board;
-using Brindlemoor.Boosters;
 using Brindlemoor.Boosters.UI;
 using Brindlemoor.Cards;
-using Brindlemoor.Creatures;
-using Brindlemoor.Dialogues.UI;
-using Brindlemoor.Phases;
-using Brindlemoor.Players;
-using Brindlemoor.Tutorial;
 using Brindlemoor.Quests;
-using Brindlemoor.Rewards;
-using Brindlemoor.UI;
-using Engine;
-using Engine.UI;
 using Services.Content;
 
 namespace Brindlemoor.Soak.Balance;
@@ -193,7 +181,8 @@ public sealed partial class BalancePlayer
             if (cards is null) continue;
             float score = Sensible ? Score(recipe) : CasualScore(recipe);
             // What is put by for a build is not spent on a lesser one.
-            if (recipe.Action is StackActionType.Craft or StackActionType.Build && !goals.Contains(recipe) && cards.Any(c => Reserved(c.Card!))) score -= 1.5f;
+            if (recipe.Action is StackActionType.Craft or StackActionType.Build && !goals.Contains(recipe)
+                && cards.Any(c => Reserved(c.Card!) && goalScores[c.Card!] > score)) continue;
             // With nothing better to do, a sensible player tries a pile it has not been taught.
             if (!known) score = score > 0f ? 0.2f : 0f;
             if (score > 0f) options.Add((score, recipe, cards));
@@ -204,6 +193,7 @@ public sealed partial class BalancePlayer
     }
 
     private readonly Dictionary<Card, int> goalNeeds = new();
+    private readonly Dictionary<Card, float> goalScores = new();
     private readonly HashSet<Card> goalMissing = new();
     private readonly HashSet<StackAction> goals = new();
 
@@ -214,6 +204,7 @@ public sealed partial class BalancePlayer
     private void PlanGoals(List<BoardCard> free)
     {
         goalNeeds.Clear();
+        goalScores.Clear();
         goalMissing.Clear();
         goals.Clear();
         if (!Sensible) return;
@@ -221,18 +212,26 @@ public sealed partial class BalancePlayer
             .Where(r => r.IsVillagerRequired && r.Action is StackActionType.Build or StackActionType.Craft && Known(r) && Gather(r, free, []) is null)
             .Select(r => (recipe: r, score: Score(r))).Where(g => g.score >= 3f)
             .OrderByDescending(g => g.score).Take(3);
-        foreach (var (recipe, _) in wanted)
+        foreach (var (recipe, score) in wanted)
         {
             goals.Add(recipe);
             foreach (var component in recipe.Components)
             {
-                if (component.Card is not { } card || card is VillagerCard) continue;
+                // Only made things are put by (planks, iron, bricks): what is gathered comes again, and
+                // keeping wood back for a hat would hold up the planks for a house.
+                if (component.Card is not { } card || card is VillagerCard || Gathered(card)) continue;
                 int need = Math.Max(1, component.Count);
                 goalNeeds[card] = goalNeeds.GetValueOrDefault(card) + need;
+                goalScores[card] = Math.Max(goalScores.GetValueOrDefault(card), score);
                 if (free.Count(c => ReferenceEquals(c.Card, card)) < need) goalMissing.Add(card);
             }
         }
     }
+
+    private HashSet<Card>? gathered;
+
+    private bool Gathered(Card card) =>
+        (gathered ??= Recipes().Where(r => r.Action == StackActionType.Gather).Select(r => r.RelatedCard).OfType<Card>().ToHashSet()).Contains(card);
 
     /// <summary>A card the village keeps for a build it saves up for (no more of it than the build takes).</summary>
     private bool Reserved(Card card) => goalNeeds.TryGetValue(card, out int need) && CountOf(card.Id) <= need;

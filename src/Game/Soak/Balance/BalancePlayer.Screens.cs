@@ -1,12 +1,7 @@
-using System.Numerics;
 using Brindlemoor.Abyss;
 using Brindlemoor.Battles;
-using Brindlemoor.Blueprints;
-using Brindlemoor.Board;
 using Brindlemoor.Boosters;
-using Brindlemoor.Boosters.UI;
 using Brindlemoor.Cards;
-using Brindlemoor.Creatures;
 using Brindlemoor.Dialogues.UI;
 using Brindlemoor.Phases;
 using Brindlemoor.Players;
@@ -16,7 +11,6 @@ using Brindlemoor.Rewards;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
-using Services.Content;
 
 namespace Brindlemoor.Soak.Balance;
 
