@@ -57,6 +57,7 @@ public static partial class ScreenWalk
             new("blueprint book", p => { Close(p); p.Click("BlueprintBookButton"); }),
             .. PictureBookPages(),
             new("shop: gems", p => { Close(p); p.Click("ShopButton"); p.Click("GemsTab"); }),
+            new("shop: buildings", p => p.Click("BuildingsTab")),
             new("shop: books", p => p.Click("BooksTab")),
             new("book of knowledge", p => { Close(p); BookOfKnowledgeManager.Instance.popup!.SetActive(true); p.Step(2); }),
             new("book of knowledge: next page", p => p.Click("BookNextPage")),

@@ -55,7 +55,7 @@ public sealed class ScreenWalkTests : IDisposable
         Assert.Equal(ScreenWalk.Routes.SelectMany(r => r.Stops).Select(s => s.Name), shots.Select(s => s.Screen));
         // The screens the issue lists, each reached.
         foreach (var screen in new[] { "main menu", "language choice", "tutorial step welcome", "board by day", "board by night", "card info", "hover copy",
-            "rules book page 1", "shop: gems", "shop: books", "pack opening", "book of knowledge", "reward popup", "daily calendar", "quest popup",
+            "rules book page 1", "shop: gems", "shop: buildings", "shop: books", "pack opening", "book of knowledge", "reward popup", "daily calendar", "quest popup",
             "chapter banner", "battle start", "battle strike", "battle final strike", "battle loss", "crack controls", "expedition crossroads",
             "expedition boss battle", "expedition victory", "expedition epilogue", "in-game menu", "keys page", "lost game" })
             Assert.Contains(screen, shots.Select(s => s.Screen));
