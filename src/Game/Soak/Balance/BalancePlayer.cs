@@ -318,8 +318,8 @@ public sealed partial class BalancePlayer
     // ---- the shop's buildings ---------------------------------------------------------------------
 
     /// <summary>
-    /// A grown village with coins to spare builds a warehouse, keeping enough back for packs; the
-    /// purchase goes through the shop as the confirmed button would.
+    /// A grown village with coins to spare builds a warehouse, keeping enough back for packs. It is
+    /// bought as a player buys it: shop, Buildings tab, the warehouse, Apply, Close.
     /// </summary>
     private bool BuildWarehouse()
     {
@@ -329,13 +329,29 @@ public sealed partial class BalancePlayer
         if (button?.Product is not { } product) return false;
         int coins = Player.Instance.GetResourceAmount(ResourceType.Coins);
         if (coins < shop.PriceOf(product) + 150) return false;
+        if (World.Find("ShopButton") is not { ActiveInHierarchy: true } open) return false;
         Note($"build {product.Id} for {shop.PriceOf(product)}");
-        shop.Open();
+        Click(open);
         Step();
-        shop.Buy(button);
-        shop.Close();
         Step();
-        return true;
+        bool bought = false;
+        if (shop.popup!.Transform.FindRecursive("BuildingsTab")?.GameObject is { ActiveInHierarchy: true } tab)
+        {
+            Click(tab);
+            Step();
+            Click(button.GameObject);
+            Step();
+            if (World.Find("ApplyButton") is { ActiveInHierarchy: true } apply)
+            {
+                Click(apply);
+                Step();
+                Step();
+                bought = Player.Instance.GetResourceAmount(ResourceType.Coins) < coins;
+            }
+        }
+        if (shop.popup.Transform.FindRecursive("CloseButton")?.GameObject is { ActiveInHierarchy: true } close) Click(close);
+        Step();
+        return bought;
     }
 
     // ---- packs ------------------------------------------------------------------------------------
