@@ -67,18 +67,28 @@ public static class SavedRecord
 /// </summary>
 public sealed class NewGameStart : Component
 {
+    // The mark is only ever made here, so the world keeps it rather than a search of a whole loaded board
+    // on every Continue looking for one that is not there.
+    private sealed class Left
+    {
+        public NewGameStart? mark;
+    }
+
     public static void Mark()
     {
-        if (World.FindObjectOfType<NewGameStart>(includeInactive: true) is not null) return;
+        var left = World.State<Left>();
+        if (left.mark is { IsDestroyed: false }) return;
         var go = new GameObject(nameof(NewGameStart));
         World.DontDestroyOnLoad(go);
-        go.AddComponent<NewGameStart>();
+        left.mark = go.AddComponent<NewGameStart>();
     }
 
     /// <summary>Whether a new game was asked for; the mark is used up.</summary>
     public static bool Take()
     {
-        var mark = World.FindObjectOfType<NewGameStart>(includeInactive: true);
+        var left = World.State<Left>();
+        var mark = left.mark;
+        left.mark = null;
         if (mark is null || mark.IsDestroyed) return false;
         Destroy(mark.GameObject);
         return true;
