@@ -109,13 +109,16 @@ public static partial class MainScene
         }
 
         var booksTab = MakeTab("Books", "Shop/BooksTab");
+        var buildingsTab = MakeTab("Buildings", "Shop/BuildingsTab");
         var gemsTab = MakeTab("Gems", "Shop/GemsTab");
         var group = tabRow.GameObject.AddComponent<TabGroup>();
-        group.tabs.AddRange(new[] { booksTab, gemsTab });
+        group.tabs.AddRange(new[] { booksTab, buildingsTab, gemsTab });
         group.selectFirst = true;
 
         var book = GameContent.Database.Find<Product>("product.book_of_knowledge");
         if (book is not null) PurchaseButtonView("BookOfKnowledgeButton", booksTab.content!.Transform, book, persistent: true);
+        var warehouse = GameContent.Database.Find<Product>("product.warehouse");
+        if (warehouse is not null) PurchaseButtonView("WarehouseButton", buildingsTab.content!.Transform, warehouse, persistent: false);
         UiFactory.Label("GemsInfo", gemsTab.content!.Transform, "Shop/GemsInfo", 34, Theme.InkSoft).Sized(height: 120);
 
         var close = UiFactory.Button("CloseButton", panel.Transform, "Shop/Close", UiFactory.ButtonStyle.Primary);

@@ -55,10 +55,16 @@ public sealed class ShopManager : Singleton<ShopManager>
     public void Open()
     {
         popup?.SetActive(true);
+        // A building's price follows the copies on the board, which change while the popup is shut.
+        foreach (var button in popup?.GetComponentsInChildren<PurchaseButton>(includeInactive: true) ?? new List<PurchaseButton>()) button.UpdateView();
         GameContext.Seams.Analytics.LogEvent?.Invoke("shop_menu_opened");
     }
 
     public void Close() => popup?.SetActive(false);
+
+    /// <summary>What <paramref name="product"/> costs now: a building costs more with each copy already on the board.</summary>
+    public int PriceOf(Product product) =>
+        product.Card is { } card ? product.PriceFor(BoardParts.BoardCards.BoardCards.Count(c => ReferenceEquals(c.Card, card))) : product.Price;
 
     public bool TryPurchaseForGems(int price) => TryPurchase(Currency.Gems, price);
 
@@ -163,7 +169,7 @@ public sealed class ShopManager : Singleton<ShopManager>
         if (product is null) return;
         var message = new NotificationMessage { Term = PurchasingTerm };
         message.Params["Product"] = product.Term;
-        message.Params["Price"] = product.Price.ToString(CultureInfo.InvariantCulture);
+        message.Params["Price"] = PriceOf(product).ToString(CultureInfo.InvariantCulture);
         message.Params["Currency"] = product.Currency.ToString();
         if (Notifications is { } notifications) notifications.ShowNotification(message, () => Buy(button), null, true);
         else Buy(button);
@@ -175,15 +181,22 @@ public sealed class ShopManager : Singleton<ShopManager>
         var product = button.Product;
         if (product is null || !product.Currency.IsKnown()) return;
         var type = product.Currency.ToResourceType();
-        if (BoardParts.Player.GetResourceAmount(type) < product.Price)
+        int price = PriceOf(product);
+        if (BoardParts.Player.GetResourceAmount(type) < price)
         {
             OfferToBuyCurrency(product.Currency);
             return;
         }
-        BoardParts.Player.SpendResource(type, product.Price);
+        BoardParts.Player.SpendResource(type, price);
+        if (product.Card is { } building)
+        {
+            var card = BoardParts.BoardCards.CreateBoardCard(building, null);
+            BoardParts.DropZone.PlaceCard(card, false);
+        }
         if (Saving is { IsActiveAndEnabled: true } saving)
             saving.StartCoroutine(saving.SaveRoutine());
         GameContext.Events.Shop.PurchaseCompleted.Raise(button);
+        button.UpdateView();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} Purchared.", product));
     }
 }

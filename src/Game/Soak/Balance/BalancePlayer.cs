@@ -13,6 +13,8 @@ using Brindlemoor.Players;
 using Brindlemoor.Tutorial;
 using Brindlemoor.Quests;
 using Brindlemoor.Rewards;
+using Brindlemoor.Shop;
+using Brindlemoor.Shop.UI;
 using Brindlemoor.UI;
 using Engine;
 using Engine.UI;
@@ -96,6 +98,7 @@ public sealed partial class BalancePlayer
         if (!covered) did |= SellSurplus();
         if (!covered) did |= SendToCrack();
         if (!covered) did |= PutVillagersToWork();
+        if (!covered && Sensible) did |= BuildWarehouse();
         if (!covered) did |= BuyPack();
         return did;
     }
@@ -310,6 +313,29 @@ public sealed partial class BalancePlayer
             if (Sells(card) && DragToMarket(card)) return true;
         }
         return false;
+    }
+
+    // ---- the shop's buildings ---------------------------------------------------------------------
+
+    /// <summary>
+    /// A grown village with coins to spare builds a warehouse, keeping enough back for packs; the
+    /// purchase goes through the shop as the confirmed button would.
+    /// </summary>
+    private bool BuildWarehouse()
+    {
+        if (!ShopManager.HasInstance || CountOf<VillagerCard>() < 5) return false;
+        var shop = ShopManager.Instance;
+        var button = shop.popup?.GetComponentsInChildren<PurchaseButton>(includeInactive: true).FirstOrDefault(b => b.Product?.Id == "product.warehouse");
+        if (button?.Product is not { } product) return false;
+        int coins = Player.Instance.GetResourceAmount(ResourceType.Coins);
+        if (coins < shop.PriceOf(product) + 150) return false;
+        Note($"build {product.Id} for {shop.PriceOf(product)}");
+        shop.Open();
+        Step();
+        shop.Buy(button);
+        shop.Close();
+        Step();
+        return true;
     }
 
     // ---- packs ------------------------------------------------------------------------------------

@@ -61,7 +61,8 @@ public sealed class PurchaseButton : Savable
     public void UpdateView()
     {
         if (product is null) return;
-        if (price is not null) price.Value = product.Price.ToString(CultureInfo.InvariantCulture);
+        int now = ShopManager.HasInstance ? ShopManager.Instance.PriceOf(product) : product.Price;
+        if (price is not null) price.Value = now.ToString(CultureInfo.InvariantCulture);
         if (name is not null) name.Term = product.Term;
         coins?.SetActive(product.Currency == Currency.Coins);
         gems?.SetActive(product.Currency == Currency.Gems);
