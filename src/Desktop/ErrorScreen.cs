@@ -42,6 +42,26 @@ public static class ErrorScreen
         Log.Info("The start's error was shown in the window.");
     }
 
+    /// <summary>
+    /// Shows the message in a window of its own, for a start that ends before the game's window opens;
+    /// without a display only the terminal has it.
+    /// </summary>
+    public static void ShowInOwnWindow(string message, int? frames, string? screenshotPath)
+    {
+        if (DisplayProblem.BeforeOpening() is not null) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WindowPlacement.MinWidth, WindowPlacement.MinHeight, Brindlemoor.BrindlemoorGame.Title);
+        if (!Raylib.IsWindowReady()) return;
+        try
+        {
+            Show(message, frames, screenshotPath);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>The text cut into lines of at most <paramref name="width"/> characters, at spaces or slashes.</summary>
     internal static IEnumerable<string> Wrap(string text, int width)
     {

@@ -31,6 +31,20 @@ public static class Program
         if (options.DataDir is not null) GamePaths.Override(options.DataDir);
         if (options.ContentDir is not null) BrindlemoorGame.UseContentFolder(options.ContentDir);
         if (options.Seed is { } seed) Rng.InitState(seed);
+        // Before the log file too: a second start on the folder leaves every file in it as it was.
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Take(GamePaths.DataDir);
+        }
+        catch (FolderInUseException e)
+        {
+            System.Console.Error.WriteLine(e.Message);
+            if (options.SoakDays is null)
+                ErrorScreen.ShowInOwnWindow(e.Message, options.Frames ?? (options.ScriptPath is null ? null : 1), options.ScreenshotPath);
+            return DataFolderLock.ExitCode;
+        }
+        using var heldLock = folderLock;
         // A data folder that cannot be written costs the log file and the saves, not the game: both say
         // so (the saves on screen) and the game goes on.
         Log.OpenFile(Path.Combine(GamePaths.LogDir, "brindlemoor.log"));

@@ -84,6 +84,17 @@ public static class GameProcess
 
     private static Result RunOnce(IDictionary<string, string>? environment, string[] args)
     {
+        using var run = Start(environment, args);
+        var process = run.Process;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2))) throw new TimeoutException("The game did not end within two minutes.");
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the game without waiting for it; its output and errors are redirected, for the caller to read.</summary>
+    public static DisplayRun Start(IDictionary<string, string>? environment, params string[] args)
+    {
         args = PrepareDataDir(args);
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -96,12 +107,7 @@ public static class GameProcess
             foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.ArgumentList.Add(Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var run = DisplayRun.Start(psi);
-        var process = run.Process;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2))) throw new TimeoutException("The game did not end within two minutes.");
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return DisplayRun.Start(psi);
     }
 }
 
